@@ -1,0 +1,152 @@
+using MergeRooms.Engine.Drawing;
+using MergeRooms.Engine.Routines;
+using MergeRooms.Engine.Scenes;
+using MergeRooms.Engine.Timing;
+using MergeRooms.Engine.Tweens;
+
+namespace MergeRooms.Engine.Core;
+
+/// <summary>
+/// The running game: scenes, time, routines, tweens and the draw list, stepped one frame at a time by
+/// <see cref="Step"/>. The desktop window and the headless test host both drive the same loop.
+/// Frame order: time, input, focus edges, Start of new components, Update, routines, tweens,
+/// LateUpdate, layout, draw list, end-of-frame routines, destroys, pending scene activation.
+/// </summary>
+public sealed class GameHost
+{
+    private readonly List<SceneObject> destroyObjects = [];
+    private readonly List<Component> destroyComponents = [];
+    private bool hasFocus = true;
+    private bool? pendingFocus;
+
+    public GameHost(EngineServices services)
+    {
+        Services = services;
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Tweens = new TweenManager();
+        Scenes = new SceneManager(this);
+    }
+
+    public EngineServices Services { get; }
+
+    public GameTime Time { get; } = new();
+
+    public SceneManager Scenes { get; }
+
+    public TweenManager Tweens { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public DrawList DrawList { get; } = new();
+
+    /// <summary>What turns the scenes into the draw list; the interface toolkit installs its own.</summary>
+    public IFrameRenderer Renderer { get; set; } = new DrawableRenderer();
+
+    /// <summary>Laid out after LateUpdate and before drawing (interface layout hooks in here).</summary>
+    public event Action? LayoutPass;
+
+    public event Action? FrameEnded;
+
+    /// <summary>Rethrow failures of components and routines instead of logging them (tests).</summary>
+    public bool ThrowExceptions { get; set; }
+
+    public bool HasFocus => hasFocus;
+
+    public bool QuitRequested { get; private set; }
+
+    public bool IsShutDown { get; private set; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    public int LiveComponentCount => Lifecycle.LiveCount;
+
+    /// <summary>The focus changes; components hear it at the start of the next frame.</summary>
+    public void SetFocus(bool focused) => pendingFocus = focused;
+
+    /// <summary>Asks the application to end; the loop that drives the host then calls <see cref="Shutdown"/>.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Runs the quit hooks once and saves the preferences.</summary>
+    public void Shutdown()
+    {
+        if (IsShutDown)
+        {
+            return;
+        }
+
+        IsShutDown = true;
+        Lifecycle.RunQuit();
+        Services.Prefs.Save();
+    }
+
+    public void Step(float deltaSeconds)
+    {
+        Time.Advance(deltaSeconds);
+        Services.Input.BeginFrame();
+        if (pendingFocus is { } focus && focus != hasFocus)
+        {
+            hasFocus = focus;
+            Lifecycle.RunFocus(focus);
+        }
+
+        pendingFocus = null;
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+        Routines.RunFrame();
+        Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Lifecycle.RunLateUpdates();
+        LayoutPass?.Invoke();
+        DrawList.Clear();
+        Renderer.Build(this, DrawList);
+        Services.Audio.Update();
+        Routines.RunEndOfFrame();
+        ProcessDestroys();
+        Scenes.ProcessLoads();
+        Lifecycle.Compact();
+        FrameEnded?.Invoke();
+    }
+
+    /// <summary>Steps <paramref name="frames"/> frames of <paramref name="dt"/> seconds.</summary>
+    public void StepFrames(int frames, float dt = 1f / 60f)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Step(dt);
+        }
+    }
+
+    internal void QueueDestroy(SceneObject obj) => destroyObjects.Add(obj);
+
+    internal void QueueDestroy(Component component) => destroyComponents.Add(component);
+
+    internal void OnSceneUnloaded() => Lifecycle.Compact();
+
+    private void ProcessDestroys()
+    {
+        // Destroy hooks may destroy more; keep going until the queue is empty.
+        while (destroyComponents.Count > 0 || destroyObjects.Count > 0)
+        {
+            if (destroyComponents.Count > 0)
+            {
+                var comps = destroyComponents.ToArray();
+                destroyComponents.Clear();
+                foreach (var c in comps)
+                {
+                    Lifecycle.DestroyComponent(c);
+                    c.GameObject.DetachComponent(c);
+                }
+            }
+
+            if (destroyObjects.Count > 0)
+            {
+                var objs = destroyObjects.ToArray();
+                destroyObjects.Clear();
+                foreach (var o in objs)
+                {
+                    o.DestroyNow();
+                }
+            }
+        }
+    }
+}

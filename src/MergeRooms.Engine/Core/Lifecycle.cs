@@ -1,0 +1,180 @@
+using MergeRooms.Engine.Logging;
+using MergeRooms.Engine.Scenes;
+
+namespace MergeRooms.Engine.Core;
+
+/// <summary>
+/// Calls the life-cycle hooks of every live component and keeps them in creation order. Lists are
+/// walked by index up to the count at the start of a phase, so components added meanwhile wait for the
+/// next phase and nothing iterates a list that is being changed under it.
+/// </summary>
+internal sealed class Lifecycle(GameHost host)
+{
+    private readonly List<Component> live = [];
+    private readonly List<Component> pendingStart = [];
+    private readonly List<Component> startBuffer = [];
+    private int creationCounter;
+    private bool hasDestroyed;
+
+    public int LiveCount => live.Count;
+
+    public void Awaken(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            c.CreationIndex = creationCounter++;
+            live.Add(c);
+            Invoke(c, static x => x.Awake(), nameof(Component.Awake));
+        }
+
+        if (c.Enabled && !c.EnabledCalled && !c.IsDestroyed && c.GameObject.ActiveInHierarchy)
+        {
+            c.EnabledCalled = true;
+            if (!c.Started)
+            {
+                pendingStart.Add(c);
+            }
+
+            Invoke(c, static x => x.OnEnable(), nameof(Component.OnEnable));
+        }
+    }
+
+    public void Disable(Component c)
+    {
+        if (!c.EnabledCalled)
+        {
+            return;
+        }
+
+        c.EnabledCalled = false;
+        Invoke(c, static x => x.OnDisable(), nameof(Component.OnDisable));
+    }
+
+    public void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        Disable(c);
+        if (c.Awoken)
+        {
+            Invoke(c, static x => x.OnDestroy(), nameof(Component.OnDestroy));
+        }
+
+        c.IsDestroyed = true;
+        host.Routines.StopAll(c);
+        host.Tweens.KillTarget(c);
+        hasDestroyed = true;
+    }
+
+    public void RunStarts()
+    {
+        if (pendingStart.Count == 0)
+        {
+            return;
+        }
+
+        startBuffer.Clear();
+        startBuffer.AddRange(pendingStart);
+        pendingStart.Clear();
+        foreach (var c in startBuffer)
+        {
+            if (c.Started || c.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (!c.IsActiveAndEnabled)
+            {
+                continue; // Start comes when it is next enabled.
+            }
+
+            c.Started = true;
+            Invoke(c, static x => x.Start(), nameof(Component.Start));
+        }
+    }
+
+    public void RunUpdates()
+    {
+        var count = live.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = live[i];
+            if ((c.ImplementedHooks & Component.Hooks.Update) != 0 && c.Started && c.EnabledCalled && !c.IsDestroyed)
+            {
+                Invoke(c, static x => x.Update(), nameof(Component.Update));
+            }
+        }
+    }
+
+    public void RunLateUpdates()
+    {
+        var count = live.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = live[i];
+            if ((c.ImplementedHooks & Component.Hooks.LateUpdate) != 0 && c.Started && c.EnabledCalled && !c.IsDestroyed)
+            {
+                Invoke(c, static x => x.LateUpdate(), nameof(Component.LateUpdate));
+            }
+        }
+    }
+
+    public void RunFocus(bool hasFocus)
+    {
+        var count = live.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = live[i];
+            if ((c.ImplementedHooks & Component.Hooks.Focus) != 0 && !c.IsDestroyed)
+            {
+                Invoke(c, x => x.OnApplicationFocus(hasFocus), nameof(Component.OnApplicationFocus));
+            }
+        }
+    }
+
+    public void RunQuit()
+    {
+        var count = live.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = live[i];
+            if ((c.ImplementedHooks & Component.Hooks.Quit) != 0 && !c.IsDestroyed)
+            {
+                Invoke(c, static x => x.OnApplicationQuit(), nameof(Component.OnApplicationQuit));
+            }
+        }
+    }
+
+    public void Compact()
+    {
+        if (!hasDestroyed)
+        {
+            return;
+        }
+
+        hasDestroyed = false;
+        live.RemoveAll(static c => c.IsDestroyed);
+        pendingStart.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    private void Invoke(Component c, Action<Component> hook, string name)
+    {
+        try
+        {
+            hook(c);
+        }
+        catch (Exception e) when (!host.ThrowExceptions)
+        {
+            host.Services.Log.Log(LogLevel.Exception, $"{c.GetType().Name}.{name} on '{c.GameObject.Name}'", e);
+        }
+    }
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+
+namespace MergeRooms.Engine.Device;
+
+/// <summary>What the game asks of the machine it runs on.</summary>
+public interface IDevice
+{
+    /// <summary>The window's size in pixels.</summary>
+    Vector2 ScreenSize { get; }
+
+    /// <summary>Two-letter ISO code of the system language, lower case ("en", "ru").</summary>
+    string SystemLanguage { get; }
+
+    bool HasNetwork { get; }
+
+    string Clipboard { get; set; }
+
+    void OpenUrl(string url);
+
+    /// <summary>Desktops cannot vibrate; kept so that the setting has somewhere to go.</summary>
+    void Vibrate();
+
+    int TargetFrameRate { get; set; }
+
+    bool KeepScreenOn { get; set; }
+}

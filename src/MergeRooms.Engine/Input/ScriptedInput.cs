@@ -1,0 +1,114 @@
+using System.Numerics;
+using System.Text;
+
+namespace MergeRooms.Engine.Input;
+
+/// <summary>
+/// Input a test writes: queue what should happen and the next frame sees it.
+/// Presses and releases become edges of exactly one frame.
+/// </summary>
+public sealed class ScriptedInput : IInput
+{
+    private readonly HashSet<Key> held = [];
+    private readonly HashSet<Key> pressed = [];
+    private readonly HashSet<Key> released = [];
+    private readonly HashSet<Key> pendingDown = [];
+    private readonly HashSet<Key> pendingUp = [];
+    private readonly StringBuilder pendingText = new();
+    private Vector2 pendingPosition;
+    private bool pendingPointerDown;
+    private bool pendingPointerUp;
+    private float pendingScroll;
+
+    public Vector2 PointerPosition { get; private set; }
+
+    public bool PointerPressed { get; private set; }
+
+    public bool PointerHeld { get; private set; }
+
+    public bool PointerReleased { get; private set; }
+
+    public float ScrollDelta { get; private set; }
+
+    public string TextEntered { get; private set; } = string.Empty;
+
+    public void MovePointer(Vector2 position) => pendingPosition = position;
+
+    public void PressPointer(Vector2 position)
+    {
+        pendingPosition = position;
+        pendingPointerDown = true;
+    }
+
+    public void ReleasePointer(Vector2 position)
+    {
+        pendingPosition = position;
+        pendingPointerUp = true;
+    }
+
+    public void Scroll(float delta) => pendingScroll += delta;
+
+    public void Type(string text) => pendingText.Append(text);
+
+    public void PressKey(Key key) => pendingDown.Add(key);
+
+    public void ReleaseKey(Key key) => pendingUp.Add(key);
+
+    /// <summary>Press and release in one call: the key is down for the next frame only.</summary>
+    public void TapKey(Key key)
+    {
+        pendingDown.Add(key);
+        pendingUp.Add(key);
+    }
+
+    public bool KeyPressed(Key key) => pressed.Contains(key);
+
+    public bool KeyHeld(Key key) => held.Contains(key) || pressed.Contains(key);
+
+    public bool KeyReleased(Key key) => released.Contains(key);
+
+    public void BeginFrame()
+    {
+        pressed.Clear();
+        released.Clear();
+
+        // A tap held over from the previous frame is released now.
+        foreach (var key in pendingUp.Where(k => held.Contains(k) && !pendingDown.Contains(k)).ToList())
+        {
+            held.Remove(key);
+            released.Add(key);
+            pendingUp.Remove(key);
+        }
+
+        foreach (var key in pendingDown)
+        {
+            if (held.Add(key))
+            {
+                pressed.Add(key);
+            }
+        }
+
+        pendingDown.Clear();
+
+        PointerPosition = pendingPosition;
+        PointerPressed = false;
+        PointerReleased = false;
+        if (pendingPointerDown)
+        {
+            PointerPressed = !PointerHeld;
+            PointerHeld = true;
+            pendingPointerDown = false;
+        }
+        else if (pendingPointerUp)
+        {
+            PointerReleased = PointerHeld;
+            PointerHeld = false;
+            pendingPointerUp = false;
+        }
+
+        ScrollDelta = pendingScroll;
+        pendingScroll = 0f;
+        TextEntered = pendingText.ToString();
+        pendingText.Clear();
+    }
+}

@@ -1,0 +1,10 @@
+namespace MergeRooms.Engine.Logging;
+
+public enum LogLevel
+{
+    Debug,
+    Info,
+    Warning,
+    Error,
+    Exception,
+}

@@ -1,0 +1,158 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+using MergeRooms.Engine.Core;
+using MergeRooms.Engine.Routines;
+
+namespace MergeRooms.Engine.Scenes;
+
+/// <summary>
+/// Behaviour attached to a <see cref="SceneObject"/>. The life-cycle hooks do nothing here; subclasses
+/// override what they use. Order for one component: Awake (once, when its object is first active),
+/// OnEnable, Start (once, before its first Update), then every frame Update and LateUpdate; OnDisable
+/// whenever it stops being active and enabled; OnDestroy once at the end of the frame it was destroyed in.
+/// OnApplicationFocus and OnApplicationQuit reach every live component.
+/// </summary>
+public abstract class Component
+{
+    private static readonly ConcurrentDictionary<Type, Hooks> HookCache = new();
+    private bool enabled = true;
+
+    [Flags]
+    internal enum Hooks
+    {
+        None = 0,
+        Update = 1,
+        LateUpdate = 2,
+        Focus = 4,
+        Quit = 8,
+    }
+
+    public SceneObject GameObject { get; internal set; } = null!;
+
+    public Transform Transform => GameObject.Transform;
+
+    public string Name => GameObject.Name;
+
+    public GameHost Host => GameObject.Scene.Host;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+            {
+                return;
+            }
+
+            enabled = value;
+            GameObject?.RefreshEnabled(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    /// <summary>True once the component has been destroyed (its object's end-of-frame destroy ran).</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Alive: not destroyed and not waiting to be destroyed.</summary>
+    public bool IsAlive => !IsDestroyed && !GameObject.IsDestroying;
+
+    internal bool Awoken { get; set; }
+
+    internal bool Started { get; set; }
+
+    internal bool EnabledCalled { get; set; }
+
+    internal Hooks ImplementedHooks { get; private set; }
+
+    internal int CreationIndex { get; set; }
+
+    public T? GetComponent<T>()
+        where T : class => GameObject.GetComponent<T>();
+
+    public T AddComponent<T>(Action<T>? configure = null)
+        where T : Component, new() => GameObject.AddComponent(configure);
+
+    public Routine StartCoroutine(IEnumerator routine) => Host.Routines.Start(this, routine);
+
+    public void StopCoroutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllCoroutines() => Host.Routines.StopAll(this);
+
+    public static void Destroy(Component component) => component.GameObject.RemoveComponent(component);
+
+    public static void Destroy(SceneObject obj) => obj.Destroy();
+
+    protected internal virtual void Awake()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void LateUpdate()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    protected internal virtual void OnApplicationFocus(bool hasFocus)
+    {
+    }
+
+    protected internal virtual void OnApplicationQuit()
+    {
+    }
+
+    internal void ResolveHooks() => ImplementedHooks = HookCache.GetOrAdd(GetType(), FindHooks);
+
+    // Calling empty hooks on thousands of components each frame adds up; find once per type which are overridden.
+    private static Hooks FindHooks(Type type)
+    {
+        var hooks = Hooks.None;
+        if (Overrides(type, nameof(Update)))
+        {
+            hooks |= Hooks.Update;
+        }
+
+        if (Overrides(type, nameof(LateUpdate)))
+        {
+            hooks |= Hooks.LateUpdate;
+        }
+
+        if (Overrides(type, nameof(OnApplicationFocus)))
+        {
+            hooks |= Hooks.Focus;
+        }
+
+        if (Overrides(type, nameof(OnApplicationQuit)))
+        {
+            hooks |= Hooks.Quit;
+        }
+
+        return hooks;
+    }
+
+    private static bool Overrides(Type type, string method)
+    {
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+        return m is not null && m.DeclaringType != typeof(Component);
+    }
+}

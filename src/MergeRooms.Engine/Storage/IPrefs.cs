@@ -1,0 +1,25 @@
+namespace MergeRooms.Engine.Storage;
+
+/// <summary>The key-value preference store. Writes stay in memory until <see cref="Save"/>.</summary>
+public interface IPrefs
+{
+    int GetInt(string key, int defaultValue = 0);
+
+    void SetInt(string key, int value);
+
+    float GetFloat(string key, float defaultValue = 0f);
+
+    void SetFloat(string key, float value);
+
+    string GetString(string key, string defaultValue = "");
+
+    void SetString(string key, string value);
+
+    bool HasKey(string key);
+
+    void DeleteKey(string key);
+
+    void DeleteAll();
+
+    void Save();
+}

@@ -1,0 +1,125 @@
+namespace MergeRooms.Engine.Tweens;
+
+/// <summary>
+/// Tweens and callbacks laid on one timeline. Appended tweens follow each other, joined ones start with
+/// the last appended, inserted ones start at a given time. A tween put in a sequence is driven by it
+/// and no longer by the manager. Callbacks fire when the timeline passes their time going forward.
+/// </summary>
+public sealed class Sequence : Tween
+{
+    private readonly List<Entry> entries = [];
+    private float duration;
+    private float lastAppendStart;
+    private float lastTime = -1f;
+
+    public override float Duration => duration;
+
+    public int Count => entries.Count;
+
+    public Sequence Append(Tween tween)
+    {
+        lastAppendStart = duration;
+        return AddAt(duration, tween);
+    }
+
+    public Sequence Join(Tween tween) => AddAt(lastAppendStart, tween);
+
+    public Sequence Insert(float time, Tween tween) => AddAt(time, tween);
+
+    public Sequence Prepend(Tween tween)
+    {
+        var shift = tween.Delay + tween.FullDuration;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            entries[i] = entries[i] with { Start = entries[i].Start + shift };
+        }
+
+        duration += shift;
+        lastAppendStart += shift;
+        Adopt(tween);
+        entries.Insert(0, new Entry(0f, tween, null));
+        return this;
+    }
+
+    public Sequence AppendInterval(float seconds)
+    {
+        duration += Math.Max(0f, seconds);
+        return this;
+    }
+
+    public Sequence AppendCallback(Action callback) => InsertCallback(duration, callback);
+
+    public Sequence InsertCallback(float time, Action callback)
+    {
+        entries.Add(new Entry(time, null, callback));
+        duration = Math.Max(duration, time);
+        return this;
+    }
+
+    protected override void ResetLoop()
+    {
+        lastTime = -1f;
+        foreach (var e in entries)
+        {
+            e.Tween?.ResetForParentLoop();
+        }
+    }
+
+    protected override void OnKilled()
+    {
+        foreach (var e in entries)
+        {
+            e.Tween?.Kill();
+        }
+    }
+
+    protected override void ApplyAt(float loopTime, int loopIndex, bool backwards)
+    {
+        var forward = loopTime >= lastTime;
+        var previous = lastTime;
+        lastTime = loopTime;
+
+        // Entries are walked as a snapshot: a callback may add to or kill the sequence.
+        var count = entries.Count;
+        for (var i = 0; i < count && IsActive; i++)
+        {
+            var e = entries[i];
+            if (e.Tween is { } tween)
+            {
+                tween.SetFromParent(loopTime - e.Start, forward, fireCallbacks: true);
+            }
+            else if (e.Callback is { } callback && forward && !backwards && Crossed(previous, loopTime, e.Start))
+            {
+                callback();
+            }
+        }
+    }
+
+    private static bool Crossed(float previous, float now, float at) =>
+        previous < 0f ? at <= now : at > previous && at <= now;
+
+    private Sequence AddAt(float time, Tween tween)
+    {
+        Adopt(tween);
+        entries.Add(new Entry(time, tween, null));
+        duration = Math.Max(duration, time + tween.Delay + NestedLength(tween));
+        return this;
+    }
+
+    private static float NestedLength(Tween tween) =>
+        float.IsPositiveInfinity(tween.FullDuration) ? tween.Duration : tween.FullDuration;
+
+    private void Adopt(Tween tween)
+    {
+        if (tween.Parent is not null)
+        {
+            throw new InvalidOperationException("A tween can sit in one sequence only.");
+        }
+
+        tween.Manager?.Detach(tween);
+        tween.Parent = this;
+        tween.AutoKill = false;
+    }
+
+    private readonly record struct Entry(float Start, Tween? Tween, Action? Callback);
+}

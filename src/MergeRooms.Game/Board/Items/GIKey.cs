@@ -7,17 +7,16 @@ namespace MergeRooms.Game.Board.Items;
 /// Identity of an item: its collection (the merge chain) and its id (the level within the chain,
 /// from 1; 0 means no item). Its text form, collection then id, names the item everywhere.
 /// </summary>
-public readonly struct GIKey : IEquatable<GIKey>, IComparable<GIKey>, IComparable
+public struct GIKey : IEquatable<GIKey>, IComparable<GIKey>, IComparable
 {
     [JsonInclude]
     [JsonPropertyName("id")]
-    private readonly int id;
+    private int id;
 
     [JsonInclude]
     [JsonPropertyName("collection")]
-    private readonly string? collection;
+    private string? collection;
 
-    [JsonConstructor]
     public GIKey(int id, string? collection)
     {
         this.id = id;
@@ -25,10 +24,10 @@ public readonly struct GIKey : IEquatable<GIKey>, IComparable<GIKey>, IComparabl
     }
 
     [JsonIgnore]
-    public int ID => id;
+    public readonly int ID => id;
 
     [JsonIgnore]
-    public string? Collection => collection;
+    public readonly string? Collection => collection;
 
     public static implicit operator int(GIKey key) => key.id;
 
@@ -80,11 +79,11 @@ public readonly struct GIKey : IEquatable<GIKey>, IComparable<GIKey>, IComparabl
         return new GIKey(id, text[..digits]);
     }
 
-    public bool Equals(GIKey other) => id == other.id && string.Equals(collection, other.collection, StringComparison.Ordinal);
+    public readonly bool Equals(GIKey other) => id == other.id && string.Equals(collection, other.collection, StringComparison.Ordinal);
 
-    public override bool Equals(object? obj) => obj is GIKey other && Equals(other);
+    public override readonly bool Equals(object? obj) => obj is GIKey other && Equals(other);
 
-    public override int GetHashCode()
+    public override readonly int GetHashCode()
     {
         unchecked
         {
@@ -94,7 +93,7 @@ public readonly struct GIKey : IEquatable<GIKey>, IComparable<GIKey>, IComparabl
     }
 
     /// <summary>Collections first (culture-aware, the same on every machine), then ids as numbers.</summary>
-    public int CompareTo(GIKey other)
+    public readonly int CompareTo(GIKey other)
     {
         var byCollection = string.Compare(collection, other.collection, CultureInfo.InvariantCulture, CompareOptions.None);
         if (byCollection != 0)
@@ -105,9 +104,9 @@ public readonly struct GIKey : IEquatable<GIKey>, IComparable<GIKey>, IComparabl
         return id.CompareTo(other.id);
     }
 
-    public int CompareTo(object? obj) => obj is GIKey other
+    public readonly int CompareTo(object? obj) => obj is GIKey other
         ? CompareTo(other)
         : throw new ArgumentException("A GIKey can only be compared with a GIKey", nameof(obj));
 
-    public override string ToString() => string.Format(CultureInfo.InvariantCulture, "{0}{1}", collection, id);
+    public override readonly string ToString() => string.Format(CultureInfo.InvariantCulture, "{0}{1}", collection, id);
 }

@@ -107,7 +107,7 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
                     continue;
                 }
 
-                var message = id == index
+                var message = index > 0 && ordered[index - 1].Key.ID == id
                     ? $"Item {collection}{id} is listed twice; ids of a collection must run 1, 2, 3 ..."
                     : $"Item {collection}{index + 1} is missing; ids of a collection must run 1, 2, 3 ...";
                 throw new SheetParseException(sheetName, rowLines[ordered[index]], message);

@@ -88,6 +88,19 @@ public sealed class RemoteConfigTests : IDisposable
     }
 
     [Fact]
+    public void Reloading_keeps_a_good_download_rather_than_the_shipped_sheet()
+    {
+        downloader.Results.Enqueue((true, "", ItemsSheetOf("Remote", "9")));
+        Items.InitBalance(null);
+        downloader.Results.Enqueue((false, "timeout", null));
+        var controller = game.Host.Scenes.ActiveScene.CreateObject("Balance").AddComponent<BalanceController>();
+
+        controller.LoadBalance(null);
+
+        Assert.Contains("Items download status: Error. Parse type: UseCaced. Balance version: Remote9", controller.GetConfigsStatus(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_download_that_does_not_parse_keeps_the_last_good_copy_and_still_calls_back()
     {
         var items = Items;

@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using MergeRooms.Game.Economy;
+using MergeRooms.Game.Framework.Testing;
 using MergeRooms.Game.Framework.Utils;
 
 namespace MergeRooms.Game.Board.Items;
@@ -302,7 +303,7 @@ public static class ModuleConfigs
         public bool IsOpenable => openable;
 
         [JsonIgnore]
-        public float TimeToOpen => TestingFlagsReader.IsOn("FastChests") ? FastOpenTime : timeToOpen;
+        public float TimeToOpen => TestingFlags.GetValue("FastChests") ? FastOpenTime : timeToOpen;
 
         [JsonIgnore]
         public float PriceMul => priceMul;

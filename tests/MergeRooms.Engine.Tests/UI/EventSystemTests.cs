@@ -149,7 +149,7 @@ public sealed class EventSystemTests
         f.Step();
 
         var commands = f.Host.DrawList.Commands;
-        var push = commands.Single(c => c.Kind == Drawing.DrawKind.PushClip);
+        var push = commands.Single(c => c.Kind == MergeRooms.Engine.Drawing.DrawKind.PushClip);
         Assert.Equal(new Rect(100, 420, 200, 200), push.Bounds);
         Assert.Contains(commands, c => c.Source == inside.GetComponent<Image>());
         Assert.Contains(commands, c => c.Source == straddling.GetComponent<Image>());

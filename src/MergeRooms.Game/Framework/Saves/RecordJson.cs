@@ -21,7 +21,11 @@ public static class RecordJson
 
     private static JsonSerializerOptions Build()
     {
-        var recordTypes = typeof(Data).Assembly.GetTypes()
+        // The game's assembly and those built on it (tests, tools); loaded code only, nothing named by a file.
+        var gameAssembly = typeof(Data).Assembly;
+        var recordTypes = AppDomain.CurrentDomain.GetAssemblies()
+            .Where(a => a == gameAssembly || a.GetReferencedAssemblies().Any(r => r.Name == gameAssembly.GetName().Name))
+            .SelectMany(SafeTypes)
             .Where(t => typeof(Data).IsAssignableFrom(t) && t is { IsAbstract: false, IsGenericTypeDefinition: false })
             .OrderBy(t => t.FullName, StringComparer.Ordinal)
             .ToList();
@@ -54,6 +58,18 @@ public static class RecordJson
             AllowOutOfOrderMetadataProperties = true,
             NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
         };
+    }
+
+    private static IEnumerable<Type> SafeTypes(System.Reflection.Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (System.Reflection.ReflectionTypeLoadException e)
+        {
+            return e.Types.OfType<Type>();
+        }
     }
 
     // Nested record classes are named with their owner ("GameItemController.GeneralData").

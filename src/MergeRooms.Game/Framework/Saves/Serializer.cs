@@ -44,7 +44,8 @@ public static class Serializer
         byte[] bytes;
         try
         {
-            bytes = RecordJson.Serialize(data);
+            // Records always go out as Data so that the file names its record class.
+            bytes = data is Data record ? RecordJson.Serialize(record) : RecordJson.Serialize(data);
         }
         catch (Exception e) when (e is NotSupportedException or InvalidOperationException or System.Text.Json.JsonException)
         {

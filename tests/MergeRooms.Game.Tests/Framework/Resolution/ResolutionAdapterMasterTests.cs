@@ -1,7 +1,9 @@
 using System.Numerics;
 using MergeRooms.Game.Framework.Controllers;
 using MergeRooms.Game.Framework.Scenes;
-using MergeRooms.Game.Tests.Framework.UI;
+using MergeRooms.Engine.Device;
+using MergeRooms.Engine.Scenes;
+using MergeRooms.Game.Tests.Support;
 using MISC.Resolution;
 
 namespace MergeRooms.Game.Tests.Framework.Resolution;
@@ -21,10 +23,10 @@ public sealed class ResolutionAdapterMasterTests
     [InlineData(1024, 768, ResolutionType.IPad)]
     public void ClassOfTheWindowIsMeasuredOncePerRun(int width, int height, ResolutionType expected)
     {
-        using var game = new HeadlessGame();
+        using var game = new TestGame();
         Assert.Equal(ResolutionType.Old, ResolutionAdapterMaster.Resolution);
-        game.Device.ScreenSize = new Vector2(width, height);
-        game.Load("A", s =>
+        Device(game).ScreenSize = new Vector2(width, height);
+        Load(game, "A", s =>
         {
             s.CreateObject("Resolution").AddComponent<ResolutionAdapterMaster>();
             s.CreateObject("GameMaster").AddComponent<GameMaster>();
@@ -34,8 +36,8 @@ public sealed class ResolutionAdapterMasterTests
         Assert.True(game.Log.Contains($"Using ratio type: {expected} (W:{width}, H:{height}, Ratio:"));
 
         // Resizing the window later does not sort the screen again.
-        game.Device.ScreenSize = new Vector2(1000, 1000);
-        game.Load("B", s =>
+        Device(game).ScreenSize = new Vector2(1000, 1000);
+        Load(game, "B", s =>
         {
             s.CreateObject("Resolution").AddComponent<ResolutionAdapterMaster>();
             s.CreateObject("GameMaster").AddComponent<GameMaster>();
@@ -46,12 +48,12 @@ public sealed class ResolutionAdapterMasterTests
     [Fact]
     public void EarlyAdapterAdaptsInPreloadBeforeAnyInitAndNotAgainAtStart()
     {
-        using var game = new HeadlessGame();
-        game.Device.ScreenSize = new Vector2(2400, 1080);
+        using var game = new TestGame();
+        Device(game).ScreenSize = new Vector2(2400, 1080);
         TransformResolutionAdapter? early = null;
         TransformResolutionAdapter? late = null;
         Vector3? seenInInit = null;
-        game.Load("A", s =>
+        Load(game, "A", s =>
         {
             var master = s.CreateObject("Resolution").AddComponent<ResolutionAdapterMaster>();
             early = s.CreateObject("Early").AddComponent<TransformResolutionAdapter>();
@@ -76,10 +78,10 @@ public sealed class ResolutionAdapterMasterTests
     [Fact]
     public void TransformAdapterWithoutPositionChangesOnlyTheScale()
     {
-        using var game = new HeadlessGame();
-        game.Device.ScreenSize = new Vector2(1024, 768);
+        using var game = new TestGame();
+        Device(game).ScreenSize = new Vector2(1024, 768);
         TransformResolutionAdapter? adapter = null;
-        game.Load("A", s =>
+        Load(game, "A", s =>
         {
             s.CreateObject("Resolution").AddComponent<ResolutionAdapterMaster>();
             var obj = s.CreateObject("Panel");
@@ -96,6 +98,14 @@ public sealed class ResolutionAdapterMasterTests
         game.Step();
         Assert.Equal(new Vector3(1, 2, 0), adapter!.Transform.LocalPosition);
         Assert.Equal(new Vector3(0.5f, 0.5f, 1f), adapter.Transform.LocalScale);
+    }
+
+    private static HeadlessDevice Device(TestGame game) => (HeadlessDevice)game.Services.Device;
+
+    private static void Load(TestGame game, string name, Action<Scene> build)
+    {
+        game.Register(name, build);
+        game.Load(name);
     }
 
     private sealed class InitProbe : BaseController

@@ -93,5 +93,5 @@ public sealed class DataManager
     }
 
     private static string NameOf(IDataController controller) =>
-        controller is Component c ? c.GameObject.Name : controller.GetType().Name;
+        controller is Component { GameObject: { } obj } ? obj.Name : controller.GetType().Name;
 }

@@ -1,0 +1,120 @@
+using MergeRooms.Engine.Core;
+using MergeRooms.Engine.Device;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace MergeRooms.Engine.Raylib;
+
+/// <summary>
+/// Runs a game host in a desktop window: feeds mouse and keyboard, steps a frame, draws it, and
+/// repeats until the window is closed or the game asks to quit; then runs the quit protocol.
+/// </summary>
+public static class RaylibWindowHost
+{
+    public static int Run(GameHost host, WindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(options);
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        RL.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        if (!RL.IsWindowReady())
+        {
+            host.Services.Log.Log(Logging.LogLevel.Error, "The window could not be opened.");
+            return 1;
+        }
+
+        // Escape is the game's back key; closing the window is the only way out besides the game's own quit.
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(60);
+
+        var fonts = RaylibFonts.Load();
+        var drawer = new RaylibDrawListRenderer(fonts);
+        if (host.Services.Input is RaylibInput input)
+        {
+            input.Active = true;
+        }
+
+        bool focused = RL.IsWindowFocused();
+        var frames = 0;
+        try
+        {
+            while (!RL.WindowShouldClose() && !host.QuitRequested)
+            {
+                bool nowFocused = RL.IsWindowFocused();
+                if (nowFocused != focused)
+                {
+                    focused = nowFocused;
+                    host.SetFocus(focused);
+                }
+
+                UpdateScreenSize(host.Services.Device);
+                host.Step(RL.GetFrameTime());
+
+                RL.BeginDrawing();
+                RL.ClearBackground(RaylibDrawListRenderer.ToColor(host.DrawList.ClearColor));
+                drawer.Draw(host.DrawList);
+                frames++;
+                var last = options.Frames is { } limit && frames >= limit;
+                if (last && options.ScreenshotPath is { } shot)
+                {
+                    SaveScreenshot(shot);
+                }
+
+                RL.EndDrawing();
+                if (last)
+                {
+                    break;
+                }
+            }
+        }
+        finally
+        {
+            host.Shutdown();
+            if (host.Services.Input is RaylibInput i)
+            {
+                i.Active = false;
+            }
+
+            fonts.Dispose();
+            RL.CloseWindow();
+        }
+
+        return 0;
+    }
+
+    private static void UpdateScreenSize(IDevice device)
+    {
+        if (device is HeadlessDevice headless)
+        {
+            headless.ScreenSize = new(RL.GetScreenWidth(), RL.GetScreenHeight());
+        }
+    }
+
+    // Read back before the buffers swap: after the swap the back buffer's content is undefined.
+    private static void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(path);
+        if (Path.GetDirectoryName(full) is { Length: > 0 } dir)
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            if (image.Width != RL.GetScreenWidth() || image.Height != RL.GetScreenHeight())
+            {
+                RL.ImageResize(ref image, RL.GetScreenWidth(), RL.GetScreenHeight());
+            }
+
+            RL.ExportImage(image, full);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+}

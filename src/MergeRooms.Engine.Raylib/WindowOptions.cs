@@ -1,0 +1,17 @@
+namespace MergeRooms.Engine.Raylib;
+
+/// <summary>How the desktop window opens, and whether it closes itself after a number of frames.</summary>
+public sealed record WindowOptions
+{
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public string Title { get; init; } = "MergeRooms";
+
+    /// <summary>Ends the loop after this many frames (smoke tests, screenshots).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Where the last frame is saved as a PNG when <see cref="Frames"/> runs out.</summary>
+    public string? ScreenshotPath { get; init; }
+}

@@ -1,5 +1,5 @@
 using MergeRooms.Game.Framework.Extensions;
-using MergeRooms.Game.Tests.Framework.Testing;
+using MergeRooms.Game.Tests.Support;
 
 namespace MergeRooms.Game.Tests.Framework.Extensions;
 
@@ -42,7 +42,7 @@ public class CollectionExtentionsTests
     [Fact]
     public void GetRandom_uses_an_integer_draw_below_the_count()
     {
-        using var game = new HeadlessRuntime();
+        using var game = new TestGame();
         string[] abc = ["a", "b", "c"];
         game.Random.EnqueueInts(0, 2);
         game.Random.Enqueue(1f);

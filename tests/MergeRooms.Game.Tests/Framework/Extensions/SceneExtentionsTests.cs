@@ -1,13 +1,13 @@
 using System.Numerics;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Game.Framework.Extensions;
-using MergeRooms.Game.Tests.Framework.Testing;
+using MergeRooms.Game.Tests.Support;
 
 namespace MergeRooms.Game.Tests.Framework.Extensions;
 
 public sealed class SceneExtentionsTests : IDisposable
 {
-    private readonly HeadlessRuntime game = new();
+    private readonly TestGame game = new();
     private readonly Transform child;
 
     public SceneExtentionsTests()

@@ -1,5 +1,5 @@
 using MergeRooms.Game.Framework.Logging;
-using MergeRooms.Game.Tests.Framework.Testing;
+using MergeRooms.Game.Tests.Support;
 
 namespace MergeRooms.Game.Tests.Framework.Logging;
 
@@ -10,7 +10,7 @@ public class BaseLoggerTests
     [InlineData(true)]
     public void A_plain_logger_writes_by_its_flag_and_errors_always(bool send)
     {
-        using var game = new HeadlessRuntime();
+        using var game = new TestGame();
         FlagLogger.Instance.SendLogs = send;
 
         FlagLogger.Log("plain");
@@ -27,17 +27,17 @@ public class BaseLoggerTests
     [Fact]
     public void A_prefs_logger_is_switched_by_its_key_and_suffix()
     {
-        using var game = new HeadlessRuntime();
+        using var game = new TestGame();
         MailLogger.Log("before");
         MailLogger.LogError("always");
         Assert.False(MailLogger.Instance.SendLogs);
 
-        game.Services.Prefs.SetInt("SupportMail_AllowLogs", 1);
+        game.Prefs.SetInt("SupportMail_AllowLogs", 1);
         Assert.True(MailLogger.Instance.SendLogs);
         MailLogger.Log("after");
 
         MailLogger.Instance.SendLogs = false;
-        Assert.Equal(0, game.Services.Prefs.GetInt("SupportMail_AllowLogs"));
+        Assert.Equal(0, game.Prefs.GetInt("SupportMail_AllowLogs"));
         MailLogger.Log("off again");
 
         Assert.Equal(["<color=#FF0000>SupportMail >>> always</color>", "SupportMail >>> after"], game.Log.Entries.Select(e => e.Message));

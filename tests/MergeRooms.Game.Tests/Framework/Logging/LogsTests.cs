@@ -1,6 +1,7 @@
 using MergeRooms.Engine.Logging;
 using MergeRooms.Game.Framework.Logging;
 using MergeRooms.Game.Tests.Framework.Testing;
+using MergeRooms.Game.Tests.Support;
 
 namespace MergeRooms.Game.Tests.Framework.Logging;
 
@@ -22,14 +23,14 @@ public class LogsTests
     [MemberData(nameof(Channels))]
     public void A_channel_writes_only_while_its_key_holds_one(string key, Action<string> channel, string color)
     {
-        using var game = new HeadlessRuntime();
+        using var game = new TestGame();
         channel("missing");
-        game.Services.Prefs.SetInt("AllowLogs_" + key, 2);
+        game.Prefs.SetInt("AllowLogs_" + key, 2);
         channel("two");
         Assert.Empty(game.Log.Entries);
 
         Logs.SetLogsAllown(key, true);
-        Assert.Equal(1, game.Services.Prefs.GetInt("AllowLogs_" + key));
+        Assert.Equal(1, game.Prefs.GetInt("AllowLogs_" + key));
         Assert.True(Logs.CheckLogsAllown(key));
         channel("x");
         Assert.Equal(new LogEntry(LogLevel.Info, $"<color={color}>{key}</color> >>> x", null), Assert.Single(game.Log.Entries));
@@ -42,7 +43,8 @@ public class LogsTests
     [Fact]
     public void All_channels_switch_together_without_a_save()
     {
-        using var game = new HeadlessRuntime(root => new Engine.Storage.JsonPrefs(Path.Combine(root, "prefs.json")));
+        var file = Path.Combine(Path.GetTempPath(), "mergerooms-tests", Guid.NewGuid().ToString("N") + ".json");
+        using var game = new JsonPrefsGame(file);
         Logs.SetAllLogsAllown(true);
         foreach (var row in Channels)
         {
@@ -51,7 +53,7 @@ public class LogsTests
         }
 
         Assert.Equal(8, game.Log.Entries.Count);
-        Assert.False(File.Exists(Path.Combine(game.Root, "prefs.json")));
+        Assert.False(File.Exists(file));
 
         Logs.SetAllLogsAllown(false);
         Logs.Core("off");

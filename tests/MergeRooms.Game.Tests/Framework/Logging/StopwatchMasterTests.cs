@@ -1,6 +1,6 @@
 using MergeRooms.Engine.Timing;
 using MergeRooms.Game.Framework.Logging;
-using MergeRooms.Game.Tests.Framework.Testing;
+using MergeRooms.Game.Tests.Support;
 
 namespace MergeRooms.Game.Tests.Framework.Logging;
 
@@ -12,8 +12,8 @@ public class StopwatchMasterTests
     [InlineData("Loaded", "Loaded 00:00:01.2500000")]
     public void Stop_tells_the_elapsed_time_in_the_text(string? text, string expected)
     {
-        using var game = new HeadlessRuntime();
-        var clock = (ManualClock)game.Services.Clock;
+        using var game = new TestGame();
+        var clock = game.Clock;
         StopwatchMaster.Start("boot");
         clock.AdvanceSeconds(1.25);
 
@@ -25,8 +25,8 @@ public class StopwatchMasterTests
     [Fact]
     public void A_stopped_watch_continues_and_a_running_one_is_left_alone()
     {
-        using var game = new HeadlessRuntime();
-        var clock = (ManualClock)game.Services.Clock;
+        using var game = new TestGame();
+        var clock = game.Clock;
         StopwatchMaster.Start("w");
         clock.AdvanceSeconds(1);
         StopwatchMaster.Start("w");
@@ -48,7 +48,7 @@ public class StopwatchMasterTests
     [Fact]
     public void Stopping_what_never_ran_gives_zero_and_tells_nothing()
     {
-        using var game = new HeadlessRuntime();
+        using var game = new TestGame();
         var told = new List<string>();
         Assert.Equal(TimeSpan.Zero, StopwatchMaster.Stop("never", null, told.Add, remove: true));
 

@@ -1,6 +1,6 @@
-using MergeRooms.Engine.Storage;
 using MergeRooms.Game.Framework.Core;
 using MergeRooms.Game.Framework.Testing;
+using MergeRooms.Game.Tests.Support;
 
 namespace MergeRooms.Game.Tests.Framework.Testing;
 
@@ -13,7 +13,7 @@ public class TestingFlagsTests
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         try
         {
-            using (new HeadlessRuntime(_ => new JsonPrefs(file)))
+            using (new JsonPrefsGame(file))
             {
                 Assert.False(TestingFlags.GetValue("FastChests"));
                 TestingFlags.SetValue("FastChests", true);
@@ -21,7 +21,7 @@ public class TestingFlagsTests
             }
 
             // No explicit save and no shutdown: the flag must be on disk already.
-            using (var reopened = new HeadlessRuntime(_ => new JsonPrefs(file)))
+            using (new JsonPrefsGame(file))
             {
                 Assert.True(TestingFlags.GetValue("FastChests"));
                 Assert.False(TestingFlags.GetValue("SkipTutor"));
@@ -30,7 +30,7 @@ public class TestingFlagsTests
                 TestingFlags.SetValue("FastChests", false);
             }
 
-            using (new HeadlessRuntime(_ => new JsonPrefs(file)))
+            using (new JsonPrefsGame(file))
             {
                 Assert.False(TestingFlags.GetValue("FastChests"));
             }
@@ -48,8 +48,8 @@ public class TestingFlagsTests
     [InlineData(-1, false)]
     public void Only_one_is_on(int stored, bool on)
     {
-        using var game = new HeadlessRuntime();
-        game.Services.Prefs.SetInt("TestingFlag:EventReady", stored);
+        using var game = new TestGame();
+        game.Prefs.SetInt("TestingFlag:EventReady", stored);
         Assert.Equal(on, TestingFlags.GetValue("EventReady"));
     }
 }

@@ -1,5 +1,5 @@
 using MergeRooms.Game.Framework.Utils;
-using MergeRooms.Game.Tests.Framework.Testing;
+using MergeRooms.Game.Tests.Support;
 
 namespace MergeRooms.Game.Tests.Framework.Utils;
 
@@ -11,7 +11,7 @@ public class MinMaxTests
     [InlineData(1f, 4)]
     public void MinMaxInt_draw_never_gives_max(float fraction, int expected)
     {
-        using var game = new HeadlessRuntime();
+        using var game = new TestGame();
         game.Random.Enqueue(fraction);
         Assert.Equal(expected, new MinMaxInt(2, 5).GetRandom());
     }
@@ -19,7 +19,7 @@ public class MinMaxTests
     [Fact]
     public void Float_range_includes_both_ends()
     {
-        using var game = new HeadlessRuntime();
+        using var game = new TestGame();
         game.Random.Enqueue(0f, 1f);
         var range = new MinMax(2f, 5f);
         Assert.Equal(2f, range.Random);

@@ -1,13 +1,13 @@
 using System.Numerics;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Game.Framework.Utils;
-using MergeRooms.Game.Tests.Framework.Testing;
+using MergeRooms.Game.Tests.Support;
 
 namespace MergeRooms.Game.Tests.Framework.Utils;
 
 public sealed class SmartPoolTests : IDisposable
 {
-    private readonly HeadlessRuntime game = new();
+    private readonly TestGame game = new();
     private readonly List<string> journal = [];
     private readonly Scene scene;
     private readonly Transform parent;

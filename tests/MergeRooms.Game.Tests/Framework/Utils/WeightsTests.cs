@@ -1,5 +1,5 @@
 using MergeRooms.Game.Framework.Utils;
-using MergeRooms.Game.Tests.Framework.Testing;
+using MergeRooms.Game.Tests.Support;
 
 namespace MergeRooms.Game.Tests.Framework.Utils;
 
@@ -17,7 +17,7 @@ public class WeightsTests
     [InlineData(4f, "c")]
     public void Draw_against_weights_one_zero_three(float draw, string expected)
     {
-        using var game = new HeadlessRuntime();
+        using var game = new TestGame();
         game.Random.Enqueue(draw / 4f);
         Assert.Equal(expected, Weights.GetWeightObject(OneZeroThree));
 
@@ -31,7 +31,7 @@ public class WeightsTests
     [Fact]
     public void The_total_itself_falls_on_the_last_positive_entry_not_a_trailing_zero()
     {
-        using var game = new HeadlessRuntime();
+        using var game = new TestGame();
         game.Random.Enqueue(1f);
         Assert.Equal("b", Weights.GetWeightObject(new List<WeightNode<string>> { new("a", 2f), new("b", 1f), new("z", 0f) }));
     }
@@ -46,7 +46,7 @@ public class WeightsTests
     [MemberData(nameof(Unchoosable))]
     public void Nothing_of_positive_weight_fails(WeightNode<string>[] nodes)
     {
-        using var game = new HeadlessRuntime();
+        using var game = new TestGame();
         game.Random.Enqueue(0f);
         Assert.Throws<InvalidOperationException>(() => Weights.GetWeightObject(nodes));
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using MergeRooms.Game.Framework.Extensions;
 
 namespace MergeRooms.Game.Framework.Text;
 
@@ -54,6 +55,10 @@ public static class TextLib
 
         return text;
     }
+
+    /// <summary>TRUE in green or FALSE in red, as rich text for log lines.</summary>
+    public static string ColorizeBool(bool value) =>
+        value ? "TRUE".SetFontColor(StringColors.green) : "FALSE".SetFontColor(StringColors.red);
 
     public static string ToDaysTime(float seconds, bool short_format)
     {

@@ -92,6 +92,11 @@ public sealed class TextLibTests
     public void DaysTime(float seconds, bool isShort, string expected) => Assert.Equal(expected, TextLib.ToDaysTime(seconds, isShort));
 
     [Theory]
+    [InlineData(true, "<color=green>TRUE</color>")]
+    [InlineData(false, "<color=red>FALSE</color>")]
+    public void ColorizeBool(bool value, string expected) => Assert.Equal(expected, TextLib.ColorizeBool(value));
+
+    [Theory]
     [InlineData(-1f, true, "")]
     [InlineData(5.25f, true, "5.2")]
     [InlineData(65.25f, false, "5")]

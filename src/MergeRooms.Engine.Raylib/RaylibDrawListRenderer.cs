@@ -1,20 +1,33 @@
 using System.Numerics;
 using MergeRooms.Engine.Drawing;
 using MergeRooms.Engine.Mathx;
+using Rlgl = Raylib_cs.Rlgl;
 using RL = Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
 using RRect = Raylib_cs.Rectangle;
 
 namespace MergeRooms.Engine.Raylib;
 
-/// <summary>Turns the frame's draw list into Raylib calls, in order.</summary>
-public sealed class RaylibDrawListRenderer(RaylibFonts fonts)
+/// <summary>
+/// Turns the frame's draw list into Raylib calls, in order: rectangles, textured and solid quads,
+/// glyphs from the font atlases, plain text, and a clip stack of scissor rectangles.
+/// </summary>
+public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures textures)
 {
+    private const int RlQuads = 0x0007;
     private readonly List<Rect> clips = [];
+
+    public RaylibDrawListRenderer(RaylibFonts fonts)
+        : this(fonts, new RaylibTextures())
+    {
+    }
+
+    public RaylibTextures Textures { get; } = textures;
 
     public void Draw(DrawList list)
     {
         clips.Clear();
+        Rlgl.DisableBackfaceCulling(); // mirrored sprites turn their quads round
         var commands = list.Commands;
         for (var i = 0; i < commands.Count; i++)
         {
@@ -27,12 +40,14 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts)
                 case DrawKind.RoundedRect:
                     DrawRounded(c);
                     break;
+                case DrawKind.Quad:
+                    DrawQuad(c);
+                    break;
+                case DrawKind.Glyph:
+                    DrawGlyph(c.Codepoint, c.Corners, c.FontSize, c.Bold, ToColor(c.Color));
+                    break;
                 case DrawKind.Text:
-                    if (!string.IsNullOrEmpty(c.Text))
-                    {
-                        RL.DrawTextEx(fonts.For(c.FontSize), c.Text, c.Position, c.FontSize, fonts.Spacing(c.FontSize), ToColor(c.Color));
-                    }
-
+                    DrawPlainText(c);
                     break;
                 case DrawKind.PushClip:
                     clips.Add(clips.Count > 0 ? clips[^1].Intersect(c.Bounds) : c.Bounds);
@@ -54,6 +69,8 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts)
             clips.Clear();
             RL.EndScissorMode();
         }
+
+        Textures.EndFrame();
     }
 
     internal static RColor ToColor(Color c)
@@ -77,6 +94,81 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts)
         RL.DrawRectangleRounded(ToRect(c.Bounds), roundness, Math.Clamp((int)(c.Radius / 2f), 4, 16), ToColor(c.Color));
     }
 
+    private static void Emit(uint texture, in Quad2 p, in Quad2 uv, RColor color)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(uv.P1.X, uv.P1.Y);
+        Rlgl.Vertex2f(p.P1.X, p.P1.Y);
+        Rlgl.TexCoord2f(uv.P0.X, uv.P0.Y);
+        Rlgl.Vertex2f(p.P0.X, p.P0.Y);
+        Rlgl.TexCoord2f(uv.P3.X, uv.P3.Y);
+        Rlgl.Vertex2f(p.P3.X, p.P3.Y);
+        Rlgl.TexCoord2f(uv.P2.X, uv.P2.Y);
+        Rlgl.Vertex2f(p.P2.X, p.P2.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawQuad(in DrawCommand c)
+    {
+        if (c.Image is { } image)
+        {
+            Emit(Textures.Get(image).Id, c.Corners, c.Uvs, ToColor(c.Color));
+        }
+        else
+        {
+            Emit(Rlgl.GetTextureIdDefault(), c.Corners, Quad2.FullUv, ToColor(c.Color));
+        }
+    }
+
+    private void DrawGlyph(int codepoint, in Quad2 corners, float pixelSize, bool bold, RColor color)
+    {
+        if (!fonts.TryGetGlyph(codepoint, pixelSize, bold, out var texture, out var rec))
+        {
+            return;
+        }
+
+        float w = texture.Width;
+        float h = texture.Height;
+        var uv = new Quad2(
+            new Vector2(rec.X / w, (rec.Y + rec.Height) / h),
+            new Vector2(rec.X / w, rec.Y / h),
+            new Vector2((rec.X + rec.Width) / w, rec.Y / h),
+            new Vector2((rec.X + rec.Width) / w, (rec.Y + rec.Height) / h));
+        Emit(texture.Id, corners, uv, color);
+    }
+
+    // Plain text commands lay out on one line from the top-left corner, with the same glyph boxes as labels.
+    private void DrawPlainText(in DrawCommand c)
+    {
+        if (string.IsNullOrEmpty(c.Text))
+        {
+            return;
+        }
+
+        var color = ToColor(c.Color);
+        var size = c.FontSize;
+        var line = fonts.GetLine(size);
+        var pen = c.Bounds.X;
+        var baseline = c.Bounds.Y + line.Ascent;
+        foreach (var rune in c.Text.EnumerateRunes())
+        {
+            var g = fonts.GetGlyph(rune.Value, size, false);
+            if (g.Width > 0f && g.Height > 0f)
+            {
+                var x0 = pen + g.BearingX;
+                var top = baseline - g.Top;
+                var quad = new Quad2(new(x0, top + g.Height), new(x0, top), new(x0 + g.Width, top), new(x0 + g.Width, top + g.Height));
+                DrawGlyph(rune.Value, quad, size, false, color);
+            }
+
+            pen += g.Advance;
+        }
+    }
+
     private void ApplyClip()
     {
         if (clips.Count == 0)
@@ -92,6 +184,4 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts)
         var h = Math.Max(0, (int)MathF.Ceiling(r.YMax) - y);
         RL.BeginScissorMode(x, y, w, h);
     }
-
-    internal static Vector2 Round(Vector2 v) => new(MathF.Round(v.X), MathF.Round(v.Y));
 }

@@ -1,94 +1,92 @@
 using System.Numerics;
+using MergeRooms.Engine.Typography;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace MergeRooms.Engine.Raylib;
 
 /// <summary>
-/// The system font rasterised at a few sizes with the glyphs of the game's languages. Text is drawn
-/// from the nearest size at or above the one asked for, scaled down, so it stays sharp.
+/// The system font (found through fontconfig) rasterised at a few sizes with the glyphs of the game's
+/// languages, regular and bold; falls back to Raylib's built-in font. It is also the text metrics of
+/// the engine, so layout matches what is drawn. Bold is loaded on first use.
 /// </summary>
-public sealed class RaylibFonts : IDisposable
+public sealed class RaylibFonts : IFontMetrics, IDisposable
 {
     private static readonly int[] AtlasSizes = [24, 48, 96];
-    private readonly List<Font> fonts = [];
-    private bool ownsFonts;
+    private readonly FontFace regular;
+    private readonly string? boldPath;
+    private FontFace? boldFace;
+    private bool boldTried;
+    private int[]? codepoints;
 
-    private RaylibFonts()
+    private RaylibFonts(FontFace regular, string? path, string? boldPath)
     {
+        this.regular = regular;
+        FontPath = path;
+        this.boldPath = boldPath;
     }
 
     /// <summary>The font file in use, or null when Raylib's built-in font is the fallback.</summary>
-    public string? FontPath { get; private set; }
+    public string? FontPath { get; }
 
     public bool IsFallback => FontPath is null;
 
-    /// <summary>Loads the font fontconfig finds (or <paramref name="path"/>); falls back to the built-in font.</summary>
+    /// <summary>Loads the font fontconfig finds (or <paramref name="path"/>); falls back to the built-in font. Needs the window.</summary>
     public static RaylibFonts Load(string? path = null)
     {
-        var result = new RaylibFonts();
         path ??= SystemFontLocator.Find("sans-serif");
-        if (path is not null)
+        var points = GlyphRanges.Codepoints();
+        if (path is not null && FontFace.Load(path, AtlasSizes, points) is { } face)
         {
-            var codepoints = GlyphRanges.Codepoints();
-
-            // A few combining marks overhang their cell and Raylib warns about each; they draw fine.
-            RL.SetTraceLogLevel(TraceLogLevel.Error);
-            foreach (var size in AtlasSizes)
-            {
-                var font = RL.LoadFontEx(path, size, codepoints, codepoints.Length);
-                if (font.GlyphCount <= 0 || font.Texture.Id == 0)
-                {
-                    continue;
-                }
-
-                RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                result.fonts.Add(font);
-            }
-
-            RL.SetTraceLogLevel(TraceLogLevel.Warning);
-            if (result.fonts.Count > 0)
-            {
-                result.FontPath = path;
-                result.ownsFonts = true;
-                return result;
-            }
+            var boldPath = SystemFontLocator.Find("sans-serif:bold");
+            var fonts = new RaylibFonts(face, path, boldPath == path ? null : boldPath) { codepoints = points };
+            return fonts;
         }
 
-        result.fonts.Add(RL.GetFontDefault());
-        return result;
+        return new RaylibFonts(FontFace.BuiltIn(), null, null);
     }
 
-    /// <summary>The atlas to draw text of this pixel size from.</summary>
-    public Font For(float size)
+    public FontLineMetrics GetLine(float size) => regular.GetLine(size);
+
+    public GlyphMetrics GetGlyph(int codepoint, float size, bool bold) => Face(bold).GetGlyph(codepoint, size);
+
+    internal bool TryGetGlyph(int codepoint, float pixelSize, bool isBold, out Texture2D texture, out Rectangle rec) =>
+        Face(isBold).TryGetGlyph(codepoint, pixelSize, out texture, out rec);
+
+    /// <summary>Width and height of a plain string (the simple text command).</summary>
+    public Vector2 Measure(string text, float size)
     {
-        foreach (var f in fonts)
+        var width = 0f;
+        foreach (var r in text.EnumerateRunes())
         {
-            if (f.BaseSize >= size)
-            {
-                return f;
-            }
+            width += GetGlyph(r.Value, size, false).Advance;
         }
 
-        return fonts[^1];
+        return new Vector2(width, size);
     }
-
-    public Vector2 Measure(string text, float size) => RL.MeasureTextEx(For(size), text, size, Spacing(size));
-
-    /// <summary>Letter spacing Raylib adds between glyphs; the built-in font wants a little.</summary>
-    public float Spacing(float size) => IsFallback ? size / 10f : 0f;
 
     public void Dispose()
     {
-        if (ownsFonts)
+        regular.Dispose();
+        boldFace?.Dispose();
+    }
+
+    private FontFace Face(bool isBold)
+    {
+        if (!isBold)
         {
-            foreach (var f in fonts)
+            return regular;
+        }
+
+        if (!boldTried)
+        {
+            boldTried = true;
+            if (boldPath is not null && codepoints is not null)
             {
-                RL.UnloadFont(f);
+                boldFace = FontFace.Load(boldPath, AtlasSizes, codepoints);
             }
         }
 
-        fonts.Clear();
-        ownsFonts = false;
+        return boldFace ?? regular;
     }
 }

@@ -31,6 +31,10 @@ public static class RaylibWindowHost
 
         var fonts = RaylibFonts.Load();
         var drawer = new RaylibDrawListRenderer(fonts);
+
+        // Lay text out with the metrics of the font it is drawn with.
+        var previousMetrics = host.Services.Fonts;
+        host.Services.Fonts = fonts;
         if (host.Services.Input is RaylibInput input)
         {
             input.Active = true;
@@ -77,6 +81,8 @@ public static class RaylibWindowHost
                 i.Active = false;
             }
 
+            host.Services.Fonts = previousMetrics;
+            drawer.Textures.Dispose();
             fonts.Dispose();
             RL.CloseWindow();
         }

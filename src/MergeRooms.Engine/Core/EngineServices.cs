@@ -4,6 +4,7 @@ using MergeRooms.Engine.Input;
 using MergeRooms.Engine.Logging;
 using MergeRooms.Engine.Randomness;
 using MergeRooms.Engine.Storage;
+using MergeRooms.Engine.Typography;
 using MergeRooms.Engine.Timing;
 
 namespace MergeRooms.Engine.Core;
@@ -26,6 +27,9 @@ public sealed class EngineServices
     public required IDevice Device { get; init; }
 
     public required IAudio Audio { get; init; }
+
+    /// <summary>Font metrics for text layout; the desktop window puts in those of the font it draws with.</summary>
+    public IFontMetrics Fonts { get; set; } = ApproximateFontMetrics.Instance;
 
     /// <summary>Doubles for everything, with the folders under <paramref name="root"/>.</summary>
     public static EngineServices Headless(string root, IDeviceClock? clock = null, IEngineLog? log = null) => new()

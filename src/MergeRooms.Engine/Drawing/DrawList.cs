@@ -1,4 +1,5 @@
 using System.Numerics;
+using MergeRooms.Engine.Imaging;
 using MergeRooms.Engine.Mathx;
 
 namespace MergeRooms.Engine.Drawing;
@@ -7,12 +8,19 @@ namespace MergeRooms.Engine.Drawing;
 public sealed class DrawList
 {
     private readonly List<DrawCommand> commands = new(1024);
+    private int clipDepth;
 
     public IReadOnlyList<DrawCommand> Commands => commands;
 
+    public int Count => commands.Count;
+
     public Color ClearColor { get; set; } = new(0.1f, 0.1f, 0.12f);
 
-    public void Clear() => commands.Clear();
+    public void Clear()
+    {
+        commands.Clear();
+        clipDepth = 0;
+    }
 
     public void FillRect(Rect rect, Color color) => commands.Add(new DrawCommand(DrawKind.Rect, rect, color));
 
@@ -23,9 +31,41 @@ public sealed class DrawList
     public void DrawText(string text, Vector2 position, float fontSize, Color color) =>
         commands.Add(new DrawCommand(DrawKind.Text, new Rect(position.X, position.Y, 0f, fontSize), color, text, fontSize));
 
-    public void PushClip(Rect rect) => commands.Add(new DrawCommand(DrawKind.PushClip, rect, Color.White));
+    /// <summary>A textured (or, without an image, solid) quad in screen pixels.</summary>
+    public void DrawQuad(ImageData? image, in Quad2 corners, in Quad2 uvs, Color color, object? source = null) =>
+        commands.Add(new DrawCommand(DrawKind.Quad, corners.Bounds(), color)
+        {
+            Image = image,
+            Corners = corners,
+            Uvs = uvs,
+            Source = source,
+        });
 
-    public void PopClip() => commands.Add(new DrawCommand(DrawKind.PopClip, default, Color.White));
+    /// <summary>One character into its quad; <paramref name="pixelSize"/> picks the sharpest font size.</summary>
+    public void DrawGlyph(int codepoint, in Quad2 corners, float pixelSize, bool bold, Color color, object? source = null) =>
+        commands.Add(new DrawCommand(DrawKind.Glyph, corners.Bounds(), color, FontSize: pixelSize)
+        {
+            Codepoint = codepoint,
+            Corners = corners,
+            Bold = bold,
+            Source = source,
+        });
+
+    public void PushClip(Rect rect)
+    {
+        clipDepth++;
+        commands.Add(new DrawCommand(DrawKind.PushClip, rect, Color.White));
+    }
+
+    public void PopClip()
+    {
+        if (clipDepth > 0)
+        {
+            clipDepth--;
+        }
+
+        commands.Add(new DrawCommand(DrawKind.PopClip, default, Color.White));
+    }
 
     public void Add(in DrawCommand command) => commands.Add(command);
 }

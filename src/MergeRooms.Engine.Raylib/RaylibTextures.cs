@@ -1,0 +1,92 @@
+using MergeRooms.Engine.Imaging;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace MergeRooms.Engine.Raylib;
+
+/// <summary>
+/// GPU copies of decoded images: uploaded the first time an image is drawn, re-uploaded when it is
+/// marked changed, and released after a while unused (a room's art goes when the room does).
+/// </summary>
+public sealed unsafe class RaylibTextures : IDisposable
+{
+    private const int UnusedFramesBeforeRelease = 600;
+    private readonly Dictionary<ImageData, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<ImageData> expired = [];
+    private long frame;
+
+    public int Count => entries.Count;
+
+    public Texture2D Get(ImageData image)
+    {
+        if (entries.TryGetValue(image, out var entry))
+        {
+            if (entry.Version != image.Version)
+            {
+                fixed (byte* p = image.Pixels)
+                {
+                    RL.UpdateTexture(entry.Texture, p);
+                }
+            }
+
+            entries[image] = entry with { Version = image.Version, LastUsed = frame };
+            return entry.Texture;
+        }
+
+        Texture2D texture;
+        fixed (byte* p = image.Pixels)
+        {
+            var cpu = new Image
+            {
+                Data = p,
+                Width = Math.Max(1, image.Width),
+                Height = Math.Max(1, image.Height),
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = RL.LoadTextureFromImage(cpu);
+        }
+
+        RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+        RL.SetTextureWrap(texture, TextureWrap.Repeat);
+        entries[image] = new Entry(texture, image.Version, frame);
+        return texture;
+    }
+
+    /// <summary>Called once a frame: counts frames and lets go of textures nobody drew for a while.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % 120 != 0)
+        {
+            return;
+        }
+
+        expired.Clear();
+        foreach (var (image, entry) in entries)
+        {
+            if (frame - entry.LastUsed > UnusedFramesBeforeRelease)
+            {
+                expired.Add(image);
+            }
+        }
+
+        foreach (var image in expired)
+        {
+            RL.UnloadTexture(entries[image].Texture);
+            entries.Remove(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values)
+        {
+            RL.UnloadTexture(e.Texture);
+        }
+
+        entries.Clear();
+    }
+
+    private readonly record struct Entry(Texture2D Texture, int Version, long LastUsed);
+}

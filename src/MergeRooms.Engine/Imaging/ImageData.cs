@@ -1,0 +1,73 @@
+namespace MergeRooms.Engine.Imaging;
+
+/// <summary>
+/// A decoded picture on the CPU: RGBA bytes, four per pixel, rows from the top. Headless runs keep it
+/// as it is; the desktop backend uploads it as a texture the first time it is drawn.
+/// </summary>
+public sealed class ImageData
+{
+    public ImageData(int width, int height, byte[]? pixels = null, string? name = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(width);
+        ArgumentOutOfRangeException.ThrowIfNegative(height);
+        pixels ??= new byte[width * height * 4];
+        if (pixels.Length != width * height * 4)
+        {
+            throw new ArgumentException("Pixel buffer does not match the size.", nameof(pixels));
+        }
+
+        Width = width;
+        Height = height;
+        Pixels = pixels;
+        Name = name ?? string.Empty;
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>RGBA, row-major from the top-left pixel.</summary>
+    public byte[] Pixels { get; }
+
+    public string Name { get; }
+
+    /// <summary>Bumped by <see cref="MarkChanged"/>; the backend re-uploads a changed image.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>A plain white pixel: solid shapes draw with it.</summary>
+    public static ImageData WhitePixel { get; } = Solid(1, 1, 255, 255, 255, 255, "white");
+
+    public static ImageData Solid(int width, int height, byte r, byte g, byte b, byte a = 255, string? name = null)
+    {
+        var image = new ImageData(width, height, null, name);
+        var p = image.Pixels;
+        for (var i = 0; i < p.Length; i += 4)
+        {
+            p[i] = r;
+            p[i + 1] = g;
+            p[i + 2] = b;
+            p[i + 3] = a;
+        }
+
+        return image;
+    }
+
+    public (byte R, byte G, byte B, byte A) GetPixel(int x, int y)
+    {
+        var i = ((y * Width) + x) * 4;
+        return (Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
+
+    public void SetPixel(int x, int y, byte r, byte g, byte b, byte a)
+    {
+        var i = ((y * Width) + x) * 4;
+        Pixels[i] = r;
+        Pixels[i + 1] = g;
+        Pixels[i + 2] = b;
+        Pixels[i + 3] = a;
+    }
+
+    public void MarkChanged() => Version++;
+
+    public override string ToString() => $"{Name} {Width}x{Height}";
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using MergeRooms.Engine.Rendering;
+using MergeRooms.Engine.Scenes;
+
+namespace MergeRooms.Engine.UI;
+
+public enum RenderMode
+{
+    /// <summary>Drawn over the world in screen pixels, scaled by the canvas scaler.</summary>
+    ScreenSpaceOverlay,
+
+    /// <summary>A rectangle in the world, drawn by the camera among the sprites by its sorting layer and order.</summary>
+    WorldSpace,
+}
+
+/// <summary>
+/// The root of a tree of interface elements. Overlay canvases draw after the world in ascending
+/// <see cref="SortingOrder"/>; a canvas nested in another draws inside it unless it overrides sorting.
+/// An overlay canvas's space is screen pixels with y up (its root sized to the screen divided by the
+/// scale factor).
+/// </summary>
+public sealed class Canvas : Component
+{
+    private string sortingLayerName = SortingLayers.Default;
+
+    public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
+
+    public int SortingOrder { get; set; }
+
+    /// <summary>A nested canvas with this set is drawn on its own, by its own order.</summary>
+    public bool OverrideSorting { get; set; }
+
+    /// <summary>Sorting layer of a world-space canvas among the sprites.</summary>
+    public string SortingLayerName
+    {
+        get => sortingLayerName;
+        set
+        {
+            sortingLayerName = string.IsNullOrEmpty(value) ? SortingLayers.Default : value;
+            SortingLayerIndex = SortingLayers.IndexOf(sortingLayerName);
+        }
+    }
+
+    public int SortingLayerIndex { get; private set; } = SortingLayers.IndexOf(SortingLayers.Default);
+
+    /// <summary>The camera that shows a world-space canvas and maps pointer positions; the main camera when unset.</summary>
+    public Camera? WorldCamera { get; set; }
+
+    /// <summary>Interface units to screen pixels, set by the scaler.</summary>
+    public float ScaleFactor { get; internal set; } = 1f;
+
+    /// <summary>Pixels per unit that sprite sizes are measured against.</summary>
+    public float ReferencePixelsPerUnit { get; set; } = 100f;
+
+    public RectTransform RectTransform => Transform as RectTransform
+        ?? throw new InvalidOperationException($"Canvas '{Name}' needs a rect transform.");
+
+    public bool IsRootCanvas => FindParentCanvas() is null;
+
+    /// <summary>The canvas this one sorts with: itself when root or overriding, else the parent's.</summary>
+    public Canvas SortingCanvas => IsRootCanvas || OverrideSorting ? this : FindParentCanvas()!.SortingCanvas;
+
+    public Canvas RootCanvas => FindParentCanvas()?.RootCanvas ?? this;
+
+    /// <summary>The camera a world canvas is seen through.</summary>
+    internal Camera? EffectiveCamera => RenderMode == RenderMode.WorldSpace ? WorldCamera ?? Camera.Main(Host) : null;
+
+    public Canvas? FindParentCanvas()
+    {
+        for (var o = GameObject.Parent; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<Canvas>() is { Enabled: true } c)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Sizes an overlay root to the screen (called before layout every frame).</summary>
+    internal void PlaceOnScreen(Vector2 screen)
+    {
+        if (RenderMode != RenderMode.ScreenSpaceOverlay || !IsRootCanvas || Transform is not RectTransform rt)
+        {
+            return;
+        }
+
+        var scale = GetComponent<CanvasScaler>() is { Enabled: true } scaler ? scaler.ComputeScaleFactor(screen) : 1f;
+        scale = scale > 0f && float.IsFinite(scale) ? scale : 1f;
+        ScaleFactor = scale;
+        rt.LocalScale = new Vector3(scale, scale, 1f);
+        rt.LocalRotation = 0f;
+        rt.SizeDelta = screen / scale;
+        rt.LocalPosition = new Vector3(screen.X * rt.Pivot.X, screen.Y * rt.Pivot.Y, 0f);
+    }
+
+    protected internal override void Awake() => SceneRenderer.Install(Host);
+}

@@ -1,0 +1,24 @@
+using MergeRooms.Engine.Scenes;
+
+namespace MergeRooms.Engine.UI;
+
+/// <summary>Fades a whole branch of the interface and switches its input off or through.</summary>
+public sealed class CanvasGroup : Component
+{
+    private float alpha = 1f;
+
+    public float Alpha
+    {
+        get => alpha;
+        set => alpha = Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Off makes every control in the branch non-interactable.</summary>
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>Off lets the pointer pass through the branch to what lies under it.</summary>
+    public bool BlocksRaycasts { get; set; } = true;
+
+    /// <summary>Starts afresh instead of combining with groups further up.</summary>
+    public bool IgnoreParentGroups { get; set; }
+}

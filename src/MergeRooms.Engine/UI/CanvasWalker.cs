@@ -1,0 +1,182 @@
+using System.Numerics;
+using MergeRooms.Engine.Drawing;
+using MergeRooms.Engine.Mathx;
+using MergeRooms.Engine.Scenes;
+
+namespace MergeRooms.Engine.UI;
+
+/// <summary>
+/// Walks a canvas's tree in drawing order (parents before children, siblings in order), carrying the
+/// local-to-screen matrix, the alpha and raycast switch of canvas groups and the clip of masks. It
+/// either draws every graphic or finds the last graphic (the top-most) under a screen point.
+/// </summary>
+internal sealed class CanvasWalker
+{
+    private DrawList? list;
+    private bool raycast;
+    private Vector2 point;
+    private Graphic? hit;
+
+    public void Draw(Canvas canvas, DrawList target, in Matrix3x2 parentToScreen, Rect screen)
+    {
+        list = target;
+        raycast = false;
+        var (alpha, blocks) = InheritedGroups(canvas.GameObject);
+        Walk(canvas.GameObject, parentToScreen, alpha, blocks, screen, canvas, true);
+        list = null;
+    }
+
+    public Graphic? Raycast(Canvas canvas, Vector2 screenPoint, in Matrix3x2 parentToScreen, Rect screen)
+    {
+        raycast = true;
+        point = screenPoint;
+        hit = null;
+        var (alpha, blocks) = InheritedGroups(canvas.GameObject);
+        if (blocks)
+        {
+            Walk(canvas.GameObject, parentToScreen, alpha, blocks, screen, canvas, true);
+        }
+
+        var result = hit;
+        hit = null;
+        return result;
+    }
+
+    internal static Matrix3x2 LocalMatrix(Transform t)
+    {
+        var s = t.LocalScale;
+        var p = t.LocalPosition;
+        var r = t.LocalRotation;
+        var m = Matrix3x2.CreateScale(s.X, s.Y);
+        if (r != 0f)
+        {
+            m *= Matrix3x2.CreateRotation(r * (MathF.PI / 180f));
+        }
+
+        m.M31 += p.X;
+        m.M32 += p.Y;
+        return m;
+    }
+
+    private static (float Alpha, bool Blocks) InheritedGroups(SceneObject start)
+    {
+        var alpha = 1f;
+        var blocks = true;
+        for (var o = start.Parent; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<CanvasGroup>() is { Enabled: true } g)
+            {
+                alpha *= g.Alpha;
+                blocks &= g.BlocksRaycasts;
+                if (g.IgnoreParentGroups)
+                {
+                    break;
+                }
+            }
+        }
+
+        return (alpha, blocks);
+    }
+
+    private void Walk(SceneObject obj, in Matrix3x2 parentToScreen, float alpha, bool blocks, Rect clip, Canvas canvas, bool isRoot)
+    {
+        var transform = obj.Transform;
+        var rt = transform as RectTransform;
+        rt?.Sync();
+        var m = LocalMatrix(transform) * parentToScreen;
+        var comps = obj.Components;
+        RectMask2D? mask = null;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled || c.IsDestroyed)
+            {
+                continue;
+            }
+
+            switch (c)
+            {
+                case CanvasGroup g:
+                    alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
+                    blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
+                    break;
+                case RectMask2D rm:
+                    mask = rm;
+                    break;
+            }
+        }
+
+        var ctx = new UiDrawContext(list!, m, alpha, clip, canvas);
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Graphic graphic || !graphic.Enabled || graphic.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (raycast)
+            {
+                if (blocks && graphic.RaycastTarget && rt is not null && clip.Contains(point) && Contains(rt, m, point))
+                {
+                    hit = graphic;
+                }
+            }
+            else
+            {
+                graphic.AdvanceTint();
+                if (alpha > 0f && !(mask is Mask { ShowMaskGraphic: false }))
+                {
+                    graphic.Populate(ctx);
+                }
+            }
+        }
+
+        var children = obj.Children;
+        if (children.Count == 0)
+        {
+            return;
+        }
+
+        var pushed = false;
+        if (mask is not null && rt is not null)
+        {
+            var r = rt.Rect;
+            var screenRect = Quad2.FromRect(r.X, r.Y, r.XMax, r.YMax).Transform(m).Bounds();
+            clip = clip.Intersect(screenRect);
+            if (!raycast)
+            {
+                list!.PushClip(clip);
+                pushed = true;
+            }
+        }
+
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child.ActiveSelf || child.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (child.GetComponent<Canvas>() is { Enabled: true, OverrideSorting: true })
+            {
+                continue; // Drawn on its own by its own order.
+            }
+
+            Walk(child, m, alpha, blocks, clip, canvas, false);
+        }
+
+        if (pushed)
+        {
+            list!.PopClip();
+        }
+
+        _ = isRoot;
+    }
+
+    private static bool Contains(RectTransform rt, in Matrix3x2 m, Vector2 p)
+    {
+        var r = rt.Rect;
+        return Quad2.FromRect(r.X, r.Y, r.XMax, r.YMax).Transform(m).Contains(p);
+    }
+}

@@ -1,0 +1,275 @@
+using System.Numerics;
+using MergeRooms.Engine.Core;
+using MergeRooms.Engine.Rendering;
+using MergeRooms.Engine.Scenes;
+
+namespace MergeRooms.Engine.UI.Events;
+
+/// <summary>
+/// Routes the pointer to the interface once a frame, after layout: the top-most graphic under the
+/// pointer decides the target, and the handler is the nearest component up the hierarchy that takes
+/// the event. Enter and exit follow the hovered branch; a click needs the press and the release on the
+/// same handler and no drag in between.
+/// </summary>
+public sealed class EventSystem
+{
+    private readonly GameHost host;
+    private readonly SceneRenderer renderer;
+    private readonly List<SceneObject> hovered = [];
+    private readonly List<SceneObject> nextHovered = [];
+    private long raycastFrame = -1;
+    private Vector2 raycastPosition;
+    private Graphic? raycastHit;
+    private bool hasPosition;
+
+    internal EventSystem(GameHost host, SceneRenderer renderer)
+    {
+        this.host = host;
+        this.renderer = renderer;
+    }
+
+    /// <summary>Screen pixels the pointer must travel before a press becomes a drag.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    public PointerEventData Pointer { get; } = new();
+
+    /// <summary>The selected control (an input field being edited).</summary>
+    public SceneObject? CurrentSelected { get; private set; }
+
+    /// <summary>Off: the interface takes no pointer events at all.</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>The top-most interface graphic under a screen point.</summary>
+    public Graphic? RaycastAt(Vector2 screenPoint) => renderer.RaycastUi(screenPoint, out _);
+
+    /// <summary>Whether the pointer is over an interface element that blocks it (the board ignores such touches).</summary>
+    public bool IsPointerOverUI()
+    {
+        var position = host.Services.Input.PointerPosition;
+        if (raycastFrame != host.Time.FrameCount || position != raycastPosition)
+        {
+            raycastHit = RaycastAt(position);
+            raycastFrame = host.Time.FrameCount;
+            raycastPosition = position;
+        }
+
+        return raycastHit is not null;
+    }
+
+    public void SetSelected(SceneObject? obj)
+    {
+        if (obj == CurrentSelected)
+        {
+            return;
+        }
+
+        var old = CurrentSelected;
+        CurrentSelected = obj;
+        if (old is not null && !old.IsDestroyed)
+        {
+            Execute<IDeselectHandler>(old, h => h.OnDeselect(Pointer));
+        }
+
+        if (obj is not null)
+        {
+            Execute<ISelectHandler>(obj, h => h.OnSelect(Pointer));
+        }
+    }
+
+    /// <summary>The nearest object from <paramref name="start"/> upwards with an active component taking <typeparamref name="T"/>.</summary>
+    public static SceneObject? GetEventHandler<T>(SceneObject? start)
+        where T : class, IEventSystemHandler
+    {
+        for (var o = start; o is not null; o = o.Parent)
+        {
+            if (HasHandler<T>(o))
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Calls every active component of <paramref name="target"/> that takes <typeparamref name="T"/>; true when one did.</summary>
+    public static bool Execute<T>(SceneObject? target, Action<T> call)
+        where T : class, IEventSystemHandler
+    {
+        if (target is null || target.IsDestroyed)
+        {
+            return false;
+        }
+
+        var done = false;
+        var comps = target.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is T handler && comps[i].IsActiveAndEnabled)
+            {
+                call(handler);
+                done = true;
+            }
+        }
+
+        return done;
+    }
+
+    internal void Process()
+    {
+        var input = host.Services.Input;
+        var position = input.PointerPosition;
+        Pointer.Delta = hasPosition ? position - Pointer.Position : Vector2.Zero;
+        Pointer.Position = position;
+        hasPosition = true;
+        if (!Enabled)
+        {
+            return;
+        }
+
+        var hit = RaycastAt(position);
+        raycastHit = hit;
+        raycastFrame = host.Time.FrameCount;
+        raycastPosition = position;
+        var target = hit?.GameObject;
+        UpdateHover(target);
+
+        if (input.PointerPressed)
+        {
+            Press(target);
+        }
+
+        if (Pointer.PointerDrag is not null && (input.PointerHeld || input.PointerReleased))
+        {
+            Drag();
+        }
+
+        if (input.PointerReleased)
+        {
+            Release(target);
+        }
+
+        if (input.ScrollDelta != 0f && target is not null)
+        {
+            Pointer.ScrollDelta = input.ScrollDelta;
+            var handler = GetEventHandler<IScrollHandler>(target);
+            Execute<IScrollHandler>(handler, h => h.OnScroll(Pointer));
+        }
+    }
+
+    private static bool HasHandler<T>(SceneObject o)
+        where T : class
+    {
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is T && comps[i].IsActiveAndEnabled)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void UpdateHover(SceneObject? target)
+    {
+        nextHovered.Clear();
+        for (var o = target; o is not null; o = o.Parent)
+        {
+            nextHovered.Add(o);
+        }
+
+        Pointer.PointerEnter = target;
+        for (var i = 0; i < hovered.Count; i++)
+        {
+            var old = hovered[i];
+            if (!nextHovered.Contains(old) && !old.IsDestroyed)
+            {
+                Execute<IPointerExitHandler>(old, h => h.OnPointerExit(Pointer));
+            }
+        }
+
+        for (var i = nextHovered.Count - 1; i >= 0; i--)
+        {
+            var now = nextHovered[i];
+            if (!hovered.Contains(now))
+            {
+                Execute<IPointerEnterHandler>(now, h => h.OnPointerEnter(Pointer));
+            }
+        }
+
+        hovered.Clear();
+        hovered.AddRange(nextHovered);
+    }
+
+    private void Press(SceneObject? target)
+    {
+        Pointer.Reset();
+        Pointer.PressPosition = Pointer.Position;
+        Pointer.EligibleForClick = true;
+        Pointer.Dragging = false;
+        Pointer.UseDragThreshold = true;
+        Pointer.PressRaycastObject = target;
+
+        var press = GetEventHandler<IPointerDownHandler>(target) ?? GetEventHandler<IPointerClickHandler>(target);
+        if (CurrentSelected is not null && CurrentSelected != press)
+        {
+            SetSelected(null);
+        }
+
+        Pointer.PointerPress = press;
+        Execute<IPointerDownHandler>(press, h => h.OnPointerDown(Pointer));
+        Pointer.PointerDrag = GetEventHandler<IDragHandler>(target);
+        Execute<IInitializePotentialDragHandler>(Pointer.PointerDrag, h => h.OnInitializePotentialDrag(Pointer));
+    }
+
+    private void Drag()
+    {
+        var drag = Pointer.PointerDrag;
+        if (!Pointer.Dragging)
+        {
+            var moved = (Pointer.Position - Pointer.PressPosition).LengthSquared() >= DragThreshold * DragThreshold;
+            if (Pointer.UseDragThreshold && !moved)
+            {
+                return;
+            }
+
+            Pointer.Dragging = true;
+            Execute<IBeginDragHandler>(drag, h => h.OnBeginDrag(Pointer));
+
+            // A drag taken by someone else (a scroll view under a button) cancels the button's click.
+            if (Pointer.PointerPress is { } press && press != drag)
+            {
+                Execute<IPointerUpHandler>(press, h => h.OnPointerUp(Pointer));
+                Pointer.EligibleForClick = false;
+                Pointer.PointerPress = null;
+            }
+        }
+
+        if (Pointer.Dragging)
+        {
+            Execute<IDragHandler>(drag, h => h.OnDrag(Pointer));
+        }
+    }
+
+    private void Release(SceneObject? target)
+    {
+        var press = Pointer.PointerPress;
+        Execute<IPointerUpHandler>(press, h => h.OnPointerUp(Pointer));
+        var clickHandler = GetEventHandler<IPointerClickHandler>(target);
+        if (press is not null && press == clickHandler && Pointer.EligibleForClick)
+        {
+            Execute<IPointerClickHandler>(press, h => h.OnPointerClick(Pointer));
+        }
+
+        if (Pointer.Dragging)
+        {
+            Execute<IEndDragHandler>(Pointer.PointerDrag, h => h.OnEndDrag(Pointer));
+        }
+
+        Pointer.PointerPress = null;
+        Pointer.PointerDrag = null;
+        Pointer.Dragging = false;
+        Pointer.EligibleForClick = false;
+    }
+}

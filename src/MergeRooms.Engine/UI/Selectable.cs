@@ -1,0 +1,159 @@
+using MergeRooms.Engine.Mathx;
+using MergeRooms.Engine.Scenes;
+using MergeRooms.Engine.UI.Events;
+
+namespace MergeRooms.Engine.UI;
+
+public enum SelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Disabled,
+}
+
+public enum SelectableTransition
+{
+    None,
+    ColorTint,
+}
+
+/// <summary>The tints of a control's states.</summary>
+public readonly record struct ColorBlock(Color NormalColor, Color HighlightedColor, Color PressedColor, Color DisabledColor, float ColorMultiplier = 1f, float FadeDuration = 0.1f)
+{
+    public static ColorBlock Default => new(
+        Color.White,
+        Color.FromBytes(245, 245, 245),
+        Color.FromBytes(200, 200, 200),
+        Color.FromBytes(200, 200, 200, 128));
+}
+
+/// <summary>
+/// Base of the controls: hover and press states, the interactable switch (also switched off by any
+/// canvas group above that is not interactable) and the colour tint of its target graphic.
+/// </summary>
+public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
+{
+    private bool interactable = true;
+    private bool hovered;
+    private bool pressed;
+    private SelectionState shownState = (SelectionState)(-1);
+
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            interactable = value;
+            RefreshState(false);
+        }
+    }
+
+    public SelectableTransition Transition { get; set; } = SelectableTransition.ColorTint;
+
+    public ColorBlock Colors { get; set; } = ColorBlock.Default;
+
+    /// <summary>The graphic the tint goes on; the graphic of the same object when unset.</summary>
+    public Graphic? TargetGraphic { get; set; }
+
+    /// <summary>Interactable itself and under groups that allow interaction.</summary>
+    public bool IsInteractable()
+    {
+        if (!interactable)
+        {
+            return false;
+        }
+
+        for (var o = GameObject; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<CanvasGroup>() is { Enabled: true } g)
+            {
+                if (!g.Interactable)
+                {
+                    return false;
+                }
+
+                if (g.IgnoreParentGroups)
+                {
+                    break;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    public SelectionState CurrentState =>
+        !IsInteractable() ? SelectionState.Disabled : pressed ? SelectionState.Pressed : hovered ? SelectionState.Highlighted : SelectionState.Normal;
+
+    protected bool IsPressed => pressed;
+
+    public virtual void OnPointerEnter(PointerEventData eventData)
+    {
+        hovered = true;
+        RefreshState(false);
+    }
+
+    public virtual void OnPointerExit(PointerEventData eventData)
+    {
+        hovered = false;
+        RefreshState(false);
+    }
+
+    public virtual void OnPointerDown(PointerEventData eventData)
+    {
+        if (IsInteractable())
+        {
+            pressed = true;
+        }
+
+        RefreshState(false);
+    }
+
+    public virtual void OnPointerUp(PointerEventData eventData)
+    {
+        pressed = false;
+        RefreshState(false);
+    }
+
+    protected internal override void Awake()
+    {
+        TargetGraphic ??= GetComponent<Graphic>();
+    }
+
+    protected internal override void OnEnable() => RefreshState(true);
+
+    protected internal override void OnDisable()
+    {
+        hovered = false;
+        pressed = false;
+        RefreshState(true);
+    }
+
+    protected internal override void LateUpdate() => RefreshState(false);
+
+    private void RefreshState(bool instant)
+    {
+        var state = CurrentState;
+        if (state == shownState || GameObject is null)
+        {
+            return;
+        }
+
+        shownState = state;
+        if (Transition != SelectableTransition.ColorTint || TargetGraphic is not { } g)
+        {
+            return;
+        }
+
+        var c = state switch
+        {
+            SelectionState.Highlighted => Colors.HighlightedColor,
+            SelectionState.Pressed => Colors.PressedColor,
+            SelectionState.Disabled => Colors.DisabledColor,
+            _ => Colors.NormalColor,
+        };
+        var m = Colors.ColorMultiplier;
+        g.CrossFadeColor(new Color(c.R * m, c.G * m, c.B * m, c.A * m), instant ? 0f : Colors.FadeDuration);
+    }
+}

@@ -206,8 +206,11 @@ public sealed class SmartPoolTests : IDisposable
     {
         var shown = scene.CreateObject("Shown").AddComponent<SelfShown>();
         var pool = new SmartPool<SelfShown>(shown);
+        var popEvents = 0;
+        pool.OnItemPop += _ => popEvents++;
 
         var item = pool.Pop();
+        Assert.Equal(0, popEvents);
         Assert.NotSame(shown, item);
         Assert.Equal("Made", item.Name);
         Assert.True(item.IsActiveForPool);

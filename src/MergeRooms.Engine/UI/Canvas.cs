@@ -95,5 +95,5 @@ public sealed class Canvas : Component
         rt.LocalPosition = new Vector3(screen.X * rt.Pivot.X, screen.Y * rt.Pivot.Y, 0f);
     }
 
-    protected internal override void Awake() => SceneRenderer.Install(Host);
+    protected override void Awake() => SceneRenderer.Install(Host);
 }

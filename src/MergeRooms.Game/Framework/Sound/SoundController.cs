@@ -18,6 +18,9 @@ public sealed class SoundController : Controller<SoundController>, IDataControll
 {
     public const string SoundsFolder = "Sounds/";
 
+    /// <summary>The soft looping tune the content tool writes into the built-in resources.</summary>
+    public const string DefaultMusic = "Music/soft_loop";
+
     /// <summary>Template of the pooled voices (an inactive child made from a prefab).</summary>
     public SoundNode? soundNode;
 

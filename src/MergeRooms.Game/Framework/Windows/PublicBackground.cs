@@ -1,6 +1,7 @@
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.Tweens;
 using MergeRooms.Engine.UI;
+using MergeRooms.Engine.UI.Events;
 using MergeRooms.Game.Framework.Core;
 
 namespace MergeRooms.Game.Framework.Windows;
@@ -9,10 +10,12 @@ namespace MergeRooms.Game.Framework.Windows;
 public sealed class PublicBackground : Component
 {
     public Image? back;
+    public EventTrigger? trigger;
     public float fadeTime = 0.6f;
     public Ease ease = Ease.OutQuad;
 
     private Tween? fadeTween;
+    private bool registered;
 
     public event Action? OnClick;
 
@@ -59,6 +62,15 @@ public sealed class PublicBackground : Component
         if (AllowCloseClick)
         {
             OnClick?.Invoke();
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (!registered && trigger is not null)
+        {
+            registered = true;
+            trigger.Add(EventTriggerType.PointerClick, _ => AtClick());
         }
     }
 

@@ -69,8 +69,11 @@ public sealed class WindowsController : Controller<WindowsController>
 
     protected override void Update()
     {
-        // The back key closes the top window, as a background tap would, but whatever its config says.
-        if (GameRuntime.Host.Services.Input.KeyPressed(Key.Escape) && ActiveWindow is { IsPlayingShowTween: false } window)
+        // The back key closes the top window where a background tap would.
+        if (GameRuntime.Host.Services.Input.KeyPressed(Key.Escape)
+            && CloseByBackgroundEnabled
+            && ActiveWindow is { IsPlayingShowTween: false } window
+            && window.WindowConfig.AllowBackClose)
         {
             window.Hide();
         }
@@ -165,6 +168,7 @@ public sealed class WindowsController : Controller<WindowsController>
             return;
         }
 
+        var skipped = false;
         while (showStack.Count > 0)
         {
             var last = showStack[^1];
@@ -175,9 +179,17 @@ public sealed class WindowsController : Controller<WindowsController>
                 last.TempUnhide(null);
                 return;
             }
+
+            skipped = true;
         }
 
         activeWindow = null;
+
+        // The background was kept for a window that has gone since; nothing is left to dim for.
+        if (skipped)
+        {
+            background?.DoHide(sender.WindowConfig.ShowTime);
+        }
     }
 
     private void AtBackgroundClick()

@@ -26,6 +26,8 @@ public sealed class UIWarning : Component
     private static UIWarning? instance;
     private Sequence? showTween;
 
+    static UIWarning() => GameRuntime.Attached += () => instance = null;
+
     public bool IsShowing => bubble is { GameObject.ActiveSelf: true };
 
     public bool IsMirrored { get; private set; }
@@ -93,7 +95,7 @@ public sealed class UIWarning : Component
         }
 
         var b = bubble.Transform;
-        b.LocalScale = Vector3.Zero;
+        b.LocalScale = new Vector3(0f, 0f, 1f);
         bubble.GameObject.SetActive(true);
 
         var camera = UIMaster.MainCamera;

@@ -3,6 +3,7 @@ using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.Typography;
 using MergeRooms.Engine.UI;
+using MergeRooms.Game.Framework.Sound;
 
 namespace MergeRooms.Game.Framework.UI;
 
@@ -111,7 +112,7 @@ public static class UiKit
             t.notPressedColor = Off;
             t.changeTime = 0.15f;
         });
-        rt.GameObject.AddComponent<ButtonClickSound>();
+        toggle.OnValueChange += _ => Sounds.Play(Sounds.Tap);
         return toggle;
     }
 }

@@ -77,7 +77,7 @@ public sealed class GameMaster : Component
         }
 
         // While a window is up the back key belongs to it (the window stack closes it).
-        if (Windows.WindowsController.Instance is { HasActiveWindow: true })
+        if (Windows.WindowsController.Current is { HasActiveWindow: true })
         {
             return;
         }

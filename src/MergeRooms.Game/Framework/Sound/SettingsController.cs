@@ -40,6 +40,9 @@ public sealed class SettingsController : Controller<SettingsController>
 
     public static bool IsVibrationActive => GameRuntime.Prefs.GetInt(VIBR, 1) == 1;
 
+    /// <summary>The settings of the running game's scene, or null.</summary>
+    public static SettingsController? Current => Instance.OfRunningGame();
+
     public Button? Button => button;
 
     public SettingsWindow? Window => window;

@@ -103,7 +103,7 @@ public sealed class SettingsWindow : PopupWindow
     protected override void AtBecomeHide()
     {
         base.AtBecomeHide();
-        if (SettingsController.Instance?.Button is { } button)
+        if (SettingsController.Current?.Button is { } button)
         {
             button.GameObject.SetActive(true);
         }

@@ -6,6 +6,7 @@ using MergeRooms.Engine.Scenes;
 using MergeRooms.Game.Framework.Controllers;
 using MergeRooms.Game.Framework.Core;
 using MergeRooms.Game.Framework.Saves;
+using MergeRooms.Game.Framework.UI;
 using MergeRooms.Game.Framework.Utils;
 
 namespace MergeRooms.Game.Framework.Sound;
@@ -54,6 +55,9 @@ public sealed class SoundController : Controller<SoundController>, IDataControll
             c.musicNode = player.GetComponent<MusicNode>();
         });
     }
+
+    /// <summary>The sound controller of the running game's scene, or null.</summary>
+    public static SoundController? Current => Instance.OfRunningGame();
 
     public static MusicNode? MusicNode => Framework.Sound.MusicNode.Instance;
 

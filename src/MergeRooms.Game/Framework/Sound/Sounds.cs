@@ -19,5 +19,5 @@ public static class Sounds
     public static string Merge(int resultId) => "merge_" + Math.Clamp(resultId, 1, 5).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Nothing happens in a scene without a sound controller.</summary>
-    public static void Play(string name) => SoundController.Instance?.PlaySound(name);
+    public static void Play(string name) => SoundController.Current?.PlaySound(name);
 }

@@ -23,14 +23,17 @@ public sealed class UIMaster : Controller<UIMaster>
 
     private bool listening;
 
-    public static Canvas? GeneralUiCanvas => Instance?.generalUiCanvas;
+    /// <summary>The registry of the running game's scene, or null.</summary>
+    public static UIMaster? Current => Instance.OfRunningGame();
 
-    public static Canvas? OverlayUiCanvas => Instance?.overlayUiCanvas;
+    public static Canvas? GeneralUiCanvas => Current?.generalUiCanvas;
+
+    public static Canvas? OverlayUiCanvas => Current?.overlayUiCanvas;
 
     /// <summary>The scene's main camera: the one registered here, else the engine's main camera.</summary>
-    public static Camera? MainCamera => Instance?.mainCamera is { IsAlive: true } cam ? cam : GameRuntime.IsAttached ? Camera.Main(GameRuntime.Host) : null;
+    public static Camera? MainCamera => Current?.mainCamera is { IsAlive: true } cam ? cam : GameRuntime.IsAttached ? Camera.Main(GameRuntime.Host) : null;
 
-    public static InterfaceHider? InterfaceHider => Instance?.interfaceHider ?? Controller<InterfaceHider>.Instance;
+    public static InterfaceHider? InterfaceHider => Current?.interfaceHider ?? Controller<InterfaceHider>.Instance.OfRunningGame();
 
     public override void Preload()
     {

@@ -3,6 +3,7 @@ using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.Tweens;
 using MergeRooms.Game.Framework.Controllers;
 using MergeRooms.Game.Framework.Core;
+using MergeRooms.Game.Framework.UI;
 
 namespace MergeRooms.Game.Framework.Windows;
 
@@ -20,6 +21,9 @@ public sealed class WindowsController : Controller<WindowsController>
     private readonly List<Window> allWindows = [];
     private readonly List<Window> showStack = [];
     private Window? activeWindow;
+
+    /// <summary>The window stack of the running game's scene, or null.</summary>
+    public static WindowsController? Current => Instance.OfRunningGame();
 
     /// <summary>The window on top, from the start of its show until its hide ends with an empty stack.</summary>
     public Window? ActiveWindow => activeWindow is { IsAlive: true } ? activeWindow : null;

@@ -310,21 +310,42 @@ public abstract class Tween : IYieldInstruction
             loopIndex = Math.Max(0, Math.Max(1, Loops) - 1);
         }
 
-        var newCompleted = atEnd ? Math.Max(1, Loops) : loopIndex;
-        var steps = Math.Max(0, newCompleted - CompletedLoops);
-
-        if (!atEnd && loopIndex > CompletedLoops && LoopType != LoopType.Yoyo)
+        // Finish every loop this step crosses, one by one, so that nested tweens and callbacks of
+        // each loop run in order even when one frame spans several short loops.
+        var steps = 0;
+        if (loopIndex < CompletedLoops)
         {
-            // Crossing into a new restart loop: finish the old one first so nested callbacks fire in order.
-            ApplyAt(duration, CompletedLoops, false);
-            ResetLoop();
+            CompletedLoops = loopIndex;
         }
 
-        CompletedLoops = newCompleted;
+        while (CompletedLoops < loopIndex && IsActive)
+        {
+            var finishing = CompletedLoops;
+            var backwardsLoop = LoopType == LoopType.Yoyo && finishing % 2 == 1;
+            ApplyAt(backwardsLoop ? 0f : duration, finishing, backwardsLoop);
+            CompletedLoops++;
+            steps++;
+            if (LoopType != LoopType.Yoyo)
+            {
+                ResetLoop();
+            }
+        }
+
+        if (!IsActive)
+        {
+            return;
+        }
+
         Elapsed = position;
         var loopTime = atEnd ? duration : position - (loopIndex * duration);
         var backwards = LoopType == LoopType.Yoyo && loopIndex % 2 == 1;
         ApplyAt(backwards ? duration - loopTime : loopTime, loopIndex, backwards);
+        if (atEnd)
+        {
+            CompletedLoops = Math.Max(1, Loops);
+            steps++;
+        }
+
         RunCallbacks(fireCallbacks, update: true, stepsCompleted: steps, complete: atEnd);
     }
 

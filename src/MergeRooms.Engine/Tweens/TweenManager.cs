@@ -11,6 +11,7 @@ public sealed class TweenManager
 {
     private readonly List<Tween> tweens = [];
     private bool dirty;
+    private bool updating;
 
     public int Count => tweens.Count(t => t.IsActive);
 
@@ -36,6 +37,19 @@ public sealed class TweenManager
             onVirtualUpdate(v);
         }, to, duration);
         tween.From(from);
+        return tween;
+    }
+
+    /// <summary>Moves a point along a Bezier path at an even speed; the setter receives each point.</summary>
+    public Tweener<float> Path(BezierPath path, Action<Vector3> setter, float duration)
+    {
+        var progress = 0f;
+        var tween = To(() => progress, v =>
+        {
+            progress = v;
+            setter(path.PointAtDistance(v));
+        }, 1f, duration);
+        tween.From(0f);
         return tween;
     }
 
@@ -66,13 +80,21 @@ public sealed class TweenManager
     public void Update(float deltaTime, float unscaledDeltaTime)
     {
         var count = tweens.Count;
-        for (var i = 0; i < count; i++)
+        updating = true;
+        try
         {
-            var t = tweens[i];
-            if (t.IsActive && t.Parent is null && t.Manager == this)
+            for (var i = 0; i < count; i++)
             {
-                t.Advance(t.IsIndependentUpdate ? unscaledDeltaTime : deltaTime);
+                var t = tweens[i];
+                if (t.IsActive && t.Parent is null && t.Manager == this)
+                {
+                    t.Advance(t.IsIndependentUpdate ? unscaledDeltaTime : deltaTime);
+                }
             }
+        }
+        finally
+        {
+            updating = false;
         }
 
         Sweep();
@@ -139,8 +161,11 @@ public sealed class TweenManager
             return;
         }
 
-        foreach (var t in tweens)
+        // A kill callback may start new tweens; those are appended and not looked at here.
+        var count = tweens.Count;
+        for (var i = 0; i < count && i < tweens.Count; i++)
         {
+            var t = tweens[i];
             if (t.IsActive && t.Parent is null && ReferenceEquals(t.Target, target))
             {
                 t.Kill();
@@ -172,7 +197,8 @@ public sealed class TweenManager
 
     private void Sweep()
     {
-        if (!dirty)
+        // During the update pass the list is being walked; the pass sweeps when it ends.
+        if (!dirty || updating)
         {
             return;
         }

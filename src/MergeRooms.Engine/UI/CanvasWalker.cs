@@ -22,7 +22,7 @@ internal sealed class CanvasWalker
         list = target;
         raycast = false;
         var (alpha, blocks) = InheritedGroups(canvas.GameObject);
-        Walk(canvas.GameObject, parentToScreen, alpha, blocks, screen, canvas, true);
+        Walk(canvas.GameObject, parentToScreen, alpha, blocks, screen, canvas);
         list = null;
     }
 
@@ -34,7 +34,7 @@ internal sealed class CanvasWalker
         var (alpha, blocks) = InheritedGroups(canvas.GameObject);
         if (blocks)
         {
-            Walk(canvas.GameObject, parentToScreen, alpha, blocks, screen, canvas, true);
+            Walk(canvas.GameObject, parentToScreen, alpha, blocks, screen, canvas);
         }
 
         var result = hit;
@@ -78,7 +78,7 @@ internal sealed class CanvasWalker
         return (alpha, blocks);
     }
 
-    private void Walk(SceneObject obj, in Matrix3x2 parentToScreen, float alpha, bool blocks, Rect clip, Canvas canvas, bool isRoot)
+    private void Walk(SceneObject obj, in Matrix3x2 parentToScreen, float alpha, bool blocks, Rect clip, Canvas canvas)
     {
         var transform = obj.Transform;
         var rt = transform as RectTransform;
@@ -163,15 +163,13 @@ internal sealed class CanvasWalker
                 continue; // Drawn on its own by its own order.
             }
 
-            Walk(child, m, alpha, blocks, clip, canvas, false);
+            Walk(child, m, alpha, blocks, clip, canvas);
         }
 
         if (pushed)
         {
             list!.PopClip();
         }
-
-        _ = isRoot;
     }
 
     private static bool Contains(RectTransform rt, in Matrix3x2 m, Vector2 p)

@@ -1,0 +1,119 @@
+using System.Numerics;
+using MergeRooms.Engine.Scenes;
+using MergeRooms.Engine.Typography;
+
+namespace MergeRooms.Engine.UI.Layout;
+
+/// <summary>
+/// Places its children. Layout runs every frame before drawing, width first and then height: each
+/// pass gathers the sizes children ask for from the bottom up, then sets sizes and positions from the
+/// top down. Children are placed from the top-left of the group.
+/// </summary>
+public abstract class LayoutGroup : Component, ILayoutElement
+{
+    private readonly float[] totalMin = new float[2];
+    private readonly float[] totalPreferred = new float[2];
+    private readonly float[] totalFlexible = new float[2];
+    private readonly List<RectTransform> children = [];
+
+    public RectOffset Padding { get; set; }
+
+    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+
+    public float MinWidth => totalMin[0];
+
+    public float PreferredWidth => totalPreferred[0];
+
+    public float FlexibleWidth => totalFlexible[0];
+
+    public float MinHeight => totalMin[1];
+
+    public float PreferredHeight => totalPreferred[1];
+
+    public float FlexibleHeight => totalFlexible[1];
+
+    public int LayoutPriority => 0;
+
+    public RectTransform RectTransform => (RectTransform)Transform;
+
+    /// <summary>The children that take part: active, with a rect transform, not ignoring layout.</summary>
+    protected List<RectTransform> RectChildren => children;
+
+    /// <summary>Marks nothing: layout runs every frame. Kept for callers that ask for a rebuild.</summary>
+    public void SetDirty()
+    {
+    }
+
+    internal void GatherChildren()
+    {
+        children.Clear();
+        var objs = GameObject.Children;
+        for (var i = 0; i < objs.Count; i++)
+        {
+            var o = objs[i];
+            if (o.ActiveInHierarchy && o.Transform is RectTransform rt && !LayoutUtility.IsIgnored(rt))
+            {
+                children.Add(rt);
+            }
+        }
+    }
+
+    internal abstract void CalculateLayoutInput(int axis);
+
+    internal abstract void SetLayout(int axis);
+
+    protected void SetTotals(int axis, float min, float preferred, float flexible)
+    {
+        totalMin[axis] = min;
+        totalPreferred[axis] = MathF.Max(min, preferred);
+        totalFlexible[axis] = flexible;
+    }
+
+    protected float TotalMin(int axis) => totalMin[axis];
+
+    protected float TotalPreferred(int axis) => totalPreferred[axis];
+
+    protected float TotalFlexible(int axis) => totalFlexible[axis];
+
+    protected float AlignmentOnAxis(int axis) => axis == 0 ? ((int)ChildAlignment % 3) * 0.5f : ((int)ChildAlignment / 3) * 0.5f;
+
+    /// <summary>Where content of <paramref name="requiredSpaceWithoutPadding"/> starts so it sits by the child alignment.</summary>
+    protected float GetStartOffset(int axis, float requiredSpaceWithoutPadding)
+    {
+        var required = requiredSpaceWithoutPadding + (axis == 0 ? Padding.Horizontal : Padding.Vertical);
+        var available = Get(RectTransform.Rect.Size, axis);
+        var surplus = available - required;
+        return (axis == 0 ? Padding.Left : Padding.Top) + (surplus * AlignmentOnAxis(axis));
+    }
+
+    /// <summary>Hangs a child from the group's top-left corner at <paramref name="pos"/> along the axis, with a size.</summary>
+    protected static void SetChildAlongAxis(RectTransform rect, int axis, float pos, float? size = null)
+    {
+        var aMin = rect.AnchorMin;
+        var aMax = rect.AnchorMax;
+        if (axis == 0)
+        {
+            rect.AnchorMin = aMin with { X = 0f };
+            rect.AnchorMax = aMax with { X = 0f };
+        }
+        else
+        {
+            rect.AnchorMin = aMin with { Y = 1f };
+            rect.AnchorMax = aMax with { Y = 1f };
+        }
+
+        var delta = rect.SizeDelta;
+        var s = size ?? Get(delta, axis);
+        if (size is { } set)
+        {
+            rect.SizeDelta = axis == 0 ? delta with { X = set } : delta with { Y = set };
+        }
+
+        var anchored = rect.AnchoredPosition;
+        rect.AnchoredPosition = axis == 0
+            ? anchored with { X = pos + (s * rect.Pivot.X) }
+            : anchored with { Y = -pos - (s * (1f - rect.Pivot.Y)) };
+    }
+
+    protected static float Get(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
+}

@@ -2,12 +2,13 @@ using System.Globalization;
 using MergeRooms.Engine.Logging;
 using MergeRooms.Game.Framework.Controllers;
 using MergeRooms.Game.Framework.Core;
+using MergeRooms.Game.Framework.UI;
 
 namespace MISC.Resolution;
 
 /// <summary>
-/// Sorts the screen into its class once per run, from the aspect ratio of the window the main camera
-/// draws into, and applies the early adapters of every scene before any controller's Init.
+/// Sorts the screen into its class once per run, from the aspect ratio of the main camera's pixels
+/// (the window's when the scene has no camera), and applies the early adapters of every scene before any controller's Init.
 /// </summary>
 public sealed class ResolutionAdapterMaster : BaseController
 {
@@ -41,7 +42,7 @@ public sealed class ResolutionAdapterMaster : BaseController
         base.Preload();
         if (!resolutionSelected)
         {
-            var size = GameRuntime.Device.ScreenSize;
+            var size = UIMaster.MainCamera?.PixelSize ?? GameRuntime.Device.ScreenSize;
             var ratio = size.X / size.Y;
             resolution = Classify(ratio);
             GameRuntime.Log.Log(LogLevel.Info, string.Format(

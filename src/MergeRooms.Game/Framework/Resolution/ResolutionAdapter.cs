@@ -1,4 +1,5 @@
 using MergeRooms.Engine.Scenes;
+using MergeRooms.Game.Framework.Utils;
 
 namespace MISC.Resolution;
 
@@ -66,6 +67,9 @@ public abstract class ResolutionAdapter : Component, IResolutionAdapter
         new() { type = ResolutionType.IPad },
     ];
 
-    // Undo steps exist only in an editor; the built game has none to record.
-    private void WriteAndRecord(ResolutionType type) => WritePreset(type);
+    private void WriteAndRecord(ResolutionType type)
+    {
+        WritePreset(type);
+        SafeEditor.SaveUndoAction(this, "Write " + type + " preset");
+    }
 }

@@ -16,7 +16,7 @@ public sealed class UnboundWindowTweener : Component
     public float time = 0.5f;
 
     /// <summary>Maps a normalised priority (0..1) to a fraction of <see cref="time"/>.</summary>
-    public Func<float, float> popCurve = static x => x;
+    public AnimationCurve popCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
     public Image? back;
     public float backFade = 0.7f;
 
@@ -81,7 +81,7 @@ public sealed class UnboundWindowTweener : Component
                     continue;
                 }
 
-                var b = popCurve(item.priority / (float)max);
+                var b = popCurve.Evaluate(item.priority / (float)max);
                 sequence.Insert(direct ? b * time : time - (b * time), item.DoPop(direct));
             }
         }

@@ -69,7 +69,7 @@ public sealed class WindowTweensTests : IDisposable
         var tweener = window.AddComponent<UnboundWindowTweener>(t =>
         {
             t.time = 1f;
-            t.popCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f).Evaluate;
+            t.popCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
         });
 
         if (show)

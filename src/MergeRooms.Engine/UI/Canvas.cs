@@ -95,5 +95,11 @@ public sealed class Canvas : Component
         rt.LocalPosition = new Vector3(screen.X * rt.Pivot.X, screen.Y * rt.Pivot.Y, 0f);
     }
 
-    protected override void Awake() => SceneRenderer.Install(Host);
+    protected override void Awake()
+    {
+        SceneRenderer.Install(Host);
+
+        // Placed at once, so elements built right after read their real screen rectangles.
+        PlaceOnScreen(Host.Services.Device.ScreenSize);
+    }
 }

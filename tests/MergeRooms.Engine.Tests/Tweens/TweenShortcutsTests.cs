@@ -66,7 +66,7 @@ public sealed class TweenShortcutsTests
     public void Colour_and_fade_of_sprites_and_texts()
     {
         var f = new UiFixture();
-        var sr = f.Scene.CreateObject("Sprite").AddComponent<Rendering.SpriteRenderer>();
+        var sr = f.Scene.CreateObject("Sprite").AddComponent<MergeRooms.Engine.Rendering.SpriteRenderer>();
         var text = f.Element("Label", 0, 0, 100, 30).GameObject.AddComponent<Text>();
         sr.TweenColor(Color.Red, 0.5f).SetEase(Ease.Linear);
         text.TweenFade(0f, 0.5f).SetEase(Ease.Linear);

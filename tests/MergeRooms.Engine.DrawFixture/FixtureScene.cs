@@ -1,0 +1,87 @@
+using System.Numerics;
+using MergeRooms.Engine.Imaging;
+using MergeRooms.Engine.Mathx;
+using MergeRooms.Engine.Rendering;
+using MergeRooms.Engine.Scenes;
+using MergeRooms.Engine.Typography;
+using MergeRooms.Engine.UI;
+
+namespace MergeRooms.Engine.DrawFixture;
+
+/// <summary>
+/// A 640x360 scene with known colours at known places: two overlapping sprites (red above blue by
+/// sorting order), a green button, a light label on a dark panel, and a scroll view whose yellow
+/// content reaches past its clip. The drawing test reads the screenshot back at these places.
+/// </summary>
+public static class FixtureScene
+{
+    public const int Width = 640;
+    public const int Height = 360;
+
+    public static void Build(Scene scene)
+    {
+        var cam = scene.CreateObject("Main Camera");
+        cam.Tag = Camera.MainCameraTag;
+        cam.Transform.LocalPosition = new Vector3(0, 0, -10);
+        cam.AddComponent<Camera>(c =>
+        {
+            c.OrthographicSize = 1.8f;
+            c.BackgroundColor = Color.Black;
+        });
+
+        var white = Sprite.Create(ImageData.Solid(100, 100, 255, 255, 255, 255, "white"), 100f);
+        AddSprite(scene, "Blue", new Vector3(-2f, 0f, 0f), Color.Blue, 0, white);
+        AddSprite(scene, "Red", new Vector3(-1.5f, 0f, 0f), Color.Red, 1, white);
+
+        var canvas = scene.CreateObject("Canvas", null, new RectTransform());
+        canvas.AddComponent<Canvas>();
+
+        var button = Element(scene, canvas, "Button", 400, 250, 200, 80);
+        button.GameObject.AddComponent<Image>(i => i.Color = Color.Green);
+        button.GameObject.AddComponent<Button>();
+
+        var panel = Element(scene, canvas, "Panel", 20, 20, 300, 60);
+        panel.GameObject.AddComponent<Image>(i => i.Color = new Color(0.2f, 0.2f, 0.2f));
+        var label = Element(scene, panel.GameObject, "Label", 0, 0, 300, 60);
+        label.GameObject.AddComponent<Text>(t =>
+        {
+            t.Value = "Hello Привет";
+            t.FontSize = 32;
+            t.Color = Color.White;
+            t.Alignment = TextAnchor.MiddleCenter;
+        });
+
+        var view = Element(scene, canvas, "Viewport", 400, 130, 200, 100);
+        view.GameObject.AddComponent<RectMask2D>();
+        var content = Element(scene, view.GameObject, "Content", 0, -100, 200, 300);
+        content.GameObject.AddComponent<Image>(i => i.Color = Color.FromBytes(255, 255, 0));
+        view.GameObject.AddComponent<ScrollRect>(s =>
+        {
+            s.Content = content;
+            s.MovementType = MovementType.Unrestricted;
+        });
+    }
+
+    private static void AddSprite(Scene scene, string name, Vector3 position, Color color, int order, Sprite sprite)
+    {
+        var obj = scene.CreateObject(name);
+        obj.Transform.LocalPosition = position;
+        obj.AddComponent<SpriteRenderer>(r =>
+        {
+            r.Sprite = sprite;
+            r.Color = color;
+            r.SortingOrder = order;
+        });
+    }
+
+    private static RectTransform Element(Scene scene, SceneObject parent, string name, float x, float y, float w, float h)
+    {
+        var rt = (RectTransform)scene.CreateObject(name, parent, new RectTransform()).Transform;
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.Zero;
+        rt.Pivot = Vector2.Zero;
+        rt.SizeDelta = new Vector2(w, h);
+        rt.AnchoredPosition = new Vector2(x, y);
+        return rt;
+    }
+}

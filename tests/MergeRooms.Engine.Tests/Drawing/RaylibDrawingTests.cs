@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using MergeRooms.Engine.Imaging;
+
+namespace MergeRooms.Engine.Tests.Drawing;
+
+/// <summary>
+/// Draws the fixture scene through the desktop backend in a virtual display and reads the
+/// screenshot back. Needs xvfb-run; without it the test fails and says so (CI installs it).
+/// </summary>
+public sealed class RaylibDrawingTests
+{
+    [Fact]
+    public async Task Fixture_scene_shows_its_colours_where_they_belong()
+    {
+        var xvfb = FindOnPath("xvfb-run") ?? throw new InvalidOperationException(
+            "xvfb-run is missing: install xvfb (apt-get install xvfb) to run the drawing test; CI installs it.");
+        var fixture = Path.Combine(AppContext.BaseDirectory, "MergeRooms.Engine.DrawFixture.dll");
+        Assert.True(File.Exists(fixture), $"The draw fixture was not built next to the tests: {fixture}");
+        var shot = Path.Combine(Path.GetTempPath(), $"mergerooms-draw-{Environment.ProcessId}-{Guid.NewGuid():N}.png");
+
+        var info = new ProcessStartInfo(xvfb)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[] { "-a", "-s", "-screen 0 1024x768x24", DotnetHost(), fixture, shot })
+        {
+            info.ArgumentList.Add(arg);
+        }
+
+        using var process = Process.Start(info)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        using (var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2)))
+        {
+            try
+            {
+                await process.WaitForExitAsync(limit.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                process.Kill(entireProcessTree: true);
+                Assert.Fail("The draw fixture did not finish within two minutes.");
+            }
+        }
+
+        Assert.True(process.ExitCode == 0, $"Draw fixture failed ({process.ExitCode}): {await stdout} {await stderr}");
+        var image = PngDecoder.Load(shot);
+        File.Delete(shot);
+        Assert.NotNull(image);
+        Assert.Equal((640, 360), (image.Width, image.Height));
+
+        AssertColour(image, 95, 180, 0, 0, 255, "blue sprite");
+        AssertColour(image, 145, 180, 255, 0, 0, "red sprite over the blue one by its sorting order");
+        AssertColour(image, 300, 180, 0, 0, 0, "background");
+        AssertColour(image, 410, 40, 0, 255, 0, "button");
+        AssertColour(image, 500, 60, 0, 255, 0, "button, where the scroll content would reach without its clip");
+        AssertColour(image, 500, 180, 255, 255, 0, "scroll content inside its view");
+        AssertColour(image, 500, 125, 0, 0, 0, "above the scroll view's clip");
+        AssertColour(image, 500, 240, 0, 0, 0, "below the scroll view's clip");
+
+        var bright = 0;
+        for (var y = 280; y < 340; y++)
+        {
+            for (var x = 20; x < 320; x++)
+            {
+                var (r, g, b, _) = image.GetPixel(x, y);
+                bright += r > 200 && g > 200 && b > 200 ? 1 : 0;
+            }
+        }
+
+        Assert.True(bright > 150, $"Expected the label's letters inside its panel, found {bright} bright pixels.");
+        AssertColour(image, 30, 285, 51, 51, 51, "panel behind the label");
+    }
+
+    private static void AssertColour(ImageData image, int x, int y, int r, int g, int b, string what)
+    {
+        var p = image.GetPixel(x, y);
+        var ok = Math.Abs(p.R - r) <= 12 && Math.Abs(p.G - g) <= 12 && Math.Abs(p.B - b) <= 12;
+        Assert.True(ok, $"{what} at ({x}, {y}): expected ({r}, {g}, {b}), got ({p.R}, {p.G}, {p.B})");
+    }
+
+    private static string DotnetHost() =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (dir.Length > 0 && File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+}

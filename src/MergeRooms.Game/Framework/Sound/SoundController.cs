@@ -32,6 +32,9 @@ public sealed class SoundController : Controller<SoundController>, IDataControll
 
     private readonly HashSet<string> thisFrameSoundsStarted = new(StringComparer.Ordinal);
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
+
+    // Clip paths by name, so a busy board does not build a new string for every sound.
+    private readonly Dictionary<string, string> clipPaths = new(StringComparer.Ordinal);
     private SmartPool<SoundNode>? pool;
     private SoundData data = new();
     private bool erasingInProgress;
@@ -120,7 +123,12 @@ public sealed class SoundController : Controller<SoundController>, IDataControll
         }
 
         thisFrameSoundsStarted.Add(name);
-        var clip = SoundsFolder + name;
+        if (!clipPaths.TryGetValue(name, out var clip))
+        {
+            clip = SoundsFolder + name;
+            clipPaths[name] = clip;
+        }
+
         if (GameRuntime.Audio.ClipLength(clip) is not { } length)
         {
             // Once per name, or a missing clip on a busy board would flood the log.

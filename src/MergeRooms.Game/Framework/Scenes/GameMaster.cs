@@ -76,6 +76,12 @@ public sealed class GameMaster : Component
             return;
         }
 
+        // While a window is up the back key belongs to it (the window stack closes it).
+        if (Windows.WindowsController.Current is { HasActiveWindow: true })
+        {
+            return;
+        }
+
         foreach (var c in allControllers)
         {
             if (c is IBackKeyHandler handler && c.IsActiveAndEnabled && handler.HandleBack())

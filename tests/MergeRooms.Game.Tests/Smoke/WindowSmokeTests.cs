@@ -13,7 +13,7 @@ public sealed class WindowSmokeTests
         var root = Path.Combine(Path.GetTempPath(), "mergerooms-smoke", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(root);
         var shot = Path.Combine(root, "shot.png");
-        var game = Path.Combine(AppContext.BaseDirectory, "MergeRooms.dll");
+        var game = DesktopBuild();
 
         var start = new ProcessStartInfo(xvfb, ["-a", "-s", "-screen 0 1280x720x24", "dotnet", game, "--frames", "300", "--screenshot", shot, "--data-dir", Path.Combine(root, "data")])
         {
@@ -41,6 +41,17 @@ public sealed class WindowSmokeTests
         Assert.Equal((1280, 720), (png.Width, png.Height));
         Assert.True(png.DistinctColours() > 3, "The screenshot is nearly one colour.");
         Directory.Delete(root, recursive: true);
+    }
+
+    // The game as its own project built it, with the resources its build writes beside it.
+    private static string DesktopBuild()
+    {
+        var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var framework = output.Name;
+        var configuration = output.Parent!.Name;
+        var repo = output.Parent!.Parent!.Parent!.Parent!.Parent!.FullName;
+        var path = Path.Combine(repo, "src", "MergeRooms.Desktop", "bin", configuration, framework, "MergeRooms.dll");
+        return File.Exists(path) ? path : Path.Combine(AppContext.BaseDirectory, "MergeRooms.dll");
     }
 
     private static string? FindOnPath(string name) =>

@@ -1,3 +1,5 @@
+using MergeRooms.Game.Framework.Core;
+
 namespace MergeRooms.Game.Framework.Controllers;
 
 /// <summary>A scene singleton: <see cref="Instance"/> is the controller of type T preloaded last.</summary>
@@ -6,10 +8,10 @@ public abstract class Controller<T> : BaseController
 {
     private static T? instance;
 
-    /// <summary>The live controller of the active scene, or null when the scene has none.</summary>
+    /// <summary>The live controller of the running game's scene, or null when the scene has none.</summary>
     public static T? Instance
     {
-        get => instance is { IsDestroyed: false } ? instance : null;
+        get => instance is { IsDestroyed: false } && GameRuntime.IsAttached && ReferenceEquals(instance.Host, GameRuntime.Host) ? instance : null;
         private set => instance = value;
     }
 

@@ -1,10 +1,10 @@
-using MergeRooms.Engine.UI;
+using UiText = MergeRooms.Engine.UI.Text;
 
 namespace MergeRooms.Game.Framework.Extensions;
 
 public static class TextExtention
 {
-    public static void SetAlpha(this Text text, float a) => text.Color = text.Color with { A = a };
+    public static void SetAlpha(this UiText text, float a) => text.Color = text.Color with { A = a };
 
-    public static float GetAlpha(this Text text) => text.Color.A;
+    public static float GetAlpha(this UiText text) => text.Color.A;
 }

@@ -22,7 +22,8 @@ public sealed class GameMaster : Component
     private BaseController[] allControllers = [];
     private bool quiting;
 
-    public static GameMaster? Instance => instance is { IsDestroyed: false } ? instance : null;
+    public static GameMaster? Instance =>
+        instance is { IsDestroyed: false } && GameRuntime.IsAttached && ReferenceEquals(instance.Host, GameRuntime.Host) ? instance : null;
 
     public IReadOnlyList<BaseController> AllControllers => allControllers;
 

@@ -5,6 +5,8 @@ using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Game.Framework.Core;
 using MergeRooms.Game.Framework.Scenes;
+using MergeRooms.Game.Framework.Windows;
+using MergeRooms.Engine.UI;
 using SceneId = MergeRooms.Game.Framework.Scenes.Scenes;
 
 namespace MergeRooms.Game.Scenes;
@@ -12,6 +14,7 @@ namespace MergeRooms.Game.Scenes;
 /// <summary>A plain screen that names its scene and offers one button to the next scene.</summary>
 public sealed class PlaceholderScreen : Component, IDrawable
 {
+
     public string Title { get; set; } = string.Empty;
 
     public string ButtonText { get; set; } = string.Empty;
@@ -45,8 +48,14 @@ public sealed class PlaceholderScreen : Component, IDrawable
 
     protected override void Update()
     {
+        // An open window or the interface under the pointer keeps the taps and keys for itself.
+        if (WindowsController.Current is { BlocksClick: true } || SceneController.IsLoadingNow)
+        {
+            return;
+        }
+
         var input = GameRuntime.Host.Services.Input;
-        var clicked = input.PointerReleased && ButtonRect.Contains(input.PointerPosition);
+        var clicked = input.PointerReleased && !GameRuntime.Host.IsPointerOverUI() && ButtonRect.Contains(input.PointerPosition);
         if (clicked || input.KeyPressed(Key.Enter) || input.KeyPressed(Key.Space))
         {
             SceneController.LoadScene(Next);

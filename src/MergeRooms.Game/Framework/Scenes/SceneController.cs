@@ -4,6 +4,7 @@ using MergeRooms.Engine.Routines;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Game.Framework.Controllers;
 using MergeRooms.Game.Framework.Core;
+using MergeRooms.Game.Framework.Sound;
 
 namespace MergeRooms.Game.Framework.Scenes;
 
@@ -19,7 +20,7 @@ public sealed class SceneController : Controller<SceneController>
     private bool animationComplete;
     private bool isLoadingNow;
 
-    /// <summary>Raised when a switch starts (the interface hides its listed objects, the switch sound plays).</summary>
+    /// <summary>Raised when a switch has started (the interface hides the objects listed for it).</summary>
     public static event Action<Scenes>? SwitchStarted;
 
     public static Scenes ActiveScene => GameRuntime.Scenes.ActiveScene.Name switch
@@ -64,13 +65,13 @@ public sealed class SceneController : Controller<SceneController>
             GameRuntime.Log.Log(LogLevel.Exception, "Saving before the scene switch failed", e);
         }
 
+        Sounds.Play(Sounds.SwitchScreen);
+        ChangeScreenRoll.Roll(AtRollIn, changeScreen: true, holdUntilSceneLoaded: true);
+        StartCoroutine(CRT_Load(scene));
         if (Enum.TryParse<Scenes>(scene, out var target))
         {
             SwitchStarted?.Invoke(target);
         }
-
-        ChangeScreenRoll.Roll(AtRollIn, changeScreen: true, holdUntilSceneLoaded: true);
-        StartCoroutine(CRT_Load(scene));
     }
 
     private static void KillAllTweens() => GameRuntime.Tweens.KillAll(false, ChangeScreenRoll.TweenId);

@@ -41,9 +41,19 @@ public static class Program
 
         var iconsJson = IconSetInstaller.Ensure(layout, Console.WriteLine);
         var art = ArtPack.Write(resourcesDir, layout, iconsJson, Console.WriteLine);
-        Console.WriteLine(art.Rendered
-            ? $"ContentPack: {art.Icons} item icons ({art.FromIconSet} from {art.Source}, {art.Fallback} generated) and {art.Surfaces} board and interface images drawn"
-            : $"ContentPack: {art.Icons} item icons and {art.Surfaces} images up to date ({art.Source})");
+        if (!art.Rendered)
+        {
+            Console.WriteLine($"ContentPack: {art.Icons} item icons and {art.Surfaces} images up to date ({art.Source})");
+        }
+        else if (art.FromIconSet == 0)
+        {
+            Console.WriteLine($"ContentPack: {art.Icons} item icons drawn as generated shapes and {art.Surfaces} board and interface images drawn");
+        }
+        else
+        {
+            Console.WriteLine($"ContentPack: {art.Icons} item icons ({art.FromIconSet} from {art.Source}, {art.Fallback} generated) and {art.Surfaces} board and interface images drawn");
+        }
+
         return 0;
     }
 

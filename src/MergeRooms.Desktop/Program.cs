@@ -1,6 +1,60 @@
+using MergeRooms.Engine.Core;
+using MergeRooms.Engine.Device;
+using MergeRooms.Engine.Logging;
+using MergeRooms.Engine.Randomness;
+using MergeRooms.Engine.Raylib;
+using MergeRooms.Engine.Storage;
+using MergeRooms.Engine.Timing;
+using MergeRooms.Game.Framework.Core;
+
 namespace MergeRooms.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => args.Length >= 0 ? 0 : 1;
+    public static int Main(string[] args)
+    {
+        DesktopOptions options;
+        try
+        {
+            options = DesktopOptions.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+
+        var dataDir = options.ResolveDataDir(Environment.GetEnvironmentVariable);
+        Directory.CreateDirectory(dataDir);
+        var log = new ConsoleLog(LogLevel.Warning);
+        var folders = AppFolders.ForInstall(dataDir);
+        using var audio = new RaylibAudio(folders.BuiltInResourcesPath, log);
+        var services = new EngineServices
+        {
+            Clock = new SystemClock(),
+            Input = new RaylibInput(),
+            Prefs = new JsonPrefs(Path.Combine(dataDir, "prefs.json"), log),
+            Folders = folders,
+            Log = log,
+            Random = new SystemRandom(),
+            Device = new HeadlessDevice { ScreenSize = new(options.Width, options.Height) },
+            Audio = audio,
+        };
+
+        var host = GameBootstrap.Create(services);
+        return RaylibWindowHost.Run(host, new WindowOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Frames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+        });
+    }
 }

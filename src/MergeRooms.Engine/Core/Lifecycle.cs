@@ -30,7 +30,7 @@ internal sealed class Lifecycle(GameHost host)
             c.Awoken = true;
             c.CreationIndex = creationCounter++;
             live.Add(c);
-            Invoke(c, static x => x.Awake(), nameof(Component.Awake));
+            Invoke(c, static x => x.CallAwake(), "Awake");
         }
 
         if (c.Enabled && !c.EnabledCalled && !c.IsDestroyed && c.GameObject.ActiveInHierarchy)
@@ -41,7 +41,7 @@ internal sealed class Lifecycle(GameHost host)
                 pendingStart.Add(c);
             }
 
-            Invoke(c, static x => x.OnEnable(), nameof(Component.OnEnable));
+            Invoke(c, static x => x.CallOnEnable(), "OnEnable");
         }
     }
 
@@ -53,7 +53,7 @@ internal sealed class Lifecycle(GameHost host)
         }
 
         c.EnabledCalled = false;
-        Invoke(c, static x => x.OnDisable(), nameof(Component.OnDisable));
+        Invoke(c, static x => x.CallOnDisable(), "OnDisable");
     }
 
     public void DestroyComponent(Component c)
@@ -66,7 +66,7 @@ internal sealed class Lifecycle(GameHost host)
         Disable(c);
         if (c.Awoken)
         {
-            Invoke(c, static x => x.OnDestroy(), nameof(Component.OnDestroy));
+            Invoke(c, static x => x.CallOnDestroy(), "OnDestroy");
         }
 
         c.IsDestroyed = true;
@@ -98,7 +98,7 @@ internal sealed class Lifecycle(GameHost host)
             }
 
             c.Started = true;
-            Invoke(c, static x => x.Start(), nameof(Component.Start));
+            Invoke(c, static x => x.CallStart(), "Start");
         }
     }
 
@@ -110,7 +110,7 @@ internal sealed class Lifecycle(GameHost host)
             var c = live[i];
             if ((c.ImplementedHooks & Component.Hooks.Update) != 0 && c.Started && c.EnabledCalled && !c.IsDestroyed)
             {
-                Invoke(c, static x => x.Update(), nameof(Component.Update));
+                Invoke(c, static x => x.CallUpdate(), "Update");
             }
         }
     }
@@ -123,7 +123,7 @@ internal sealed class Lifecycle(GameHost host)
             var c = live[i];
             if ((c.ImplementedHooks & Component.Hooks.LateUpdate) != 0 && c.Started && c.EnabledCalled && !c.IsDestroyed)
             {
-                Invoke(c, static x => x.LateUpdate(), nameof(Component.LateUpdate));
+                Invoke(c, static x => x.CallLateUpdate(), "LateUpdate");
             }
         }
     }
@@ -136,7 +136,7 @@ internal sealed class Lifecycle(GameHost host)
             var c = live[i];
             if ((c.ImplementedHooks & Component.Hooks.Focus) != 0 && !c.IsDestroyed)
             {
-                Invoke(c, x => x.OnApplicationFocus(hasFocus), nameof(Component.OnApplicationFocus));
+                Invoke(c, x => x.CallOnApplicationFocus(hasFocus), "OnApplicationFocus");
             }
         }
     }
@@ -149,7 +149,7 @@ internal sealed class Lifecycle(GameHost host)
             var c = live[i];
             if ((c.ImplementedHooks & Component.Hooks.Quit) != 0 && !c.IsDestroyed)
             {
-                Invoke(c, static x => x.OnApplicationQuit(), nameof(Component.OnApplicationQuit));
+                Invoke(c, static x => x.CallOnApplicationQuit(), "OnApplicationQuit");
             }
         }
     }

@@ -181,7 +181,7 @@ public sealed class ParticleEmitter : Renderer2D
         }
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (PlayOnAwake)
         {
@@ -189,7 +189,7 @@ public sealed class ParticleEmitter : Renderer2D
         }
     }
 
-    protected internal override void Update() => Simulate(Host.Time.DeltaTime);
+    protected override void Update() => Simulate(Host.Time.DeltaTime);
 
     protected internal override void Draw(in WorldDrawContext ctx)
     {

@@ -97,9 +97,9 @@ public sealed class Camera : Component
         return new Ray(origin, Vector3.UnitZ);
     }
 
-    protected internal override void OnEnable() => SceneRenderer.Of(Host).AddCamera(this);
+    protected override void OnEnable() => SceneRenderer.Of(Host).AddCamera(this);
 
-    protected internal override void OnDisable() => SceneRenderer.Of(Host).RemoveCamera(this);
+    protected override void OnDisable() => SceneRenderer.Of(Host).RemoveCamera(this);
 }
 
 /// <summary>A ray in the world: an origin and a unit direction.</summary>

@@ -80,7 +80,7 @@ public sealed class SceneManager
         if (op.FramesLoaded < op.FramesToLoad)
         {
             op.FramesLoaded++;
-            op.Progress = 0.9f * op.FramesLoaded / op.FramesToLoad;
+            op.Progress = op.FramesLoaded == op.FramesToLoad ? 0.9f : 0.9f * op.FramesLoaded / op.FramesToLoad;
             return;
         }
 

@@ -95,7 +95,7 @@ public sealed class Canvas : Component
         rt.LocalPosition = new Vector3(screen.X * rt.Pivot.X, screen.Y * rt.Pivot.Y, 0f);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         SceneRenderer.Install(Host);
 

@@ -171,13 +171,13 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         blocker = null;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         base.OnEnable();
         RefreshShownValue();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         base.OnDisable();
         Hide();

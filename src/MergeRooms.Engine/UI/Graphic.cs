@@ -74,5 +74,5 @@ public abstract class Graphic : Component
         return c with { A = c.A * ctx.Alpha };
     }
 
-    protected internal override void Awake() => Rendering.SceneRenderer.Install(Host);
+    protected override void Awake() => Rendering.SceneRenderer.Install(Host);
 }

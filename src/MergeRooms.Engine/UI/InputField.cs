@@ -89,19 +89,19 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
         OnEndEdit.Invoke(value);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         base.OnEnable();
         Refresh();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         base.OnDisable();
         DeactivateInputField();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!IsFocused)
         {

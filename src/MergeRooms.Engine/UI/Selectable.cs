@@ -116,21 +116,21 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
         RefreshState(false);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         TargetGraphic ??= GetComponent<Graphic>();
     }
 
-    protected internal override void OnEnable() => RefreshState(true);
+    protected override void OnEnable() => RefreshState(true);
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         hovered = false;
         pressed = false;
         RefreshState(true);
     }
 
-    protected internal override void LateUpdate() => RefreshState(false);
+    protected override void LateUpdate() => RefreshState(false);
 
     private void RefreshState(bool instant)
     {

@@ -45,7 +45,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         }
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         base.OnEnable();
         ShowGraphic();

@@ -1,0 +1,90 @@
+using System.Globalization;
+
+namespace MergeRooms.Desktop;
+
+/// <summary>The command line of the game.</summary>
+public sealed record DesktopOptions
+{
+    public const string DataEnvironmentVariable = "MERGEROOMS_DATA";
+
+    public int? Frames { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public bool ShowHelp { get; init; }
+
+    public static string Usage => """
+        MergeRooms: a merge-two puzzle game with rooms to restore.
+
+        Usage: MergeRooms [options]
+          --data-dir DIR     keep saves and settings in DIR (also: MERGEROOMS_DATA)
+          --width N          window width in pixels (default 1280)
+          --height N         window height in pixels (default 720)
+          --frames N         run N frames, then quit
+          --screenshot FILE  with --frames: save the last frame as a PNG
+          --help             show this text
+        """;
+
+    /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a message for bad ones.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            options = arg switch
+            {
+                "--frames" => options with { Frames = PositiveInt(arg, Value(args, ref i)) },
+                "--screenshot" => options with { ScreenshotPath = Value(args, ref i) },
+                "--data-dir" => options with { DataDir = Value(args, ref i) },
+                "--width" => options with { Width = PositiveInt(arg, Value(args, ref i)) },
+                "--height" => options with { Height = PositiveInt(arg, Value(args, ref i)) },
+                "--help" or "-h" => options with { ShowHelp = true },
+                _ => throw new ArgumentException($"Unknown option '{arg}'."),
+            };
+        }
+
+        return options;
+    }
+
+    /// <summary>--data-dir, then MERGEROOMS_DATA, then $XDG_DATA_HOME/MergeRooms, then ~/.local/share/MergeRooms.</summary>
+    public string ResolveDataDir(Func<string, string?> environment)
+    {
+        if (!string.IsNullOrWhiteSpace(DataDir))
+        {
+            return Path.GetFullPath(DataDir);
+        }
+
+        if (environment(DataEnvironmentVariable) is { Length: > 0 } fromEnv)
+        {
+            return Path.GetFullPath(fromEnv);
+        }
+
+        var xdg = environment("XDG_DATA_HOME");
+        var baseDir = !string.IsNullOrWhiteSpace(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(baseDir, "MergeRooms");
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count)
+        {
+            throw new ArgumentException($"Option '{args[i]}' needs a value.");
+        }
+
+        return args[++i];
+    }
+
+    private static int PositiveInt(string option, string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+            ? n
+            : throw new ArgumentException($"Option '{option}' needs a positive whole number, not '{text}'.");
+}

@@ -1,0 +1,113 @@
+using System.Text.Json.Serialization;
+
+namespace MergeRooms.Game.Board.Items;
+
+/// <summary>The static definition of an item kind, one row of the items sheet.</summary>
+public sealed class GIConfig
+{
+    [JsonInclude]
+    [JsonPropertyName("key")]
+    private GIKey key;
+
+    [JsonInclude]
+    [JsonPropertyName("gameItemName")]
+    private string gameItemName = string.Empty;
+
+    [JsonInclude]
+    [JsonPropertyName("gameItemDescription")]
+    private string gameItemDescription = string.Empty;
+
+    [JsonInclude]
+    [JsonPropertyName("modules")]
+    private List<ModuleConfigs.Base> modules = [];
+
+    public GIConfig()
+    {
+    }
+
+    public GIConfig(GIKey key, string name, string description, List<ModuleConfigs.Base> modules)
+    {
+        this.key = key;
+        gameItemName = name;
+        gameItemDescription = description;
+        this.modules = modules;
+    }
+
+    /// <summary>
+    /// Turns a localization key into the text of the current language. The language table sets it
+    /// once it is loaded; until then names fall back to the items sheet's name cell.
+    /// </summary>
+    public static Func<string, string>? Localizer { get; set; }
+
+    [JsonIgnore]
+    public GIKey Key => key;
+
+    [JsonIgnore]
+    public List<ModuleConfigs.Base> Modules => modules;
+
+    /// <summary>The description cell of the items sheet, shown as it stands.</summary>
+    [JsonIgnore]
+    public string GameItemDescription => gameItemDescription;
+
+    /// <summary>The name cell of the items sheet; stored, never shown.</summary>
+    [JsonIgnore]
+    public string SheetName => gameItemName;
+
+    [JsonIgnore]
+    public int Level => key.ID;
+
+    /// <summary>The localization key of the kind's name, "item/" and the key's text.</summary>
+    [JsonIgnore]
+    public string NameKey => "item/" + key;
+
+    /// <summary>The localized name of the kind.</summary>
+    [JsonIgnore]
+    public string GameItemName => Localizer is { } localize ? localize(NameKey) : gameItemName;
+
+    public bool HasModule(GIModuleType type) => GetModule(type) is not null;
+
+    public ModuleConfigs.Base? GetModule(GIModuleType type)
+    {
+        foreach (var module in modules)
+        {
+            if (module.ModuleType == type)
+            {
+                return module;
+            }
+        }
+
+        return null;
+    }
+
+    public bool TryGetModule(GIModuleType type, out ModuleConfigs.Base? config)
+    {
+        config = GetModule(type);
+        return config is not null;
+    }
+
+    public bool HasModule<T>()
+        where T : ModuleConfigs.Base => GetModule<T>() is not null;
+
+    public T? GetModule<T>()
+        where T : ModuleConfigs.Base
+    {
+        foreach (var module in modules)
+        {
+            if (module is T typed)
+            {
+                return typed;
+            }
+        }
+
+        return null;
+    }
+
+    public bool TryGetModule<T>(out T? config)
+        where T : ModuleConfigs.Base
+    {
+        config = GetModule<T>();
+        return config is not null;
+    }
+
+    public override string ToString() => key.ToString();
+}

@@ -1,0 +1,107 @@
+using System.Text.Json.Serialization;
+using MergeRooms.Game.Framework.Utils;
+
+namespace MergeRooms.Game.Board.Items;
+
+/// <summary>
+/// The saved state of one item: its key, its tile and its modules' data. It is stored wherever an
+/// item waits (board, pocket, inventory, drop queues, bubbles), so its member names are part of the saves.
+/// </summary>
+public sealed class GIData : IHasCoordinates
+{
+    public GIData()
+    {
+    }
+
+    public GIData(GIKey key)
+    {
+        Key = key;
+    }
+
+    public GIData(GIKey key, Point coordinates)
+    {
+        Key = key;
+        Coordinates = coordinates;
+    }
+
+    [JsonPropertyName("key")]
+    public GIKey Key { get; set; }
+
+    /// <summary>The board tile; meaningful only while the item is on the board or about to be placed.</summary>
+    [JsonPropertyName("coordinates")]
+    public Point Coordinates { get; set; }
+
+    [JsonPropertyName("modules")]
+    public List<ModuleDatas.Base> Modules { get; set; } = [];
+
+    /// <summary>Stands for no item in sheet cells and rewards.</summary>
+    [JsonIgnore]
+    public bool Empty => string.IsNullOrEmpty(Key.Collection) || Key.ID == 0;
+
+    public static GIData GetEmpty() => new();
+
+    public GIData Copy()
+    {
+        var copy = new GIData(Key, Coordinates);
+        foreach (var module in Modules)
+        {
+            copy.Modules.Add(module.Copy());
+        }
+
+        return copy;
+    }
+
+    /// <summary>Sets the tile and returns this record, so that a copy can be placed in one expression.</summary>
+    public GIData SetCoordinates(Point point)
+    {
+        Coordinates = point;
+        return this;
+    }
+
+    public bool HasModule(GIModuleType type) => GetModule(type) is not null;
+
+    public ModuleDatas.Base? GetModule(GIModuleType type)
+    {
+        foreach (var module in Modules)
+        {
+            if (module.ModuleType == type)
+            {
+                return module;
+            }
+        }
+
+        return null;
+    }
+
+    public bool TryGetModule(GIModuleType type, out ModuleDatas.Base? data)
+    {
+        data = GetModule(type);
+        return data is not null;
+    }
+
+    public bool HasModule<T>()
+        where T : ModuleDatas.Base => GetModule<T>() is not null;
+
+    public T? GetModule<T>()
+        where T : ModuleDatas.Base
+    {
+        foreach (var module in Modules)
+        {
+            if (module is T typed)
+            {
+                return typed;
+            }
+        }
+
+        return null;
+    }
+
+    public bool TryGetModule<T>(out T? data)
+        where T : ModuleDatas.Base
+    {
+        data = GetModule<T>();
+        return data is not null;
+    }
+
+    public override string ToString() => Key.ToString();
+}

@@ -1,0 +1,375 @@
+using System.Text.Json.Serialization;
+using MergeRooms.Game.Economy;
+using MergeRooms.Game.Framework.Testing;
+using MergeRooms.Game.Framework.Utils;
+
+namespace MergeRooms.Game.Board.Items;
+
+/// <summary>
+/// The static parameters of an item kind's modules, read from the items sheet and shared by every
+/// item of that kind. The built defaults are those of a config made in code; the sheet has its own.
+/// </summary>
+public static class ModuleConfigs
+{
+    [JsonPolymorphic(TypeDiscriminatorPropertyName = "$module")]
+    [JsonDerivedType(typeof(Merge), nameof(Merge))]
+    [JsonDerivedType(typeof(AutoSpawn), nameof(AutoSpawn))]
+    [JsonDerivedType(typeof(ClickSpawn), nameof(ClickSpawn))]
+    [JsonDerivedType(typeof(Sell), nameof(Sell))]
+    [JsonDerivedType(typeof(Collect), nameof(Collect))]
+    [JsonDerivedType(typeof(AutoUpgrade), nameof(AutoUpgrade))]
+    [JsonDerivedType(typeof(Chest), nameof(Chest))]
+    [JsonDerivedType(typeof(Bubble), nameof(Bubble))]
+    [JsonDerivedType(typeof(Locked), nameof(Locked))]
+    [JsonDerivedType(typeof(Tesla), nameof(Tesla))]
+    public abstract class Base
+    {
+        [JsonIgnore]
+        public abstract GIModuleType ModuleType { get; }
+    }
+
+    public sealed class Merge : Base
+    {
+        /// <summary>The item that replaces two merged items of this kind.</summary>
+        [JsonInclude]
+        public GIData mergeResult = new();
+
+        /// <summary>Items dropped beside the merge result while the board has room.</summary>
+        [JsonInclude]
+        public List<GIData> bonus = [];
+
+        /// <summary>Chance (0 to 1) of one extra drop from <see cref="bonusMergeResult"/>.</summary>
+        [JsonInclude]
+        public float bonusChance;
+
+        [JsonInclude]
+        public List<WeightNode<GIData>> bonusMergeResult = [];
+
+        [JsonIgnore]
+        public override GIModuleType ModuleType => GIModuleType.Merge;
+
+        [JsonIgnore]
+        public GIData MergeResult => mergeResult;
+
+        [JsonIgnore]
+        public List<GIData> Bonus => bonus;
+
+        [JsonIgnore]
+        public float BonusChance => bonusChance;
+
+        [JsonIgnore]
+        public List<WeightNode<GIData>> BubbleMergeList => bonusMergeResult;
+    }
+
+    public sealed class AutoSpawn : Base
+    {
+        [JsonInclude]
+        public float restoreTime;
+
+        [JsonInclude]
+        public int restoreAmount;
+
+        [JsonInclude]
+        public int maxAmount;
+
+        /// <summary>Crystals per second left on the spawn timer, rounded up.</summary>
+        [JsonInclude]
+        public float secPrice;
+
+        [JsonInclude]
+        public List<WeightNode<GIData>> spawnPool = [];
+
+        [JsonInclude]
+        public GIDestroyType destroyType;
+
+        [JsonInclude]
+        public GIData destroyResult = new();
+
+        [JsonIgnore]
+        public override GIModuleType ModuleType => GIModuleType.AutoSpawn;
+
+        [JsonIgnore]
+        public float RestoreTime => restoreTime;
+
+        [JsonIgnore]
+        public int RestoreAmount => restoreAmount;
+
+        [JsonIgnore]
+        public int MaxAmount => maxAmount;
+
+        [JsonIgnore]
+        public float SecPrice => secPrice;
+
+        [JsonIgnore]
+        public List<WeightNode<GIData>> SpawnPool => spawnPool;
+
+        [JsonIgnore]
+        public GIDestroyType DestroyType => destroyType;
+
+        [JsonIgnore]
+        public GIData DestroyResult => destroyResult;
+
+        [JsonIgnore]
+        public bool CanRestore => restoreAmount != 0 && restoreTime != 0;
+    }
+
+    public sealed class ClickSpawn : Base
+    {
+        [JsonInclude]
+        public float restoreTime;
+
+        /// <summary>Crystals per second left on the restore timer, rounded up.</summary>
+        [JsonInclude]
+        public float speedUpMul = 1f;
+
+        [JsonInclude]
+        public int restoreAmount;
+
+        /// <summary>Charges of a full spawner; a new click spawner starts full.</summary>
+        [JsonInclude]
+        public int maxAmount;
+
+        [JsonInclude]
+        public int energyPrice;
+
+        [JsonInclude]
+        public GIDestroyType destroyType;
+
+        [JsonInclude]
+        public GIData destroyResult = new();
+
+        [JsonInclude]
+        public List<WeightNode<GIData>> spawnPool = [];
+
+        [JsonIgnore]
+        public override GIModuleType ModuleType => GIModuleType.ClickSpawn;
+
+        [JsonIgnore]
+        public float RestoreTime => restoreTime;
+
+        [JsonIgnore]
+        public float SpeedUpMul => speedUpMul;
+
+        [JsonIgnore]
+        public int RestoreAmount => restoreAmount;
+
+        [JsonIgnore]
+        public int MaxAmount => maxAmount;
+
+        [JsonIgnore]
+        public int EnergyPrice => energyPrice;
+
+        [JsonIgnore]
+        public GIDestroyType DestroyType => destroyType;
+
+        [JsonIgnore]
+        public GIData DestroyResult => destroyResult;
+
+        [JsonIgnore]
+        public List<WeightNode<GIData>> SpawnPool => spawnPool;
+
+        [JsonIgnore]
+        public bool CanRestore => restoreAmount != 0 && restoreTime != 0;
+    }
+
+    public sealed class Sell : Base
+    {
+        [JsonInclude]
+        public int price;
+
+        [JsonIgnore]
+        public override GIModuleType ModuleType => GIModuleType.Sell;
+
+        [JsonIgnore]
+        public int Price => price;
+    }
+
+    public sealed class Collect : Base
+    {
+        [JsonInclude]
+        public CollectableType type;
+
+        [JsonInclude]
+        public CollectedParametres? parametres;
+
+        public Collect()
+        {
+        }
+
+        public Collect(CurrencyType currency, int amount)
+        {
+            type = CollectableType.Currency;
+            parametres = new CurrencyParams(currency, amount);
+        }
+
+        public Collect(CollectableType type, CollectedParametres parametres)
+        {
+            this.type = type;
+            this.parametres = parametres;
+        }
+
+        [JsonIgnore]
+        public override GIModuleType ModuleType => GIModuleType.Collect;
+
+        [JsonIgnore]
+        public CollectableType CollectableType => type;
+
+        [JsonIgnore]
+        public CollectedParametres? Parametres => parametres;
+
+        public bool TryGetCurrencyParams(out CurrencyParams? result)
+        {
+            result = parametres as CurrencyParams;
+            return result is not null;
+        }
+
+        public bool TryGetTimeBoostParams(out SpeedUpParams? result)
+        {
+            result = parametres as SpeedUpParams;
+            return result is not null;
+        }
+
+        [JsonPolymorphic(TypeDiscriminatorPropertyName = "$params")]
+        [JsonDerivedType(typeof(CurrencyParams), "Currency")]
+        [JsonDerivedType(typeof(SpeedUpParams), "SpeedUp")]
+        public abstract class CollectedParametres
+        {
+        }
+
+        public sealed class CurrencyParams : CollectedParametres
+        {
+            [JsonInclude]
+            public CurrencyType currency;
+
+            [JsonInclude]
+            public int amount;
+
+            public CurrencyParams()
+            {
+            }
+
+            public CurrencyParams(CurrencyType currency, int amount)
+            {
+                this.currency = currency;
+                this.amount = amount;
+            }
+
+            [JsonIgnore]
+            public CurrencyType CurrencyType => currency;
+
+            [JsonIgnore]
+            public int Amount => amount;
+        }
+
+        public sealed class SpeedUpParams : CollectedParametres
+        {
+            /// <summary>Seconds of the time skip.</summary>
+            [JsonInclude]
+            public float value;
+
+            public SpeedUpParams()
+            {
+            }
+
+            public SpeedUpParams(float value)
+            {
+                this.value = value;
+            }
+
+            [JsonIgnore]
+            public float Value => value;
+        }
+    }
+
+    public sealed class Chest : Base
+    {
+        /// <summary>Testers open every chest in ten seconds.</summary>
+        public const float FastOpenTime = 10f;
+
+        [JsonInclude]
+        public bool openable;
+
+        [JsonInclude]
+        public float timeToOpen;
+
+        /// <summary>Crystals per second left of the opening, rounded to the nearest.</summary>
+        [JsonInclude]
+        public float priceMul = 1f;
+
+        [JsonIgnore]
+        public override GIModuleType ModuleType => GIModuleType.Chest;
+
+        [JsonIgnore]
+        public bool IsOpenable => openable;
+
+        [JsonIgnore]
+        public float TimeToOpen => TestingFlags.GetValue("FastChests") ? FastOpenTime : timeToOpen;
+
+        [JsonIgnore]
+        public float PriceMul => priceMul;
+    }
+
+    public sealed class Tesla : Base
+    {
+        [JsonInclude]
+        public float lifeTime;
+
+        /// <summary>Speed-up factor lent to the timers of the neighbours.</summary>
+        [JsonInclude]
+        public float multiplier = 2f;
+
+        [JsonInclude]
+        public GIDestroyType destroyType;
+
+        [JsonInclude]
+        public GIData destroyResult = new();
+
+        [JsonIgnore]
+        public override GIModuleType ModuleType => GIModuleType.Tesla;
+
+        [JsonIgnore]
+        public float LifeTime => lifeTime;
+
+        [JsonIgnore]
+        public float Multiplier => multiplier;
+
+        [JsonIgnore]
+        public GIDestroyType DestroyType => destroyType;
+
+        [JsonIgnore]
+        public GIData DestroyResult => destroyResult;
+    }
+
+    /// <summary>No item kind carries it: the items sheet has no columns for it.</summary>
+    public sealed class AutoUpgrade : Base
+    {
+        [JsonInclude]
+        public GIData target = new();
+
+        [JsonInclude]
+        public float time;
+
+        [JsonIgnore]
+        public override GIModuleType ModuleType => GIModuleType.AutoUpgrade;
+
+        [JsonIgnore]
+        public GIData Target => target;
+
+        [JsonIgnore]
+        public float Time => time;
+    }
+
+    /// <summary>Bubbles work from their saved data alone.</summary>
+    public sealed class Bubble : Base
+    {
+        [JsonIgnore]
+        public override GIModuleType ModuleType => GIModuleType.Bubble;
+    }
+
+    /// <summary>Locks work from their saved data alone.</summary>
+    public sealed class Locked : Base
+    {
+        [JsonIgnore]
+        public override GIModuleType ModuleType => GIModuleType.Locked;
+    }
+}

@@ -1,0 +1,228 @@
+using Core.Balance;
+using MergeRooms.Game.Board.Items;
+using MergeRooms.Game.Economy;
+
+namespace MergeRooms.Game.Content.Sheets;
+
+/// <summary>The items sheet as a remote config, and its parser.</summary>
+public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
+{
+    public override IRemoteConfig Parse(string csvText, bool andSave)
+    {
+        var config = ItemsParser.ParseCSV(csvText, DefaultCSV);
+        if (andSave)
+        {
+            SaveConfig(config);
+        }
+
+        return config;
+    }
+
+    /// <summary>
+    /// Reads "QV Balance - Items": a version line, a header, then one item kind per row in 42 columns
+    /// grouped by module. Any bad cell fails the whole sheet; no partial result is given.
+    /// </summary>
+    public static class ItemsParser
+    {
+        public const int SIZE_MAIN = 4;
+        public const int SIZE_MERGE = 5;
+        public const int SIZE_COLLECT = 3;
+        public const int SIZE_SELL = 2;
+        public const int SIZE_AUTOSPAWN = 9;
+        public const int SIZE_CLICKSPAWN = 10;
+        public const int SIZE_CHEST = 4;
+        public const int SIZE_TESLA = 5;
+
+        public const int POS_MERGE = SIZE_MAIN;
+        public const int POS_COLLECT = POS_MERGE + SIZE_MERGE;
+        public const int POS_SELL = POS_COLLECT + SIZE_COLLECT;
+        public const int POS_AUTOSPAWN = POS_SELL + SIZE_SELL;
+        public const int POS_CLICKSPAWN = POS_AUTOSPAWN + SIZE_AUTOSPAWN;
+        public const int POS_CHEST = POS_CLICKSPAWN + SIZE_CLICKSPAWN;
+        public const int POS_TESLA = POS_CHEST + SIZE_CHEST;
+
+        /// <summary>Columns of a full row.</summary>
+        public const int COLUMNS = POS_TESLA + SIZE_TESLA;
+
+        /// <summary>Blank rows, counted over the whole sheet, after which reading stops.</summary>
+        public const int MAX_BLANK_ROWS = 100;
+
+        public const string SPEED_UP_KIND = "SpeedUp";
+        public const float DEFAULT_SPEED_UP_SECONDS = 3600f;
+        public const float DEFAULT_CLICK_SPEED_UP_MUL = 0.015f;
+
+        public static GIBigConfig ParseCSV(string csvText) => ParseCSV(csvText, BalanceMaster.ITEMS_CSV);
+
+        public static GIBigConfig ParseCSV(string csvText, string sheetName)
+        {
+            var lines = ParsingUtils.SplitLines(csvText);
+            var version = SheetReading.ReadVersion(lines, sheetName);
+            var groups = new Dictionary<string, List<GIConfig>>(StringComparer.Ordinal);
+            var rowLines = new Dictionary<GIConfig, int>();
+            var blank = 0;
+            for (var i = 2; i < lines.Count; i++)
+            {
+                var line = lines[i];
+                var row = SheetReading.Split(line, sheetName);
+                if (row.Count < 2 || ParsingUtils.IsEmpty(row[0]) || ParsingUtils.IsEmpty(row[1]))
+                {
+                    if (++blank >= MAX_BLANK_ROWS)
+                    {
+                        break;
+                    }
+
+                    continue;
+                }
+
+                var config = SheetReading.Guard(sheetName, line.Number, () => ParseRow(new SheetRow(row)));
+                var collection = config.Key.Collection!;
+                if (!groups.TryGetValue(collection, out var list))
+                {
+                    list = [];
+                    groups.Add(collection, list);
+                }
+
+                list.Add(config);
+                rowLines.Add(config, line.Number);
+            }
+
+            var sorted = new Dictionary<string, List<GIConfig>>(groups.Count, StringComparer.Ordinal);
+            foreach (var (collection, list) in groups)
+            {
+                var ordered = list.OrderBy(c => c.Key.ID).ToList();
+                CheckDense(collection, ordered, rowLines, sheetName);
+                sorted.Add(collection, ordered);
+            }
+
+            return new GIBigConfig(version, sorted);
+        }
+
+        private static void CheckDense(string collection, List<GIConfig> ordered, Dictionary<GIConfig, int> rowLines, string sheetName)
+        {
+            for (var index = 0; index < ordered.Count; index++)
+            {
+                var id = ordered[index].Key.ID;
+                if (id == index + 1)
+                {
+                    continue;
+                }
+
+                var message = index > 0 && ordered[index - 1].Key.ID == id
+                    ? $"Item {collection}{id} is listed twice; ids of a collection must run 1, 2, 3 ..."
+                    : $"Item {collection}{index + 1} is missing; ids of a collection must run 1, 2, 3 ...";
+                throw new SheetParseException(sheetName, rowLines[ordered[index]], message);
+            }
+        }
+
+        private static GIConfig ParseRow(SheetRow row)
+        {
+            var collection = row[0];
+            if (char.IsAsciiDigit(collection[^1]))
+            {
+                throw new FormatException($"Collection name \"{collection}\" ends in a digit, so its item keys would not read back");
+            }
+
+            var key = new GIKey(ParsingUtils.ParseInt(row[1], 0), collection);
+            var modules = new List<ModuleConfigs.Base>();
+
+            if (ParsingUtils.ParseBool(row[POS_MERGE]))
+            {
+                modules.Add(new ModuleConfigs.Merge
+                {
+                    mergeResult = ParsingUtils.ParseGIData(row[POS_MERGE + 1]),
+                    bonus = ParsingUtils.ParseGIDataList(row[POS_MERGE + 2]),
+                    bonusChance = ParsingUtils.ParseFloat(row[POS_MERGE + 3], 0f) / 100f,
+                    bonusMergeResult = ParsingUtils.ParseGIDataWeightList(row[POS_MERGE + 4]),
+                });
+            }
+
+            if (ParsingUtils.ParseBool(row[POS_COLLECT]))
+            {
+                modules.Add(ParseCollect(row[POS_COLLECT + 1], row[POS_COLLECT + 2]));
+            }
+
+            if (ParsingUtils.ParseBool(row[POS_SELL]))
+            {
+                modules.Add(new ModuleConfigs.Sell { price = RequiredInt(row[POS_SELL + 1], "sell price") });
+            }
+
+            if (ParsingUtils.ParseBool(row[POS_CLICKSPAWN]))
+            {
+                var p = POS_CLICKSPAWN;
+                modules.Add(new ModuleConfigs.ClickSpawn
+                {
+                    maxAmount = RequiredInt(row[p + 1], "click spawner amount"),
+                    energyPrice = ParsingUtils.ParseInt(row[p + 2], 1),
+                    spawnPool = ParsingUtils.ParseGIDataWeightList(row[p + 3]),
+                    restoreAmount = ParsingUtils.ParseInt(row[p + 5], 0),
+                    restoreTime = ParsingUtils.ParseFloat(row[p + 6], 0f),
+                    speedUpMul = ParsingUtils.ParseFloat(row[p + 7], DEFAULT_CLICK_SPEED_UP_MUL),
+                    destroyType = ParsingUtils.ParseEnum(row[p + 8], GIDestroyType.None),
+                    destroyResult = ParsingUtils.ParseGIData(row[p + 9]),
+                });
+                _ = ParsingUtils.ParseBool(row[p + 4]);
+            }
+
+            if (ParsingUtils.ParseBool(row[POS_AUTOSPAWN]))
+            {
+                var p = POS_AUTOSPAWN;
+                modules.Add(new ModuleConfigs.AutoSpawn
+                {
+                    maxAmount = RequiredInt(row[p + 1], "auto spawner amount"),
+                    spawnPool = ParsingUtils.ParseGIDataWeightList(row[p + 2]),
+                    restoreAmount = ParsingUtils.ParseInt(row[p + 4], 0),
+                    restoreTime = ParsingUtils.ParseFloat(row[p + 5], 0f),
+                    secPrice = ParsingUtils.ParseFloat(row[p + 6], 0f),
+                    destroyType = ParsingUtils.ParseEnum(row[p + 7], GIDestroyType.None),
+                    destroyResult = ParsingUtils.ParseGIData(row[p + 8]),
+                });
+                _ = ParsingUtils.ParseBool(row[p + 3]);
+            }
+
+            if (ParsingUtils.ParseBool(row[POS_CHEST]))
+            {
+                modules.Add(new ModuleConfigs.Chest
+                {
+                    openable = ParsingUtils.ParseBool(row[POS_CHEST + 1]),
+                    timeToOpen = ParsingUtils.ParseFloat(row[POS_CHEST + 2], 0f),
+                    priceMul = ParsingUtils.ParseFloat(row[POS_CHEST + 3], 0f),
+                });
+            }
+
+            if (ParsingUtils.ParseBool(row[POS_TESLA]))
+            {
+                modules.Add(new ModuleConfigs.Tesla
+                {
+                    multiplier = ParsingUtils.ParseFloat(row[POS_TESLA + 1], 1f),
+                    lifeTime = ParsingUtils.ParseFloat(row[POS_TESLA + 2], 0f),
+                    destroyType = ParsingUtils.ParseEnum(row[POS_TESLA + 3], GIDestroyType.None),
+                    destroyResult = ParsingUtils.ParseGIData(row[POS_TESLA + 4]),
+                });
+            }
+
+            return new GIConfig(key, row[2], ParsingUtils.ClearString(row[3]), modules);
+        }
+
+        private static ModuleConfigs.Collect ParseCollect(string kind, string amount)
+        {
+            if (kind == SPEED_UP_KIND)
+            {
+                return new ModuleConfigs.Collect(
+                    CollectableType.SpeedUp,
+                    new ModuleConfigs.Collect.SpeedUpParams(Parser.ParseFloat(amount, DEFAULT_SPEED_UP_SECONDS)));
+            }
+
+            if (!Enum.GetNames<CurrencyType>().Contains(kind, StringComparer.Ordinal))
+            {
+                throw new FormatException($"\"{kind}\" is neither {SPEED_UP_KIND} nor a currency ({string.Join(", ", Enum.GetNames<CurrencyType>())})");
+            }
+
+            return new ModuleConfigs.Collect(Enum.Parse<CurrencyType>(kind), RequiredInt(amount, "collected amount"));
+        }
+
+        private static int RequiredInt(string cell, string what) =>
+            ParsingUtils.IsEmpty(cell)
+                ? throw new FormatException($"The {what} cell is empty")
+                : ParsingUtils.ParseInt(cell, 0);
+    }
+}

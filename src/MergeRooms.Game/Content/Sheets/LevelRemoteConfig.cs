@@ -1,0 +1,76 @@
+using Core.Balance;
+using MergeRooms.Game.Board.Items;
+
+namespace MergeRooms.Game.Content.Sheets;
+
+/// <summary>The levels sheet as a remote config, and its parser.</summary>
+public sealed class LevelRemoteConfig : RemoteConfig<LevelsBigConfig>
+{
+    public override IRemoteConfig Parse(string csvText, bool andSave)
+    {
+        var config = LevelParser.ParseCSV(csvText, DefaultCSV);
+        if (andSave)
+        {
+            SaveConfig(config);
+        }
+
+        return config;
+    }
+
+    /// <summary>Reads "QV Balance - Levels": version, header, then Level, Xp, AbsoluteXP and three reward cells per row.</summary>
+    public static class LevelParser
+    {
+        public const int SIZE_MAIN = 3;
+        public const int SIZE_REWARDS = 3;
+        public const int POS_REWARDS = 3;
+
+        /// <summary>Blank rows, counted over the whole sheet, after which reading stops.</summary>
+        public const int MAX_BLANK_ROWS = 10;
+
+        public static LevelsBigConfig ParseCSV(string csvText) => ParseCSV(csvText, BalanceMaster.LEVELS_CSV);
+
+        public static LevelsBigConfig ParseCSV(string csvText, string sheetName)
+        {
+            var lines = ParsingUtils.SplitLines(csvText);
+            var version = SheetReading.ReadVersion(lines, sheetName);
+            var levels = new List<LevelConfig>();
+            var blank = 0;
+            for (var i = 2; i < lines.Count; i++)
+            {
+                var cells = SheetReading.Split(lines[i], sheetName);
+                if (cells.Count < 2 || ParsingUtils.IsEmpty(cells[0]) || ParsingUtils.IsEmpty(cells[1]))
+                {
+                    if (++blank >= MAX_BLANK_ROWS)
+                    {
+                        break;
+                    }
+
+                    continue;
+                }
+
+                levels.Add(SheetReading.Guard(sheetName, lines[i].Number, () => ParseRow(new SheetRow(cells))));
+            }
+
+            return new LevelsBigConfig(version, levels);
+        }
+
+        private static LevelConfig ParseRow(SheetRow row)
+        {
+            var rewards = new List<GIData>();
+            for (var i = POS_REWARDS; i < POS_REWARDS + SIZE_REWARDS; i++)
+            {
+                var reward = ParsingUtils.ParseGIData(row[i]);
+                if (!reward.Empty)
+                {
+                    rewards.Add(reward);
+                }
+            }
+
+            return new LevelConfig(
+                ParsingUtils.ParseInt(row[0], 0),
+                ParsingUtils.ParseInt(row[1], 0),
+                ParsingUtils.ParseInt(row[2], 0),
+                rewards);
+        }
+    }
+}

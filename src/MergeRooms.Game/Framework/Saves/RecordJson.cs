@@ -1,0 +1,77 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+
+namespace MergeRooms.Game.Framework.Saves;
+
+/// <summary>
+/// The one JSON setup for records and stored configs: fields included, object identity kept within a
+/// record, and the concrete <see cref="Data"/> classes of the game declared as the derived types a
+/// record may be. A type name in a file is only ever matched against that list, never resolved.
+/// </summary>
+public static class RecordJson
+{
+    private static readonly Lazy<JsonSerializerOptions> LazyOptions = new(Build);
+
+    public static JsonSerializerOptions Options => LazyOptions.Value;
+
+    public static byte[] Serialize<T>(T value) => JsonSerializer.SerializeToUtf8Bytes(value, Options);
+
+    public static T? Deserialize<T>(ReadOnlySpan<byte> utf8) => JsonSerializer.Deserialize<T>(utf8, Options);
+
+    private static JsonSerializerOptions Build()
+    {
+        // The game's assembly and those built on it (tests, tools); loaded code only, nothing named by a file.
+        var gameAssembly = typeof(Data).Assembly;
+        var recordTypes = AppDomain.CurrentDomain.GetAssemblies()
+            .Where(a => a == gameAssembly || a.GetReferencedAssemblies().Any(r => r.Name == gameAssembly.GetName().Name))
+            .SelectMany(SafeTypes)
+            .Where(t => typeof(Data).IsAssignableFrom(t) && t is { IsAbstract: false, IsGenericTypeDefinition: false })
+            .OrderBy(t => t.FullName, StringComparer.Ordinal)
+            .ToList();
+
+        var resolver = new DefaultJsonTypeInfoResolver();
+        resolver.Modifiers.Add(info =>
+        {
+            if (info.Type != typeof(Data))
+            {
+                return;
+            }
+
+            info.PolymorphismOptions = new JsonPolymorphismOptions
+            {
+                TypeDiscriminatorPropertyName = "$record",
+                UnknownDerivedTypeHandling = JsonUnknownDerivedTypeHandling.FailSerialization,
+            };
+            foreach (var t in recordTypes)
+            {
+                info.PolymorphismOptions.DerivedTypes.Add(new JsonDerivedType(t, Discriminator(t)));
+            }
+        });
+
+        return new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            ReferenceHandler = ReferenceHandler.Preserve,
+            TypeInfoResolver = resolver,
+            WriteIndented = false,
+            AllowOutOfOrderMetadataProperties = true,
+            NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        };
+    }
+
+    private static IEnumerable<Type> SafeTypes(System.Reflection.Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (System.Reflection.ReflectionTypeLoadException e)
+        {
+            return e.Types.OfType<Type>();
+        }
+    }
+
+    // Nested record classes are named with their owner ("GameItemController.GeneralData").
+    private static string Discriminator(Type t) => (t.FullName ?? t.Name).Replace('+', '.');
+}

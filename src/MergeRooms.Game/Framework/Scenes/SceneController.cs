@@ -1,0 +1,113 @@
+using System.Collections;
+using MergeRooms.Engine.Logging;
+using MergeRooms.Engine.Routines;
+using MergeRooms.Engine.Scenes;
+using MergeRooms.Game.Framework.Controllers;
+using MergeRooms.Game.Framework.Core;
+using MergeRooms.Game.Framework.Sound;
+
+namespace MergeRooms.Game.Framework.Scenes;
+
+/// <summary>
+/// Switches scenes behind the curtain: stops every tween, saves every record, rolls the curtain in,
+/// loads the next scene in the background and activates it at the later of "loaded to 90 %" and
+/// "curtain closed". One controller serves one switch; the next scene has its own.
+/// </summary>
+public sealed class SceneController : Controller<SceneController>
+{
+    private SceneLoadOperation? asyncOperation;
+    private bool loadComplete;
+    private bool animationComplete;
+    private bool isLoadingNow;
+
+    /// <summary>Raised when a switch has started (the interface hides the objects listed for it).</summary>
+    public static event Action<Scenes>? SwitchStarted;
+
+    public static Scenes ActiveScene => GameRuntime.Scenes.ActiveScene.Name switch
+    {
+        "Core" => Scenes.Core,
+        "Meta" => Scenes.Meta,
+        _ => Scenes.Start,
+    };
+
+    public static bool IsCoreNow => ActiveScene == Scenes.Core;
+
+    public static bool IsMetaNow => ActiveScene == Scenes.Meta;
+
+    public static bool IsStartNow => ActiveScene == Scenes.Start;
+
+    public static bool IsLoadingNow => Instance?.isLoadingNow ?? false;
+
+    public bool LoadComplete => loadComplete;
+
+    public bool AnimationComplete => animationComplete;
+
+    public static void LoadScene(Scenes scene) => Instance?.LoadScene(scene.ToString());
+
+    public void LoadScene(string scene)
+    {
+        // Stays set until this scene is gone, so a second request in any gap of the switch is ignored.
+        if (isLoadingNow)
+        {
+            return;
+        }
+
+        isLoadingNow = true;
+        KillAllTweens();
+        StartCoroutine(CRT_KillTweensAtEndOfFrame());
+
+        try
+        {
+            GameMaster.ForceSave();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            GameRuntime.Log.Log(LogLevel.Exception, "Saving before the scene switch failed", e);
+        }
+
+        Sounds.Play(Sounds.SwitchScreen);
+        ChangeScreenRoll.Roll(AtRollIn, changeScreen: true, holdUntilSceneLoaded: true);
+        StartCoroutine(CRT_Load(scene));
+        if (Enum.TryParse<Scenes>(scene, out var target))
+        {
+            SwitchStarted?.Invoke(target);
+        }
+    }
+
+    private static void KillAllTweens() => GameRuntime.Tweens.KillAll(false, ChangeScreenRoll.TweenId);
+
+    private IEnumerator CRT_KillTweensAtEndOfFrame()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        KillAllTweens();
+    }
+
+    private IEnumerator CRT_Load(string scene)
+    {
+        yield return null;
+        asyncOperation = GameRuntime.Scenes.LoadAsync(scene);
+        asyncOperation.AllowSceneActivation = false;
+        while (!asyncOperation.IsDone && !loadComplete)
+        {
+            if (asyncOperation.Progress >= 0.9f)
+            {
+                loadComplete = true;
+                if (animationComplete)
+                {
+                    asyncOperation.AllowSceneActivation = true;
+                }
+            }
+
+            yield return null;
+        }
+    }
+
+    private void AtRollIn()
+    {
+        animationComplete = true;
+        if (loadComplete && asyncOperation is not null)
+        {
+            asyncOperation.AllowSceneActivation = true;
+        }
+    }
+}

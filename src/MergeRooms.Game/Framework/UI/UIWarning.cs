@@ -1,0 +1,178 @@
+using System.Numerics;
+using MergeRooms.Engine.Rendering;
+using MergeRooms.Engine.Scenes;
+using MergeRooms.Engine.Tweens;
+using MergeRooms.Engine.UI;
+using MergeRooms.Game.Framework.Core;
+
+namespace MergeRooms.Game.Framework.UI;
+
+// The game's own Text folder shadows the engine's label type inside the framework namespaces.
+using Text = MergeRooms.Engine.UI.Text;
+
+/// <summary>
+/// The floating speech bubble that shows a short message at a point of the game world for a moment.
+/// A new warning replaces a running one at once; a tap closes it early.
+/// </summary>
+public sealed class UIWarning : Component
+{
+    public Text? label;
+    public Image? bubble;
+    public RectTransform? root;
+    public float showTime = 0.4f;
+    public float waitTime = 1f;
+    public Vector2 startPosOffset = new(125f, 70f);
+
+    private static UIWarning? instance;
+    private Sequence? showTween;
+
+    static UIWarning() => GameRuntime.Attached += () => instance = null;
+
+    public bool IsShowing => bubble is { GameObject.ActiveSelf: true };
+
+    public bool IsMirrored { get; private set; }
+
+    public string Text => label?.Value ?? string.Empty;
+
+    /// <summary>Shows <paramref name="text"/> at the world point <paramref name="position"/>; <paramref name="addSize"/> has no effect.</summary>
+    public static void Show(string text, Vector3 position, Vector2 addSize = default) => Find()?.DoShow(text, position);
+
+    public static void Show(string text, float x, float y, float addWidth = 0f, float addHeight = 0f) =>
+        Show(text, new Vector3(x, y, 0f), new Vector2(addWidth, addHeight));
+
+    /// <summary>The scene's warning, looked up again whenever the cached one is gone.</summary>
+    public static UIWarning? Find()
+    {
+        if (instance is { IsAlive: true })
+        {
+            return instance;
+        }
+
+        instance = GameRuntime.IsAttached ? GameRuntime.Scenes.FindObjectOfType<UIWarning>(includeInactive: true) : null;
+        return instance;
+    }
+
+    public void AtClick()
+    {
+        showTween?.Kill();
+        if (bubble is null)
+        {
+            return;
+        }
+
+        var sequence = GameRuntime.Tweens.Sequence();
+        sequence.Target = this;
+        sequence.Append(ScaleAll(bubble.Transform, 0f));
+        if (label is not null)
+        {
+            sequence.Join(Fade(label, 0f));
+        }
+
+        sequence.OnComplete += () => bubble.GameObject.SetActive(false);
+        showTween = sequence;
+    }
+
+    protected override void OnDestroy()
+    {
+        showTween?.Kill();
+        if (ReferenceEquals(instance, this))
+        {
+            instance = null;
+        }
+    }
+
+    private void DoShow(string text, Vector3 position)
+    {
+        if (bubble is null)
+        {
+            return;
+        }
+
+        if (label is not null)
+        {
+            label.Value = text;
+            label.Alpha = 0f;
+        }
+
+        var b = bubble.Transform;
+        b.LocalScale = new Vector3(0f, 0f, 1f);
+        bubble.GameObject.SetActive(true);
+
+        var camera = UIMaster.MainCamera;
+        PlaceRoot(camera, new Vector3(position.X, position.Y, 0f));
+        showTween?.Kill();
+
+        IsMirrored = Mirrored(camera, position.X);
+        var sequence = GameRuntime.Tweens.Sequence();
+        sequence.Target = this;
+        var mirrored = IsMirrored;
+        sequence.Append(GameRuntime.Tweens.To(() => b.LocalScale.X, x => b.LocalScale = b.LocalScale with { X = x }, mirrored ? -1f : 1f, showTime));
+        if (label is not null)
+        {
+            var l = label.Transform;
+            sequence.InsertCallback(0f, () => l.LocalScale = mirrored ? new Vector3(-1f, 1f, 1f) : Vector3.One);
+        }
+
+        sequence.Join(GameRuntime.Tweens.To(() => b.LocalScale.Y, y => b.LocalScale = b.LocalScale with { Y = y }, 1f, showTime));
+        if (label is not null)
+        {
+            sequence.Join(Fade(label, 1f));
+        }
+
+        sequence.AppendInterval(waitTime);
+        sequence.Append(ScaleAll(b, 0f));
+        if (label is not null)
+        {
+            sequence.Join(Fade(label, 0f));
+        }
+
+        sequence.OnComplete += () => bubble.GameObject.SetActive(false);
+        showTween = sequence;
+    }
+
+    // Near the middle-left and at the right edge the bubble opens to the left, elsewhere to the right.
+    private static bool Mirrored(Camera? camera, float worldX)
+    {
+        var halfWidth = camera is null ? HalfScreenWidth() : camera.OrthographicSize * camera.Aspect;
+        var x = camera is null ? worldX : worldX - camera.Transform.Position.X;
+        var c = halfWidth * 60f / 100f;
+        var notMirrored = (x > 0f && x < halfWidth - c) || x < c - halfWidth;
+        return !notMirrored;
+    }
+
+    private static float HalfScreenWidth() => GameRuntime.Device.ScreenSize.X / 2f;
+
+    private void PlaceRoot(Camera? camera, Vector3 world)
+    {
+        if (root is null)
+        {
+            return;
+        }
+
+        // Without a camera world units are taken as pixels from the middle of the screen.
+        var screenSize = GameRuntime.Device.ScreenSize;
+        var screen = camera is not null
+            ? camera.WorldToScreenPoint(world)
+            : new Vector3((screenSize.X / 2f) + world.X, (screenSize.Y / 2f) - world.Y, 0f);
+
+        var parent = root.GameObject.Parent?.Transform;
+        var local = new Vector2(screen.X, screen.Y);
+        if (parent is not null && SceneRenderer.Of(Host).LocalToScreen(parent) is { } toScreen && Matrix3x2.Invert(toScreen, out var toLocal))
+        {
+            local = Vector2.Transform(local, toLocal);
+        }
+
+        // The anchored position is measured from the anchors' point in the parent.
+        root.LocalPosition = new Vector3(local, root.LocalPosition.Z);
+        root.AnchoredPosition -= startPosOffset;
+    }
+
+    private Tween ScaleAll(Transform t, float to)
+    {
+        var tween = GameRuntime.Tweens.To(() => t.LocalScale, s => t.LocalScale = s, new Vector3(to, to, to), showTime);
+        return tween;
+    }
+
+    private Tween Fade(Graphic graphic, float to) =>
+        GameRuntime.Tweens.To(() => graphic.Alpha, a => graphic.Alpha = a, to, showTime);
+}

@@ -1,0 +1,19 @@
+using MergeRooms.Engine.Mathx;
+using MergeRooms.Engine.Scenes;
+using MergeRooms.Game.Framework.UI;
+using SceneId = MergeRooms.Game.Framework.Scenes.Scenes;
+
+namespace MergeRooms.Game.Scenes;
+
+/// <summary>The room view.</summary>
+public static class MetaScene
+{
+    public static void Build(Scene scene)
+    {
+        GameScenes.AddSceneController(scene);
+        GameScenes.AddRoomSelection(scene);
+        GameScenes.AddPlaceholder(scene, "Meta: the room", "To the board", SceneId.Core, new Color(0.55f, 0.42f, 0.3f));
+        GameInterface.Create(scene);
+        GameScenes.AddGameMaster(scene);
+    }
+}

@@ -1,0 +1,260 @@
+using Core.Balance;
+using MergeRooms.Game.Board;
+using MergeRooms.Game.Board.Items;
+using MergeRooms.Game.Content;
+using MergeRooms.Game.Economy;
+using MergeRooms.Game.Framework.Utils;
+using MergeRooms.Game.Tests.Support;
+
+namespace MergeRooms.Game.Tests.Content;
+
+/// <summary>The sheets that ship with the game: they load, and every name in them leads somewhere.</summary>
+public sealed class AuthoredContentTests : IDisposable
+{
+    private static readonly string Resources = Path.Combine(AppContext.BaseDirectory, "Resources");
+    private readonly TestGame game = new();
+    private readonly GIBigConfig items;
+
+    public AuthoredContentTests()
+    {
+        BalanceMaster.Source = new BuiltInSheetSource(Resources);
+        items = BalanceMaster.GetGameItemsConfig()!;
+    }
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void Every_constant_has_its_documented_value()
+    {
+        var constants = BalanceMaster.GetConstantsConfig()!;
+
+        Assert.Equal(100, constants.GetInt("StartSoft", -1));
+        Assert.Equal(50, constants.GetInt("StartHard", -1));
+        Assert.Equal(0.02222f, constants.GetFloat("FirstRoomSpeedUp", -1f));
+        Assert.Equal(12, constants.GetInt("FirstNotificationAfterTask", -1));
+        Assert.Equal(5, constants.GetInt("RepeatNotificationAfterTask", -1));
+        Assert.Equal(3, constants.GetInt("RateUsAfterLevel", -1));
+        var notImportant = constants.GetString("NotImportantClickSpawn", "").Split(',').Select(n => n.Trim()).ToList();
+        Assert.All(notImportant, n => Assert.True(items.AllConfigs.ContainsKey(n), n));
+        Assert.DoesNotContain(game.Log.Entries, e => e.Level >= MergeRooms.Engine.Logging.LogLevel.Error);
+    }
+
+    [Fact]
+    public void The_items_sheet_has_full_rows_and_enough_real_chains()
+    {
+        var text = File.ReadAllText(Path.Combine(Resources, "Balance", BalanceMaster.ITEMS_CSV + ".csv"));
+        Assert.All(ParsingUtils.SplitLines(text), line => Assert.Equal(42, ParsingUtils.SplitLine(line.Text).Count));
+
+        var chains = items.AllConfigs.Values
+            .Where(list => list.Count is >= 6 and <= 12 && list.Take(list.Count - 1).All(c => c.HasModule(GIModuleType.Merge)))
+            .ToList();
+        Assert.True(chains.Count >= 8, $"{chains.Count} merge chains of 6 to 12 levels");
+        Assert.All(items.AllConfigs.Values.SelectMany(l => l), c =>
+        {
+            Assert.False(string.IsNullOrWhiteSpace(c.SheetName), c.ToString());
+            Assert.False(string.IsNullOrWhiteSpace(c.GameItemDescription), c.ToString());
+        });
+    }
+
+    [Fact]
+    public void Every_chain_is_dense_and_every_merge_leads_to_an_existing_item()
+    {
+        foreach (var (collection, list) in items.AllConfigs)
+        {
+            Assert.Equal(Enumerable.Range(1, list.Count), list.Select(c => c.Level));
+            foreach (var config in list)
+            {
+                if (config.GetModule<ModuleConfigs.Merge>() is { } merge)
+                {
+                    Assert.False(merge.mergeResult.Empty, $"{config} merges into nothing");
+                    Assert.InRange(merge.bonusChance, 0f, 1f);
+                    Assert.Equal(merge.bonusChance > 0, merge.bonusMergeResult.Count > 0);
+                }
+            }
+
+            // The top of a chain merges no further.
+            Assert.False(list[^1].HasModule(GIModuleType.Merge), collection);
+        }
+    }
+
+    [Fact]
+    public void Every_item_expression_names_an_existing_item_kind()
+    {
+        var named = new List<(string Where, GIData Data)>();
+        foreach (var config in items.AllConfigs.Values.SelectMany(l => l))
+        {
+            var where = config.ToString();
+            foreach (var module in config.Modules)
+            {
+                switch (module)
+                {
+                    case ModuleConfigs.Merge merge:
+                        named.Add((where + " merge", merge.mergeResult));
+                        named.AddRange(merge.bonus.Select(b => (where + " bonus", b)));
+                        named.AddRange(merge.bonusMergeResult.Select(b => (where + " bonus pool", b.value)));
+                        break;
+                    case ModuleConfigs.ClickSpawn click:
+                        AssertPool(where, click.spawnPool);
+                        named.AddRange(click.spawnPool.Select(n => (where + " pool", n.value)));
+                        Assert.Equal(click.destroyType == GIDestroyType.Transform, !click.destroyResult.Empty);
+                        AddIfAny(named, where + " destroy", click.destroyResult);
+                        break;
+                    case ModuleConfigs.AutoSpawn auto:
+                        AssertPool(where, auto.spawnPool);
+                        named.AddRange(auto.spawnPool.Select(n => (where + " pool", n.value)));
+                        Assert.Equal(auto.destroyType == GIDestroyType.Transform, !auto.destroyResult.Empty);
+                        AddIfAny(named, where + " destroy", auto.destroyResult);
+                        break;
+                    case ModuleConfigs.Tesla tesla:
+                        Assert.True(tesla.lifeTime > 0 && tesla.multiplier >= 1, where);
+                        Assert.Equal(tesla.destroyType == GIDestroyType.Transform, !tesla.destroyResult.Empty);
+                        AddIfAny(named, where + " destroy", tesla.destroyResult);
+                        break;
+                }
+            }
+        }
+
+        named.AddRange(BalanceMaster.GetDefaultFieldConfig()!.Select(d => ("story board", d)));
+        named.AddRange(BalanceMaster.GetDefaultFieldEventConfig("event0")!.Select(d => ("event board", d)));
+        var levels = BalanceMaster.GetLevelsConfig()!;
+        named.AddRange(levels.LevelConfigs.SelectMany(l => l.Rewards.Select(r => ($"level {l.Level}", r))));
+
+        Assert.NotEmpty(named);
+        foreach (var (where, data) in named)
+        {
+            AssertKnown(where, data);
+        }
+    }
+
+    [Fact]
+    public void The_default_fields_fit_the_board_one_item_per_tile()
+    {
+        foreach (var board in new[] { BalanceMaster.GetDefaultFieldConfig()!, BalanceMaster.GetDefaultFieldEventConfig("event0")! })
+        {
+            Assert.NotEmpty(board);
+            Assert.All(board, d => Assert.True(BoardSize.Contains(d.Coordinates), $"{d} at {d.Coordinates}"));
+            Assert.Equal(board.Count, board.Select(d => d.Coordinates).Distinct().Count());
+
+            // A good first minute: something to tap, something to merge, and something to unlock.
+            Assert.Contains(board, d => items.GetConfig(d.Key)!.HasModule(GIModuleType.ClickSpawn) && !d.HasModule(GIModuleType.Locked));
+            Assert.Contains(board, d => d.GetModule<ModuleDatas.Locked>() is { blocksWisible: true });
+            Assert.Contains(board, d => d.GetModule<ModuleDatas.Locked>() is { blocksWisible: false });
+            Assert.Contains(board, d => d.HasModule(GIModuleType.Bubble));
+            var free = board.Where(d => d.Modules.Count == 0).GroupBy(d => d.Key);
+            Assert.Contains(free, g => g.Count() >= 2 && items.GetConfig(g.Key)!.HasModule(GIModuleType.Merge));
+        }
+    }
+
+    [Fact]
+    public void Every_module_and_column_is_used_somewhere()
+    {
+        var all = items.AllConfigs.Values.SelectMany(l => l).ToList();
+        T[] Of<T>()
+            where T : ModuleConfigs.Base => [.. all.Select(c => c.GetModule<T>()).OfType<T>()];
+
+        Assert.Contains(Of<ModuleConfigs.Merge>(), m => m.bonus.Count > 0);
+        Assert.Contains(Of<ModuleConfigs.Merge>(), m => m.bonusMergeResult.Any(n => n.value.HasModule(GIModuleType.Bubble)));
+        var collects = Of<ModuleConfigs.Collect>();
+        foreach (var currency in Enum.GetValues<CurrencyType>())
+        {
+            Assert.Contains(collects, c => c.TryGetCurrencyParams(out var p) && p!.currency == currency && p.amount > 0);
+        }
+
+        Assert.Contains(collects, c => c.TryGetTimeBoostParams(out var p) && p!.value > 0);
+        Assert.Contains(Of<ModuleConfigs.Sell>(), s => s.price > 0);
+        Assert.Contains(Of<ModuleConfigs.AutoSpawn>(), a => a.CanRestore && a.secPrice > 0);
+        Assert.Contains(Of<ModuleConfigs.AutoSpawn>(), a => a.destroyType == GIDestroyType.Transform);
+        Assert.Contains(Of<ModuleConfigs.AutoSpawn>(), a => a.destroyType == GIDestroyType.Destroy);
+        Assert.Contains(Of<ModuleConfigs.ClickSpawn>(), c => c.CanRestore && c.energyPrice > 0);
+        Assert.Contains(Of<ModuleConfigs.ClickSpawn>(), c => c.destroyType == GIDestroyType.Transform);
+        Assert.Contains(Of<ModuleConfigs.ClickSpawn>(), c => c.destroyType == GIDestroyType.Destroy && c.energyPrice == 0);
+        Assert.Contains(Of<ModuleConfigs.Chest>(), c => c.openable && c.timeToOpen > 0 && c.priceMul > 0);
+        Assert.All(all.Where(c => c.HasModule(GIModuleType.Chest)), c => Assert.True(c.HasModule(GIModuleType.ClickSpawn), c.ToString()));
+        Assert.Contains(Of<ModuleConfigs.Tesla>(), t => t.destroyType == GIDestroyType.Destroy);
+        Assert.Contains(Of<ModuleConfigs.Tesla>(), t => t.destroyType == GIDestroyType.Transform);
+    }
+
+    [Fact]
+    public void Levels_rise_and_reward()
+    {
+        var levels = BalanceMaster.GetLevelsConfig()!.LevelConfigs;
+
+        Assert.True(levels.Count >= 30);
+        Assert.Equal(Enumerable.Range(1, levels.Count), levels.Select(l => l.Level));
+        for (var i = 1; i < levels.Count; i++)
+        {
+            Assert.True(levels[i].Xp > levels[i - 1].Xp, $"level {i + 1}");
+            Assert.Equal(levels[i - 1].AbsoluteXP + levels[i - 1].Xp, levels[i].AbsoluteXP);
+        }
+
+        Assert.All(levels, l => Assert.NotEmpty(l.Rewards));
+    }
+
+    [Fact]
+    public void Every_item_has_an_english_name_in_the_localization_sheet()
+    {
+        var rows = Parser.Split(File.ReadAllText(Path.Combine(Resources, "QV Balance - Localization.csv")));
+        Assert.Equal(["Key", "EN"], rows[1]);
+        var texts = rows.Skip(2)
+            .Where(r => r.Count > 1 && r[0].Length > 0 && r[0][0] != '#')
+            .ToDictionary(r => r[0].ToLowerInvariant(), r => r[1]);
+
+        Assert.All(items.AllConfigs.Values.SelectMany(l => l), c =>
+        {
+            Assert.True(texts.TryGetValue(c.NameKey.ToLowerInvariant(), out var name), c.NameKey);
+            Assert.Equal(c.SheetName, name);
+        });
+    }
+
+    [Fact]
+    public void The_shipped_remote_configs_parse_their_sheets()
+    {
+        var target = Path.Combine(game.Folders.BuiltInResourcesPath, RemoteConfigs.FOLDER);
+        Directory.CreateDirectory(target);
+        foreach (var file in Directory.GetFiles(Path.Combine(Resources, RemoteConfigs.FOLDER)))
+        {
+            File.Copy(file, Path.Combine(target, Path.GetFileName(file)));
+        }
+
+        var configs = RemoteConfigs.LoadAllRemoteConfigs();
+        Assert.NotEmpty(configs);
+        Assert.All(configs, c => Assert.NotNull(c.ParseDefault(false)));
+    }
+
+    private static void AddIfAny(List<(string, GIData)> named, string where, GIData data)
+    {
+        if (!data.Empty)
+        {
+            named.Add((where, data));
+        }
+    }
+
+    private static void AssertPool(string where, List<WeightNode<GIData>> pool)
+    {
+        Assert.NotEmpty(pool);
+        Assert.All(pool, n => Assert.True(n.weight > 0, where));
+    }
+
+    private void AssertKnown(string where, GIData data)
+    {
+        Assert.False(data.Empty, where);
+        Assert.True(items.GetConfig(data.Key) is not null, $"{where}: no item kind {data.Key}");
+        foreach (var module in data.Modules)
+        {
+            switch (module)
+            {
+                case ModuleDatas.Bubble bubble:
+                    AssertKnown(where + " in bubble", bubble.inBubble);
+                    break;
+                case ModuleDatas.ClickSpawn spawn:
+                    Assert.True(items.GetConfig(data.Key)!.HasModule(GIModuleType.ClickSpawn), where);
+                    foreach (var queued in spawn.dropQueue ?? [])
+                    {
+                        AssertKnown(where + " drop queue", queued);
+                    }
+
+                    break;
+            }
+        }
+    }
+}

@@ -1,0 +1,89 @@
+using MergeRooms.Game.Board.Items;
+using MergeRooms.Game.Content;
+using MergeRooms.Game.Content.Sheets;
+using MergeRooms.Game.Framework.Utils;
+using MergeRooms.Game.Tests.Support;
+
+namespace MergeRooms.Game.Tests.Content;
+
+public sealed class DefaultFieldAndLevelsSheetTests : IDisposable
+{
+    private readonly TestGame game = new();
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void Board_rows_map_from_the_top_and_the_closing_line_is_not_read()
+    {
+        var items = DefaultFieldParser.ParseCSV(Fixtures.Read("default-field-crlf.csv"), "field", out var version);
+
+        Assert.Equal(new RemoteVersion("Field", "4"), version);
+        Assert.Equal(
+            [("Coin1", new Point(4, 0)), ("Bricks2", new Point(0, 1)), ("Bricks1", new Point(1, 1)), ("Bricks1", new Point(0, 2)), ("Coin1", new Point(2, 2))],
+            items.Select(i => (i.Key.ToString(), i.Coordinates)));
+        Assert.True(items[0].HasModule(GIModuleType.Bubble));
+        Assert.True(items[1].GetModule<ModuleDatas.Locked>()!.blocksWisible);
+    }
+
+    [Theory]
+    [InlineData("Block:F|Version:1")]
+    [InlineData("Block:F|Version:1\nCoin1,Coin1")]
+    public void A_sheet_of_fewer_than_three_lines_has_no_items(string text) => Assert.Empty(DefaultFieldParser.ParseCSV(text));
+
+    [Fact]
+    public void A_row_end_marker_anywhere_in_a_cell_ends_the_row()
+    {
+        var items = DefaultFieldParser.GetLineItems(["Coin1", "x###y", "Coin2"], 3);
+        Assert.Equal(new Point(0, 3), Assert.Single(items).Coordinates);
+    }
+
+    [Fact]
+    public void A_bad_board_cell_names_its_line()
+    {
+        var error = Assert.Throws<SheetParseException>(() => DefaultFieldParser.ParseCSV("Block:F|Version:1\nCoin1\nCoin1{#Locked|Price:x}\nend"));
+        Assert.Equal(3, error.Line);
+        Assert.Equal(BalanceMaster.DEFAULT_FIELD_CSV, error.Sheet);
+    }
+
+    private const string Levels =
+        "Block:L|Version:2\r\nLevel,Xp,AbsoluteXP,R1,R2,R3\r\n" +
+        "1,10,0,Coin1,,\r\n" +
+        "2,20,10,,,Crystal1\r\n" +
+        ",,,,,\r\n" +
+        "3,30,30,Coin1,Energy2{#Bubble|Price:2|Time:60|InBubble:Coin1},Star1\r\n" +
+        "4,45,60,,,\r\n";
+
+    [Fact]
+    public void Levels_are_found_by_position_with_their_rewards()
+    {
+        var config = LevelRemoteConfig.LevelParser.ParseCSV(Levels);
+
+        Assert.Equal(new RemoteVersion("L", "2"), config.ConfigVersion);
+        Assert.Equal(45, config.GetLevelXp(4));
+        Assert.Equal("Crystal1", Assert.Single(config.GetLevelRewards(2)).Key.ToString());
+        Assert.Equal(["Coin1", "Energy2", "Star1"], config.GetLevelRewards(3).Select(r => r.Key.ToString()));
+        Assert.True(config.GetLevelRewards(3)[1].HasModule(GIModuleType.Bubble));
+        Assert.Empty(config.GetLevelRewards(4));
+        Assert.Equal(60, config.LevelConfigs[3].AbsoluteXP);
+        Assert.Throws<ArgumentOutOfRangeException>(() => config.GetLevelXp(0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => config.GetLevelRewards(5));
+    }
+
+    [Fact]
+    public void Level_reading_stops_at_the_tenth_blank_row()
+    {
+        var text = "Block:L|Version:1\nh\n1,10,0,,,\n" + string.Concat(Enumerable.Repeat(",,,,,\n", 10)) + "2,20,10,,,\n";
+        Assert.Single(LevelRemoteConfig.LevelParser.ParseCSV(text).LevelConfigs);
+    }
+
+    [Theory]
+    [InlineData("1,10,0,Coin1", "column 5 is missing")]
+    [InlineData("1,ten,0,,,", "\"ten\" is not an integer")]
+    public void Bad_level_rows_fail_with_their_line(string row, string message)
+    {
+        var text = "Block:L|Version:1\nh\n" + row + "\n";
+        var error = Assert.Throws<SheetParseException>(() => LevelRemoteConfig.LevelParser.ParseCSV(text));
+        Assert.Contains(message, error.Message, StringComparison.Ordinal);
+        Assert.Equal(3, error.Line);
+    }
+}

@@ -1,0 +1,166 @@
+using Core.Masters;
+using MergeRooms.Engine.Input;
+using MergeRooms.Engine.Scenes;
+using MergeRooms.Game.Framework.Controllers;
+using MergeRooms.Game.Framework.Saves;
+using MergeRooms.Game.Framework.Scenes;
+using MergeRooms.Game.Tests.Support;
+using SceneId = MergeRooms.Game.Framework.Scenes.Scenes;
+
+namespace MergeRooms.Game.Tests.Framework.Scenes;
+
+public sealed class SceneSwitchTests : IDisposable
+{
+    private readonly TestGame game = new();
+    private int saves;
+    private int builds;
+    private bool throwOnSave;
+
+    public SceneSwitchTests()
+    {
+        game.Register("Meta", Build);
+        game.Register("Core", Build);
+        game.Register("Start", Build);
+    }
+
+    public void Dispose() => game.Dispose();
+
+    // Curtain closes after 0.35 s = 21 frames at 60 fps; the load takes LoadFrames frames after one frame's wait.
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(60, false)]
+    public void New_scene_activates_at_the_later_of_load_and_curtain(int loadFrames, bool curtainLast)
+    {
+        game.Host.Scenes.LoadFrames = loadFrames;
+        game.Load("Meta");
+        var controller = SceneController.Instance!;
+
+        controller.LoadScene("Core");
+        var frames = game.StepUntil(() => SceneController.IsCoreNow);
+
+        var curtain = game.Host.Scenes.FindObjectOfType<ChangeScreenRoll>(includeInactive: true)!;
+        Assert.True(controller.AnimationComplete);
+        Assert.True(controller.LoadComplete);
+        if (curtainLast)
+        {
+            Assert.InRange(frames, 20, 24);
+        }
+        else
+        {
+            Assert.InRange(frames, loadFrames, loadFrames + 4);
+        }
+
+        // The curtain stays closed until the new scene is active, then opens.
+        Assert.True(curtain.Cover > 0.95f);
+        game.Step(30);
+        Assert.False(curtain.IsVisible);
+    }
+
+    [Fact]
+    public void A_second_request_during_a_switch_is_ignored()
+    {
+        game.Load("Meta");
+        builds = 0;
+        saves = 0;
+
+        SceneController.LoadScene(SceneId.Core);
+        for (var i = 0; i < 100 && !SceneController.IsCoreNow; i++)
+        {
+            SceneController.LoadScene(SceneId.Start);
+            game.Step();
+        }
+
+        Assert.True(SceneController.IsCoreNow);
+        Assert.Equal(1, saves);
+        Assert.Equal(1, builds);
+    }
+
+    [Fact]
+    public void A_failing_save_still_switches()
+    {
+        game.Load("Meta");
+        throwOnSave = true;
+
+        SceneController.LoadScene(SceneId.Core);
+        game.StepUntil(() => SceneController.IsCoreNow);
+
+        Assert.Contains(game.Log.Entries, e => e.Message.Contains("Saving", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Tweens_made_in_the_switch_frame_die_at_its_end_but_the_curtain_goes_on()
+    {
+        game.Load("Meta");
+        var before = game.Host.Tweens.Float(0f, 1f, 5f, _ => { });
+
+        SceneController.LoadScene(SceneId.Core);
+        var during = game.Host.Tweens.Float(0f, 1f, 5f, _ => { });
+        Assert.False(before.IsActive);
+        Assert.True(during.IsActive);
+
+        game.Step();
+        Assert.False(during.IsActive);
+        Assert.True(game.Host.Tweens.IsTweening(ChangeScreenRoll.TweenId));
+    }
+
+    [Fact]
+    public void Back_key_on_the_board_goes_to_the_room_once_and_a_held_key_does_not_quit()
+    {
+        game.Load("Core");
+        game.Input.PressKey(Key.Escape);
+        game.StepUntil(() => SceneController.IsMetaNow);
+        game.Step(60);
+
+        Assert.False(game.Host.QuitRequested);
+
+        game.Input.ReleaseKey(Key.Escape);
+        game.Step();
+        game.Input.TapKey(Key.Escape);
+        game.Step();
+        Assert.True(game.Host.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData("Core", SceneId.Core)]
+    [InlineData("Meta", SceneId.Meta)]
+    [InlineData("Start", SceneId.Start)]
+    [InlineData("Anything", SceneId.Start)]
+    public void Active_scene_maps_names(string name, SceneId expected)
+    {
+        game.Register("Anything", Build);
+        game.Load(name);
+        Assert.Equal(expected, SceneController.ActiveScene);
+    }
+
+    private void Build(Scene scene)
+    {
+        builds++;
+        scene.CreateObject("SceneController").AddComponent<SceneController>();
+        scene.CreateObject("Counter").AddComponent<CountingController>(c => c.Owner = this);
+        scene.CreateObject("GameMaster").AddComponent<GameMaster>();
+    }
+
+    public sealed class Nothing : Data
+    {
+    }
+
+    private sealed class CountingController : BaseController, IDataController
+    {
+        public SceneSwitchTests Owner { get; set; } = null!;
+
+        public Data GetSave()
+        {
+            Owner.saves++;
+            if (Owner.throwOnSave)
+            {
+                throw new InvalidOperationException("disk full");
+            }
+
+            return new Nothing();
+        }
+
+        public void Load(Data? baseData)
+        {
+        }
+    }
+}

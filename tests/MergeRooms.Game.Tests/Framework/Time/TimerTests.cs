@@ -1,0 +1,190 @@
+using MergeRooms.Game.Framework.Time;
+using MergeRooms.Game.Tests.Support;
+
+namespace MergeRooms.Game.Tests.Framework.Time;
+
+public sealed class TimerTests : IDisposable
+{
+    private readonly TestGame game = new();
+
+    public void Dispose() => game.Dispose();
+
+    private DateTime Now => TimeMaster.Now;
+
+    private DateTime Ago(double seconds) => Now.AddSeconds(-seconds);
+
+    [Theory]
+    [InlineData(1, 1, 1, 0, 0, 0, "1.1.0001 00:00:00")]
+    [InlineData(2024, 3, 5, 7, 8, 9, "5.3.2024 07:08:09")]
+    [InlineData(2024, 12, 25, 23, 59, 0, "25.12.2024 23:59:00")]
+    public void Dates_format_and_parse_back(int y, int mo, int d, int h, int mi, int s, string text)
+    {
+        var date = new DateTime(y, mo, d, h, mi, s);
+        Assert.Equal(text, TimeMaster.FormatDateTime(date));
+        Assert.Equal(date, TimeMaster.ParseDateTime(text));
+    }
+
+    [Fact]
+    public void Dates_ignore_the_machine_culture_and_bad_text_fails_softly()
+    {
+        var previous = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("ar-SA");
+        try
+        {
+            Assert.Equal("5.3.2024 07:08:09", TimeMaster.FormatDateTime(new DateTime(2024, 3, 5, 7, 8, 9)));
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = previous;
+        }
+
+        Assert.False(TimeMaster.TryParseDateTime("2024-03-05 07:08:09", out var result));
+        Assert.Equal(TimeMaster.Default, result);
+        Assert.ThrowsAny<FormatException>(() => TimeMaster.ParseDateTime("yesterday"));
+    }
+
+    [Theory]
+    [InlineData(599.5, false, 0.5)]
+    [InlineData(600.0, false, 0.0)]
+    [InlineData(600.001, true, -0.001)]
+    public void A_countdown_completes_strictly_after_its_end(double ago, bool completed, double left)
+    {
+        var timer = new RefTimer(600f, Ago(ago));
+        Assert.Equal(completed, timer.IsCompleted);
+        Assert.Equal((float)left, timer.TimeLeft, 3);
+        Assert.Equal(completed, timer.OverTime > 0f);
+    }
+
+    [Fact]
+    public void Whole_periods_are_removed_and_the_partial_one_keeps_running()
+    {
+        var timer = new RefTimer(600f, Ago(1500));
+        Assert.Equal(2, timer.PeriodsCount);
+
+        Assert.Equal(2, timer.RemovePeriods());
+        Assert.Equal(Ago(300), timer.StartTime);
+        Assert.Equal(300f, timer.Passed, 3);
+        Assert.Equal(0, timer.PeriodsCount);
+
+        var start = timer.StartTime;
+        Assert.Equal(0, timer.RemovePeriods());
+        Assert.Equal(start, timer.StartTime);
+    }
+
+    [Fact]
+    public void A_skippable_countdown_counts_skipped_seconds_and_forgets_them_with_the_periods()
+    {
+        var timer = new RefSkipableTimer(600f, Ago(300), 200f);
+        Assert.Equal(500f, timer.Passed, 3);
+        Assert.Equal(100f, timer.TimeLeft, 3);
+        Assert.Equal(timer.StartTime.AddSeconds(400), timer.EndTime);
+        Assert.False(timer.IsCompleted);
+
+        game.Clock.AdvanceSeconds(101);
+        Assert.True(timer.IsCompleted);
+        Assert.True(timer.TimeLeft < 0f);
+
+        // 401 s passed + 200 s skipped = 601 s: one period, 1 s carried on, nothing skipped any more.
+        Assert.Equal(1, timer.RemovePeriods());
+        Assert.Equal(0f, timer.Skipped);
+        Assert.Equal(1f, timer.Passed, 3);
+        Assert.Equal(0, timer.RemovePeriods());
+    }
+
+    [Fact]
+    public void A_countdown_of_no_length_answers_zero_instead_of_dividing()
+    {
+        var timer = TimeMaster.DefaultTimer;
+        Assert.True(timer.IsDefault);
+        Assert.Equal(0f, timer.Percent);
+        Assert.Equal(0, timer.PeriodsCount);
+        Assert.Equal(0, timer.RemovePeriods());
+        Assert.True(timer.IsCompleted);
+    }
+
+    [Fact]
+    public void The_testing_offset_shifts_the_clock_and_the_start_of_the_day()
+    {
+        game.Clock.Now = new DateTime(2025, 3, 5, 23, 30, 0);
+        TimeMaster.AddOffset(3600f);
+
+        Assert.True(TimeMaster.HasOffset);
+        Assert.Equal(new DateTime(2025, 3, 6, 0, 30, 0), TimeMaster.Now);
+        Assert.Equal(new DateTime(2025, 3, 6), TimeMaster.StartOfDay);
+        Assert.Equal(TimeSpan.FromHours(1), TimeMaster.GetOffset());
+
+        TimeMaster.ClearOffset();
+        Assert.Equal(game.Clock.Now, TimeMaster.Now);
+    }
+
+    [Fact]
+    public void A_record_without_the_parsed_date_takes_it_from_the_text_once()
+    {
+        var date = new RefDateTime(new DateTime(2024, 3, 5, 7, 8, 9));
+        date.ForgetParsed();
+        Assert.Equal(new DateTime(2024, 3, 5, 7, 8, 9), date.Value);
+
+        var broken = new RefDateTime { data = "garbage" };
+        broken.ForgetParsed();
+        Assert.True(broken.IsDefault);
+    }
+
+    [Fact]
+    public void A_live_countdown_ticks_to_its_length_and_completes_once()
+    {
+        var ticks = new List<float>();
+        var completions = 0;
+        var timer = new RefTimer(1f, Now);
+        _ = new TweenTimer(timer, () => completions++, s => ticks.Add(s.Time));
+
+        game.Step(90);
+
+        Assert.Equal(1, completions);
+        Assert.Equal(1f, ticks[^1], 3);
+        Assert.True(ticks.Count is >= 59 and <= 62);
+        Assert.All(ticks.Zip(ticks.Skip(1)), p => Assert.True(p.Second >= p.First));
+    }
+
+    [Fact]
+    public void An_overdue_countdown_ticks_once_at_its_length_then_completes_and_repeats_from_zero()
+    {
+        var ticks = new List<TimerStatus>();
+        var completions = 0;
+        var timer = new RefTimer(10f, Ago(25));
+        var live = new TweenTimer(timer, () => completions++, ticks.Add).SetRepeat(true);
+
+        game.Step();
+
+        Assert.Equal(1, completions);
+        Assert.Single(ticks);
+        Assert.Equal(10f, ticks[0].Time);
+        Assert.Equal(Now, timer.StartTime);
+        Assert.Equal(0f, live.CurrentTime);
+
+        game.Step();
+        Assert.Equal(2, ticks.Count);
+        Assert.InRange(ticks[1].Time, 0f, 0.1f);
+    }
+
+    [Fact]
+    public void Killing_a_repeating_countdown_inside_its_completion_ends_it()
+    {
+        var ticks = 0;
+        var completions = 0;
+        var timer = new RefTimer(10f, Ago(25));
+        var start = timer.StartTime;
+        TweenTimer? live = null;
+        live = new TweenTimer(timer, () =>
+        {
+            completions++;
+            live!.Kill();
+        }, _ => ticks++).SetRepeat(true);
+
+        game.Step(30);
+
+        Assert.Equal(1, completions);
+        Assert.Equal(1, ticks);
+        Assert.Equal(start, timer.StartTime);
+        Assert.False(live.IsRunning);
+    }
+}

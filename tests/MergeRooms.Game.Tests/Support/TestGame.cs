@@ -1,0 +1,81 @@
+using MergeRooms.Engine.Core;
+using MergeRooms.Engine.Input;
+using MergeRooms.Engine.Logging;
+using MergeRooms.Engine.Randomness;
+using MergeRooms.Engine.Scenes;
+using MergeRooms.Engine.Storage;
+using MergeRooms.Engine.Timing;
+using MergeRooms.Game.Framework.Core;
+
+namespace MergeRooms.Game.Tests.Support;
+
+/// <summary>
+/// A headless game for one test: temporary folders, a manual clock, scripted input and random draws,
+/// a capturing log. Scenes given by name are built with the builders given; everything is thrown
+/// away on dispose.
+/// </summary>
+public sealed class TestGame : IDisposable
+{
+    public TestGame(bool throwExceptions = true)
+    {
+        Root = Path.Combine(Path.GetTempPath(), "mergerooms-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Root);
+        Services = EngineServices.Headless(Root, Clock, Log);
+        Host = new GameHost(Services) { ThrowExceptions = throwExceptions };
+        GameRuntime.Attach(Host);
+    }
+
+    public string Root { get; }
+
+    public ManualClock Clock { get; } = new(new DateTime(2025, 3, 5, 7, 8, 9));
+
+    public CapturingLog Log { get; } = new();
+
+    public EngineServices Services { get; }
+
+    public GameHost Host { get; }
+
+    public ScriptedInput Input => (ScriptedInput)Services.Input;
+
+    public ScriptedRandom Random => (ScriptedRandom)Services.Random;
+
+    public MemoryPrefs Prefs => (MemoryPrefs)Services.Prefs;
+
+    public AppFolders Folders => Services.Folders;
+
+    public string SaveFolder => Path.Combine(Folders.PersistentDataPath, "Data");
+
+    public void Register(string name, Action<Scene> build) => Host.Scenes.Register(name, build);
+
+    public Scene Load(string name) => Host.Scenes.LoadImmediate(name);
+
+    public void Step(int frames = 1, float dt = 1f / 60f) => Host.StepFrames(frames, dt);
+
+    /// <summary>Steps until the condition holds; fails after <paramref name="maxFrames"/>.</summary>
+    public int StepUntil(Func<bool> condition, int maxFrames = 600, float dt = 1f / 60f)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return i;
+            }
+
+            Host.Step(dt);
+        }
+
+        throw new Xunit.Sdk.XunitException($"Condition not met within {maxFrames} frames.");
+    }
+
+    public void Dispose()
+    {
+        GameRuntime.Detach();
+        try
+        {
+            Directory.Delete(Root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

@@ -9,8 +9,8 @@ namespace MergeRooms.Engine.Raylib;
 /// Runs a game host in a desktop window: feeds mouse and keyboard, steps a frame, draws it, and
 /// repeats until the window is closed or the game asks to quit; then runs the quit protocol.
 /// Input is read by a <see cref="RaylibInput"/>, the screen size by a <see cref="RaylibDevice"/> (or a
-/// headless device, kept up to date), text is laid out with the drawn font's metrics, and a
-/// <see cref="RaylibAudio"/> is closed when the window is.
+/// headless device, kept up to date), and text is laid out with the drawn font's metrics. Whoever
+/// made the <see cref="RaylibAudio"/> disposes it.
 /// </summary>
 public static class RaylibWindowHost
 {
@@ -93,11 +93,6 @@ public static class RaylibWindowHost
             host.Services.Fonts = previousMetrics;
             drawer.Textures.Dispose();
             fonts.Dispose();
-            if (host.Services.Audio is RaylibAudio audio)
-            {
-                audio.Dispose();
-            }
-
             RL.CloseWindow();
         }
 

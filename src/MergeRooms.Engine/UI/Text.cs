@@ -125,7 +125,7 @@ public sealed class Text : Graphic, UI.Layout.ILayoutElement
     public int CharacterCount => TextInfo.CharacterCount;
 
     /// <summary>The text without its markup.</summary>
-    public string ParsedText => RichTextParser.Strip(richText ? text : string.Empty) is { Length: > 0 } s ? s : text;
+    public string ParsedText => richText ? RichTextParser.Strip(text) : text;
 
     public float MinWidth => 0f;
 

@@ -1,7 +1,7 @@
 namespace MergeRooms.Bench;
 
 /// <summary>
-/// Headless benchmarks: "frame" (default) prints the mean cost of a kernel frame; "bdn" runs the
+/// Headless benchmarks: "frame" (default) prints the mean cost of a kernel frame and of a full 2D and interface frame; "bdn" runs the
 /// BenchmarkDotNet suites (pass their usual arguments after it).
 /// </summary>
 public static class Program
@@ -13,6 +13,7 @@ public static class Program
         {
             case "frame":
                 FrameBench.Run(Console.Out);
+                EngineBench.Run(Console.Out);
                 return 0;
             case "bdn":
                 BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);

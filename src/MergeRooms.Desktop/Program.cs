@@ -1,5 +1,4 @@
 using MergeRooms.Engine.Core;
-using MergeRooms.Engine.Device;
 using MergeRooms.Engine.Logging;
 using MergeRooms.Engine.Randomness;
 using MergeRooms.Engine.Raylib;
@@ -44,7 +43,7 @@ public static class Program
             Folders = folders,
             Log = log,
             Random = new SystemRandom(),
-            Device = new HeadlessDevice { ScreenSize = new(options.Width, options.Height) },
+            Device = new RaylibDevice(new(options.Width, options.Height)),
             Audio = audio,
         };
 

@@ -55,6 +55,8 @@ internal sealed unsafe class FontFace : IDisposable
 
     public FontLineMetrics GetLine(float size) => new(size * ascent, size * descent);
 
+    public bool Has(int codepoint) => indices[^1].ContainsKey(codepoint);
+
     public GlyphMetrics GetGlyph(int codepoint, float size)
     {
         var atlas = atlases.Count - 1;

@@ -71,6 +71,7 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
         }
 
         Textures.EndFrame();
+        fonts.EndFrame();
     }
 
     internal static RColor ToColor(Color c)

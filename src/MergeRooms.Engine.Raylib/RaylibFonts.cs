@@ -1,20 +1,26 @@
 using System.Numerics;
 using MergeRooms.Engine.Typography;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 
 namespace MergeRooms.Engine.Raylib;
 
 /// <summary>
-/// The system font (found through fontconfig) rasterised at a few sizes with the glyphs of the game's
-/// languages, regular and bold; falls back to Raylib's built-in font. It is also the text metrics of
-/// the engine, so layout matches what is drawn. Bold is loaded on first use.
+/// The system font (found through fontconfig) rasterised at a few sizes with the glyphs of the
+/// game's European languages, regular and bold (bold loaded on first use); Raylib's built-in font
+/// when there is none. Characters the main font lacks (Japanese, Chinese, Korean and the like) are
+/// noted as texts lay out and, at the end of the frame, rasterised from a font fontconfig finds for
+/// them; texts then lay out again. It is also the engine's text metrics, so layout matches drawing.
 /// </summary>
 public sealed class RaylibFonts : IFontMetrics, IDisposable
 {
     private static readonly int[] AtlasSizes = [24, 48, 96];
+    private static readonly int[] FallbackSizes = [32, 64];
     private readonly FontFace regular;
     private readonly string? boldPath;
+    private readonly Dictionary<string, Fallback> fallbacks = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string?> patternFiles = new(StringComparer.Ordinal);
+    private readonly HashSet<int> pending = [];
+    private readonly HashSet<int> unavailable = [];
     private FontFace? boldFace;
     private bool boldTried;
     private int[]? codepoints;
@@ -31,6 +37,8 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
 
     public bool IsFallback => FontPath is null;
 
+    public int Revision { get; private set; }
+
     /// <summary>Loads the font fontconfig finds (or <paramref name="path"/>); falls back to the built-in font. Needs the window.</summary>
     public static RaylibFonts Load(string? path = null)
     {
@@ -39,8 +47,7 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
         if (path is not null && FontFace.Load(path, AtlasSizes, points) is { } face)
         {
             var boldPath = SystemFontLocator.Find("sans-serif:bold");
-            var fonts = new RaylibFonts(face, path, boldPath == path ? null : boldPath) { codepoints = points };
-            return fonts;
+            return new RaylibFonts(face, path, boldPath == path ? null : boldPath) { codepoints = points };
         }
 
         return new RaylibFonts(FontFace.BuiltIn(), null, null);
@@ -48,10 +55,26 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
 
     public FontLineMetrics GetLine(float size) => regular.GetLine(size);
 
-    public GlyphMetrics GetGlyph(int codepoint, float size, bool bold) => Face(bold).GetGlyph(codepoint, size);
+    public GlyphMetrics GetGlyph(int codepoint, float size, bool bold)
+    {
+        var face = Face(bold);
+        if (face.Has(codepoint) || IsBlank(codepoint))
+        {
+            return face.GetGlyph(codepoint, size);
+        }
 
-    internal bool TryGetGlyph(int codepoint, float pixelSize, bool isBold, out Texture2D texture, out Rectangle rec) =>
-        Face(isBold).TryGetGlyph(codepoint, pixelSize, out texture, out rec);
+        if (FallbackFor(codepoint) is { } fallback)
+        {
+            return fallback.GetGlyph(codepoint, size);
+        }
+
+        if (!IsFallback && !unavailable.Contains(codepoint))
+        {
+            pending.Add(codepoint);
+        }
+
+        return ApproximateFontMetrics.Instance.GetGlyph(codepoint, size, bold);
+    }
 
     /// <summary>Width and height of a plain string (the simple text command).</summary>
     public Vector2 Measure(string text, float size)
@@ -65,10 +88,120 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
         return new Vector2(width, size);
     }
 
+    /// <summary>Rasterises the characters that were missing this frame (the drawer calls it after drawing).</summary>
+    public void EndFrame()
+    {
+        if (pending.Count == 0)
+        {
+            return;
+        }
+
+        var byFile = new Dictionary<string, List<int>>(StringComparer.Ordinal);
+        foreach (var c in pending)
+        {
+            var file = FindFileFor(c);
+            if (file is null || file == FontPath)
+            {
+                unavailable.Add(c);
+                continue;
+            }
+
+            if (!byFile.TryGetValue(file, out var list))
+            {
+                byFile[file] = list = [];
+            }
+
+            list.Add(c);
+        }
+
+        pending.Clear();
+        foreach (var (file, added) in byFile)
+        {
+            fallbacks.TryGetValue(file, out var old);
+            var all = new HashSet<int>(added);
+            if (old is not null)
+            {
+                all.UnionWith(old.Codepoints);
+            }
+
+            var face = FontFace.Load(file, FallbackSizes, [.. all]);
+            if (face is null)
+            {
+                unavailable.UnionWith(added);
+                continue;
+            }
+
+            old?.Face.Dispose();
+            fallbacks[file] = new Fallback(face, all);
+            foreach (var c in added)
+            {
+                if (!face.Has(c))
+                {
+                    unavailable.Add(c);
+                }
+            }
+        }
+
+        Revision++;
+    }
+
     public void Dispose()
     {
         regular.Dispose();
         boldFace?.Dispose();
+        foreach (var f in fallbacks.Values)
+        {
+            f.Face.Dispose();
+        }
+
+        fallbacks.Clear();
+    }
+
+    internal bool TryGetGlyph(int codepoint, float pixelSize, bool bold, out Texture2D texture, out Rectangle rec)
+    {
+        var face = Face(bold);
+        if (!face.Has(codepoint) && FallbackFor(codepoint) is { } fallback)
+        {
+            face = fallback;
+        }
+
+        return face.TryGetGlyph(codepoint, pixelSize, out texture, out rec);
+    }
+
+    private static bool IsBlank(int c) => c is ' ' or '\t' or '\u00A0' or '\n';
+
+    // One fontconfig query per script: the font that has the first character met is used for the rest.
+    private static string ScriptOf(int c) => c switch
+    {
+        >= 0x3040 and <= 0x30FF => "kana",
+        (>= 0x1100 and <= 0x11FF) or (>= 0x3130 and <= 0x318F) or (>= 0xAC00 and <= 0xD7AF) => "hangul",
+        (>= 0x2E80 and <= 0x2FFF) or (>= 0x3000 and <= 0x303F) or (>= 0x3400 and <= 0x9FFF) or (>= 0xF900 and <= 0xFAFF) or (>= 0xFF00 and <= 0xFFEF) => "han",
+        _ => $"block {c >> 7}",
+    };
+
+    private FontFace? FallbackFor(int codepoint)
+    {
+        foreach (var f in fallbacks.Values)
+        {
+            if (f.Face.Has(codepoint))
+            {
+                return f.Face;
+            }
+        }
+
+        return null;
+    }
+
+    private string? FindFileFor(int c)
+    {
+        var script = ScriptOf(c);
+        if (!patternFiles.TryGetValue(script, out var file))
+        {
+            file = SystemFontLocator.Find($"sans-serif:charset={c:x}");
+            patternFiles[script] = file;
+        }
+
+        return file;
     }
 
     private FontFace Face(bool isBold)
@@ -89,4 +222,6 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
 
         return boldFace ?? regular;
     }
+
+    private sealed record Fallback(FontFace Face, HashSet<int> Codepoints);
 }

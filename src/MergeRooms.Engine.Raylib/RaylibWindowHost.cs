@@ -8,6 +8,9 @@ namespace MergeRooms.Engine.Raylib;
 /// <summary>
 /// Runs a game host in a desktop window: feeds mouse and keyboard, steps a frame, draws it, and
 /// repeats until the window is closed or the game asks to quit; then runs the quit protocol.
+/// Input is read by a <see cref="RaylibInput"/>, the screen size by a <see cref="RaylibDevice"/> (or a
+/// headless device, kept up to date), and text is laid out with the drawn font's metrics. Whoever
+/// made the <see cref="RaylibAudio"/> disposes it.
 /// </summary>
 public static class RaylibWindowHost
 {
@@ -27,7 +30,7 @@ public static class RaylibWindowHost
 
         // Escape is the game's back key; closing the window is the only way out besides the game's own quit.
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(60);
+        RL.SetTargetFPS(host.Services.Device is RaylibDevice rd ? rd.TargetFrameRate : 60);
 
         var fonts = RaylibFonts.Load();
         var drawer = new RaylibDrawListRenderer(fonts);
@@ -64,6 +67,12 @@ public static class RaylibWindowHost
                 if (last && options.ScreenshotPath is { } shot)
                 {
                     SaveScreenshot(shot);
+                }
+
+                if (host.Services.Device is RaylibDevice { PendingScreenshot: { } asked } device)
+                {
+                    device.ClearScreenshot();
+                    SaveScreenshot(asked);
                 }
 
                 RL.EndDrawing();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using MergeRooms.Engine.Core;
 using MergeRooms.Engine.Drawing;
 using MergeRooms.Engine.Mathx;
@@ -17,7 +18,6 @@ namespace MergeRooms.Engine.Rendering;
 /// </summary>
 public sealed class SceneRenderer : IFrameRenderer
 {
-    private static readonly Comparison<WorldItem> WorldOrder = CompareWorld;
     private static readonly Comparison<CanvasItem> CanvasOrder = static (a, b) =>
     {
         var c = a.Canvas.SortingOrder.CompareTo(b.Canvas.SortingOrder);
@@ -30,12 +30,31 @@ public sealed class SceneRenderer : IFrameRenderer
         return c != 0 ? c : a.Index.CompareTo(b.Index);
     };
 
+    private static readonly Comparison<WorldItem> WorldCanvasOrder = static (a, b) =>
+    {
+        var c = a.Layer.CompareTo(b.Layer);
+        if (c == 0)
+        {
+            c = a.Order.CompareTo(b.Order);
+        }
+
+        if (c == 0)
+        {
+            c = b.Z.CompareTo(a.Z);
+        }
+
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+    };
+
     private static readonly Comparison<Camera> CameraOrder = static (a, b) => a.Depth.CompareTo(b.Depth);
 
     private readonly GameHost host;
     private readonly List<Camera> cameras = [];
     private readonly List<Camera> sortedCameras = [];
     private readonly List<WorldItem> world = [];
+    private readonly List<WorldItem> worldCanvases = [];
+    private SortKey[] sortKeys = new SortKey[256];
+    private bool collectRenderers;
     private readonly List<CanvasItem> overlays = [];
     private readonly List<DrawableItem> drawables = [];
     private readonly CanvasWalker walker = new();
@@ -108,7 +127,7 @@ public sealed class SceneRenderer : IFrameRenderer
 
     public void Build(GameHost gameHost, DrawList list)
     {
-        Collect();
+        Collect(renderers: true);
         var screen = new Rect(0f, 0f, ScreenSize.X, ScreenSize.Y);
         sortedCameras.Clear();
         foreach (var c in cameras)
@@ -125,12 +144,13 @@ public sealed class SceneRenderer : IFrameRenderer
             list.ClearColor = sortedCameras[0].BackgroundColor;
         }
 
-        world.Sort(WorldOrder);
+        var order = SortWorld();
         foreach (var camera in sortedCameras)
         {
             var view = camera.WorldToScreenMatrix;
-            foreach (var item in world)
+            foreach (var key in order)
             {
+                ref readonly var item = ref CollectionsMarshal.AsSpan(world)[key.Index];
                 if (item.Canvas is { } worldCanvas)
                 {
                     if (worldCanvas.EffectiveCamera == camera)
@@ -151,7 +171,6 @@ public sealed class SceneRenderer : IFrameRenderer
             d.Drawable.Draw(list);
         }
 
-        overlays.Sort(CanvasOrder);
         var flip = ScreenFlip;
         foreach (var item in overlays)
         {
@@ -182,14 +201,14 @@ public sealed class SceneRenderer : IFrameRenderer
             }
         }
 
-        for (var i = world.Count - 1; i >= 0; i--)
+        for (var i = worldCanvases.Count - 1; i >= 0; i--)
         {
-            if (world[i].Canvas is not { } wc || !wc.IsActiveAndEnabled || wc.EffectiveCamera is not { } cam)
+            if (worldCanvases[i].Canvas is not { } wc || !wc.IsActiveAndEnabled || wc.EffectiveCamera is not { } cam)
             {
                 continue;
             }
 
-            if (walker.Raycast(wc, screenPoint, world[i].World * cam.WorldToScreenMatrix, screen) is { } g)
+            if (walker.Raycast(wc, screenPoint, worldCanvases[i].World * cam.WorldToScreenMatrix, screen) is { } g)
             {
                 canvas = wc;
                 return g;
@@ -236,30 +255,38 @@ public sealed class SceneRenderer : IFrameRenderer
 
     internal void RemoveCamera(Camera camera) => cameras.Remove(camera);
 
-    private static int CompareWorld(WorldItem a, WorldItem b)
+    // Sorting small keys is far cheaper than sorting the items: layer and order in one word, then
+    // depth (farther first) and find order in the other.
+    private ReadOnlySpan<SortKey> SortWorld()
     {
-        var c = a.Layer.CompareTo(b.Layer);
-        if (c != 0)
+        if (sortKeys.Length < world.Count)
         {
-            return c;
+            sortKeys = new SortKey[Math.Max(world.Count, sortKeys.Length * 2)];
         }
 
-        c = a.Order.CompareTo(b.Order);
-        if (c != 0)
+        var keys = sortKeys.AsSpan(0, world.Count);
+        for (var i = 0; i < keys.Length; i++)
         {
-            return c;
+            var item = world[i];
+            var hi = ((ulong)(uint)item.Layer << 32) | (uint)(item.Order ^ int.MinValue);
+            var lo = ((ulong)DescendingBits(item.Z) << 32) | (uint)item.Sequence;
+            keys[i] = new SortKey(hi, lo, i);
         }
 
-        c = b.Z.CompareTo(a.Z);
-        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+        keys.Sort(default(SortKeyComparer));
+        return keys;
+    }
+
+    private static uint DescendingBits(float z)
+    {
+        var bits = BitConverter.SingleToInt32Bits(-z);
+        return bits >= 0 ? (uint)bits ^ 0x80000000u : ~(uint)bits;
     }
 
     private void OnLayoutPass()
     {
-        Collect();
+        Collect(renderers: false);
         var screen = ScreenSize;
-        world.Sort(WorldOrder);
-        overlays.Sort(CanvasOrder);
         foreach (var item in overlays)
         {
             item.Canvas.PlaceOnScreen(screen);
@@ -270,25 +297,26 @@ public sealed class SceneRenderer : IFrameRenderer
             Layout.Run(item.Canvas.GameObject);
         }
 
-        foreach (var item in world)
+        foreach (var item in worldCanvases)
         {
-            if (item.Canvas is { } c)
-            {
-                Layout.Run(c.GameObject);
-            }
+            Layout.Run(item.Canvas!.GameObject);
         }
 
         Events.Process();
     }
 
-    private void Collect()
+    private void Collect(bool renderers)
     {
+        collectRenderers = renderers;
         world.Clear();
+        worldCanvases.Clear();
         overlays.Clear();
         drawables.Clear();
         sequence = 0;
         CollectScene(host.Scenes.ActiveScene);
         CollectScene(host.Scenes.PersistentScene);
+        worldCanvases.Sort(WorldCanvasOrder);
+        overlays.Sort(CanvasOrder);
     }
 
     private void CollectScene(Scene scene)
@@ -325,7 +353,9 @@ public sealed class SceneRenderer : IFrameRenderer
                     {
                         if (canvas.RenderMode == RenderMode.WorldSpace && !inCanvas)
                         {
-                            world.Add(new WorldItem(null, canvas, parentWorld, z, canvas.SortingLayerIndex, canvas.SortingOrder, sequence++));
+                            var item = new WorldItem(null, canvas, parentWorld, z, canvas.SortingLayerIndex, canvas.SortingOrder, sequence++);
+                            world.Add(item);
+                            worldCanvases.Add(item);
                         }
                         else
                         {
@@ -335,10 +365,10 @@ public sealed class SceneRenderer : IFrameRenderer
 
                     inCanvas = true;
                     break;
-                case Renderer2D r when !inCanvas:
+                case Renderer2D r when !inCanvas && collectRenderers:
                     world.Add(new WorldItem(r, null, worldMatrix, z, r.SortingLayerIndex, r.SortingOrder, sequence++));
                     break;
-                case IDrawable d:
+                case IDrawable d when collectRenderers:
                     drawables.Add(new DrawableItem(d, sequence++));
                     break;
             }
@@ -352,6 +382,17 @@ public sealed class SceneRenderer : IFrameRenderer
             {
                 CollectObject(child, worldMatrix, z, inCanvas);
             }
+        }
+    }
+
+    private readonly record struct SortKey(ulong Hi, ulong Lo, int Index);
+
+    private readonly struct SortKeyComparer : IComparer<SortKey>
+    {
+        public int Compare(SortKey a, SortKey b)
+        {
+            var c = a.Hi.CompareTo(b.Hi);
+            return c != 0 ? c : a.Lo.CompareTo(b.Lo);
         }
     }
 

@@ -15,6 +15,7 @@ public sealed class TextMesh : Renderer2D
     private TextAnchor anchor = TextAnchor.MiddleCenter;
     private bool dirty = true;
     private IFontMetrics? laidOutMetrics;
+    private int laidOutRevision;
 
     public string Value
     {
@@ -95,7 +96,7 @@ public sealed class TextMesh : Renderer2D
     private void EnsureLayout()
     {
         var metrics = Host.Services.Fonts;
-        if (!dirty && ReferenceEquals(metrics, laidOutMetrics))
+        if (!dirty && ReferenceEquals(metrics, laidOutMetrics) && metrics.Revision == laidOutRevision)
         {
             return;
         }
@@ -105,5 +106,6 @@ public sealed class TextMesh : Renderer2D
         TextLayout.Layout(chars, settings, metrics, info);
         dirty = false;
         laidOutMetrics = metrics;
+        laidOutRevision = metrics.Revision;
     }
 }

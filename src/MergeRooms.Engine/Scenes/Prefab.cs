@@ -8,13 +8,16 @@ namespace MergeRooms.Engine.Scenes;
 public sealed class Prefab
 {
     private readonly Action<SceneObject> recipe;
+    private readonly Func<Transform>? transformFactory;
 
-    public Prefab(string name, Action<SceneObject> recipe)
+    /// <param name="transformFactory">Makes the instance's transform (a rect transform for interface objects).</param>
+    public Prefab(string name, Action<SceneObject> recipe, Func<Transform>? transformFactory = null)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(recipe);
         Name = name;
         this.recipe = recipe;
+        this.transformFactory = transformFactory;
     }
 
     public string Name { get; }
@@ -36,7 +39,7 @@ public sealed class Prefab
     public SceneObject Instantiate(Scene scene, SceneObject? parent = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var obj = scene.CreateObject(Name, parent);
+        var obj = scene.CreateObject(Name, parent, transformFactory?.Invoke());
         obj.AddComponent<PrefabInstance>(link => link.Prefab = this);
         recipe(obj);
         return obj;

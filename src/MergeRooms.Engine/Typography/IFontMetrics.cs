@@ -10,6 +10,9 @@ public interface IFontMetrics
     FontLineMetrics GetLine(float size);
 
     GlyphMetrics GetGlyph(int codepoint, float size, bool bold);
+
+    /// <summary>Goes up when glyphs become available that were missing (texts then lay out again).</summary>
+    int Revision => 0;
 }
 
 /// <summary>The vertical measures of one line: ascent above and descent below the baseline (both positive).</summary>

@@ -74,7 +74,12 @@ public class RectTransform : Transform
     {
         get
         {
-            Sync();
+            // Only a change of parent alters the size delta; positions are brought up to date elsewhere.
+            if (synced && GameObject?.Parent != syncedParent)
+            {
+                Sync();
+            }
+
             return sizeDelta;
         }
 
@@ -274,6 +279,49 @@ public class RectTransform : Transform
     }
 
     private Vector2 ParentSize => ParentRect?.Size ?? Vector2.Zero;
+
+    /// <summary>Layout groups place a child along one axis in one step: anchors, size and position.</summary>
+    internal void SetAlongAxis(int axis, float anchor, float pos, float? size)
+    {
+        Sync();
+        if (axis == 0)
+        {
+            anchorMin.X = anchor;
+            anchorMax.X = anchor;
+        }
+        else
+        {
+            anchorMin.Y = anchor;
+            anchorMax.Y = anchor;
+        }
+
+        var s = size ?? (axis == 0 ? sizeDelta.X : sizeDelta.Y);
+        if (axis == 0)
+        {
+            sizeDelta.X = s;
+        }
+        else
+        {
+            sizeDelta.Y = s;
+        }
+
+        var parentSize = ParentSize;
+        var reference = Reference(parentSize);
+        var local = LocalPosition;
+        var anchored = new Vector2(local.X, local.Y) - lastReference;
+        if (axis == 0)
+        {
+            anchored.X = pos + (s * pivot.X);
+        }
+        else
+        {
+            anchored.Y = -pos - (s * (1f - pivot.Y));
+        }
+
+        LocalPosition = new Vector3(anchored + reference, local.Z);
+        lastReference = reference;
+        lastSize = (parentSize * (anchorMax - anchorMin)) + sizeDelta;
+    }
 
     private Vector2 Reference(Vector2 parentSize)
     {

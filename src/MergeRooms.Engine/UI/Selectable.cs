@@ -141,6 +141,9 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
         }
 
         shownState = state;
+
+        // A graphic added after the control is found on first use.
+        TargetGraphic ??= GetComponent<Graphic>();
         if (Transition != SelectableTransition.ColorTint || TargetGraphic is not { } g)
         {
             return;

@@ -29,6 +29,7 @@ public sealed class Text : Graphic, UI.Layout.ILayoutElement
     private bool layoutDirty = true;
     private Vector2 laidOutSize = new(-1f, -1f);
     private IFontMetrics? laidOutMetrics;
+    private int laidOutRevision;
 
     /// <summary>Raised after the text changes, with this label.</summary>
     public event Action<Text>? TextChanged;
@@ -124,7 +125,7 @@ public sealed class Text : Graphic, UI.Layout.ILayoutElement
     public int CharacterCount => TextInfo.CharacterCount;
 
     /// <summary>The text without its markup.</summary>
-    public string ParsedText => RichTextParser.Strip(richText ? text : string.Empty) is { Length: > 0 } s ? s : text;
+    public string ParsedText => richText ? RichTextParser.Strip(text) : text;
 
     public float MinWidth => 0f;
 
@@ -262,7 +263,7 @@ public sealed class Text : Graphic, UI.Layout.ILayoutElement
 
         var rect = GameObject is null ? default : RectTransform.Rect;
         var metrics = Metrics;
-        if (!layoutDirty && rect.Size == laidOutSize && ReferenceEquals(metrics, laidOutMetrics))
+        if (!layoutDirty && rect.Size == laidOutSize && ReferenceEquals(metrics, laidOutMetrics) && metrics.Revision == laidOutRevision)
         {
             return;
         }
@@ -272,6 +273,7 @@ public sealed class Text : Graphic, UI.Layout.ILayoutElement
         layoutDirty = false;
         laidOutSize = rect.Size;
         laidOutMetrics = metrics;
+        laidOutRevision = metrics.Revision;
     }
 
     private Vector2 Measure(float wrapWidth)

@@ -87,33 +87,8 @@ public abstract class LayoutGroup : Component, ILayoutElement
     }
 
     /// <summary>Hangs a child from the group's top-left corner at <paramref name="pos"/> along the axis, with a size.</summary>
-    protected static void SetChildAlongAxis(RectTransform rect, int axis, float pos, float? size = null)
-    {
-        var aMin = rect.AnchorMin;
-        var aMax = rect.AnchorMax;
-        if (axis == 0)
-        {
-            rect.AnchorMin = aMin with { X = 0f };
-            rect.AnchorMax = aMax with { X = 0f };
-        }
-        else
-        {
-            rect.AnchorMin = aMin with { Y = 1f };
-            rect.AnchorMax = aMax with { Y = 1f };
-        }
-
-        var delta = rect.SizeDelta;
-        var s = size ?? Get(delta, axis);
-        if (size is { } set)
-        {
-            rect.SizeDelta = axis == 0 ? delta with { X = set } : delta with { Y = set };
-        }
-
-        var anchored = rect.AnchoredPosition;
-        rect.AnchoredPosition = axis == 0
-            ? anchored with { X = pos + (s * rect.Pivot.X) }
-            : anchored with { Y = -pos - (s * (1f - rect.Pivot.Y)) };
-    }
+    protected static void SetChildAlongAxis(RectTransform rect, int axis, float pos, float? size = null) =>
+        rect.SetAlongAxis(axis, axis == 0 ? 0f : 1f, pos, size);
 
     protected static float Get(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
 }

@@ -3,6 +3,7 @@ using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.Rendering;
 using MergeRooms.Engine.UI;
 using MergeRooms.Game.Framework.Extensions;
+using MergeRooms.Game.Framework.UI;
 using MergeRooms.Game.Tests.Support;
 
 namespace MergeRooms.Game.Tests.Framework.Extensions;

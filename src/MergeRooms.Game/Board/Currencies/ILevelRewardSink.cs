@@ -1,0 +1,17 @@
+using System.Numerics;
+using MergeRooms.Game.Board.Items;
+
+namespace MergeRooms.Game.Board.Currencies;
+
+/// <summary>
+/// Where the items of a confirmed level-up go: the story queue of the pocket. The experience
+/// controller takes the first scene controller that implements it.
+/// </summary>
+public interface ILevelRewardSink
+{
+    /// <summary>The interface point the reward icons fly to.</summary>
+    Vector3 AnchorPosition { get; }
+
+    /// <summary>Queues one reward (a copy the sink may keep) in the story queue.</summary>
+    void AddItemToQueue(GIData data);
+}

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Core.LevelUp;
-using MergeRooms.Engine.Imaging;
 using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.Typography;
@@ -180,6 +179,7 @@ public sealed record CurrencyInterface(
             i.levelLabel = level;
             i.glow = glow;
             i.completePartImage = complete;
+            i.completeColor = UiKit.Accent;
         });
     }
 

@@ -98,7 +98,7 @@ public sealed class XpCurrencyController : CurrencyController<XpCurrencyControll
         }
 
         window.Show();
-        window.SetValues(Level, Threshold, Data.Value, Rewards);
+        FillWindow();
     }
 
     /// <summary>The window's button: pays the rewards, carries the surplus over and raises the level.</summary>
@@ -118,7 +118,7 @@ public sealed class XpCurrencyController : CurrencyController<XpCurrencyControll
 
         record.value = Data.Value - Threshold;
         record.Level++;
-        window?.SetValues(Level, Threshold, Data.Value, Rewards);
+        FillWindow();
         if (indicator is not null)
         {
             indicator.SetLevel(Level);
@@ -171,6 +171,22 @@ public sealed class XpCurrencyController : CurrencyController<XpCurrencyControll
     }
 
     private ILevelRewardSink RewardSink => rewardSink is not BaseController { IsDestroyed: true } and { } sink ? sink : new CurrencyRewardSink(this);
+
+    private void FillWindow()
+    {
+        if (window is null)
+        {
+            return;
+        }
+
+        window.SetValues(Level, Threshold, Data.Value, Rewards);
+
+        // Past the last row of the levels sheet there is no level to rise to.
+        if (!HasLevelRow(Level))
+        {
+            window.levelUpButton?.SetInteractable(false);
+        }
+    }
 
     private void UpdateBar()
     {

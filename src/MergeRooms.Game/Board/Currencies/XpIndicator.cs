@@ -27,6 +27,9 @@ public sealed class XpIndicator : CurrencyIndicator
     public bool isCompleteState;
     public Tween? valueTween;
 
+    /// <summary>The tint of the complete state: white over a glowing picture, a colour where there is none.</summary>
+    public Color completeColor = Color.White;
+
     private Tween? fillTween;
 
     public override CurrencyType Type => CurrencyType.XP;
@@ -115,7 +118,7 @@ public sealed class XpIndicator : CurrencyIndicator
         if (completePartImage is not null)
         {
             completePartImage.GameObject.SetActive(true);
-            completePartImage.Color = Color.White;
+            completePartImage.Color = completeColor;
             var fade = completePartImage.TweenFade(0.7f, 0.6f);
             fade.Loops = -1;
             fade.LoopType = LoopType.Yoyo;

@@ -105,6 +105,26 @@ public sealed class CurrencyControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_counter_outside_the_bar_follows_every_change_at_once()
+    {
+        SoftCurrencyIndicator? copy = null;
+        f.BuildExtra = scene =>
+        {
+            var obj = scene.CreateObject("WindowCounter", null, new MergeRooms.Engine.UI.RectTransform());
+            var label = obj.AddComponent<MergeRooms.Engine.UI.Text>();
+            copy = obj.AddComponent<SoftCurrencyIndicator>(i => i.countLabel = label);
+            obj.AddComponent<CurrencyIndicatorAdapter>();
+        };
+        f.Start();
+        Assert.Equal("100", copy!.countLabel!.Value);
+
+        Currency.Soft!.AddValue(25, 3f);
+
+        Assert.Equal("125", copy.countLabel.Value);
+        Assert.Equal("100", f.Ui.SoftIndicator.countLabel!.Value);
+    }
+
+    [Fact]
     public void Amounts_and_levels_survive_a_restart()
     {
         f.Start();

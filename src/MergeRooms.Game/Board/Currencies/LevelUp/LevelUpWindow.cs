@@ -94,7 +94,7 @@ public sealed class LevelUpWindow : PopupWindow
             }
         }
 
-        levelUpButton?.SetInteractable(xpNow >= xpMax && rewardDatas is not null && xpMax > 0);
+        levelUpButton?.SetInteractable(xpNow >= xpMax);
     }
 
     /// <summary>Copies of the reward icons fly away while the views shrink and come back with the next level's rewards.</summary>

@@ -1,5 +1,7 @@
-using MergeRooms.Engine.Mathx;
+using System.Numerics;
 using MergeRooms.Engine.Scenes;
+using MergeRooms.Game.Board;
+using MergeRooms.Game.Framework.Scenes;
 using MergeRooms.Game.Framework.UI;
 using SceneId = MergeRooms.Game.Framework.Scenes.Scenes;
 
@@ -11,8 +13,15 @@ public static class CoreScene
     public static void Build(Scene scene)
     {
         GameScenes.AddSceneController(scene);
-        GameScenes.AddPlaceholder(scene, "Core: the board", "To the room", SceneId.Meta, new Color(0.25f, 0.45f, 0.35f));
-        GameInterface.Create(scene);
+        var ui = GameInterface.Create(scene);
+        BoardComposition.Create(scene);
+        AddBackButton(ui);
         GameScenes.AddGameMaster(scene);
+    }
+
+    private static void AddBackButton(GameInterface ui)
+    {
+        var button = UiKit.Button(ui.Interface, "ToRoomButton", "To the room", new Vector2(300f, 96f), new Vector2(30f, -30f), UiKit.Accent, new Vector2(0f, 1f), new Vector2(0f, 1f));
+        button.OnClick.AddListener(() => SceneController.LoadScene(SceneId.Meta));
     }
 }

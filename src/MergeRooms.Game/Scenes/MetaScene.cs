@@ -1,5 +1,6 @@
 using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.Scenes;
+using MergeRooms.Game.Board;
 using MergeRooms.Game.Framework.UI;
 using SceneId = MergeRooms.Game.Framework.Scenes.Scenes;
 
@@ -12,6 +13,7 @@ public static class MetaScene
     {
         GameScenes.AddSceneController(scene);
         GameScenes.AddRoomSelection(scene);
+        BoardComposition.CreateMirror(scene);
         GameScenes.AddPlaceholder(scene, "Meta: the room", "To the board", SceneId.Core, new Color(0.55f, 0.42f, 0.3f));
         GameInterface.Create(scene);
         GameScenes.AddGameMaster(scene);

@@ -1,5 +1,7 @@
+using System.Globalization;
 using MergeRooms.Engine.Imaging;
 using MergeRooms.Engine.Logging;
+using MergeRooms.Game.Board.Items;
 using MergeRooms.Game.Framework.Core;
 
 namespace MergeRooms.Game.Framework.UI;
@@ -24,6 +26,10 @@ public static class IconProvider
         cacedDict[path] = sprite;
         return sprite;
     }
+
+    /// <summary>The picture of an item key: "GIIcons/{collection}/{collection}{id}".</summary>
+    public static Sprite? GetGISprite(GIKey key) =>
+        GetSprite(string.Format(CultureInfo.InvariantCulture, "{0}/{1}/{2}{3}", GI_ROOT, key.Collection, key.Collection, key.ID));
 
     private static Sprite? Load(string path)
     {

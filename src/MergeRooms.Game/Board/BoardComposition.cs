@@ -1,0 +1,98 @@
+using System.Numerics;
+using MergeRooms.Engine.Mathx;
+using MergeRooms.Engine.Rendering;
+using MergeRooms.Engine.Scenes;
+using MergeRooms.Game.Board.Field;
+using MergeRooms.Game.Board.Tiles;
+using MergeRooms.Game.Board.View;
+using MISC.Resolution;
+
+namespace MergeRooms.Game.Board;
+
+/// <summary>
+/// The board scene's objects and their editor values: the camera, the tiles with their frame, the tile
+/// controller with a layout per screen class, and the item registry with its item template.
+/// </summary>
+public static class BoardComposition
+{
+    public const string BackgroundLayer = "Background";
+
+    public static readonly Color CameraBackground = new(0.42f, 0.62f, 0.55f);
+
+    public static BoardParts Create(Scene scene)
+    {
+        var cameraObj = scene.CreateObject("Main Camera");
+        cameraObj.Tag = Camera.MainCameraTag;
+        cameraObj.Transform.Position = new Vector3(0f, 0f, -10f);
+        var camera = cameraObj.AddComponent<Camera>(c => c.BackgroundColor = CameraBackground);
+
+        var root = scene.CreateObject("Board");
+        var tilesParent = root.CreateChild("Tiles");
+        var frame = tilesParent.CreateChild("OuterFrame").AddComponent<SpriteRenderer>(r =>
+        {
+            r.Sprite = BoardSprites.RoundedSprite;
+            r.DrawMode = SpriteDrawMode.Sliced;
+            r.Color = new Color(0.55f, 0.36f, 0.2f);
+            r.SortingLayerName = BackgroundLayer;
+        });
+
+        var tiles = new List<Tile>(BoardSize.Width * BoardSize.Height);
+        for (var i = 0; i < BoardSize.Width * BoardSize.Height; i++)
+        {
+            var obj = tilesParent.CreateChild("Tile");
+            var sr = obj.AddComponent<SpriteRenderer>(r =>
+            {
+                r.Sprite = BoardSprites.TileSprite;
+                r.DrawMode = SpriteDrawMode.Sliced;
+                r.SortingLayerName = BackgroundLayer;
+                r.SortingOrder = 1;
+            });
+            tiles.Add(obj.AddComponent<Tile>(t => t.sr = sr));
+        }
+
+        var tileController = scene.CreateObject("TileController").AddComponent<TileController>(c =>
+        {
+            c.tilesParent = tilesParent;
+            c.outerFrame = frame;
+            c.allTiles = tiles;
+            c.configs =
+            [
+                Layout(ResolutionType.Wide, new Vector2(-2.3f, -0.7f)),
+                Layout(ResolutionType.Old, new Vector2(-2.3f, -0.7f)),
+                Layout(ResolutionType.IPad, new Vector2(-2.3f, -0.7f)),
+            ];
+        });
+
+        var items = root.CreateChild("Items");
+        var controller = scene.CreateObject(GameItemController.SAVE_NAME).AddComponent<GameItemController>(c =>
+        {
+            c.itemTemplate = GameItemTemplate.Create(1f);
+            c.itemParent = items;
+        });
+
+        var fit = cameraObj.AddComponent<BoardCamera>(f =>
+        {
+            f.targetCamera = camera;
+            f.tiles = tileController;
+        });
+
+        return new BoardParts(camera, fit, tileController, controller);
+    }
+
+    /// <summary>The room view's stand-in for the board: the same record under the same object name.</summary>
+    public static GameItemsMirrorController CreateMirror(Scene scene) =>
+        scene.CreateObject(GameItemController.SAVE_NAME).AddComponent<GameItemsMirrorController>();
+
+    private static TilesConfig Layout(ResolutionType type, Vector2 rootOffset) => new()
+    {
+        resolution = type,
+        tileSize = 1f,
+        spacing = 0.08f,
+        outerFrameSize = 0.3f,
+        size = BoardSize.Size,
+        rootOffset = rootOffset,
+    };
+}
+
+/// <summary>What the board scene's composition made.</summary>
+public sealed record BoardParts(Camera Camera, BoardCamera CameraFit, TileController Tiles, GameItemController Items);

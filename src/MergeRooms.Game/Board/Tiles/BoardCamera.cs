@@ -1,0 +1,50 @@
+using System.Numerics;
+using MergeRooms.Engine.Rendering;
+using MergeRooms.Engine.Scenes;
+
+namespace MergeRooms.Game.Board.Tiles;
+
+/// <summary>
+/// Keeps the whole board in view whatever the window's shape, with room above it for the currency bar
+/// and beside it for the info panel.
+/// </summary>
+public sealed class BoardCamera : Component
+{
+    public Camera? targetCamera;
+    public TileController? tiles;
+
+    /// <summary>World units kept free above the board's frame.</summary>
+    public float topMargin = 1.4f;
+
+    /// <summary>World units kept free right of the board's frame.</summary>
+    public float sideMargin = 4.6f;
+
+    /// <summary>World units kept free on the other two sides.</summary>
+    public float edge = 0.35f;
+
+    public void Fit()
+    {
+        if (targetCamera is null || tiles is null)
+        {
+            return;
+        }
+
+        var bounds = tiles.Bounds;
+        var frame = (tiles.Config.outerFrameSize / 2f) + edge;
+        var left = bounds.X - frame;
+        var bottom = bounds.Y - frame;
+        var right = bounds.X + bounds.Width + frame + sideMargin;
+        var top = bounds.Y + bounds.Height + frame + topMargin;
+        var width = right - left;
+        var height = top - bottom;
+
+        targetCamera.OrthographicSize = MathF.Max(height / 2f, width / (2f * targetCamera.Aspect));
+        var z = targetCamera.Transform.Position.Z;
+        targetCamera.Transform.Position = new Vector3((left + right) / 2f, (bottom + top) / 2f, z);
+    }
+
+    protected override void Start() => Fit();
+
+    // The window may be resized at any time; the fit is a handful of float operations.
+    protected override void LateUpdate() => Fit();
+}

@@ -5,6 +5,7 @@ using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.Typography;
 using MergeRooms.Engine.UI;
 using MergeRooms.Engine.UI.Events;
+using MergeRooms.Game.Board.Items;
 using MergeRooms.Game.Framework.UI;
 
 namespace MergeRooms.Game.Board.Currencies;
@@ -41,7 +42,7 @@ public sealed record CurrencyInterface(
         var x = 30f;
 
         var energyPill = Pill(face, "EnergyBar", 380f, ref x);
-        var energyIcon = Icon(energyPill, "EnergyIcon", "Energy/Energy1", EnergyColor);
+        var energyIcon = Icon(energyPill, "EnergyIcon", new GIKey(1, "Energy"), EnergyColor);
         var energyCount = CountLabel(energyPill, "EnergyCount", 260f);
         var refill = UiKit.Rect(energyPill.GameObject, "Refill", new Vector2(130f, 70f), new Vector2(-12f, 0f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f));
         UiKit.Image(refill, BarBack, raycast: false);
@@ -56,7 +57,7 @@ public sealed record CurrencyInterface(
         });
 
         var softPill = Pill(face, "SoftBar", 260f, ref x);
-        var softIcon = Icon(softPill, "SoftIcon", "Coin/Coin1", CoinColor);
+        var softIcon = Icon(softPill, "SoftIcon", new GIKey(1, "Coin"), CoinColor);
         var softCount = CountLabel(softPill, "SoftCount", 150f);
         var softIndicator = softPill.GameObject.AddComponent<SoftCurrencyIndicator>(i =>
         {
@@ -65,7 +66,7 @@ public sealed record CurrencyInterface(
         });
 
         var hardPill = Pill(face, "HardBar", 260f, ref x);
-        var hardIcon = Icon(hardPill, "HardIcon", "Crystal/Crystal1", CrystalColor);
+        var hardIcon = Icon(hardPill, "HardIcon", new GIKey(1, "Crystal"), CrystalColor);
         var hardCount = CountLabel(hardPill, "HardCount", 150f);
         var hardIndicator = hardPill.GameObject.AddComponent<HardCurrencyIndicator>(i =>
         {
@@ -191,10 +192,10 @@ public sealed record CurrencyInterface(
         return rect;
     }
 
-    private static MoneyCurrncyIconAnimator Icon(RectTransform pill, string name, string iconPath, Color fallback)
+    private static MoneyCurrncyIconAnimator Icon(RectTransform pill, string name, GIKey iconKey, Color fallback)
     {
         var rect = UiKit.Rect(pill.GameObject, name, new Vector2(80f, 80f), new Vector2(12f, 0f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
-        var sprite = IconProvider.GetSprite(IconProvider.GI_ROOT + "/" + iconPath);
+        var sprite = IconProvider.GetGISprite(iconKey);
         var image = UiKit.Image(rect, sprite is null ? fallback : Color.White, raycast: false);
         image.Sprite = sprite;
         image.PreserveAspect = true;

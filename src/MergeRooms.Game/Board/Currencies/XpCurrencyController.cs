@@ -3,6 +3,7 @@ using Core.LevelUp;
 using Core.Masters;
 using MergeRooms.Engine.Logging;
 using MergeRooms.Engine.UI.Events;
+using MergeRooms.Game.Board.Field;
 using MergeRooms.Game.Board.Items;
 using MergeRooms.Game.Content;
 using MergeRooms.Game.Content.Sheets;
@@ -113,7 +114,7 @@ public sealed class XpCurrencyController : CurrencyController<XpCurrencyControll
         var sink = RewardSink;
         foreach (var reward in Rewards)
         {
-            sink.AddItemToQueue(reward.Copy());
+            sink.AddItemToQueue(reward.Copy(), PlayType.Story);
         }
 
         record.value = Data.Value - Threshold;
@@ -208,7 +209,7 @@ public sealed class XpCurrencyController : CurrencyController<XpCurrencyControll
     {
         public Vector3 AnchorPosition => owner.IconAnimator?.Anchor?.Position ?? owner.indicator?.Transform.Position ?? Vector3.Zero;
 
-        public void AddItemToQueue(GIData data)
+        public void AddItemToQueue(GIData data, PlayType playType)
         {
             var collect = GIConfigProvider.GetConfig(data.Key)?.GetModule<ModuleConfigs.Collect>();
             if (collect is not null && collect.TryGetCurrencyParams(out var currency) && currency is not null

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Core.LevelUp;
 using MergeRooms.Game.Board.Currencies;
+using MergeRooms.Game.Board.Field;
 using MergeRooms.Game.Board.Items;
 using MergeRooms.Game.Framework.Controllers;
 using MergeRooms.Game.Framework.UI;
@@ -186,6 +187,6 @@ public sealed class XpCurrencyControllerTests : IDisposable
 
         public Vector3 AnchorPosition => new(100f, 100f, 0f);
 
-        public void AddItemToQueue(GIData data) => Received.Add(data);
+        public void AddItemToQueue(GIData data, PlayType playType) => Received.Add(playType == PlayType.Story ? data : new GIData());
     }
 }

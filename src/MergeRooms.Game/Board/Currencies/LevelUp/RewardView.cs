@@ -25,7 +25,7 @@ public sealed class RewardView : Component
 
         if (icon is not null)
         {
-            var sprite = IconProvider.GetSprite(IconProvider.GI_ROOT + "/" + key.Collection + "/" + key);
+            var sprite = IconProvider.GetGISprite(key);
             icon.Sprite = sprite;
             icon.PreserveAspect = true;
 

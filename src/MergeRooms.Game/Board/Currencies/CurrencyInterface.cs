@@ -36,17 +36,18 @@ public sealed record CurrencyInterface(
     private static readonly Color XpColor = new(0.62f, 0.42f, 0.9f);
     private static readonly Color BarBack = new(0.82f, 0.76f, 0.68f);
 
-    public static CurrencyInterface Create(Scene scene, GameInterface ui, EnergyConfig? energyConfig = null)
+    /// <param name="left">Where the bar starts from the left edge, in reference pixels: the board keeps its back button there.</param>
+    public static CurrencyInterface Create(Scene scene, GameInterface ui, EnergyConfig? energyConfig = null, float left = 30f)
     {
         var face = ui.Interface;
-        var x = 30f;
+        var x = left;
 
-        var energyPill = Pill(face, "EnergyBar", 380f, ref x);
+        var energyPill = Pill(face, "EnergyBar", 340f, ref x);
         var energyIcon = Icon(energyPill, "EnergyIcon", new GIKey(1, "Energy"), EnergyColor);
-        var energyCount = CountLabel(energyPill, "EnergyCount", 260f);
-        var refill = UiKit.Rect(energyPill.GameObject, "Refill", new Vector2(130f, 70f), new Vector2(-12f, 0f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f));
+        var energyCount = CountLabel(energyPill, "EnergyCount", 230f);
+        var refill = UiKit.Rect(energyPill.GameObject, "Refill", new Vector2(120f, 70f), new Vector2(-10f, 0f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f));
         UiKit.Image(refill, BarBack, raycast: false);
-        var refillLabel = UiKit.Label(refill.GameObject, "RefillTime", string.Empty, 34f, new Vector2(126f, 66f), Vector2.Zero, UiKit.Ink);
+        var refillLabel = UiKit.Label(refill.GameObject, "RefillTime", string.Empty, 32f, new Vector2(116f, 66f), Vector2.Zero, UiKit.Ink);
         refill.GameObject.SetActive(false);
         var energyIndicator = energyPill.GameObject.AddComponent<EnergyIndicator>(i =>
         {
@@ -56,27 +57,27 @@ public sealed record CurrencyInterface(
             i.iconAnimator = energyIcon;
         });
 
-        var softPill = Pill(face, "SoftBar", 260f, ref x);
+        var softPill = Pill(face, "SoftBar", 230f, ref x);
         var softIcon = Icon(softPill, "SoftIcon", new GIKey(1, "Coin"), CoinColor);
-        var softCount = CountLabel(softPill, "SoftCount", 150f);
+        var softCount = CountLabel(softPill, "SoftCount", 120f);
         var softIndicator = softPill.GameObject.AddComponent<SoftCurrencyIndicator>(i =>
         {
             i.countLabel = softCount;
             i.iconAnimator = softIcon;
         });
 
-        var hardPill = Pill(face, "HardBar", 260f, ref x);
+        var hardPill = Pill(face, "HardBar", 230f, ref x);
         var hardIcon = Icon(hardPill, "HardIcon", new GIKey(1, "Crystal"), CrystalColor);
-        var hardCount = CountLabel(hardPill, "HardCount", 150f);
+        var hardCount = CountLabel(hardPill, "HardCount", 120f);
         var hardIndicator = hardPill.GameObject.AddComponent<HardCurrencyIndicator>(i =>
         {
             i.countLabel = hardCount;
             i.iconAnimator = hardIcon;
         });
 
-        var levelPill = Pill(face, "LevelBar", 440f, ref x);
+        var levelPill = Pill(face, "LevelBar", 400f, ref x);
         var levelTrigger = levelPill.GameObject.AddComponent<EventTrigger>();
-        var xpIndicator = XpBar(levelPill.GameObject, new Vector2(300f, 40f), new Vector2(56f, 0f), out var xpIcon);
+        var xpIndicator = XpBar(levelPill.GameObject, new Vector2(270f, 40f), new Vector2(52f, 0f), out var xpIcon);
         xpIndicator.iconAnimator = xpIcon;
 
         var window = CreateWindow(ui.WindowRoot);
@@ -188,7 +189,7 @@ public sealed record CurrencyInterface(
     {
         var rect = UiKit.Rect(face, name, new Vector2(width, BarHeight), new Vector2(x, -24f), new Vector2(0f, 1f), new Vector2(0f, 1f));
         UiKit.Image(rect, new Color(0.98f, 0.94f, 0.86f, 0.92f));
-        x += width + 24f;
+        x += width + 20f;
         return rect;
     }
 

@@ -140,7 +140,7 @@ public sealed class EnergyCurrencyControllerTests : IDisposable
         var narrow = count.SizeDelta.X;
         Energy.Value = 100;
 
-        Assert.Equal(full - 130f, narrow);
+        Assert.Equal(full - 120f, narrow);
         Assert.Equal(full, count.SizeDelta.X);
     }
 

@@ -1,0 +1,108 @@
+using System.ComponentModel;
+using System.Diagnostics;
+
+namespace MergeRooms.ContentPack.Art;
+
+/// <summary>
+/// Installs the pinned icon set package into the ignored install folder with npm, from the committed
+/// package.json and lock file. An installed folder is used as it is, so a build needs no network once installed.
+/// </summary>
+public static class IconSetInstaller
+{
+    public const string PackageName = "@iconify-json/fluent-emoji-flat";
+
+    private static readonly TimeSpan InstallTimeout = TimeSpan.FromMinutes(3);
+
+    public static string IconsJsonPath(string installDir) =>
+        Path.Combine(installDir, "node_modules", "@iconify-json", "fluent-emoji-flat", "icons.json");
+
+    /// <summary>The installed icons.json, installing it first when missing; null when npm is missing or fails.</summary>
+    public static string? Ensure(ContentLayout layout, Action<string> log, string? npm = null)
+    {
+        var icons = IconsJsonPath(layout.IconInstallDir);
+        if (File.Exists(icons))
+        {
+            return icons;
+        }
+
+        var manifest = Path.Combine(layout.IconSetDir, "package.json");
+        var lockFile = Path.Combine(layout.IconSetDir, "package-lock.json");
+        if (!File.Exists(manifest) || !File.Exists(lockFile))
+        {
+            log($"icon set: no package.json and package-lock.json in {layout.IconSetDir}");
+            return null;
+        }
+
+        Directory.CreateDirectory(layout.IconInstallDir);
+        File.Copy(manifest, Path.Combine(layout.IconInstallDir, "package.json"), overwrite: true);
+        File.Copy(lockFile, Path.Combine(layout.IconInstallDir, "package-lock.json"), overwrite: true);
+
+        // "ci" installs exactly the locked versions and checks their integrity hashes; no install scripts run.
+        var ok = Run(npm ?? DefaultNpm, layout.IconInstallDir, ["ci", "--ignore-scripts", "--no-audit", "--no-fund", "--loglevel=error", "--fetch-retries=1", "--fetch-timeout=60000"], log);
+        if (ok && File.Exists(icons))
+        {
+            log($"icon set: installed {PackageName}");
+            return icons;
+        }
+
+        log("icon set: npm install failed; item icons fall back to generated shapes");
+        return null;
+    }
+
+    private static string DefaultNpm => OperatingSystem.IsWindows() ? "npm.cmd" : "npm";
+
+    private static bool Run(string command, string workingDir, string[] arguments, Action<string> log)
+    {
+        var start = new ProcessStartInfo(command)
+        {
+            WorkingDirectory = workingDir,
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+        };
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        try
+        {
+            using var process = Process.Start(start);
+            if (process == null)
+            {
+                return false;
+            }
+
+            process.StandardInput.Close();
+            var output = process.StandardOutput.ReadToEndAsync();
+            var errors = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(InstallTimeout))
+            {
+                process.Kill(entireProcessTree: true);
+                log($"icon set: {command} took longer than {InstallTimeout.TotalMinutes:0} minutes and was stopped");
+                return false;
+            }
+
+            process.WaitForExit();
+            if (process.ExitCode != 0)
+            {
+                log($"icon set: {command} exited with {process.ExitCode}: {Tail(errors.Result + output.Result)}");
+                return false;
+            }
+
+            return true;
+        }
+        catch (Win32Exception e)
+        {
+            log($"icon set: {command} could not be started ({e.Message})");
+            return false;
+        }
+    }
+
+    private static string Tail(string text)
+    {
+        text = text.Trim();
+        return text.Length <= 400 ? text : text[^400..];
+    }
+}

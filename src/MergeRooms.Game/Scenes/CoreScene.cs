@@ -1,6 +1,7 @@
 using System.Numerics;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Game.Board;
+using MergeRooms.Game.Board.Currencies;
 using MergeRooms.Game.Framework.Scenes;
 using MergeRooms.Game.Framework.UI;
 using SceneId = MergeRooms.Game.Framework.Scenes.Scenes;
@@ -16,6 +17,10 @@ public static class CoreScene
         var ui = GameInterface.Create(scene);
         BoardComposition.Create(scene);
         AddBackButton(ui);
+
+        // The bar starts after the back button.
+        CurrencyInterface.Create(scene, ui, left: 354f);
+        Board.Pocket.PocketInterface.Create(scene, ui);
         GameScenes.AddGameMaster(scene);
     }
 

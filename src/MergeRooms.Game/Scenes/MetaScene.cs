@@ -1,6 +1,7 @@
 using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Game.Board;
+using MergeRooms.Game.Board.Currencies;
 using MergeRooms.Game.Framework.UI;
 using SceneId = MergeRooms.Game.Framework.Scenes.Scenes;
 
@@ -15,7 +16,9 @@ public static class MetaScene
         GameScenes.AddRoomSelection(scene);
         BoardComposition.CreateMirror(scene);
         GameScenes.AddPlaceholder(scene, "Meta: the room", "To the board", SceneId.Core, new Color(0.55f, 0.42f, 0.3f));
-        GameInterface.Create(scene);
+        var ui = GameInterface.Create(scene);
+        CurrencyInterface.Create(scene, ui);
+        Board.Pocket.PocketInterface.CreateMirror(scene, ui);
         GameScenes.AddGameMaster(scene);
     }
 }

@@ -59,9 +59,9 @@ public sealed class RayClickMasterTests : IDisposable
             var camera = cam.AddComponent<Camera>();
             scene.CreateObject("InputController").AddComponent<InputController>(c => c.gameCamera = camera);
             scene.CreateObject("RayClickMaster").AddComponent<RayClickMaster>(c => c.camera = camera);
-            foreach (var spec in clickables.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            foreach (var entry in clickables.Split(' ', StringSplitOptions.RemoveEmptyEntries))
             {
-                var parts = spec.Split(':');
+                var parts = entry.Split(':');
                 var obj = scene.CreateObject(parts[0]);
                 obj.AddComponent<BoxCollider2D>(b => b.Size = new Vector2(2f, 2f));
                 obj.AddComponent<Clickable>(c =>

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using GameLocalization;
 
 namespace MergeRooms.Game.Board.Items;
 
@@ -34,8 +35,9 @@ public sealed class GIConfig
     }
 
     /// <summary>
-    /// Turns a localization key into the text of the current language. The language table sets it
-    /// once it is loaded; until then names fall back to the items sheet's name cell.
+    /// Turns a localization key into the text of the current language in place of the language
+    /// table (tests put their own in). Without it names come from the table, and a kind the table
+    /// does not name falls back to the items sheet's name cell.
     /// </summary>
     public static Func<string, string>? Localizer { get; set; }
 
@@ -62,7 +64,9 @@ public sealed class GIConfig
 
     /// <summary>The localized name of the kind.</summary>
     [JsonIgnore]
-    public string GameItemName => Localizer is { } localize ? localize(NameKey) : gameItemName;
+    public string GameItemName => Localizer is { } localize
+        ? localize(NameKey)
+        : Localization.TryLocalize(NameKey.ToLowerInvariant(), out var name) ? name : gameItemName;
 
     public bool HasModule(GIModuleType type) => GetModule(type) is not null;
 

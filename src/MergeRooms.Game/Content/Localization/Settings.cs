@@ -1,5 +1,4 @@
 using MergeRooms.Engine.Logging;
-using Core.Balance;
 using MergeRooms.Game.Framework.Core;
 using MergeRooms.Game.Framework.Extensions;
 
@@ -83,7 +82,7 @@ public static class Settings
     public static Languages GetCurrentLang()
     {
         // "Auto" is a member too, but it means "follow the device", not a column of the sheet.
-        return ParsingUtils.TryParseEnumExact(LocalDeviceLang, out Languages lang) && lang != Languages.Auto
+        return TryParseCode(LocalDeviceLang, out var lang) && lang != Languages.Auto
             ? lang
             : GetDeviceLang();
     }
@@ -122,13 +121,30 @@ public static class Settings
         {
             // A file saved by an editor ends with a newline; that is no part of the last code.
             var code = piece.Trim().ToUpperInvariant();
-            if (code.Length > 0 && ParsingUtils.TryParseEnumExact(code, out Languages lang))
+            if (code.Length > 0 && TryParseCode(code, out var lang))
             {
                 list.Add(lang);
             }
         }
 
         return list;
+    }
+
+    /// <summary>A member name in its exact case; numbers and other spellings name no language.</summary>
+    public static bool TryParseCode(string code, out Languages lang)
+    {
+        ArgumentNullException.ThrowIfNull(code);
+        foreach (var member in Enum.GetValues<Languages>())
+        {
+            if (string.Equals(member.ToString(), code, StringComparison.Ordinal))
+            {
+                lang = member;
+                return true;
+            }
+        }
+
+        lang = Languages.Auto;
+        return false;
     }
 
     private static List<Languages> ReadUsedLocales()

@@ -14,6 +14,7 @@ public static class Program
             case "frame":
                 FrameBench.Run(Console.Out);
                 EngineBench.Run(Console.Out);
+                SceneBench.Run(Console.Out);
                 return 0;
             case "bdn":
                 BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);

@@ -20,6 +20,7 @@ public static class CoreScene
 
         // The bar starts after the back button.
         CurrencyInterface.Create(scene, ui, left: 354f);
+        Board.Pocket.PocketInterface.Create(scene, ui);
         GameScenes.AddGameMaster(scene);
     }
 

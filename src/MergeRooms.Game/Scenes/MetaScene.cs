@@ -18,6 +18,7 @@ public static class MetaScene
         GameScenes.AddPlaceholder(scene, "Meta: the room", "To the board", SceneId.Core, new Color(0.55f, 0.42f, 0.3f));
         var ui = GameInterface.Create(scene);
         CurrencyInterface.Create(scene, ui);
+        Board.Pocket.PocketInterface.CreateMirror(scene, ui);
         GameScenes.AddGameMaster(scene);
     }
 }

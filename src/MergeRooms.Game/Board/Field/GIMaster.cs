@@ -1,4 +1,5 @@
 using MergeRooms.Game.Board.Items;
+using MergeRooms.Game.Board.Pocket;
 using MergeRooms.Game.Board.View;
 using MergeRooms.Game.Framework.Utils;
 
@@ -10,6 +11,20 @@ public static class GIMaster
     public static event Action<GameItem, GameItem?>? OnSwap;
 
     public static GameItemController? Field => GameItemController.Instance;
+
+    public static PocketController? Pocket => PocketController.Instance;
+
+    /// <summary>On the first empty tile; with a full board (or none) a new record of the key waits in the story pocket.</summary>
+    public static GameItem? CreateItem(GIKey key)
+    {
+        if (Field is { IsFull: false } field)
+        {
+            return field.CreateItem(key);
+        }
+
+        global::MergeRooms.Game.Board.Pocket.Pocket.AddItemToQueue(new GIData(key), PlayType.Story);
+        return null;
+    }
 
     public static GameItem? GetItemAt(Point point) =>
         Field is { } field && field.GameItems.TryGetValue(point, out var item) ? item : null;

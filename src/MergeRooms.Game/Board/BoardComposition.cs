@@ -2,7 +2,10 @@ using System.Numerics;
 using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.Rendering;
 using MergeRooms.Engine.Scenes;
+using MergeRooms.Game.Board.Drag;
 using MergeRooms.Game.Board.Field;
+using MergeRooms.Game.Board.Input;
+using MergeRooms.Game.Board.Merge;
 using MergeRooms.Game.Board.Tiles;
 using MergeRooms.Game.Board.View;
 using MISC.Resolution;
@@ -11,7 +14,8 @@ namespace MergeRooms.Game.Board;
 
 /// <summary>
 /// The board scene's objects and their editor values: the camera, the tiles with their frame, the tile
-/// controller with a layout per screen class, and the item registry with its item template.
+/// controller with a layout per screen class, the item registry with its item template, and the
+/// pointer input with the drag and drop and the merge rules.
 /// </summary>
 public static class BoardComposition
 {
@@ -70,6 +74,22 @@ public static class BoardComposition
             c.itemParent = items;
         });
 
+        scene.CreateObject("InputController").AddComponent<InputController>(c =>
+        {
+            c.gameCamera = camera;
+            c.initDragDistance = 0.1f;
+        });
+        scene.CreateObject("MotionController").AddComponent<MotionController>(c => c.smartMergeMaxTime = 1f);
+        var merge = scene.CreateObject("MergeController");
+        var highlight = MergeHighlight.Instantiate(merge);
+        highlight.SetActive(false);
+        merge.AddComponent<MergeController>(c =>
+        {
+            c.mergeEffectCreator.template = highlight.GetComponent<MergeAllownEffect>();
+            c.mergeEffectCreator.circleSize = 0.26f;
+            c.mergeEffectCreator.raySize = 0.34f;
+        });
+
         var fit = cameraObj.AddComponent<BoardCamera>(f =>
         {
             f.targetCamera = camera;
@@ -78,6 +98,32 @@ public static class BoardComposition
 
         return new BoardParts(camera, fit, tileController, controller);
     }
+
+    /// <summary>The glow on the tile where the dragged item could merge: a soft disc in a wider halo, under the items.</summary>
+    public static Prefab MergeHighlight { get; } = new("MergeHighlight", obj =>
+    {
+        var rays = obj.CreateChild("Rays");
+        rays.AddComponent<SpriteRenderer>(r =>
+        {
+            r.Sprite = BoardSprites.DiscSprite;
+            r.Color = new Color(1f, 0.95f, 0.6f, 0.35f);
+            r.SortingLayerName = BackgroundLayer;
+            r.SortingOrder = 2;
+        });
+        var circle = obj.CreateChild("Circle");
+        circle.AddComponent<SpriteRenderer>(r =>
+        {
+            r.Sprite = BoardSprites.DiscSprite;
+            r.Color = new Color(1f, 0.98f, 0.8f, 0.6f);
+            r.SortingLayerName = BackgroundLayer;
+            r.SortingOrder = 3;
+        });
+        obj.AddComponent<MergeAllownEffect>(e =>
+        {
+            e.raysObjects.Add(rays.Transform);
+            e.cirecleObjects.Add(circle.Transform);
+        });
+    });
 
     /// <summary>The room view's stand-in for the board: the same record under the same object name.</summary>
     public static GameItemsMirrorController CreateMirror(Scene scene) =>

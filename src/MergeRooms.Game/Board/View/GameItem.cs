@@ -142,6 +142,13 @@ public sealed class GameItem : Component, IHasCoordinates
 
     public Tween? ClockSpeedUpTween => clockSpeedUpTween;
 
+    /// <summary>The icon's sorting order; the parts drawn over the icon keep their places above it.</summary>
+    public int SortingOrder
+    {
+        get => sr?.SortingOrder ?? 0;
+        set => AddSortingOrder(value - SortingOrder);
+    }
+
     public void Init(GIData data, GIConfig config)
     {
         Data = data;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Core.Masters;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.UI;
 using MergeRooms.Game.Framework.Controllers;
@@ -12,7 +13,7 @@ namespace MergeRooms.Game.Framework.Sound;
 /// button that opens their window. Music and sound take effect at once through the two static
 /// events; vibration is read where it is needed.
 /// </summary>
-public sealed class SettingsController : Controller<SettingsController>
+public sealed class SettingsController : Controller<SettingsController>, IInputBlocker
 {
     public const string MUSIC = "IsMusicActive";
     public const string SOUND = "IsSoundActive";

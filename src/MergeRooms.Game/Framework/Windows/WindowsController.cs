@@ -1,3 +1,4 @@
+using Core.Masters;
 using MergeRooms.Engine.Input;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.Tweens;
@@ -13,7 +14,7 @@ namespace MergeRooms.Game.Framework.Windows;
 /// behind the top window and closes it when tapped, where the window allows. While any managed window
 /// is up the board refuses taps and drags (<see cref="BlocksClick"/>).
 /// </summary>
-public sealed class WindowsController : Controller<WindowsController>
+public sealed class WindowsController : Controller<WindowsController>, IInputBlocker
 {
     public PublicBackground? background;
     public Transform? root;

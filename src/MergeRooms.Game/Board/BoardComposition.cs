@@ -6,6 +6,7 @@ using MergeRooms.Game.Board.Drag;
 using MergeRooms.Game.Board.Field;
 using MergeRooms.Game.Board.Input;
 using MergeRooms.Game.Board.Merge;
+using MergeRooms.Game.Board.Selection;
 using MergeRooms.Game.Board.Tiles;
 using MergeRooms.Game.Board.View;
 using MISC.Resolution;
@@ -74,6 +75,7 @@ public static class BoardComposition
             c.itemParent = items;
         });
 
+        SelectionComposition.Create(scene, root, 1f);
         scene.CreateObject("InputController").AddComponent<InputController>(c =>
         {
             c.gameCamera = camera;
@@ -88,6 +90,7 @@ public static class BoardComposition
             c.mergeEffectCreator.template = highlight.GetComponent<MergeAllownEffect>();
             c.mergeEffectCreator.circleSize = 0.26f;
             c.mergeEffectCreator.raySize = 0.34f;
+            c.setSelection = item => SelectionController.Instance?.SetSelection(item);
         });
 
         var fit = cameraObj.AddComponent<BoardCamera>(f =>

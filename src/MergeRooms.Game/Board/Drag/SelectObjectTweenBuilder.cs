@@ -4,14 +4,43 @@ using MergeRooms.Game.Framework.Core;
 
 namespace MergeRooms.Game.Board.Drag;
 
-/// <summary>The shake of an item that may not move: side to side, each swing smaller, then back to rest.</summary>
+/// <summary>
+/// The ping of a selected item (a squeeze, a swell, back to rest) and the shake of an item that may not
+/// move: side to side, each swing smaller, then back to rest.
+/// </summary>
 public sealed class SelectObjectTweenBuilder
 {
+    public float minScale = 0.9f;
+    public float maxScale = 1.12f;
+    public float pingTime = 0.08f;
+    public Ease pingEase = Ease.OutSine;
+
     public float moveDistance = 0.08f;
     public float decayFactor = 0.7f;
     public int movesCount = 4;
     public float moveTime = 0.05f;
     public Ease lockedEase = Ease.InOutSine;
+
+    /// <summary>Scales are relative to the target's rest scale (an icon carries the scale that fits it to its tile).</summary>
+    public Sequence BuildNormalTween(Transform target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var tweens = GameRuntime.Tweens;
+
+        // A ping or shake cut short would leave the target off its rest scale or place.
+        tweens.Kill(target, complete: true);
+        var rest = target.LocalScale;
+        var seq = tweens.Sequence();
+        seq.Target = target;
+        foreach (var scale in (ReadOnlySpan<float>)[minScale, maxScale, 1f])
+        {
+            var step = target.TweenScale(rest * scale, pingTime);
+            step.Ease = pingEase;
+            seq.Append(step);
+        }
+
+        return seq;
+    }
 
     public Sequence BuildLockTween(Transform target)
     {

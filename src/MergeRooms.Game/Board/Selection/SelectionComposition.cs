@@ -20,12 +20,19 @@ public static class SelectionComposition
     public const string FRAME_SPRITE = "Images/Board/selection";
     public const int FrameOrder = 4;
 
-    public static readonly Vector2 PanelSize = new(560f, 520f);
-    public static readonly Vector2 PanelPosition = new(-40f, -150f);
-    public static readonly Vector2 ActionSize = new(500f, 110f);
-    public static readonly Color FinalFrameColor = new(1f, 0.84f, 0.35f);
+    public const float PanelWidth = 440f;
+    public const float PanelRight = 24f;
 
-    private static readonly Vector2 TopRight = new(1f, 1f);
+    /// <summary>Below the currency bar.</summary>
+    public const float PanelTop = 150f;
+
+    /// <summary>Above the pocket in the bottom right corner.</summary>
+    public const float PanelBottom = 400f;
+
+    public const float ActionSpacing = 12f;
+
+    public static readonly Vector2 ActionSize = new(400f, 90f);
+    public static readonly Color FinalFrameColor = new(1f, 0.84f, 0.35f);
 
     /// <summary>Adds the selection and the info panel; the panel goes on the scene's interface, or on a canvas of its own.</summary>
     public static InfoPanelController Create(Scene scene, SceneObject board, float tileSize)
@@ -48,10 +55,10 @@ public static class SelectionComposition
         var root = panel.actionsRoot ?? panel.GameObject;
         var rect = UiKit.Rect(root, typeof(T).Name, ActionSize, Vector2.Zero);
         UiKit.Image(rect, new Color(1f, 1f, 1f, 0.6f), raycast: false);
-        var label = UiKit.Label(rect.GameObject, "Label", string.Empty, 30f, new Vector2(290f, 100f), new Vector2(-95f, 0f), UiKit.Ink, TextAnchor.MiddleLeft);
-        var button = UiKit.Button(rect.GameObject, "Button", string.Empty, new Vector2(180f, 84f), new Vector2(150f, 0f), UiKit.On);
-        var caption = UiKit.Label(button.GameObject, "Caption", string.Empty, 32f, new Vector2(110f, 80f), new Vector2(-25f, 0f), Color.White);
-        var iconRect = UiKit.Rect(button.GameObject, "CurrencyIcon", new Vector2(52f, 52f), new Vector2(55f, 0f));
+        var label = UiKit.Label(rect.GameObject, "Label", string.Empty, 28f, new Vector2(224f, 84f), new Vector2(-78f, 0f), UiKit.Ink, TextAnchor.MiddleLeft);
+        var button = UiKit.Button(rect.GameObject, "Button", string.Empty, new Vector2(150f, 72f), new Vector2(118f, 0f), UiKit.On);
+        var caption = UiKit.Label(button.GameObject, "Caption", string.Empty, 30f, new Vector2(95f, 68f), new Vector2(-22f, 0f), Color.White);
+        var iconRect = UiKit.Rect(button.GameObject, "CurrencyIcon", new Vector2(44f, 44f), new Vector2(45f, 0f));
         var icon = UiKit.Image(iconRect, Color.White, raycast: false);
         icon.PreserveAspect = true;
         var block = rect.GameObject.AddComponent<ModuleActionBlock>(b =>
@@ -105,27 +112,33 @@ public static class SelectionComposition
 
     private static InfoPanel CreatePanel(SceneObject face)
     {
-        var rect = UiKit.Rect(face, "InfoPanel", PanelSize, PanelPosition, TopRight, TopRight);
-        UiKit.Image(UiKit.Rect(rect.GameObject, "Frame", PanelSize + new Vector2(12f, 12f), Vector2.Zero), UiKit.PanelEdge);
-        UiKit.Image(UiKit.Rect(rect.GameObject, "Back", PanelSize, Vector2.Zero), UiKit.Panel);
+        // As wide as the free strip beside the board on the narrowest screens; as tall as the room between the bar and the pocket.
+        var rect = UiKit.Rect(face, "InfoPanel", Vector2.Zero, Vector2.Zero, new Vector2(1f, 0f), new Vector2(1f, 1f));
+        rect.AnchorMax = new Vector2(1f, 1f);
+        rect.OffsetMin = new Vector2(-PanelRight - PanelWidth, PanelBottom);
+        rect.OffsetMax = new Vector2(-PanelRight, -PanelTop);
+        UiKit.Image(Inset(rect.GameObject, "Frame", -6f), UiKit.PanelEdge);
+        UiKit.Image(Inset(rect.GameObject, "Back", 0f), UiKit.Panel);
 
-        var name = UiKit.Label(rect.GameObject, "Name", string.Empty, 44f, new Vector2(420f, 70f), new Vector2(-40f, 205f), UiKit.Ink, TextAnchor.MiddleLeft);
+        var name = UiKit.Label(rect.GameObject, "Name", string.Empty, 40f, new Vector2(PanelWidth - 100f, 56f), Vector2.Zero, UiKit.Ink, TextAnchor.MiddleLeft);
+        Pin(name.RectTransform, new Vector2(0f, 1f), new Vector2(20f, -20f));
         name.FontStyle = FontStyle.Bold;
         name.ResizeTextForBestFit = true;
-        name.ResizeTextMinSize = 26f;
-        name.ResizeTextMaxSize = 44f;
-        var description = UiKit.Label(rect.GameObject, "Description", string.Empty, 32f, new Vector2(500f, 160f), new Vector2(0f, 90f), UiKit.Ink, TextAnchor.UpperLeft);
+        name.ResizeTextMinSize = 24f;
+        name.ResizeTextMaxSize = 40f;
+        var description = UiKit.Label(rect.GameObject, "Description", string.Empty, 30f, new Vector2(PanelWidth - 40f, 110f), Vector2.Zero, UiKit.Ink, TextAnchor.UpperLeft);
+        Pin(description.RectTransform, new Vector2(0f, 1f), new Vector2(20f, -84f));
         description.HorizontalOverflow = HorizontalWrapMode.Wrap;
         description.ResizeTextForBestFit = true;
-        description.ResizeTextMinSize = 20f;
-        description.ResizeTextMaxSize = 32f;
+        description.ResizeTextMinSize = 18f;
+        description.ResizeTextMaxSize = 30f;
 
         var normal = UiKit.Stretch(rect.GameObject, "NormalState").GameObject;
-        var info = UiKit.Button(normal, "InfoButton", "i", new Vector2(64f, 64f), new Vector2(228f, 205f), UiKit.Accent);
-        var actions = UiKit.Rect(normal, "Actions", new Vector2(ActionSize.X, 240f), new Vector2(0f, -130f));
+        var info = UiKit.Button(normal, "InfoButton", "i", new Vector2(56f, 56f), new Vector2(-16f, -20f), UiKit.Accent, new Vector2(1f, 1f), new Vector2(1f, 1f));
+        var actions = UiKit.Rect(normal, "Actions", new Vector2(ActionSize.X, (ActionSize.Y * 2f) + ActionSpacing), new Vector2(0f, 20f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
         actions.GameObject.AddComponent<VerticalLayoutGroup>(g =>
         {
-            g.Spacing = 16f;
+            g.Spacing = ActionSpacing;
             g.ChildAlignment = TextAnchor.UpperCenter;
             g.ChildControlWidth = false;
             g.ChildControlHeight = false;
@@ -134,7 +147,7 @@ public static class SelectionComposition
         });
 
         var unsell = UiKit.Stretch(rect.GameObject, "UnsellState").GameObject;
-        var undo = UiKit.Button(unsell, "UnsellButton", "Undo", new Vector2(300f, 96f), new Vector2(0f, -130f), UiKit.Accent);
+        var undo = UiKit.Button(unsell, "UnsellButton", "Undo", new Vector2(260f, 90f), new Vector2(0f, 60f), UiKit.Accent, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
         unsell.SetActive(false);
 
         return rect.GameObject.AddComponent<InfoPanel>(p =>
@@ -147,5 +160,21 @@ public static class SelectionComposition
             p.unsellState = unsell;
             p.actionsRoot = actions.GameObject;
         });
+    }
+
+    private static RectTransform Inset(SceneObject parent, string name, float by)
+    {
+        var rt = UiKit.Stretch(parent, name);
+        rt.OffsetMin = new Vector2(by, by);
+        rt.OffsetMax = new Vector2(-by, -by);
+        return rt;
+    }
+
+    private static void Pin(RectTransform rt, Vector2 corner, Vector2 position)
+    {
+        rt.AnchorMin = corner;
+        rt.AnchorMax = corner;
+        rt.Pivot = corner;
+        rt.AnchoredPosition = position;
     }
 }

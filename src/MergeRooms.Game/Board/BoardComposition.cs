@@ -90,6 +90,8 @@ public static class BoardComposition
             c.mergeEffectCreator.raySize = 0.34f;
         });
 
+        scene.CreateObject("LockedController").AddComponent<Mechanics.Locks.LockedController>();
+
         var fit = cameraObj.AddComponent<BoardCamera>(f =>
         {
             f.targetCamera = camera;

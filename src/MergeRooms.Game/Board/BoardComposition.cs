@@ -91,6 +91,7 @@ public static class BoardComposition
         });
 
         scene.CreateObject("LockedController").AddComponent<Mechanics.Locks.LockedController>();
+        scene.CreateObject("BubbleController").AddComponent<Mechanics.Bubbles.BubbleController>();
 
         var fit = cameraObj.AddComponent<BoardCamera>(f =>
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Game.Board;
 using MergeRooms.Game.Board.Currencies;
+using MergeRooms.Game.Board.Pockets;
 using MergeRooms.Game.Framework.Scenes;
 using MergeRooms.Game.Framework.UI;
 using SceneId = MergeRooms.Game.Framework.Scenes.Scenes;
@@ -20,7 +21,7 @@ public static class CoreScene
 
         // The bar starts after the back button.
         CurrencyInterface.Create(scene, ui, left: 354f);
-        Board.Pocket.PocketInterface.Create(scene, ui);
+        PocketInterface.Create(scene, ui);
         GameScenes.AddGameMaster(scene);
     }
 

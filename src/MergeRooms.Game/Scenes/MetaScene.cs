@@ -2,6 +2,7 @@ using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Game.Board;
 using MergeRooms.Game.Board.Currencies;
+using MergeRooms.Game.Board.Pockets;
 using MergeRooms.Game.Framework.UI;
 using SceneId = MergeRooms.Game.Framework.Scenes.Scenes;
 
@@ -18,7 +19,7 @@ public static class MetaScene
         GameScenes.AddPlaceholder(scene, "Meta: the room", "To the board", SceneId.Core, new Color(0.55f, 0.42f, 0.3f));
         var ui = GameInterface.Create(scene);
         CurrencyInterface.Create(scene, ui);
-        Board.Pocket.PocketInterface.CreateMirror(scene, ui);
+        PocketInterface.CreateMirror(scene, ui);
         GameScenes.AddGameMaster(scene);
     }
 }

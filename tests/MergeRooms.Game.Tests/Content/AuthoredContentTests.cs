@@ -194,7 +194,7 @@ public sealed class AuthoredContentTests : IDisposable
     public void Every_item_has_an_english_name_in_the_localization_sheet()
     {
         var rows = Parser.Split(File.ReadAllText(Path.Combine(Resources, "QV Balance - Localization.csv")));
-        Assert.Equal(["Key", "EN"], rows[1]);
+        Assert.Equal(["Key", "EN"], rows[1].Take(2));
         var texts = rows.Skip(2)
             .Where(r => r.Count > 1 && r[0].Length > 0 && r[0][0] != '#')
             .ToDictionary(r => r[0].ToLowerInvariant(), r => r[1]);

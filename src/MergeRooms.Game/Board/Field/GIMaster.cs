@@ -1,5 +1,5 @@
 using MergeRooms.Game.Board.Items;
-using MergeRooms.Game.Board.Pocket;
+using MergeRooms.Game.Board.Pockets;
 using MergeRooms.Game.Board.View;
 using MergeRooms.Game.Framework.Utils;
 
@@ -22,7 +22,7 @@ public static class GIMaster
             return field.CreateItem(key);
         }
 
-        global::MergeRooms.Game.Board.Pocket.Pocket.AddItemToQueue(new GIData(key), PlayType.Story);
+        global::MergeRooms.Game.Board.Pockets.Pocket.AddItemToQueue(new GIData(key), PlayType.Story);
         return null;
     }
 

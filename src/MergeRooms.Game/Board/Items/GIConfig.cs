@@ -1,4 +1,6 @@
 using System.Text.Json.Serialization;
+using GameLocalization;
+using MergeRooms.Game.Framework.Extensions;
 
 namespace MergeRooms.Game.Board.Items;
 
@@ -33,11 +35,14 @@ public sealed class GIConfig
         this.modules = modules;
     }
 
+    /// <summary>The language table's lookup: the hook's default.</summary>
+    public static readonly Func<string, string> TableLocalizer = key => key.Localize();
+
     /// <summary>
-    /// Turns a localization key into the text of the current language. The language table sets it
-    /// once it is loaded; until then names fall back to the items sheet's name cell.
+    /// Turns a localization key into the text of the current language (tests put their own in). With
+    /// the table's lookup, or none, a kind the table does not name falls back to the items sheet's name cell.
     /// </summary>
-    public static Func<string, string>? Localizer { get; set; }
+    public static Func<string, string>? Localizer { get; set; } = TableLocalizer;
 
     [JsonIgnore]
     public GIKey Key => key;
@@ -62,7 +67,9 @@ public sealed class GIConfig
 
     /// <summary>The localized name of the kind.</summary>
     [JsonIgnore]
-    public string GameItemName => Localizer is { } localize ? localize(NameKey) : gameItemName;
+    public string GameItemName => Localizer is { } localize && localize != TableLocalizer
+        ? localize(NameKey)
+        : Localization.TryLocalize(NameKey.ToLowerInvariant(), out var name) ? name : gameItemName;
 
     public bool HasModule(GIModuleType type) => GetModule(type) is not null;
 

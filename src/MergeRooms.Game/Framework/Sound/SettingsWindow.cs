@@ -1,4 +1,5 @@
 using System.Numerics;
+using GameLocalization;
 using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.Typography;
@@ -8,12 +9,16 @@ using MergeRooms.Game.Framework.Windows;
 
 namespace MergeRooms.Game.Framework.Sound;
 
-/// <summary>The settings popup: switches for music, sound and vibration, a support button and a close button.</summary>
+/// <summary>
+/// The settings popup: switches for music, sound and vibration, the language choice, a support button
+/// and a close button. Its labels follow the chosen language.
+/// </summary>
 public sealed class SettingsWindow : PopupWindow
 {
     public GameToggle? musicToggle;
     public GameToggle? soundToggle;
     public GameToggle? vibrationToggle;
+    public Dropdown? languageDropdown;
     public Button? supportButton;
     public Button? closeButton;
 
@@ -37,17 +42,32 @@ public sealed class SettingsWindow : PopupWindow
         UiKit.Image(UiKit.Rect(obj, "Frame", new Vector2(776f, 656f), Vector2.Zero), UiKit.PanelEdge);
         UiKit.Image(UiKit.Rect(obj, "Panel", new Vector2(760f, 640f), Vector2.Zero), UiKit.Panel);
         var title = UiKit.Label(obj, "Title", "Settings", 64f, new Vector2(600f, 90f), new Vector2(0f, 250f), UiKit.Ink);
+        Localized(title.GameObject, "settings/title");
 
-        GameToggle Row(string name, string caption, float y)
+        MergeRooms.Engine.UI.Text RowLabel(string name, string key, string caption, float y)
         {
-            UiKit.Label(obj, name + "Label", caption, 44f, new Vector2(360f, 70f), new Vector2(-150f, y), UiKit.Ink, TextAnchor.MiddleLeft);
+            var label = UiKit.Label(obj, name + "Label", caption, 44f, new Vector2(360f, 70f), new Vector2(-150f, y), UiKit.Ink, TextAnchor.MiddleLeft);
+            Localized(label.GameObject, key);
+            return label;
+        }
+
+        GameToggle Row(string name, string key, string caption, float y)
+        {
+            RowLabel(name, key, caption, y);
             return UiKit.Toggle(obj, name + "Toggle", new Vector2(200f, y));
         }
 
-        var music = Row("Music", "Music", 120f);
-        var sound = Row("Sound", "Sound", 20f);
-        var vibration = Row("Vibration", "Vibration", -80f);
-        var support = UiKit.Button(obj, "Support", "Support", new Vector2(300f, 84f), new Vector2(0f, -210f), UiKit.Accent);
+        var music = Row("Music", "settings/music", "Music", 145f);
+        var sound = Row("Sound", "settings/sound", "Sound", 55f);
+        var vibration = Row("Vibration", "settings/vibration", "Vibration", -35f);
+        RowLabel("Language", "settings/language", "Language", -125f);
+        var language = LanguageDropdown(obj, new Vector2(170f, -125f));
+        var support = UiKit.Button(obj, "Support", "Support", new Vector2(300f, 84f), new Vector2(0f, -235f), UiKit.Accent);
+        if (support.GameObject.Find("Label") is { } supportLabel)
+        {
+            Localized(supportLabel, "settings/support");
+        }
+
         var close = UiKit.Button(obj, "Close", "X", new Vector2(84f, 84f), new Vector2(-20f, -20f), new Color(0.9f, 0.45f, 0.35f), new Vector2(1f, 1f), new Vector2(1f, 1f));
 
         var window = obj.AddComponent<SettingsWindow>(w =>
@@ -56,11 +76,32 @@ public sealed class SettingsWindow : PopupWindow
             w.musicToggle = music;
             w.soundToggle = sound;
             w.vibrationToggle = vibration;
+            w.languageDropdown = language;
             w.supportButton = support;
             w.closeButton = close;
         });
         obj.SetActive(false);
         return window;
+    }
+
+    private static void Localized(SceneObject label, string key) =>
+        label.AddComponent<LocalizedText>(t => t.m_LocData = new LocalizeString(key));
+
+    private static Dropdown LanguageDropdown(SceneObject parent, Vector2 position)
+    {
+        var size = new Vector2(260f, 70f);
+        var rt = UiKit.Rect(parent, "LanguageDropdown", size, position);
+        UiKit.Image(rt, Color.White);
+        var caption = UiKit.Label(rt.GameObject, "Caption", string.Empty, 36f, size - new Vector2(24f, 0f), Vector2.Zero, UiKit.Ink, TextAnchor.MiddleLeft);
+        var dropdown = rt.GameObject.AddComponent<Dropdown>(d =>
+        {
+            d.CaptionText = caption;
+            d.ItemHeight = 60f;
+            d.FontSize = 36f;
+            d.ItemTextColor = UiKit.Ink;
+        });
+        rt.GameObject.AddComponent<LocalizeDropdown>(l => l.dropdown = dropdown);
+        return dropdown;
     }
 
     protected override void Awake()

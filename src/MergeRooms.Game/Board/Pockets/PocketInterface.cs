@@ -5,7 +5,7 @@ using MergeRooms.Engine.UI;
 using MergeRooms.Game.Framework.UI;
 using Meta;
 
-namespace MergeRooms.Game.Board.Pocket;
+namespace MergeRooms.Game.Board.Pockets;
 
 /// <summary>
 /// The pocket in the bottom right corner of the interface, below the currency bar and beside the board:

@@ -3,7 +3,7 @@ using Core.Masters;
 using MergeRooms.Game.Board.Currencies;
 using MergeRooms.Game.Board.Field;
 using MergeRooms.Game.Board.Items;
-using MergeRooms.Game.Board.Pocket;
+using MergeRooms.Game.Board.Pockets;
 using MergeRooms.Game.Framework.Controllers;
 using MergeRooms.Game.Framework.Saves;
 using MergeRooms.Engine.UI;

@@ -3,7 +3,7 @@ using MergeRooms.Game.Board.Field;
 using MergeRooms.Game.Board.Items;
 using Meta;
 
-namespace MergeRooms.Game.Board.Pocket;
+namespace MergeRooms.Game.Board.Pockets;
 
 /// <summary>
 /// How the rest of the game hands items to the pocket: to the board's pocket while the board scene runs,

@@ -2,7 +2,7 @@ using System.Numerics;
 using MergeRooms.Engine.Device;
 using MergeRooms.Game.Board.Field;
 using MergeRooms.Game.Board.Items;
-using MergeRooms.Game.Board.Pocket;
+using MergeRooms.Game.Board.Pockets;
 using MergeRooms.Game.Content;
 using MergeRooms.Game.Framework.Scenes;
 using MergeRooms.Game.Scenes;
@@ -11,7 +11,7 @@ using MergeRooms.Game.Tests.Content;
 using MergeRooms.Game.Tests.Support;
 using Meta;
 
-namespace MergeRooms.Game.Tests.Board.Pocket;
+namespace MergeRooms.Game.Tests.Board.Pockets;
 
 /// <summary>
 /// The real Core and Meta scenes over the authored items sheet, an empty default field and the

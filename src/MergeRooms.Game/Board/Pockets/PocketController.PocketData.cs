@@ -3,7 +3,7 @@ using MergeRooms.Game.Board.Items;
 using MergeRooms.Game.Framework.Core;
 using MergeRooms.Game.Framework.Saves;
 
-namespace MergeRooms.Game.Board.Pocket;
+namespace MergeRooms.Game.Board.Pockets;
 
 public sealed partial class PocketController
 {

@@ -17,7 +17,7 @@ using MergeRooms.Game.Framework.UI;
 using MISC.Resolution;
 using Transform = MergeRooms.Engine.Scenes.Transform;
 
-namespace MergeRooms.Game.Board.Pocket;
+namespace MergeRooms.Game.Board.Pockets;
 
 /// <summary>
 /// The board's pocket: items earned without a tile wait here, one queue per play type, and the pocket

@@ -3,7 +3,7 @@ using MergeRooms.Game.Board;
 using MergeRooms.Game.Board.Currencies;
 using MergeRooms.Game.Board.Field;
 using MergeRooms.Game.Board.Items;
-using MergeRooms.Game.Board.Pocket;
+using MergeRooms.Game.Board.Pockets;
 using MergeRooms.Game.Framework.Saves;
 using MergeRooms.Game.Framework.Scenes;
 using MergeRooms.Game.Framework.Sound;
@@ -11,9 +11,9 @@ using MergeRooms.Game.Framework.UI;
 using MergeRooms.Game.Framework.Utils;
 using MergeRooms.Game.Meta.Rooms;
 using MergeRooms.Game.Tests.Framework.UI;
-using PocketFacade = MergeRooms.Game.Board.Pocket.Pocket;
+using PocketFacade = MergeRooms.Game.Board.Pockets.Pocket;
 
-namespace MergeRooms.Game.Tests.Board.Pocket;
+namespace MergeRooms.Game.Tests.Board.Pockets;
 
 public sealed class PocketControllerTests : IDisposable
 {

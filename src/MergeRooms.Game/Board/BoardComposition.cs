@@ -93,6 +93,9 @@ public static class BoardComposition
             c.setSelection = item => SelectionController.Instance?.SetSelection(item);
         });
 
+        scene.CreateObject("LockedController").AddComponent<Mechanics.Locks.LockedController>();
+        scene.CreateObject("BubbleController").AddComponent<Mechanics.Bubbles.BubbleController>();
+
         var fit = cameraObj.AddComponent<BoardCamera>(f =>
         {
             f.targetCamera = camera;

@@ -1,4 +1,5 @@
 using MergeRooms.Engine.Mathx;
+using GameLocalization;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Game.Framework.Scenes;
 using MergeRooms.Game.Meta.Rooms;
@@ -17,8 +18,13 @@ public static class GameScenes
     }
 
     /// <summary>What every scene has: its switcher first, the scene root last so that it finds everything.</summary>
-    internal static void AddSceneController(Scene scene) =>
+    internal static void AddSceneController(Scene scene)
+    {
         scene.CreateObject("SceneController").AddComponent<SceneController>();
+
+        // Loads the language table in its preload, before any text asks for it.
+        scene.CreateObject("LocalizationMaster").AddComponent<LocalizationMaster>();
+    }
 
     internal static void AddGameMaster(Scene scene) =>
         scene.CreateObject("GameMaster").AddComponent<GameMaster>();

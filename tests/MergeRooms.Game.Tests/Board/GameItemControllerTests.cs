@@ -36,7 +36,7 @@ public sealed class GameItemControllerTests : IDisposable
     public void A_listener_that_creates_an_item_finishes_that_creation_before_the_outer_one_goes_on()
     {
         var field = fixture.Load(("First", 0), ("Second", 100));
-        var first = (BoardFixture.RecordingListener)field.CreateListeners[0];
+        var first = field.CreateListeners.OfType<BoardFixture.RecordingListener>().First();
         first.onCreated = gi =>
         {
             if (gi.Key == Key("Tools2"))

@@ -2,7 +2,7 @@ using MergeRooms.Game.Board.Items;
 
 namespace MergeRooms.Game.Board.Modules;
 
-/// <summary>A controller of one item module; the selection and the info panel keep one per module type.</summary>
+/// <summary>The controller of one item module kind; one per kind in a scene.</summary>
 public interface IModuleController
 {
     GIModuleType ModuleType { get; }

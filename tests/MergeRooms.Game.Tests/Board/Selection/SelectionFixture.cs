@@ -36,6 +36,8 @@ internal sealed class SelectionFixture : IDisposable
         GIModuleType.Locked, GIModuleType.Sell, GIModuleType.Tesla,
     ];
 
+    private readonly Func<string, string>? previousLocalizer;
+
     public SelectionFixture()
     {
         ((HeadlessDevice)Game.Services.Device).ScreenSize = new Vector2(1280, 720);
@@ -43,6 +45,7 @@ internal sealed class SelectionFixture : IDisposable
         BalanceMaster.Source = new MemorySheetSource()
             .With(BalanceMaster.ITEMS_CSV, items)
             .With(BalanceMaster.LEVELS_CSV, CurrencyFixture.Levels);
+        previousLocalizer = GIConfig.Localizer;
         GIConfig.Localizer = Text;
         Game.Register("Select", scene =>
         {
@@ -165,7 +168,7 @@ internal sealed class SelectionFixture : IDisposable
 
     public void Dispose()
     {
-        GIConfig.Localizer = GIConfig.TableLocalizer;
+        GIConfig.Localizer = previousLocalizer;
         Game.Dispose();
     }
 

@@ -215,10 +215,10 @@ public sealed class InfoPanelTests : IDisposable
         Assert.Same(f.At(A), f.View.SelectedItem);
     }
 
-    private static GIBox.Base Box(string spec)
+    private static GIBox.Base Box(string text)
     {
-        var filter = spec.EndsWith('!');
-        var parts = spec.TrimEnd('!').Split(':');
+        var filter = text.EndsWith('!');
+        var parts = text.TrimEnd('!').Split(':');
         var type = Enum.Parse<GIModuleType>(parts[0]);
         var priority = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
         return filter ? new FilterBox(type, priority, type) : new ActionBox(type, priority, parts.Length < 3);

@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using GameLocalization;
+using MergeRooms.Game.Framework.Core;
 using MergeRooms.Game.Framework.Extensions;
 
 namespace MergeRooms.Game.Board.Items;
@@ -43,6 +44,9 @@ public sealed class GIConfig
     /// the table's lookup, or none, a kind the table does not name falls back to the items sheet's name cell.
     /// </summary>
     public static Func<string, string>? Localizer { get; set; } = TableLocalizer;
+
+    // A new game starts with the table's lookup, whatever the last one put in.
+    static GIConfig() => GameRuntime.Attached += () => Localizer = TableLocalizer;
 
     [JsonIgnore]
     public GIKey Key => key;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MergeRooms.Game.Board.Items;
 using MergeRooms.Game.Board.Merge;
 using MergeRooms.Game.Board.View;
 using MergeRooms.Game.Framework.UI;
@@ -12,6 +13,9 @@ public sealed class MotionControllerTests : IDisposable
     private static readonly Point From = new(2, 3);
     private static readonly Point To = new(5, 3);
     private readonly PlayFixture play = new();
+
+    // Warnings are checked by their keys.
+    public MotionControllerTests() => GIConfig.Localizer = null;
 
     public void Dispose() => play.Dispose();
 

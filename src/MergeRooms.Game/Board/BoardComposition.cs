@@ -95,6 +95,8 @@ public static class BoardComposition
 
         scene.CreateObject("LockedController").AddComponent<Mechanics.Locks.LockedController>();
         scene.CreateObject("BubbleController").AddComponent<Mechanics.Bubbles.BubbleController>();
+        scene.CreateObject("ClickSpawnController").AddComponent<Mechanics.Spawners.ClickSpawnController>();
+        scene.CreateObject("CollectController").AddComponent<Mechanics.Collect.CollectController>();
 
         var fit = cameraObj.AddComponent<BoardCamera>(f =>
         {

@@ -1,0 +1,159 @@
+using System.Globalization;
+using MergeRooms.Engine.Logging;
+using MergeRooms.Engine.Tweens;
+using MergeRooms.Game.Board.Currencies;
+using MergeRooms.Game.Board.Field;
+using MergeRooms.Game.Board.Items;
+using MergeRooms.Game.Board.Modules;
+using MergeRooms.Game.Board.View;
+using MergeRooms.Game.Economy;
+using MergeRooms.Game.Framework.Controllers;
+using MergeRooms.Game.Framework.Core;
+using MergeRooms.Game.Framework.Scenes;
+using MergeRooms.Game.Framework.Sound;
+
+namespace MergeRooms.Game.Mechanics.Collect;
+
+/// <summary>
+/// Pick-ups: a tap on a selected pick-up takes it off the board and pays its currency, which flies to
+/// its counter, or skips time on every timed mechanic of the scene.
+/// </summary>
+public sealed class CollectController : Controller<CollectController>, IClickInteractionController, IMasterController, IGameExitListener
+{
+    public const string OVERLAY_LAYER = "GameOverlay";
+
+    /// <summary>Seconds of the flight of a collected currency to its counter.</summary>
+    public float flyTime = 0.6f;
+
+    /// <summary>The pace of the time-skip glow; the skip lands 4.2 of these (and a tenth) after the tap.</summary>
+    public float glowTime = 0.3f;
+
+    private readonly List<ITimeBoostListener> speedUpListeners = [];
+    private Tween? tweenSpeedUp;
+
+    /// <summary>A time skip was collected: its item's key, for the boost report.</summary>
+    public event Action<GIKey>? OnBoostActivated;
+
+    public GIModuleType ModuleType => GIModuleType.Collect;
+
+    public ModuleConfigs.Collect.SpeedUpParams? SpeedUpParams { get; private set; }
+
+    public void LinkControllers(IList<BaseController> controllers)
+    {
+        ArgumentNullException.ThrowIfNull(controllers);
+        speedUpListeners.Clear();
+        foreach (var c in controllers)
+        {
+            if (c is ITimeBoostListener listener)
+            {
+                speedUpListeners.Add(listener);
+            }
+        }
+    }
+
+    public ClickResult Interact(GameItem gameItem)
+    {
+        ArgumentNullException.ThrowIfNull(gameItem);
+        if (gameItem.IsRemovingNow || gameItem.Config.GetModule<ModuleConfigs.Collect>() is not { } config)
+        {
+            return ClickResult.None;
+        }
+
+        if (config.CollectableType == CollectableType.SpeedUp && config.TryGetTimeBoostParams(out var speedUp))
+        {
+            AtCollectSpeedUp(speedUp!, gameItem);
+        }
+        else if (config.CollectableType == CollectableType.Currency && config.TryGetCurrencyParams(out var currency))
+        {
+            var fly = FlyCurrency(gameItem, currency!.CurrencyType);
+            AtCollectCurrency(currency, fly?.FullDuration ?? 0f);
+        }
+        else
+        {
+            GameRuntime.Log.Log(LogLevel.Error, string.Format(CultureInfo.InvariantCulture, "Not impimented realization: {0}", config.CollectableType));
+        }
+
+        GIMaster.Field?.RemoveItem(gameItem);
+        Sounds.Play(Sounds.Collect);
+        return ClickResult.Deselect;
+    }
+
+    /// <summary>A copy of the item flies to the currency's counter; none when the counter has no icon.</summary>
+    public Tween? FlyCurrency(GameItem item, CurrencyType currency)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        if (Currency.GetController(currency)?.IconAnimator is not { Anchor: { } anchor } icon)
+        {
+            return null;
+        }
+
+        var ghost = GIGhost.CreateGhost(item);
+        ghost.IconRenderer.SortingLayerName = OVERLAY_LAYER;
+        ghost.IconRenderer.SortingOrder = 1;
+        var seq = GameRuntime.Tweens.Sequence();
+        seq.Target = ghost.Transform;
+        var move = ghost.Transform.TweenPosition(anchor.Position, flyTime);
+        move.Ease = Ease.InSine;
+        seq.Append(move);
+        seq.Join(ghost.Transform.TweenScale(0.6f, flyTime));
+        seq.AppendCallback(icon.Ping);
+        seq.OnComplete = ghost.Destroy;
+        return seq;
+    }
+
+    /// <summary>The value changes now; the counter follows when the fly arrives.</summary>
+    public static void AtCollectCurrency(ModuleConfigs.Collect.CurrencyParams parametres, float delay)
+    {
+        ArgumentNullException.ThrowIfNull(parametres);
+        if (Currency.GetController(parametres.CurrencyType) is { } controller)
+        {
+            controller.AddValue(parametres.Amount, delay);
+        }
+        else
+        {
+            GameRuntime.Log.Log(LogLevel.Error, string.Format(CultureInfo.InvariantCulture, "No {0} counter to collect into", parametres.CurrencyType));
+        }
+    }
+
+    public void AtCollectSpeedUp(ModuleConfigs.Collect.SpeedUpParams parametres, GameItem item)
+    {
+        ArgumentNullException.ThrowIfNull(parametres);
+        ArgumentNullException.ThrowIfNull(item);
+        SpeedUpParams = parametres;
+        OnBoostActivated?.Invoke(item.Key);
+        foreach (var listener in speedUpListeners)
+        {
+            listener.AtPlayAnim();
+        }
+
+        // Skips collected close together share one glow and apply the latest skip's seconds.
+        tweenSpeedUp?.Kill();
+        tweenSpeedUp = GameRuntime.Tweens.DelayedCall((4.2f * glowTime) + 0.1f, InstanceOnClopliteTweenSpeedUp);
+    }
+
+    public void InstanceOnClopliteTweenSpeedUp()
+    {
+        tweenSpeedUp = null;
+        if (SpeedUpParams is not { } parametres)
+        {
+            return;
+        }
+
+        GameRuntime.Log.Log(LogLevel.Debug, string.Format(CultureInfo.InvariantCulture, "SpeedUp {0}", parametres.Value));
+        foreach (var listener in speedUpListeners)
+        {
+            listener.AtTimeBoost(parametres.Value);
+        }
+
+        GameMaster.ForceSave();
+    }
+
+    /// <summary>A skip collected just before quitting still lands before the final save.</summary>
+    public void BeforeExit()
+    {
+        if (tweenSpeedUp is { } tween)
+        {
+            tween.Kill(complete: true);
+        }
+    }
+}

@@ -1,0 +1,139 @@
+using System.Globalization;
+using MergeRooms.Engine.Logging;
+using MergeRooms.Game.Board.Items;
+using MergeRooms.Game.Framework.Core;
+using MergeRooms.Game.Framework.Time;
+using MergeRooms.Game.Mechanics.SpeedUp;
+
+// Boxes are nested kinds of the board's box holder, so this partial keeps its namespace.
+namespace MergeRooms.Game.Board.View;
+
+public static partial class GIBox
+{
+    /// <summary>
+    /// A spawner's charges and its restore timer. The item clock shows the timer only once the charges
+    /// are spent; boosters next to the item speed the timer up through the unit.
+    /// </summary>
+    public sealed class ClickSpawn : Casted<ModuleDatas.ClickSpawn, ModuleConfigs.ClickSpawn>, IControlClocks, IActionModule, ISpeedUpReciver
+    {
+        private readonly Action stopHandler;
+        private readonly Action<TimerStatus> tickHandler;
+        private readonly Func<float> periodLength;
+
+        /// <param name="periodLength">The length of a new restore period; the controller's first-room boost lives there.</param>
+        public ClickSpawn(ModuleDatas.ClickSpawn data, ModuleConfigs.ClickSpawn config, Func<float>? periodLength = null)
+            : base(data ?? throw new ArgumentNullException(nameof(data)), config ?? throw new ArgumentNullException(nameof(config)))
+        {
+            stopHandler = StopTimer;
+            tickHandler = AtTick;
+            this.periodLength = periodLength ?? (() => config.RestoreTime);
+            SpeedUpUnit = new SpeedUpUnit(data.GetMainTimer(), null, []);
+        }
+
+        public event Action<bool>? OnTimerActiveChange;
+
+        public event Action<IControlClocks>? OnTimerComplete;
+
+        public event Action<TimerStatus>? OnTimerTick;
+
+        public event Action<bool>? OnSpeedUpChange;
+
+        public override GIModuleType ModuleType => GIModuleType.ClickSpawn;
+
+        public ModuleDatas.ClickSpawn SpawnData => Data!;
+
+        public ModuleConfigs.ClickSpawn SpawnConfig => Config!;
+
+        public SpeedUpUnit SpeedUpUnit { get; }
+
+        public TweenTimer? TweenTimer { get; private set; }
+
+        public int ClockControlPriority => 10;
+
+        public bool IsTimerVisible => SpawnData.timerActive && SpawnData.contains == 0;
+
+        public bool IsActionEnable => IsTimerVisible;
+
+        public int ActionPriority => 5;
+
+        public float SpeedUpMultiplyer => SpeedUpUnit.CurrentSpeedUpValue;
+
+        /// <summary>Crystals for the rest of the running period.</summary>
+        public int SpeedUpPrice => (int)MathF.Ceiling(Math.Max(0f, SpawnData.GetMainTimer().TimeLeft) * SpawnConfig.SpeedUpMul);
+
+        public bool CanSpawn => SpawnData.contains > 0 && (Parent?.AllowInteraction(GIModuleType.ClickSpawn) ?? true);
+
+        public RefTimer GetFullTimer() => TimeMaster.GetRefTimer(periodLength());
+
+        /// <summary>The timer becomes the running main timer and drives the live countdown.</summary>
+        public void SetTweenTimer(RefTimer timer)
+        {
+            ArgumentNullException.ThrowIfNull(timer);
+            TweenTimer?.Kill();
+            var main = timer as RefSkipableTimer ?? new RefSkipableTimer(timer);
+            SpawnData.spawnTimer = main;
+            SpawnData.timerActive = true;
+            TweenTimer = new TweenTimer(main, stopHandler, tickHandler);
+            GameRuntime.Log.Log(LogLevel.Debug, string.Format(CultureInfo.InvariantCulture, "Time left {0}", main.TimeLeft));
+            SpeedUpUnit.CacedRefTimer = main;
+            SpeedUpUnit.SetTweenTimer(TweenTimer);
+            if (SpawnData.contains == 0)
+            {
+                OnTimerActiveChange?.Invoke(true);
+            }
+        }
+
+        /// <summary>Ends the running period; its listeners credit the restore.</summary>
+        public void StopTimer()
+        {
+            Kill();
+            OnTimerActiveChange?.Invoke(false);
+            OnTimerComplete?.Invoke(this);
+        }
+
+        public void AddAmount(int toAdd)
+        {
+            var data = SpawnData;
+            var cap = data.dropQueue is { } queue ? Math.Max(queue.Count, SpawnConfig.MaxAmount) : SpawnConfig.MaxAmount;
+            data.contains = Math.Clamp(data.contains + toAdd, 0, cap);
+            OnTimerActiveChange?.Invoke(data.contains > 0 ? false : SpawnConfig.CanRestore);
+        }
+
+        public override void Kill()
+        {
+            SpeedUpUnit.SetTweenTimer(null);
+            TweenTimer?.Kill();
+            TweenTimer = null;
+        }
+
+        public void AddSpeedUpSource(ISpeedUpSource source)
+        {
+            SpeedUpUnit.AddSpeedUpSource(source);
+            OnSpeedUpChange?.Invoke(SpeedUpUnit.CurrentSpeedUpValue > 1f);
+        }
+
+        public void RemoveSpeedUpSource(ISpeedUpSource source)
+        {
+            SpeedUpUnit.RemoveSpeedUpSource(source);
+            OnSpeedUpChange?.Invoke(SpeedUpUnit.CurrentSpeedUpValue > 1f);
+        }
+
+        public void RemoveSpeedUpSourcesWithKey(string key)
+        {
+            SpeedUpUnit.RemoveSpeedUpSourcesWithKey(key);
+            OnSpeedUpChange?.Invoke(SpeedUpUnit.CurrentSpeedUpValue > 1f);
+        }
+
+        protected override void AtSave() => SpawnData.speedupData = SpeedUpUnit.GetSave();
+
+        // A period whose end passed while the game was paused is credited on the first tick after it.
+        private void AtTick(TimerStatus status)
+        {
+            OnTimerTick?.Invoke(status);
+            if (TweenTimer is not null && SpawnData.GetMainTimer().IsCompleted)
+            {
+                StopTimer();
+            }
+        }
+    }
+}

@@ -1,0 +1,161 @@
+using MergeRooms.Game.Board.Items;
+using MergeRooms.Game.Board.View;
+using MergeRooms.Game.Framework.Time;
+
+namespace MergeRooms.Game.Mechanics.SpeedUp;
+
+/// <summary>
+/// Speeds up one module's main timer while boosters stand next to the item. The live timer runs faster;
+/// the extra progress goes into the main timer's skipped seconds so that it outlives a save.
+/// </summary>
+public sealed class SpeedUpUnit
+{
+    public const string TESLA_KEY = "Tesla";
+
+    private readonly Dictionary<string, List<ISpeedUpSource>> speedUpSources = [];
+    private readonly Action<TimerStatus> tickHandler;
+
+    public SpeedUpUnit(RefSkipableTimer refTimer, TweenTimer? tweenTimer, ISpeedUpSource[] sources)
+    {
+        ArgumentNullException.ThrowIfNull(sources);
+        tickHandler = AtTick;
+        CacedRefTimer = refTimer;
+        SetTweenTimer(tweenTimer);
+        foreach (var source in sources)
+        {
+            AddSpeedUpSource(source);
+        }
+    }
+
+    public float CurrentSpeedUpValue { get; private set; } = 1f;
+
+    public RefSkipableTimer CacedRefTimer { get; set; }
+
+    public TweenTimer? CacedTweenTimer { get; private set; }
+
+    public void SetTweenTimer(TweenTimer? tweenTimer)
+    {
+        if (CacedTweenTimer is not null)
+        {
+            CacedTweenTimer.TickCallback -= tickHandler;
+        }
+
+        CacedTweenTimer = tweenTimer;
+        if (tweenTimer is not null)
+        {
+            tweenTimer.TimeScale = CurrentSpeedUpValue;
+            tweenTimer.TickCallback += tickHandler;
+        }
+    }
+
+    public void AddSpeedUpSource(ISpeedUpSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        var key = source.SpeedUpInfo.Key;
+        if (!speedUpSources.TryGetValue(key, out var list))
+        {
+            list = [];
+            speedUpSources[key] = list;
+        }
+
+        list.Add(source);
+        ValidateSpeedUpMultiplyer();
+    }
+
+    public void RemoveSpeedUpSource(ISpeedUpSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        var key = source.SpeedUpInfo.Key;
+        if (!speedUpSources.TryGetValue(key, out var list))
+        {
+            return;
+        }
+
+        list.Remove(source);
+        if (list.Count == 0)
+        {
+            speedUpSources.Remove(key);
+        }
+
+        ValidateSpeedUpMultiplyer();
+    }
+
+    public void RemoveSpeedUpSourcesWithKey(string key)
+    {
+        if (speedUpSources.Remove(key))
+        {
+            ValidateSpeedUpMultiplyer();
+        }
+    }
+
+    public SpeedUpUnitData GetSave()
+    {
+        var save = new SpeedUpUnitData { becomesOffline = RefDateTime.Now };
+        foreach (var pair in speedUpSources)
+        {
+            var infos = new List<SpeedUpSourceInfo>(pair.Value.Count);
+            foreach (var source in pair.Value)
+            {
+                infos.Add(source.SpeedUpInfo);
+            }
+
+            save.sources[pair.Key] = infos;
+        }
+
+        return save;
+    }
+
+    /// <summary>The seconds the strongest saved tesla would have skipped since the save, up to its end.</summary>
+    public float GetOfflineTimeSkipped(SpeedUpUnitData save)
+    {
+        ArgumentNullException.ThrowIfNull(save);
+        if (save.becomesOffline is null || !save.sources.TryGetValue(TESLA_KEY, out var list) || list.Count == 0)
+        {
+            return 0f;
+        }
+
+        var best = list[0];
+        for (var i = 1; i < list.Count; i++)
+        {
+            if (list[i].Multiplier > best.Multiplier)
+            {
+                best = list[i];
+            }
+        }
+
+        var now = TimeMaster.Now;
+        var end = best.EndTime is null || best.EndTime.IsDefault || best.EndTime.Value > now ? now : best.EndTime.Value;
+        var seconds = (float)(end - save.becomesOffline.Value).TotalSeconds;
+        return Math.Max(0f, (best.Multiplier - 1f) * seconds);
+    }
+
+    private void ValidateSpeedUpMultiplyer()
+    {
+        var value = 0f;
+        foreach (var list in speedUpSources.Values)
+        {
+            var max = 0f;
+            foreach (var source in list)
+            {
+                max = Math.Max(max, source.SpeedUpInfo.Multiplier);
+            }
+
+            value += max;
+        }
+
+        CurrentSpeedUpValue = speedUpSources.Count == 0 ? 1f : value;
+        if (CacedTweenTimer is not null)
+        {
+            CacedTweenTimer.TimeScale = CurrentSpeedUpValue;
+        }
+    }
+
+    private void AtTick(TimerStatus status)
+    {
+        var m = CurrentSpeedUpValue;
+        if (m != 1f && m > 0f)
+        {
+            CacedRefTimer.Skipped += status.Delta * (m - 1f) / m;
+        }
+    }
+}

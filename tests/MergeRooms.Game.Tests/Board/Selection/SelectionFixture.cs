@@ -49,10 +49,7 @@ internal sealed class SelectionFixture : IDisposable
         GIConfig.Localizer = Text;
         Game.Register("Select", scene =>
         {
-            var ui = GameInterface.Create(scene);
-            BoardComposition.Create(scene);
-            CurrencyInterface.Create(scene, ui, left: 354f);
-            PocketInterface.Create(scene, ui);
+            // The stand-ins come before the board's own module controllers, so they are the ones linked.
             Blocker = scene.CreateObject("Blocker").AddComponent<TestBlocker>();
             Spawner = scene.CreateObject("ClickSpawn").AddComponent<TestInteraction>(c => c.type = GIModuleType.ClickSpawn);
             Collector = scene.CreateObject("Collect").AddComponent<TestInteraction>(c => c.type = GIModuleType.Collect);
@@ -68,6 +65,10 @@ internal sealed class SelectionFixture : IDisposable
                 }
             }
 
+            var ui = GameInterface.Create(scene);
+            BoardComposition.Create(scene);
+            CurrencyInterface.Create(scene, ui, left: 354f);
+            PocketInterface.Create(scene, ui);
             scene.CreateObject("GameMaster").AddComponent<GameMaster>();
         });
 

@@ -1,0 +1,59 @@
+using MergeRooms.Game.Board.Currencies;
+using MergeRooms.Game.Board.Items;
+using MergeRooms.Game.Board.Selection;
+using MergeRooms.Game.Board.View;
+using MergeRooms.Game.Economy;
+using MergeRooms.Game.Framework.Utils;
+using MergeRooms.Game.Tests.Mechanics.Spawners;
+
+namespace MergeRooms.Game.Tests.Mechanics.Collect;
+
+public sealed class CollectControllerTests : IDisposable
+{
+    private static readonly Point Tile = new(2, 5);
+    private readonly SpawnerBoardFixture board = new();
+
+    public void Dispose() => board.Dispose();
+
+    [Theory]
+    [InlineData("Coin2", CurrencyType.Soft, 5)]
+    [InlineData("Crystal3", CurrencyType.Hard, 8)]
+    [InlineData("Energy1", CurrencyType.Energy, 5)]
+    public void Tapping_a_selected_pick_up_pays_its_currency_and_takes_it_off_the_board(string key, CurrencyType type, int amount)
+    {
+        var currency = Currency.GetController(type)!;
+        currency.Value = 3;
+        var item = board.Put(key, Tile);
+
+        board.Tap(Tile);
+        Assert.Equal(3, currency.Value);
+        Assert.Same(item, board.At(Tile));
+
+        board.Tap(Tile);
+        Assert.Equal(3 + amount, currency.Value);
+        Assert.Null(board.At(Tile));
+        Assert.True(item.IsRemovingNow);
+        Assert.Null(SelectionController.Instance!.Selected);
+        Assert.Empty(board.Field.Record.datas);
+    }
+
+    [Fact]
+    public void A_time_skip_lands_on_the_spawners_after_its_glow_and_before_a_quit()
+    {
+        board.Energy.Value = 100;
+        var spawner = board.Put("ToolBox3", new Point(0, 0));
+        board.Tap(new Point(0, 0));
+        board.Tap(new Point(0, 0));
+        var box = spawner.GetBox<GIBox.ClickSpawn>()!;
+        var period = box.SpawnData.spawnTimer.TotalTime;
+        var item = board.Put(new GIData(SpawnerBoardFixture.Key("Tools1")), Tile);
+        Assert.NotNull(item);
+
+        var skip = new ModuleConfigs.Collect.SpeedUpParams(period + 1f);
+        board.Collect.AtCollectSpeedUp(skip, item);
+        Assert.Equal(box.SpawnConfig.MaxAmount - 1, box.SpawnData.contains);
+
+        board.Collect.BeforeExit();
+        Assert.Equal(box.SpawnConfig.MaxAmount, box.SpawnData.contains);
+    }
+}

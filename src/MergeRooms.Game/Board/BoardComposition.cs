@@ -95,6 +95,7 @@ public static class BoardComposition
 
         scene.CreateObject("LockedController").AddComponent<Mechanics.Locks.LockedController>();
         scene.CreateObject("BubbleController").AddComponent<Mechanics.Bubbles.BubbleController>();
+        scene.CreateObject("MergeHintController").AddComponent<Hint.MergeHintController>();
 
         var fit = cameraObj.AddComponent<BoardCamera>(f =>
         {

@@ -97,6 +97,7 @@ public static class BoardComposition
         scene.CreateObject("BubbleController").AddComponent<Mechanics.Bubbles.BubbleController>();
         scene.CreateObject("ClickSpawnController").AddComponent<Mechanics.Spawners.ClickSpawnController>();
         scene.CreateObject("CollectController").AddComponent<Mechanics.Collect.CollectController>();
+        scene.CreateObject("MergeHintController").AddComponent<Hint.MergeHintController>();
 
         var fit = cameraObj.AddComponent<BoardCamera>(f =>
         {

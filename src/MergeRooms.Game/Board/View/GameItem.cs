@@ -386,8 +386,10 @@ public sealed class GameItem : Component, IHasCoordinates
     {
         ArgumentNullException.ThrowIfNull(tween);
         outerTweens.Add(tween);
-        var previous = tween.OnComplete;
-        tween.OnComplete = () =>
+
+        // A tween that dies early (killed, not completed) leaves the list too.
+        var previous = tween.OnKill;
+        tween.OnKill = () =>
         {
             previous?.Invoke();
             outerTweens.Remove(tween);

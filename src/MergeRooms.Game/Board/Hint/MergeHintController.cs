@@ -1,0 +1,27 @@
+using MergeRooms.Game.Framework.Controllers;
+
+namespace MergeRooms.Game.Board.Hint;
+
+/// <summary>Owns the idle merge hint for the life of the board scene.</summary>
+public sealed class MergeHintController : Controller<MergeHintController>
+{
+    public PulsationTweenBuilder pulsationTweenBuilder = new();
+
+    private PulsationManager? pulsationManager;
+
+    public PulsationManager? Pulsation => pulsationManager;
+
+    public override void Init()
+    {
+        base.Init();
+        pulsationManager?.TearDown();
+        pulsationManager = new PulsationManager(this, pulsationTweenBuilder);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        pulsationManager?.TearDown();
+        pulsationManager = null;
+    }
+}

@@ -98,6 +98,7 @@ public static class BoardComposition
         scene.CreateObject("ClickSpawnController").AddComponent<Mechanics.Spawners.ClickSpawnController>();
         scene.CreateObject("CollectController").AddComponent<Mechanics.Collect.CollectController>();
         scene.CreateObject("MergeHintController").AddComponent<Hint.MergeHintController>();
+        scene.CreateObject("ChestController").AddComponent<Mechanics.Chests.ChestController>();
 
         var fit = cameraObj.AddComponent<BoardCamera>(f =>
         {

@@ -75,7 +75,7 @@ public static class BoardComposition
             c.itemParent = items;
         });
 
-        SelectionComposition.Create(scene, root, 1f);
+        var selection = SelectionComposition.Create(scene, root, 1f);
         scene.CreateObject("InputController").AddComponent<InputController>(c =>
         {
             c.gameCamera = camera;
@@ -98,6 +98,7 @@ public static class BoardComposition
         scene.CreateObject("ClickSpawnController").AddComponent<Mechanics.Spawners.ClickSpawnController>();
         scene.CreateObject("CollectController").AddComponent<Mechanics.Collect.CollectController>();
         scene.CreateObject("MergeHintController").AddComponent<Hint.MergeHintController>();
+        Mechanics.Sell.SellComposition.Create(scene, selection);
 
         var fit = cameraObj.AddComponent<BoardCamera>(f =>
         {

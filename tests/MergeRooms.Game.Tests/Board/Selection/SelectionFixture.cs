@@ -75,6 +75,10 @@ internal sealed class SelectionFixture : IDisposable
         // No bonus-chance drop from merges.
         Game.Random.Fallback = 1f;
         Game.Load("Select");
+
+        // The stand-in sale replaces the board's own: its controller attaches no boxes and its widget leaves the panel.
+        Panel.view!.operators.RemoveAll(op => op is MergeRooms.Game.Mechanics.Sell.SellActionOperator);
+        MergeRooms.Game.Mechanics.Sell.SellController.Instance?.GameObject.Destroy();
         foreach (var type in OperatorTypes)
         {
             SelectionComposition.AddOperator<TestOperator>(Panel.view!).type = type;

@@ -9,6 +9,7 @@ using MergeRooms.Game.Board.Merge;
 using MergeRooms.Game.Board.Selection;
 using MergeRooms.Game.Board.Tiles;
 using MergeRooms.Game.Board.View;
+using MergeRooms.Game.Framework.UI;
 using MISC.Resolution;
 
 namespace MergeRooms.Game.Board;
@@ -75,7 +76,7 @@ public static class BoardComposition
             c.itemParent = items;
         });
 
-        SelectionComposition.Create(scene, root, 1f);
+        var selection = SelectionComposition.Create(scene, root, 1f);
         scene.CreateObject("InputController").AddComponent<InputController>(c =>
         {
             c.gameCamera = camera;
@@ -99,6 +100,15 @@ public static class BoardComposition
         scene.CreateObject("CollectController").AddComponent<Mechanics.Collect.CollectController>();
         scene.CreateObject("MergeHintController").AddComponent<Hint.MergeHintController>();
         scene.CreateObject("ChestController").AddComponent<Mechanics.Chests.ChestController>();
+        if (selection.view is { } infoPanel)
+        {
+            // The chest's open button: a clock while closed, a gem while it can be paid off.
+            var chestAction = SelectionComposition.AddOperator<Mechanics.Chests.ChestActionOperator>(infoPanel);
+            chestAction.clockSprt = IconProvider.GetSprite("GIIcons/Hourglass/Hourglass1");
+            chestAction.gemSprt = IconProvider.GetSprite("GIIcons/Crystal/Crystal1");
+        }
+
+        Mechanics.Sell.SellComposition.Create(scene, selection);
 
         var fit = cameraObj.AddComponent<BoardCamera>(f =>
         {

@@ -40,7 +40,8 @@ public sealed class GameItemTests : IDisposable
         twin.Tick(new TimerStatus(9f, 10f));
         Assert.Equal(0.75f, item.clock.FillAmount, 4);
         Assert.True(spawner.Killed > 0);
-        Assert.Equal([GIModuleType.Bubble, GIModuleType.ClickSpawn], item.Boxes.Select(b => b.ModuleType));
+        // The board gave the sellable kind its sell box when it was made.
+        Assert.Equal([GIModuleType.Sell, GIModuleType.Bubble, GIModuleType.ClickSpawn], item.Boxes.Select(b => b.ModuleType));
     }
 
     [Fact]

@@ -75,6 +75,10 @@ internal sealed class SelectionFixture : IDisposable
         // No bonus-chance drop from merges.
         Game.Random.Fallback = 1f;
         Game.Load("Select");
+
+        // The stand-ins replace the board's own widgets; the stand-in sale replaces its controller too.
+        Panel.view!.operators.RemoveAll(op => op is MergeRooms.Game.Mechanics.Sell.SellActionOperator or MergeRooms.Game.Mechanics.Chests.ChestActionOperator);
+        MergeRooms.Game.Mechanics.Sell.SellController.Instance?.GameObject.Destroy();
         foreach (var type in OperatorTypes)
         {
             SelectionComposition.AddOperator<TestOperator>(Panel.view!).type = type;

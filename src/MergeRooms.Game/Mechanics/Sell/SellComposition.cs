@@ -1,0 +1,60 @@
+using System.Numerics;
+using MergeRooms.Engine.Mathx;
+using MergeRooms.Engine.Scenes;
+using MergeRooms.Engine.UI;
+using MergeRooms.Game.Board.Selection;
+using MergeRooms.Game.Framework.UI;
+using MergeRooms.Game.Framework.Windows;
+
+namespace MergeRooms.Game.Mechanics.Sell;
+
+/// <summary>The sale's objects: its controller, the confirmation popup under the window root and the sell button of the info panel.</summary>
+public static class SellComposition
+{
+    public static SellController Create(Scene scene, InfoPanelController infoPanel)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(infoPanel);
+        var windowRoot = scene.FindObjectOfType<WindowsController>()?.root?.GameObject;
+        var window = windowRoot is not null ? CreateWindow(windowRoot) : null;
+        if (infoPanel.view is { } panel)
+        {
+            var op = SelectionComposition.AddOperator<SellActionOperator>(panel);
+            op.icon = op.block?.currencyIcon?.Transform as RectTransform;
+            op.coinsCountInfo =
+            [
+                new() { count = 5, treshold = 0 },
+                new() { count = 8, treshold = 20 },
+                new() { count = 12, treshold = 50 },
+            ];
+            op.spawnCurve = static t => t * t;
+        }
+
+        return scene.CreateObject("SellController").AddComponent<SellController>(c => c.sellImportantWindow = window);
+    }
+
+    /// <summary>The popup, hidden: the item's picture, its price and the sell button.</summary>
+    public static SellImportantWindow CreateWindow(SceneObject windowRoot)
+    {
+        var rect = UiKit.Rect(windowRoot, "SellImportantWindow", new Vector2(760f, 600f), Vector2.Zero);
+        var obj = rect.GameObject;
+        obj.AddComponent<CanvasGroup>();
+        UiKit.Image(UiKit.Rect(obj, "Frame", new Vector2(776f, 616f), Vector2.Zero), UiKit.PanelEdge);
+        UiKit.Image(UiKit.Rect(obj, "Panel", new Vector2(760f, 600f), Vector2.Zero), UiKit.Panel);
+        var title = UiKit.Label(obj, "Title", "Sell this item?", 56f, new Vector2(680f, 80f), new Vector2(0f, 230f), UiKit.Ink);
+        var iconRect = UiKit.Rect(obj, "Icon", new Vector2(220f, 220f), new Vector2(0f, 40f));
+        var icon = UiKit.Image(iconRect, Color.White, raycast: false);
+        icon.PreserveAspect = true;
+        var sell = UiKit.Button(obj, "SellButton", string.Empty, new Vector2(300f, 100f), new Vector2(0f, -200f), UiKit.On);
+        var price = UiKit.Label(sell.GameObject, "Price", string.Empty, 44f, new Vector2(280f, 90f), Vector2.Zero, Color.White);
+        var window = obj.AddComponent<SellImportantWindow>(w =>
+        {
+            w.title = title.Transform;
+            w.iconImage = icon;
+            w.priceLabel = price;
+            w.sellBtn = sell;
+        });
+        obj.SetActive(false);
+        return window;
+    }
+}

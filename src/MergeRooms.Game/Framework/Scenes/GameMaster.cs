@@ -83,14 +83,6 @@ public sealed class GameMaster : Component
             return;
         }
 
-        foreach (var c in allControllers)
-        {
-            if (c is IBackKeyHandler handler && c.IsActiveAndEnabled && handler.HandleBack())
-            {
-                return;
-            }
-        }
-
         if (SceneController.IsCoreNow)
         {
             GameRuntime.Log.Log(LogLevel.Info, "To meta");

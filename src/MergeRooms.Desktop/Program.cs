@@ -48,6 +48,7 @@ public static class Program
         };
 
         var host = GameBootstrap.Create(services);
+        using var signals = QuitSignals.Listen(host);
         return RaylibWindowHost.Run(host, new WindowOptions
         {
             Width = options.Width,

@@ -4,15 +4,14 @@ using MergeRooms.Game.Board.Items;
 namespace MergeRooms.Game.Meta.Tasks;
 
 /// <summary>What one objective of a task asks for: an item kind and how many of it.</summary>
-public readonly struct ObjectiveInfo : IEquatable<ObjectiveInfo>
+public struct ObjectiveInfo : IEquatable<ObjectiveInfo>
 {
     [JsonInclude]
-    public readonly GIKey item;
+    public GIKey item;
 
     [JsonInclude]
-    public readonly int count;
+    public int count;
 
-    [JsonConstructor]
     public ObjectiveInfo(GIKey item, int count)
     {
         this.item = item;
@@ -23,9 +22,9 @@ public readonly struct ObjectiveInfo : IEquatable<ObjectiveInfo>
 
     public static bool operator !=(ObjectiveInfo left, ObjectiveInfo right) => !left.Equals(right);
 
-    public bool Equals(ObjectiveInfo other) => item == other.item && count == other.count;
+    public readonly bool Equals(ObjectiveInfo other) => item == other.item && count == other.count;
 
-    public override bool Equals(object? obj) => obj is ObjectiveInfo other && Equals(other);
+    public override readonly bool Equals(object? obj) => obj is ObjectiveInfo other && Equals(other);
 
-    public override int GetHashCode() => HashCode.Combine(item, count);
+    public override readonly int GetHashCode() => HashCode.Combine(item, count);
 }

@@ -4,17 +4,16 @@ using System.Text.Json.Serialization;
 namespace MergeRooms.Game.Meta.Tasks;
 
 /// <summary>A task's identity: its room and its number within the room.</summary>
-public readonly struct TaskKey : IEquatable<TaskKey>
+public struct TaskKey : IEquatable<TaskKey>
 {
     [JsonInclude]
     [JsonPropertyName("room")]
-    public readonly int room;
+    private int room;
 
     [JsonInclude]
     [JsonPropertyName("id")]
-    public readonly int id;
+    private int id;
 
-    [JsonConstructor]
     public TaskKey(int room, int id)
     {
         this.room = room;
@@ -22,20 +21,20 @@ public readonly struct TaskKey : IEquatable<TaskKey>
     }
 
     [JsonIgnore]
-    public int Room => room;
+    public readonly int Room => room;
 
     [JsonIgnore]
-    public int ID => id;
+    public readonly int ID => id;
 
     public static bool operator ==(TaskKey left, TaskKey right) => left.Equals(right);
 
     public static bool operator !=(TaskKey left, TaskKey right) => !left.Equals(right);
 
-    public bool Equals(TaskKey other) => room == other.room && id == other.id;
+    public readonly bool Equals(TaskKey other) => room == other.room && id == other.id;
 
-    public override bool Equals(object? obj) => obj is TaskKey other && Equals(other);
+    public override readonly bool Equals(object? obj) => obj is TaskKey other && Equals(other);
 
-    public override int GetHashCode() => HashCode.Combine(room, id);
+    public override readonly int GetHashCode() => HashCode.Combine(room, id);
 
-    public override string ToString() => string.Format(CultureInfo.InvariantCulture, "{0}/{1}", room, id);
+    public override readonly string ToString() => string.Format(CultureInfo.InvariantCulture, "{0}/{1}", room, id);
 }

@@ -85,6 +85,10 @@ public static class BalanceMaster
     public static List<GIData>? GetDefaultFieldEventConfig(string bundleName) =>
         Read(bundleName, DEFAULT_FIELD_EVENT_CSV, text => DefaultFieldParser.ParseCSV(text, DEFAULT_FIELD_EVENT_CSV, out _));
 
+    /// <summary>The tasks of every room; none when the sheet is missing.</summary>
+    public static Meta.Tasks.TasksBigConfig? GetTaskConfig() =>
+        GetCSV(TASKS_CSV) is { } text ? Meta.Tasks.TasksRemoteConfig.TasksParser.ParseCSV(text, TASKS_CSV) : null;
+
     public static LevelsBigConfig? GetLevelsConfig() =>
         Read(BALANCE_BUNDLE, LEVELS_CSV, text => LevelRemoteConfig.LevelParser.ParseCSV(text, LEVELS_CSV));
 

@@ -98,6 +98,7 @@ internal sealed class Lifecycle(GameHost host)
         }
 
         c.IsDestroyed = true;
+        host.TouchStructure();
         host.Routines.StopAll(c);
         host.Tweens.KillTarget(c);
         hasDestroyed = true;

@@ -22,6 +22,7 @@ public static class CoreScene
         // The bar starts after the back button.
         CurrencyInterface.Create(scene, ui, left: 354f);
         PocketInterface.Create(scene, ui);
+        Services.Analytics.AnalyticsComposition.Create(scene);
         GameScenes.AddGameMaster(scene);
     }
 

@@ -20,6 +20,7 @@ public static class MetaScene
         var ui = GameInterface.Create(scene);
         CurrencyInterface.Create(scene, ui);
         PocketInterface.CreateMirror(scene, ui);
+        Services.Analytics.AnalyticsComposition.Create(scene);
         GameScenes.AddGameMaster(scene);
     }
 }

@@ -11,6 +11,7 @@ public static class StartScene
     {
         GameScenes.AddSceneController(scene);
         GameScenes.AddPlaceholder(scene, "MergeRooms", "start/play", SceneId.Meta, new Color(0.27f, 0.2f, 0.38f));
+        Services.Analytics.AnalyticsComposition.CreateInit(scene);
         GameScenes.AddGameMaster(scene);
     }
 }

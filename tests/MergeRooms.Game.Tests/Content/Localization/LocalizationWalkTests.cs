@@ -53,8 +53,11 @@ public sealed partial class LocalizationWalkTests : IDisposable
             var y = "c/key".Localize();
             var path = "Images/Board/lock";
             """;
+        var web = """
+            var url = "api/manifest";
+            """;
 
-        Assert.Equal(["a/title", "b/title", "c/key", "plain text"], KeysIn([source]).Order(StringComparer.Ordinal));
+        Assert.Equal(["a/title", "b/title", "c/key", "plain text"], KeysIn([source, web]).Order(StringComparer.Ordinal));
     }
 
     private static HashSet<string> UsedKeys()
@@ -98,9 +101,13 @@ public sealed partial class LocalizationWalkTests : IDisposable
 
         foreach (var text in sources)
         {
-            foreach (Match m in KeyLiteralPattern().Matches(text))
+            // A file that localizes nothing holds web paths and media types, not keys.
+            if (text.Contains("Localize", StringComparison.Ordinal))
             {
-                keys.Add(m.Groups[1].Value);
+                foreach (Match m in KeyLiteralPattern().Matches(text))
+                {
+                    keys.Add(m.Groups[1].Value);
+                }
             }
 
             foreach (Match m in LocalizeCallPattern().Matches(text))

@@ -22,6 +22,9 @@ public sealed record DesktopOptions
     /// <summary>Multisampling asked for on the command line; null leaves the kept preference.</summary>
     public bool? Msaa { get; init; }
 
+    /// <summary>The support mail server's address; kept in the preferences once given.</summary>
+    public string? MailServer { get; init; }
+
     public static string Usage => """
         MergeRooms: a merge-two puzzle game with rooms to restore.
 
@@ -32,6 +35,7 @@ public sealed record DesktopOptions
           --frames N         run N frames, then quit
           --screenshot FILE  with --frames: save the last frame as a PNG
           --msaa on|off      smooth edges with 4x multisampling (default off; kept)
+          --mail-server URL  the support mail server (https, or http on this machine; kept)
           --help             show this text
         """;
 
@@ -50,6 +54,7 @@ public sealed record DesktopOptions
                 "--width" => options with { Width = PositiveInt(arg, Value(args, ref i)) },
                 "--height" => options with { Height = PositiveInt(arg, Value(args, ref i)) },
                 "--msaa" => options with { Msaa = Switch(arg, Value(args, ref i)) },
+                "--mail-server" => options with { MailServer = Value(args, ref i) },
                 "--help" or "-h" => options with { ShowHelp = true },
                 _ => throw new ArgumentException($"Unknown option '{arg}'."),
             };

@@ -51,6 +51,12 @@ public static class Program
         };
 
         var msaa = ResolveMsaa(options, services.Prefs);
+        if (options.MailServer is { } mailServer)
+        {
+            services.Prefs.SetString(MergeRooms.Game.Services.SupportMail.ServerUtils.BaseUrlKey, mailServer);
+            services.Prefs.Save();
+        }
+
         var host = GameBootstrap.Create(services);
         using var signals = QuitSignals.Listen(host);
         return RaylibWindowHost.Run(host, new WindowOptions

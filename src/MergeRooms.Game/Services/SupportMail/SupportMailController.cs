@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Core.Masters;
 using MergeRooms.Game.Board.Currencies;
 using MergeRooms.Game.Board.Field;
@@ -343,14 +344,19 @@ public sealed class SupportMailController : Controller<SupportMailController>, I
         /// <summary>Letters whose rewards were granted here; kept until the server reports them seen.</summary>
         public List<string> claimed = [];
 
+        [JsonIgnore]
         public bool IDCreated => idCreated;
 
+        [JsonIgnore]
         public string UserID => userId;
 
+        [JsonIgnore]
         public string PlayerID => playerId;
 
+        [JsonIgnore]
         public string UserName => userName;
 
+        [JsonIgnore]
         public string RestoreKey => SupportKeyStore.Read().RestoreKey;
 
         public void SetUserValues(IUserInfo other)

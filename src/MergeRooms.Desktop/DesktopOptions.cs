@@ -19,6 +19,9 @@ public sealed record DesktopOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>The content server for this run; without one the shipped bundles serve.</summary>
+    public string? ServerUrl { get; init; }
+
     public static string Usage => """
         MergeRooms: a merge-two puzzle game with rooms to restore.
 
@@ -28,6 +31,8 @@ public sealed record DesktopOptions
           --height N         window height in pixels (default 720)
           --frames N         run N frames, then quit
           --screenshot FILE  with --frames: save the last frame as a PNG
+          --server URL       content server to fetch the manifest and bundles from
+                             (also the preference "ContentServerUrl"); none: shipped content
           --help             show this text
         """;
 
@@ -45,6 +50,7 @@ public sealed record DesktopOptions
                 "--data-dir" => options with { DataDir = Value(args, ref i) },
                 "--width" => options with { Width = PositiveInt(arg, Value(args, ref i)) },
                 "--height" => options with { Height = PositiveInt(arg, Value(args, ref i)) },
+                "--server" => options with { ServerUrl = HttpUrl(arg, Value(args, ref i)) },
                 "--help" or "-h" => options with { ShowHelp = true },
                 _ => throw new ArgumentException($"Unknown option '{arg}'."),
             };
@@ -82,6 +88,11 @@ public sealed record DesktopOptions
 
         return args[++i];
     }
+
+    private static string HttpUrl(string option, string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.UserInfo.Length == 0
+            ? text.TrimEnd('/')
+            : throw new ArgumentException($"Option '{option}' needs an http or https address, not '{text}'.");
 
     private static int PositiveInt(string option, string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0

@@ -47,6 +47,7 @@ public static class Program
             Audio = audio,
         };
 
+        ZKPlugins.AssetBundles.ProjectRemoteSettings.ServerUrlOverride = options.ServerUrl;
         var host = GameBootstrap.Create(services);
         return RaylibWindowHost.Run(host, new WindowOptions
         {

@@ -77,7 +77,7 @@ internal sealed class SelectionFixture : IDisposable
         Game.Load("Select");
 
         // The stand-ins replace the board's own widgets; the stand-in sale replaces its controller too.
-        Panel.view!.operators.RemoveAll(op => op is MergeRooms.Game.Mechanics.Sell.SellActionOperator or MergeRooms.Game.Mechanics.Chests.ChestActionOperator);
+        Panel.view!.operators.RemoveAll(op => op is not TestOperator);
         MergeRooms.Game.Mechanics.Sell.SellController.Instance?.GameObject.Destroy();
         foreach (var type in OperatorTypes)
         {

@@ -52,6 +52,7 @@ public static class Program
 
         var msaa = ResolveMsaa(options, services.Prefs);
         var host = GameBootstrap.Create(services);
+        using var signals = QuitSignals.Listen(host);
         return RaylibWindowHost.Run(host, new WindowOptions
         {
             Width = options.Width,

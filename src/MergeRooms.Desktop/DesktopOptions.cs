@@ -19,13 +19,11 @@ public sealed record DesktopOptions
 
     public bool ShowHelp { get; init; }
 
-<<<<<<< HEAD
     /// <summary>The content server for this run; without one the shipped bundles serve.</summary>
     public string? ServerUrl { get; init; }
-=======
+
     /// <summary>Multisampling asked for on the command line; null leaves the kept preference.</summary>
     public bool? Msaa { get; init; }
->>>>>>> main
 
     public static string Usage => """
         MergeRooms: a merge-two puzzle game with rooms to restore.
@@ -36,12 +34,9 @@ public sealed record DesktopOptions
           --height N         window height in pixels (default 720)
           --frames N         run N frames, then quit
           --screenshot FILE  with --frames: save the last frame as a PNG
-<<<<<<< HEAD
           --server URL       content server to fetch the manifest and bundles from
                              (also the preference "ContentServerUrl"); none: shipped content
-=======
           --msaa on|off      smooth edges with 4x multisampling (default off; kept)
->>>>>>> main
           --help             show this text
         """;
 
@@ -59,11 +54,8 @@ public sealed record DesktopOptions
                 "--data-dir" => options with { DataDir = Value(args, ref i) },
                 "--width" => options with { Width = PositiveInt(arg, Value(args, ref i)) },
                 "--height" => options with { Height = PositiveInt(arg, Value(args, ref i)) },
-<<<<<<< HEAD
                 "--server" => options with { ServerUrl = HttpUrl(arg, Value(args, ref i)) },
-=======
                 "--msaa" => options with { Msaa = Switch(arg, Value(args, ref i)) },
->>>>>>> main
                 "--help" or "-h" => options with { ShowHelp = true },
                 _ => throw new ArgumentException($"Unknown option '{arg}'."),
             };
@@ -102,19 +94,17 @@ public sealed record DesktopOptions
         return args[++i];
     }
 
-<<<<<<< HEAD
     private static string HttpUrl(string option, string text) =>
         Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.UserInfo.Length == 0
             ? text.TrimEnd('/')
             : throw new ArgumentException($"Option '{option}' needs an http or https address, not '{text}'.");
-=======
+
     private static bool Switch(string option, string text) => text switch
     {
         "on" => true,
         "off" => false,
         _ => throw new ArgumentException($"Option '{option}' needs 'on' or 'off', not '{text}'."),
     };
->>>>>>> main
 
     private static int PositiveInt(string option, string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0

@@ -50,11 +50,8 @@ public static class Program
             Audio = audio,
         };
 
-<<<<<<< HEAD
         ZKPlugins.AssetBundles.ProjectRemoteSettings.ServerUrlOverride = options.ServerUrl;
-=======
         var msaa = ResolveMsaa(options, services.Prefs);
->>>>>>> main
         var host = GameBootstrap.Create(services);
         using var signals = QuitSignals.Listen(host);
         return RaylibWindowHost.Run(host, new WindowOptions

@@ -39,18 +39,21 @@ public sealed class StartupRoadTests : IDisposable
         ServerDownThenUp,
     }
 
+    // Stands for every bundle the pack makes of content/, so new content folders need no edit here.
+    private const string Every = "*";
+
     private static string Version => VersionLabel.ApplicationVersion;
 
     public static TheoryData<Situation, bool, string[]> Rows => new()
     {
-        // situation, popup shown on the way, what the server saw (paths, in any order)
-        { Situation.NewOnline, false, ["manifest", "balance", "localization", "common", "story1", "event0"] },
+        // situation, popup shown on the way, what the server saw (kinds of request, in any order)
+        { Situation.NewOnline, false, ["manifest", Every] },
         { Situation.NewOffline, false, [] },
         { Situation.SameVersionRoomCached, false, ["manifest"] },
         { Situation.SameVersionRoomMissing, false, ["manifest", "story1"] },
-        { Situation.Update, false, ["manifest", "balance", "localization", "common", "story1", "event0"] },
+        { Situation.Update, false, ["manifest", Every] },
         { Situation.Server500, false, ["manifest"] },
-        { Situation.ServerDownThenUp, true, ["manifest", "balance", "localization", "common", "story1", "event0"] },
+        { Situation.ServerDownThenUp, true, ["manifest", Every] },
     };
 
     public void Dispose()
@@ -87,7 +90,8 @@ public sealed class StartupRoadTests : IDisposable
         Assert.Equal(Version, AssetBundleStarter.SavedVersion);
         Assert.Equal(string.Empty, game.Prefs.GetString(AssetBundleStarter.PendingUpdateKey));
         Assert.True(AssetBundleManager.Instance.AllBundleInited);
-        Assert.Equal(seen.Order(), server.Seen.Select(Kind).Distinct().Order());
+        var expected = seen.SelectMany(k => k == Every ? ShippedContent.Bundles.Select(b => b.Name) : [k]);
+        Assert.Equal(expected.Order(), server.Seen.Select(Kind).Distinct().Order());
         if (seen.Contains("manifest"))
         {
             Assert.Contains($"/api/bundles/{ProjectRemoteSettings.DefaultAppId}/desktop/{Version}?cohort=&test=0", server.Seen);

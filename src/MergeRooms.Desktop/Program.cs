@@ -55,6 +55,7 @@ public static class Program
         // Pictures and the saves' JSON setup are readied on worker threads while the window opens.
         _ = GamePreload.Run(folders.BuiltInResourcesPath);
         var host = GameBootstrap.Create(services);
+        using var signals = QuitSignals.Listen(host);
         return RaylibWindowHost.Run(host, new WindowOptions
         {
             Width = options.Width,

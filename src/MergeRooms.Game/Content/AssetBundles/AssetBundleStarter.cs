@@ -33,6 +33,7 @@ public sealed class AssetBundleStarter : Component
     private InitialBundleLoading? bundleLoader;
     private InitialBundleLoadingViewControl? bundleLoaderView;
     private bool raised;
+    private Task? preload;
 
     /// <summary>Raised once at the end of the road.</summary>
     public event Action? afterBundleLoaded;
@@ -98,6 +99,8 @@ public sealed class AssetBundleStarter : Component
 
     public void Initialize()
     {
+        // The pictures decode on worker threads while the road runs; Play waits for them.
+        preload ??= GamePreload.Run(GameRuntime.Folders.BuiltInResourcesPath);
         bundleLoaderView = new InitialBundleLoadingViewControl(SetStatusLabelText, ViewProgress, SetUnitLabelText, SetBundleCountLabelText);
         bundleLoader?.ClearAction();
         bundleLoader = new InitialBundleLoading(this);
@@ -241,6 +244,10 @@ public sealed class AssetBundleStarter : Component
         }
 
         raised = true;
+        if (preload is not null)
+        {
+            yield return preload;
+        }
 
         // From here on the sheets and the texts come out of the bundles.
         BalanceMaster.Source = new BundleSheetSource(new BuiltInSheetSource());

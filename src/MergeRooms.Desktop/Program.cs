@@ -50,6 +50,7 @@ public static class Program
             Audio = audio,
         };
 
+        ZKPlugins.AssetBundles.ProjectRemoteSettings.ServerUrlOverride = options.ServerUrl;
         var msaa = ResolveMsaa(options, services.Prefs);
         if (options.MailServer is { } mailServer)
         {
@@ -57,6 +58,7 @@ public static class Program
             services.Prefs.Save();
         }
 
+        // Pictures and the saves' JSON setup are readied on worker threads while the window opens.
         var host = GameBootstrap.Create(services);
         using var signals = QuitSignals.Listen(host);
         return RaylibWindowHost.Run(host, new WindowOptions

@@ -5,7 +5,10 @@ using MergeRooms.Game.Framework.Core;
 
 namespace MergeRooms.Game.Services.Consent;
 
-/// <summary>Starts the consent step, when its object is created, in the game's own language.</summary>
+/// <summary>
+/// Starts the consent step in the game's own language, on the scene's first frame: the window stack
+/// is up by then, so the question shows over the dimmed screen. The gate is in place from the start.
+/// </summary>
 public sealed class InitGDRPIDFA : Component
 {
     public AndroidGDPRManager? manager;
@@ -24,9 +27,9 @@ public sealed class InitGDRPIDFA : Component
         _ => GDPR.Locale.en,
     };
 
-    protected override void Awake()
+    protected override void Start()
     {
-        base.Awake();
+        base.Start();
         var locale = GetLocale(Settings.GetCurrentLang());
         manager?.Init(locale, closeByOkBtn: true);
         GameRuntime.Log.Log(LogLevel.Debug, "Consent asked in " + locale);

@@ -1,4 +1,5 @@
 using GameLocalization;
+using MergeRooms.Game.Framework.UI;
 using MergeRooms.Game.Scenes;
 using MergeRooms.Game.Services.Analytics;
 using MergeRooms.Game.Services.Consent;
@@ -18,7 +19,19 @@ public sealed class ConsentTests : IDisposable
         game.Prefs.DeleteKey(DesktopConsentPlugin.AnswerKey);
         GameScenes.Register(game.Host.Scenes);
         game.Host.Scenes.LoadFrames = 2;
+
+        // The start screen's consent step alone: the content road and its popups stay out of the way.
+        game.Register(ConsentScene, scene =>
+        {
+            GameScenes.AddSceneController(scene);
+            var ui = GameInterface.Create(scene);
+            ConsentComposition.Create(scene, ui);
+            AnalyticsComposition.CreateInit(scene);
+            GameScenes.AddGameMaster(scene);
+        });
     }
+
+    private const string ConsentScene = "ConsentStep";
 
     public void Dispose() => game.Dispose();
 
@@ -114,6 +127,19 @@ public sealed class ConsentTests : IDisposable
     }
 
     [Fact]
+    public void The_start_screen_asks_before_its_services_start()
+    {
+        AndroidGDPRManager.Plugin = new DesktopConsentPlugin();
+        AnalyticServices.Analytics = sink;
+        game.Load("Start");
+        game.Step(3);
+
+        Assert.True(Window.GameObject.ActiveSelf);
+        Assert.Equal(ConsentState.Unknown, Gate.State);
+        Assert.False(sink.IsStarted);
+    }
+
+    [Fact]
     public void Quitting_with_the_question_open_keeps_nothing()
     {
         StartWith(new DesktopConsentPlugin());
@@ -152,7 +178,7 @@ public sealed class ConsentTests : IDisposable
     {
         AndroidGDPRManager.Plugin = plugin;
         AnalyticServices.Analytics = sink;
-        game.Load("Start");
+        game.Load(ConsentScene);
         game.Step(3);
     }
 }

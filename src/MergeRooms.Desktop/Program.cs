@@ -50,10 +50,10 @@ public static class Program
             Audio = audio,
         };
 
+        ZKPlugins.AssetBundles.ProjectRemoteSettings.ServerUrlOverride = options.ServerUrl;
         var msaa = ResolveMsaa(options, services.Prefs);
 
         // Pictures and the saves' JSON setup are readied on worker threads while the window opens.
-        _ = GamePreload.Run(folders.BuiltInResourcesPath);
         var host = GameBootstrap.Create(services);
         using var signals = QuitSignals.Listen(host);
         return RaylibWindowHost.Run(host, new WindowOptions

@@ -1,107 +1,62 @@
 using System.Collections;
 using System.Text.Json;
 using MergeRooms.Engine.Logging;
-using MergeRooms.Engine.Routines;
-using MergeRooms.Engine.Scenes;
 using MergeRooms.Game.Framework.Core;
 
 namespace RQ.Web.Management;
 
 /// <summary>
-/// The plain runner of JSON POST and GET requests the support mail uses: no records, a 15-second
-/// time-out, replies read as JSON (a reply that does not parse is a failure).
+/// JSON POSTs to the game's own servers, run as routines on the web object that outlives scene loads,
+/// with the 15 second time-out. A failure is reported once through the callback; nothing is retried.
 /// </summary>
-public sealed class ServerPostRequest : Component
+public static class ServerPostRequest
 {
-    public const int RequestTimeout = 15;
+    public const int Timeout = 15;
 
-    private static ServerPostRequest? instance;
+    /// <summary>Tests shorten the wait; the game keeps <see cref="Timeout"/>.</summary>
+    public static TimeSpan TimeoutSpan { get; set; } = TimeSpan.FromSeconds(Timeout);
 
-    static ServerPostRequest()
-    {
-        GameRuntime.Attached += () => instance = null;
-    }
-
-    public static ServerPostRequest Instance => PersistentService.Get(ref instance, "ServerPostRequest");
-
-    public static void Init() => _ = Instance;
-
-    public static Routine Post<TInput>(TInput input_json, string url, Action<bool>? on_complete) =>
-        Instance.StartCoroutine(Run(Send(input_json, url), (_, ok, _) => on_complete?.Invoke(ok)));
-
-    public static Routine Request<TOutput>(string url, Action<TOutput?, bool>? on_complete) =>
-        Instance.StartCoroutine(Run(Send<object>(null, url), (body, ok, _) => Read(body, ok, (v, r, _) => on_complete?.Invoke(v, r), default(TOutput))));
-
-    public static Routine PostRequest<TInput, TOutput>(TInput input_json, string url, Action<TOutput?, bool, string>? on_complete) =>
-        Instance.StartCoroutine(Run(Send(input_json, url), (body, ok, error) =>
+    public static void PostRequest<TBody, TReply>(TBody body, string url, WebRequestResultCallback<TReply>? onComplete, string? bearerToken = null) =>
+        WebManager.Instance.StartCoroutine(Run(body, url, bearerToken, (text, ok, error) =>
         {
             if (!ok)
             {
-                on_complete?.Invoke(default, false, error);
+                onComplete?.Invoke(default, false, error);
                 return;
             }
 
-            Read(body, true, on_complete, default(TOutput));
-        }));
-
-    public static Routine PostRequest<TInput>(TInput input_json, string url, Action<string?, bool, string>? on_complete) =>
-        Instance.StartCoroutine(Run(Send(input_json, url), (body, ok, error) =>
-        {
-            if (ok)
+            if (!WebManager.TryRead(text!, typeof(TReply), out var value, out var readError))
             {
-                GameRuntime.Log.Log(LogLevel.Debug, "Got simple request");
+                Fail(url, readError);
+                onComplete?.Invoke(default, false, readError);
+                return;
             }
 
-            on_complete?.Invoke(ok ? body : null, ok, error);
+            onComplete?.Invoke((TReply?)value, true, string.Empty);
         }));
 
-    protected override void Start() => Init();
+    public static void Post<TBody>(TBody body, string url, Action<bool>? onComplete, string? bearerToken = null) =>
+        WebManager.Instance.StartCoroutine(Run(body, url, bearerToken, (_, ok, _) => onComplete?.Invoke(ok)));
 
-    private static Task<string> Send<TInput>(TInput? input, string url)
+    private static IEnumerator Run<TBody>(TBody body, string url, string? bearerToken, Action<string?, bool, string> done)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-        {
-            return Task.FromException<string>(new WebRequestException("Invalid URL"));
-        }
-
-        var cancel = new CancellationTokenSource(TimeSpan.FromSeconds(RequestTimeout));
-        var task = input is null
-            ? WebHttp.GetStringAsync(uri, null, cancel.Token)
-            : WebHttp.PostJsonAsync(uri, JsonSerializer.Serialize(input, WebManager.Json), cancel.Token);
-        task.ContinueWith(_ => cancel.Dispose(), TaskScheduler.Default);
-        return task;
-    }
-
-    private static IEnumerator Run(Task<string> task, Action<string?, bool, string> done)
-    {
+        using var cancel = new CancellationTokenSource(TimeoutSpan);
+        var json = JsonSerializer.Serialize(body, WebManager.Json);
+        var task = Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            ? WebHttp.PostJsonAsync(uri, json, bearerToken, cancel.Token)
+            : Task.FromException<string>(new WebRequestException("Invalid URL"));
         yield return task;
-        if (task.IsCompletedSuccessfully)
+        if (!task.IsCompletedSuccessfully)
         {
-            done(task.Result, true, string.Empty);
+            var error = task.Exception is { } failure ? WebHttp.ErrorText(failure) : "Request timeout";
+            Fail(url, error);
+            done(null, false, error);
             yield break;
         }
 
-        var error = WebHttp.ErrorText(task.Exception ?? (Exception)new OperationCanceledException());
-        GameRuntime.Log.Log(LogLevel.Error, "ServerPostRequest: " + error);
-        done(null, false, error);
+        done(task.Result, true, string.Empty);
     }
 
-    private static void Read<TOutput>(string? body, bool ok, Action<TOutput?, bool, string>? on_complete, TOutput? none)
-    {
-        if (!ok || body is null)
-        {
-            on_complete?.Invoke(none, false, "no reply");
-            return;
-        }
-
-        if (WebManager.TryRead(body, typeof(TOutput), out var value, out var error))
-        {
-            on_complete?.Invoke((TOutput?)value, true, string.Empty);
-        }
-        else
-        {
-            GameRuntime.Log.Log(LogLevel.Error, "ServerPostRequest: " + error);
-            on_complete?.Invoke(none, false, error);
-        }
-    }
+    private static void Fail(string url, string error) =>
+        GameRuntime.Log.Log(LogLevel.Error, $"Request is failed by url [{url}]! {error}");
 }

@@ -19,6 +19,9 @@ public sealed record DesktopOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Multisampling asked for on the command line; null leaves the kept preference.</summary>
+    public bool? Msaa { get; init; }
+
     public static string Usage => """
         MergeRooms: a merge-two puzzle game with rooms to restore.
 
@@ -28,6 +31,7 @@ public sealed record DesktopOptions
           --height N         window height in pixels (default 720)
           --frames N         run N frames, then quit
           --screenshot FILE  with --frames: save the last frame as a PNG
+          --msaa on|off      smooth edges with 4x multisampling (default off; kept)
           --help             show this text
         """;
 
@@ -45,6 +49,7 @@ public sealed record DesktopOptions
                 "--data-dir" => options with { DataDir = Value(args, ref i) },
                 "--width" => options with { Width = PositiveInt(arg, Value(args, ref i)) },
                 "--height" => options with { Height = PositiveInt(arg, Value(args, ref i)) },
+                "--msaa" => options with { Msaa = Switch(arg, Value(args, ref i)) },
                 "--help" or "-h" => options with { ShowHelp = true },
                 _ => throw new ArgumentException($"Unknown option '{arg}'."),
             };
@@ -82,6 +87,13 @@ public sealed record DesktopOptions
 
         return args[++i];
     }
+
+    private static bool Switch(string option, string text) => text switch
+    {
+        "on" => true,
+        "off" => false,
+        _ => throw new ArgumentException($"Option '{option}' needs 'on' or 'off', not '{text}'."),
+    };
 
     private static int PositiveInt(string option, string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0

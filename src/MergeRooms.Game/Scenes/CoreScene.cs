@@ -22,12 +22,14 @@ public static class CoreScene
         // The bar starts after the back button.
         CurrencyInterface.Create(scene, ui, left: 354f);
         PocketInterface.Create(scene, ui);
+        Services.Analytics.AnalyticsComposition.Create(scene);
         GameScenes.AddGameMaster(scene);
     }
 
     private static void AddBackButton(GameInterface ui)
     {
         var button = UiKit.Button(ui.Interface, "ToRoomButton", "To the room", new Vector2(300f, 96f), new Vector2(30f, -30f), UiKit.Accent, new Vector2(0f, 1f), new Vector2(0f, 1f));
+        UiKit.LocalizedCaption(button, "board/to_room");
         button.OnClick.AddListener(() => SceneController.LoadScene(SceneId.Meta));
     }
 }

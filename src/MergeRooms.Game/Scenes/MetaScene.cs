@@ -26,6 +26,7 @@ public static class MetaScene
         CurrencyInterface.Create(scene, ui);
         PocketInterface.CreateMirror(scene, ui);
         RoomViewKeys.Add(scene);
+        Services.Analytics.AnalyticsComposition.Create(scene);
         GameScenes.AddGameMaster(scene);
     }
 }

@@ -65,7 +65,14 @@ public sealed class CollectController : Controller<CollectController>, IClickInt
         }
         else if (config.CollectableType == CollectableType.Currency && config.TryGetCurrencyParams(out var currency))
         {
-            var fly = FlyCurrency(gameItem, currency!.CurrencyType);
+            // A currency with no counter in this scene (the event's tickets before the event) would vanish unpaid: the item stays.
+            if (Currency.GetController(currency!.CurrencyType) is null)
+            {
+                GameRuntime.Log.Log(LogLevel.Warning, string.Format(CultureInfo.InvariantCulture, "No {0} counter to collect {1} into; it stays", currency.CurrencyType, gameItem.Key));
+                return ClickResult.None;
+            }
+
+            var fly = FlyCurrency(gameItem, currency.CurrencyType);
             AtCollectCurrency(currency, fly?.FullDuration ?? 0f);
         }
         else

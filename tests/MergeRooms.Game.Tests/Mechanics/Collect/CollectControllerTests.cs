@@ -38,6 +38,21 @@ public sealed class CollectControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_pick_up_of_a_currency_without_a_counter_stays_on_the_board()
+    {
+        Assert.Null(Currency.GetController(CurrencyType.Event));
+        var item = board.Put("Ticket2", Tile);
+
+        board.Tap(Tile);
+        board.Tap(Tile);
+        board.Game.Step(10);
+
+        Assert.Same(item, board.At(Tile));
+        Assert.False(item.IsRemovingNow);
+        Assert.Single(board.Field.Record.datas);
+    }
+
+    [Fact]
     public void A_time_skip_lands_on_the_spawners_after_its_glow_and_before_a_quit()
     {
         board.Energy.Value = 100;

@@ -6,6 +6,7 @@ using MergeRooms.Game.Framework.UI;
 using MergeRooms.Game.Meta.Dialogs;
 using MergeRooms.Game.Meta.RoomObjects;
 using MergeRooms.Game.Meta.Rooms;
+using MergeRooms.Game.Meta.Tasks;
 using MergeRooms.Game.Services.Notifications;
 
 namespace MergeRooms.Game.Scenes;
@@ -19,7 +20,8 @@ public static class MetaScene
         BoardComposition.CreateMirror(scene);
         var ui = GameInterface.Create(scene);
         RoomViewComposition.Create(scene, ui);
-        RoomWindowsComposition.Create(scene, ui, out _);
+        RoomWindowsComposition.Create(scene, ui, out var playButton, out var roomsButton);
+        TasksMirrorControllerComposition.Create(scene, playButton, roomsButton);
         DialogComposition.Create(scene);
         scene.CreateObject("MetaInterfaceHider").AddComponent<MetaInterfaceHider>();
         NotificationComposition.Create(scene, ui.WindowRoot);

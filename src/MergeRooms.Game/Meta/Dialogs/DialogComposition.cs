@@ -40,6 +40,7 @@ public static class DialogComposition
         var hardSkip = UiKit.Button(panelRect.GameObject, "HardSkip", "Skip", new Vector2(220f, 90f), new Vector2(-30f, -30f), UiKit.Accent, Vector2.One, Vector2.One);
         RoomViewComposition.LocalizedCaption(hardSkip, "dialog/skip");
 
+        panelRect.GameObject.SetActive(false);
         return scene.CreateObject("DialogController").AddComponent<DialogController>(c =>
         {
             c.panel = panelRect.GameObject;

@@ -61,7 +61,6 @@ public sealed class DialogController : Controller<DialogController>, IInputBlock
         base.Init();
         skipArea?.Add(EventTriggerType.PointerClick, _ => SkipStep());
         hardSkip?.OnClick.AddListener(HardSkip);
-        panel?.SetActive(false);
     }
 
     /// <summary>Shows the room's dialog of that name; a missing one still pops the field in and out.</summary>

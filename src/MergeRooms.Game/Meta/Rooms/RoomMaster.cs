@@ -30,10 +30,9 @@ public static class RoomMaster
     public static JsonSerializerOptions JsonOptions { get; } = new()
     {
         IncludeFields = true,
-        PropertyNameCaseInsensitive = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter() },
+        Converters = { new JsonStringEnumConverter(), new Vector2JsonConverter() },
     };
 
     /// <summary>Where the room bundles come from; the built-in folders until a bundle manager replaces it.</summary>

@@ -21,22 +21,23 @@ public static class RoomWindowsComposition
     public static readonly Color ActiveColor = new(0.55f, 0.8f, 0.45f);
     public static readonly Color CompletedColor = new(0.98f, 0.8f, 0.35f);
 
-    public static SelectRoomController Create(Scene scene, GameInterface ui, out Button playButton)
+    public static SelectRoomController Create(Scene scene, GameInterface ui, out Button playButton, out Button roomsButton)
     {
         var bottom = new Vector2(0.5f, 0f);
         playButton = UiKit.Button(ui.Interface, "PlayButton", "Play", new Vector2(360f, 130f), new Vector2(0f, 40f), UiKit.On, bottom, bottom);
         RoomViewComposition.LocalizedCaption(playButton, "room/play");
         playButton.OnClick.AddListener(() => SceneController.LoadScene(SceneId.Core));
 
-        var roomsButton = UiKit.Button(ui.Interface, "RoomsButton", "Rooms", new Vector2(260f, 96f), new Vector2(-30f, -140f), UiKit.Accent, Vector2.One, Vector2.One);
-        RoomViewComposition.LocalizedCaption(roomsButton, "room/rooms");
+        var rooms = UiKit.Button(ui.Interface, "RoomsButton", "Rooms", new Vector2(260f, 96f), new Vector2(-30f, -140f), UiKit.Accent, Vector2.One, Vector2.One);
+        RoomViewComposition.LocalizedCaption(rooms, "room/rooms");
+        roomsButton = rooms;
 
         var window = CreateRoomWindow(ui.WindowRoot);
         var complete = CreateCompleteWindow(ui.WindowRoot);
         var download = CreateDownloadWindow(ui.WindowRoot);
         return scene.CreateObject(SelectRoomController.SAVE_NAME).AddComponent<SelectRoomController>(c =>
         {
-            c.showWindowButton = roomsButton;
+            c.showWindowButton = rooms;
             c.window = window;
             c.compliteRoomWindow = complete;
             c.downloadAssetWindow = download;

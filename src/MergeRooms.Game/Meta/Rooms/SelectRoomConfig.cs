@@ -10,7 +10,8 @@ public sealed class SelectRoomConfig
     public string roomName = string.Empty;
     public string description = string.Empty;
 
-    public string RoomName => (roomId.ToString(CultureInfo.InvariantCulture) + "room/name").Localize();
+    // Keys made of the room id and the text's name: "0room/name", "0room/info".
+    public string RoomName => string.Format(CultureInfo.InvariantCulture, "{0}room/name", roomId).Localize();
 
-    public string Description => (roomId.ToString(CultureInfo.InvariantCulture) + "room/info").Localize();
+    public string Description => string.Format(CultureInfo.InvariantCulture, "{0}room/info", roomId).Localize();
 }

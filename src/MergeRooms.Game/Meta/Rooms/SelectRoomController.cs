@@ -225,6 +225,7 @@ public sealed class SelectRoomController : Controller<SelectRoomController>, IDa
         // Stored before anything is shown: a quit before the flight ends still pays once, later.
         data.PendingRoomReward = room.RoomId;
         SubscribeEndRoomWindow();
+        Services.Analytics.AnalyticEvents.SendEventRoomComplete(data.SelectedRoomID);
         if (data.SelectedRoomID + 1 >= data.Rooms.Count)
         {
             GameRuntime.Log.Log(LogLevel.Info, "Game Completed");
@@ -332,6 +333,7 @@ public sealed class SelectRoomController : Controller<SelectRoomController>, IDa
         }
 
         DialogController.Instance?.ShowDialog(room.RoomId, IntroDialog);
+        Services.Analytics.AnalyticEvents.SendEventRoomStart(data.SelectedRoomID);
         room.FirstEntrance = false;
         LastRoomID = room.RoomId;
         GameRuntime.Log.Log(LogLevel.Info, $"First enter to room {data.SelectedRoomID}");

@@ -29,6 +29,7 @@ public static class MetaScene
         PocketInterface.CreateMirror(scene, ui);
         RoomViewKeys.Add(scene);
         Services.Analytics.AnalyticsComposition.Create(scene);
+        Services.SupportMail.SupportMailComposition.Create(scene, ui);
         GameScenes.AddGameMaster(scene);
     }
 }

@@ -19,6 +19,8 @@ public static class Program
             case "decode":
                 DecodeBench.Run(Console.Out);
                 return 0;
+            case "shotdiff" when args.Length == 3:
+                return ShotDiff.Run(Console.Out, args[1], args[2]);
             case "bdn":
                 BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
                 return 0;

@@ -14,7 +14,7 @@ public static class Program
             case "frame":
                 FrameBench.Run(Console.Out);
                 EngineBench.Run(Console.Out);
-                SceneBench.Run(Console.Out);
+                BoardBench.Run(Console.Out);
                 return 0;
             case "decode":
                 DecodeBench.Run(Console.Out);

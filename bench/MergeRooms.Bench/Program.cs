@@ -16,6 +16,12 @@ public static class Program
                 EngineBench.Run(Console.Out);
                 BoardBench.Run(Console.Out);
                 return 0;
+            case "switch":
+                SwitchBench.Run(Console.Out);
+                return 0;
+            case "switch-child":
+                SwitchBench.RunChild(Console.Out);
+                return 0;
             case "decode":
                 DecodeBench.Run(Console.Out);
                 return 0;

@@ -1,7 +1,8 @@
 namespace MergeRooms.Bench;
 
 /// <summary>
-/// Headless benchmarks: "frame" (default) prints the mean cost of a kernel frame and of a full 2D and interface frame; "bdn" runs the
+/// Headless benchmarks: "frame" (default) prints the mean cost of a kernel frame and of a full 2D and interface frame; "startup" the
+/// time from start to the Play button over the shipped bundles and the cost of reading every sheet from its bundle; "bdn" runs the
 /// BenchmarkDotNet suites (pass their usual arguments after it).
 /// </summary>
 public static class Program
@@ -22,6 +23,9 @@ public static class Program
             case "switch-child":
                 SwitchBench.RunChild(Console.Out);
                 return 0;
+            case "startup":
+                StartupBench.Run(Console.Out, args.Length > 1 ? args[1] : null);
+                return 0;
             case "decode":
                 DecodeBench.Run(Console.Out);
                 return 0;
@@ -31,7 +35,7 @@ public static class Program
                 BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
                 return 0;
             default:
-                Console.Error.WriteLine("usage: MergeRooms.Bench [frame | bdn ...]");
+                Console.Error.WriteLine("usage: MergeRooms.Bench [frame | startup | decode | bdn ...]");
                 return 2;
         }
     }

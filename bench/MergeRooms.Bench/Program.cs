@@ -15,7 +15,13 @@ public static class Program
             case "frame":
                 FrameBench.Run(Console.Out);
                 EngineBench.Run(Console.Out);
-                SceneBench.Run(Console.Out);
+                BoardBench.Run(Console.Out);
+                return 0;
+            case "switch":
+                SwitchBench.Run(Console.Out);
+                return 0;
+            case "switch-child":
+                SwitchBench.RunChild(Console.Out);
                 return 0;
             case "startup":
                 StartupBench.Run(Console.Out, args.Length > 1 ? args[1] : null);
@@ -23,6 +29,8 @@ public static class Program
             case "decode":
                 DecodeBench.Run(Console.Out);
                 return 0;
+            case "shotdiff" when args.Length == 3:
+                return ShotDiff.Run(Console.Out, args[1], args[2]);
             case "bdn":
                 BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
                 return 0;

@@ -21,6 +21,8 @@ public static class MetaScene
         CurrencyInterface.Create(scene, ui);
         PocketInterface.CreateMirror(scene, ui);
         Services.Analytics.AnalyticsComposition.Create(scene);
+        Economy.Collection.CollectionComposition.CreateMirror(scene, ui);
+        Meta.Tasks.TasksComposition.CreateRoomView(scene, ui);
         GameScenes.AddGameMaster(scene);
     }
 }

@@ -23,6 +23,7 @@ public static class MetaScene
         Services.Analytics.AnalyticsComposition.Create(scene);
         Economy.Collection.CollectionComposition.CreateMirror(scene, ui);
         Meta.Tasks.TasksComposition.CreateRoomView(scene, ui);
+        Services.SupportMail.SupportMailComposition.Create(scene, ui);
         GameScenes.AddGameMaster(scene);
     }
 }

@@ -16,11 +16,23 @@ namespace MergeRooms.Game.Tests.Support;
 /// </summary>
 public sealed class TestGame : IDisposable
 {
-    public TestGame(bool throwExceptions = true)
+    /// <param name="prefs">Builds the preference store from the test's root folder; in memory when none.</param>
+    public TestGame(bool throwExceptions = true, Func<string, IPrefs>? prefs = null)
     {
         Root = Path.Combine(Path.GetTempPath(), "mergerooms-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
-        Services = EngineServices.Headless(Root, Clock, Log);
+        var headless = EngineServices.Headless(Root, Clock, Log);
+        Services = prefs is null ? headless : new EngineServices
+        {
+            Clock = headless.Clock,
+            Input = headless.Input,
+            Prefs = prefs(Root),
+            Folders = headless.Folders,
+            Log = headless.Log,
+            Random = headless.Random,
+            Device = headless.Device,
+            Audio = headless.Audio,
+        };
         Host = new GameHost(Services) { ThrowExceptions = throwExceptions };
         GameRuntime.Attach(Host);
     }
@@ -33,7 +45,7 @@ public sealed class TestGame : IDisposable
 
     public EngineServices Services { get; }
 
-    public GameHost Host { get; }
+    public GameHost Host { get; private set; }
 
     public ScriptedInput Input => (ScriptedInput)Services.Input;
 
@@ -44,6 +56,13 @@ public sealed class TestGame : IDisposable
     public AppFolders Folders => Services.Folders;
 
     public string SaveFolder => Path.Combine(Folders.PersistentDataPath, "Data");
+
+    /// <summary>A new run of the game over the same folders, preferences, clock and log; scenes must be registered again.</summary>
+    public void Restart()
+    {
+        Host = new GameHost(Services) { ThrowExceptions = Host.ThrowExceptions };
+        GameRuntime.Attach(Host);
+    }
 
     public void Register(string name, Action<Scene> build) => Host.Scenes.Register(name, build);
 
@@ -65,6 +84,25 @@ public sealed class TestGame : IDisposable
         }
 
         throw new Xunit.Sdk.XunitException($"Condition not met within {maxFrames} frames.");
+    }
+
+    /// <summary>
+    /// Steps until the condition holds while real I/O (a local server, a file) completes on other
+    /// threads; yields the thread between frames and gives up after <paramref name="seconds"/>.
+    /// </summary>
+    public void StepUntilIo(Func<bool> condition, double seconds = 20, float dt = 1f / 60f)
+    {
+        var deadline = Environment.TickCount64 + (long)(seconds * 1000);
+        while (!condition())
+        {
+            if (Environment.TickCount64 > deadline)
+            {
+                throw new Xunit.Sdk.XunitException($"Condition not met within {seconds} s.");
+            }
+
+            Host.Step(dt);
+            Thread.Sleep(1);
+        }
     }
 
     public void Dispose()

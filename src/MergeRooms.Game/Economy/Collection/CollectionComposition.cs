@@ -16,8 +16,8 @@ public static class CollectionComposition
 {
     public const int SpawnViews = 6;
 
-    private static readonly Vector2 ButtonSize = new(260f, 110f);
-    private static readonly Vector2 ButtonPosition = new(-350f, 170f);
+    private static readonly Vector2 ButtonSize = new(210f, 100f);
+    private static readonly Vector2 ButtonPosition = new(-330f, 160f);
     private static readonly Vector2 Corner = new(1f, 0f);
 
     /// <summary>The board's book with its button in the interface's lower right, beside the pocket.</summary>
@@ -29,6 +29,14 @@ public static class CollectionComposition
         var controller = scene.CreateObject(CollectionController.SAVE_NAME).AddComponent<CollectionController>(c => c.collectionWindow = window);
         var button = UiKit.Button(ui.Interface, "CollectionButton", " ", ButtonSize, ButtonPosition, UiKit.Panel, Corner, Corner);
         UiKit.LocalizedCaption(button, "collection/button");
+        if (button.GameObject.Find("Label")?.GetComponent<Text>() is { } caption)
+        {
+            // Long words (Sammlung, Collezione) shrink to the button instead of running past it.
+            caption.ResizeTextForBestFit = true;
+            caption.ResizeTextMinSize = 18f;
+            caption.ResizeTextMaxSize = 40f;
+            ((RectTransform)caption.Transform).SizeDelta = ButtonSize - new Vector2(24f, 12f);
+        }
         button.OnClick.AddListener(() => controller.ShowFirstChain());
         return controller;
     }

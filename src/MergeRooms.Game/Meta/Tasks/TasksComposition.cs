@@ -23,8 +23,8 @@ public static class TasksComposition
 
     public static readonly Color ReadyMarkColor = new(0.9f, 0.25f, 0.2f);
 
-    private static readonly Vector2 ButtonSize = new(260f, 110f);
-    private static readonly Vector2 ButtonPosition = new(-350f, 40f);
+    private static readonly Vector2 ButtonSize = new(210f, 100f);
+    private static readonly Vector2 ButtonPosition = new(-330f, 40f);
     private static readonly Vector2 Corner = new(1f, 0f);
 
     /// <summary>The board's tasks: the button in the lower right beside the pocket, its ready mark and the window.</summary>
@@ -63,6 +63,14 @@ public static class TasksComposition
         ArgumentNullException.ThrowIfNull(face);
         var button = UiKit.Button(face, "TasksButton", " ", ButtonSize, ButtonPosition, UiKit.Accent, Corner, Corner);
         UiKit.LocalizedCaption(button, "tasks/button");
+        if (button.GameObject.Find("Label")?.GetComponent<Text>() is { } caption)
+        {
+            // Long words (Sammlung, Collezione) shrink to the button instead of running past it.
+            caption.ResizeTextForBestFit = true;
+            caption.ResizeTextMinSize = 18f;
+            caption.ResizeTextMaxSize = 40f;
+            ((RectTransform)caption.Transform).SizeDelta = ButtonSize - new Vector2(24f, 12f);
+        }
         var markRect = UiKit.Rect(button.GameObject, "ReadyMark", new Vector2(44f, 44f), new Vector2(-8f, -8f), new Vector2(1f, 1f), new Vector2(0.5f, 0.5f));
         UiKit.Image(markRect, ReadyMarkColor, raycast: false).Sprite = Board.Tiles.BoardSprites.DiscSprite;
         readyMark = markRect.GameObject;

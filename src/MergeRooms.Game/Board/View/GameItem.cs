@@ -89,6 +89,9 @@ public sealed class GameItem : Component, IHasCoordinates
 
     public SpriteRenderer IconRenderer => sr ?? throw new InvalidOperationException("The item template has no renderer.");
 
+    /// <summary>The icon's scale at rest: the one that fits its picture to the tile.</summary>
+    public float IconRestScale { get; private set; } = 1f;
+
     public Vector3 Position
     {
         get => Transform.Position;
@@ -441,6 +444,14 @@ public sealed class GameItem : Component, IHasCoordinates
     public void DoCreateFrom(Vector3 position)
     {
         var target = Position;
+        if (Mechanics.Effects.TweenerMaster.TweenerGIFly is { } flier)
+        {
+            var curve = flier.CreateFlyTween(this, position, target);
+            AfterComplete(curve, () => CreateTween = null);
+            CreateTween = curve;
+            return;
+        }
+
         Transform.LocalScale = new Vector3(0.4f, 0.4f, 1f);
         var fly = BuildBezierFlySmall(position, target, 0.4f);
         AfterComplete(fly, () => CreateTween = null);
@@ -617,6 +628,7 @@ public sealed class GameItem : Component, IHasCoordinates
         var side = MathF.Max(size.X, size.Y);
         var fit = side > 0f ? IconFill / side : 1f;
         sr.Transform.LocalScale = new Vector3(fit, fit, 1f);
+        IconRestScale = fit;
     }
 
     private void AddSortingOrder(int delta)

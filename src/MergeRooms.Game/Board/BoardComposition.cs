@@ -106,6 +106,12 @@ public static class BoardComposition
             var chestAction = SelectionComposition.AddOperator<Mechanics.Chests.ChestActionOperator>(infoPanel);
             chestAction.clockSprt = IconProvider.GetSprite("GIIcons/Hourglass/Hourglass1");
             chestAction.gemSprt = IconProvider.GetSprite("GIIcons/Crystal/Crystal1");
+
+            // The paid actions of bubbles, webs and empty spawners, all priced in crystals.
+            var gem = IconProvider.GetSprite("GIIcons/Crystal/Crystal1");
+            SelectionComposition.AddOperator<Mechanics.Bubbles.BubbleActionOperator>(infoPanel).gemSprt = gem;
+            SelectionComposition.AddOperator<Mechanics.Locks.LockedActionOperator>(infoPanel).gemSprt = gem;
+            SelectionComposition.AddOperator<Mechanics.Spawners.ClickSpawnActionOperator>(infoPanel).gemSprt = gem;
         }
 
         Mechanics.Sell.SellComposition.Create(scene, selection);

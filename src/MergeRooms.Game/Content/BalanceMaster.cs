@@ -78,6 +78,10 @@ public static class BalanceMaster
             ? DefaultFieldParser.ParseCSV(text, DEFAULT_FIELD_EVENT_CSV, out _)
             : null;
 
+    /// <summary>The tasks of every room; none when the sheet is missing.</summary>
+    public static Meta.Tasks.TasksBigConfig? GetTaskConfig() =>
+        GetCSV(TASKS_CSV) is { } text ? Meta.Tasks.TasksRemoteConfig.TasksParser.ParseCSV(text, TASKS_CSV) : null;
+
     public static LevelsBigConfig? GetLevelsConfig() =>
         GetCSV(LEVELS_CSV) is { } text ? LevelRemoteConfig.LevelParser.ParseCSV(text, LEVELS_CSV) : null;
 

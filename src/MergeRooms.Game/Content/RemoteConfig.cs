@@ -11,6 +11,7 @@ namespace MergeRooms.Game.Content;
 [JsonPolymorphic(TypeDiscriminatorPropertyName = "$config")]
 [JsonDerivedType(typeof(GameItemsRemoteConfig), "GameItems")]
 [JsonDerivedType(typeof(LevelRemoteConfig), "Levels")]
+[JsonDerivedType(typeof(Meta.Tasks.TasksRemoteConfig), "Tasks")]
 public abstract class RemoteConfig
 {
     public const string DOWNLOADS_FOLDER = "Downloads";

@@ -24,12 +24,14 @@ public static class CoreScene
         CurrencyInterface.Create(scene, ui, left: 354f);
         PocketInterface.Create(scene, ui);
         ShopComposition.Create(scene, ui, buttonPosition: new Vector2(30f, 30f));
+        Services.Analytics.AnalyticsComposition.Create(scene);
         GameScenes.AddGameMaster(scene);
     }
 
     private static void AddBackButton(GameInterface ui)
     {
         var button = UiKit.Button(ui.Interface, "ToRoomButton", "To the room", new Vector2(300f, 96f), new Vector2(30f, -30f), UiKit.Accent, new Vector2(0f, 1f), new Vector2(0f, 1f));
+        UiKit.LocalizedCaption(button, "board/to_room");
         button.OnClick.AddListener(() => SceneController.LoadScene(SceneId.Meta));
     }
 }

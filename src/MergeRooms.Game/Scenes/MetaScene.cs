@@ -16,10 +16,11 @@ public static class MetaScene
         GameScenes.AddSceneController(scene);
         GameScenes.AddRoomSelection(scene);
         BoardComposition.CreateMirror(scene);
-        GameScenes.AddPlaceholder(scene, "Meta: the room", "To the board", SceneId.Core, new Color(0.55f, 0.42f, 0.3f));
+        GameScenes.AddPlaceholder(scene, "meta/title", "meta/to_board", SceneId.Core, new Color(0.55f, 0.42f, 0.3f));
         var ui = GameInterface.Create(scene);
         CurrencyInterface.Create(scene, ui);
         PocketInterface.CreateMirror(scene, ui);
+        Services.Analytics.AnalyticsComposition.Create(scene);
         GameScenes.AddGameMaster(scene);
     }
 }

@@ -10,7 +10,8 @@ public static class StartScene
     public static void Build(Scene scene)
     {
         GameScenes.AddSceneController(scene);
-        GameScenes.AddPlaceholder(scene, "MergeRooms", "Play", SceneId.Meta, new Color(0.27f, 0.2f, 0.38f));
+        GameScenes.AddPlaceholder(scene, "MergeRooms", "start/play", SceneId.Meta, new Color(0.27f, 0.2f, 0.38f));
+        Services.Analytics.AnalyticsComposition.CreateInit(scene);
         GameScenes.AddGameMaster(scene);
     }
 }

@@ -81,6 +81,7 @@ public sealed record CurrencyInterface(
         xpIndicator.iconAnimator = xpIcon;
 
         var window = CreateWindow(ui.WindowRoot);
+        var noEnergy = NoEnergyWindow.Create(ui.WindowRoot);
 
         var soft = scene.CreateObject("SoftCurrencyController").AddComponent<SoftCurrencyController>(c => c.indicator = softIndicator);
         var hard = scene.CreateObject("HardCurrencyController").AddComponent<HardCurrencyController>(c => c.indicator = hardIndicator);
@@ -88,6 +89,7 @@ public sealed record CurrencyInterface(
         {
             c.config = energyConfig ?? new EnergyConfig();
             c.indicator = energyIndicator;
+            c.noEnergyWindow = noEnergy;
         });
         var xp = scene.CreateObject("XpCurrencyController").AddComponent<XpCurrencyController>(c =>
         {
@@ -107,7 +109,7 @@ public sealed record CurrencyInterface(
         obj.AddComponent<CanvasGroup>();
         UiKit.Image(UiKit.Rect(obj, "Frame", new Vector2(916f, 736f), Vector2.Zero), UiKit.PanelEdge);
         UiKit.Image(UiKit.Rect(obj, "Panel", new Vector2(900f, 720f), Vector2.Zero), UiKit.Panel);
-        var title = UiKit.Label(obj, "Title", "Level up", 64f, new Vector2(700f, 90f), new Vector2(0f, 290f), UiKit.Ink);
+        var title = UiKit.Localized(UiKit.Label(obj, "Title", string.Empty, 64f, new Vector2(700f, 90f), new Vector2(0f, 290f), UiKit.Ink), "level_up/title");
 
         var bar = XpBar(obj, new Vector2(560f, 44f), new Vector2(40f, 180f), out _);
         var progress = UiKit.Label(obj, "Progress", string.Empty, 40f, new Vector2(400f, 60f), new Vector2(0f, 115f), UiKit.Ink);
@@ -127,7 +129,7 @@ public sealed record CurrencyInterface(
             });
         }
 
-        var button = UiKit.Button(obj, "LevelUpButton", "Level up", new Vector2(380f, 100f), new Vector2(0f, -265f), UiKit.Accent);
+        var button = UiKit.LocalizedCaption(UiKit.Button(obj, "LevelUpButton", "Level up", new Vector2(380f, 100f), new Vector2(0f, -265f), UiKit.Accent), "level_up/button");
         var outline = button.GameObject.AddComponent<Outline>(o => o.EffectDistance = new Vector2(4f, -4f));
         var levelUpButton = button.GameObject.AddComponent<LevelUpWindowButton>(b =>
         {

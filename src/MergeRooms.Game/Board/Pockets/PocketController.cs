@@ -30,7 +30,7 @@ public sealed partial class PocketController : Controller<PocketController>, IDa
     public const string SAVE_NAME = "Pocket";
 
     public const string ItemKey = "item";
-    public const string BoardFullText = "No free tile on the board";
+    public const string BOARD_FULL_KEY = "pocket/board_full";
 
     public const string BridgeGroup = "GameItems";
     public const string BridgeFlag = "MissedBrick";
@@ -172,7 +172,7 @@ public sealed partial class PocketController : Controller<PocketController>, IDa
         if (!field.TryGetFirstEmptyPoint(out var point))
         {
             // The item stays in the queue; the player is told why nothing happened.
-            UIWarning.Show(BoardFullText, SpawnWorldPosition);
+            UIWarning.Show(Localize(BOARD_FULL_KEY), SpawnWorldPosition);
             return;
         }
 

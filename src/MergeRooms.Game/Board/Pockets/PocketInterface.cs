@@ -48,7 +48,7 @@ public static class PocketInterface
         var root = UiKit.Rect(ui.Interface, "PocketRoot", RootSize, RootPosition, Corner, Corner);
         var spot = UiKit.Rect(root.GameObject, "PocketSpot", new Vector2(180f, 180f), new Vector2(0f, -30f));
         UiKit.Image(spot, MirrorColor, raycast: false);
-        UiKit.Label(spot.GameObject, "Title", "Pocket", 40f, new Vector2(170f, 80f), Vector2.Zero, UiKit.Ink);
+        UiKit.Localized(UiKit.Label(spot.GameObject, "Title", string.Empty, 40f, new Vector2(170f, 80f), Vector2.Zero, UiKit.Ink), "pocket/title");
         var label = CountLabel(root);
 
         return scene.CreateObject(PocketController.SAVE_NAME).AddComponent<PocketMirrorController>(c =>

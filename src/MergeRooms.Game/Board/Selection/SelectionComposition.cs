@@ -147,7 +147,7 @@ public static class SelectionComposition
         });
 
         var unsell = UiKit.Stretch(rect.GameObject, "UnsellState").GameObject;
-        var undo = UiKit.Button(unsell, "UnsellButton", "Undo", new Vector2(260f, 90f), new Vector2(0f, 60f), UiKit.Accent, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        var undo = UiKit.LocalizedCaption(UiKit.Button(unsell, "UnsellButton", "Undo", new Vector2(260f, 90f), new Vector2(0f, 60f), UiKit.Accent, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f)), "board/undo");
         unsell.SetActive(false);
 
         return rect.GameObject.AddComponent<InfoPanel>(p =>

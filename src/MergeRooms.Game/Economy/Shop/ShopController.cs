@@ -1,16 +1,15 @@
+using System.Numerics;
 using Core.Masters;
 using MergeRooms.Engine.Logging;
 using MergeRooms.Engine.UI;
 using MergeRooms.Game.Board.Currencies.Notifications;
+using MergeRooms.Game.Board.Selection;
 using MergeRooms.Game.Content;
 using MergeRooms.Game.Economy.Shop.Modules;
 using MergeRooms.Game.Framework.Controllers;
 using MergeRooms.Game.Framework.Core;
 using MergeRooms.Game.Framework.Extensions;
-using MergeRooms.Game.Mechanics.Bubbles;
-using MergeRooms.Game.Mechanics.Chests;
-using MergeRooms.Game.Mechanics.Locks;
-using MergeRooms.Game.Mechanics.Spawners;
+using MergeRooms.Game.Framework.UI;
 
 namespace MergeRooms.Game.Economy.Shop;
 
@@ -24,6 +23,7 @@ public sealed class ShopController : Controller<ShopController>, IMasterControll
     public const string SOURCE_BUTTON = "ShopButton";
     public const string SOURCE_RESTORE_ENERGY = "RestoreEnergy";
     public const int FREE_PUSH_HOUR = 12;
+    public const string NOT_ENOUGH_HARD_KEY = "shop/not_enough_hard";
 
     public ShopWindow? window;
     public Button? button;
@@ -52,8 +52,22 @@ public sealed class ShopController : Controller<ShopController>, IMasterControll
 
     public static void ShowWindowAtCoins(string source) => Instance?.ShowShopWindowAt(ShopModuleType.Soft, source);
 
-    /// <summary>Paid board actions that the crystals cannot pay land here.</summary>
-    public static void ShowWindowAtHard(string source) => Instance?.ShowShopWindowAt(ShopModuleType.Hard, source);
+    /// <summary>
+    /// Paid board actions that the crystals cannot pay land here. A scene without the shop says instead,
+    /// next to the selected item, that the crystals do not suffice.
+    /// </summary>
+    public static void ShowWindowAtHard(string source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (Instance is { } shop)
+        {
+            shop.ShowShopWindowAt(ShopModuleType.Hard, source);
+            return;
+        }
+
+        GameRuntime.Log.Log(LogLevel.Info, "Shop at crystals from " + source);
+        UIWarning.Show(NOT_ENOUGH_HARD_KEY.Localize(), SelectionController.Instance?.Selected?.Position ?? Vector3.Zero);
+    }
 
     // The energy lot sits in the daily section.
     public static void ShowWindowAtEnergy(string source) => Instance?.ShowShopWindowAt(ShopModuleType.Daily, source);
@@ -89,23 +103,6 @@ public sealed class ShopController : Controller<ShopController>, IMasterControll
             if (c is IHasTimer timed)
             {
                 IhasTimerList.Add(timed);
-            }
-
-            // Paid board actions open the crystals section when the crystals do not pay.
-            switch (c)
-            {
-                case ChestController chest:
-                    chest.OnNotEnoughCrystals += ShowWindowAtHard;
-                    break;
-                case BubbleController bubble:
-                    bubble.OnNotEnoughCrystals += ShowWindowAtHard;
-                    break;
-                case LockedController locks:
-                    locks.OnNotEnoughCrystals += ShowWindowAtHard;
-                    break;
-                case ClickSpawnController spawner:
-                    spawner.OnNotEnoughCrystals += ShowWindowAtHard;
-                    break;
             }
         }
     }

@@ -58,7 +58,7 @@ public sealed class SettingsController : Controller<SettingsController>, IInputB
     public static SettingsController Create(SceneObject windowRoot, SceneObject buttonParent)
     {
         var window = SettingsWindow.Create(windowRoot);
-        var button = UiKit.Button(buttonParent, "SettingsButton", "Settings", new Vector2(260f, 96f), new Vector2(-30f, -30f), UiKit.Accent, new Vector2(1f, 1f), new Vector2(1f, 1f));
+        var button = UiKit.LocalizedCaption(UiKit.Button(buttonParent, "SettingsButton", "Settings", new Vector2(260f, 96f), new Vector2(-30f, -30f), UiKit.Accent, new Vector2(1f, 1f), new Vector2(1f, 1f)), "settings/title");
         return windowRoot.Scene.CreateObject("SettingsController").AddComponent<SettingsController>(c =>
         {
             c.window = window;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using GameLocalization;
 using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.Typography;
@@ -87,6 +88,27 @@ public static class UiKit
         if (caption.Length > 0)
         {
             Label(rt.GameObject, "Label", caption, size.Y * 0.45f, size, Vector2.Zero, Ink);
+        }
+
+        return button;
+    }
+
+    /// <summary>The label shows the text of <paramref name="key"/> in the current language and follows a change of language.</summary>
+    public static T Localized<T>(T label, string key)
+        where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        label.GameObject.AddComponent<LocalizedText>(t => t.m_LocData = new LocalizeString(key));
+        return label;
+    }
+
+    /// <summary>The button's caption follows the language, as <see cref="Localized{T}"/> does.</summary>
+    public static Button LocalizedCaption(Button button, string key)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        if (button.GameObject.Find("Label")?.GetComponent<Text>() is { } caption)
+        {
+            Localized(caption, key);
         }
 
         return button;

@@ -159,6 +159,7 @@ public sealed class BubbleController : Controller<BubbleController>, IActionModu
         if (Currency.Hard is not { } hard || !hard.TryBuy(price, null))
         {
             OnNotEnoughCrystals?.Invoke(SHOP_SOURCE);
+            Economy.Shop.ShopController.ShowWindowAtHard(SHOP_SOURCE);
             return;
         }
 

@@ -120,6 +120,7 @@ public sealed class ChestController : Controller<ChestController>,
         if (Currency.Hard is not { } hard || !hard.TryBuy(price, null))
         {
             OnNotEnoughCrystals?.Invoke(SHOP_SOURCE);
+            Economy.Shop.ShopController.ShowWindowAtHard(SHOP_SOURCE);
             return;
         }
 

@@ -71,6 +71,7 @@ public sealed class LockedController : Controller<LockedController>, IActionModu
         if (Currency.Hard is not { } hard || !hard.TryBuy(price, null))
         {
             OnNotEnoughCrystals?.Invoke(SHOP_SOURCE);
+            Economy.Shop.ShopController.ShowWindowAtHard(SHOP_SOURCE);
             return;
         }
 

@@ -205,6 +205,7 @@ public sealed class ClickSpawnController : Controller<ClickSpawnController>,
         if (Currency.Hard is not { } hard || !hard.TryBuy(price, null))
         {
             OnNotEnoughCrystals?.Invoke(SHOP_SOURCE);
+            Economy.Shop.ShopController.ShowWindowAtHard(SHOP_SOURCE);
             return;
         }
 

@@ -120,7 +120,7 @@ public sealed class PocketControllerTests : IDisposable
         Assert.True(f.Field.IsFull);
         var warning = UIWarning.Find()!;
         Assert.True(warning.IsShowing);
-        Assert.Equal(PocketController.BoardFullText, warning.Text);
+        Assert.Equal(PocketController.BOARD_FULL_KEY, warning.Text);
 
         var freed = new Point(4, 3);
         f.Field.RemoveItem(f.Field.GameItems[freed]!);

@@ -76,8 +76,8 @@ internal sealed class SelectionFixture : IDisposable
         Game.Random.Fallback = 1f;
         Game.Load("Select");
 
-        // The stand-ins replace the board's own widgets; the stand-in sale replaces its controller too.
-        Panel.view!.operators.RemoveAll(op => op is MergeRooms.Game.Mechanics.Sell.SellActionOperator or MergeRooms.Game.Mechanics.Chests.ChestActionOperator);
+        // The stand-ins replace every widget of the board's own; the stand-in sale replaces its controller too.
+        Panel.view!.operators.RemoveAll(op => op is not TestOperator);
         MergeRooms.Game.Mechanics.Sell.SellController.Instance?.GameObject.Destroy();
         foreach (var type in OperatorTypes)
         {

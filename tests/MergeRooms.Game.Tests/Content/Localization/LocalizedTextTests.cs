@@ -73,7 +73,7 @@ public sealed class LocalizedTextTests : IDisposable
         Assert.Equal("Musique", Label(window, "MusicLabel"));
         Assert.Equal("Assistance", Label(window, "Support/Label"));
         var dropdown = window.languageDropdown!;
-        Assert.Equal(["English", "Русский", "Deutsch", "Français", "Español"], dropdown.Options.Select(o => o.Text));
+        Assert.Equal(["English", "Русский", "Deutsch", "Français", "Español", "Italiano"], dropdown.Options.Select(o => o.Text));
         Assert.Equal(3, dropdown.Value);
 
         game.Tap(dropdown);

@@ -19,7 +19,7 @@ public sealed partial class ShippedLocalizationTests : IDisposable
         sheet = LocalizationMaster.Source.GetLocalizeFile(LocalizationMaster.LOCALIZATION_FILE)!;
     }
 
-    public static TheoryData<Languages> Shipped => [Languages.RU, Languages.DE, Languages.FR, Languages.ES];
+    public static TheoryData<Languages> Shipped => [Languages.RU, Languages.DE, Languages.FR, Languages.ES, Languages.IT];
 
     public void Dispose() => game.Dispose();
 
@@ -29,7 +29,7 @@ public sealed partial class ShippedLocalizationTests : IDisposable
         var header = Parser.Split(sheet)[1].Skip(1).Select(c => c.ToUpperInvariant());
 
         Assert.Equal(header, Settings.UsedLocales.Select(l => l.ToString()));
-        Assert.Equal([Languages.EN, Languages.RU, Languages.DE, Languages.FR, Languages.ES], Settings.UsedLocales);
+        Assert.Equal([Languages.EN, Languages.RU, Languages.DE, Languages.FR, Languages.ES, Languages.IT], Settings.UsedLocales);
     }
 
     [Theory]

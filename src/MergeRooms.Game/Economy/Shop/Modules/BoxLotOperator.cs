@@ -1,3 +1,4 @@
+using MergeRooms.Game.Services.Analytics;
 using MergeRooms.Game.Board.Field;
 using MergeRooms.Game.Framework.UI;
 
@@ -41,7 +42,7 @@ public sealed class BoxLotOperator : ShopLotOperator
             return;
         }
 
-        ShopAnalytics.SendEventShopPurchase(box.Config.Currency, ChargedPrice, SPEND_TYPE, box.Config.ItemData.Key);
+        AnalyticEvents.SendEventShopPurchase(box.Config.Currency, ChargedPrice, SPEND_TYPE, box.Config.ItemData.Key);
         box.Data.PurchasesCount++;
         ValidateView();
         ShopUtils.GrantItem(lot, box.Config.ItemData, PlayType.Story);

@@ -1,3 +1,4 @@
+using MergeRooms.Game.Services.Analytics;
 using System.Globalization;
 using MergeRooms.Game.Board.Field;
 using MergeRooms.Game.Framework.Extensions;
@@ -55,11 +56,11 @@ public sealed class DailyLotOperator : ShopLotOperator
         ShopUtils.GrantItem(lot, box.Config.ItemData, PlayType.Story);
         if (box.Config.ItemData.Key.ToString() == PIG_BANK)
         {
-            ShopAnalytics.SendEventDailyReward();
+            AnalyticEvents.SendEventDailyReward();
         }
         else
         {
-            ShopAnalytics.SendEventShopPurchase(box.Config.Currency, ChargedPrice, SPEND_TYPE, box.Config.ItemData.Key);
+            AnalyticEvents.SendEventShopPurchase(box.Config.Currency, ChargedPrice, SPEND_TYPE, box.Config.ItemData.Key);
         }
     }
 }

@@ -1,3 +1,4 @@
+using MergeRooms.Game.Services.Analytics;
 using System.Globalization;
 using MergeRooms.Game.Board.Field;
 using MergeRooms.Game.Framework.Extensions;
@@ -51,7 +52,7 @@ public abstract class RandomLotOperator : ShopLotOperator
             return;
         }
 
-        ShopAnalytics.SendEventShopPurchase(box.Config.Currency, ChargedPrice, SpendType, box.Config.GameItem.Key);
+        AnalyticEvents.SendEventShopPurchase(box.Config.Currency, ChargedPrice, SpendType, box.Config.GameItem.Key);
         box.Data.Amount--;
         box.Data.TotalPurchases++;
         ValidateView();

@@ -1,3 +1,4 @@
+using MergeRooms.Game.Services.Analytics;
 using Core.Masters;
 using MergeRooms.Game.Board.Currencies;
 using MergeRooms.Game.Board.Items;
@@ -59,7 +60,7 @@ public sealed partial class ShopEnergyController : Controller<ShopEnergyControll
     /// <summary>The shop lot's restore, once its crystals were taken.</summary>
     public void RegistrateRestorePurchase()
     {
-        ShopAnalytics.SendEventCrystalSpend(RestoreEnergyPrice, SPEND_TYPE, EnergyItem);
+        AnalyticEvents.SendEventCrystalSpend(RestoreEnergyPrice, SPEND_TYPE, EnergyItem);
         AddRestore();
     }
 

@@ -1,0 +1,160 @@
+using System.IO.Compression;
+using System.Text;
+using System.Text.Json;
+using MergeRooms.Engine.Imaging;
+
+namespace ZKPlugins.AssetBundles;
+
+/// <summary>
+/// A loaded content bundle: a zip archive of named assets (CSV and text, PNG images, JSON configs,
+/// WAV clips) read into memory. Assets are found by their path in the archive, ignoring case and
+/// extension, or by their file name alone; they come out as CPU data, so a headless game needs no GPU.
+/// </summary>
+public sealed class ContentBundle
+{
+    private static readonly JsonSerializerOptions ConfigJson = new() { IncludeFields = true, PropertyNameCaseInsensitive = true };
+
+    private readonly Dictionary<string, byte[]> byPath = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, string> byKey = new(StringComparer.OrdinalIgnoreCase);
+    private readonly List<string> paths = [];
+
+    private ContentBundle(string name, BundleHash hash)
+    {
+        Name = name;
+        Hash = hash;
+    }
+
+    public string Name { get; }
+
+    /// <summary>The hash of the file it was read from.</summary>
+    public BundleHash Hash { get; }
+
+    /// <summary>False once unloaded: a table entry of an unloaded bundle reads as absent.</summary>
+    public bool IsLoaded { get; private set; } = true;
+
+    public IReadOnlyList<string> AssetPaths => paths;
+
+    /// <summary>Reads a bundle file; none when it is missing or not a bundle.</summary>
+    public static ContentBundle? LoadFromFile(string name, string path)
+    {
+        try
+        {
+            return File.Exists(path) ? LoadFromBytes(name, File.ReadAllBytes(path)) : null;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Reads a bundle from its bytes; none when they are not a bundle.</summary>
+    public static ContentBundle? LoadFromBytes(string name, byte[] bytes)
+    {
+        try
+        {
+            var bundle = new ContentBundle(name, BundleHash.Of(bytes));
+            using var zip = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
+            foreach (var entry in zip.Entries)
+            {
+                if (entry.FullName.EndsWith('/'))
+                {
+                    continue;
+                }
+
+                using var stream = entry.Open();
+                var data = new byte[entry.Length];
+                stream.ReadExactly(data);
+                bundle.Add(entry.FullName, data);
+            }
+
+            return bundle;
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or EndOfStreamException)
+        {
+            return null;
+        }
+    }
+
+    public bool Contains(string assetName) => Resolve(assetName) is not null;
+
+    public byte[]? LoadBytes(string assetName) =>
+        IsLoaded && Resolve(assetName) is { } path ? byPath[path] : null;
+
+    public string? LoadText(string assetName) =>
+        LoadBytes(assetName) is { } bytes ? DecodeText(bytes) : null;
+
+    public ImageData? LoadImage(string assetName) =>
+        LoadBytes(assetName) is { } bytes && PngDecoder.IsPng(bytes) ? PngDecoder.Instance.Decode(bytes, Path.GetFileNameWithoutExtension(assetName)) : null;
+
+    /// <summary>A JSON config read into <typeparamref name="T"/>; none when it is missing or does not parse.</summary>
+    public T? LoadConfig<T>(string assetName)
+        where T : class
+    {
+        if (LoadBytes(assetName) is not { } bytes)
+        {
+            return null;
+        }
+
+        try
+        {
+            return JsonSerializer.Deserialize<T>(bytes, ConfigJson);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Drops the assets; the object stays so that a stale table entry can tell it is gone.</summary>
+    public void Unload()
+    {
+        IsLoaded = false;
+        byPath.Clear();
+        byKey.Clear();
+        paths.Clear();
+    }
+
+    private static string DecodeText(byte[] bytes)
+    {
+        var span = bytes.AsSpan();
+        if (span.StartsWith(Encoding.UTF8.Preamble))
+        {
+            span = span[3..];
+        }
+
+        return Encoding.UTF8.GetString(span);
+    }
+
+    private void Add(string path, byte[] data)
+    {
+        byPath[path] = data;
+        paths.Add(path);
+
+        // Shorter keys: the path without its extension, the file name, the file name without its extension.
+        var noExt = Path.ChangeExtension(path, null);
+        var file = Path.GetFileName(path);
+        foreach (var key in new[] { noExt, file, Path.GetFileNameWithoutExtension(file) })
+        {
+            byKey.TryAdd(key, path);
+        }
+    }
+
+    private string? Resolve(string assetName)
+    {
+        if (string.IsNullOrEmpty(assetName))
+        {
+            return null;
+        }
+
+        if (byPath.ContainsKey(assetName))
+        {
+            return assetName;
+        }
+
+        return byKey.TryGetValue(assetName, out var path) ? path : null;
+    }
+}

@@ -1,0 +1,70 @@
+using System.Globalization;
+using MergeRooms.Engine.Imaging;
+using MergeRooms.Game.Board.Items;
+using MergeRooms.Game.Board.Modules;
+using MergeRooms.Game.Board.View;
+using MergeRooms.Game.Framework.Time;
+
+namespace MergeRooms.Game.Mechanics.Bubbles;
+
+/// <summary>The info panel's pop button: the seconds the bubble has left, and its price in crystals.</summary>
+public sealed class BubbleActionOperator : ModuleActionOperatorSimple
+{
+    public Sprite? gemSprt;
+
+    private readonly Action<TimerStatus> tickHandler;
+    private readonly Action<IControlClocks> completeHandler;
+    private GIBox.Bubble? cacedBox;
+
+    public BubbleActionOperator()
+    {
+        tickHandler = AtTick;
+        completeHandler = AtComplete;
+    }
+
+    public override GIModuleType Type => GIModuleType.Bubble;
+
+    public GIBox.Bubble? BubbleBox { get; private set; }
+
+    public override GIBox.Base? GetBox() => BubbleBox;
+
+    public override void SetBox(GIBox.Base box)
+    {
+        if (box is not GIBox.Bubble bubble)
+        {
+            return;
+        }
+
+        Deactivate();
+        cacedBox = BubbleBox = bubble;
+        block?.SetCurrencyIcon(gemSprt)
+            .SetButtonLabelText(bubble.BubbleData.OpenPrice.ToString(CultureInfo.InvariantCulture))
+            .SetMainLabelText(Seconds(bubble.TimeLeft));
+        bubble.OnTimerTick += tickHandler;
+        bubble.OnTimerComplete += completeHandler;
+    }
+
+    public override void Deactivate()
+    {
+        if (cacedBox is { } old)
+        {
+            old.OnTimerTick -= tickHandler;
+            old.OnTimerComplete -= completeHandler;
+        }
+
+        cacedBox = null;
+        BubbleBox = null;
+    }
+
+    // The life shows only here, as whole seconds: the item clock never shows a bubble's time.
+    private static string Seconds(float left) =>
+        ((int)Math.Round(Math.Max(0f, left), MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture);
+
+    private void AtTick(TimerStatus status) => block?.SetMainLabelText(Seconds(status.TimeLeft));
+
+    private void AtComplete(IControlClocks clocks)
+    {
+        GameObject.SetActive(false);
+        Deactivate();
+    }
+}

@@ -1,0 +1,48 @@
+using System.Text.Json.Serialization;
+using MergeRooms.Game.Board.Items;
+
+namespace MergeRooms.Game.Meta.Tasks;
+
+/// <summary>One task as the tasks sheet defines it; never changed after parsing.</summary>
+public sealed class TaskConfig
+{
+    public const int MAX_OBJECTIVES = 6;
+    public const int MAX_REWARDS = 3;
+
+    public TaskConfig()
+    {
+    }
+
+    public TaskConfig(TaskKey key, string name, string roomObject, List<TaskKey> requiredTasks, List<ObjectiveInfo> objectivesInfo, List<GIData> rewards)
+    {
+        Key = key;
+        Name = name;
+        RoomObject = roomObject;
+        RequiredTasks = requiredTasks;
+        ObjectivesInfo = objectivesInfo;
+        Rewards = rewards;
+    }
+
+    [JsonInclude]
+    public TaskKey Key { get; private set; }
+
+    /// <summary>The localization key of the task's title.</summary>
+    [JsonInclude]
+    public string Name { get; private set; } = string.Empty;
+
+    /// <summary>The room object the task restores.</summary>
+    [JsonInclude]
+    public string RoomObject { get; private set; } = string.Empty;
+
+    /// <summary>Tasks of the same room that must be completed first.</summary>
+    [JsonInclude]
+    public List<TaskKey> RequiredTasks { get; private set; } = [];
+
+    [JsonInclude]
+    public List<ObjectiveInfo> ObjectivesInfo { get; private set; } = [];
+
+    [JsonInclude]
+    public List<GIData> Rewards { get; private set; } = [];
+
+    public override string ToString() => Key + " " + Name;
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+using MergeRooms.Engine.Rendering;
+using MergeRooms.Game.Board.Currencies;
+using MergeRooms.Game.Board.Field;
+using MergeRooms.Game.Board.Items;
+using MergeRooms.Game.Board.Modules;
+using MergeRooms.Game.Board.Selection;
+using MergeRooms.Game.Board.Tiles;
+using MergeRooms.Game.Board.View;
+using MergeRooms.Game.Economy.Shop;
+using MergeRooms.Game.Framework.Extensions;
+using MergeRooms.Game.Framework.Time;
+using MergeRooms.Game.Framework.UI;
+using MergeRooms.Game.Framework.Utils;
+using MergeRooms.Game.Framework.Windows;
+using MergeRooms.Game.Scenes;
+using MergeRooms.Game.Tests.Framework.UI;
+
+namespace MergeRooms.Game.Tests.Board.Selection;
+
+/// <summary>
+/// The paid actions of the real board, reached as a player reaches them: a tap on the item, then a tap
+/// on the panel's button, with the crystals one short of the price and then just enough.
+/// </summary>
+public sealed class CoreSceneActionTests : IDisposable
+{
+    private static readonly Point Tile = new(3, 4);
+    private readonly BoardFixture fixture = new();
+
+    public CoreSceneActionTests()
+    {
+        GameScenes.Register(fixture.Game.Host.Scenes);
+        fixture.Game.Load("Core");
+        fixture.Game.Step(3);
+    }
+
+    /// <summary>The item on the tile, its action's module, its price, and what the paid action leaves.</summary>
+    public static TheoryData<string, GIModuleType, int> Actions => new()
+    {
+        { "bubble", GIModuleType.Bubble, 6 },
+        { "web", GIModuleType.Locked, 8 },
+        { "empty spawner", GIModuleType.ClickSpawn, 36 },
+        { "opening chest", GIModuleType.Chest, 18 },
+    };
+
+    private static ICurrencyController Hard => Currency.Hard!;
+
+    public void Dispose() => fixture.Dispose();
+
+    [Theory]
+    [MemberData(nameof(Actions))]
+    public void Too_few_crystals_charge_nothing_and_ask_the_shop_then_enough_pay_once(string what, GIModuleType type, int price)
+    {
+        var item = Put(what);
+        Select();
+        var op = Shown(type);
+        Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), op.block!.buttonLabel!.Value);
+
+        Hard.Value = price - 1;
+        fixture.Game.Tap(op.block.button!);
+        fixture.Game.Step(30);
+        Assert.Equal(price - 1, Hard.Value);
+        Assert.True(item.HasBox(type), what + " lost its module without pay");
+        var warning = UIWarning.Find()!;
+        Assert.True(warning.IsShowing);
+        Assert.Equal(ShopController.NOT_ENOUGH_HARD_KEY.Localize(), warning.Text);
+
+        Hard.Value = price;
+        fixture.Game.Tap(op.block.button!);
+        fixture.Game.Step(30);
+        Assert.Equal(0, Hard.Value);
+        var now = GIMaster.GetItemAt(Tile)!;
+        Assert.Equal(item.Key, now.Key);
+        Assert.True(Done(what, now), what + " is not done after the pay");
+        Assert.DoesNotContain(InfoPanelController.Instance!.view!.operators, o => o.Type == type && o.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_spawner_tap_without_energy_opens_the_no_energy_window_and_spends_nothing()
+    {
+        var spawner = GIMaster.Field!.CreateItem(new GIData(GIKey.Parse("ToolBox3")).SetCoordinates(Tile))!;
+        var energy = EnergyCurrencyController.Instance!;
+        energy.Value = 0;
+        Select();
+        Select();
+
+        var window = energy.noEnergyWindow!;
+        Assert.True(window.GameObject.ActiveSelf);
+        Assert.Same(window, WindowsController.Current!.ActiveWindow);
+        Assert.Equal(12, spawner.GetBox<GIBox.ClickSpawn>()!.SpawnData.contains);
+        Assert.Equal(1, GIMaster.Field!.ItemsCount);
+        fixture.Game.Step(60);
+        Assert.Contains(":", ((NoEnergyWindow)window).TimeText, StringComparison.Ordinal);
+
+        fixture.Game.Tap(((NoEnergyWindow)window).closeButton!);
+        fixture.Game.Step(60);
+        Assert.False(window.GameObject.ActiveSelf);
+
+        energy.Value = 1;
+        Select();
+        fixture.Game.Step(30);
+        Assert.Equal(0, energy.Value);
+        Assert.Equal(2, GIMaster.Field!.ItemsCount);
+        Assert.Equal(11, spawner.GetBox<GIBox.ClickSpawn>()!.SpawnData.contains);
+    }
+
+    [Fact]
+    public void An_empty_spawner_shows_its_restore_time_counting_down_as_the_label()
+    {
+        Put("empty spawner");
+        Select();
+        var op = Shown(GIModuleType.ClickSpawn);
+        Assert.StartsWith("59m", op.block!.label!.Value, StringComparison.Ordinal);
+        Assert.Equal("36", op.block.buttonLabel!.Value);
+
+        // Two and a half minutes of play, the clock and the frames together.
+        for (var i = 0; i < 600; i++)
+        {
+            fixture.Game.Clock.AdvanceSeconds(0.25f);
+            fixture.Game.Step(1, 0.25f);
+        }
+
+        Assert.StartsWith("57m", op.block.label.Value, StringComparison.Ordinal);
+        Assert.Equal("35", op.block.buttonLabel.Value);
+    }
+
+    private static bool Done(string what, GameItem item) => what switch
+    {
+        "bubble" => !item.HasBox(GIModuleType.Bubble),
+        "web" => !item.HasBox(GIModuleType.Locked),
+        "empty spawner" => item.GetBox<GIBox.ClickSpawn>()!.SpawnData.contains == 12,
+        "opening chest" => item.GetBox<GIBox.Chest>()!.IsOpened,
+        _ => false,
+    };
+
+    private static ModuleActionOperatorSimple Shown(GIModuleType type)
+    {
+        var op = InfoPanelController.Instance!.view!.operators.Single(o => o.Type == type);
+        Assert.True(op.GameObject.ActiveSelf, type + " offers no button");
+        return (ModuleActionOperatorSimple)op;
+    }
+
+    private GameItem Put(string what)
+    {
+        var data = what switch
+        {
+            "bubble" => new GIData(GIKey.Parse("Tools3"))
+            {
+                Modules = { new ModuleDatas.Bubble { lifeTime = new RefTimer(60f, DateTime.MinValue), inBubble = new GIData(GIKey.Parse("Tools1")), openPrice = 6 } },
+            },
+            "web" => new GIData(GIKey.Parse("Tools3")) { Modules = { new ModuleDatas.Locked { blocksWisible = false, unlockPrice = 8 } } },
+            "empty spawner" => new GIData(GIKey.Parse("ToolBox3"))
+            {
+                Modules = { new ModuleDatas.ClickSpawn { contains = 0, timerActive = true, spawnTimer = TimeMaster.GetRefTimer(3600f) } },
+            },
+            _ => new GIData(GIKey.Parse("Chest1")),
+        };
+        var item = GIMaster.Field!.CreateItem(data.SetCoordinates(Tile))!;
+        if (what == "opening chest")
+        {
+            // Started for free through its own button, as a player starts it.
+            Select();
+            fixture.Game.Tap(Shown(GIModuleType.Chest).block!.button!);
+            fixture.Game.Step(2);
+            Assert.True(item.GetBox<GIBox.Chest>()!.IsOpeningNow);
+            SelectionController.Instance!.Deselect();
+        }
+
+        return item;
+    }
+
+    private void Select()
+    {
+        var s = Camera.Main(fixture.Game.Host)!.WorldToScreenPoint(TileController.GetPosition(Tile));
+        fixture.Game.Tap(new Vector2(s.X, s.Y));
+        fixture.Game.Step(2);
+    }
+}

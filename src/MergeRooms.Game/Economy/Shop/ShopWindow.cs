@@ -32,6 +32,9 @@ public sealed class ShopWindow : Window
     public float unitWidth = 1600f;
     public float offset;
 
+    /// <summary>The distance between the middles of two tabs.</summary>
+    public float tabStep = 226f;
+
     private bool bound;
 
     public IReadOnlyList<ShopCurrencyIndicator> Indicators => indicators;
@@ -74,6 +77,7 @@ public sealed class ShopWindow : Window
     public void LayoutStrip()
     {
         var x = 0f;
+        var shownTabs = 0;
         for (var i = 0; i < units.Count; i++)
         {
             var unit = units[i];
@@ -82,12 +86,24 @@ public sealed class ShopWindow : Window
             if (i < tabs.Count)
             {
                 tabs[i].GameObject.SetActive(shown);
+                shownTabs += shown ? 1 : 0;
             }
 
             if (shown)
             {
                 unit.RT.AnchoredPosition = new Vector2(x, unit.RT.AnchoredPosition.Y);
                 x += unitWidth;
+            }
+        }
+
+        // The tabs of the sections shown close ranks around the middle.
+        var tab = -(tabStep * (shownTabs - 1)) / 2f;
+        foreach (var button in tabs)
+        {
+            if (button.GameObject.ActiveSelf && button.Transform is RectTransform rt)
+            {
+                rt.AnchoredPosition = new Vector2(tab, rt.AnchoredPosition.Y);
+                tab += tabStep;
             }
         }
 

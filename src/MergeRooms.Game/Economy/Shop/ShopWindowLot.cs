@@ -29,6 +29,9 @@ public sealed class ShopWindowLot : Component
     public int smallFontSize = 30;
     public int bigStringLength = 7;
 
+    /// <summary>How far the price moves aside for the currency icon; without the icon it stands in the middle.</summary>
+    public float priceIconOffset = 22f;
+
     private bool bound;
 
     public event Action? OnBuyClick;
@@ -187,9 +190,22 @@ public sealed class ShopWindowLot : Component
 
         currencyIcon.GameObject.SetActive(true);
         currencyIcon.Sprite = sprite;
+        MovePrice(priceIconOffset);
     }
 
-    private void HideCurrency() => currencyIcon?.GameObject.SetActive(false);
+    private void HideCurrency()
+    {
+        currencyIcon?.GameObject.SetActive(false);
+        MovePrice(0f);
+    }
+
+    private void MovePrice(float x)
+    {
+        if (priceText?.Transform is RectTransform rt)
+        {
+            rt.AnchoredPosition = new Vector2(x, rt.AnchoredPosition.Y);
+        }
+    }
 
     private void SetPriceText(string text)
     {

@@ -16,6 +16,9 @@ public static class Program
                 EngineBench.Run(Console.Out);
                 SceneBench.Run(Console.Out);
                 return 0;
+            case "decode":
+                DecodeBench.Run(Console.Out);
+                return 0;
             case "bdn":
                 BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
                 return 0;

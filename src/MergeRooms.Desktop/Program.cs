@@ -10,6 +10,9 @@ namespace MergeRooms.Desktop;
 
 public static class Program
 {
+    /// <summary>The preference key that keeps multisampling on or off across runs.</summary>
+    public const string MsaaPreference = "Msaa";
+
     public static int Main(string[] args)
     {
         DesktopOptions options;
@@ -47,13 +50,32 @@ public static class Program
             Audio = audio,
         };
 
+        ZKPlugins.AssetBundles.ProjectRemoteSettings.ServerUrlOverride = options.ServerUrl;
+        var msaa = ResolveMsaa(options, services.Prefs);
+
+        // Pictures and the saves' JSON setup are readied on worker threads while the window opens.
         var host = GameBootstrap.Create(services);
+        using var signals = QuitSignals.Listen(host);
         return RaylibWindowHost.Run(host, new WindowOptions
         {
             Width = options.Width,
             Height = options.Height,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
+            Msaa = msaa,
         });
+    }
+
+    /// <summary>The command line wins and is kept; otherwise the kept preference; off by default.</summary>
+    public static bool ResolveMsaa(DesktopOptions options, IPrefs prefs)
+    {
+        if (options.Msaa is { } asked)
+        {
+            prefs.SetInt(MsaaPreference, asked ? 1 : 0);
+            prefs.Save();
+            return asked;
+        }
+
+        return prefs.GetInt(MsaaPreference, 0) != 0;
     }
 }

@@ -12,6 +12,9 @@ public sealed record WindowOptions
     /// <summary>Ends the loop after this many frames (smoke tests, screenshots).</summary>
     public int? Frames { get; init; }
 
+    /// <summary>4x multisampling: smoother edges, but about twice the frame time under software GL.</summary>
+    public bool Msaa { get; init; }
+
     /// <summary>Where the last frame is saved as a PNG when <see cref="Frames"/> runs out.</summary>
     public string? ScreenshotPath { get; init; }
 }

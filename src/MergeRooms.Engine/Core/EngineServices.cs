@@ -28,6 +28,9 @@ public sealed class EngineServices
 
     public required IAudio Audio { get; init; }
 
+    /// <summary>The file operations of the saves; tests put in a disk that refuses writes.</summary>
+    public IFileStore Files { get; set; } = DiskFileStore.Instance;
+
     /// <summary>Font metrics for text layout; the desktop window puts in those of the font it draws with.</summary>
     public IFontMetrics Fonts { get; set; } = ApproximateFontMetrics.Instance;
 

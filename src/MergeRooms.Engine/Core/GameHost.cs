@@ -61,6 +61,11 @@ public sealed class GameHost
 
     public int LiveComponentCount => Lifecycle.LiveCount;
 
+    /// <summary>Moves on whenever objects or components come, go, move in the tree or switch on or off.</summary>
+    internal int StructureVersion { get; private set; }
+
+    internal void TouchStructure() => StructureVersion++;
+
     /// <summary>The focus changes; components hear it at the start of the next frame.</summary>
     public void SetFocus(bool focused) => pendingFocus = focused;
 

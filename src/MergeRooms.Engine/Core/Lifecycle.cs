@@ -11,6 +11,13 @@ namespace MergeRooms.Engine.Core;
 internal sealed class Lifecycle(GameHost host)
 {
     private readonly List<Component> live = [];
+
+    // Scanning every live component for the few that update is most of a big scene's frame; keep
+    // the ones with each hook apart, still in creation order.
+    private readonly List<Component> updating = [];
+    private readonly List<Component> lateUpdating = [];
+    private readonly List<Component> focusing = [];
+    private readonly List<Component> quitting = [];
     private readonly List<Component> pendingStart = [];
     private readonly List<Component> startBuffer = [];
     private int creationCounter;
@@ -30,6 +37,27 @@ internal sealed class Lifecycle(GameHost host)
             c.Awoken = true;
             c.CreationIndex = creationCounter++;
             live.Add(c);
+            var hooks = c.ImplementedHooks;
+            if ((hooks & Component.Hooks.Update) != 0)
+            {
+                updating.Add(c);
+            }
+
+            if ((hooks & Component.Hooks.LateUpdate) != 0)
+            {
+                lateUpdating.Add(c);
+            }
+
+            if ((hooks & Component.Hooks.Focus) != 0)
+            {
+                focusing.Add(c);
+            }
+
+            if ((hooks & Component.Hooks.Quit) != 0)
+            {
+                quitting.Add(c);
+            }
+
             Invoke(c, static x => x.CallAwake(), "Awake");
         }
 
@@ -70,6 +98,7 @@ internal sealed class Lifecycle(GameHost host)
         }
 
         c.IsDestroyed = true;
+        host.TouchStructure();
         host.Routines.StopAll(c);
         host.Tweens.KillTarget(c);
         hasDestroyed = true;
@@ -104,11 +133,11 @@ internal sealed class Lifecycle(GameHost host)
 
     public void RunUpdates()
     {
-        var count = live.Count;
+        var count = updating.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = live[i];
-            if ((c.ImplementedHooks & Component.Hooks.Update) != 0 && c.Started && c.EnabledCalled && !c.IsDestroyed)
+            var c = updating[i];
+            if (c.Started && c.EnabledCalled && !c.IsDestroyed)
             {
                 Invoke(c, static x => x.CallUpdate(), "Update");
             }
@@ -117,11 +146,11 @@ internal sealed class Lifecycle(GameHost host)
 
     public void RunLateUpdates()
     {
-        var count = live.Count;
+        var count = lateUpdating.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = live[i];
-            if ((c.ImplementedHooks & Component.Hooks.LateUpdate) != 0 && c.Started && c.EnabledCalled && !c.IsDestroyed)
+            var c = lateUpdating[i];
+            if (c.Started && c.EnabledCalled && !c.IsDestroyed)
             {
                 Invoke(c, static x => x.CallLateUpdate(), "LateUpdate");
             }
@@ -130,11 +159,11 @@ internal sealed class Lifecycle(GameHost host)
 
     public void RunFocus(bool hasFocus)
     {
-        var count = live.Count;
+        var count = focusing.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = live[i];
-            if ((c.ImplementedHooks & Component.Hooks.Focus) != 0 && !c.IsDestroyed)
+            var c = focusing[i];
+            if (!c.IsDestroyed)
             {
                 Invoke(c, x => x.CallOnApplicationFocus(hasFocus), "OnApplicationFocus");
             }
@@ -143,11 +172,11 @@ internal sealed class Lifecycle(GameHost host)
 
     public void RunQuit()
     {
-        var count = live.Count;
+        var count = quitting.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = live[i];
-            if ((c.ImplementedHooks & Component.Hooks.Quit) != 0 && !c.IsDestroyed)
+            var c = quitting[i];
+            if (!c.IsDestroyed)
             {
                 Invoke(c, static x => x.CallOnApplicationQuit(), "OnApplicationQuit");
             }
@@ -163,6 +192,10 @@ internal sealed class Lifecycle(GameHost host)
 
         hasDestroyed = false;
         live.RemoveAll(static c => c.IsDestroyed);
+        updating.RemoveAll(static c => c.IsDestroyed);
+        lateUpdating.RemoveAll(static c => c.IsDestroyed);
+        focusing.RemoveAll(static c => c.IsDestroyed);
+        quitting.RemoveAll(static c => c.IsDestroyed);
         pendingStart.RemoveAll(static c => c.IsDestroyed);
     }
 

@@ -15,12 +15,16 @@ namespace MergeRooms.Engine.Rendering;
 /// depth), then the simple <see cref="IDrawable"/> components by layer, then the overlay canvases by
 /// sorting order. Before drawing, in the host's layout pass, it sizes the canvases, lays them out and
 /// routes the pointer to the interface. One per host: the first camera or canvas installs it.
+/// What is drawn, and in which find order, is gathered by one walk of the scenes only when the tree
+/// changed (an object or component came, went, moved or switched on or off); other frames reuse the
+/// lists, read world matrices that transforms keep until they move, and sort again only when a
+/// sorting key changed.
 /// </summary>
 public sealed class SceneRenderer : IFrameRenderer
 {
     private static readonly Comparison<CanvasItem> CanvasOrder = static (a, b) =>
     {
-        var c = a.Canvas.SortingOrder.CompareTo(b.Canvas.SortingOrder);
+        var c = a.Order.CompareTo(b.Order);
         return c != 0 ? c : a.Index.CompareTo(b.Index);
     };
 
@@ -28,22 +32,6 @@ public sealed class SceneRenderer : IFrameRenderer
     {
         var c = a.Drawable.DrawLayer.CompareTo(b.Drawable.DrawLayer);
         return c != 0 ? c : a.Index.CompareTo(b.Index);
-    };
-
-    private static readonly Comparison<WorldItem> WorldCanvasOrder = static (a, b) =>
-    {
-        var c = a.Layer.CompareTo(b.Layer);
-        if (c == 0)
-        {
-            c = a.Order.CompareTo(b.Order);
-        }
-
-        if (c == 0)
-        {
-            c = b.Z.CompareTo(a.Z);
-        }
-
-        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
     };
 
     private static readonly Comparison<Camera> CameraOrder = static (a, b) => a.Depth.CompareTo(b.Depth);
@@ -54,7 +42,10 @@ public sealed class SceneRenderer : IFrameRenderer
     private readonly List<WorldItem> world = [];
     private readonly List<WorldItem> worldCanvases = [];
     private SortKey[] sortKeys = new SortKey[256];
-    private bool collectRenderers;
+    private SortKey[] lastKeys = new SortKey[256];
+    private int sortedCount = -1;
+    private int collectedVersion = -1;
+    private Scene? collectedActive;
     private readonly List<CanvasItem> overlays = [];
     private readonly List<DrawableItem> drawables = [];
     private readonly CanvasWalker walker = new();
@@ -127,7 +118,8 @@ public sealed class SceneRenderer : IFrameRenderer
 
     public void Build(GameHost gameHost, DrawList list)
     {
-        Collect(renderers: true);
+        Collect();
+        RefreshItems();
         var screen = new Rect(0f, 0f, ScreenSize.X, ScreenSize.Y);
         sortedCameras.Clear();
         foreach (var c in cameras)
@@ -145,6 +137,7 @@ public sealed class SceneRenderer : IFrameRenderer
         }
 
         var order = SortWorld();
+        
         foreach (var camera in sortedCameras)
         {
             var view = camera.WorldToScreenMatrix;
@@ -165,7 +158,11 @@ public sealed class SceneRenderer : IFrameRenderer
             }
         }
 
-        drawables.Sort(DrawableOrder);
+        if (drawables.Count > 1)
+        {
+            drawables.Sort(DrawableOrder);
+        }
+
         foreach (var d in drawables)
         {
             d.Drawable.Draw(list);
@@ -174,7 +171,7 @@ public sealed class SceneRenderer : IFrameRenderer
         var flip = ScreenFlip;
         foreach (var item in overlays)
         {
-            walker.Draw(item.Canvas, list, item.ParentWorld * flip, screen);
+            walker.Draw(item.Canvas, list, ParentWorld(item.Canvas) * flip, screen);
         }
     }
 
@@ -194,7 +191,7 @@ public sealed class SceneRenderer : IFrameRenderer
                 continue;
             }
 
-            if (walker.Raycast(item.Canvas, screenPoint, item.ParentWorld * flip, screen) is { } g)
+            if (walker.Raycast(item.Canvas, screenPoint, ParentWorld(item.Canvas) * flip, screen) is { } g)
             {
                 canvas = item.Canvas;
                 return g;
@@ -208,7 +205,7 @@ public sealed class SceneRenderer : IFrameRenderer
                 continue;
             }
 
-            if (walker.Raycast(wc, screenPoint, worldCanvases[i].World * cam.WorldToScreenMatrix, screen) is { } g)
+            if (walker.Raycast(wc, screenPoint, ParentWorld(wc) * cam.WorldToScreenMatrix, screen) is { } g)
             {
                 canvas = wc;
                 return g;
@@ -264,17 +261,92 @@ public sealed class SceneRenderer : IFrameRenderer
             sortKeys = new SortKey[Math.Max(world.Count, sortKeys.Length * 2)];
         }
 
-        var keys = sortKeys.AsSpan(0, world.Count);
-        for (var i = 0; i < keys.Length; i++)
+        if (lastKeys.Length < sortKeys.Length)
         {
-            var item = world[i];
-            var hi = ((ulong)(uint)item.Layer << 32) | (uint)(item.Order ^ int.MinValue);
-            var lo = ((ulong)DescendingBits(item.Z) << 32) | (uint)item.Sequence;
-            keys[i] = new SortKey(hi, lo, i);
+            lastKeys = new SortKey[sortKeys.Length];
         }
 
-        keys.Sort(default(SortKeyComparer));
+        // Keys are written in item order and compared with last frame's; only a changed key sorts again.
+        var fresh = lastKeys.AsSpan(0, world.Count);
+        var changed = sortedCount != world.Count;
+        var items = CollectionsMarshal.AsSpan(world);
+        for (var i = 0; i < fresh.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            var hi = ((ulong)(uint)item.Layer << 32) | (uint)(item.Order ^ int.MinValue);
+            var lo = ((ulong)DescendingBits(item.Z) << 32) | (uint)item.Sequence;
+            var key = new SortKey(hi, lo, i);
+            changed |= fresh[i] != key;
+            fresh[i] = key;
+        }
+
+        var keys = sortKeys.AsSpan(0, world.Count);
+        if (changed)
+        {
+            fresh.CopyTo(keys);
+            keys.Sort(default(SortKeyComparer));
+            sortedCount = world.Count;
+            SortWorldCanvases();
+        }
+
         return keys;
+    }
+
+    private void SortWorldCanvases()
+    {
+        if (worldCanvases.Count == 0)
+        {
+            return;
+        }
+
+        worldCanvases.Clear();
+        foreach (var key in sortKeys.AsSpan(0, world.Count))
+        {
+            if (world[key.Index].Canvas is not null)
+            {
+                worldCanvases.Add(world[key.Index]);
+            }
+        }
+    }
+
+    // The world matrix a canvas's own local matrix is applied to.
+    private static Matrix3x2 ParentWorld(Canvas canvas) =>
+        canvas.GameObject.Parent?.Transform.LocalToWorld2D ?? Matrix3x2.Identity;
+
+    // Reads what may change without the tree changing: placement and sorting keys.
+    private void RefreshItems()
+    {
+        var items = CollectionsMarshal.AsSpan(world);
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref var item = ref items[i];
+            if (item.Renderer is { } r)
+            {
+                var t = r.Transform;
+                item = item with { World = t.LocalToWorld2D, Z = t.WorldDepth, Layer = r.SortingLayerIndex, Order = r.SortingOrder };
+            }
+            else if (item.Canvas is { } c)
+            {
+                item = item with { World = ParentWorld(c), Z = c.Transform.WorldDepth, Layer = c.SortingLayerIndex, Order = c.SortingOrder };
+            }
+        }
+
+        var resort = false;
+        var overlayItems = CollectionsMarshal.AsSpan(overlays);
+        for (var i = 0; i < overlayItems.Length; i++)
+        {
+            ref var item = ref overlayItems[i];
+            if (item.Order != item.Canvas.SortingOrder)
+            {
+                item = item with { Order = item.Canvas.SortingOrder };
+                resort = true;
+            }
+        }
+
+        if (resort)
+        {
+            overlays.Sort(CanvasOrder);
+        }
     }
 
     private static uint DescendingBits(float z)
@@ -285,7 +357,9 @@ public sealed class SceneRenderer : IFrameRenderer
 
     private void OnLayoutPass()
     {
-        Collect(renderers: false);
+        Collect();
+        RefreshItems();
+        SortWorld(); // world canvases in drawing order for the pointer
         var screen = ScreenSize;
         foreach (var item in overlays)
         {
@@ -305,17 +379,24 @@ public sealed class SceneRenderer : IFrameRenderer
         Events.Process();
     }
 
-    private void Collect(bool renderers)
+    private void Collect()
     {
-        collectRenderers = renderers;
+        var active = host.Scenes.ActiveScene;
+        if (collectedVersion == host.StructureVersion && collectedActive == active)
+        {
+            return;
+        }
+
+        collectedVersion = host.StructureVersion;
+        collectedActive = active;
+        sortedCount = -1;
         world.Clear();
         worldCanvases.Clear();
         overlays.Clear();
         drawables.Clear();
         sequence = 0;
-        CollectScene(host.Scenes.ActiveScene);
+        CollectScene(active);
         CollectScene(host.Scenes.PersistentScene);
-        worldCanvases.Sort(WorldCanvasOrder);
         overlays.Sort(CanvasOrder);
     }
 
@@ -327,16 +408,13 @@ public sealed class SceneRenderer : IFrameRenderer
             var root = roots[i];
             if (root.ActiveSelf && !root.IsDestroyed)
             {
-                CollectObject(root, Matrix3x2.Identity, 0f, false);
+                CollectObject(root, false);
             }
         }
     }
 
-    private void CollectObject(SceneObject obj, in Matrix3x2 parentWorld, float parentZ, bool inCanvas)
+    private void CollectObject(SceneObject obj, bool inCanvas)
     {
-        var t = obj.Transform;
-        var worldMatrix = CanvasWalker.LocalMatrix(t) * parentWorld;
-        var z = parentZ + t.LocalPosition.Z;
         var comps = obj.Components;
         for (var i = 0; i < comps.Count; i++)
         {
@@ -353,22 +431,22 @@ public sealed class SceneRenderer : IFrameRenderer
                     {
                         if (canvas.RenderMode == RenderMode.WorldSpace && !inCanvas)
                         {
-                            var item = new WorldItem(null, canvas, parentWorld, z, canvas.SortingLayerIndex, canvas.SortingOrder, sequence++);
+                            var item = new WorldItem(null, canvas, default, 0f, canvas.SortingLayerIndex, canvas.SortingOrder, sequence++);
                             world.Add(item);
                             worldCanvases.Add(item);
                         }
                         else
                         {
-                            overlays.Add(new CanvasItem(canvas, parentWorld, sequence++));
+                            overlays.Add(new CanvasItem(canvas, canvas.SortingOrder, sequence++));
                         }
                     }
 
                     inCanvas = true;
                     break;
-                case Renderer2D r when !inCanvas && collectRenderers:
-                    world.Add(new WorldItem(r, null, worldMatrix, z, r.SortingLayerIndex, r.SortingOrder, sequence++));
+                case Renderer2D r when !inCanvas:
+                    world.Add(new WorldItem(r, null, default, 0f, r.SortingLayerIndex, r.SortingOrder, sequence++));
                     break;
-                case IDrawable d when collectRenderers:
+                case IDrawable d:
                     drawables.Add(new DrawableItem(d, sequence++));
                     break;
             }
@@ -380,7 +458,7 @@ public sealed class SceneRenderer : IFrameRenderer
             var child = children[i];
             if (child.ActiveSelf && !child.IsDestroyed)
             {
-                CollectObject(child, worldMatrix, z, inCanvas);
+                CollectObject(child, inCanvas);
             }
         }
     }
@@ -398,7 +476,7 @@ public sealed class SceneRenderer : IFrameRenderer
 
     private readonly record struct WorldItem(Renderer2D? Renderer, Canvas? Canvas, Matrix3x2 World, float Z, int Layer, int Order, int Sequence);
 
-    private readonly record struct CanvasItem(Canvas Canvas, Matrix3x2 ParentWorld, int Index);
+    private readonly record struct CanvasItem(Canvas Canvas, int Order, int Index);
 
     private readonly record struct DrawableItem(IDrawable Drawable, int Index);
 }

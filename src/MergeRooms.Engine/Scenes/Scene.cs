@@ -35,6 +35,7 @@ public sealed class Scene
     public SceneObject CreateObject(string name, SceneObject? parent, Transform? transform)
     {
         var target = parent?.Scene ?? this;
+        Host.TouchStructure();
         var obj = new SceneObject(target, name, transform);
         if (parent is null)
         {
@@ -73,12 +74,21 @@ public sealed class Scene
 
     public override string ToString() => Name;
 
-    internal void AddRoot(SceneObject obj) => roots.Add(obj);
+    internal void AddRoot(SceneObject obj)
+    {
+        Host.TouchStructure();
+        roots.Add(obj);
+    }
 
-    internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
+    internal void RemoveRoot(SceneObject obj)
+    {
+        Host.TouchStructure();
+        roots.Remove(obj);
+    }
 
     internal void Activate()
     {
+        Host.TouchStructure();
         IsLoaded = true;
         foreach (var root in roots.ToList())
         {
@@ -99,6 +109,7 @@ public sealed class Scene
 
     internal void OnComponentAdded(Component component)
     {
+        Host.TouchStructure();
         if (IsLoaded && component.GameObject.ActiveInHierarchy)
         {
             Host.Lifecycle.Awaken(component);
@@ -107,6 +118,7 @@ public sealed class Scene
 
     internal void OnComponentEnabledChanged(Component component)
     {
+        Host.TouchStructure();
         if (!IsLoaded || !component.GameObject.ActiveInHierarchy)
         {
             return;
@@ -124,6 +136,7 @@ public sealed class Scene
 
     internal void OnHierarchyActiveChanged(SceneObject obj, bool active)
     {
+        Host.TouchStructure();
         if (!IsLoaded)
         {
             return;
@@ -141,6 +154,7 @@ public sealed class Scene
 
     internal void OnObjectDestroyed(SceneObject obj)
     {
+        Host.TouchStructure();
         foreach (var c in obj.Components.ToList())
         {
             Host.Lifecycle.DestroyComponent(c);

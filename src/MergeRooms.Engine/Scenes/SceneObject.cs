@@ -177,6 +177,7 @@ public sealed class SceneObject
 
         var wasActive = ActiveInHierarchy;
         activeSelf = value;
+        Scene.Host.TouchStructure();
         if (wasActive != ActiveInHierarchy)
         {
             Scene.OnHierarchyActiveChanged(this, ActiveInHierarchy);
@@ -198,6 +199,7 @@ public sealed class SceneObject
             }
         }
 
+        Scene.Host.TouchStructure();
         var position = Transform.Position;
         var rotation = Transform.Rotation;
         var scale = Transform.LossyScale;
@@ -242,6 +244,7 @@ public sealed class SceneObject
     public void SetSiblingIndex(int index)
     {
         var list = Parent?.children ?? Scene.RootList;
+        Scene.Host.TouchStructure();
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }
@@ -325,7 +328,11 @@ public sealed class SceneObject
         }
     }
 
-    internal void DetachComponent(Component component) => components.Remove(component);
+    internal void DetachComponent(Component component)
+    {
+        Scene.Host.TouchStructure();
+        components.Remove(component);
+    }
 
     internal void CollectComponents<T>(List<T> into, bool includeInactive)
         where T : class

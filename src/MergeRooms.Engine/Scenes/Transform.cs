@@ -5,44 +5,75 @@ namespace MergeRooms.Engine.Scenes;
 /// <summary>
 /// Placement of a scene object in the 2D world: local position, rotation about the view axis (degrees)
 /// and scale relative to the parent. Z only orders and is added up the chain.
+/// The local and world matrices are kept until the transform or one of its parents changes, so a
+/// still scene costs no trigonometry per frame.
 /// </summary>
 public class Transform : Component
 {
     private Vector3 localPosition;
     private float localRotation;
     private Vector3 localScale = Vector3.One;
+    private Matrix3x2 localMatrix;
+    private bool localDirty = true;
+    private Matrix3x2 worldMatrix;
+    private float worldZ;
+    private int worldStamp;
+    private bool worldValid;
+    private Transform? seenParent;
+    private int seenParentStamp;
 
     public Transform? Parent => GameObject.Parent?.Transform;
 
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set
+        {
+            if (localPosition != value)
+            {
+                localPosition = value;
+                localDirty = true;
+            }
+        }
     }
 
     /// <summary>Rotation about the view axis in degrees, counter-clockwise.</summary>
     public float LocalRotation
     {
         get => localRotation;
-        set => localRotation = value;
+        set
+        {
+            if (localRotation != value)
+            {
+                localRotation = value;
+                localDirty = true;
+            }
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            if (localScale != value)
+            {
+                localScale = value;
+                localDirty = true;
+            }
+        }
     }
 
     public Vector3 Position
     {
         get => Parent is { } p ? p.TransformPoint(localPosition) : localPosition;
-        set => localPosition = Parent is { } p ? p.InverseTransformPoint(value) : value;
+        set => LocalPosition = Parent is { } p ? p.InverseTransformPoint(value) : value;
     }
 
     public float Rotation
     {
         get => (Parent?.Rotation ?? 0f) + localRotation;
-        set => localRotation = value - (Parent?.Rotation ?? 0f);
+        set => LocalRotation = value - (Parent?.Rotation ?? 0f);
     }
 
     /// <summary>The scale in the world, ignoring rotation skew (as sprites see it).</summary>
@@ -57,10 +88,42 @@ public class Transform : Component
     {
         get
         {
-            var local = Matrix3x2.CreateScale(localScale.X, localScale.Y)
-                * Matrix3x2.CreateRotation(localRotation * (MathF.PI / 180f))
-                * Matrix3x2.CreateTranslation(localPosition.X, localPosition.Y);
-            return Parent is { } p ? local * p.LocalToWorld2D : local;
+            RefreshWorld();
+            return worldMatrix;
+        }
+    }
+
+    /// <summary>Local to parent for the plane.</summary>
+    internal Matrix3x2 LocalMatrix
+    {
+        get
+        {
+            if (localDirty)
+            {
+                localDirty = false;
+                worldValid = false;
+                var m = Matrix3x2.CreateScale(localScale.X, localScale.Y);
+                if (localRotation != 0f)
+                {
+                    m *= Matrix3x2.CreateRotation(localRotation * (MathF.PI / 180f));
+                }
+
+                m.M31 += localPosition.X;
+                m.M32 += localPosition.Y;
+                localMatrix = m;
+            }
+
+            return localMatrix;
+        }
+    }
+
+    /// <summary>The summed z of the chain (orders world items; farther draws first).</summary>
+    internal float WorldDepth
+    {
+        get
+        {
+            RefreshWorld();
+            return worldZ;
         }
     }
 
@@ -80,14 +143,46 @@ public class Transform : Component
     public void SetParent(Transform? parent, bool worldPositionStays = true) =>
         GameObject.SetParent(parent?.GameObject, worldPositionStays);
 
-    private float WorldZ => (Parent?.WorldZ ?? 0f) + localPosition.Z;
+    private float WorldZ => WorldDepth;
+
+    // Brings the cached world matrix up to date: rebuilt when this transform changed, its parent
+    // changed, or the parent's own world matrix was rebuilt since (its stamp moved on).
+    private void RefreshWorld()
+    {
+        var parent = GameObject?.Parent?.Transform;
+        var local = LocalMatrix;
+        if (parent is null)
+        {
+            if (!worldValid || seenParent is not null)
+            {
+                worldMatrix = local;
+                worldZ = localPosition.Z;
+                seenParent = null;
+                worldValid = true;
+                worldStamp++;
+            }
+
+            return;
+        }
+
+        parent.RefreshWorld();
+        if (!worldValid || seenParent != parent || seenParentStamp != parent.worldStamp)
+        {
+            worldMatrix = local * parent.worldMatrix;
+            worldZ = parent.worldZ + localPosition.Z;
+            seenParent = parent;
+            seenParentStamp = parent.worldStamp;
+            worldValid = true;
+            worldStamp++;
+        }
+    }
 
     internal void KeepWorldPlacement(Vector3 position, float rotation, Vector3 lossyScale)
     {
         Position = position;
         Rotation = rotation;
         var parentScale = Parent?.LossyScale ?? Vector3.One;
-        localScale = new Vector3(
+        LocalScale = new Vector3(
             parentScale.X == 0 ? lossyScale.X : lossyScale.X / parentScale.X,
             parentScale.Y == 0 ? lossyScale.Y : lossyScale.Y / parentScale.Y,
             parentScale.Z == 0 ? lossyScale.Z : lossyScale.Z / parentScale.Z);

@@ -6,37 +6,66 @@ namespace MergeRooms.Engine.Storage;
 /// </summary>
 public static class AtomicFile
 {
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    public const string TempExtension = ".tmp";
+
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => WriteAllBytes(DiskFileStore.Instance, path, bytes);
+
+    public static void WriteAllBytes(IFileStore files, string path, ReadOnlySpan<byte> bytes)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir))
         {
-            Directory.CreateDirectory(dir);
+            files.CreateDirectory(dir);
         }
 
-        var temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        var temp = path + TempExtension;
+        try
         {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            files.WriteAllBytes(temp, bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk may leave a short temporary file; it must not linger.
+            TryDelete(files, temp);
+            throw;
         }
 
-        File.Move(temp, path, overwrite: true);
+        files.Move(temp, path, overwrite: true);
     }
 
     public static void WriteAllText(string path, string text) =>
         WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
 
+    public static void WriteAllText(IFileStore files, string path, string text) =>
+        WriteAllBytes(files, path, System.Text.Encoding.UTF8.GetBytes(text));
+
     /// <summary>Moves an unreadable file aside so that nothing overwrites what may still be rescued.</summary>
-    public static string MoveAside(string path, string reason)
+    public static string MoveAside(string path, string reason) => MoveAside(DiskFileStore.Instance, path, reason);
+
+    public static string MoveAside(IFileStore files, string path, string reason)
     {
         var target = $"{path}.{reason}";
-        for (var i = 1; File.Exists(target); i++)
+        for (var i = 1; files.FileExists(target); i++)
         {
             target = $"{path}.{reason}{i}";
         }
 
-        File.Move(path, target);
+        files.Move(path, target, overwrite: false);
         return target;
+    }
+
+    public static void TryDelete(IFileStore files, string path)
+    {
+        try
+        {
+            if (files.FileExists(path))
+            {
+                files.Delete(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing more can be done about it here; the next start cleans temporary files.
+        }
     }
 }

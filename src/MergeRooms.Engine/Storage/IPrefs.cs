@@ -3,6 +3,12 @@ namespace MergeRooms.Engine.Storage;
 /// <summary>The key-value preference store. Writes stay in memory until <see cref="Save"/>.</summary>
 public interface IPrefs
 {
+    /// <summary>A value changed since the last successful <see cref="Save"/>.</summary>
+    bool IsDirty => false;
+
+    /// <summary>The last <see cref="Save"/> could not reach the disk; the values stay in memory.</summary>
+    bool LastSaveFailed => false;
+
     int GetInt(string key, int defaultValue = 0);
 
     void SetInt(string key, int value);

@@ -3,23 +3,34 @@ using MergeRooms.Engine.Logging;
 
 namespace MergeRooms.Engine.Storage;
 
-/// <summary>Preferences kept in one JSON file, written atomically on <see cref="IPrefs.Save"/>.</summary>
+/// <summary>
+/// Preferences kept in one JSON file, written atomically on <see cref="IPrefs.Save"/>. A disk that
+/// refuses the write never crashes the game: the values stay in memory and the next save tries again.
+/// </summary>
 public sealed class JsonPrefs : MemoryPrefs
 {
     private static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
     private readonly string path;
+    private readonly IFileStore files;
+    private readonly IEngineLog? log;
 
-    public JsonPrefs(string path, IEngineLog? log = null)
+    // An unreadable file that could not be moved aside is never written over.
+    private bool unreadableInPlace;
+
+    public JsonPrefs(string path, IEngineLog? log = null, IFileStore? files = null)
     {
         this.path = path;
-        if (!File.Exists(path))
-        {
-            return;
-        }
-
+        this.log = log;
+        this.files = files ?? DiskFileStore.Instance;
         try
         {
-            var file = JsonSerializer.Deserialize<PrefsFile>(File.ReadAllText(path));
+            if (!this.files.FileExists(path))
+            {
+                return;
+            }
+
+            var bytes = this.files.ReadAllBytes(path);
+            var file = JsonSerializer.Deserialize<PrefsFile>(StripBom(bytes));
             if (file is null)
             {
                 return;
@@ -31,21 +42,43 @@ public sealed class JsonPrefs : MemoryPrefs
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            var aside = AtomicFile.MoveAside(path, "broken");
-            log?.Log(LogLevel.Error, $"Preferences unreadable, moved to {aside}: {e.Message}");
+            log?.Log(LogLevel.Error, $"Preferences unreadable: {e.Message}");
+            unreadableInPlace = true;
+            TryMoveAside();
         }
     }
 
-    protected override void Persist()
+    protected override bool Persist()
     {
+        if (unreadableInPlace && !TryMoveAside())
+        {
+            return false;
+        }
+
         var file = new PrefsFile
         {
             Ints = new Dictionary<string, int>(Ints),
             Floats = new Dictionary<string, float>(Floats),
             Strings = new Dictionary<string, string>(Strings),
         };
-        AtomicFile.WriteAllText(path, JsonSerializer.Serialize(file, Options));
+        try
+        {
+            AtomicFile.WriteAllBytes(files, path, JsonSerializer.SerializeToUtf8Bytes(file, Options));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!LastSaveFailed)
+            {
+                log?.Log(LogLevel.Error, $"Preferences cannot be written to {path}: {e.Message}");
+            }
+
+            return false;
+        }
     }
+
+    private static ReadOnlySpan<byte> StripBom(byte[] bytes) =>
+        bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes;
 
     private static void Copy<T>(Dictionary<string, T>? from, Dictionary<string, T> to)
     {
@@ -57,6 +90,26 @@ public sealed class JsonPrefs : MemoryPrefs
         foreach (var (k, v) in from)
         {
             to[k] = v;
+        }
+    }
+
+    private bool TryMoveAside()
+    {
+        try
+        {
+            if (files.FileExists(path))
+            {
+                var aside = AtomicFile.MoveAside(files, path, "broken");
+                log?.Log(LogLevel.Warning, $"Unreadable preferences moved to {aside}");
+            }
+
+            unreadableInPlace = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Log(LogLevel.Error, $"Unreadable preferences cannot be moved aside: {e.Message}");
+            return false;
         }
     }
 

@@ -14,28 +14,51 @@ public class MemoryPrefs : IPrefs
 
     public int SaveCount { get; private set; }
 
+    public bool IsDirty { get; private set; }
+
+    public bool LastSaveFailed { get; private set; }
+
     public int GetInt(string key, int defaultValue = 0) => Ints.TryGetValue(key, out var v) ? v : defaultValue;
 
     public void SetInt(string key, int value)
     {
+        if (Ints.TryGetValue(key, out var old) && old == value)
+        {
+            return;
+        }
+
         Remove(key);
         Ints[key] = value;
+        IsDirty = true;
     }
 
     public float GetFloat(string key, float defaultValue = 0f) => Floats.TryGetValue(key, out var v) ? v : defaultValue;
 
     public void SetFloat(string key, float value)
     {
+        if (Floats.TryGetValue(key, out var old) && old.Equals(value))
+        {
+            return;
+        }
+
         Remove(key);
         Floats[key] = value;
+        IsDirty = true;
     }
 
     public string GetString(string key, string defaultValue = "") => Strings.TryGetValue(key, out var v) ? v : defaultValue;
 
     public void SetString(string key, string value)
     {
+        value ??= string.Empty;
+        if (Strings.TryGetValue(key, out var old) && old == value)
+        {
+            return;
+        }
+
         Remove(key);
-        Strings[key] = value ?? string.Empty;
+        Strings[key] = value;
+        IsDirty = true;
     }
 
     public bool HasKey(string key) => Ints.ContainsKey(key) || Floats.ContainsKey(key) || Strings.ContainsKey(key);
@@ -44,6 +67,7 @@ public class MemoryPrefs : IPrefs
 
     public void DeleteAll()
     {
+        IsDirty |= Ints.Count + Floats.Count + Strings.Count > 0;
         Ints.Clear();
         Floats.Clear();
         Strings.Clear();
@@ -52,17 +76,18 @@ public class MemoryPrefs : IPrefs
     public void Save()
     {
         SaveCount++;
-        Persist();
+        LastSaveFailed = !Persist();
+        if (!LastSaveFailed)
+        {
+            IsDirty = false;
+        }
     }
 
-    protected virtual void Persist()
-    {
-    }
+    /// <summary>Writes the values out; false when they could not be written (they stay in memory).</summary>
+    protected virtual bool Persist() => true;
 
     private void Remove(string key)
     {
-        Ints.Remove(key);
-        Floats.Remove(key);
-        Strings.Remove(key);
+        IsDirty |= Ints.Remove(key) | Floats.Remove(key) | Strings.Remove(key);
     }
 }

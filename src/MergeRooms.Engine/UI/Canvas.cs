@@ -23,12 +23,32 @@ public sealed class Canvas : Component
 {
     private string sortingLayerName = SortingLayers.Default;
 
-    public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
+    private RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
+    private bool overrideSorting;
+
+    // Both decide where the renderer files the canvas, so a change has it look again.
+    public RenderMode RenderMode
+    {
+        get => renderMode;
+        set
+        {
+            renderMode = value;
+            GameObject?.Scene.Host.TouchStructure();
+        }
+    }
 
     public int SortingOrder { get; set; }
 
     /// <summary>A nested canvas with this set is drawn on its own, by its own order.</summary>
-    public bool OverrideSorting { get; set; }
+    public bool OverrideSorting
+    {
+        get => overrideSorting;
+        set
+        {
+            overrideSorting = value;
+            GameObject?.Scene.Host.TouchStructure();
+        }
+    }
 
     /// <summary>Sorting layer of a world-space canvas among the sprites.</summary>
     public string SortingLayerName

@@ -42,22 +42,6 @@ internal sealed class CanvasWalker
         return result;
     }
 
-    internal static Matrix3x2 LocalMatrix(Transform t)
-    {
-        var s = t.LocalScale;
-        var p = t.LocalPosition;
-        var r = t.LocalRotation;
-        var m = Matrix3x2.CreateScale(s.X, s.Y);
-        if (r != 0f)
-        {
-            m *= Matrix3x2.CreateRotation(r * (MathF.PI / 180f));
-        }
-
-        m.M31 += p.X;
-        m.M32 += p.Y;
-        return m;
-    }
-
     private static (float Alpha, bool Blocks) InheritedGroups(SceneObject start)
     {
         var alpha = 1f;
@@ -83,7 +67,7 @@ internal sealed class CanvasWalker
         var transform = obj.Transform;
         var rt = transform as RectTransform;
         rt?.Sync();
-        var m = LocalMatrix(transform) * parentToScreen;
+        var m = transform.LocalMatrix * parentToScreen;
         var comps = obj.Components;
         RectMask2D? mask = null;
         for (var i = 0; i < comps.Count; i++)

@@ -115,6 +115,7 @@ public static class BoardComposition
         }
 
         Mechanics.Sell.SellComposition.Create(scene, selection);
+        Mechanics.SpeedUp.TimedModulesComposition.Create(scene, selection);
 
         var fit = cameraObj.AddComponent<BoardCamera>(f =>
         {

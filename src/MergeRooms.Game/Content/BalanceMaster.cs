@@ -8,7 +8,9 @@ namespace MergeRooms.Game.Content;
 
 /// <summary>
 /// The named balance sheets. Each getter reads its sheet from <see cref="Source"/> and parses it anew
-/// (only the constants are kept); a missing sheet gives none, a malformed versioned sheet raises.
+/// (only the constants are kept); a missing sheet gives none. A sheet that fails to parse is logged
+/// with its sheet and line and read again from <see cref="Fallback"/>, the copy shipped with the game;
+/// when that fails too the parser's error is raised and the sheet is reported to <see cref="BrokenSheets"/>.
 /// </summary>
 public static class BalanceMaster
 {
@@ -26,6 +28,7 @@ public static class BalanceMaster
     public static GameConstantsConfig? gameConstants;
 
     private static IBalanceSheetSource? source;
+    private static IBalanceSheetSource? fallback;
 
     static BalanceMaster()
     {
@@ -34,6 +37,7 @@ public static class BalanceMaster
         {
             gameConstants = null;
             source = null;
+            fallback = null;
         };
     }
 
@@ -46,6 +50,13 @@ public static class BalanceMaster
             source = value;
             gameConstants = null;
         }
+    }
+
+    /// <summary>The last good copy of every sheet: the one shipped with the game.</summary>
+    public static IBalanceSheetSource Fallback
+    {
+        get => fallback ??= new BuiltInSheetSource();
+        set => fallback = value;
     }
 
     public static GameConstantsConfig? GetConstantsConfig()
@@ -66,24 +77,64 @@ public static class BalanceMaster
     }
 
     public static GIBigConfig? GetGameItemsConfig() =>
-        GetCSV(ITEMS_CSV) is { } text ? GameItemsRemoteConfig.ItemsParser.ParseCSV(text, ITEMS_CSV) : null;
+        Read(BALANCE_BUNDLE, ITEMS_CSV, text => GameItemsRemoteConfig.ItemsParser.ParseCSV(text, ITEMS_CSV));
 
     /// <summary>The items of a new story board.</summary>
     public static List<GIData>? GetDefaultFieldConfig() =>
-        GetCSV(DEFAULT_FIELD_CSV) is { } text ? DefaultFieldParser.ParseCSV(text, DEFAULT_FIELD_CSV, out _) : null;
+        Read(BALANCE_BUNDLE, DEFAULT_FIELD_CSV, text => DefaultFieldParser.ParseCSV(text, DEFAULT_FIELD_CSV, out _));
 
     /// <summary>The items of a new event board, from that event's bundle.</summary>
     public static List<GIData>? GetDefaultFieldEventConfig(string bundleName) =>
-        GetEventCSV(bundleName, DEFAULT_FIELD_EVENT_CSV) is { } text
-            ? DefaultFieldParser.ParseCSV(text, DEFAULT_FIELD_EVENT_CSV, out _)
-            : null;
+        Read(bundleName, DEFAULT_FIELD_EVENT_CSV, text => DefaultFieldParser.ParseCSV(text, DEFAULT_FIELD_EVENT_CSV, out _));
 
     /// <summary>The tasks of every room; none when the sheet is missing.</summary>
     public static Meta.Tasks.TasksBigConfig? GetTaskConfig() =>
         GetCSV(TASKS_CSV) is { } text ? Meta.Tasks.TasksRemoteConfig.TasksParser.ParseCSV(text, TASKS_CSV) : null;
 
     public static LevelsBigConfig? GetLevelsConfig() =>
-        GetCSV(LEVELS_CSV) is { } text ? LevelRemoteConfig.LevelParser.ParseCSV(text, LEVELS_CSV) : null;
+        Read(BALANCE_BUNDLE, LEVELS_CSV, text => LevelRemoteConfig.LevelParser.ParseCSV(text, LEVELS_CSV));
+
+    /// <summary>
+    /// Parses a sheet from the source; when that fails, the shipped copy. The first error is the one
+    /// raised when neither parses, as it names the sheet the game was meant to use.
+    /// </summary>
+    public static T? Read<T>(string bundleName, string sheetName, Func<string, T> parse)
+        where T : class
+    {
+        var text = Source.GetSheet(bundleName, sheetName);
+        if (text is null)
+        {
+            return null;
+        }
+
+        SheetParseException error;
+        try
+        {
+            return parse(text);
+        }
+        catch (SheetParseException e)
+        {
+            ContentLog.Error(e.Message);
+            error = e;
+        }
+
+        if (!ReferenceEquals(Fallback, Source) && Fallback.GetSheet(bundleName, sheetName) is { } shipped && shipped != text)
+        {
+            try
+            {
+                var parsed = parse(shipped);
+                ContentLog.Error($"Using the shipped copy of \"{sheetName}\"");
+                return parsed;
+            }
+            catch (SheetParseException e)
+            {
+                ContentLog.Error("The shipped copy fails too: " + e.Message);
+            }
+        }
+
+        BrokenSheets.Report(sheetName);
+        throw error;
+    }
 
     /// <summary>The shop sheet; one that does not parse is logged and the shipped copy serves instead.</summary>
     public static ShopBigConfig? GetShopConfig() => GetShopSheet(BALANCE_BUNDLE);

@@ -6,7 +6,7 @@ namespace MergeRooms.Game.Content;
 
 /// <summary>
 /// The lenient cell readers (constants, language and purchase sheets): a bad value is logged and the
-/// caller's default is used. Double quotes group a cell so that it may hold commas.
+/// caller's default is used. Double quotes group a cell so that it may hold commas and brackets.
 /// </summary>
 public static class Parser
 {
@@ -124,9 +124,9 @@ public static class Parser
                 return buffer.ToString();
             }
 
-            // A stray closer in a text (a smiley, a typo) stays a plain character instead of
-            // swallowing the rest of the row.
-            switch (c)
+            // Inside quotes a bracket is text ("Hi :[" in a translation). Outside, a stray closer
+            // (a smiley, a typo) stays a plain character instead of swallowing the rest of the row.
+            switch (quoted ? '\0' : c)
             {
                 case '[':
                     square++;

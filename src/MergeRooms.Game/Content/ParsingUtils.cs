@@ -298,6 +298,12 @@ public static class ParsingUtils
         }
 
         var text = cell!.Replace("\r", string.Empty, StringComparison.Ordinal).Replace("\"", string.Empty, StringComparison.Ordinal);
+        if (IsEmpty(text))
+        {
+            // An empty quoted cell ("") is as empty as one without quotes.
+            return GIData.GetEmpty();
+        }
+
         var open = text.IndexOf('{', StringComparison.Ordinal);
         if (open < 0)
         {
@@ -402,6 +408,11 @@ public static class ParsingUtils
         }
 
         var text = cell!.Replace("\"", string.Empty, StringComparison.Ordinal).Replace("}", string.Empty, StringComparison.Ordinal);
+        if (IsEmpty(text))
+        {
+            return list;
+        }
+
         if (text[0] != '[')
         {
             list.Add(ParseGIData(text.Trim()));
@@ -426,6 +437,11 @@ public static class ParsingUtils
         }
 
         var text = cell!.Replace("\"", string.Empty, StringComparison.Ordinal);
+        if (IsEmpty(text))
+        {
+            return list;
+        }
+
         if (text[0] != '[')
         {
             list.Add(ParseWeightNode(text.Trim()));

@@ -86,6 +86,11 @@ public sealed class ArtPackTests : IClassFixture<ArtFixture>
         ["Images/Board/bubble"] = (128, 128),
         ["Images/UI/panel"] = (InterfaceArt.PanelSize, InterfaceArt.PanelSize),
         ["Images/UI/button"] = (InterfaceArt.ButtonWidth, InterfaceArt.ButtonHeight),
+        ["Images/Effects/glow"] = (128, 128),
+        ["Images/Effects/spark"] = (64, 64),
+        ["Images/Effects/lightning"] = (128, 128),
+        ["Images/Effects/highlight"] = (128, 128),
+        ["Images/Effects/soap"] = (64, 64),
     };
 
     private static Dictionary<string, (int, int)> Sizes(string resources) => ArtPack.SurfacePaths.ToDictionary(

@@ -61,6 +61,16 @@ public sealed class PngTests
         Assert.Null(PngDecoder.Instance.Decode("not a png at all"u8));
     }
 
+    [Theory]
+    [InlineData(100_000, 1)]
+    [InlineData(1, 100_000)]
+    [InlineData(0, 4)]
+    public void A_forged_size_gives_null_before_any_pixel_is_allocated(int width, int height)
+    {
+        var image = PngDecoder.Instance.Decode(Build(width, height, 8, 6, [0, 1, 2, 3, 4]));
+        Assert.Null(image);
+    }
+
     private static (int, int, int, int) Tuple((byte R, byte G, byte B, byte A) p) => (p.R, p.G, p.B, p.A);
 
     private static byte[] Build(int w, int h, byte depth, byte colorType, byte[] raw, params (string Type, byte[] Body)[] extra)

@@ -99,7 +99,7 @@ public sealed class GameItemControllerTests : IDisposable
     }
 
     [Fact]
-    public void A_record_without_config_or_on_a_taken_tile_is_logged_not_shown_and_kept()
+    public void A_record_without_config_or_on_a_taken_tile_is_logged_not_shown_and_not_saved()
     {
         var field = fixture.Load(("Listener", 0));
         field.CreateItem(Key("Tools1"), new Point(0, 0));
@@ -111,7 +111,7 @@ public sealed class GameItemControllerTests : IDisposable
 
         Assert.Empty(fixture.Events);
         Assert.Contains(fixture.Game.Log.Entries, e => e.Level == LogLevel.Error && e.Message == "Не найден конфиг предмета Gone7");
-        Assert.Equal(4, field.ItemsDataList!.Count);
+        Assert.Equal([Key("Tools1")], field.ItemsDataList!.Select(d => d.Key));
         Assert.Equal(1, field.ItemsCount);
         Assert.Equal(Key("Tools1"), field.GameItems[new Point(0, 0)]!.Key);
     }

@@ -106,7 +106,8 @@ public sealed class AuthoredContentTests : IDisposable
                         AddIfAny(named, where + " destroy", auto.destroyResult);
                         break;
                     case ModuleConfigs.Tesla tesla:
-                        Assert.True(tesla.lifeTime > 0 && tesla.multiplier >= 1, where);
+                        // An empty multiplier reads as 1 (a battery that speeds up nothing); None would leave a spent battery for good.
+                        Assert.True(tesla.lifeTime > 0 && tesla.multiplier > 1 && tesla.destroyType != GIDestroyType.None, where);
                         Assert.Equal(tesla.destroyType == GIDestroyType.Transform, !tesla.destroyResult.Empty);
                         AddIfAny(named, where + " destroy", tesla.destroyResult);
                         break;

@@ -79,6 +79,7 @@ public sealed class DefaultFieldAndLevelsSheetTests : IDisposable
     [Theory]
     [InlineData("1,10,0,Coin1", "column 5 is missing")]
     [InlineData("1,ten,0,,,", "\"ten\" is not an integer")]
+    [InlineData("\"\",10,0,,,", "\"\"\"\" is not an integer")]
     public void Bad_level_rows_fail_with_their_line(string row, string message)
     {
         var text = "Block:L|Version:1\nh\n" + row + "\n";

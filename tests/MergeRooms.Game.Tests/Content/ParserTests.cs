@@ -27,6 +27,22 @@ public sealed class ParserTests : IDisposable
         Assert.Equal(["smile", ":]", "next", "cell"], rows[0]);
     }
 
+    public static TheoryData<string, string[]> BracketsInQuotes => new()
+    {
+        // An opener inside quotes would otherwise hold every later comma of the row.
+        { "greeting,\"Hi :[\",next,cell", ["greeting", "Hi :[", "next", "cell"] },
+        { "key,\"{name} [x\",EN", ["key", "{name} [x", "EN"] },
+        { "key,\"a, ]b\",c", ["key", "a, ]b", "c"] },
+
+        // Outside quotes lists still keep their commas.
+        { "key,[a,b],\"[\"", ["key", "[a,b]", "["] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BracketsInQuotes))]
+    public void Brackets_inside_quotes_are_text(string line, string[] cells) =>
+        Assert.Equal(cells, Parser.Split(line)[0]);
+
     [Theory]
     [InlineData("de-DE")]
     [InlineData("en-US")]

@@ -36,6 +36,8 @@ internal sealed class MemorySheetSource : IBalanceSheetSource
         return this;
     }
 
+    public string Sheet(string sheetName, string bundle = BalanceMaster.BALANCE_BUNDLE) => sheets[bundle + "/" + sheetName];
+
     public string? GetSheet(string bundleName, string sheetName)
     {
         var key = bundleName + "/" + sheetName;

@@ -2,6 +2,7 @@ using MergeRooms.Engine.Audio;
 using MergeRooms.Engine.Input;
 using MergeRooms.Game.Framework.Scenes;
 using MergeRooms.Game.Framework.Sound;
+using MergeRooms.Game.Framework.StartScreen;
 using MergeRooms.Game.Framework.Windows;
 using MergeRooms.Game.Scenes;
 using MergeRooms.Game.Tests.Framework.UI;
@@ -28,10 +29,18 @@ public sealed class GameScenesTests : IDisposable
     [Fact]
     public void Start_room_board_and_back_switch_behind_the_curtain()
     {
+        ShippedContent.Install(game);
         game.Load("Start");
         Assert.True(SceneController.IsStartNow);
 
-        foreach (var (key, expected) in new[] { (Key.Enter, SceneId.Meta), (Key.Space, SceneId.Core), (Key.Escape, SceneId.Meta) })
+        // The start screen offers Play once the content road has run; Enter presses it.
+        var start = game.Host.Scenes.FindObjectOfType<StartScreenController>()!;
+        game.StepUntil(() => start.PlayVisible);
+        game.Input.TapKey(Key.Enter);
+        game.StepUntil(() => SceneController.IsMetaNow && !SceneController.IsLoadingNow);
+        game.Step(40);
+
+        foreach (var (key, expected) in new[] { (Key.Space, SceneId.Core), (Key.Escape, SceneId.Meta) })
         {
             game.Input.TapKey(key);
             game.Step();

@@ -33,7 +33,7 @@ public sealed class TestGame : IDisposable
 
     public EngineServices Services { get; }
 
-    public GameHost Host { get; }
+    public GameHost Host { get; private set; }
 
     public ScriptedInput Input => (ScriptedInput)Services.Input;
 
@@ -44,6 +44,13 @@ public sealed class TestGame : IDisposable
     public AppFolders Folders => Services.Folders;
 
     public string SaveFolder => Path.Combine(Folders.PersistentDataPath, "Data");
+
+    /// <summary>A new run of the game over the same folders, preferences, clock and log; scenes must be registered again.</summary>
+    public void Restart()
+    {
+        Host = new GameHost(Services) { ThrowExceptions = Host.ThrowExceptions };
+        GameRuntime.Attach(Host);
+    }
 
     public void Register(string name, Action<Scene> build) => Host.Scenes.Register(name, build);
 
@@ -65,6 +72,25 @@ public sealed class TestGame : IDisposable
         }
 
         throw new Xunit.Sdk.XunitException($"Condition not met within {maxFrames} frames.");
+    }
+
+    /// <summary>
+    /// Steps until the condition holds while real I/O (a local server, a file) completes on other
+    /// threads; yields the thread between frames and gives up after <paramref name="seconds"/>.
+    /// </summary>
+    public void StepUntilIo(Func<bool> condition, double seconds = 20, float dt = 1f / 60f)
+    {
+        var deadline = Environment.TickCount64 + (long)(seconds * 1000);
+        while (!condition())
+        {
+            if (Environment.TickCount64 > deadline)
+            {
+                throw new Xunit.Sdk.XunitException($"Condition not met within {seconds} s.");
+            }
+
+            Host.Step(dt);
+            Thread.Sleep(1);
+        }
     }
 
     public void Dispose()

@@ -21,6 +21,8 @@ public sealed class EventSystem
     private Vector2 raycastPosition;
     private Graphic? raycastHit;
     private bool hasPosition;
+    private bool hasHit;
+    private int hitVersion;
 
     internal EventSystem(GameHost host, SceneRenderer renderer)
     {
@@ -46,11 +48,15 @@ public sealed class EventSystem
     public bool IsPointerOverUI()
     {
         var position = host.Services.Input.PointerPosition;
-        if (raycastFrame != host.Time.FrameCount || position != raycastPosition)
+        var input = host.Services.Input;
+        var acted = (input.PointerPressed || input.PointerReleased) && raycastFrame != host.Time.FrameCount;
+        if (acted || position != raycastPosition || hitVersion != host.StructureVersion || !hasHit)
         {
             raycastHit = RaycastAt(position);
             raycastFrame = host.Time.FrameCount;
             raycastPosition = position;
+            hitVersion = host.StructureVersion;
+            hasHit = true;
         }
 
         return raycastHit is not null;
@@ -126,12 +132,22 @@ public sealed class EventSystem
             return;
         }
 
-        var hit = RaycastAt(position);
+        // A still pointer over a still interface hits what it hit last frame: cast only when the
+        // pointer moved, a button or the wheel acted, or the tree changed.
+        var acted = input.PointerPressed || input.PointerReleased || input.ScrollDelta != 0f;
+        var still = !acted && hasHit && position == raycastPosition && hitVersion == host.StructureVersion
+            && (raycastHit is null || raycastHit.IsActiveAndEnabled);
+        var hit = still ? raycastHit : RaycastAt(position);
         raycastHit = hit;
         raycastFrame = host.Time.FrameCount;
         raycastPosition = position;
+        hitVersion = host.StructureVersion;
+        hasHit = true;
         var target = hit?.GameObject;
-        UpdateHover(target);
+        if (!still)
+        {
+            UpdateHover(target);
+        }
 
         if (input.PointerPressed)
         {

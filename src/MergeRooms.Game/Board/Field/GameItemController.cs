@@ -138,12 +138,15 @@ public sealed partial class GameItemController : Controller<GameItemController>,
     {
         ArgumentNullException.ThrowIfNull(record);
         var item = PrepareItem(record);
-        ListInPlay().Add(record);
-        if (item is not null)
+
+        // A refused item stays out of the save too, or it would come back on a tile someone else holds.
+        if (item is null)
         {
-            Notify(item);
+            return null;
         }
 
+        ListInPlay().Add(record);
+        Notify(item);
         return item;
     }
 

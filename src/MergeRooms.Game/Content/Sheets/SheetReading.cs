@@ -29,8 +29,10 @@ internal static class SheetReading
         {
             throw;
         }
-        catch (Exception ex) when (ex is FormatException or ArgumentException or OverflowException)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
+            // Whatever a bad cell makes a reader throw (an index past a short text as well), the
+            // designer sees the sheet and the line.
             throw new SheetParseException(sheetName, line, ex);
         }
     }

@@ -38,6 +38,8 @@ public static class GameRuntime
 
     public static AppFolders Folders => Host.Services.Folders;
 
+    public static IFileStore Files => Host.Services.Files;
+
     public static TweenManager Tweens => Host.Tweens;
 
     public static SceneManager Scenes => Host.Scenes;

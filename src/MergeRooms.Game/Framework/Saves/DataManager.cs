@@ -1,6 +1,7 @@
 using Core.Masters;
 using MergeRooms.Engine.Logging;
 using MergeRooms.Engine.Scenes;
+using MergeRooms.Engine.Storage;
 using MergeRooms.Game.Framework.Core;
 
 namespace MergeRooms.Game.Framework.Saves;
@@ -8,11 +9,18 @@ namespace MergeRooms.Game.Framework.Saves;
 /// <summary>
 /// The save manager of one scene: hands every data controller its record at start and writes them
 /// all back on demand. Each file is named after the controller's scene object, so controllers on
-/// objects of the same name in different scenes share one file.
+/// objects of the same name in different scenes share one file. A pass is all or nothing across its
+/// files (<see cref="SaveJournal"/>); a controller whose start failed is never written, so the
+/// defaults it may hold never replace its good record.
 /// </summary>
 public sealed class DataManager
 {
     private readonly List<IDataController> data_controllers;
+    private readonly HashSet<IDataController> failed = [];
+    private readonly List<(string Name, byte[] Bytes)> pass = [];
+
+    // The record class each file held at load, to catch a file of another record before it is overwritten.
+    private readonly Dictionary<IDataController, Type> loadedTypes = [];
 
     public DataManager(IEnumerable<object> controllers)
     {
@@ -25,23 +33,57 @@ public sealed class DataManager
 
     public static string PathFor(string name) => SavePath + "/" + name + ".data";
 
-    public void LoadAll()
+    /// <summary>Leaves the controller out of every save pass: its file keeps what it held.</summary>
+    public void MarkFailed(IDataController controller)
     {
-        Directory.CreateDirectory(SavePath);
-        foreach (var controller in data_controllers)
+        if (failed.Add(controller))
         {
-            var record = MISC.Serializer.Load<Data>(PathFor(NameOf(controller)));
-            controller.Load(record);
+            GameRuntime.Log.Log(LogLevel.Error, $"{controller.GetType().Name} is not saved in this scene; its file is kept");
         }
     }
 
-    /// <summary>Writes every record. One that fails is logged and the others are still written.</summary>
-    public bool SaveAll()
+    public bool IsFailed(IDataController controller) => failed.Contains(controller);
+
+    public void LoadAll()
     {
-        Directory.CreateDirectory(SavePath);
-        var allWritten = true;
+        PrepareFolder();
         foreach (var controller in data_controllers)
         {
+            var path = PathFor(NameOf(controller));
+            var record = MISC.Serializer.Load<Data>(path);
+            try
+            {
+                controller.Load(record);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                GameRuntime.Log.Log(LogLevel.Exception, $"Start step Load of {controller.GetType().Name} failed", e);
+                MarkFailed(controller);
+                continue;
+            }
+
+            if (record is not null)
+            {
+                loadedTypes[controller] = record.GetType();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Writes every record in one pass. A record that cannot be made is logged and its file kept; a
+    /// disk that refuses the pass keeps every old file and is reported to <see cref="SaveStatus"/>.
+    /// </summary>
+    public bool SaveAll()
+    {
+        var allWritten = true;
+        pass.Clear();
+        foreach (var controller in data_controllers)
+        {
+            if (failed.Contains(controller))
+            {
+                continue;
+            }
+
             try
             {
                 var record = controller.GetSave();
@@ -52,13 +94,31 @@ public sealed class DataManager
                     continue;
                 }
 
-                MISC.Serializer.Save(record, PathFor(NameOf(controller)));
+                SetAsideForeign(controller, record);
+                pass.Add((NameOf(controller) + ".data", MISC.Serializer.ToBytes(record)));
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 GameRuntime.Log.Log(LogLevel.Exception, $"Saving {controller.GetType().Name} failed", e);
                 allWritten = false;
             }
+        }
+
+        try
+        {
+            var files = GameRuntime.Files;
+            files.CreateDirectory(SavePath);
+            SaveJournal.Commit(files, SavePath, pass);
+            SaveStatus.ReportRecords(written: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SaveStatus.ReportRecords(written: false, e);
+            allWritten = false;
+        }
+        finally
+        {
+            pass.Clear();
         }
 
         return allWritten;
@@ -74,22 +134,56 @@ public sealed class DataManager
             return null;
         }
 
-        Directory.CreateDirectory(SavePath);
         return MISC.Serializer.Load<Data>(PathFor(name));
     }
 
     public void ClearAll()
     {
         SimpleDeleteData();
+        failed.Clear();
+        loadedTypes.Clear();
         LoadAll();
     }
 
     public static void SimpleDeleteData()
     {
-        if (Directory.Exists(SavePath))
+        var files = GameRuntime.Files;
+        if (files.DirectoryExists(SavePath))
         {
-            Directory.Delete(SavePath, recursive: true);
+            files.DeleteDirectory(SavePath);
         }
+    }
+
+    /// <summary>The folder exists and a pass cut short last time is finished or dropped; a disk that refuses is only reported.</summary>
+    private static void PrepareFolder()
+    {
+        var files = GameRuntime.Files;
+        try
+        {
+            files.CreateDirectory(SavePath);
+            var rolled = SaveJournal.Recover(files, SavePath);
+            if (rolled > 0)
+            {
+                GameRuntime.Log.Log(LogLevel.Warning, $"Finished a save pass cut short: {rolled} records");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SaveStatus.ReportRecords(written: false, e);
+        }
+    }
+
+    // A record of another class reached a controller, which took its defaults: the file is moved
+    // aside like an unreadable one instead of being overwritten. Derived records count as their base.
+    private void SetAsideForeign(IDataController controller, Data own)
+    {
+        if (!loadedTypes.Remove(controller, out var loaded) || loaded.IsInstanceOfType(own) || own.GetType().IsAssignableFrom(loaded))
+        {
+            return;
+        }
+
+        GameRuntime.Log.Log(LogLevel.Warning, $"{controller.GetType().Name} was given a {loaded.Name}");
+        MISC.Serializer.MoveAside(PathFor(NameOf(controller)), "foreign");
     }
 
     private static string NameOf(IDataController controller) =>

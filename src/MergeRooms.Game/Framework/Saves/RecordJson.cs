@@ -19,17 +19,33 @@ public static class RecordJson
 
     public static T? Deserialize<T>(ReadOnlySpan<byte> utf8) => JsonSerializer.Deserialize<T>(utf8, Options);
 
-    private static JsonSerializerOptions Build()
+    /// <summary>Builds the options and the metadata of every record type now rather than at the first save.</summary>
+    public static void Warm()
+    {
+        var options = Options;
+        foreach (var type in RecordTypes())
+        {
+            options.GetTypeInfo(type);
+        }
+
+        options.GetTypeInfo(typeof(Data));
+    }
+
+    private static List<Type> RecordTypes()
     {
         // The game's assembly and those built on it (tests, tools); loaded code only, nothing named by a file.
         var gameAssembly = typeof(Data).Assembly;
-        var recordTypes = AppDomain.CurrentDomain.GetAssemblies()
+        return AppDomain.CurrentDomain.GetAssemblies()
             .Where(a => a == gameAssembly || a.GetReferencedAssemblies().Any(r => r.Name == gameAssembly.GetName().Name))
             .SelectMany(SafeTypes)
             .Where(t => typeof(Data).IsAssignableFrom(t) && t is { IsAbstract: false, IsGenericTypeDefinition: false })
             .OrderBy(t => t.FullName, StringComparer.Ordinal)
             .ToList();
+    }
 
+    private static JsonSerializerOptions Build()
+    {
+        var recordTypes = RecordTypes();
         var resolver = new DefaultJsonTypeInfoResolver();
         resolver.Modifiers.Add(info =>
         {

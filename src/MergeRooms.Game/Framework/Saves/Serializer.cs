@@ -11,70 +11,92 @@ namespace MISC;
 /// </summary>
 public static class Serializer
 {
+    private static IFileStore Files => GameRuntime.IsAttached ? GameRuntime.Files : DiskFileStore.Instance;
+
     public static T? Load<T>(string path)
         where T : class
     {
-        if (!File.Exists(path))
+        var files = Files;
+        byte[] bytes;
+        try
         {
+            if (!files.FileExists(path))
+            {
+                return null;
+            }
+
+            bytes = files.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not the file's fault: it stays where it is for the next start.
+            GameRuntime.Log.Log(LogLevel.Error, $"Cannot open {path}: {e.Message}");
             return null;
         }
 
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            var value = RecordJson.Deserialize<T>(bytes);
-            if (value is null)
-            {
-                throw new InvalidDataException($"{Path.GetFileName(path)} holds no {typeof(T).Name}");
-            }
-
-            return value;
+            return Deserialize<T>(bytes) ?? throw new InvalidDataException($"{Path.GetFileName(path)} holds no {typeof(T).Name}");
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             GameRuntime.Log.Log(LogLevel.Exception, $"Cannot read {path}", e);
-            MoveAside(path);
+            MoveAside(path, "unreadable");
             return null;
         }
     }
 
-    public static void Save<T>(T data, string path)
+    /// <summary>A record from the bytes of its file; a UTF-8 byte-order mark in front is accepted.</summary>
+    public static T? Deserialize<T>(ReadOnlySpan<byte> bytes)
         where T : class
     {
-        byte[] bytes;
+        if (bytes.StartsWith("\uFEFF"u8))
+        {
+            bytes = bytes[3..];
+        }
+
+        return RecordJson.Deserialize<T>(bytes);
+    }
+
+    /// <summary>The bytes a record is written as.</summary>
+    public static byte[] ToBytes<T>(T data)
+        where T : class
+    {
         try
         {
             // Records always go out as Data so that the file names its record class.
-            bytes = data is Data record ? RecordJson.Serialize(record) : RecordJson.Serialize(data);
+            return data is Data record ? RecordJson.Serialize(record) : RecordJson.Serialize(data);
         }
         catch (Exception e) when (e is NotSupportedException or InvalidOperationException or System.Text.Json.JsonException)
         {
             GameRuntime.Log.Log(LogLevel.Error, $"{data.GetType().Name} incorrect format", e);
             throw;
         }
-
-        AtomicFile.WriteAllBytes(path, bytes);
     }
+
+    public static void Save<T>(T data, string path)
+        where T : class => AtomicFile.WriteAllBytes(Files, path, ToBytes(data));
 
     public static void Remove(string path)
     {
-        if (File.Exists(path))
+        if (Files.FileExists(path))
         {
-            File.Delete(path);
+            Files.Delete(path);
             GameRuntime.Log.Log(LogLevel.Info, "Deleted: " + path);
         }
     }
 
-    private static void MoveAside(string path)
+    /// <summary>Moves a file that must not be read again, nor overwritten, out of the way.</summary>
+    public static void MoveAside(string path, string reason)
     {
         try
         {
-            var aside = AtomicFile.MoveAside(path, "unreadable");
-            GameRuntime.Log.Log(LogLevel.Warning, $"Moved unreadable {path} to {aside}");
+            var aside = AtomicFile.MoveAside(Files, path, reason);
+            GameRuntime.Log.Log(LogLevel.Warning, $"Moved {reason} {path} to {aside}");
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            GameRuntime.Log.Log(LogLevel.Error, $"Cannot move unreadable {path} aside", e);
+            GameRuntime.Log.Log(LogLevel.Error, $"Cannot move {reason} {path} aside", e);
         }
     }
 }

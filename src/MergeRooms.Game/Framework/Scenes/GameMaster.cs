@@ -2,25 +2,44 @@ using Core.Masters;
 using MergeRooms.Engine.Input;
 using MergeRooms.Engine.Logging;
 using MergeRooms.Engine.Scenes;
+using MergeRooms.Game.Content.Sheets;
 using MergeRooms.Game.Framework.Controllers;
 using MergeRooms.Game.Framework.Core;
+using MergeRooms.Game.Framework.Extensions;
 using MergeRooms.Game.Framework.Saves;
+using MergeRooms.Game.Framework.UI;
 using MergeRooms.Game.Meta.Rooms;
 
 namespace MergeRooms.Game.Framework.Scenes;
 
 /// <summary>
 /// The scene root. When its object wakes it finds the scene's controllers and runs the start protocol:
-/// preload, load of the records, link, init. It saves every record when the application loses focus
-/// or quits, and turns the back key into "to the room view" on the board and "quit" elsewhere. Scene
-/// compositions add it last, so that every controller of the scene exists when it wakes.
+/// preload, load of the records, link, init. A step that throws is logged with its controller and the
+/// scene goes on; that controller is then never saved, so its good file is not replaced by defaults.
+/// Every record is saved when the application loses focus or quits, and a few seconds after the
+/// player acts; preferences are written in the frame they change. The back key means "to the room
+/// view" on the board and "quit" elsewhere. Scene compositions add it last, so that every controller
+/// of the scene exists when it wakes.
 /// </summary>
 public sealed class GameMaster : Component
 {
+    /// <summary>Seconds of quiet after a player action before the save pass.</summary>
+    public const float SaveDelay = 3f;
+
+    /// <summary>Longest wait for that quiet, so steady play is still saved.</summary>
+    public const float MaxSaveDelay = 10f;
+
+    /// <summary>Wait before a refused write (records or preferences) is tried again.</summary>
+    public const float RetryDelay = 10f;
+
     private static GameMaster? instance;
     private DataManager dataManager = new([]);
     private BaseController[] allControllers = [];
     private bool quiting;
+    private float? firstUnsavedAction;
+    private float lastAction;
+    private float nextPrefsTry;
+    private float? retryPassAt;
 
     public static GameMaster? Instance =>
         instance is { IsDestroyed: false } && GameRuntime.IsAttached && ReferenceEquals(instance.Host, GameRuntime.Host) ? instance : null;
@@ -36,7 +55,7 @@ public sealed class GameMaster : Component
     public static int LastActiveRoom => SelectRoomController.LoadLastActiveRoomID(DataManager.Load("SelectRoom"));
 
     /// <summary>Writes every record of the current scene now.</summary>
-    public static void ForceSave() => Instance?.dataManager.SaveAll();
+    public static void ForceSave() => Instance?.SavePass();
 
     protected override void Awake()
     {
@@ -44,9 +63,11 @@ public sealed class GameMaster : Component
         allControllers = [.. GameRuntime.Scenes.FindObjectsOfType<BaseController>()];
         dataManager = new DataManager(allControllers);
 
-        foreach (var c in allControllers.OrderBy(c => c.PreloadOrder))
+        // LINQ's OrderBy is stable: equal orders keep the find order.
+        var byOrder = allControllers.OrderBy(c => c.PreloadOrder).ToArray();
+        foreach (var c in byOrder)
         {
-            c.Preload();
+            RunStep(c, "Preload", c.Preload);
         }
 
         dataManager.LoadAll();
@@ -55,14 +76,13 @@ public sealed class GameMaster : Component
         {
             if (c is IMasterController master)
             {
-                master.LinkControllers(allControllers);
+                RunStep(c, "LinkControllers", () => master.LinkControllers(allControllers));
             }
         }
 
-        // LINQ's OrderBy is stable: equal orders keep the find order.
-        foreach (var c in allControllers.OrderBy(c => c.PreloadOrder))
+        foreach (var c in byOrder)
         {
-            c.Init();
+            RunStep(c, "Init", c.Init);
         }
 
         GameRuntime.Device.KeepScreenOn = true;
@@ -71,8 +91,25 @@ public sealed class GameMaster : Component
 
     protected override void Update()
     {
+        var input = GameRuntime.Host.Services.Input;
+        if (input.PointerReleased || input.KeyPressed(Key.Escape))
+        {
+            lastAction = GameRuntime.Host.Time.UnscaledTime;
+            firstUnsavedAction ??= lastAction;
+        }
+
+        if ((SaveStatus.NoticePending || BrokenSheets.NoticePending) && UIWarning.Find() is { IsShowing: false })
+        {
+            // One bubble at a time: a second notice waits until the first is gone.
+            var key = SaveStatus.TakeNotice() ? SaveStatus.WarningKey : BrokenSheets.TakeNotice() ? BrokenSheets.WarningKey : null;
+            if (key is not null)
+            {
+                UIWarning.Show(key.Localize(), UIMaster.MainCamera?.Transform.Position ?? System.Numerics.Vector3.Zero);
+            }
+        }
+
         // The press, not the hold: one long press must not go to the room view and then quit it.
-        if (quiting || !GameRuntime.Host.Services.Input.KeyPressed(Key.Escape))
+        if (quiting || !input.KeyPressed(Key.Escape))
         {
             return;
         }
@@ -96,11 +133,32 @@ public sealed class GameMaster : Component
         }
     }
 
+    protected override void LateUpdate()
+    {
+        var now = GameRuntime.Host.Time.UnscaledTime;
+        if (firstUnsavedAction is { } first && (now - lastAction >= SaveDelay || now - first >= MaxSaveDelay))
+        {
+            SavePass();
+        }
+        else if (retryPassAt is { } retry && now >= retry)
+        {
+            SavePass();
+        }
+
+        var prefs = GameRuntime.Prefs;
+        if (prefs.IsDirty && now >= nextPrefsTry)
+        {
+            prefs.Save();
+            SaveStatus.ReportPrefs(!prefs.LastSaveFailed);
+            nextPrefsTry = prefs.LastSaveFailed ? now + RetryDelay : 0f;
+        }
+    }
+
     protected override void OnApplicationFocus(bool hasFocus)
     {
         if (!hasFocus)
         {
-            dataManager.SaveAll();
+            SavePass();
         }
     }
 
@@ -110,12 +168,35 @@ public sealed class GameMaster : Component
         {
             if (c is IGameExitListener listener && !c.IsDestroyed)
             {
-                listener.BeforeExit();
+                RunStep(c, "BeforeExit", listener.BeforeExit, markFailed: false);
             }
         }
 
         dataManager.SaveAll();
         GameRuntime.Tweens.KillAll();
+    }
+
+    private void SavePass()
+    {
+        firstUnsavedAction = null;
+        var written = dataManager.SaveAll();
+        retryPassAt = SaveStatus.CanSave || written ? null : GameRuntime.Host.Time.UnscaledTime + RetryDelay;
+    }
+
+    private void RunStep(BaseController controller, string step, Action run, bool markFailed = true)
+    {
+        try
+        {
+            run();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            GameRuntime.Log.Log(LogLevel.Exception, $"Step {step} of {controller.GetType().Name} on '{controller.GameObject.Name}' failed", e);
+            if (markFailed && controller is IDataController data)
+            {
+                dataManager.MarkFailed(data);
+            }
+        }
     }
 
     protected override void OnDestroy()

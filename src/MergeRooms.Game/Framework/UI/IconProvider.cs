@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using MergeRooms.Engine.Imaging;
 using MergeRooms.Engine.Logging;
@@ -6,13 +7,16 @@ using MergeRooms.Game.Framework.Core;
 
 namespace MergeRooms.Game.Framework.UI;
 
-/// <summary>Sprites by built-in resource path, loaded once and cached for the whole process.</summary>
+/// <summary>
+/// Sprites by built-in resource path, loaded once and cached for the whole process. <see cref="Preload"/>
+/// decodes every shipped picture on worker threads at start, so no frame waits for a decoder.
+/// </summary>
 public static class IconProvider
 {
     /// <summary>The item icon folder: one subfolder per collection.</summary>
     public const string GI_ROOT = "GIIcons";
 
-    private static readonly Dictionary<string, Sprite?> cacedDict = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Sprite?> cacedDict = new(StringComparer.Ordinal);
 
     /// <summary>The sprite at a resource path (without extension), or null; a missing one is not looked for again.</summary>
     public static Sprite? GetSprite(string path)
@@ -25,6 +29,51 @@ public static class IconProvider
         var sprite = Load(path);
         cacedDict[path] = sprite;
         return sprite;
+    }
+
+    /// <summary>
+    /// Decodes the pictures under <see cref="GI_ROOT"/> and "Images" of <paramref name="resourcesRoot"/>
+    /// into the cache, in parallel; <paramref name="progress"/> hears the share done (0..1). Pictures
+    /// already cached are left alone; unreadable ones are left for <see cref="GetSprite"/> to report.
+    /// </summary>
+    public static Task Preload(string resourcesRoot, IProgress<float>? progress = null, CancellationToken cancellation = default)
+    {
+        var root = Path.GetFullPath(resourcesRoot);
+        return Task.Run(() =>
+        {
+            var files = new List<string>();
+            foreach (var folder in new[] { GI_ROOT, "Images" })
+            {
+                var dir = Path.Combine(root, folder);
+                if (Directory.Exists(dir))
+                {
+                    files.AddRange(Directory.EnumerateFiles(dir, "*.png", SearchOption.AllDirectories));
+                }
+            }
+
+            var done = 0;
+            Parallel.ForEach(files, new ParallelOptions { CancellationToken = cancellation }, file =>
+            {
+                var path = Path.ChangeExtension(Path.GetRelativePath(root, file), null).Replace(Path.DirectorySeparatorChar, '/');
+                if (!cacedDict.ContainsKey(path))
+                {
+                    try
+                    {
+                        if (PngDecoder.Load(file) is { } image)
+                        {
+                            cacedDict.TryAdd(path, Sprite.Create(image, name: path));
+                        }
+                    }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        // Left out of the cache: the first real use reads it again and logs the fault.
+                    }
+                }
+
+                progress?.Report(Interlocked.Increment(ref done) / (float)files.Count);
+            });
+            progress?.Report(1f);
+        }, cancellation);
     }
 
     /// <summary>The picture of an item key: "GIIcons/{collection}/{collection}{id}".</summary>

@@ -111,7 +111,9 @@ public sealed class WindowsController : Controller<WindowsController>, IInputBlo
         showStack.Remove(sender);
 
         var previous = ActiveWindow;
-        if (previous is not null && previous != sender)
+
+        // A window on its way out was closed by the player: it finishes leaving and is never brought back.
+        if (previous is not null && previous != sender && !previous.IsHiding)
         {
             var waiting = sender.ShowTween;
             previous.TempHide(() =>

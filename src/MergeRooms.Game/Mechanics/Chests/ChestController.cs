@@ -35,6 +35,7 @@ public sealed class ChestController : Controller<ChestController>,
     private readonly Action<GIBox.Chest> fastCompleteHandler;
     private readonly Action<IControlClocks> timerCompleteHandler;
     private Vector3 startPosition;
+    private GameItemController? field;
 
     public ChestController()
     {
@@ -62,6 +63,28 @@ public sealed class ChestController : Controller<ChestController>,
     public bool HasOpeningChest => OpeningBox is not null;
 
     public Vector3 StartPosition => startPosition;
+
+    public override void Preload()
+    {
+        base.Preload();
+        field = GameItemController.Instance;
+        if (field is not null)
+        {
+            field.OnItemRemoved += AtItemRemoved;
+        }
+    }
+
+    /// <summary>An opening chest that leaves the board (sold, swapped, stored) is no longer the one opening.</summary>
+    public void AtItemRemoved(GameItem item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        if (OpeningBox is { } box && (ReferenceEquals(box.Parent, item) || item.GetBox<GIBox.Chest>() == box))
+        {
+            box.OnFastComplete -= fastCompleteHandler;
+            box.OnTimerComplete -= timerCompleteHandler;
+            OpeningBox = null;
+        }
+    }
 
     public void AtItemCreated(GameItem gi)
     {
@@ -196,6 +219,16 @@ public sealed class ChestController : Controller<ChestController>,
             }
         };
         item.AppendOuterTween(s);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (field is not null)
+        {
+            field.OnItemRemoved -= AtItemRemoved;
+            field = null;
+        }
     }
 
     protected override void OnApplicationFocus(bool hasFocus)

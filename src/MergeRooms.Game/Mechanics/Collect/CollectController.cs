@@ -29,7 +29,7 @@ public sealed class CollectController : Controller<CollectController>, IClickInt
     public float glowTime = 0.3f;
 
     private readonly List<ITimeBoostListener> speedUpListeners = [];
-    private Tween? tweenSpeedUp;
+    private readonly List<PendingSkip> pendingSkips = [];
 
     /// <summary>A time skip was collected: its item's key, for the boost report.</summary>
     public event Action<GIKey>? OnBoostActivated;
@@ -37,6 +37,9 @@ public sealed class CollectController : Controller<CollectController>, IClickInt
     public GIModuleType ModuleType => GIModuleType.Collect;
 
     public ModuleConfigs.Collect.SpeedUpParams? SpeedUpParams { get; private set; }
+
+    /// <summary>Skips collected whose glow has not finished yet.</summary>
+    public int PendingSkips => pendingSkips.Count;
 
     public void LinkControllers(IList<BaseController> controllers)
     {
@@ -65,7 +68,14 @@ public sealed class CollectController : Controller<CollectController>, IClickInt
         }
         else if (config.CollectableType == CollectableType.Currency && config.TryGetCurrencyParams(out var currency))
         {
-            var fly = FlyCurrency(gameItem, currency!.CurrencyType);
+            // A currency with no counter in this scene (the event's tickets before the event) would vanish unpaid: the item stays.
+            if (Currency.GetController(currency!.CurrencyType) is null)
+            {
+                GameRuntime.Log.Log(LogLevel.Warning, string.Format(CultureInfo.InvariantCulture, "No {0} counter to collect {1} into; it stays", currency.CurrencyType, gameItem.Key));
+                return ClickResult.None;
+            }
+
+            var fly = FlyCurrency(gameItem, currency.CurrencyType);
             AtCollectCurrency(currency, fly?.FullDuration ?? 0f);
         }
         else
@@ -126,34 +136,60 @@ public sealed class CollectController : Controller<CollectController>, IClickInt
             listener.AtPlayAnim();
         }
 
-        // Skips collected close together share one glow and apply the latest skip's seconds.
-        tweenSpeedUp?.Kill();
-        tweenSpeedUp = GameRuntime.Tweens.DelayedCall((4.2f * glowTime) + 0.1f, InstanceOnClopliteTweenSpeedUp);
+        // Every pick-up keeps its own seconds and its own wait, so skips collected close together each
+        // land once. A wait cut short (a scene switch kills every tween) lands at once, before the save.
+        var skip = new PendingSkip(this, parametres.Value);
+        pendingSkips.Add(skip);
+        var wait = GameRuntime.Tweens.DelayedCall((4.2f * glowTime) + 0.1f, skip.Apply);
+        wait.OnKill = skip.Apply;
+        skip.Wait = wait;
     }
 
+    /// <summary>Lands every skip still waiting for its glow; the one collected first lands first.</summary>
     public void InstanceOnClopliteTweenSpeedUp()
     {
-        tweenSpeedUp = null;
-        if (SpeedUpParams is not { } parametres)
+        foreach (var skip in pendingSkips.ToArray())
         {
-            return;
+            skip.Apply();
         }
+    }
 
-        GameRuntime.Log.Log(LogLevel.Debug, string.Format(CultureInfo.InvariantCulture, "SpeedUp {0}", parametres.Value));
+    /// <summary>A skip collected just before quitting still lands before the final save.</summary>
+    public void BeforeExit() => InstanceOnClopliteTweenSpeedUp();
+
+    private void ApplySkip(PendingSkip skip)
+    {
+        pendingSkips.Remove(skip);
+        GameRuntime.Log.Log(LogLevel.Debug, string.Format(CultureInfo.InvariantCulture, "SpeedUp {0}", skip.Seconds));
         foreach (var listener in speedUpListeners)
         {
-            listener.AtTimeBoost(parametres.Value);
+            if (listener is not BaseController { IsDestroyed: true })
+            {
+                listener.AtTimeBoost(skip.Seconds);
+            }
         }
 
         GameMaster.ForceSave();
     }
 
-    /// <summary>A skip collected just before quitting still lands before the final save.</summary>
-    public void BeforeExit()
+    private sealed class PendingSkip(CollectController owner, float seconds)
     {
-        if (tweenSpeedUp is { } tween)
+        private bool applied;
+
+        public float Seconds { get; } = seconds;
+
+        public Tween? Wait { get; set; }
+
+        public void Apply()
         {
-            tween.Kill(complete: true);
+            if (applied)
+            {
+                return;
+            }
+
+            applied = true;
+            Wait?.Kill();
+            owner.ApplySkip(this);
         }
     }
 }

@@ -98,6 +98,12 @@ public sealed class ClickSpawnController : Controller<ClickSpawnController>,
         }
 
         var box = new GIBox.ClickSpawn(data, config, () => GetPeriodLength(config));
+        if (data.timerActive && !config.CanRestore)
+        {
+            // A period that restores nothing would loop for ever.
+            data.timerActive = false;
+        }
+
         if (data.timerActive)
         {
             var main = data.GetMainTimer();
@@ -196,7 +202,7 @@ public sealed class ClickSpawnController : Controller<ClickSpawnController>,
     /// <summary>The paid end of the running period.</summary>
     public void ExecuteAction(GIBox.Base box)
     {
-        if (box is not GIBox.ClickSpawn { Parent: { IsRemovingNow: false } item } spawn || spawn.TweenTimer is null)
+        if (box is not GIBox.ClickSpawn { Parent: { IsRemovingNow: false } item } spawn || spawn.TweenTimer is null || !spawn.SpawnConfig.CanRestore)
         {
             return;
         }
@@ -221,7 +227,7 @@ public sealed class ClickSpawnController : Controller<ClickSpawnController>,
         }
 
         box.AddAmount(box.SpawnConfig.RestoreAmount);
-        box.SpawnData.timerActive = box.SpawnData.contains < box.SpawnConfig.MaxAmount;
+        box.SpawnData.timerActive = box.SpawnConfig.CanRestore && box.SpawnData.contains < box.SpawnConfig.MaxAmount;
         if (box.SpawnData.timerActive && box.Parent is { IsRemovingNow: false })
         {
             box.SetTweenTimer(GetBoxFullTimer(box));
@@ -242,7 +248,10 @@ public sealed class ClickSpawnController : Controller<ClickSpawnController>,
         foreach (var box in running)
         {
             var live = box.TweenTimer!.Timer;
-            var t = new RefSkipableTimer(live.TotalTime, TimeMaster.AddSeconds(live.StartTime, -value));
+
+            // The speed-up already credited stays: a boost never moves a timer backwards.
+            var skipped = live is RefSkipableTimer s ? s.Skipped : 0f;
+            var t = new RefSkipableTimer(live.TotalTime, TimeMaster.AddSeconds(live.StartTime, -value), skipped);
             var n = t.RemovePeriods();
             box.AddAmount(n * box.SpawnConfig.RestoreAmount);
             var data = box.SpawnData;

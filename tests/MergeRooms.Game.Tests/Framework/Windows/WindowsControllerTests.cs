@@ -96,6 +96,34 @@ public sealed class WindowsControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_window_closed_by_the_player_is_not_brought_back_when_another_opens_during_its_hide()
+    {
+        f.ShowSettled(f.B);
+        f.ShowSettled(f.A);
+        f.A.Hide();
+        f.Step(2);
+
+        // B comes back from the stack; A is on its way out as C opens.
+        f.C.Show();
+        f.Step(20);
+        Assert.Same(f.C, f.Controller.ActiveWindow);
+        Assert.True(f.C.FullVisible);
+        Assert.False(f.A.GameObject.ActiveSelf);
+        Assert.DoesNotContain(f.A, f.Controller.ShowStack);
+
+        f.C.Hide();
+        f.Step(20);
+        Assert.Same(f.B, f.Controller.ActiveWindow);
+        Assert.False(f.A.GameObject.ActiveSelf);
+
+        f.B.Hide();
+        f.Step(20);
+        Assert.Null(f.Controller.ActiveWindow);
+        Assert.False(f.A.GameObject.ActiveSelf);
+        Assert.False(f.BackgroundShown);
+    }
+
+    [Fact]
     public void HideDuringAShowIsIgnored()
     {
         f.A.Show();

@@ -73,6 +73,26 @@ public sealed class ChestControllerTests : IDisposable
     }
 
     [Fact]
+    public void An_opening_chest_that_leaves_the_board_is_forgotten_and_another_may_open()
+    {
+        var chest = board.Put(Wooden, Tile);
+        var other = board.Put(Wooden, new Point(0, 0));
+        Chests.ExecuteAction(Box(chest));
+        Assert.Same(Box(chest), Chests.OpeningBox);
+
+        board.Field.RemoveItem(chest);
+        board.Game.Step(2);
+        Assert.Null(Chests.OpeningBox);
+
+        Chests.ExecuteAction(Box(other));
+        Assert.True(Box(other).IsOpeningNow);
+        Assert.Same(Box(other), Chests.OpeningBox);
+        board.Advance(901f);
+        Assert.True(Box(other).IsOpened);
+        Assert.Equal(["opening Chest1", "opening Chest1", "opened Chest1"], events);
+    }
+
+    [Fact]
     public void An_opened_chest_on_a_full_board_drops_nothing_and_keeps_its_contents()
     {
         var chest = board.Put(Wooden, Tile);

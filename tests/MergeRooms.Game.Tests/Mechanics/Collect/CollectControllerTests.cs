@@ -38,6 +38,21 @@ public sealed class CollectControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_pick_up_of_a_currency_without_a_counter_stays_on_the_board()
+    {
+        Assert.Null(Currency.GetController(CurrencyType.Event));
+        var item = board.Put("Ticket2", Tile);
+
+        board.Tap(Tile);
+        board.Tap(Tile);
+        board.Game.Step(10);
+
+        Assert.Same(item, board.At(Tile));
+        Assert.False(item.IsRemovingNow);
+        Assert.Single(board.Field.Record.datas);
+    }
+
+    [Fact]
     public void A_time_skip_lands_on_the_spawners_after_its_glow_and_before_a_quit()
     {
         board.Energy.Value = 100;
@@ -55,5 +70,41 @@ public sealed class CollectControllerTests : IDisposable
 
         board.Collect.BeforeExit();
         Assert.Equal(box.SpawnConfig.MaxAmount, box.SpawnData.contains);
+    }
+
+    public static TheoryData<string> Endings => new() { "glow", "kill all" };
+
+    // Two hourglasses of 1800 s picked up within the glow of the first: both skips land, once each,
+    // also when a scene switch kills every tween before the glows end.
+    [Theory]
+    [MemberData(nameof(Endings))]
+    public void Two_skips_collected_close_together_each_land_once(string ending)
+    {
+        board.Energy.Value = 100;
+        var spawner = board.Put("ToolBox3", new Point(0, 0));
+        var box = spawner.GetBox<GIBox.ClickSpawn>()!;
+        box.SpawnData.contains = 0;
+        box.SetTweenTimer(new MergeRooms.Game.Framework.Time.RefSkipableTimer(100000f));
+        var first = board.Put("Hourglass1", new Point(5, 5));
+        var second = board.Put("Hourglass1", new Point(6, 5));
+
+        board.Tap(first.Coordinates);
+        board.Tap(first.Coordinates);
+        board.Game.Step(1, 0.1f);
+        board.Tap(second.Coordinates);
+        board.Tap(second.Coordinates);
+        Assert.Equal(2, board.Collect.PendingSkips);
+
+        if (ending == "glow")
+        {
+            board.Game.Step(20, 0.25f);
+        }
+        else
+        {
+            MergeRooms.Game.Framework.Core.GameRuntime.Tweens.KillAll();
+        }
+
+        Assert.Equal(0, board.Collect.PendingSkips);
+        Assert.Equal(3600f, box.SpawnData.GetMainTimer().Passed, 0);
     }
 }

@@ -1,0 +1,109 @@
+using MergeRooms.Game.Board.Items;
+using MergeRooms.Game.Board.Modules;
+using MergeRooms.Game.Board.View;
+using MergeRooms.Game.Framework.Extensions;
+using MergeRooms.Game.Framework.Text;
+using MergeRooms.Game.Framework.Time;
+
+namespace MergeRooms.Game.Mechanics.Tesla;
+
+/// <summary>The info panel's battery switch: its life time while off, the time left while it works.</summary>
+public sealed class TeslaActionOperator : ModuleActionOperatorSimple
+{
+    public const string SWITCH_KEY = "info_action/switch_on";
+
+    private readonly Action<TimerStatus> tickHandler;
+    private readonly Action<IControlClocks> completeHandler;
+    private GIBox.Tesla? cacedBox;
+
+    public TeslaActionOperator()
+    {
+        tickHandler = AtTimerTick;
+        completeHandler = AtTimerComplete;
+    }
+
+    public override GIModuleType Type => GIModuleType.Tesla;
+
+    public GIBox.Tesla? TeslaBox { get; private set; }
+
+    public override GIBox.Base? GetBox() => TeslaBox;
+
+    public override void SetBox(GIBox.Base box)
+    {
+        Unfollow();
+        if (box is not GIBox.Tesla tesla)
+        {
+            return;
+        }
+
+        TeslaBox = cacedBox = tesla;
+        var idle = !tesla.IsActivated;
+        SetInteractable(idle);
+        block?.SetCurrencyIcon(null);
+        if (idle)
+        {
+            block?.SetMainLabelText(SWITCH_KEY.Localize())
+                .SetButtonLabelText(Seconds.ToLabeledString(tesla.TeslaConfig.LifeTime, true));
+        }
+        else
+        {
+            block?.SetMainLabelText(string.Empty)
+                .SetButtonLabelText(tesla.IsSpent ? string.Empty : Seconds.ToLabeledString(Math.Max(0f, tesla.TeslaData.lifeTimer.TimeLeft), 1));
+        }
+
+        if (block?.label is { } label)
+        {
+            label.GameObject.SetActive(idle);
+        }
+
+        tesla.OnTimerTick += tickHandler;
+        tesla.OnTimerComplete += completeHandler;
+    }
+
+    public override void AtButtonClick()
+    {
+        base.AtButtonClick();
+        SetInteractable(false);
+        if (TeslaBox is { IsActivated: true } tesla)
+        {
+            block?.SetButtonLabelText(Seconds.ToLabeledString(Math.Max(0f, tesla.TeslaData.lifeTimer.TimeLeft), 1));
+            if (block?.label is { } label)
+            {
+                label.GameObject.SetActive(false);
+            }
+        }
+    }
+
+    public void AtTimerTick(TimerStatus status) =>
+        block?.SetButtonLabelText(Seconds.ToLabeledString(Math.Max(0f, status.TimeEnd - status.Time), 1));
+
+    public void AtTimerComplete(IControlClocks clocks)
+    {
+        GameObject.SetActive(false);
+        Deactivate();
+    }
+
+    public override void Deactivate()
+    {
+        Unfollow();
+        TeslaBox = null;
+    }
+
+    private void SetInteractable(bool value)
+    {
+        if (block?.button is { } button)
+        {
+            button.Interactable = value;
+        }
+    }
+
+    private void Unfollow()
+    {
+        if (cacedBox is { } old)
+        {
+            old.OnTimerTick -= tickHandler;
+            old.OnTimerComplete -= completeHandler;
+            cacedBox = null;
+        }
+    }
+}

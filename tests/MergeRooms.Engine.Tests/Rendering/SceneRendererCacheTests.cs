@@ -1,0 +1,150 @@
+using System.Numerics;
+using MergeRooms.Engine.Drawing;
+using MergeRooms.Engine.Rendering;
+using MergeRooms.Engine.Scenes;
+using MergeRooms.Engine.UI;
+
+namespace MergeRooms.Engine.Tests.Rendering;
+
+/// <summary>
+/// The renderer reuses what it gathered while the tree stands still; every kind of change must still
+/// show in the very frame it happens (a destroy: the frame after), and nothing may be drawn twice.
+/// </summary>
+public sealed class SceneRendererCacheTests
+{
+    // Board (at the origin) holds A, B and C at x -2, 0, 2; D is a root at x 4; the overlay canvas
+    // holds Back (sorting order 0) and Front (order 1). 50 pixels per unit, screen centre x 500.
+    private static readonly string[] Still = ["A@400", "B@500", "C@600", "D@700", "Back@100", "Front@300"];
+
+    public static TheoryData<string, Action<Scenery>, int, string[]> Changes => new()
+    {
+        { "nothing", _ => { }, 1, Still },
+        { "a sprite moved", s => s.A.Transform.LocalPosition = new Vector3(-4, 0, 0), 1, ["A@300", "B@500", "C@600", "D@700", "Back@100", "Front@300"] },
+        { "its parent moved", s => s.Board.Transform.LocalPosition = new Vector3(1, 0, 0), 1, ["A@450", "B@550", "C@650", "D@700", "Back@100", "Front@300"] },
+        { "its parent scaled", s => s.Board.Transform.LocalScale = new Vector3(2, 2, 1), 1, ["A@300", "B@500", "C@700", "D@700", "Back@100", "Front@300"] },
+        { "re-parented in place", s => s.C.GameObject.SetParent(s.D.GameObject, worldPositionStays: false), 1, ["A@400", "B@500", "D@700", "C@800", "Back@100", "Front@300"] },
+        { "re-parented keeping the world place", s => s.A.GameObject.SetParent(s.D.GameObject), 1, ["B@500", "C@600", "D@700", "A@400", "Back@100", "Front@300"] },
+        { "object switched off", s => s.B.GameObject.SetActive(false), 1, ["A@400", "C@600", "D@700", "Back@100", "Front@300"] },
+        { "parent switched off", s => s.Board.SetActive(false), 1, ["D@700", "Back@100", "Front@300"] },
+        { "renderer disabled", s => s.B.Enabled = false, 1, ["A@400", "C@600", "D@700", "Back@100", "Front@300"] },
+        { "sorting order raised", s => s.A.SortingOrder = 5, 1, ["B@500", "C@600", "D@700", "A@400", "Back@100", "Front@300"] },
+        { "sorting layer lowered", s => s.D.SortingLayerName = "Background", 1, ["D@700", "A@400", "B@500", "C@600", "Back@100", "Front@300"] },
+        { "nearer by depth", s => s.A.Transform.LocalPosition = new Vector3(-2, 0, -1), 1, ["B@500", "C@600", "D@700", "A@400", "Back@100", "Front@300"] },
+        { "made the last sibling", s => s.A.GameObject.SetAsLastSibling(), 1, ["B@500", "C@600", "A@400", "D@700", "Back@100", "Front@300"] },
+        { "destroyed", s => s.B.GameObject.Destroy(), 2, ["A@400", "C@600", "D@700", "Back@100", "Front@300"] },
+        { "renderer destroyed", s => Component.Destroy(s.C), 2, ["A@400", "B@500", "D@700", "Back@100", "Front@300"] },
+        { "created", s => s.AddSprite("E", 1f, s.Board), 1, ["A@400", "B@500", "C@600", "E@550", "D@700", "Back@100", "Front@300"] },
+        { "canvas re-ordered", s => s.BackCanvas.SortingOrder = 2, 1, ["A@400", "B@500", "C@600", "D@700", "Front@300", "Back@100"] },
+        { "interface element moved", s => ((RectTransform)s.Front.Transform).AnchoredPosition = new Vector2(500, 0), 1, ["A@400", "B@500", "C@600", "D@700", "Back@100", "Front@525"] },
+        { "canvas switched off", s => s.FrontCanvas.Enabled = false, 1, ["A@400", "B@500", "C@600", "D@700", "Back@100"] },
+        { "camera moved", s => s.Camera.Transform.LocalPosition = new Vector3(2, 0, -10), 1, ["A@300", "B@400", "C@500", "D@600", "Back@100", "Front@300"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_change_shows_in_the_draw_list_when_it_should(string what, Action<Scenery> change, int frames, string[] expected)
+    {
+        var s = new Scenery();
+        s.Host.StepFrames(3);
+        Assert.Equal(Still, s.Drawn());
+
+        change(s);
+        for (var i = 0; i < frames; i++)
+        {
+            s.Host.Step(1f / 60f);
+            var drawn = s.Drawn();
+            Assert.True(drawn.Distinct().Count() == drawn.Length, $"{what}: drawn twice in {string.Join(", ", drawn)}");
+        }
+
+        Assert.Equal(expected, s.Drawn());
+
+        // And it stays so while nothing else changes.
+        s.Host.StepFrames(2);
+        Assert.Equal(expected, s.Drawn());
+    }
+
+    [Fact]
+    public void A_change_made_during_the_frame_draws_in_that_frame()
+    {
+        var s = new Scenery();
+        s.Host.StepFrames(2);
+        s.Board.AddComponent<Mover>(m => m.Target = s.A.Transform);
+
+        s.Host.Step(1f / 60f);
+
+        Assert.Contains("A@350", s.Drawn());
+    }
+
+    public sealed class Scenery
+    {
+        public Scenery()
+        {
+            world = new WorldFixture(f =>
+            {
+                Board = f.Scene.CreateObject("Board");
+                A = AddSprite("A", -2f, Board, f.Scene);
+                B = AddSprite("B", 0f, Board, f.Scene);
+                C = AddSprite("C", 2f, Board, f.Scene);
+                D = AddSprite("D", 4f, null, f.Scene);
+                (BackCanvas, Back) = AddCanvas(f.Scene, "Back", 0, 75f);
+                (FrontCanvas, Front) = AddCanvas(f.Scene, "Front", 1, 275f);
+            });
+        }
+
+        private readonly WorldFixture world;
+
+        public Engine.Core.GameHost Host => world.Host;
+
+        public Camera Camera => world.Camera;
+
+        public SceneObject Board { get; private set; } = null!;
+
+        public SpriteRenderer A { get; private set; } = null!;
+
+        public SpriteRenderer B { get; private set; } = null!;
+
+        public SpriteRenderer C { get; private set; } = null!;
+
+        public SpriteRenderer D { get; private set; } = null!;
+
+        public Canvas BackCanvas { get; private set; } = null!;
+
+        public Canvas FrontCanvas { get; private set; } = null!;
+
+        public Image Back { get; private set; } = null!;
+
+        public Image Front { get; private set; } = null!;
+
+        public SpriteRenderer AddSprite(string name, float x, SceneObject? parent, Scene? scene = null)
+        {
+            var obj = (scene ?? world.Scene).CreateObject(name, parent);
+            obj.Transform.LocalPosition = new Vector3(x, 0, 0);
+            return obj.AddComponent<SpriteRenderer>(r => r.Sprite = WorldFixture.Square);
+        }
+
+        /// <summary>Names of what drew a quad, in drawing order, with the centre x of the quad.</summary>
+        public string[] Drawn() => Host.DrawList.Commands
+            .Where(c => c.Kind == DrawKind.Quad && c.Source is Component)
+            .Select(c => $"{((Component)c.Source!).Name}@{MathF.Round(c.Bounds.X + (c.Bounds.Width / 2f))}")
+            .ToArray();
+
+        private static (Canvas Canvas, Image Image) AddCanvas(Scene scene, string name, int order, float x)
+        {
+            var root = scene.CreateObject(name + " Canvas", null, new RectTransform());
+            var canvas = root.AddComponent<Canvas>(c => c.SortingOrder = order);
+            var obj = scene.CreateObject(name, root, new RectTransform());
+            var rt = (RectTransform)obj.Transform;
+            rt.AnchorMin = rt.AnchorMax = rt.Pivot = Vector2.Zero;
+            rt.SizeDelta = new Vector2(50, 50);
+            rt.AnchoredPosition = new Vector2(x, 0);
+            return (canvas, obj.AddComponent<Image>());
+        }
+    }
+
+    private sealed class Mover : Component
+    {
+        public Transform? Target { get; set; }
+
+        protected override void Update() => Target!.LocalPosition = new Vector3(-3, 0, 0);
+    }
+}

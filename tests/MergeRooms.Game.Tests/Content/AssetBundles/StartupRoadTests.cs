@@ -1,0 +1,247 @@
+using MergeRooms.Engine.Device;
+using MergeRooms.Game.Framework.Scenes;
+using MergeRooms.Game.Framework.StartScreen;
+using MergeRooms.Game.Framework.UI;
+using MergeRooms.Game.Scenes;
+using MergeRooms.Game.Tests.Framework.UI;
+using MergeRooms.Game.Tests.Support;
+using RQ.Web.Management;
+using ZKPlugins.AssetBundles;
+
+namespace MergeRooms.Game.Tests.Content.AssetBundles;
+
+/// <summary>The start-up road against the real content server on loopback, one row per situation.</summary>
+public sealed class StartupRoadTests : IDisposable
+{
+    private const string OldVersion = "0.0.9";
+
+    private readonly TestGame game = new();
+    private readonly ContentServer server;
+    private int afterLoaded;
+
+    public StartupRoadTests()
+    {
+        GameScenes.Register(game.Host.Scenes);
+        game.Host.Scenes.LoadFrames = 2;
+        ShippedContent.Install(game);
+        server = new ContentServer(ShippedContent.WriteServerFolder(Path.Combine(game.Root, "server")));
+        ProjectRemoteSettings.ServerUrlOverride = server.Url;
+    }
+
+    public enum Situation
+    {
+        NewOnline,
+        NewOffline,
+        SameVersionRoomCached,
+        SameVersionRoomMissing,
+        Update,
+        Server500,
+        ServerDownThenUp,
+    }
+
+    // Stands for every bundle the pack makes of content/, so new content folders need no edit here.
+    private const string Every = "*";
+
+    private static string Version => VersionLabel.ApplicationVersion;
+
+    public static TheoryData<Situation, bool, string[]> Rows => new()
+    {
+        // situation, popup shown on the way, what the server saw (kinds of request, in any order)
+        { Situation.NewOnline, false, ["manifest", Every] },
+        { Situation.NewOffline, false, [] },
+        { Situation.SameVersionRoomCached, false, ["manifest"] },
+        { Situation.SameVersionRoomMissing, false, ["manifest", "story1"] },
+        { Situation.Update, false, ["manifest", Every] },
+        { Situation.Server500, false, ["manifest"] },
+        { Situation.ServerDownThenUp, true, ["manifest", Every] },
+    };
+
+    public void Dispose()
+    {
+        ProjectRemoteSettings.ServerUrlOverride = null;
+        server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        game.Dispose();
+    }
+
+    [Theory]
+    [MemberData(nameof(Rows))]
+    public void Road_reaches_play_once_with_the_expected_requests(Situation situation, bool popup, string[] seen)
+    {
+        Arrange(situation);
+        var start = StartGame();
+
+        var sawPopup = false;
+        game.StepUntilIo(() =>
+        {
+            sawPopup |= PopupUp;
+            if (PopupUp && situation == Situation.ServerDownThenUp && !server.IsRunning)
+            {
+                server.Start();
+                game.Step(30);
+                game.Tap(NoInternetController.Instance!.window!.okButton!);
+            }
+
+            return start.PlayVisible;
+        });
+        game.Step(30);
+
+        Assert.Equal(popup, sawPopup);
+        Assert.Equal(1, afterLoaded);
+        Assert.Equal(Version, AssetBundleStarter.SavedVersion);
+        Assert.Equal(string.Empty, game.Prefs.GetString(AssetBundleStarter.PendingUpdateKey));
+        Assert.True(AssetBundleManager.Instance.AllBundleInited);
+        var expected = seen.SelectMany(k => k == Every ? ShippedContent.Bundles.Select(b => b.Name) : [k]);
+        Assert.Equal(expected.Order(), server.Seen.Select(Kind).Distinct().Order());
+        if (seen.Contains("manifest"))
+        {
+            Assert.Contains($"/api/bundles/{ProjectRemoteSettings.DefaultAppId}/desktop/{Version}?cohort=&test=0", server.Seen);
+        }
+
+        // Play opens the room view.
+        game.Tap(start.playButton!);
+        game.StepUntil(() => SceneController.IsMetaNow);
+        Assert.Equal(1, afterLoaded);
+    }
+
+    [Fact]
+    public void A_second_start_downloads_nothing()
+    {
+        Arrange(Situation.NewOnline);
+        var start = StartGame();
+        game.StepUntilIo(() => start.PlayVisible);
+        var first = server.Seen.Length;
+
+        Restart();
+        var again = StartGame();
+        game.StepUntilIo(() => again.PlayVisible);
+
+        var second = server.Seen.Skip(first).ToArray();
+        Assert.Single(second);
+        Assert.StartsWith("/api/bundles/", second[0], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_update_cut_short_repeats_the_update_at_the_next_start()
+    {
+        Arrange(Situation.Update);
+        server.Stop();
+        var start = StartGame();
+        game.StepUntilIo(() => AssetBundleManager.Instance.Cache.Versions("balance").Count == 0 && game.Prefs.HasKey(AssetBundleStarter.PendingUpdateKey));
+        Assert.False(start.PlayVisible);
+
+        // The cut: the cache of shipped bundles is empty now, which must not read as a new player.
+        Restart();
+        server.Start();
+        var again = StartGame();
+        game.StepUntilIo(() => again.PlayVisible);
+        Assert.Equal(Version, AssetBundleStarter.SavedVersion);
+        Assert.True(AssetBundleManager.Instance.Cache.HasVersion("balance", ShippedHash("balance")));
+        Assert.DoesNotContain(game.Log.Entries, e => e.Message.Contains("Its new user", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_needed_bundle_that_cannot_be_had_offers_retry_instead_of_going_on()
+    {
+        Arrange(Situation.NewOffline);
+        File.Delete(Path.Combine(AssetBundleOperation.PathStreamingAsset, "story1"));
+        var start = StartGame();
+        game.StepUntilIo(() => PopupUp);
+        Assert.True(AssetBundleManager.Instance.Collection.Manifest.AllObjects.Count == 0);
+
+        // Retry while still offline: the popup again, and the road never goes on.
+        game.Step(30);
+        game.Tap(NoInternetController.Instance!.window!.okButton!);
+        game.StepUntilIo(() => PopupUp);
+        Assert.False(start.PlayVisible);
+        Assert.Equal(0, afterLoaded);
+
+        ((HeadlessDevice)game.Services.Device).HasNetwork = true;
+        game.Step(30);
+        game.Tap(NoInternetController.Instance!.window!.okButton!);
+        game.StepUntilIo(() => start.PlayVisible);
+        Assert.Equal(1, afterLoaded);
+    }
+
+    private bool PopupUp => NoInternetController.Instance?.window is { FullVisible: true };
+
+    private static string Kind(string request) =>
+        request.StartsWith("/api/bundles/", StringComparison.Ordinal) ? "manifest" : request.Split('/')[2].Split('-')[0];
+
+    private static BundleHash ShippedHash(string name) => BundleHash.Parse(ShippedContent.Bundle(name).Hash);
+
+    private void Arrange(Situation situation)
+    {
+        var cache = new BundleCacheStore(Path.Combine(game.Folders.PersistentDataPath, BundleCacheStore.FolderName));
+        void Cache(string name, byte[]? bytes = null)
+        {
+            var b = ShippedContent.Bundle(name);
+            var hash = bytes is null ? BundleHash.Parse(b.Hash) : BundleHash.Of(bytes);
+            var temp = cache.TempPathFor(name);
+            File.WriteAllBytes(temp, bytes ?? b.Bytes);
+            cache.Commit(name, hash, temp);
+        }
+
+        void StoreManifest() => File.WriteAllText(
+            Path.Combine(game.Folders.PersistentDataPath, ManifestLoading.ManifestFileName),
+            File.ReadAllText(Path.Combine(game.Root, "server", "manifest.json")));
+
+        Directory.CreateDirectory(game.Folders.PersistentDataPath);
+        switch (situation)
+        {
+            case Situation.NewOffline:
+                ((HeadlessDevice)game.Services.Device).HasNetwork = false;
+                break;
+            case Situation.SameVersionRoomCached:
+                game.Prefs.SetString(AssetBundleStarter.SavedVersionKey, Version);
+                foreach (var b in ShippedContent.Bundles)
+                {
+                    Cache(b.Name);
+                }
+
+                StoreManifest();
+                break;
+            case Situation.SameVersionRoomMissing:
+                game.Prefs.SetString(AssetBundleStarter.SavedVersionKey, Version);
+                foreach (var b in ShippedContent.Bundles.Where(b => b.Name != "story1"))
+                {
+                    Cache(b.Name);
+                }
+
+                StoreManifest();
+                File.Delete(Path.Combine(game.Folders.StreamingAssetsPath, AssetBundleOperation.PlatformFolder, "story1"));
+                break;
+            case Situation.Update:
+                game.Prefs.SetString(AssetBundleStarter.SavedVersionKey, OldVersion);
+                foreach (var name in new[] { "balance", "localization", "event0" })
+                {
+                    Cache(name, [.. ShippedContent.Bundle(name).Bytes, 0]);
+                }
+
+                break;
+            case Situation.Server500:
+                server.Fail500 = true;
+                break;
+            case Situation.ServerDownThenUp:
+                server.Stop();
+                File.Delete(Path.Combine(game.Folders.StreamingAssetsPath, AssetBundleOperation.PlatformFolder, "story1"));
+                break;
+        }
+    }
+
+    private StartScreenController StartGame()
+    {
+        game.Load("Start");
+        var starter = game.Host.Scenes.FindObjectOfType<AssetBundleStarter>()!;
+        starter.afterBundleLoaded += () => afterLoaded++;
+        return game.Host.Scenes.FindObjectOfType<StartScreenController>()!;
+    }
+
+    // A new run of the game over the same folders and preferences.
+    private void Restart()
+    {
+        afterLoaded = 0;
+        game.Restart();
+        GameScenes.Register(game.Host.Scenes);
+        game.Host.Scenes.LoadFrames = 2;
+    }
+}

@@ -1,0 +1,42 @@
+using MergeRooms.Engine.Imaging;
+using MergeRooms.Game.Framework.UI;
+
+namespace MergeRooms.Game.Tests.Framework.UI;
+
+public sealed class IconPreloadTests
+{
+    [Fact]
+    public async Task Preloaded_pictures_are_served_from_memory_and_a_broken_one_is_left_out()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "mergerooms-preload", Guid.NewGuid().ToString("N"));
+        var collection = "Preload" + Guid.NewGuid().ToString("N");
+        var icons = Directory.CreateDirectory(Path.Combine(root, IconProvider.GI_ROOT, collection)).FullName;
+        var images = Directory.CreateDirectory(Path.Combine(root, "Images", "Board")).FullName;
+        PngEncoder.Save(ImageData.Solid(3, 2, 10, 20, 30), Path.Combine(icons, collection + "1.png"));
+        PngEncoder.Save(ImageData.Solid(5, 5, 200, 0, 0), Path.Combine(images, collection + "tile.png"));
+        await File.WriteAllBytesAsync(Path.Combine(icons, collection + "2.png"), [137, 80, 78, 71, 13, 10, 26, 10, 1, 2, 3]);
+        var reports = new List<float>();
+
+        await IconProvider.Preload(root, new SyncProgress(reports));
+        Directory.Delete(root, recursive: true);
+
+        var icon = IconProvider.GetSprite($"{IconProvider.GI_ROOT}/{collection}/{collection}1");
+        var tile = IconProvider.GetSprite($"Images/Board/{collection}tile");
+        Assert.Equal((3, 2, 10), (icon!.Image.Width, icon.Image.Height, icon.Image.GetPixel(0, 0).R));
+        Assert.Equal((5, 5, 200), (tile!.Image.Width, tile.Image.Height, tile.Image.GetPixel(4, 4).R));
+        Assert.Null(IconProvider.GetSprite($"{IconProvider.GI_ROOT}/{collection}/{collection}2"));
+        Assert.Equal(1f, reports[^1]);
+    }
+
+    // Reports straight away on the worker thread, unlike Progress<T>, which posts them later.
+    private sealed class SyncProgress(List<float> reports) : IProgress<float>
+    {
+        public void Report(float value)
+        {
+            lock (reports)
+            {
+                reports.Add(value);
+            }
+        }
+    }
+}

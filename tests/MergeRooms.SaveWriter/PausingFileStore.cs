@@ -1,0 +1,57 @@
+using MergeRooms.Engine.Storage;
+using MergeRooms.Game.Framework.Saves;
+
+namespace MergeRooms.SaveWriter;
+
+/// <summary>The real disk, except that once armed it tells the test it reached its point and waits there to be killed.</summary>
+public sealed class PausingFileStore(PausePoint point) : IFileStore
+{
+    private readonly IFileStore disk = DiskFileStore.Instance;
+
+    public bool Armed { get; set; }
+
+    public bool FileExists(string path) => disk.FileExists(path);
+
+    public bool DirectoryExists(string path) => disk.DirectoryExists(path);
+
+    public byte[] ReadAllBytes(string path) => disk.ReadAllBytes(path);
+
+    public void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    {
+        disk.WriteAllBytes(path, bytes);
+        if (point == PausePoint.AfterTemp && path.EndsWith(".data" + AtomicFile.TempExtension, StringComparison.Ordinal))
+        {
+            Pause();
+        }
+    }
+
+    public void Move(string from, string to, bool overwrite)
+    {
+        disk.Move(from, to, overwrite);
+        var isMark = to.EndsWith(SaveJournal.FileName, StringComparison.Ordinal);
+        if ((point == PausePoint.AfterMark && isMark) || (point == PausePoint.BetweenRenames && to.EndsWith(".data", StringComparison.Ordinal)))
+        {
+            Pause();
+        }
+    }
+
+    public void Delete(string path) => disk.Delete(path);
+
+    public void CreateDirectory(string path) => disk.CreateDirectory(path);
+
+    public void DeleteDirectory(string path) => disk.DeleteDirectory(path);
+
+    public IReadOnlyList<string> GetFiles(string directory, string pattern) => disk.GetFiles(directory, pattern);
+
+    private void Pause()
+    {
+        if (!Armed)
+        {
+            return;
+        }
+
+        Console.WriteLine("paused");
+        Console.Out.Flush();
+        Thread.Sleep(Timeout.Infinite);
+    }
+}

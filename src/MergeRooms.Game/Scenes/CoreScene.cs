@@ -23,7 +23,7 @@ public static class CoreScene
         // The bar starts after the back button.
         CurrencyInterface.Create(scene, ui, left: 354f);
         PocketInterface.Create(scene, ui);
-        ShopComposition.Create(scene, ui, buttonPosition: new Vector2(30f, 30f));
+        ShopComposition.Create(scene, ui, buttonPosition: new Vector2(-340f, 40f));
         Services.Analytics.AnalyticsComposition.Create(scene);
         GameScenes.AddGameMaster(scene);
     }

@@ -44,7 +44,7 @@ public static class ShopComposition
         (ShopModuleType.Soft, "shop/section/soft"),
     ];
 
-    /// <summary>Builds the shop into a scene whose interface is <paramref name="ui"/>; the button sits at <paramref name="buttonPosition"/> from the bottom left.</summary>
+    /// <summary>Builds the shop into a scene whose interface is <paramref name="ui"/>; the button sits at <paramref name="buttonPosition"/> from the bottom right, beside the pocket.</summary>
     public static ShopController Create(Scene scene, GameInterface ui, Vector2 buttonPosition)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -111,7 +111,8 @@ public static class ShopComposition
         });
         obj.SetActive(false);
 
-        var shopButton = UiKit.Button(ui.Interface, "ShopButton", string.Empty, new Vector2(180f, 180f), buttonPosition, ShopColor, Vector2.Zero, Vector2.Zero);
+        var shopButton = UiKit.Button(ui.Interface, "ShopButton", string.Empty, new Vector2(180f, 180f), buttonPosition, ShopColor, new Vector2(1f, 0f), new Vector2(1f, 0f));
+        shopButton.GameObject.AddComponent<Shadow>();
         var buttonIcon = UiKit.Image(UiKit.Rect(shopButton.GameObject, "Icon", new Vector2(130f, 130f), new Vector2(0f, 14f)), Color.White, raycast: false);
         buttonIcon.Sprite = IconProvider.GetSprite(ShopArtPaths.Button);
         buttonIcon.PreserveAspect = true;
@@ -136,8 +137,9 @@ public static class ShopComposition
         where T : ShopWindowUnit, new()
     {
         var rect = UiKit.Rect(content.GameObject, "Unit" + type, new Vector2(UnitWidth, UnitHeight), Vector2.Zero, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
-        var back = UiKit.Image(UiKit.Rect(rect.GameObject, "Back", new Vector2(UnitWidth - 20f, UnitHeight - 10f), Vector2.Zero), SectionColor, raycast: false);
-        back.Sprite = IconProvider.GetSprite(ShopArtPaths.Section(type));
+        var backSprite = IconProvider.GetSprite(ShopArtPaths.Section(type));
+        var back = UiKit.Image(UiKit.Rect(rect.GameObject, "Back", new Vector2(UnitWidth - 20f, UnitHeight - 10f), Vector2.Zero), backSprite is null ? SectionColor : Color.White, raycast: false);
+        back.Sprite = backSprite;
         var key = Sections.First(s => s.Type == type).Key;
         var heading = UiKit.Label(rect.GameObject, "Heading", type.ToString(), 50f, new Vector2(900f, 70f), new Vector2(0f, (UnitHeight / 2f) - 50f), UiKit.Ink);
         Localized(heading.GameObject, key);
@@ -175,8 +177,9 @@ public static class ShopComposition
     {
         var rect = UiKit.Rect(parent, name, new Vector2(CardWidth, CardHeight), position);
         var obj = rect.GameObject;
-        var back = UiKit.Image(rect, CardColor, raycast: false);
-        back.Sprite = IconProvider.GetSprite(ShopArtPaths.Lot);
+        var cardSprite = IconProvider.GetSprite(ShopArtPaths.Lot);
+        var back = UiKit.Image(rect, cardSprite is null ? CardColor : Color.White, raycast: false);
+        back.Sprite = cardSprite;
         var icon = UiKit.Image(UiKit.Rect(obj, "Icon", new Vector2(150f, 150f), new Vector2(0f, 80f)), Color.White, raycast: false);
         icon.PreserveAspect = true;
         var titleText = UiKit.Label(obj, "Title", string.Empty, 32f, new Vector2(CardWidth - 16f, 50f), new Vector2(0f, -30f), UiKit.Ink);

@@ -1,6 +1,6 @@
-using MergeRooms.Game.Services.Analytics;
 using MergeRooms.Game.Board.Field;
 using MergeRooms.Game.Framework.UI;
+using MergeRooms.Game.Services.Analytics;
 
 namespace MergeRooms.Game.Economy.Shop.Modules;
 

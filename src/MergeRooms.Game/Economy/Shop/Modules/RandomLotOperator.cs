@@ -1,8 +1,8 @@
-using MergeRooms.Game.Services.Analytics;
 using System.Globalization;
 using MergeRooms.Game.Board.Field;
 using MergeRooms.Game.Framework.Extensions;
 using MergeRooms.Game.Framework.UI;
+using MergeRooms.Game.Services.Analytics;
 
 namespace MergeRooms.Game.Economy.Shop.Modules;
 

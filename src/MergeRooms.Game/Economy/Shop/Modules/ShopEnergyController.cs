@@ -1,10 +1,10 @@
-using MergeRooms.Game.Services.Analytics;
 using Core.Masters;
 using MergeRooms.Game.Board.Currencies;
 using MergeRooms.Game.Board.Items;
 using MergeRooms.Game.Framework.Controllers;
 using MergeRooms.Game.Framework.Saves;
 using MergeRooms.Game.Framework.Time;
+using MergeRooms.Game.Services.Analytics;
 
 namespace MergeRooms.Game.Economy.Shop.Modules;
 

@@ -22,6 +22,9 @@ public sealed class SceneLoadOperation : IYieldInstruction
 
     public bool IsDone { get; internal set; }
 
+    /// <summary>Why the scene could not be built; the scene that was active before is active again.</summary>
+    public Exception? Error { get; internal set; }
+
     public event Action<SceneLoadOperation>? Completed;
 
     bool IYieldInstruction.KeepWaiting => !IsDone;

@@ -90,7 +90,19 @@ public sealed class SceneManager
         }
 
         loading.RemoveAt(0);
-        Activate(op.SceneName);
+        var previous = ActiveScene.Name;
+        try
+        {
+            Activate(op.SceneName);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException && previous != op.SceneName && builders.ContainsKey(previous))
+        {
+            // A scene that cannot be built leaves the player where they were, not in half a scene.
+            host.Services.Log.Log(Logging.LogLevel.Exception, $"Scene '{op.SceneName}' failed to load; back to '{previous}'", e);
+            op.Error = e;
+            Activate(previous);
+        }
+
         op.Progress = 1f;
         op.IsDone = true;
         op.RaiseCompleted();

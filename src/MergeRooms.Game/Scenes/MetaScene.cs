@@ -21,6 +21,7 @@ public static class MetaScene
         CurrencyInterface.Create(scene, ui);
         PocketInterface.CreateMirror(scene, ui);
         Services.Analytics.AnalyticsComposition.Create(scene);
+        Services.SupportMail.SupportMailComposition.Create(scene, ui);
         GameScenes.AddGameMaster(scene);
     }
 }

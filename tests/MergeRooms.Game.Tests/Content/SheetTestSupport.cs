@@ -48,6 +48,19 @@ internal sealed class MemorySheetSource : IBalanceSheetSource
 
 internal static class Fixtures
 {
+    /// <summary>The balance sheets as the designers wrote them under content/balance.</summary>
+    public static MemorySheetSource AuthoredSheets()
+    {
+        var balance = Path.Combine(ContentFolder(), "balance");
+        var source = new MemorySheetSource();
+        foreach (var name in new[] { BalanceMaster.ITEMS_CSV, BalanceMaster.DEFAULT_FIELD_CSV, BalanceMaster.LEVELS_CSV, BalanceMaster.CONST_CSV })
+        {
+            source.With(name, File.ReadAllText(Path.Combine(balance, name + ".csv")));
+        }
+
+        return source;
+    }
+
     /// <summary>A fixture file's bytes as text, untouched (CR-LF fixtures keep their line ends).</summary>
     public static string Read(string name, [CallerFilePath] string caller = "")
     {

@@ -23,7 +23,7 @@ public sealed class BrokenSheetStartTests : IDisposable
     public void A_bad_levels_sheet_and_a_focus_loss_keep_yesterdays_coins_board_and_experience_on_disk()
     {
         // Yesterday: a board and coins of the player's own, saved.
-        BalanceMaster.Source = AuthoredSheets();
+        BalanceMaster.Source = Fixtures.AuthoredSheets();
         game.Load("Core");
         game.Step(5);
         Currency.Soft!.SetValue(4321, 0f);
@@ -37,8 +37,8 @@ public sealed class BrokenSheetStartTests : IDisposable
         var xpBefore = File.ReadAllBytes(xpFile);
 
         // Today: one bad cell in the levels sheet, and no good copy to fall back to.
-        var levels = AuthoredSheets().Sheet(BalanceMaster.LEVELS_CSV).Replace("\n1,", "\n1x,", StringComparison.Ordinal);
-        BalanceMaster.Source = AuthoredSheets().With(BalanceMaster.LEVELS_CSV, levels);
+        var levels = Fixtures.AuthoredSheets().Sheet(BalanceMaster.LEVELS_CSV).Replace("\n1,", "\n1x,", StringComparison.Ordinal);
+        BalanceMaster.Source = Fixtures.AuthoredSheets().With(BalanceMaster.LEVELS_CSV, levels);
         game.Load("Core");
         game.Step(5);
         game.Host.SetFocus(false);
@@ -57,17 +57,5 @@ public sealed class BrokenSheetStartTests : IDisposable
         game.Step(2);
         Assert.Equal([BalanceMaster.LEVELS_CSV], BrokenSheets.Names);
         Assert.Equal(BrokenSheets.WarningKey.Localize(), UIWarning.Find()!.Text);
-    }
-
-    private static MemorySheetSource AuthoredSheets()
-    {
-        var balance = Path.Combine(Fixtures.ContentFolder(), "balance");
-        var source = new MemorySheetSource();
-        foreach (var name in new[] { BalanceMaster.ITEMS_CSV, BalanceMaster.DEFAULT_FIELD_CSV, BalanceMaster.LEVELS_CSV, BalanceMaster.CONST_CSV })
-        {
-            source.With(name, File.ReadAllText(Path.Combine(balance, name + ".csv")));
-        }
-
-        return source;
     }
 }

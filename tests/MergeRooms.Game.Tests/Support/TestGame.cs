@@ -16,11 +16,23 @@ namespace MergeRooms.Game.Tests.Support;
 /// </summary>
 public sealed class TestGame : IDisposable
 {
-    public TestGame(bool throwExceptions = true)
+    /// <param name="prefs">Builds the preference store from the test's root folder; in memory when none.</param>
+    public TestGame(bool throwExceptions = true, Func<string, IPrefs>? prefs = null)
     {
         Root = Path.Combine(Path.GetTempPath(), "mergerooms-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
-        Services = EngineServices.Headless(Root, Clock, Log);
+        var headless = EngineServices.Headless(Root, Clock, Log);
+        Services = prefs is null ? headless : new EngineServices
+        {
+            Clock = headless.Clock,
+            Input = headless.Input,
+            Prefs = prefs(Root),
+            Folders = headless.Folders,
+            Log = headless.Log,
+            Random = headless.Random,
+            Device = headless.Device,
+            Audio = headless.Audio,
+        };
         Host = new GameHost(Services) { ThrowExceptions = throwExceptions };
         GameRuntime.Attach(Host);
     }

@@ -3,6 +3,7 @@ using Core.Masters;
 using MergeRooms.Engine.Logging;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Game.Board.Items;
+using MergeRooms.Game.Board.Pockets;
 using MergeRooms.Game.Board.Tiles;
 using MergeRooms.Game.Board.View;
 using MergeRooms.Game.Content;
@@ -117,13 +118,28 @@ public sealed partial class GameItemController : Controller<GameItemController>,
         if (GetItemsDataList() is { } records)
         {
             // Every item stands on the board before any listener hears of one.
+            var misplaced = new List<GIData>();
             foreach (var record in records.ToArray())
             {
-                if (PrepareItem(record) is { } item)
+                if (!IsLoadable(records, record))
                 {
-                    prepared.Add(item);
+                    continue;
+                }
+
+                if (GameItems.Contains(record.Coordinates) && GameItems[record.Coordinates] is null)
+                {
+                    if (PrepareItem(record) is { } item)
+                    {
+                        prepared.Add(item);
+                    }
+                }
+                else
+                {
+                    misplaced.Add(record);
                 }
             }
+
+            Rehome(records, misplaced);
         }
 
         foreach (var item in prepared)
@@ -132,6 +148,58 @@ public sealed partial class GameItemController : Controller<GameItemController>,
         }
 
         prepared.Clear();
+    }
+
+    // A record entry that cannot be shown is left out on its own, logged with what it held; the rest stays.
+    private static bool IsLoadable(List<GIData> records, GIData? record)
+    {
+        if (record is null)
+        {
+            records.Remove(record!);
+            GameRuntime.Log.Log(LogLevel.Error, "Board record: an empty entry was dropped");
+            return false;
+        }
+
+        // An unknown kind is not shown but kept in the record: a later items sheet may know it again.
+        if (GIConfigProvider.GetConfig(record.Key) is null)
+        {
+            GameRuntime.Log.Log(LogLevel.Error, string.Format(CultureInfo.InvariantCulture, "Не найден конфиг предмета {0}", record.Key));
+            return false;
+        }
+
+        return true;
+    }
+
+    // Entries off the board or on a taken tile move to the nearest free tile, or to the pocket when the board is full.
+    private void Rehome(List<GIData> records, List<GIData> misplaced)
+    {
+        foreach (var record in misplaced)
+        {
+            var from = record.Coordinates;
+            var near = GameItems.Contains(from) ? from : new Point(Math.Clamp(from.x, 0, GameItems.Width - 1), Math.Clamp(from.y, 0, GameItems.Height - 1));
+            var free = GameItems[near] is null ? near : GetNearEmptyPoint(near);
+            if (GameItems[free] is null)
+            {
+                record.Coordinates = free;
+                if (PrepareItem(record) is { } item)
+                {
+                    prepared.Add(item);
+                }
+
+                GameRuntime.Log.Log(LogLevel.Warning, string.Format(CultureInfo.InvariantCulture, "Board record: {0} moved from {1} to the free tile {2}", record.Key, from, free));
+                continue;
+            }
+
+            if (PocketController.Instance is null && global::Meta.PocketMirrorController.Instance is null)
+            {
+                GameRuntime.Log.Log(LogLevel.Error, string.Format(CultureInfo.InvariantCulture, "Board record: {0} at {1} found no free tile and stays in the record", record.Key, from));
+                continue;
+            }
+
+            records.Remove(record);
+            Pocket.AddItemToQueue(record, BoardPlay.CurrentPlayType);
+            GameRuntime.Log.Log(LogLevel.Warning, string.Format(CultureInfo.InvariantCulture, "Board record: {0} at {1} found no free tile and went to the pocket", record.Key, from));
+        }
     }
 
     public GameItem? CreateItem(GIData record)

@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
@@ -8,6 +10,8 @@ namespace MergeRooms.Game.Framework.Saves;
 /// The one JSON setup for records and stored configs: fields included, object identity kept within a
 /// record, and the concrete <see cref="Data"/> classes of the game declared as the derived types a
 /// record may be. A type name in a file is only ever matched against that list, never resolved.
+/// A list, dictionary or array written as null (a hand edit, an old version) reads as empty unless
+/// its member is declared nullable, so no record carries a null collection into the game.
 /// </summary>
 public static class RecordJson
 {
@@ -65,6 +69,8 @@ public static class RecordJson
             }
         });
 
+        resolver.Modifiers.Add(EmptyForNullCollections);
+
         return new JsonSerializerOptions
         {
             IncludeFields = true,
@@ -74,6 +80,63 @@ public static class RecordJson
             AllowOutOfOrderMetadataProperties = true,
             NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
         };
+    }
+
+    /// <summary>The members of a record class that read a null collection as an empty one.</summary>
+    public static bool ReadsNullAsEmpty(MemberInfo member, Type type, NullabilityInfoContext nullability)
+    {
+        if (type == typeof(string) || !typeof(IEnumerable).IsAssignableFrom(type) || EmptyOf(type) is null)
+        {
+            return false;
+        }
+
+        var state = member switch
+        {
+            FieldInfo f => nullability.Create(f).WriteState,
+            PropertyInfo p => nullability.Create(p).WriteState,
+            _ => NullabilityState.Unknown,
+        };
+        return state != NullabilityState.Nullable;
+    }
+
+    private static void EmptyForNullCollections(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object)
+        {
+            return;
+        }
+
+        var nullability = new NullabilityInfoContext();
+        foreach (var property in info.Properties)
+        {
+            if (property.Set is not { } set || property.AttributeProvider is not MemberInfo member
+                || !ReadsNullAsEmpty(member, property.PropertyType, nullability))
+            {
+                continue;
+            }
+
+            var empty = EmptyOf(property.PropertyType)!;
+            property.Set = (owner, value) => set(owner, value ?? empty());
+        }
+    }
+
+    private static Func<object>? EmptyOf(Type type)
+    {
+        if (type.IsArray)
+        {
+            var element = type.GetElementType()!;
+            return () => Array.CreateInstance(element, 0);
+        }
+
+        if (type.IsInterface && type.IsGenericType && type.GetGenericArguments() is [var item])
+        {
+            var list = typeof(List<>).MakeGenericType(item);
+            return type.IsAssignableFrom(list) ? () => Activator.CreateInstance(list)! : null;
+        }
+
+        return type is { IsAbstract: false, IsInterface: false } && type.GetConstructor(Type.EmptyTypes) is not null
+            ? () => Activator.CreateInstance(type)!
+            : null;
     }
 
     private static IEnumerable<Type> SafeTypes(System.Reflection.Assembly assembly)

@@ -11,7 +11,9 @@ namespace MergeRooms.Game.Framework.Scenes;
 /// <summary>
 /// Switches scenes behind the curtain: stops every tween, saves every record, rolls the curtain in,
 /// loads the next scene in the background and activates it at the later of "loaded to 90 %" and
-/// "curtain closed". One controller serves one switch; the next scene has its own.
+/// "curtain closed". One controller serves one switch; the next scene has its own. A scene that fails
+/// to build brings the previous one back (with a controller of its own, so the flag is clear), and the
+/// curtain lifts on that scene's load as on any other.
 /// </summary>
 public sealed class SceneController : Controller<SceneController>
 {
@@ -49,6 +51,13 @@ public sealed class SceneController : Controller<SceneController>
         // Stays set until this scene is gone, so a second request in any gap of the switch is ignored.
         if (isLoadingNow)
         {
+            return;
+        }
+
+        // Refused before anything moves: no curtain, no save, the flag stays clear.
+        if (!GameRuntime.Scenes.HasScene(scene))
+        {
+            GameRuntime.Log.Log(LogLevel.Error, $"LoadScene: there is no scene named '{scene}'");
             return;
         }
 

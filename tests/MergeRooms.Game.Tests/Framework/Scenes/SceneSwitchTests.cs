@@ -3,6 +3,7 @@ using MergeRooms.Engine.Input;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Game.Framework.Controllers;
 using MergeRooms.Game.Framework.Saves;
+using MergeRooms.Game.Framework.Core;
 using MergeRooms.Game.Framework.Scenes;
 using MergeRooms.Game.Tests.Support;
 using SceneId = MergeRooms.Game.Framework.Scenes.Scenes;
@@ -130,6 +131,42 @@ public sealed class SceneSwitchTests : IDisposable
         game.Register("Anything", Build);
         game.Load(name);
         Assert.Equal(expected, SceneController.ActiveScene);
+    }
+
+    [Fact]
+    public void An_unknown_scene_name_is_refused_without_touching_the_curtain_or_the_flag()
+    {
+        game.Load("Meta");
+        saves = 0;
+
+        SceneController.Instance!.LoadScene("Attic");
+        game.Step(30);
+
+        Assert.True(game.Log.Contains("no scene named 'Attic'"));
+        Assert.False(SceneController.IsLoadingNow);
+        Assert.False(GameRuntime.Scenes.FindObjectOfType<ChangeScreenRoll>(includeInactive: true) is { IsVisible: true });
+        Assert.Equal(0, saves);
+
+        // The next good request still switches.
+        SceneController.LoadScene(SceneId.Core);
+        game.StepUntil(() => SceneController.IsCoreNow);
+    }
+
+    [Fact]
+    public void A_scene_that_fails_to_build_brings_back_the_last_one_lifts_the_curtain_and_clears_the_flag()
+    {
+        game.Register("Broken", _ => throw new InvalidOperationException("a missing config"));
+        game.Load("Meta");
+
+        SceneController.Instance!.LoadScene("Broken");
+        game.StepUntil(() => game.Log.Contains("Scene 'Broken' failed to load"));
+        game.Step(40);
+
+        Assert.True(SceneController.IsMetaNow);
+        Assert.False(SceneController.IsLoadingNow);
+        Assert.False(GameRuntime.Scenes.FindObjectOfType<ChangeScreenRoll>(includeInactive: true)!.IsVisible);
+        SceneController.LoadScene(SceneId.Core);
+        game.StepUntil(() => SceneController.IsCoreNow);
     }
 
     private void Build(Scene scene)

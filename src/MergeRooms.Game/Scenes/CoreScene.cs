@@ -23,8 +23,10 @@ public static class CoreScene
         // The bar starts after the back button.
         CurrencyInterface.Create(scene, ui, left: 354f);
         PocketInterface.Create(scene, ui);
-        ShopComposition.Create(scene, ui, buttonPosition: new Vector2(-340f, 40f));
+        ShopComposition.Create(scene, ui, buttonPosition: new Vector2(-330f, 280f));
         Services.Analytics.AnalyticsComposition.Create(scene);
+        Economy.Collection.CollectionComposition.Create(scene, ui);
+        Meta.Tasks.TasksComposition.Create(scene, ui);
         GameScenes.AddGameMaster(scene);
     }
 

@@ -23,6 +23,9 @@ public static class ShopComposition
     public const float CardWidth = 220f;
     public const float CardHeight = 400f;
 
+    /// <summary>The shop button matches the tasks and collection buttons it stands above.</summary>
+    public static readonly Vector2 ButtonSize = new(210f, 100f);
+
     public static readonly Color ShopColor = new(0.36f, 0.62f, 0.86f);
     public static readonly Color CardColor = new(1f, 0.99f, 0.95f);
     public static readonly Color SectionColor = new(0.93f, 0.86f, 0.74f);
@@ -44,7 +47,7 @@ public static class ShopComposition
         (ShopModuleType.Soft, "shop/section/soft"),
     ];
 
-    /// <summary>Builds the shop into a scene whose interface is <paramref name="ui"/>; the button sits at <paramref name="buttonPosition"/> from the bottom right, beside the pocket.</summary>
+    /// <summary>Builds the shop into a scene whose interface is <paramref name="ui"/>; the button sits at <paramref name="buttonPosition"/> from the bottom right.</summary>
     public static ShopController Create(Scene scene, GameInterface ui, Vector2 buttonPosition)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -111,12 +114,12 @@ public static class ShopComposition
         });
         obj.SetActive(false);
 
-        var shopButton = UiKit.Button(ui.Interface, "ShopButton", string.Empty, new Vector2(180f, 180f), buttonPosition, ShopColor, new Vector2(1f, 0f), new Vector2(1f, 0f));
-        shopButton.GameObject.AddComponent<Shadow>();
-        var buttonIcon = UiKit.Image(UiKit.Rect(shopButton.GameObject, "Icon", new Vector2(130f, 130f), new Vector2(0f, 14f)), Color.White, raycast: false);
+        var shopButton = UiKit.Button(ui.Interface, "ShopButton", string.Empty, ButtonSize, buttonPosition, ShopColor, new Vector2(1f, 0f), new Vector2(1f, 0f));
+        var buttonIcon = UiKit.Image(UiKit.Rect(shopButton.GameObject, "Icon", new Vector2(84f, 84f), new Vector2(12f, 0f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f)), Color.White, raycast: false);
         buttonIcon.Sprite = IconProvider.GetSprite(ShopArtPaths.Button);
         buttonIcon.PreserveAspect = true;
-        var buttonLabel = UiKit.Label(shopButton.GameObject, "Label", "Shop", 38f, new Vector2(176f, 50f), new Vector2(0f, -62f), Color.White);
+        var buttonLabel = UiKit.Label(shopButton.GameObject, "Label", "Shop", 36f, new Vector2(110f, 80f), new Vector2(42f, 0f), Color.White);
+        buttonLabel.ResizeTextForBestFit = true;
         Localized(buttonLabel.GameObject, "shop/button");
 
         var controller = scene.CreateObject("ShopController").AddComponent<ShopController>(c =>

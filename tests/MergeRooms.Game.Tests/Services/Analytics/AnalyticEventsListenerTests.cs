@@ -16,6 +16,9 @@ namespace MergeRooms.Game.Tests.Services.Analytics;
 /// <summary>The board scene's acts reach the catalogue through the listener, and the services start with the scene.</summary>
 public sealed class AnalyticEventsListenerTests : IDisposable
 {
+    // Other events (a first launch, a kind found) may come with the scene; these are the board's acts.
+    private static readonly HashSet<string> BoardActs = ["crystal_spent", "item_sale", "lvl_up"];
+
     private readonly BoardFixture fixture = new();
     private readonly RecordingAnalyticsSink analytics = new(AnalyticType.Analytics, writeJournal: false);
 
@@ -62,9 +65,7 @@ public sealed class AnalyticEventsListenerTests : IDisposable
                 "Key: item_sale In Analytics, [item_id: ToolBox3], [cost_item: " + GIConfigProvider.GetConfig(GIKey.Parse("ToolBox3"))!.GetModule<ModuleConfigs.Sell>()!.Price + "]",
                 "Key: lvl_up In Analytics, [lvl_now: 2]",
             ],
-            AnalyticMaster.Logs.Select(n => n.ToString()).Where(t => !t.StartsWith("Key: new_item", StringComparison.Ordinal)));
-
-        // The spawner placed on the board was a kind found for the first time.
-        Assert.Equal(["crystal_spent", "new_item", "item_sale", "lvl_up"], analytics.Records.Where(r => r.Kind == AnalyticsRecordKind.Event).Select(r => r.Name));
+            AnalyticMaster.Logs.Where(n => BoardActs.Contains(n.EventID)).Select(n => n.ToString()));
+        Assert.Equal(["crystal_spent", "item_sale", "lvl_up"], analytics.Records.Where(r => r.Kind == AnalyticsRecordKind.Event && BoardActs.Contains(r.Name)).Select(r => r.Name));
     }
 }

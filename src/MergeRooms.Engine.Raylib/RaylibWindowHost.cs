@@ -73,6 +73,10 @@ public static class RaylibWindowHost
                 host.Step((float)(now - lastFrame));
                 lastFrame = now;
 
+                // Another look at the events between the frame's work and its drawing.
+                RL.PollInputEvents();
+                sampler?.Sample();
+
                 RL.BeginDrawing();
                 RL.ClearBackground(RaylibDrawListRenderer.ToColor(host.DrawList.ClearColor));
                 drawer.Draw(host.DrawList);

@@ -25,6 +25,9 @@ public sealed record DesktopOptions
     /// <summary>Multisampling asked for on the command line; null leaves the kept preference.</summary>
     public bool? Msaa { get; init; }
 
+    /// <summary>The support mail server's address; kept in the preferences once given.</summary>
+    public string? MailServer { get; init; }
+
     public static string Usage => """
         MergeRooms: a merge-two puzzle game with rooms to restore.
 
@@ -37,6 +40,7 @@ public sealed record DesktopOptions
           --server URL       content server to fetch the manifest and bundles from
                              (also the preference "ContentServerUrl"); none: shipped content
           --msaa on|off      smooth edges with 4x multisampling (default off; kept)
+          --mail-server URL  the support mail server (https, or http on this machine; kept)
           --help             show this text
         """;
 
@@ -56,6 +60,7 @@ public sealed record DesktopOptions
                 "--height" => options with { Height = PositiveInt(arg, Value(args, ref i)) },
                 "--server" => options with { ServerUrl = HttpUrl(arg, Value(args, ref i)) },
                 "--msaa" => options with { Msaa = Switch(arg, Value(args, ref i)) },
+                "--mail-server" => options with { MailServer = Value(args, ref i) },
                 "--help" or "-h" => options with { ShowHelp = true },
                 _ => throw new ArgumentException($"Unknown option '{arg}'."),
             };

@@ -52,6 +52,11 @@ public static class Program
 
         ZKPlugins.AssetBundles.ProjectRemoteSettings.ServerUrlOverride = options.ServerUrl;
         var msaa = ResolveMsaa(options, services.Prefs);
+        if (options.MailServer is { } mailServer)
+        {
+            services.Prefs.SetString(MergeRooms.Game.Services.SupportMail.ServerUtils.BaseUrlKey, mailServer);
+            services.Prefs.Save();
+        }
 
         // Pictures and the saves' JSON setup are readied on worker threads while the window opens.
         var host = GameBootstrap.Create(services);

@@ -18,6 +18,14 @@ public sealed record ServerOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>The support mail's SQLite file; beside the server when neither this nor <see cref="Postgres"/> is given.</summary>
+    public string? MailDatabase { get; init; }
+
+    /// <summary>A PostgreSQL connection string: several server instances then share one mail store.</summary>
+    public string? Postgres { get; init; }
+
+    public const string DefaultMailDatabase = "support-mail.db";
+
     public static string Usage => """
         MergeRooms.Server: the content server of the game.
 
@@ -25,6 +33,8 @@ public sealed record ServerOptions
           --content DIR   the folder written by MergeRooms.ContentPack --server DIR
           --port N        port to listen on (default 5080; 0 picks a free one)
           --host ADDR     address to bind (default 127.0.0.1)
+          --db FILE       the support mail's SQLite file (default support-mail.db beside the server)
+          --postgres CONN keep the support mail in PostgreSQL instead (a connection string)
           --help          show this text
         """;
 
@@ -39,12 +49,24 @@ public sealed record ServerOptions
                 "--content" => options with { ContentDir = Value(args, ref i) },
                 "--port" => options with { Port = ParsePort(Value(args, ref i)) },
                 "--host" => options with { Host = Value(args, ref i) },
+                "--db" => options with { MailDatabase = Value(args, ref i) },
+                "--postgres" => options with { Postgres = Value(args, ref i) },
                 "--help" or "-h" => options with { ShowHelp = true },
                 _ => throw new ArgumentException($"Unknown option '{arg}'."),
             };
         }
 
         return options;
+    }
+
+    /// <summary>The mail store these options name, its tables created.</summary>
+    public Mail.IMailStore OpenMailStore()
+    {
+        Mail.IMailStore store = Postgres is { Length: > 0 } conn
+            ? new Mail.PostgresMailStore(conn)
+            : new Mail.SqliteMailStore(MailDatabase ?? Path.Combine(AppContext.BaseDirectory, DefaultMailDatabase));
+        store.EnsureCreated();
+        return store;
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i)

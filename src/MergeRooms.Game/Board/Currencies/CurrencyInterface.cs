@@ -30,6 +30,9 @@ public sealed record CurrencyInterface(
 {
     public const float BarHeight = 96f;
 
+    /// <summary>The four pills and the gaps between them.</summary>
+    public const float BarWidth = 340f + 230f + 230f + 400f + (3f * 20f);
+
     private static readonly Color EnergyColor = new(0.45f, 0.82f, 0.3f);
     private static readonly Color CoinColor = new(0.98f, 0.78f, 0.2f);
     private static readonly Color CrystalColor = new(0.4f, 0.75f, 0.98f);
@@ -39,8 +42,10 @@ public sealed record CurrencyInterface(
     /// <param name="left">Where the bar starts from the left edge, in reference pixels: the board keeps its back button there.</param>
     public static CurrencyInterface Create(Scene scene, GameInterface ui, EnergyConfig? energyConfig = null, float left = 30f)
     {
-        var face = ui.Interface;
-        var x = left;
+        // The pills stand in one bar, which keeps itself clear of the corner buttons at every window size.
+        var barRect = UiKit.Rect(ui.Interface, "CurrencyBar", new Vector2(BarWidth, BarHeight), new Vector2(left, -24f), new Vector2(0f, 1f), new Vector2(0f, 1f));
+        var face = barRect.GameObject;
+        var x = 0f;
 
         var energyPill = Pill(face, "EnergyBar", 340f, ref x);
         var energyIcon = Icon(energyPill, "EnergyIcon", new GIKey(1, "Energy"), EnergyColor);
@@ -79,6 +84,16 @@ public sealed record CurrencyInterface(
         var levelTrigger = levelPill.GameObject.AddComponent<EventTrigger>();
         var xpIndicator = XpBar(levelPill.GameObject, new Vector2(270f, 40f), new Vector2(52f, 0f), out var xpIcon);
         xpIndicator.iconAnimator = xpIcon;
+
+        barRect.GameObject.AddComponent<TopBarLayout>(l =>
+        {
+            l.bar = barRect;
+            l.left = left;
+            if (ui.Interface.Find("InfoPanel")?.Transform is RectTransform panel)
+            {
+                l.below.Add(panel);
+            }
+        });
 
         var window = CreateWindow(ui.WindowRoot);
         var noEnergy = NoEnergyWindow.Create(ui.WindowRoot);
@@ -187,9 +202,9 @@ public sealed record CurrencyInterface(
         });
     }
 
-    private static RectTransform Pill(SceneObject face, string name, float width, ref float x)
+    private static RectTransform Pill(SceneObject bar, string name, float width, ref float x)
     {
-        var rect = UiKit.Rect(face, name, new Vector2(width, BarHeight), new Vector2(x, -24f), new Vector2(0f, 1f), new Vector2(0f, 1f));
+        var rect = UiKit.Rect(bar, name, new Vector2(width, BarHeight), new Vector2(x, 0f), new Vector2(0f, 1f), new Vector2(0f, 1f));
         UiKit.Image(rect, new Color(0.98f, 0.94f, 0.86f, 0.92f));
         x += width + 20f;
         return rect;

@@ -15,10 +15,12 @@ public sealed class SelectObjectTweenBuilder
     public float pingTime = 0.08f;
     public Ease pingEase = Ease.OutSine;
 
-    public float moveDistance = 0.08f;
-    public float decayFactor = 0.7f;
-    public int movesCount = 4;
-    public float moveTime = 0.05f;
+    public float moveDistance = 0.2f;
+    public float decayFactor = 0.8f;
+
+    /// <summary>The first swing always comes; after the n-th another follows while this is above n (2.5 swings three times).</summary>
+    public float movesCount = 4f;
+    public float moveTime = 0.12f;
     public Ease lockedEase = Ease.InOutSine;
 
     /// <summary>Scales are relative to the target's rest scale (an icon carries the scale that fits it to its tile).</summary>
@@ -50,7 +52,7 @@ public sealed class SelectObjectTweenBuilder
         var distance = GameRuntime.Random.Value > 0.5f ? moveDistance : -moveDistance;
         var seq = tweens.Sequence();
         seq.Target = target;
-        for (var i = 0; i < movesCount; i++)
+        for (var i = 0; movesCount > i; i++)
         {
             var move = target.TweenLocalPositionX(distance, moveTime);
             move.Ease = lockedEase;

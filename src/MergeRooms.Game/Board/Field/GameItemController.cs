@@ -421,6 +421,12 @@ public sealed partial class GameItemController : Controller<GameItemController>,
         // A listener may create or remove items; their own paths run to the end first.
         foreach (var listener in createListeners)
         {
+            // An earlier listener may have swapped the item away (a bubble that ran out): no box for a ghost.
+            if (item.IsRemovingNow)
+            {
+                break;
+            }
+
             listener.AtItemCreated(item);
         }
 

@@ -182,6 +182,7 @@ public sealed partial class PocketController : Controller<PocketController>, IDa
         if (item is not null)
         {
             item.DoCreateFrom(SpawnWorldPosition);
+            Mechanics.Effects.NewItemHightlight.Create(item.sizeFitter ?? item.Transform);
             Sounds.Play(Sounds.Spawn);
         }
 

@@ -47,7 +47,11 @@ public static class PocketInterface
         ArgumentNullException.ThrowIfNull(ui);
         var root = UiKit.Rect(ui.Interface, "PocketRoot", RootSize, RootPosition, Corner, Corner);
         var spot = UiKit.Rect(root.GameObject, "PocketSpot", new Vector2(180f, 180f), new Vector2(0f, -30f));
-        UiKit.Image(spot, MirrorColor, raycast: false);
+        UiKit.Image(spot, MirrorColor);
+
+        // The pocket hands its items out on the board: a tap here leads there.
+        spot.GameObject.AddComponent<Button>().OnClick.AddListener(() => Framework.Scenes.SceneController.LoadScene(Framework.Scenes.Scenes.Core));
+        spot.GameObject.AddComponent<Framework.UI.ButtonClickSound>();
         UiKit.Localized(UiKit.Label(spot.GameObject, "Title", string.Empty, 40f, new Vector2(170f, 80f), Vector2.Zero, UiKit.Ink), "pocket/title");
         var label = CountLabel(root);
 

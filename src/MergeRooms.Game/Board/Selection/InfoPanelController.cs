@@ -118,8 +118,14 @@ public sealed class InfoPanelController : Controller<InfoPanelController>, IMast
             return;
         }
 
-        savedSelledItem = null;
+        // The coins of the sale pay the item back; without them the undo would hand it out for free.
         var price = GIConfigProvider.GetConfig(saved.Key)?.GetModule<ModuleConfigs.Sell>()?.Price ?? 0;
+        if (price > 0 && (Currency.Soft is not { } coins || coins.Value < price))
+        {
+            return;
+        }
+
+        savedSelledItem = null;
         if (field.ItemsCount == field.MaxCount)
         {
             Pockets.Pocket.AddItemToQueue(saved, PlayType.Story);

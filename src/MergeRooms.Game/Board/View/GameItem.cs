@@ -441,6 +441,14 @@ public sealed class GameItem : Component, IHasCoordinates
     public void DoCreateFrom(Vector3 position)
     {
         var target = Position;
+        if (Mechanics.Effects.TweenerMaster.TweenerGIFly is { } flier)
+        {
+            var curve = flier.CreateFlyTween(this, position, target);
+            AfterComplete(curve, () => CreateTween = null);
+            CreateTween = curve;
+            return;
+        }
+
         Transform.LocalScale = new Vector3(0.4f, 0.4f, 1f);
         var fly = BuildBezierFlySmall(position, target, 0.4f);
         AfterComplete(fly, () => CreateTween = null);

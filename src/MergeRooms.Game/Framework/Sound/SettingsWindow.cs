@@ -128,7 +128,11 @@ public sealed class SettingsWindow : PopupWindow
             vibrationToggle.OnValueChange += v => OnVibrationChange?.Invoke(v);
         }
 
-        supportButton?.AddClickCallback(() => SupportOpen?.Invoke());
+        supportButton?.AddClickCallback(() =>
+        {
+            Services.RateUs.RateUsController.Instance?.SupportOpen();
+            SupportOpen?.Invoke();
+        });
         closeButton?.AddClickCallback(Hide);
     }
 

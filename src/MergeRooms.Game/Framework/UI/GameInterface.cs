@@ -68,6 +68,9 @@ public sealed record GameInterface(
             w.root = windowRoot.Transform;
         });
 
+        // The settings window's support button writes its letter through this one.
+        scene.CreateObject("RateUsController").AddComponent<Services.RateUs.RateUsController>();
+
         var overlay = UiKit.CreateCanvas(scene, "OverlayUiCanvas", OverlayOrder);
         var warning = CreateWarning(overlay.GameObject);
 

@@ -47,11 +47,21 @@ public static class WebHttp
     }
 
     /// <summary>A JSON POST; the reply body as text.</summary>
-    public static async Task<string> PostJsonAsync(Uri url, string json, CancellationToken token)
+    public static Task<string> PostJsonAsync(Uri url, string json, CancellationToken token) =>
+        PostJsonAsync(url, json, null, token);
+
+    /// <summary>A JSON POST carrying a bearer credential when one is given; the reply body as text.</summary>
+    public static async Task<string> PostJsonAsync(Uri url, string json, string? bearerToken, CancellationToken token)
     {
-        using var content = new StringContent(json, Encoding.UTF8);
-        content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
-        using var response = await Client.PostAsync(url, content, token).ConfigureAwait(false);
+        using var request = new HttpRequestMessage(HttpMethod.Post, url);
+        request.Content = new StringContent(json, Encoding.UTF8);
+        request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+        if (!string.IsNullOrEmpty(bearerToken))
+        {
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearerToken);
+        }
+
+        using var response = await Client.SendAsync(request, token).ConfigureAwait(false);
         EnsureSuccess(response);
         return await response.Content.ReadAsStringAsync(token).ConfigureAwait(false);
     }

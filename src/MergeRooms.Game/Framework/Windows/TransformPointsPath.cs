@@ -41,6 +41,7 @@ public struct TransformPointsPath
         var target = direct ? end!.Position : start!.Position;
         var tween = GameRuntime.Tweens.To(() => w.Position, p => w.Position = p, target, time);
         tween.Target = w;
+        tween.Ease = Ease.Linear;
         return tween;
     }
 }

@@ -155,6 +155,13 @@ public sealed class BubbleController : Controller<BubbleController>, IActionModu
             return;
         }
 
+        // It may have run out since the panel showed the price: it pops out for free instead.
+        if (bubble.BubbleData.lifeTime is { IsDefault: false, IsCompleted: true })
+        {
+            MissBubble(item, bubble.BubbleData);
+            return;
+        }
+
         var price = bubble.BubbleData.OpenPrice;
         if (Currency.Hard is not { } hard || !hard.TryBuy(price, null))
         {

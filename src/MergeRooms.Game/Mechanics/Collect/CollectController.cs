@@ -1,5 +1,8 @@
 using System.Globalization;
 using MergeRooms.Engine.Logging;
+using MergeRooms.Engine.Mathx;
+using MergeRooms.Engine.Rendering;
+using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.Tweens;
 using MergeRooms.Game.Board.Currencies;
 using MergeRooms.Game.Board.Field;
@@ -11,6 +14,7 @@ using MergeRooms.Game.Framework.Controllers;
 using MergeRooms.Game.Framework.Core;
 using MergeRooms.Game.Framework.Scenes;
 using MergeRooms.Game.Framework.Sound;
+using MergeRooms.Game.Mechanics.Effects;
 
 namespace MergeRooms.Game.Mechanics.Collect;
 
@@ -22,14 +26,18 @@ public sealed class CollectController : Controller<CollectController>, IClickInt
 {
     public const string OVERLAY_LAYER = "GameOverlay";
 
-    /// <summary>Seconds of the flight of a collected currency to its counter.</summary>
-    public float flyTime = 0.6f;
+    /// <summary>The flight of a collected currency to its counter; the counter takes the value when it arrives.</summary>
+    public CurrencyFlyTweenBuilder currencyFly = CurrencyFlyTweenBuilder.FromConfig(EffectsConfig.Current.currencyFly);
+
+    /// <summary>The flash where a time skip was picked up.</summary>
+    public Prefab? glowTemplate = TimeSkipGlow;
 
     /// <summary>The pace of the time-skip glow; the skip lands 4.2 of these (and a tenth) after the tap.</summary>
     public float glowTime = 0.3f;
 
     private readonly List<ITimeBoostListener> speedUpListeners = [];
     private readonly List<PendingSkip> pendingSkips = [];
+    private readonly List<GlowTweenMeta> glowPool = [];
 
     /// <summary>A time skip was collected: its item's key, for the boost report.</summary>
     public event Action<GIKey>? OnBoostActivated;
@@ -37,6 +45,29 @@ public sealed class CollectController : Controller<CollectController>, IClickInt
     public GIModuleType ModuleType => GIModuleType.Collect;
 
     public ModuleConfigs.Collect.SpeedUpParams? SpeedUpParams { get; private set; }
+
+    public float LastReachTime { get; private set; }
+
+    public static Prefab TimeSkipGlow { get; } = new("TimeSkipGlow", obj =>
+    {
+        SpriteRenderer Layer(string name, Color color, int order) => obj.CreateChild(name).AddComponent<SpriteRenderer>(r =>
+        {
+            r.Sprite = EffectSprites.Glow;
+            r.Color = color;
+            r.SortingLayerName = OVERLAY_LAYER;
+            r.SortingOrder = order;
+        });
+
+        var core = Layer("Glow1", new Color(1f, 1f, 0.9f, 1f), 2);
+        var halo = Layer("Glow2", new Color(0.6f, 0.85f, 1f, 1f), 1);
+        halo.Transform.LocalScale = System.Numerics.Vector3.One;
+        obj.AddComponent<GlowTweenMeta>(g =>
+        {
+            g.glow1sr = core;
+            g.glow2sr = halo;
+            g.time = EffectsConfig.Current.timeSkipGlow.time;
+        });
+    });
 
     /// <summary>Skips collected whose glow has not finished yet.</summary>
     public int PendingSkips => pendingSkips.Count;
@@ -100,14 +131,11 @@ public sealed class CollectController : Controller<CollectController>, IClickInt
         var ghost = GIGhost.CreateGhost(item);
         ghost.IconRenderer.SortingLayerName = OVERLAY_LAYER;
         ghost.IconRenderer.SortingOrder = 1;
-        var seq = GameRuntime.Tweens.Sequence();
-        seq.Target = ghost.Transform;
-        var move = ghost.Transform.TweenPosition(anchor.Position, flyTime);
-        move.Ease = Ease.InSine;
-        seq.Append(move);
-        seq.Join(ghost.Transform.TweenScale(0.6f, flyTime));
-        seq.AppendCallback(icon.Ping);
+        var seq = currencyFly.BuildFlyTween(ghost.Transform, ghost.IconRenderer, anchor);
+        seq.InsertCallback(currencyFly.ReachTime, icon.Ping);
         seq.OnComplete = ghost.Destroy;
+        seq.OnKill = ghost.Destroy;
+        LastReachTime = currencyFly.ReachTime;
         return seq;
     }
 
@@ -138,6 +166,7 @@ public sealed class CollectController : Controller<CollectController>, IClickInt
 
         // Every pick-up keeps its own seconds and its own wait, so skips collected close together each
         // land once. A wait cut short (a scene switch kills every tween) lands at once, before the save.
+        PlayGlow(item.Position);
         var skip = new PendingSkip(this, parametres.Value);
         pendingSkips.Add(skip);
         var wait = GameRuntime.Tweens.DelayedCall((4.2f * glowTime) + 0.1f, skip.Apply);
@@ -156,6 +185,39 @@ public sealed class CollectController : Controller<CollectController>, IClickInt
 
     /// <summary>A skip collected just before quitting still lands before the final save.</summary>
     public void BeforeExit() => InstanceOnClopliteTweenSpeedUp();
+
+    private void PlayGlow(System.Numerics.Vector3 at)
+    {
+        if (glowTemplate is null)
+        {
+            return;
+        }
+
+        GlowTweenMeta? glow = null;
+        foreach (var free in glowPool)
+        {
+            if (!free.GameObject.ActiveSelf)
+            {
+                glow = free;
+                break;
+            }
+        }
+
+        if (glow is null)
+        {
+            glow = glowTemplate.Instantiate(GameObject).GetComponent<GlowTweenMeta>()!;
+            glowPool.Add(glow);
+            var made = glow;
+            glow.ReturnInPool = () => made.GameObject.SetActive(false);
+        }
+
+        glow.Transform.Position = at;
+        var tween = glow.DoEffect();
+        var returner = glow.ReturnInPool;
+        tween.OnComplete = returner;
+        tween.OnKill = returner;
+        tween.Play();
+    }
 
     private void ApplySkip(PendingSkip skip)
     {

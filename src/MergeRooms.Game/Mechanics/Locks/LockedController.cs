@@ -62,7 +62,8 @@ public sealed class LockedController : Controller<LockedController>, IActionModu
     /// <summary>The paid tear of a web; a covered item or a web without a price offers none.</summary>
     public void ExecuteAction(GIBox.Base box)
     {
-        if (box is not GIBox.Locked { Parent: { IsRemovingNow: false } item } locked || !locked.CanBeUnlocked)
+        // Only a web still on the item, not under a box, with a price that cannot pay the player.
+        if (box is not GIBox.Locked { Parent: { IsRemovingNow: false, IsLocked: true } item } locked || !locked.CanBeUnlocked)
         {
             return;
         }

@@ -1,4 +1,5 @@
 using MergeRooms.Engine.Scenes;
+using MergeRooms.Game.Board.Drag;
 using MergeRooms.Game.Board.Selection;
 using MergeRooms.Game.Framework.UI;
 using MergeRooms.Game.Mechanics.AutoSpawn;
@@ -14,7 +15,8 @@ public static class TimedModulesComposition
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(selection);
-        EffectsConfig.Load();
+        var config = EffectsConfig.Load();
+        CreateEffects(scene, config);
         scene.CreateObject("AutoSpawnController").AddComponent<AutoSpawnController>(c => c.auraTemplate = EffectPrefabs.Aura);
         scene.CreateObject("TeslaController").AddComponent<TeslaController>(c => c.teslaEffect = EffectPrefabs.TeslaEffect);
         if (selection.view is { } panel)
@@ -23,5 +25,35 @@ public static class TimedModulesComposition
             refill.gemSprt = IconProvider.GetSprite("GIIcons/Crystal/Crystal1");
             SelectionComposition.AddOperator<TeslaActionOperator>(panel);
         }
+    }
+
+    /// <summary>The item fly with its landing puffs, and the settings of the builders other objects own.</summary>
+    public static TweenerMaster CreateEffects(Scene scene, EffectsConfig config)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(config);
+        var obj = scene.CreateObject("TweenerMaster");
+        var fly = obj.CreateChild("GIFly").AddComponent<TweenerGIFly>();
+        var fog = obj.CreateChild("DropFog").AddComponent<DropFogCreator>();
+        if (scene.FindObjectOfType<Collect.CollectController>() is { } collect)
+        {
+            collect.currencyFly = CurrencyFlyTweenBuilder.FromConfig(config.currencyFly);
+        }
+
+        if (scene.FindObjectOfType<MotionController>() is { } motion)
+        {
+            var shake = config.lockedShake;
+            motion.pingTweenBuilder.moveTime = shake.moveTime;
+            motion.pingTweenBuilder.moveDistance = shake.moveDistance;
+            motion.pingTweenBuilder.decayFactor = shake.decayFactor;
+            motion.pingTweenBuilder.movesCount = shake.movesCount;
+            motion.pingTweenBuilder.lockedEase = shake.ease;
+        }
+
+        return obj.AddComponent<TweenerMaster>(m =>
+        {
+            m.giFlyTweener = fly;
+            m.dropFogCreator = fog;
+        });
     }
 }

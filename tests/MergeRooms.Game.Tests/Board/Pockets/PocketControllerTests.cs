@@ -150,6 +150,23 @@ public sealed class PocketControllerTests : IDisposable
     }
 
     [Fact]
+    public void The_room_views_pocket_leads_to_the_board_where_its_button_shows()
+    {
+        f.Open("Meta");
+        PocketFacade.AddItemToQueue(PocketFixture.Item("Tools2"), PlayType.Story);
+        var spot = f.Mirror.spawnAnchor!;
+
+        f.Game.Tap(spot);
+        f.Game.StepUntil(() => MergeRooms.Game.Framework.Scenes.SceneController.ActiveScene == MergeRooms.Game.Framework.Scenes.Scenes.Core
+            && !MergeRooms.Game.Framework.Scenes.SceneController.IsLoadingNow);
+        f.Game.Step(30);
+
+        Assert.True(ButtonShown);
+        Assert.True(f.Pocket.PocketButton!.GameObject.ActiveInHierarchy);
+        Assert.Equal(1, f.Pocket.CountItem(PlayType.Story));
+    }
+
+    [Fact]
     public void Board_and_room_view_share_one_record()
     {
         f.Open("Meta");
@@ -260,7 +277,7 @@ public sealed class PocketControllerTests : IDisposable
         var record = new SelectRoomController.GeneralData { SelectedRoomID = room };
         for (var r = 0; r <= room; r++)
         {
-            record.Rooms.Add(new SelectRoomController.RoomEntry { RoomId = r, State = RoomState.Active });
+            record.Rooms.Add(new SelectRoomController.RoomData { RoomId = r, State = RoomState.Active });
         }
 
         Directory.CreateDirectory(DataManager.SavePath);

@@ -115,7 +115,7 @@ public sealed class InfoPanelTests : IDisposable
     [InlineData("", "A")]
     [InlineData("taken", "near")]
     [InlineData("full", "pocket")]
-    [InlineData("poor", "A")]
+    [InlineData("poor", "refused")]
     [InlineData("drag", "gone")]
     [InlineData("important", "A")]
     public void A_sold_item_can_be_bought_back_until_the_selection_changes(string before, string after)
@@ -176,9 +176,16 @@ public sealed class InfoPanelTests : IDisposable
         {
             case "A":
                 Assert.Equal(A, Assert.Single(back).Coordinates);
-                Assert.Equal(before == "poor" ? 0 : 10, soft.Value);
+                Assert.Equal(10, soft.Value);
                 Assert.Same(back[0], f.View.SelectedItem);
                 break;
+            case "refused":
+                // Too few coins to pay it back: nothing comes back and the undo stays offered.
+                Assert.Empty(back);
+                Assert.Equal(1, soft.Value);
+                Assert.True(f.View.IsUnsellState);
+                Assert.NotNull(f.Panel.SavedSelledItem);
+                return;
             case "near":
                 Assert.NotEqual(A, Assert.Single(back).Coordinates);
                 Assert.Equal("Tools2", f.At(A)!.Key.ToString());

@@ -142,6 +142,33 @@ public sealed class SettingsWindowTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Support_opens_one_escaped_mail_link_that_names_the_player_and_the_device()
+    {
+        game.Prefs.SetString(MergeRooms.Game.Services.RateUs.RateUsController.PLAYER_ID_KEY, "p-42&cc=x@evil");
+        ((HeadlessDevice)GameRuntime.Device).SystemLanguage = "de-DE";
+        Open();
+
+        game.Tap(Window.supportButton!);
+
+        var link = Assert.Single(((HeadlessDevice)GameRuntime.Device).OpenedUrls);
+        Assert.StartsWith("mailto:" + MergeRooms.Game.Services.RateUs.RateUsController.DEFAULT_SUPPORT_MAIL + "?subject=", link, StringComparison.Ordinal);
+        var query = link[(link.IndexOf('?', StringComparison.Ordinal) + 1)..].Split('&');
+        Assert.Equal(["subject", "body"], query.Select(p => p[..p.IndexOf('=', StringComparison.Ordinal)]));
+        var body = Uri.UnescapeDataString(query[1]["body=".Length..]);
+        Assert.Contains("UserID: p-42&cc=x@evil", body, StringComparison.Ordinal);
+        Assert.Contains("Language: de-DE", body, StringComparison.Ordinal);
+        Assert.Contains("Device name: ", body, StringComparison.Ordinal);
+        Assert.Contains(game.Log.Entries, e => e.Message == "AtSupport");
+    }
+
+    [Theory]
+    [InlineData("help@example.org", "mailto:help@example.org?subject=a%20b&body=c%0Ad")]
+    [InlineData("help@example.org?cc=x@y.z", "mailto:support@mergerooms.example?subject=a%20b&body=c%0Ad")]
+    [InlineData("a@b@c", "mailto:support@mergerooms.example?subject=a%20b&body=c%0Ad")]
+    public void The_support_link_takes_only_a_plain_mailbox(string address, string link) =>
+        Assert.Equal(link, MergeRooms.Game.Services.RateUs.RateUsController.BuildLink(address, "a b", "c\nd"));
+
     private void Open()
     {
         ui.Settings.ShowWindow();

@@ -78,6 +78,34 @@ public sealed class BubbleControllerTests : IDisposable
         Assert.Equal((ModuleBoardFixture.Key("Coin2"), Tile), (saved.Key, saved.Coordinates));
     }
 
+    [Fact]
+    public void A_bubble_that_ran_out_before_its_pop_was_paid_pops_out_for_free()
+    {
+        board.Hard.Value = 10;
+        var item = board.Put(ModuleBoardFixture.Bubbled("Tools1", "Coin2", 60f, 6), Tile);
+
+        // Its end passed, but no frame has run since to let it burst.
+        board.Game.Clock.AdvanceSeconds(61);
+        board.Bubbles.ExecuteAction(item.GetBox<GIBox.Bubble>()!);
+        board.Settle();
+
+        Assert.Equal(10, board.Hard.Value);
+        Assert.Equal(ModuleBoardFixture.Key("Coin2"), board.At(Tile)!.Key);
+        Assert.Equal(["miss Tools1 Coin2"], board.Events);
+    }
+
+    [Fact]
+    public void An_item_swapped_out_of_its_bubble_at_load_gets_no_other_module_boxes()
+    {
+        board.Put(ModuleBoardFixture.Bubbled("Mailbox2", "Coin2", 60f), Tile);
+        board.Reload();
+        board.Game.Clock.AdvanceSeconds(61);
+        board.Reload();
+
+        Assert.Equal(ModuleBoardFixture.Key("Coin2"), board.At(Tile)!.Key);
+        Assert.Equal(1, board.Field.ItemsCount);
+    }
+
     [Theory]
     [InlineData(10, 6, true, 4)]
     [InlineData(6, 6, true, 0)]

@@ -130,6 +130,20 @@ public sealed class LockedControllerTests : IDisposable
         Assert.Equal(ModuleBoardFixture.World(Centre).X, locked.Position.X, 3);
     }
 
+    [Fact]
+    public void A_web_already_torn_is_not_paid_for_again()
+    {
+        board.Hard.Value = 20;
+        var item = board.Put(ModuleBoardFixture.Locked("Tools1", covered: false, price: 8), Centre);
+        var box = item.GetBox<GIBox.Locked>()!;
+
+        board.Locks.ExecuteAction(box);
+        board.Locks.ExecuteAction(box);
+
+        Assert.Equal(12, board.Hard.Value);
+        Assert.Equal(["unlock Tools1", "spent 8 web Tools1"], board.Events);
+    }
+
     [Theory]
     [InlineData(10, 8, false, true, 2)]
     [InlineData(8, 8, false, true, 0)]

@@ -66,6 +66,29 @@ public sealed class SellControllerTests : IDisposable
     }
 
     [Fact]
+    public void The_undo_needs_the_coins_of_the_sale_and_never_hands_the_item_out_for_free()
+    {
+        Soft.Value = 0;
+        Put("Tools10");
+        Select();
+        Operator.AtButtonClick();
+        Game.Step(4, Dt);
+        Assert.Equal(38, Soft.Value);
+
+        Soft.Value = 37;
+        Panel.view!.unsellButton!.OnClick.Invoke();
+        Game.Step(4, Dt);
+        Assert.Null(Field.GameItems[Tile]);
+        Assert.Equal(37, Soft.Value);
+
+        Soft.Value = 40;
+        Panel.view.unsellButton.OnClick.Invoke();
+        Game.Step(4, Dt);
+        Assert.Equal(GIKey.Parse("Tools10"), Field.GameItems[Tile]!.Key);
+        Assert.Equal(2, Soft.Value);
+    }
+
+    [Fact]
     public void An_item_without_the_sell_module_offers_no_button_and_does_not_sell()
     {
         Soft.Value = 10;

@@ -83,7 +83,7 @@ public sealed class BundleFixture : IDisposable
         var record = new SelectRoomController.GeneralData { SelectedRoomID = current, ActiveRoomID = last };
         for (var r = 0; r < rooms; r++)
         {
-            record.Rooms.Add(new SelectRoomController.RoomEntry { RoomId = r, State = RoomState.Active });
+            record.Rooms.Add(new SelectRoomController.RoomData { RoomId = r, State = RoomState.Active });
         }
 
         Directory.CreateDirectory(DataManager.SavePath);

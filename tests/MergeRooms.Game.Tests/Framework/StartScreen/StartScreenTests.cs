@@ -67,8 +67,8 @@ public sealed class StartScreenTests : IDisposable
         game.Step(10);
         Assert.True(MergeRooms.Game.Framework.Scenes.SceneController.IsStartNow);
 
-        game.StepUntil(() => AssetBundleManager.Instance.AllBundleInited);
-        game.StepUntil(() => start.PlayVisible);
+        game.StepUntilIo(() => AssetBundleManager.Instance.AllBundleInited);
+        game.StepUntilIo(() => start.PlayVisible);
         Assert.Equal(1f, Interfaces.SwitchScenePanel.Instance!.m_LoadingSlider!.Value);
         Assert.Equal("Loading content", Interfaces.SwitchScenePanel.Instance.m_BundleStatusText!.Value);
         Assert.IsType<MergeRooms.Game.Content.BundleSheetSource>(MergeRooms.Game.Content.BalanceMaster.Source);

@@ -26,7 +26,7 @@ public sealed class QuickInputTests : IDisposable
         ShippedContent.Install(game);
         game.Load("Start");
         var start = game.Host.Scenes.FindObjectOfType<StartScreenController>()!;
-        game.StepUntil(() => start.PlayVisible);
+        game.StepUntilIo(() => start.PlayVisible);
 
         game.Input.ClickPointer(UiTap.ScreenCentre(start.playButton!));
         game.Step();

@@ -20,7 +20,7 @@ public class SaveBench
         record = new SelectRoomController.GeneralData();
         for (var i = 0; i < 200; i++)
         {
-            record.Rooms.Add(new SelectRoomController.RoomEntry { RoomId = i, State = RoomState.Completed });
+            record.Rooms.Add(new SelectRoomController.RoomData { RoomId = i, State = RoomState.Completed });
         }
 
         bytes = RecordJson.Serialize<Data>(record);

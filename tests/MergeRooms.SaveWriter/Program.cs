@@ -41,7 +41,7 @@ public static class Program
             var record = new SelectRoomController.GeneralData { SelectedRoomID = i };
             for (var r = 0; r < count; r++)
             {
-                record.Rooms.Add(new SelectRoomController.RoomEntry { RoomId = r, State = RoomState.Active });
+                record.Rooms.Add(new SelectRoomController.RoomData { RoomId = r, State = RoomState.Active });
             }
 
             MISC.Serializer.Save(record, args[0]);

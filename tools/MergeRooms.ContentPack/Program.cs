@@ -105,6 +105,7 @@ public static class Program
             Console.WriteLine($"ContentPack: {art.Icons} item icons ({art.FromIconSet} from {art.Source}, {art.Fallback} generated) and {art.Surfaces} board and interface images drawn");
         }
 
+        Rooms.RoomArtPack.Write(resourcesDir, layout, iconsJson, Console.WriteLine);
         return 0;
     }
 

@@ -23,6 +23,8 @@ public static class CoreScene
         CurrencyInterface.Create(scene, ui, left: 354f);
         PocketInterface.Create(scene, ui);
         Services.Analytics.AnalyticsComposition.Create(scene);
+        Economy.Collection.CollectionComposition.Create(scene, ui);
+        Meta.Tasks.TasksComposition.Create(scene, ui);
         GameScenes.AddGameMaster(scene);
     }
 

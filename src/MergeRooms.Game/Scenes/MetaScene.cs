@@ -1,10 +1,13 @@
-using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Game.Board;
 using MergeRooms.Game.Board.Currencies;
 using MergeRooms.Game.Board.Pockets;
 using MergeRooms.Game.Framework.UI;
-using SceneId = MergeRooms.Game.Framework.Scenes.Scenes;
+using MergeRooms.Game.Meta.Dialogs;
+using MergeRooms.Game.Meta.RoomObjects;
+using MergeRooms.Game.Meta.Rooms;
+using MergeRooms.Game.Meta.Tasks;
+using MergeRooms.Game.Services.Notifications;
 
 namespace MergeRooms.Game.Scenes;
 
@@ -14,13 +17,20 @@ public static class MetaScene
     public static void Build(Scene scene)
     {
         GameScenes.AddSceneController(scene);
-        GameScenes.AddRoomSelection(scene);
         BoardComposition.CreateMirror(scene);
-        GameScenes.AddPlaceholder(scene, "meta/title", "meta/to_board", SceneId.Core, new Color(0.55f, 0.42f, 0.3f));
         var ui = GameInterface.Create(scene);
+        RoomViewComposition.Create(scene, ui);
+        RoomWindowsComposition.Create(scene, ui, out var playButton, out var roomsButton);
+        TasksMirrorControllerComposition.Create(scene, playButton, roomsButton);
+        DialogComposition.Create(scene);
+        scene.CreateObject("MetaInterfaceHider").AddComponent<MetaInterfaceHider>();
+        NotificationComposition.Create(scene, ui.WindowRoot);
         CurrencyInterface.Create(scene, ui);
         PocketInterface.CreateMirror(scene, ui);
+        RoomViewKeys.Add(scene);
         Services.Analytics.AnalyticsComposition.Create(scene);
+        Economy.Collection.CollectionComposition.CreateMirror(scene, ui);
+        Meta.Tasks.TasksComposition.CreateRoomView(scene, ui);
         Services.SupportMail.SupportMailComposition.Create(scene, ui);
         GameScenes.AddGameMaster(scene);
     }

@@ -109,6 +109,7 @@ public static class ArtPack
     [
         BoardArt.Folder + "/tile_light", BoardArt.Folder + "/tile_dark", BoardArt.Folder + "/selection",
         BoardArt.Folder + "/lock", BoardArt.Folder + "/bubble", InterfaceArt.Folder + "/panel", InterfaceArt.Folder + "/button",
+        BoardArt.CoverPath + "1", BoardArt.CoverPath + "2", BoardArt.CoverPath + "3",
         .. EffectArt.Paths,
     ];
 

@@ -30,4 +30,27 @@ public sealed class GameItemsMirrorController : Controller<GameItemsMirrorContro
     }
 
     public void RemoveEventData(string key) => data.RemoveEventData(key);
+
+    /// <summary>How many saved items of the kind count for a task: none in a bubble or under a web.</summary>
+    public int GetItemsCount(Board.Items.GIKey key) => data.datas.Count(d => Counts(d, key));
+
+    /// <summary>Takes the first <paramref name="count"/> counted items of the kind, or none when fewer are saved.</summary>
+    public bool TryRemoveGameItems(Board.Items.GIKey key, int count)
+    {
+        var found = data.datas.Where(d => Counts(d, key)).Take(count).ToList();
+        if (found.Count < count)
+        {
+            return false;
+        }
+
+        foreach (var item in found)
+        {
+            data.datas.Remove(item);
+        }
+
+        return true;
+    }
+
+    private static bool Counts(Board.Items.GIData item, Board.Items.GIKey key) =>
+        item.Key == key && !item.HasModule<Board.Items.ModuleDatas.Bubble>() && !item.HasModule<Board.Items.ModuleDatas.Locked>();
 }

@@ -277,7 +277,7 @@ public sealed class PocketControllerTests : IDisposable
         var record = new SelectRoomController.GeneralData { SelectedRoomID = room };
         for (var r = 0; r <= room; r++)
         {
-            record.Rooms.Add(new SelectRoomController.RoomEntry { RoomId = r, State = RoomState.Active });
+            record.Rooms.Add(new SelectRoomController.RoomData { RoomId = r, State = RoomState.Active });
         }
 
         Directory.CreateDirectory(DataManager.SavePath);

@@ -1,0 +1,81 @@
+using System.Numerics;
+using MergeRooms.Engine.Mathx;
+using MergeRooms.Engine.Scenes;
+using MergeRooms.Engine.UI;
+using MergeRooms.Engine.UI.Events;
+using MergeRooms.Game.Framework.UI;
+using MergeRooms.Game.Meta.RoomObjects;
+
+namespace MergeRooms.Game.Meta.Dialogs;
+
+/// <summary>The dialog panel of the room view: a tap-catching veil, the two characters, the speech field and the skip button.</summary>
+public static class DialogComposition
+{
+    public const int DialogOrder = 15;
+
+    public static DialogController Create(Scene scene)
+    {
+        var canvas = UiKit.CreateCanvas(scene, "DialogCanvas", DialogOrder);
+        var panelRect = UiKit.Stretch(canvas.GameObject, "DialogPanel");
+        UiKit.Image(panelRect, new Color(0f, 0f, 0f, 0.25f));
+        var skipArea = panelRect.GameObject.AddComponent<EventTrigger>();
+
+        var left = Character(panelRect.GameObject, "LeftCharacter", left: true);
+        var right = Character(panelRect.GameObject, "RightCharacter", left: false);
+
+        var bottom = new Vector2(0.5f, 0f);
+        var fieldRect = UiKit.Rect(panelRect.GameObject, "DialogField", new Vector2(960f, 250f), new Vector2(0f, 40f), bottom, bottom);
+        UiKit.Image(UiKit.Rect(fieldRect.GameObject, "Frame", new Vector2(976f, 266f), Vector2.Zero), UiKit.PanelEdge, raycast: false);
+        UiKit.Image(UiKit.Rect(fieldRect.GameObject, "Back", new Vector2(960f, 250f), Vector2.Zero), UiKit.Panel, raycast: false);
+        var label = UiKit.Label(fieldRect.GameObject, "Label", string.Empty, 44f, new Vector2(890f, 210f), Vector2.Zero, UiKit.Ink, Engine.Typography.TextAnchor.MiddleLeft);
+        label.SupportRichText = true;
+        var field = fieldRect.GameObject.AddComponent<DialogField>(f =>
+        {
+            f.label = label;
+            f.timeForChar = 0.04f;
+            f.afterTime = 5f;
+        });
+        fieldRect.GameObject.SetActive(false);
+
+        var hardSkip = UiKit.Button(panelRect.GameObject, "HardSkip", "Skip", new Vector2(220f, 90f), new Vector2(-30f, -30f), UiKit.Accent, Vector2.One, Vector2.One);
+        RoomViewComposition.LocalizedCaption(hardSkip, "dialog/skip");
+
+        panelRect.GameObject.SetActive(false);
+        return scene.CreateObject("DialogController").AddComponent<DialogController>(c =>
+        {
+            c.panel = panelRect.GameObject;
+            c.leftCharacter = left;
+            c.rightCharacter = right;
+            c.dialogField = field;
+            c.skipArea = skipArea;
+            c.hardSkip = hardSkip;
+        });
+    }
+
+    private static DialogCharacter Character(SceneObject parent, string name, bool left)
+    {
+        var anchor = new Vector2(left ? 0f : 1f, 0f);
+        var holder = UiKit.Rect(parent, name, new Vector2(10f, 10f), Vector2.Zero, anchor, anchor);
+        var side = left ? 1f : -1f;
+        var pictureRect = UiKit.Rect(holder.GameObject, "Picture", new Vector2(480f, 480f), new Vector2(side * 260f, 570f));
+        pictureRect.Pivot = new Vector2(0.5f, 0.5f);
+        var picture = UiKit.Image(pictureRect, Color.White, raycast: false);
+        picture.PreserveAspect = true;
+        var plate = UiKit.Rect(holder.GameObject, "NamePlate", new Vector2(300f, 76f), new Vector2(side * 260f, 300f));
+        UiKit.Image(plate, UiKit.Accent, raycast: false);
+        var nameText = UiKit.Label(plate.GameObject, "Name", string.Empty, 40f, new Vector2(290f, 70f), Vector2.Zero, UiKit.Ink);
+        var character = holder.GameObject.AddComponent<DialogCharacter>(c =>
+        {
+            c.image = picture;
+            c.nameBlock = plate.GameObject;
+            c.nameText = nameText;
+            c.anchors = new DialogCharacter.CharacterAnchors
+            {
+                normal = new Vector2(side * 260f, 570f),
+                hidden = new Vector2(side * -420f, 570f),
+            };
+        });
+        holder.GameObject.SetActive(false);
+        return character;
+    }
+}

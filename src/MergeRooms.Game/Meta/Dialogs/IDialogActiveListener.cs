@@ -1,0 +1,6 @@
+namespace MergeRooms.Game.Meta.Dialogs;
+
+public interface IDialogActiveListener
+{
+    void AtDialogActiveChange(bool active);
+}

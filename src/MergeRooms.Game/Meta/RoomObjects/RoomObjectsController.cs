@@ -1,0 +1,399 @@
+using System.Collections;
+using Core.Masters;
+using MergeRooms.Engine.Logging;
+using MergeRooms.Engine.Rendering;
+using MergeRooms.Engine.Routines;
+using MergeRooms.Engine.Scenes;
+using MergeRooms.Engine.Tweens;
+using MergeRooms.Game.Framework.Controllers;
+using MergeRooms.Game.Framework.Core;
+using MergeRooms.Game.Framework.Saves;
+using MergeRooms.Game.Framework.Scenes;
+using MergeRooms.Game.Framework.UI;
+using MergeRooms.Game.Framework.Utils;
+using MergeRooms.Game.Meta.Rooms;
+using MISC.Resolution;
+
+namespace MergeRooms.Game.Meta.RoomObjects;
+
+/// <summary>
+/// The room view's objects: keeps the state and chosen look of every object of every entered room,
+/// builds the shown room, rebuilds it when the room changes, hands task-board taps to the task mirror,
+/// opens the look panel, shifts the room above the panel, and lays the task boards out.
+/// </summary>
+public sealed class RoomObjectsController : Controller<RoomObjectsController>, IDataController, IMasterController, IInputBlocker, IRoomChangeListener, IResolutionAdapter
+{
+    public const string SAVE_NAME = "RoomObjectsController";
+    public const string BridgeGroup = "RoomObjectsController";
+    public const string BridgeVersion = "1.2.0";
+
+    public RoomObject? template;
+    public Transform? parent;
+    public SpriteRenderer? background;
+    public SelectRoomObjectPanel? selectObjectPanel;
+    public RoomObjectBordsFitter? bordsFitter;
+    public float minYRoom = 1f;
+    public Camera? roomCamera;
+
+    private readonly List<IInputBlocker> clickBlockers = [];
+    private SmartPool<RoomObject>? pool;
+    private Dictionary<string, RoomObject> allRoomObjects = new(StringComparer.Ordinal);
+    private BigData data = new();
+    private Tween? moveTween;
+    private ResolutionType resolution = ResolutionType.Old;
+
+    public event Action<RoomObject>? OnTaskBoardClick;
+
+    public static RoomObjectsController? Current => Instance;
+
+    public BigData Record => data;
+
+    public IReadOnlyDictionary<string, RoomObject> AllRoomObjects => allRoomObjects;
+
+    public SelectRoomObjectPanel? SelectObjectPanel => selectObjectPanel;
+
+    public bool SwitchState { get; set; }
+
+    public bool BlocksClick => selectObjectPanel is { GameObject.ActiveInHierarchy: true };
+
+    public ResolutionType Resolution => resolution;
+
+    public override void Preload()
+    {
+        base.Preload();
+        if (template is not null && parent is not null)
+        {
+            pool = new SmartPool<RoomObject>(template, parent).ActivateDefaultTransformValidation();
+        }
+
+        if (selectObjectPanel is not null)
+        {
+            selectObjectPanel.OnAccept += AtRoomObjectViewSelected;
+            selectObjectPanel.OnCancel += AtSelectPanelCancel;
+            selectObjectPanel.controller = this;
+        }
+    }
+
+    public Data GetSave() => data;
+
+    public void Load(Data? baseData)
+    {
+        if (baseData is BigData record)
+        {
+            data = record;
+        }
+        else
+        {
+            data = new BigData { ActiveRoomID = 0, AllRooms = [CreateRoomData(0)] };
+            GameRuntime.Log.Log(LogLevel.Info, "RoomObjectsController >>> INIT DEFAULT");
+        }
+
+        Bridge_1_2_0(data);
+        EnsureRoom(data.ActiveRoomID);
+        BuildRoom();
+    }
+
+    public void LinkControllers(IList<BaseController> controllers)
+    {
+        clickBlockers.Clear();
+        clickBlockers.AddRange(controllers.OfType<IInputBlocker>());
+    }
+
+    public override void Init()
+    {
+        base.Init();
+        Adaptate(ResolutionAdapterMaster.Resolution);
+    }
+
+    public void Adaptate(ResolutionType type) => resolution = type;
+
+    public void AtRoomChanged(int roomId)
+    {
+        GameRuntime.Log.Log(LogLevel.Info, $"ROOM >>> Set Room Id {roomId}");
+        data.ActiveRoomID = roomId;
+        if (roomId >= data.AllRooms.Count)
+        {
+            EnsureRoom(roomId);
+            GameRuntime.Log.Log(LogLevel.Info, "RoomObjectsController >>> ADD");
+        }
+
+        BuildRoom();
+    }
+
+    public void AfterRoomChange()
+    {
+    }
+
+    public RoomObject? GetRoomObject(string objName) =>
+        objName is not null && allRoomObjects.TryGetValue(objName, out var ro) ? ro : null;
+
+    public void SetRoomObjectState(string objName, RoomObjectTaskStatus status, bool hideBord)
+    {
+        if (GetRoomObject(objName) is not { } ro)
+        {
+            return;
+        }
+
+        ro.SetStatus(status);
+        if (hideBord)
+        {
+            ro.Bord?.DoActive(false);
+        }
+    }
+
+    /// <summary>Opens the look panel for the object of a task being completed; the callback runs on accept.</summary>
+    public void ActivateRoomObjectSelection(string objName, Action? callback)
+    {
+        if (GetRoomObject(objName) is not { } ro || selectObjectPanel is null)
+        {
+            return;
+        }
+
+        selectObjectPanel.DoShow();
+        RoomMaster.SetActiveBordsVisible(false);
+        UIMaster.InterfaceHider?.SetInterfacesVisible(false);
+        ro.SetVisible(true);
+        selectObjectPanel.SetTargetObject(ro, callback);
+        SetRoomUp(ro.PositionView);
+        SwitchState = false;
+    }
+
+    public void FitBords(List<string> roomObjectNames)
+    {
+        var objects = new List<RoomObject>();
+        foreach (var name in roomObjectNames)
+        {
+            if (GetRoomObject(name) is { } ro)
+            {
+                objects.Add(ro);
+            }
+            else
+            {
+                GameRuntime.Log.Log(LogLevel.Warning, $"FitBords >>> {name} not in the room");
+            }
+        }
+
+        bordsFitter?.Fit(objects);
+    }
+
+    /// <summary>A new entry for a room: every object of its layout, blocked, in the default look.</summary>
+    public static RoomData CreateRoomData(int room)
+    {
+        var entry = new RoomData { Room = room };
+        foreach (var config in RoomMaster.GetRoomConfig(room, RoomMaster.StoryGroup).configs)
+        {
+            entry.AllObjects.Add(new ObjectData { RoomObjectName = config.roName });
+        }
+
+        return entry;
+    }
+
+    /// <summary>
+    /// Saves of 1.2.0 could hold a room's entry at another room's place. Entries are keyed by their
+    /// room again, once, on the first load after the update.
+    /// </summary>
+    internal static void Bridge_1_2_0(BigData record)
+    {
+        if (BridgeFlags.GetFlag(BridgeGroup, "Bridge", BridgeVersion))
+        {
+            return;
+        }
+
+        var misplaced = record.AllRooms.Where((r, i) => r.Room != i).Any();
+        if (record.AllRooms.Count >= 3 && misplaced)
+        {
+            GameRuntime.Log.Log(LogLevel.Warning, "Bridge 1.2.0 >>> Error FOUND");
+            var byRoom = new Dictionary<int, RoomData>();
+            foreach (var room in record.AllRooms)
+            {
+                byRoom.TryAdd(room.Room, room);
+            }
+
+            var count = byRoom.Count == 0 ? 0 : byRoom.Keys.Where(k => k >= 0).DefaultIfEmpty(-1).Max() + 1;
+            record.AllRooms = [.. Enumerable.Range(0, count).Select(i => byRoom.TryGetValue(i, out var r) ? r : CreateRoomData(i))];
+            record.ActiveRoomID = Math.Clamp(record.ActiveRoomID, 0, Math.Max(0, record.AllRooms.Count - 1));
+        }
+
+        BridgeFlags.SetFlag(BridgeGroup, "Bridge", BridgeVersion, true);
+    }
+
+    private void EnsureRoom(int roomId)
+    {
+        while (data.AllRooms.Count <= roomId)
+        {
+            data.AllRooms.Add(CreateRoomData(data.AllRooms.Count));
+        }
+    }
+
+    private void BuildRoom()
+    {
+        pool?.ReturnAllItems();
+        allRoomObjects.Clear();
+        if (pool is null || parent is null)
+        {
+            return;
+        }
+
+        var layout = RoomMaster.GetRoomConfig(data.ActiveRoomID, RoomMaster.StoryGroup);
+        var room = data.GetActiveRoom();
+        allRoomObjects = RoomBuilder.BuildRoom(Factory, parent, background, layout, config => Supplier(room, config), roomCamera ?? UIMaster.MainCamera);
+    }
+
+    private RoomObject Factory()
+    {
+        if (pool!.Pop(out var ro))
+        {
+            ro.OnSwitchClick += AtSwitchClick;
+            ro.OnBordClick += AtBordClick;
+        }
+
+        return ro;
+    }
+
+    private static ObjectData Supplier(RoomData room, RoomObjectConfig config)
+    {
+        var entry = room.AllObjects.FirstOrDefault(o => o.RoomObjectName == config.roName);
+        if (entry is null)
+        {
+            GameRuntime.Log.Log(LogLevel.Error, "BUILD ROOM >>> " + config.roName + " not found");
+            entry = new ObjectData { RoomObjectName = config.roName };
+            room.AllObjects.Add(entry);
+        }
+
+        return entry;
+    }
+
+    private bool AnyBlocks() => clickBlockers.Any(b => b.BlocksClick);
+
+    private void AtBordClick(RoomObject ro)
+    {
+        if (!AnyBlocks())
+        {
+            OnTaskBoardClick?.Invoke(ro);
+        }
+    }
+
+    private void AtSwitchClick(RoomObject ro)
+    {
+        if (ro.Config.TrashBehaviour || AnyBlocks())
+        {
+            return;
+        }
+
+        StartCoroutine(CRT_Switch(ro));
+    }
+
+    private IEnumerator CRT_Switch(RoomObject ro)
+    {
+        yield return WaitForEndOfFrame.Instance;
+        if (SceneController.IsLoadingNow || selectObjectPanel is null)
+        {
+            yield break;
+        }
+
+        GameRuntime.Log.Log(LogLevel.Info, "SwitchClick");
+        SetRoomUp(ro.PositionView);
+        if (ro.Data.IsCompleted)
+        {
+            selectObjectPanel.DoShow();
+            RoomMaster.SetActiveBordsVisible(false);
+            UIMaster.InterfaceHider?.SetInterfacesVisible(false);
+            selectObjectPanel.SetTargetObject(ro, null);
+            SwitchState = true;
+        }
+    }
+
+    private void AtRoomObjectViewSelected(RoomObjectSkin skin)
+    {
+        if (selectObjectPanel?.TargetObject is not { } ro)
+        {
+            return;
+        }
+
+        if (ro.Data.IsCompleted)
+        {
+            UIMaster.InterfaceHider?.SetInterfacesVisible(true);
+            RoomMaster.SetActiveBordsVisible(true);
+        }
+
+        ro.Data.Status = RoomObjectTaskStatus.TaskCompleted;
+        ro.Data.SelectedSkin = skin;
+        SetRoomDown();
+    }
+
+    private void AtSelectPanelCancel()
+    {
+        if (selectObjectPanel?.TargetObject is { } ro)
+        {
+            ro.SetVisible(RoomObject.IsVisibleFor(ro.Config.behaviour, ro.Data.Status));
+        }
+
+        UIMaster.InterfaceHider?.SetInterfacesVisible(true);
+        if (SwitchState)
+        {
+            RoomMaster.SetActiveBordsVisible(true);
+        }
+
+        SetRoomDown();
+    }
+
+    private void SetRoomUp(float y)
+    {
+        if (resolution == ResolutionType.IPad || parent is null)
+        {
+            return;
+        }
+
+        moveTween?.Kill();
+        if (y < -minYRoom)
+        {
+            moveTween = parent.TweenPositionY(2f, 0.4f);
+        }
+        else if (y > minYRoom)
+        {
+            moveTween = parent.TweenPositionY(-2f, 0.4f);
+        }
+    }
+
+    private void SetRoomDown()
+    {
+        if (resolution == ResolutionType.IPad || parent is null)
+        {
+            return;
+        }
+
+        moveTween?.Kill();
+        if (parent.Position.Y != 0f)
+        {
+            moveTween = parent.TweenPositionY(0f, 0.4f);
+        }
+    }
+
+    /// <summary>The saved objects of every entered room.</summary>
+    public sealed class BigData : Data
+    {
+        public int ActiveRoomID;
+        public List<RoomData> AllRooms = [];
+
+        public RoomData GetActiveRoom() => AllRooms[ActiveRoomID];
+    }
+
+    public sealed class RoomData
+    {
+        public int Room;
+        public List<ObjectData> AllObjects = [];
+    }
+
+    public sealed class ObjectData
+    {
+        public string RoomObjectName = string.Empty;
+        public RoomObjectTaskStatus Status;
+        public RoomObjectSkin SelectedSkin;
+
+        public bool IsCompleted => Status == RoomObjectTaskStatus.TaskCompleted;
+
+        public bool IsInProgress => Status == RoomObjectTaskStatus.TaskInProgress;
+
+        public bool IsBlocked => Status == RoomObjectTaskStatus.TaskBlocked;
+    }
+}

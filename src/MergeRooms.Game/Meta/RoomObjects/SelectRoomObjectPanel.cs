@@ -1,0 +1,176 @@
+using System.Numerics;
+using MergeRooms.Engine.Imaging;
+using MergeRooms.Engine.Mathx;
+using MergeRooms.Engine.Scenes;
+using MergeRooms.Engine.Tweens;
+using MergeRooms.Engine.UI;
+using MergeRooms.Game.Framework.Windows;
+
+namespace MergeRooms.Game.Meta.RoomObjects;
+
+/// <summary>
+/// The look panel: slides up with the three looks of a room object (or the clear-out prompt of a
+/// rubbish object); a tap on a look puts it on the object at once, accept keeps it, cancel gives the
+/// object back the look it had.
+/// </summary>
+public sealed class SelectRoomObjectPanel : Component, IShowCompletableUI, IHideCompletableUI
+{
+    public SceneObject? trashState;
+    public SceneObject? normalState;
+    public List<SelectRoomObjectItem> items = [];
+    public Button? acceptBtn;
+    public Button? cancelBtn;
+    public Sprite? activeBack;
+    public Sprite? passiveBack;
+    public Color activeTint = new(1f, 0.85f, 0.4f);
+    public Color passiveTint = new(1f, 1f, 1f, 0.85f);
+    public Vector2 startAnchor = new(0f, 24f);
+    public float showTime = 0.3f;
+
+    internal RoomObjectsController? controller;
+
+    private RoomObjectSkin skinAtOpen;
+    private SelectRoomObjectItem? activeItem;
+    private Action? acceptCallback;
+    private Tween? tween;
+    private bool bound;
+
+    public event Action<RoomObjectSkin>? OnAccept;
+
+    public event Action? OnClose;
+
+    public event Action? OnCancel;
+
+    public event Action? OnShowComplete;
+
+    public event Action? OnHideComplete;
+
+    public RoomObject? TargetObject { get; private set; }
+
+    public bool FullVisible { get; private set; }
+
+    public SelectRoomObjectItem? ActiveItem => activeItem;
+
+    private RectTransform Rect => (RectTransform)Transform;
+
+    private Vector2 HiddenAnchor => new(startAnchor.X, startAnchor.Y - Rect.SizeDelta.Y - 40f);
+
+    public Tween DoShow()
+    {
+        Bind();
+        tween?.Kill();
+        GameObject.SetActive(true);
+        Rect.AnchoredPosition = HiddenAnchor;
+        var show = Rect.TweenAnchoredPosition(startAnchor, showTime);
+        show.OnComplete += () =>
+        {
+            FullVisible = true;
+            OnShowComplete?.Invoke();
+        };
+        tween = show;
+        return show;
+    }
+
+    public Tween DoHide()
+    {
+        FullVisible = false;
+        tween?.Kill();
+        Rect.AnchoredPosition = startAnchor;
+        var hide = Rect.TweenAnchoredPosition(HiddenAnchor, showTime);
+        hide.OnComplete += () =>
+        {
+            GameObject.SetActive(false);
+            OnHideComplete?.Invoke();
+        };
+        tween = hide;
+        return hide;
+    }
+
+    public void SetTargetObject(RoomObject targetObject, Action? callback)
+    {
+        Bind();
+        acceptCallback = callback;
+        TargetObject = targetObject;
+        skinAtOpen = targetObject.Skin;
+        var trash = targetObject.Config.TrashBehaviour;
+        trashState?.SetActive(trash);
+        normalState?.SetActive(!trash);
+
+        var completed = targetObject.Data.IsCompleted;
+        activeItem = items.Count == 0 ? null
+            : completed && (int)targetObject.Skin is >= 1 and <= 3 ? items[(int)targetObject.Skin - 1]
+            : items[0];
+        if (trash)
+        {
+            return;
+        }
+
+        var icons = targetObject.Config.GetAllIcons();
+        for (var i = 0; i < items.Count; i++)
+        {
+            items[i].SetSprite(icons.GetValueOrDefault((RoomObjectSkin)(i + 1))).SetBackgroundSprite(passiveBack, passiveTint, false);
+        }
+
+        if (!completed && activeItem is not null)
+        {
+            AtItemClick(activeItem);
+            targetObject.Highlight(RoomObjectHighlight.AtSelect);
+        }
+
+        activeItem?.SetBackgroundSprite(activeBack, activeTint, true);
+    }
+
+    public void AtItemClick(SelectRoomObjectItem item)
+    {
+        activeItem?.SetBackgroundSprite(passiveBack, passiveTint, false);
+        activeItem = item;
+        TargetObject?.SetSkin(item.state);
+        TargetObject?.Highlight(RoomObjectHighlight.AtSkinChange);
+        item.SetBackgroundSprite(activeBack, activeTint, true);
+    }
+
+    public void AtAccept()
+    {
+        var skin = activeItem?.state ?? RoomObjectSkin.State1;
+        OnAccept?.Invoke(skin);
+        acceptCallback?.Invoke();
+        acceptCallback = null;
+        TargetObject?.Highlight(RoomObjectHighlight.None);
+        DoHide();
+        OnClose?.Invoke();
+    }
+
+    public void AtCancel()
+    {
+        if (controller is not null)
+        {
+            controller.SwitchState = true;
+        }
+
+        TargetObject?.SetSkin(skinAtOpen);
+        TargetObject?.Highlight(RoomObjectHighlight.None);
+        OnClose?.Invoke();
+        OnCancel?.Invoke();
+        DoHide();
+    }
+
+    protected override void Start() => Bind();
+
+    private void Bind()
+    {
+        if (bound)
+        {
+            return;
+        }
+
+        bound = true;
+        foreach (var item in items)
+        {
+            item.Bind();
+            item.OnItemClick += AtItemClick;
+        }
+
+        acceptBtn?.OnClick.AddListener(AtAccept);
+        cancelBtn?.OnClick.AddListener(AtCancel);
+    }
+}

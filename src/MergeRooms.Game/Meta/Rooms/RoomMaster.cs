@@ -1,0 +1,195 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using MergeRooms.Engine.Imaging;
+using MergeRooms.Engine.Logging;
+using MergeRooms.Game.Framework.Core;
+using MergeRooms.Game.Meta.Dialogs;
+using MergeRooms.Game.Meta.RoomObjects;
+
+namespace MergeRooms.Game.Meta.Rooms;
+
+/// <summary>
+/// The room view's access to room content and its scene parts: the room list, layouts, dialogs and
+/// pictures by room, read through one content source; the task mirror and room objects of the scene.
+/// </summary>
+public static class RoomMaster
+{
+    public const string CommonGroup = "common";
+    public const string StoryGroup = "story";
+    public const string SelectRoomAsset = "SelectRoomBigConfig";
+    public const string RoomConfigAsset = "RoomObjectsConfig";
+    public const string PreviewPrefix = "preview";
+
+    private static readonly Dictionary<string, object?> configs = new(StringComparer.Ordinal);
+    private static IRoomContentSource source = new BuiltInRoomContent();
+
+    // Configs are read once per game: tests attach a new host with other folders.
+    static RoomMaster() => GameRuntime.Attached += configs.Clear;
+
+    public static JsonSerializerOptions JsonOptions { get; } = new()
+    {
+        IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        Converters = { new JsonStringEnumConverter(), new Vector2JsonConverter() },
+    };
+
+    /// <summary>Where the room bundles come from; the built-in folders until a bundle manager replaces it.</summary>
+    public static IRoomContentSource Source
+    {
+        get => source;
+        set
+        {
+            source = value ?? new BuiltInRoomContent();
+            configs.Clear();
+        }
+    }
+
+    /// <summary>The room objects of the active tasks, in task order; the task mirror supplies them.</summary>
+    public static Func<IEnumerable<string>>? ActiveTaskObjects { get; set; }
+
+    public static RoomObjectsController? RoomObjects => RoomObjectsController.Instance;
+
+    public static string BundleName(int room, string group) => group + (room + 1).ToString(CultureInfo.InvariantCulture);
+
+    public static SelectRoomBigConfig GetCommonRoomConfig() =>
+        Read<SelectRoomBigConfig>(CommonGroup, SelectRoomAsset) ?? new SelectRoomBigConfig();
+
+    public static Sprite? GetRoomPreview(int room) =>
+        source.ReadSprite(CommonGroup, PreviewPrefix + (room + 1).ToString(CultureInfo.InvariantCulture));
+
+    public static RoomObjectsConfig GetRoomConfig(int room, string group)
+    {
+        var config = Read<RoomObjectsConfig>(BundleName(room, group), RoomConfigAsset) ?? new RoomObjectsConfig();
+        config.room = room;
+        foreach (var c in config.configs)
+        {
+            c.room = room;
+        }
+
+        return config;
+    }
+
+    /// <summary>The dialog asset of a room's bundle, else the built-in one, else null.</summary>
+    public static DialogConfig? GetDialogConfig(int room, string dialog, string group)
+    {
+        var asset = dialog + ".asset";
+        var key = "dialog|" + BundleName(room, group) + "|" + asset;
+        if (configs.TryGetValue(key, out var cached))
+        {
+            return cached as DialogConfig;
+        }
+
+        var text = source.ReadText(BundleName(room, group), asset)
+            ?? source.ReadBuiltInText($"Dialogs/Room{(room + 1).ToString(CultureInfo.InvariantCulture)}/{asset}");
+        var config = text is null ? null : Parse<DialogConfig>(text, key);
+        if (config is not null)
+        {
+            config.name = dialog;
+            config.Resolve(name => ReadCharacter(name));
+        }
+
+        configs[key] = config;
+        return config;
+    }
+
+    public static Sprite? GetSprite(int room, string name, string group) => source.ReadSprite(BundleName(room, group), name);
+
+    public static Sprite? GetRoomObject(int room, string name, string group) => source.ReadSprite(BundleName(room, group), "Objects/" + name);
+
+    public static Sprite? GetObjectIcon(int room, string name, string group) =>
+        source.ReadSprite(BundleName(room, group), "Icons/" + name) ?? GetRoomObject(room, name, group);
+
+    public static bool HaveRoom(int room, string group) => source.HasBundle(BundleName(room, group));
+
+    /// <summary>False at once when offline; starts the download of a missing bundle; does nothing for a present one.</summary>
+    public static bool TryLoadRoom(int room, string group, Action<bool> callback)
+    {
+        if (NoInternet())
+        {
+            return false;
+        }
+
+        return HaveRoom(room, group) || source.TryDownload(BundleName(room, group), callback);
+    }
+
+    public static void StopLoadingRoom() => source.StopDownload();
+
+    /// <summary>Fetches the bundles of the rooms around the room in play; the built-in ones are all there.</summary>
+    public static void ManageSelectRoomBundle(int current, string group, bool canUnload)
+    {
+        var count = GetCommonRoomConfig().Configs.Count;
+        for (var room = Math.Max(0, current - 1); room <= Math.Min(count - 1, current + 1); room++)
+        {
+            if (!HaveRoom(room, group) && !NoInternet())
+            {
+                source.TryDownload(BundleName(room, group), _ => { });
+            }
+        }
+    }
+
+    /// <summary>Shows the boards of the active tasks, or hides them.</summary>
+    public static void SetActiveBordsVisible(bool visible)
+    {
+        if (ActiveTaskObjects is not { } names || RoomObjects is not { } objects)
+        {
+            return;
+        }
+
+        foreach (var name in names())
+        {
+            objects.GetRoomObject(name)?.Bord?.DoActive(visible);
+        }
+    }
+
+    public static bool NoInternet() => !GameRuntime.Device.HasNetwork;
+
+    private static CharacterConfig? ReadCharacter(string name)
+    {
+        var key = "character|" + name;
+        if (configs.TryGetValue(key, out var cached))
+        {
+            return cached as CharacterConfig;
+        }
+
+        var text = source.ReadBuiltInText($"Dialogs/Characters/{name}.asset");
+        var config = text is null ? null : Parse<CharacterConfig>(text, key);
+        configs[key] = config;
+        return config;
+    }
+
+    private static T? Read<T>(string bundle, string asset)
+        where T : class
+    {
+        var key = typeof(T).Name + "|" + bundle + "|" + asset;
+        if (configs.TryGetValue(key, out var cached))
+        {
+            return cached as T;
+        }
+
+        var text = source.ReadText(bundle, asset + ".json");
+        var config = text is null ? null : Parse<T>(text, key);
+        if (config is null)
+        {
+            GameRuntime.Log.Log(LogLevel.Warning, $"Room content {bundle}/{asset} is missing");
+        }
+
+        configs[key] = config;
+        return config;
+    }
+
+    private static T? Parse<T>(string text, string what)
+        where T : class
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<T>(text, JsonOptions);
+        }
+        catch (JsonException e)
+        {
+            GameRuntime.Log.Log(LogLevel.Error, $"Room content {what} could not be read: {e.Message}");
+            return null;
+        }
+    }
+}

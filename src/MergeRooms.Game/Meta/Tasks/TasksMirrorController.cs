@@ -305,10 +305,11 @@ public sealed class TasksMirrorController : Controller<TasksMirrorController>, I
     {
         activeRoomBox = roomBoxes.Find(b => b.RoomID == roomId) ?? roomBoxes.Find(b => b.RoomID == bigData.ActiveRoom);
 
-        // A room whose tasks are all done never becomes the task room again by being looked at.
-        if (activeRoomBox is { AllTasksCompleted: false })
+        // A finished room never becomes the task room again by being looked at.
+        var finished = activeRoomBox is null || activeRoomBox.AllTasksCompleted || SelectRoomController.Instance?.StateOf(activeRoomBox.RoomID) == RoomState.Completed;
+        if (!finished)
         {
-            bigData.ActiveRoom = activeRoomBox.RoomID;
+            bigData.ActiveRoom = activeRoomBox!.RoomID;
         }
 
         activeTasks = activeRoomBox?.GetActiveTasks() ?? [];

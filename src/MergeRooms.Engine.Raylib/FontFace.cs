@@ -33,6 +33,7 @@ internal sealed unsafe class FontFace : IDisposable
             if (font.GlyphCount > 0 && font.Texture.Id != 0)
             {
                 RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                DropGlyphImages(font);
                 face.Add(font);
             }
         }
@@ -119,6 +120,16 @@ internal sealed unsafe class FontFace : IDisposable
 
         atlases.Clear();
         indices.Clear();
+    }
+
+    // Raylib keeps every glyph's bitmap in memory beside the atlas; we draw only from the atlas.
+    private static void DropGlyphImages(Font font)
+    {
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            RL.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     private void Add(Font font)

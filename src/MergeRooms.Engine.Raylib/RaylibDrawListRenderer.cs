@@ -14,7 +14,6 @@ namespace MergeRooms.Engine.Raylib;
 /// </summary>
 public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures textures)
 {
-    private const int RlQuads = 0x0007;
     private readonly List<Rect> clips = [];
 
     public RaylibDrawListRenderer(RaylibFonts fonts)
@@ -27,6 +26,7 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
     public void Draw(DrawList list)
     {
         clips.Clear();
+        QuadBatch.BeginFrame();
         Rlgl.DisableBackfaceCulling(); // mirrored sprites turn their quads round
         var commands = list.Commands;
         for (var i = 0; i < commands.Count; i++)
@@ -35,9 +35,11 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
             switch (c.Kind)
             {
                 case DrawKind.Rect:
+                    QuadBatch.Flush();
                     RL.DrawRectangleRec(ToRect(c.Bounds), ToColor(c.Color));
                     break;
                 case DrawKind.RoundedRect:
+                    QuadBatch.Flush();
                     DrawRounded(c);
                     break;
                 case DrawKind.Quad:
@@ -50,10 +52,12 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
                     DrawPlainText(c);
                     break;
                 case DrawKind.PushClip:
+                    QuadBatch.Flush();
                     clips.Add(clips.Count > 0 ? clips[^1].Intersect(c.Bounds) : c.Bounds);
                     ApplyClip();
                     break;
                 case DrawKind.PopClip:
+                    QuadBatch.Flush();
                     if (clips.Count > 0)
                     {
                         clips.RemoveAt(clips.Count - 1);
@@ -64,6 +68,7 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
             }
         }
 
+        QuadBatch.Flush();
         if (clips.Count > 0)
         {
             clips.Clear();
@@ -95,23 +100,7 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
         RL.DrawRectangleRounded(ToRect(c.Bounds), roundness, Math.Clamp((int)(c.Radius / 2f), 4, 16), ToColor(c.Color));
     }
 
-    private static void Emit(uint texture, in Quad2 p, in Quad2 uv, RColor color)
-    {
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(RlQuads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.TexCoord2f(uv.P1.X, uv.P1.Y);
-        Rlgl.Vertex2f(p.P1.X, p.P1.Y);
-        Rlgl.TexCoord2f(uv.P0.X, uv.P0.Y);
-        Rlgl.Vertex2f(p.P0.X, p.P0.Y);
-        Rlgl.TexCoord2f(uv.P3.X, uv.P3.Y);
-        Rlgl.Vertex2f(p.P3.X, p.P3.Y);
-        Rlgl.TexCoord2f(uv.P2.X, uv.P2.Y);
-        Rlgl.Vertex2f(p.P2.X, p.P2.Y);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
+    private static void Emit(uint texture, in Quad2 p, in Quad2 uv, RColor color) => QuadBatch.Add(texture, p, uv, color);
 
     private void DrawQuad(in DrawCommand c)
     {

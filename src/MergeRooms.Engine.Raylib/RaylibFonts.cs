@@ -99,8 +99,9 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
         var byFile = new Dictionary<string, List<int>>(StringComparer.Ordinal);
         foreach (var c in pending)
         {
+            // The main font itself may have it outside its atlases' ranges: then it comes from there.
             var file = FindFileFor(c);
-            if (file is null || file == FontPath)
+            if (file is null)
             {
                 unavailable.Add(c);
                 continue;

@@ -72,12 +72,15 @@ public sealed class ScriptedInput : IInput
         pressed.Clear();
         released.Clear();
 
-        // A tap held over from the previous frame is released now.
-        foreach (var key in pendingUp.Where(k => held.Contains(k) && !pendingDown.Contains(k)).ToList())
+        // A tap held over from the previous frame is released now (nothing to look at most frames).
+        if (pendingUp.Count > 0)
         {
-            held.Remove(key);
-            released.Add(key);
-            pendingUp.Remove(key);
+            foreach (var key in pendingUp.Where(k => held.Contains(k) && !pendingDown.Contains(k)).ToList())
+            {
+                held.Remove(key);
+                released.Add(key);
+                pendingUp.Remove(key);
+            }
         }
 
         foreach (var key in pendingDown)

@@ -3,12 +3,19 @@ using SkiaSharp;
 namespace MergeRooms.ContentPack.Art;
 
 /// <summary>
-/// The board's own art: two tile tones for the checkerboard, the selection frame, and the lock and bubble
-/// overlays drawn over an item. All share the tile size and its corner radius so they line up.
+/// The board's own art: two tile tones for the checkerboard, the selection frame, the web and bubble
+/// overlays drawn over an item, and the closed boxes that cover an item. All share the tile size and its
+/// corner radius so they line up.
 /// </summary>
 public sealed class BoardArt(ArtPalette palette, int size)
 {
     public const string Folder = "Images/Board";
+
+    /// <summary>The covers over a hidden item, one per skin, numbered from 1.</summary>
+    public const string CoverPath = "Images/LockBox";
+    public const int CoverSkins = 3;
+
+    private static readonly string[] CoverTones = ["#C98B4F", "#9C6B43", "#B77A5A"];
 
     public int Size { get; } = size;
 
@@ -22,6 +29,9 @@ public sealed class BoardArt(ArtPalette palette, int size)
         [Folder + "/selection"] = ArtCanvas.Paint(Size, Size, Selection),
         [Folder + "/lock"] = ArtCanvas.Paint(Size, Size, Lock),
         [Folder + "/bubble"] = ArtCanvas.Paint(Size, Size, Bubble),
+        [CoverPath + "1"] = ArtCanvas.Paint(Size, Size, c => Cover(c, 0)),
+        [CoverPath + "2"] = ArtCanvas.Paint(Size, Size, c => Cover(c, 1)),
+        [CoverPath + "3"] = ArtCanvas.Paint(Size, Size, c => Cover(c, 2)),
     };
 
     private SKRect Inset(float by) => new(by, by, Size - by, Size - by);
@@ -66,35 +76,105 @@ public sealed class BoardArt(ArtPalette palette, int size)
         canvas.DrawRoundRect(Inset(Size * 0.045f), Radius * 1.05f, Radius * 1.05f, shine);
     }
 
+    // A spider web over the item: threads from a corner and the rings between them, light enough to see through.
     private void Lock(SKCanvas canvas)
     {
         var s = (float)Size;
-        using (var shade = new SKPaint { IsAntialias = true, Color = palette["lockShade"].WithAlpha(120) })
+        using (var shade = new SKPaint { IsAntialias = true, Color = palette["lockShade"].WithAlpha(70) })
         {
             canvas.DrawRoundRect(Inset(s * 0.025f), Radius, Radius, shade);
         }
 
-        // A padlock in the lower right corner, so the item under it still shows.
-        var body = new SKRect(s * 0.6f, s * 0.66f, s * 0.9f, s * 0.9f);
-        using (var layer = ArtCanvas.ShadowLayer(s * 0.015f, s * 0.015f, palette["iconShadow"]))
+        var hub = new SKPoint(s * 0.3f, s * 0.28f);
+        const int Spokes = 9;
+        using var thread = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = s * 0.014f, Color = new SKColor(255, 255, 255, 215), StrokeCap = SKStrokeCap.Round };
+        var ends = new SKPoint[Spokes];
+        for (var i = 0; i < Spokes; i++)
+        {
+            var angle = (i * 2f * MathF.PI / Spokes) + 0.2f;
+            ends[i] = new SKPoint(hub.X + (MathF.Cos(angle) * s), hub.Y + (MathF.Sin(angle) * s));
+        }
+
+        canvas.Save();
+        canvas.ClipRoundRect(new SKRoundRect(Inset(s * 0.03f), Radius, Radius), antialias: true);
+        foreach (var end in ends)
+        {
+            canvas.DrawLine(hub, end, thread);
+        }
+
+        // Rings sag a little between the threads, as a real web does.
+        for (var ring = 1; ring <= 6; ring++)
+        {
+            var r = ring * s * 0.13f;
+            using var b = new SKPathBuilder();
+            for (var i = 0; i <= Spokes; i++)
+            {
+                var a = ((i % Spokes) * 2f * MathF.PI / Spokes) + 0.2f;
+                var p = new SKPoint(hub.X + (MathF.Cos(a) * r), hub.Y + (MathF.Sin(a) * r));
+                if (i == 0)
+                {
+                    b.MoveTo(p);
+                    continue;
+                }
+
+                var mid = ((i - 0.5f) * 2f * MathF.PI / Spokes) + 0.2f;
+                var sag = new SKPoint(hub.X + (MathF.Cos(mid) * r * 0.86f), hub.Y + (MathF.Sin(mid) * r * 0.86f));
+                b.QuadTo(sag, p);
+            }
+
+            using var path = b.Detach();
+            canvas.DrawPath(path, thread);
+        }
+
+        canvas.Restore();
+    }
+
+    // A closed, taped box with a question mark: something is inside, but not which item.
+    private void Cover(SKCanvas canvas, int skin)
+    {
+        var s = (float)Size;
+        var tone = SKColor.Parse(CoverTones[skin % CoverTones.Length]);
+        var body = new SKRect(s * 0.08f, s * 0.16f, s * 0.92f, s * 0.92f);
+        using (var layer = ArtCanvas.ShadowLayer(s * 0.02f, s * 0.02f, palette["iconShadow"]))
         {
             canvas.SaveLayer(layer);
-            using var shackle = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = s * 0.045f, Color = palette["lockShackle"], StrokeCap = SKStrokeCap.Round };
-            canvas.DrawArc(new SKRect(body.Left + (s * 0.05f), body.Top - (s * 0.12f), body.Right - (s * 0.05f), body.Top + (s * 0.08f)), 180f, 180f, false, shackle);
-            canvas.DrawLine(body.Left + (s * 0.05f), body.Top - (s * 0.02f), body.Left + (s * 0.05f), body.Top + (s * 0.02f), shackle);
-            canvas.DrawLine(body.Right - (s * 0.05f), body.Top - (s * 0.02f), body.Right - (s * 0.05f), body.Top + (s * 0.02f), shackle);
-
             using var shader = SKShader.CreateLinearGradient(
                 new SKPoint(0, body.Top),
                 new SKPoint(0, body.Bottom),
-                [ArtCanvas.Lighter(palette["lockBody"], 0.3f), palette["lockBody"]],
+                [ArtCanvas.Lighter(tone, 0.2f), tone],
                 SKShaderTileMode.Clamp);
             using var fill = new SKPaint { IsAntialias = true, Shader = shader };
-            canvas.DrawRoundRect(body, s * 0.04f, s * 0.04f, fill);
-            using var hole = new SKPaint { IsAntialias = true, Color = palette["lockShackle"] };
-            canvas.DrawCircle(body.MidX, body.MidY - (s * 0.015f), s * 0.028f, hole);
-            canvas.DrawRect(new SKRect(body.MidX - (s * 0.012f), body.MidY, body.MidX + (s * 0.012f), body.MidY + (s * 0.05f)), hole);
+            canvas.DrawRoundRect(body, s * 0.07f, s * 0.07f, fill);
             canvas.Restore();
+        }
+
+        // The lid overhangs the box a little.
+        var lid = new SKRect(s * 0.05f, s * 0.1f, s * 0.95f, s * 0.34f);
+        using (var lidFill = new SKPaint { IsAntialias = true, Color = ArtCanvas.Lighter(tone, 0.32f) })
+        {
+            canvas.DrawRoundRect(lid, s * 0.06f, s * 0.06f, lidFill);
+        }
+
+        using (var edge = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = s * 0.02f, Color = ArtCanvas.Mix(tone, palette["lockShade"], 0.5f) })
+        {
+            canvas.DrawRoundRect(body, s * 0.07f, s * 0.07f, edge);
+            canvas.DrawRoundRect(lid, s * 0.06f, s * 0.06f, edge);
+        }
+
+        using (var tape = new SKPaint { IsAntialias = true, Color = new SKColor(240, 222, 170, 235) })
+        {
+            canvas.DrawRect(new SKRect(s * 0.43f, lid.Top, s * 0.57f, body.Bottom), tape);
+        }
+
+        // The question mark is drawn, not typed: no font is needed at build time.
+        var hook = new SKRect(s * 0.38f, s * 0.4f, s * 0.62f, s * 0.62f);
+        foreach (var (color, width) in new[] { (palette["lockShade"], s * 0.09f), (palette["badgeInk"], s * 0.05f) })
+        {
+            using var pen = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = width, StrokeCap = SKStrokeCap.Round, Color = color };
+            canvas.DrawArc(hook, 180f, 260f, false, pen);
+            canvas.DrawLine(s * 0.5f, s * 0.62f, s * 0.5f, s * 0.69f, pen);
+            using var dot = new SKPaint { IsAntialias = true, Color = color };
+            canvas.DrawCircle(s * 0.5f, s * 0.8f, width * 0.6f, dot);
         }
     }
 

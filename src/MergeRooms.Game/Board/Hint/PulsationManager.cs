@@ -162,8 +162,8 @@ public sealed class PulsationManager
 
         var a = list[0].gameItem;
         var b = list[1].gameItem;
-        list[0].tween = builder.BuildTween(a.IconRenderer.Transform, b.Transform);
-        list[1].tween = builder.BuildTween(b.IconRenderer.Transform, a.Transform);
+        list[0].tween = builder.BuildTween(a.IconRenderer.Transform, b.Transform, a.IconRestScale);
+        list[1].tween = builder.BuildTween(b.IconRenderer.Transform, a.Transform, b.IconRestScale);
         foreach (var node in list)
         {
             node.gameItem.OnRemoving += itemRemovedHandler;
@@ -245,7 +245,7 @@ public sealed class PulsationManager
             var icon = node.gameItem.IconRenderer.Transform;
             var rest = tweens.Sequence();
             rest.Target = icon;
-            rest.Append(icon.TweenScale(1f, RestTime));
+            rest.Append(icon.TweenScale(node.gameItem.IconRestScale, RestTime));
             rest.Join(icon.TweenLocalPosition(Vector3.Zero, RestTime));
             node.tween = rest;
             node.gameItem.AppendOuterTween(rest);

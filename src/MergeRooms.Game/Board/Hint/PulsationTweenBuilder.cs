@@ -19,10 +19,11 @@ public sealed class PulsationTweenBuilder
     public Ease ease = Ease.InOutSine;
 
     /// <summary>
-    /// An endless pulse of the target, held paused until the target has eased back to scale 1, so a pulse
+    /// An endless pulse of the target, held paused until the target has eased back to its rest scale, so a pulse
     /// never starts from a half-finished bounce. Killing the pulse also stops that first ease.
     /// </summary>
-    public Sequence BuildTween(Transform target, Transform attraction)
+    /// <param name="restScale">The target's scale at rest; the pings grow from it and the pulse always comes back to it.</param>
+    public Sequence BuildTween(Transform target, Transform attraction, float restScale = 1f)
     {
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(attraction);
@@ -31,15 +32,15 @@ public sealed class PulsationTweenBuilder
         pulse.Target = target;
         for (var i = 0; i < 2; i++)
         {
-            pulse.Append(Eased(target.TweenScale(max_scale, pingTime)));
-            pulse.Append(Eased(target.TweenScale(1f, pingTime)));
+            pulse.Append(Eased(target.TweenScale(max_scale * restScale, pingTime)));
+            pulse.Append(Eased(target.TweenScale(restScale, pingTime)));
         }
 
         pulse.AppendInterval(delayTme);
         pulse.Loops = -1;
         pulse.Pause();
 
-        var settle = target.TweenScale(1f, SettleTime);
+        var settle = target.TweenScale(restScale, SettleTime);
         settle.Ease = ease;
         settle.OnComplete = () => pulse.Play();
         pulse.OnKill = () => settle.Kill();

@@ -89,6 +89,9 @@ public sealed class GameItem : Component, IHasCoordinates
 
     public SpriteRenderer IconRenderer => sr ?? throw new InvalidOperationException("The item template has no renderer.");
 
+    /// <summary>The icon's scale at rest: the one that fits its picture to the tile.</summary>
+    public float IconRestScale { get; private set; } = 1f;
+
     public Vector3 Position
     {
         get => Transform.Position;
@@ -625,6 +628,7 @@ public sealed class GameItem : Component, IHasCoordinates
         var side = MathF.Max(size.X, size.Y);
         var fit = side > 0f ? IconFill / side : 1f;
         sr.Transform.LocalScale = new Vector3(fit, fit, 1f);
+        IconRestScale = fit;
     }
 
     private void AddSortingOrder(int delta)

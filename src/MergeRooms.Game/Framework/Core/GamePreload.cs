@@ -1,20 +1,83 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using MergeRooms.Engine.Core;
 using MergeRooms.Game.Framework.Saves;
 using MergeRooms.Game.Framework.UI;
+using MergeRooms.Game.Mechanics.Effects;
 
 namespace MergeRooms.Game.Framework.Core;
 
 /// <summary>
 /// The slow first-time work of the game done at start, on worker threads, behind the start screen:
-/// the saves' JSON setup with the metadata of every record type, and the decoding of every shipped
-/// picture. Without it the first save and the switch to the board pay for it in one long frame.
+/// the saves' JSON setup with the metadata of every record type, the decoding of every shipped
+/// picture, and the compiling of the game's and the engine's code. Without it the first save and the
+/// switch to the board pay for it in long frames.
 /// </summary>
 public static class GamePreload
 {
     /// <summary>Starts the work; <paramref name="progress"/> hears the share done (0..1) from worker threads.</summary>
     public static Task Run(string resourcesRoot, IProgress<float>? progress = null, CancellationToken cancellation = default)
     {
-        var json = Task.Run(RecordJson.Warm, cancellation);
+        var json = Task.Run(WarmJson, cancellation);
         var images = IconProvider.Preload(resourcesRoot, progress, cancellation);
-        return Task.WhenAll(json, images);
+        var code = Task.Run(() => Compile(cancellation, typeof(GamePreload).Assembly, typeof(GameHost).Assembly), cancellation);
+        return Task.WhenAll(json, images, code);
+    }
+
+    // Records, and the configs the board reads as it is built, each with their own JSON setup.
+    private static void WarmJson()
+    {
+        RecordJson.Warm();
+        var write = new JsonSerializerOptions { IncludeFields = true, Converters = { new JsonStringEnumConverter() } };
+        EffectsConfig.Parse(JsonSerializer.Serialize(new EffectsConfig(), write));
+    }
+
+    // The first call of a method compiles it; a scene built for the first time calls thousands.
+    // Compiling them here, off the main thread, leaves the switch only the work itself.
+    private static void Compile(CancellationToken cancellation, params Assembly[] assemblies)
+    {
+        const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        foreach (var assembly in assemblies)
+        {
+            foreach (var type in SafeTypes(assembly))
+            {
+                cancellation.ThrowIfCancellationRequested();
+                if (type.ContainsGenericParameters)
+                {
+                    continue;
+                }
+
+                foreach (var method in type.GetMethods(All).Cast<MethodBase>().Concat(type.GetConstructors(All)))
+                {
+                    if (method.IsAbstract || method.ContainsGenericParameters || method.MethodImplementationFlags.HasFlag(MethodImplAttributes.InternalCall))
+                    {
+                        continue;
+                    }
+
+                    try
+                    {
+                        RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                    }
+                    catch (Exception e) when (e is ArgumentException or BadImageFormatException or MissingMethodException or TypeLoadException or PlatformNotSupportedException)
+                    {
+                        // Some methods (native or runtime-provided) cannot be compiled ahead: they compile when called.
+                    }
+                }
+            }
+        }
+    }
+
+    private static Type[] SafeTypes(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            return [.. e.Types.OfType<Type>()];
+        }
     }
 }

@@ -23,16 +23,33 @@ public static class RecordJson
 
     public static T? Deserialize<T>(ReadOnlySpan<byte> utf8) => JsonSerializer.Deserialize<T>(utf8, Options);
 
-    /// <summary>Builds the options and the metadata of every record type now rather than at the first save.</summary>
+    /// <summary>
+    /// Builds the options, and writes and reads back a fresh record of every type, now rather than at
+    /// the first save: the metadata, the property accessors and the converters then exist already.
+    /// </summary>
     public static void Warm()
     {
         var options = Options;
+        options.GetTypeInfo(typeof(Data));
         foreach (var type in RecordTypes())
         {
             options.GetTypeInfo(type);
-        }
+            if (type.GetConstructor(Type.EmptyTypes) is null)
+            {
+                continue;
+            }
 
-        options.GetTypeInfo(typeof(Data));
+            try
+            {
+                var bytes = Serialize((Data)Activator.CreateInstance(type)!);
+                Deserialize<Data>(bytes);
+            }
+#pragma warning disable CA1031 // A record that cannot be made or written fresh is simply left to its first real save.
+            catch (Exception)
+#pragma warning restore CA1031
+            {
+            }
+        }
     }
 
     private static List<Type> RecordTypes()

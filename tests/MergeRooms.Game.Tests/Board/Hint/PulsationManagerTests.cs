@@ -48,15 +48,20 @@ public sealed class PulsationManagerTests : IDisposable
             return;
         }
 
-        var icon = Hint.Pair[0].gameItem.IconRenderer.Transform;
-        var peak = 1f;
+        // The pings grow from the icon's own rest scale, so the icon stays within its tile.
+        var item = Hint.Pair[0].gameItem;
+        var icon = item.IconRenderer.Transform;
+        var rest = item.IconRestScale;
+        var peak = 0f;
         for (var t = 0f; t < 2f; t += Frame)
         {
             Wait(Frame);
             peak = Math.Max(peak, icon.LocalScale.X);
         }
 
-        Assert.True(peak > 1.02f, $"the icon peaked at {peak}");
+        Assert.True(peak > rest * 1.02f, $"the icon peaked at {peak} from {rest}");
+        Assert.True(peak <= (rest * 1.05f) + 1e-4f, $"the icon grew to {peak} from {rest}");
+        Assert.True(peak * GameItem.IconFill / rest <= 1f, "the icon leaves its tile");
     }
 
     [Fact]
@@ -84,8 +89,8 @@ public sealed class PulsationManagerTests : IDisposable
         Assert.Empty(Hint.Pair);
         Assert.False(Hint.IsSearchPending);
         Wait(1f);
-        Assert.Equal(1f, a.IconRenderer.Transform.LocalScale.X, 3);
-        Assert.Equal(1f, b.IconRenderer.Transform.LocalScale.X, 3);
+        Assert.Equal(a.IconRestScale, a.IconRenderer.Transform.LocalScale.X, 3);
+        Assert.Equal(b.IconRestScale, b.IconRenderer.Transform.LocalScale.X, 3);
         Wait(PulsationManager.StartDelay + 1f);
         Assert.Empty(Hint.Pair);
 
@@ -133,7 +138,7 @@ public sealed class PulsationManagerTests : IDisposable
 
         Assert.Empty(Hint.Pair);
         Assert.True(Hint.IsSearchPending);
-        Assert.Equal(1f, b.IconRenderer.Transform.LocalScale.X, 3);
+        Assert.Equal(b.IconRestScale, b.IconRenderer.Transform.LocalScale.X, 3);
         Wait(PulsationManager.RequestDelay + 0.5f);
         Assert.Equal("4,4 5,5", PairText());
     }

@@ -58,7 +58,7 @@ public sealed class CoreSceneSelectionTests : IDisposable
         game.Step();
 
         Assert.Equal("Plants3", SelectionController.Instance!.Selected?.Key.ToString());
-        Assert.StartsWith("Seedling", InfoPanelController.Instance!.view!.nameLabel!.Value, StringComparison.Ordinal);
+        Assert.StartsWith("Herb", InfoPanelController.Instance!.view!.nameLabel!.Value, StringComparison.Ordinal);
     }
 
     private static bool Overlaps(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;

@@ -84,7 +84,7 @@ public sealed class LocalizedTextTests : IDisposable
         Assert.Equal("Einstellungen", Label(window, "Title"));
         Assert.Equal("Soundeffekte", Label(window, "SoundLabel"));
         Assert.Equal("Deutsch", dropdown.CaptionText!.Value);
-        Assert.Equal("Werkbank", new GIConfig(new GIKey(10, "Tools"), "Workbench", "", []).GameItemName);
+        Assert.Equal("Werkzeugset", new GIConfig(new GIKey(10, "Tools"), "Tool Set", "", []).GameItemName);
         Assert.DoesNotContain(game.Log.Entries, e => e.Level >= LogLevel.Error);
     }
 

@@ -1,0 +1,77 @@
+using GameLocalization;
+using MergeRooms.Game.Framework.StartScreen;
+using MergeRooms.Game.Scenes;
+using MergeRooms.Game.Tests.Support;
+using ZKPlugins.AssetBundles;
+
+namespace MergeRooms.Game.Tests.Framework.StartScreen;
+
+/// <summary>The start screen over the shipped bundles: the connecting text, the panel and a Play button that waits for every bundle.</summary>
+public sealed class StartScreenTests : IDisposable
+{
+    private readonly TestGame game = new();
+
+    public StartScreenTests()
+    {
+        GameScenes.Register(game.Host.Scenes);
+        game.Host.Scenes.LoadFrames = 2;
+        ShippedContent.Install(game);
+        LocalizationMaster.Source = new BuiltInLocalizationSource(Path.Combine(AppContext.BaseDirectory, "Resources"));
+    }
+
+    public static TheoryData<Languages, string> Locales => new()
+    {
+        { Languages.FR, "Connexion au serveur" },
+        { Languages.JA, "Connecting to server" },
+        { Languages.IT, "Connessione al server" },
+        { Languages.Auto, "Connecting to server" },
+        { Languages.FO, "Connecting to server" },
+    };
+
+    public void Dispose() => game.Dispose();
+
+    [Theory]
+    [MemberData(nameof(Locales))]
+    public void The_connecting_text_follows_the_language(Languages language, string text) =>
+        Assert.Equal(text, StartScreenController.GetLocale(language));
+
+    [Fact]
+    public void The_connecting_text_cycles_its_dots_every_four_tenths_of_a_second()
+    {
+        game.Load("Start");
+        var start = game.Host.Scenes.FindObjectOfType<StartScreenController>()!;
+        var seen = new List<string>();
+        // Sampled halfway between two changes.
+        game.Step(12);
+        for (var i = 0; i < 8; i++)
+        {
+            seen.Add(start.percentText!.Value);
+            game.Step(24, 1f / 60f);
+        }
+
+        var dots = seen.Select(s => s["Connecting to server".Length..].Split('<')[0]).ToArray();
+        Assert.Equal(["   ", ".  ", ".. ", "...", ".  ", ".. ", "...", ".  "], dots);
+    }
+
+    [Fact]
+    public void Play_waits_until_every_bundle_is_ready_and_the_panel_shows_the_end()
+    {
+        game.Load("Start");
+        var start = game.Host.Scenes.FindObjectOfType<StartScreenController>()!;
+
+        // Told the content is ready before it is: the scene loads, but Play stays hidden.
+        start.AtBalanceLoaded();
+        game.Step(30);
+        Assert.False(start.PlayVisible);
+        start.AtButtonClick();
+        game.Step(10);
+        Assert.True(MergeRooms.Game.Framework.Scenes.SceneController.IsStartNow);
+
+        game.StepUntilIo(() => AssetBundleManager.Instance.AllBundleInited);
+        game.StepUntilIo(() => start.PlayVisible);
+        Assert.Equal(1f, Interfaces.SwitchScenePanel.Instance!.m_LoadingSlider!.Value);
+        Assert.Equal("Loading content", Interfaces.SwitchScenePanel.Instance.m_BundleStatusText!.Value);
+        Assert.IsType<MergeRooms.Game.Content.BundleSheetSource>(MergeRooms.Game.Content.BalanceMaster.Source);
+        Assert.NotNull(MergeRooms.Game.Content.BalanceMaster.GetGameItemsConfig());
+    }
+}

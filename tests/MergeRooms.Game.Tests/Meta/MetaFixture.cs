@@ -120,4 +120,18 @@ internal sealed class MetaFixture : IDisposable
     public const string TasksSaveName = TasksMirrorController.SAVE_NAME;
 
     public static GIData Item(string key) => new(GIKey.Parse(key));
+
+    /// <summary>Taps the object's task board, then the complete button of its card in the tasks window.</summary>
+    public void StartTaskFromBoard(string objectName)
+    {
+        var ro = Objects.GetRoomObject(objectName)!;
+        Game.Step(20);
+        TapWorld(ro.Bord!.Transform.Position);
+        Game.Step(40);
+        var window = Game.Host.Scenes.FindObjectOfType<TasksRoomView>()!.window!;
+        Assert.True(window.GameObject.ActiveSelf);
+        var card = window.ItemsList.First(c => c.Value?.Config.RoomObject == objectName);
+        Game.Tap(card.completeButton!);
+        Game.Step(40);
+    }
 }

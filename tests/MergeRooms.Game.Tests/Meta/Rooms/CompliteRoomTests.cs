@@ -38,10 +38,7 @@ public sealed class CompliteRoomTests : IDisposable
     private void CompleteChandelier()
     {
         f.Open();
-        var chandelier = f.Objects.GetRoomObject("Chandelier")!;
-        f.Game.Step(20);
-        f.TapWorld(chandelier.Bord!.Transform.Position);
-        f.Game.Step(30);
+        f.StartTaskFromBoard("Chandelier");
         f.Game.Tap(f.Objects.SelectObjectPanel!.acceptBtn!);
         f.Game.StepUntil(() => f.Dialogs.IsShowing, 400);
         Assert.Equal("Task13Complete", f.Dialogs.CurrentDialog!.name);

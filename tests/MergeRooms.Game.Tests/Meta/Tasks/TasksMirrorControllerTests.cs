@@ -57,8 +57,7 @@ public sealed class TasksMirrorControllerTests : IDisposable
         Assert.True(door.Bord!.IsNotifyActive);
         f.Game.Step(10);
 
-        f.TapWorld(door.Bord.Transform.Position);
-        f.Game.Step(30);
+        f.StartTaskFromBoard("Door");
         var panel = f.Objects.SelectObjectPanel!;
         Assert.True(panel.GameObject.ActiveSelf);
         Assert.True(door.IsVisible);
@@ -102,8 +101,7 @@ public sealed class TasksMirrorControllerTests : IDisposable
         var door = f.Objects.GetRoomObject("Door")!;
         Assert.False(door.Bord!.IsNotifyActive);
 
-        f.TapWorld(door.Bord.Transform.Position);
-        f.Game.Step(30);
+        f.StartTaskFromBoard("Door");
         Assert.False(f.Objects.SelectObjectPanel!.GameObject.ActiveSelf);
 
         // Even asked for directly, a short task takes nothing, pays nothing and stays open.
@@ -137,10 +135,7 @@ public sealed class TasksMirrorControllerTests : IDisposable
 
     private void Complete(string name)
     {
-        var ro = f.Objects.GetRoomObject(name)!;
-        f.Game.Step(20);
-        f.TapWorld(ro.Bord!.Transform.Position);
-        f.Game.Step(30);
+        f.StartTaskFromBoard(name);
         f.Game.Tap(f.Objects.SelectObjectPanel!.acceptBtn!);
         f.Game.StepUntil(() => f.Dialogs.IsShowing, 400);
         f.SkipDialogs();

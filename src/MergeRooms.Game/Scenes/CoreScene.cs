@@ -27,6 +27,7 @@ public static class CoreScene
         Services.Analytics.AnalyticsComposition.Create(scene);
         Economy.Collection.CollectionComposition.Create(scene, ui);
         Meta.Tasks.TasksComposition.Create(scene, ui);
+        Services.Player.PlayerComposition.Create(scene);
         GameScenes.AddGameMaster(scene);
     }
 

@@ -32,6 +32,7 @@ public static class MetaScene
         Economy.Collection.CollectionComposition.CreateMirror(scene, ui);
         Meta.Tasks.TasksComposition.CreateRoomView(scene, ui);
         Services.SupportMail.SupportMailComposition.Create(scene, ui);
+        Services.Player.PlayerComposition.Create(scene);
         GameScenes.AddGameMaster(scene);
     }
 }

@@ -50,8 +50,7 @@ public sealed class CollectionTests : IDisposable
         Field.CreateItem(GIKey.Parse("ToolBox3"), new Point(1, 0));
 
         Assert.Equal([false, false, true, false], Book.Data.Groups["Tools"].Items.Take(4).Select(i => i.Opened));
-        var reported = Assert.Single(AnalyticMaster.Logs);
-        Assert.Equal("new_item", reported.EventID);
+        var reported = Assert.Single(AnalyticMaster.Logs, e => e.EventID == "new_item");
         Assert.Equal(GIKey.Parse("ToolBox3"), reported.Parametres["item_id"]);
         Assert.Equal("ToolBox", reported.Parametres["type_id"]);
         Assert.True(Book.IsLastInCollection(GIKey.Parse("Tools10")));

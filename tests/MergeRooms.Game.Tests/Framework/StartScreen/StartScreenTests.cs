@@ -74,4 +74,22 @@ public sealed class StartScreenTests : IDisposable
         Assert.IsType<MergeRooms.Game.Content.BundleSheetSource>(MergeRooms.Game.Content.BalanceMaster.Source);
         Assert.NotNull(MergeRooms.Game.Content.BalanceMaster.GetGameItemsConfig());
     }
+
+    [Fact]
+    public void The_loading_overlay_counts_to_a_hundred_in_a_second_then_calls_back_and_goes()
+    {
+        game.Register("Plain", _ => { });
+        game.Load("Plain");
+        var done = 0;
+        var overlay = LoadingScreen.Show(() => done++);
+
+        game.Step(30);
+        Assert.Equal("50%", overlay.label!.Value);
+        Assert.Equal(0, done);
+        game.Step(32);
+
+        Assert.Equal(1, done);
+        Assert.Equal("100%", overlay.label.Value);
+        Assert.False(overlay.GameObject.IsAlive);
+    }
 }

@@ -83,6 +83,11 @@ public static class RaylibWindowHost
                 }
 
                 RL.EndDrawing();
+                if (frames == 1)
+                {
+                    options.FirstFrameShown?.Invoke();
+                }
+
                 if (last)
                 {
                     break;

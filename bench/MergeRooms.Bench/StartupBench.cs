@@ -46,15 +46,23 @@ public static class StartupBench
         var host = GameBootstrap.Create(services, "Start");
         var frames = 0;
         StartScreenController? start = null;
-        while (start is not { PlayVisible: true } && frames < 10_000)
+        AssetBundleStarter? starter = null;
+        var road = TimeSpan.Zero;
+        while (start is not { PlayVisible: true } && frames < 100_000)
         {
             host.Step(1f / 60f);
             frames++;
             start ??= host.Scenes.FindObjectOfType<StartScreenController>();
+            starter ??= host.Scenes.FindObjectOfType<AssetBundleStarter>();
+            if (road == TimeSpan.Zero && starter is { BundlesReady: true })
+            {
+                road = watch.Elapsed;
+            }
         }
 
         watch.Stop();
-        output.WriteLine($"start to Play from shipped bundles: {watch.Elapsed.TotalMilliseconds:F1} ms over {frames} frames (goal under 500 ms)");
+        output.WriteLine($"start to every bundle ready (the content road) from shipped bundles: {road.TotalMilliseconds:F1} ms");
+        output.WriteLine($"start to Play, the preload of pictures and code included: {watch.Elapsed.TotalMilliseconds:F1} ms over {frames} frames (goal under 500 ms)");
 
         var balance = Path.Combine(streaming, AssetBundleOperation.PlatformFolder, "balance");
         var first = ReadSheets(balance);

@@ -1,5 +1,7 @@
 using MergeRooms.Game.Board.Items;
 using MergeRooms.Game.Content.Sheets;
+using MergeRooms.Game.Economy.Shop;
+using MergeRooms.Game.Economy.Shop.Sheet;
 using MergeRooms.Game.Framework.Core;
 
 namespace MergeRooms.Game.Content;
@@ -134,9 +136,49 @@ public static class BalanceMaster
         throw error;
     }
 
+    /// <summary>The shop sheet; one that does not parse is logged and the shipped copy serves instead.</summary>
+    public static ShopBigConfig? GetShopConfig() => GetShopSheet(BALANCE_BUNDLE);
+
+    /// <summary>The shop sheet of an event's bundle, read like the story's.</summary>
+    public static ShopBigConfig? GetEventShopConfig(string bundleName) => GetShopSheet(bundleName);
+
     /// <summary>The raw text of a sheet of the balance bundle, such as the purchases sheet.</summary>
     public static string? GetCSV(string fileName) => Source.GetSheet(BALANCE_BUNDLE, fileName);
 
     /// <summary>The raw text of a sheet of an event's bundle.</summary>
     public static string? GetEventCSV(string bundleName, string fileName) => Source.GetSheet(bundleName, fileName);
+
+    private static ShopBigConfig? GetShopSheet(string bundleName)
+    {
+        var text = GetEventCSV(bundleName, SHOP_CSV);
+        if (text is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            return ShopRemoteConfig.ShopParser.ParseCSV(text, SHOP_CSV);
+        }
+        catch (SheetParseException e)
+        {
+            ContentLog.Error($"BalanceMaster: the shop sheet of \"{bundleName}\" is not used: {e.Message}");
+        }
+
+        // The copy shipped with the game serves, unless it was the one that failed.
+        if (Source is BuiltInSheetSource || new BuiltInSheetSource().GetSheet(bundleName, SHOP_CSV) is not { } shipped)
+        {
+            return null;
+        }
+
+        try
+        {
+            return ShopRemoteConfig.ShopParser.ParseCSV(shipped, SHOP_CSV);
+        }
+        catch (SheetParseException e)
+        {
+            ContentLog.Error($"BalanceMaster: the shipped shop sheet of \"{bundleName}\" does not parse either: {e.Message}");
+            return null;
+        }
+    }
 }

@@ -3,6 +3,7 @@ using MergeRooms.Engine.Scenes;
 using MergeRooms.Game.Board;
 using MergeRooms.Game.Board.Currencies;
 using MergeRooms.Game.Board.Pockets;
+using MergeRooms.Game.Economy.Shop;
 using MergeRooms.Game.Framework.Scenes;
 using MergeRooms.Game.Framework.UI;
 using SceneId = MergeRooms.Game.Framework.Scenes.Scenes;
@@ -22,7 +23,11 @@ public static class CoreScene
         // The bar starts after the back button.
         CurrencyInterface.Create(scene, ui, left: 354f);
         PocketInterface.Create(scene, ui);
+        ShopComposition.Create(scene, ui, buttonPosition: new Vector2(-330f, 280f));
         Services.Analytics.AnalyticsComposition.Create(scene);
+        Economy.Collection.CollectionComposition.Create(scene, ui);
+        Meta.Tasks.TasksComposition.Create(scene, ui);
+        Services.Player.PlayerComposition.Create(scene);
         GameScenes.AddGameMaster(scene);
     }
 

@@ -29,7 +29,10 @@ public static class MetaScene
         PocketInterface.CreateMirror(scene, ui);
         RoomViewKeys.Add(scene);
         Services.Analytics.AnalyticsComposition.Create(scene);
+        Economy.Collection.CollectionComposition.CreateMirror(scene, ui);
+        Meta.Tasks.TasksComposition.CreateRoomView(scene, ui);
         Services.SupportMail.SupportMailComposition.Create(scene, ui);
+        Services.Player.PlayerComposition.Create(scene);
         GameScenes.AddGameMaster(scene);
     }
 }

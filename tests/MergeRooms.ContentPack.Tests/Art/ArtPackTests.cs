@@ -94,6 +94,16 @@ public sealed class ArtPackTests : IClassFixture<ArtFixture>
         ["Images/Effects/lightning"] = (128, 128),
         ["Images/Effects/highlight"] = (128, 128),
         ["Images/Effects/soap"] = (64, 64),
+        ["Images/Shop/lot"] = (220, 400),
+        ["Images/Shop/button"] = (160, 160),
+        ["Images/Shop/refresh"] = (160, 160),
+        ["Images/Shop/section_daily"] = (820, 330),
+        ["Images/Shop/section_flash"] = (820, 330),
+        ["Images/Shop/section_boxes"] = (820, 330),
+        ["Images/Shop/section_event"] = (820, 330),
+        ["Images/Shop/section_eventrewardshop"] = (820, 330),
+        ["Images/Shop/section_hard"] = (820, 330),
+        ["Images/Shop/section_soft"] = (820, 330),
     };
 
     private static Dictionary<string, (int, int)> Sizes(string resources) => ArtPack.SurfacePaths.ToDictionary(

@@ -175,6 +175,58 @@ public sealed class AuthoredContentTests : IDisposable
         Assert.Contains(Of<ModuleConfigs.Tesla>(), t => t.destroyType == GIDestroyType.Transform);
     }
 
+    /// <summary>Each module flag of the items sheet with the cells it cannot do without.</summary>
+    public static TheoryData<string, string[]> ModuleCells => new()
+    {
+        { "Merge", ["MergeResult"] },
+        { "Collect", ["CollectType", "CollectAmount"] },
+        { "Sell", ["SellPrice"] },
+        { "AutoSpawn", ["ASMaxAmount", "ASSpawnPool", "ASDestroyType"] },
+        { "ClickSpawn", ["CSMaxAmount", "CSEnergyPrice", "CSSpawnPool", "CSDestroyType"] },
+        { "Chest", ["ChestOpenable", "ChestTimeToOpen", "ChestPriceMul"] },
+        { "Tesla", ["TeslaMultiplier", "TeslaLifeTime", "TeslaDestroyType"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ModuleCells))]
+    public void Every_module_an_item_carries_has_the_values_it_needs(string module, string[] cells)
+    {
+        var text = File.ReadAllText(Path.Combine(Resources, "Balance", BalanceMaster.ITEMS_CSV + ".csv"));
+        var lines = ParsingUtils.SplitLines(text).Select(l => ParsingUtils.SplitLine(l.Text)).ToList();
+        var header = lines[1];
+        var flag = header.IndexOf(module);
+        Assert.True(flag > 0, module);
+        var carrying = lines.Skip(2).Where(r => string.Equals(r[flag].Trim(), "TRUE", StringComparison.OrdinalIgnoreCase)).ToList();
+        Assert.NotEmpty(carrying);
+
+        var missing = new List<string>();
+        foreach (var row in carrying)
+        {
+            foreach (var cell in cells)
+            {
+                var at = header.IndexOf(cell);
+                if (row[at].Trim().Length == 0)
+                {
+                    missing.Add(row[0] + row[1] + " " + cell);
+                }
+            }
+        }
+
+        Assert.Equal([], missing);
+    }
+
+    [Fact]
+    public void Every_item_does_something_and_none_holds_its_tile_for_good()
+    {
+        var idle = items.AllConfigs.Values.SelectMany(l => l)
+            .Where(c => !(c.HasModule(GIModuleType.Merge) || c.HasModule(GIModuleType.Sell) || c.HasModule(GIModuleType.Collect)
+                || c.HasModule(GIModuleType.ClickSpawn) || c.HasModule(GIModuleType.AutoSpawn) || c.HasModule(GIModuleType.Tesla)))
+            .Select(c => c.Key.ToString())
+            .ToList();
+
+        Assert.Equal([], idle);
+    }
+
     [Fact]
     public void Levels_rise_and_reward()
     {

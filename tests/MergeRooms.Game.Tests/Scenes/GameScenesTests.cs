@@ -35,7 +35,7 @@ public sealed class GameScenesTests : IDisposable
 
         // The start screen offers Play once the content road has run; Enter presses it.
         var start = game.Host.Scenes.FindObjectOfType<StartScreenController>()!;
-        game.StepUntil(() => start.PlayVisible);
+        game.StepUntilIo(() => start.PlayVisible);
         game.Input.TapKey(Key.Enter);
         game.StepUntil(() => SceneController.IsMetaNow && !SceneController.IsLoadingNow);
         game.Step(40);

@@ -74,6 +74,30 @@ public sealed class RussianScenesTests : IDisposable
         Assert.Equal([], shown.Where(englishOnly.Contains).Distinct().ToList());
     }
 
+    [Fact]
+    public void A_selected_item_is_described_in_the_language_and_follows_a_switch()
+    {
+        var game = fixture.Game;
+        game.Load("Core");
+        game.Step(5);
+        var tile = new MergeRooms.Game.Framework.Utils.Point(4, 3);
+        MergeRooms.Game.Board.Field.GIMaster.Field!.CreateItem(MergeRooms.Game.Board.Items.GIKey.Parse("ToolBox3"), tile);
+        var s = MergeRooms.Engine.Rendering.Camera.Main(game.Host)!.WorldToScreenPoint(MergeRooms.Game.Board.Tiles.TileController.GetPosition(tile));
+        MergeRooms.Game.Tests.Framework.UI.UiTap.Tap(game, new Vector2(s.X, s.Y));
+        game.Step(2);
+
+        var panel = MergeRooms.Game.Board.Selection.InfoPanelController.Instance!.view!;
+        Assert.StartsWith("Ящик для инструментов", panel.nameLabel!.Value, StringComparison.Ordinal);
+        Assert.Contains("Объедините", panel.descriptionLabel!.Value, StringComparison.Ordinal);
+
+        LocalizationMaster.ChangeLocalization("DE");
+        Assert.StartsWith("Werkzeugkiste", panel.nameLabel.Value, StringComparison.Ordinal);
+        Assert.Contains("Kombiniere", panel.descriptionLabel.Value, StringComparison.Ordinal);
+
+        LocalizationMaster.ChangeLocalization("EN");
+        Assert.Equal("Tap to get tools and wood. Uses energy.", panel.descriptionLabel.Value);
+    }
+
     private void Collect(List<string> shown) =>
         shown.AddRange(fixture.Game.Host.Scenes.FindObjectsOfType<Text>().Select(t => t.Value));
 }

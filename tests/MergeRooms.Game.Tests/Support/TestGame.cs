@@ -35,6 +35,9 @@ public sealed class TestGame : IDisposable
         };
         Host = new GameHost(Services) { ThrowExceptions = throwExceptions };
         GameRuntime.Attach(Host);
+
+        // Games under test have answered the consent question already; the consent tests ask it afresh.
+        Prefs.SetInt(MergeRooms.Game.Services.Consent.DesktopConsentPlugin.AnswerKey, MergeRooms.Game.Services.Consent.DesktopConsentPlugin.Agreed);
     }
 
     public string Root { get; }

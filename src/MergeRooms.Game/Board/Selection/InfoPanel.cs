@@ -34,6 +34,7 @@ public sealed class InfoPanel : Component
 
     private readonly List<GIBox.Base> actionBoxes = [];
     private readonly List<FilterNode<GIModuleType>> filters = [];
+    private bool welcomeShown;
 
     public event Action? OnUnsell;
 
@@ -52,6 +53,7 @@ public sealed class InfoPanel : Component
 
     public void SetItem(GameItem? gi)
     {
+        welcomeShown = false;
         SelectedItem = gi;
         if (gi is null)
         {
@@ -83,6 +85,7 @@ public sealed class InfoPanel : Component
 
     public void SetDefault()
     {
+        welcomeShown = false;
         SetLabel(nameLabel, string.Empty);
         SetLabel(descriptionLabel, ItemInfoTexts.Localize(NO_SELECTION));
         DeactivateOperators();
@@ -127,10 +130,13 @@ public sealed class InfoPanel : Component
             : [.. actionBoxes];
     }
 
+    protected override void OnEnable() => GameLocalization.LocalizationMaster.OnLocalizationChanged += AtLocalizationChanged;
+
+    protected override void OnDisable() => GameLocalization.LocalizationMaster.OnLocalizationChanged -= AtLocalizationChanged;
+
     protected override void Start()
     {
-        SetLabel(nameLabel, ItemInfoTexts.Localize(DEFAULT_NAME));
-        SetLabel(descriptionLabel, ItemInfoTexts.Localize(DEFAULT_DESCRIPTION));
+        ShowWelcome();
         infoButton?.GameObject.SetActive(false);
         SetUnsellState(false);
         unsellButton?.OnClick.AddListener(() => OnUnsell?.Invoke());
@@ -145,6 +151,31 @@ public sealed class InfoPanel : Component
         {
             op.OnAction += AtOperatorAction;
         }
+    }
+
+    // A new language rewrites the texts shown; the actions keep their state.
+    private void AtLocalizationChanged(string code)
+    {
+        if (welcomeShown)
+        {
+            ShowWelcome();
+        }
+        else if (SelectedItem is { IsAlive: true, IsRemovingNow: false } item)
+        {
+            SetLabel(nameLabel, ItemInfoTexts.GetName(item));
+            SetLabel(descriptionLabel, ItemInfoTexts.GetDescription(item));
+        }
+        else if (SelectedItem is null && !IsUnsellState)
+        {
+            SetLabel(descriptionLabel, ItemInfoTexts.Localize(NO_SELECTION));
+        }
+    }
+
+    private void ShowWelcome()
+    {
+        SetLabel(nameLabel, ItemInfoTexts.Localize(DEFAULT_NAME));
+        SetLabel(descriptionLabel, ItemInfoTexts.Localize(DEFAULT_DESCRIPTION));
+        welcomeShown = true;
     }
 
     private static void SetLabel(Text? label, string text)

@@ -67,7 +67,8 @@ public static class ItemInfoTexts
             return Localize(BUBBLE_INFO);
         }
 
-        if (!string.IsNullOrEmpty(config.GameItemDescription))
+        // The sheet's own description is written in English; other languages build theirs from the pieces below.
+        if (!string.IsNullOrEmpty(config.GameItemDescription) && SheetSpeaksTheLanguage())
         {
             return config.GameItemDescription;
         }
@@ -124,6 +125,9 @@ public static class ItemInfoTexts
 
     /// <summary>Whole hours, a half going to the even neighbour.</summary>
     public static double Hours(float seconds) => Math.Round(seconds / 3600.0, MidpointRounding.ToEven);
+
+    private static bool SheetSpeaksTheLanguage() =>
+        !ReferenceEquals(GIConfig.Localizer, GIConfig.TableLocalizer) || GameLocalization.Settings.GetCurrentLang() == GameLocalization.Languages.EN;
 
     internal static string Localize(string key) => GIConfig.Localizer is { } localize ? localize(key) : key;
 

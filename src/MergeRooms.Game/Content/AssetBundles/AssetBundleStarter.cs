@@ -38,6 +38,9 @@ public sealed class AssetBundleStarter : Component
     /// <summary>Raised once at the end of the road.</summary>
     public event Action? afterBundleLoaded;
 
+    /// <summary>Every bundle is ready; only the preload of pictures and code may still be running.</summary>
+    public bool BundlesReady { get; private set; }
+
     /// <summary>The road stopped on a failure and waits for the player's retry.</summary>
     public bool Failed { get; private set; }
 
@@ -244,6 +247,7 @@ public sealed class AssetBundleStarter : Component
         }
 
         raised = true;
+        BundlesReady = true;
         if (preload is not null)
         {
             yield return preload;

@@ -147,11 +147,7 @@ public sealed class RequestLoading : AssetBundleOperation
             yield break;
         }
 
-        if (asset_bundle_collection.GetBundle(bundle_name) is not null)
-        {
-            AssetBundleManager.Instance.UnloadBundle(bundle_name, false);
-        }
-
+        // A reload keeps the loaded copy until the new one has arrived and matched its hash.
         var problem = string.IsNullOrEmpty(full_url) ? "Error url!"
             : string.IsNullOrEmpty(bundle_name) ? "Error bundleName!"
             : !BundleNames.IsValid(bundle_name) ? $"Refused bundle name [{bundle_name}]"
@@ -222,11 +218,6 @@ public sealed class RequestLoading : AssetBundleOperation
             record.OnComplete(null, false);
             asset_bundle_delegates.connectionError?.Invoke();
             yield break;
-        }
-
-        if (reload)
-        {
-            asset_bundle_collection.UnloadBundle(bundle_name, true);
         }
 
         Log("Successful download for [" + bundle_name + "]");

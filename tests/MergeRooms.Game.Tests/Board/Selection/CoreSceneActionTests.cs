@@ -35,12 +35,12 @@ public sealed class CoreSceneActionTests : IDisposable
     }
 
     /// <summary>The item on the tile, its action's module, its price, and what the paid action leaves.</summary>
-    public static TheoryData<string, GIModuleType, int> Actions => new()
+    public static TheoryData<string, GIModuleType, int, string> Actions => new()
     {
-        { "bubble", GIModuleType.Bubble, 6 },
-        { "web", GIModuleType.Locked, 8 },
-        { "empty spawner", GIModuleType.ClickSpawn, 36 },
-        { "opening chest", GIModuleType.Chest, 18 },
+        { "bubble", GIModuleType.Bubble, 6, "TryPopBubble" },
+        { "web", GIModuleType.Locked, 8, "TryOpenWeb" },
+        { "empty spawner", GIModuleType.ClickSpawn, 36, "TryBoostClickSpawn" },
+        { "opening chest", GIModuleType.Chest, 18, "TryBoostChest" },
     };
 
     private static ICurrencyController Hard => Currency.Hard!;
@@ -49,7 +49,7 @@ public sealed class CoreSceneActionTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Actions))]
-    public void Too_few_crystals_charge_nothing_and_ask_the_shop_then_enough_pay_once(string what, GIModuleType type, int price)
+    public void Too_few_crystals_charge_nothing_and_ask_the_shop_then_enough_pay_once(string what, GIModuleType type, int price, string source)
     {
         var item = Put(what);
         Select();
@@ -61,9 +61,13 @@ public sealed class CoreSceneActionTests : IDisposable
         fixture.Game.Step(30);
         Assert.Equal(price - 1, Hard.Value);
         Assert.True(item.HasBox(type), what + " lost its module without pay");
-        var warning = UIWarning.Find()!;
-        Assert.True(warning.IsShowing);
-        Assert.Equal(ShopController.NOT_ENOUGH_HARD_KEY.Localize(), warning.Text);
+        // The shop opens at its crystals, told what the player tried to pay for.
+        var shop = ShopController.Instance!;
+        Assert.True(shop.window!.GameObject.ActiveSelf);
+        Assert.Equal(source, shop.InvokeWindowSource);
+        Assert.Equal(-shop.window.GetUnit(ShopModuleType.Hard)!.RT.AnchoredPosition.X, shop.window.content!.AnchoredPosition.X);
+        fixture.Game.Tap(shop.window.closeButton!);
+        fixture.Game.Step(40);
 
         Hard.Value = price;
         fixture.Game.Tap(op.block.button!);

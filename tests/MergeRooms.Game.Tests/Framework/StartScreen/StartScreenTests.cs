@@ -67,11 +67,29 @@ public sealed class StartScreenTests : IDisposable
         game.Step(10);
         Assert.True(MergeRooms.Game.Framework.Scenes.SceneController.IsStartNow);
 
-        game.StepUntil(() => AssetBundleManager.Instance.AllBundleInited);
-        game.StepUntil(() => start.PlayVisible);
+        game.StepUntilIo(() => AssetBundleManager.Instance.AllBundleInited);
+        game.StepUntilIo(() => start.PlayVisible);
         Assert.Equal(1f, Interfaces.SwitchScenePanel.Instance!.m_LoadingSlider!.Value);
         Assert.Equal("Loading content", Interfaces.SwitchScenePanel.Instance.m_BundleStatusText!.Value);
         Assert.IsType<MergeRooms.Game.Content.BundleSheetSource>(MergeRooms.Game.Content.BalanceMaster.Source);
         Assert.NotNull(MergeRooms.Game.Content.BalanceMaster.GetGameItemsConfig());
+    }
+
+    [Fact]
+    public void The_loading_overlay_counts_to_a_hundred_in_a_second_then_calls_back_and_goes()
+    {
+        game.Register("Plain", _ => { });
+        game.Load("Plain");
+        var done = 0;
+        var overlay = LoadingScreen.Show(() => done++);
+
+        game.Step(30);
+        Assert.Equal("50%", overlay.label!.Value);
+        Assert.Equal(0, done);
+        game.Step(32);
+
+        Assert.Equal(1, done);
+        Assert.Equal("100%", overlay.label.Value);
+        Assert.False(overlay.GameObject.IsAlive);
     }
 }

@@ -1,0 +1,280 @@
+using System.Numerics;
+using MergeRooms.Engine.Mathx;
+using MergeRooms.Engine.Scenes;
+using MergeRooms.Engine.Typography;
+using MergeRooms.Engine.UI;
+using MergeRooms.Engine.UI.Layout;
+using MergeRooms.Game.Framework.UI;
+using MergeRooms.Game.Framework.Windows;
+
+namespace MergeRooms.Game.Meta.Tasks;
+
+// The game's own Text folder shadows the engine's label type inside the game namespaces.
+using Text = MergeRooms.Engine.UI.Text;
+
+/// <summary>The tasks' objects: the board's controller with its button and ready mark, the window and its card templates.</summary>
+public static class TasksComposition
+{
+    public const float CardHeight = 560f;
+    public const float ObjectiveWidth = 170f;
+    public const float BaseWidth = 120f;
+    public const float MainBlockBaseWidth = 20f;
+    public const float RewardsWidth = 220f;
+
+    public static readonly Color ReadyMarkColor = new(0.9f, 0.25f, 0.2f);
+
+    private static readonly Vector2 ButtonSize = new(210f, 100f);
+    private static readonly Vector2 ButtonPosition = new(-330f, 40f);
+    private static readonly Vector2 Corner = new(1f, 0f);
+
+    /// <summary>The board's tasks: the button in the lower right beside the pocket, its ready mark and the window.</summary>
+    public static TasksController Create(Scene scene, GameInterface ui)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(ui);
+        var window = CreateWindow(ui.WindowRoot);
+        var button = CreateButton(ui.Interface, out var mark);
+        return scene.CreateObject(TasksController.SAVE_NAME).AddComponent<TasksController>(c =>
+        {
+            c.window = window;
+            c.tasksButton = button;
+            c.completeTaskNotify = mark;
+        });
+    }
+
+    /// <summary>The room view's tasks: the same button and window over the room's task owner, or the saved tasks.</summary>
+    public static TasksRoomView CreateRoomView(Scene scene, GameInterface ui)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(ui);
+        var window = CreateWindow(ui.WindowRoot);
+        var button = CreateButton(ui.Interface, out var mark);
+        return scene.CreateObject("TasksRoomView").AddComponent<TasksRoomView>(v =>
+        {
+            v.window = window;
+            v.tasksButton = button;
+            v.completeTaskNotify = mark;
+        });
+    }
+
+    /// <summary>The tasks button with its ready mark (hidden) in the interface's lower right.</summary>
+    public static Button CreateButton(SceneObject face, out SceneObject readyMark)
+    {
+        ArgumentNullException.ThrowIfNull(face);
+        var button = UiKit.Button(face, "TasksButton", " ", ButtonSize, ButtonPosition, UiKit.Accent, Corner, Corner);
+        UiKit.LocalizedCaption(button, "tasks/button");
+        if (button.GameObject.Find("Label")?.GetComponent<Text>() is { } caption)
+        {
+            // Long words (Sammlung, Collezione) shrink to the button instead of running past it.
+            caption.ResizeTextForBestFit = true;
+            caption.ResizeTextMinSize = 18f;
+            caption.ResizeTextMaxSize = 40f;
+            ((RectTransform)caption.Transform).SizeDelta = ButtonSize - new Vector2(24f, 12f);
+        }
+        var markRect = UiKit.Rect(button.GameObject, "ReadyMark", new Vector2(44f, 44f), new Vector2(-8f, -8f), new Vector2(1f, 1f), new Vector2(0.5f, 0.5f));
+        UiKit.Image(markRect, ReadyMarkColor, raycast: false).Sprite = Board.Tiles.BoardSprites.DiscSprite;
+        readyMark = markRect.GameObject;
+        readyMark.SetActive(false);
+        return button;
+    }
+
+    /// <summary>The window, hidden: a title, a strip of cards that scrolls sideways and a close button.</summary>
+    public static TasksWindow CreateWindow(SceneObject windowRoot)
+    {
+        ArgumentNullException.ThrowIfNull(windowRoot);
+        var rect = UiKit.Rect(windowRoot, "TasksWindow", new Vector2(1920f, 800f), Vector2.Zero);
+        var obj = rect.GameObject;
+        obj.AddComponent<CanvasGroup>();
+        UiKit.Image(UiKit.Rect(obj, "Back", new Vector2(1920f, 800f), Vector2.Zero), new Color(0.98f, 0.94f, 0.86f, 0.97f));
+        var title = UiKit.Localized(UiKit.Label(obj, "Title", string.Empty, 64f, new Vector2(800f, 90f), new Vector2(0f, 340f), UiKit.Ink), "tasks/title");
+        var close = UiKit.Button(obj, "Close", "X", new Vector2(90f, 90f), new Vector2(880f, 340f), UiKit.Accent);
+        var empty = UiKit.Localized(UiKit.Label(obj, "Empty", string.Empty, 48f, new Vector2(1200f, 100f), new Vector2(0f, -20f), UiKit.PanelEdge), "tasks/empty");
+
+        var view = UiKit.Rect(obj, "Strip", new Vector2(1920f, 640f), new Vector2(0f, -50f));
+        view.GameObject.AddComponent<RectMask2D>();
+        UiKit.Image(view, new Color(0f, 0f, 0f, 0f));
+        var content = UiKit.Rect(view.GameObject, "Content", new Vector2(0f, 640f), Vector2.Zero, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
+        content.GameObject.AddComponent<HorizontalLayoutGroup>(h =>
+        {
+            h.ChildAlignment = TextAnchor.MiddleLeft;
+            h.ChildControlWidth = false;
+            h.ChildControlHeight = false;
+            h.ChildForceExpandWidth = false;
+            h.ChildForceExpandHeight = false;
+            h.Spacing = 40f;
+        });
+        content.GameObject.AddComponent<ContentSizeFitter>(f => f.HorizontalFit = FitMode.PreferredSize);
+        var scroll = view.GameObject.AddComponent<ScrollRect>(s =>
+        {
+            s.Content = content;
+            s.Viewport = view;
+            s.Horizontal = true;
+            s.Vertical = false;
+            s.MovementType = MovementType.Elastic;
+        });
+
+        var templates = UiKit.Rect(obj, "Templates", Vector2.Zero, Vector2.Zero).GameObject;
+        var card = CardPrefab.Instantiate(templates).GetComponent<TasksWindowItem>()!;
+        var objective = ObjectivePrefab.Instantiate(templates).GetComponent<TasksWindowObjective>()!;
+        var reward = RewardPrefab.Instantiate(templates).GetComponent<TasksWindowRewardItem>()!;
+        templates.SetActive(false);
+
+        var tweener = obj.AddComponent<UnboundWindowTweener>(t => t.time = 0.35f);
+        var expandAnchor = UiKit.Rect(obj, "MoveExpandAnchor", Vector2.Zero, new Vector2(560f, 0f));
+        var anchors = new HorScaleAnchors
+        {
+            minLeft = UiKit.Rect(obj, "MinLeft", Vector2.Zero, new Vector2(-960f, 0f)),
+            maxLeft = UiKit.Rect(obj, "MaxLeft", Vector2.Zero, new Vector2(-760f, 0f)),
+            maxRight = UiKit.Rect(obj, "MaxRight", Vector2.Zero, new Vector2(760f, 0f)),
+            minRight = UiKit.Rect(obj, "MinRight", Vector2.Zero, new Vector2(960f, 0f)),
+            minMul = 0.85f,
+        };
+
+        var window = obj.AddComponent<TasksWindow>(w =>
+        {
+            w.template = card;
+            w.objectiveTemplate = objective;
+            w.rewardTemplate = reward;
+            w.parent = content;
+            w.scroll = scroll;
+            w.showTweener = tweener;
+            w.moveExpandAnchor = expandAnchor;
+            w.moveRightElementDelta = -RewardsWidth;
+            w.scaleAnchors = anchors;
+            w.emptyLabel = empty.GameObject;
+            w.closeButton = close;
+        });
+        _ = title;
+        obj.SetActive(false);
+        return window;
+    }
+
+    /// <summary>A card: title, two rows of objectives, the rewards block, the expand button and the complete button.</summary>
+    public static Prefab CardPrefab { get; } = new("TasksWindowItem", obj =>
+    {
+        var rt = (RectTransform)obj.Transform;
+        rt.SizeDelta = new Vector2(BaseWidth + ObjectiveWidth, CardHeight);
+        var frame = UiKit.Stretch(obj, "Frame");
+        frame.OffsetMin = new Vector2(-10f, -10f);
+        frame.OffsetMax = new Vector2(10f, 10f);
+        UiKit.Image(frame, UiKit.Accent, raycast: false);
+        frame.GameObject.SetActive(false);
+        var sub = UiKit.Stretch(obj, "Sub");
+        UiKit.Image(sub, Color.White, raycast: false);
+        Text name = UiKit.Label(sub.GameObject, "Name", string.Empty, 40f, new Vector2(0f, 70f), new Vector2(0f, -45f), UiKit.Ink);
+        var nameRect = (RectTransform)name.Transform;
+        nameRect.AnchorMin = new Vector2(0f, 1f);
+        nameRect.AnchorMax = new Vector2(1f, 1f);
+        nameRect.SizeDelta = new Vector2(-40f, 70f);
+        name.ResizeTextForBestFit = true;
+        name.ResizeTextMinSize = 14f;
+
+        var main = UiKit.Rect(sub.GameObject, "MainBlock", new Vector2(MainBlockBaseWidth + ObjectiveWidth, 440f), new Vector2(30f, 0f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
+        var lines = new RectTransform[2];
+        for (var i = 0; i < 2; i++)
+        {
+            var line = UiKit.Rect(main.GameObject, "Line" + i, new Vector2(0f, 220f), new Vector2(10f, i == 0 ? 100f : -120f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
+            line.GameObject.AddComponent<HorizontalLayoutGroup>(h =>
+            {
+                h.ChildAlignment = TextAnchor.MiddleLeft;
+                h.ChildControlWidth = false;
+                h.ChildControlHeight = false;
+                h.ChildForceExpandWidth = false;
+                h.ChildForceExpandHeight = false;
+            });
+            line.GameObject.AddComponent<ContentSizeFitter>(f => f.HorizontalFit = FitMode.PreferredSize);
+            lines[i] = line;
+        }
+
+        var rewards = UiKit.Rect(sub.GameObject, "Rewards", new Vector2(RewardsWidth - 30f, 400f), new Vector2(-70f, 20f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f));
+        UiKit.Image(rewards, new Color(0.96f, 0.9f, 0.76f), raycast: false);
+        UiKit.Localized(UiKit.Label(rewards.GameObject, "Caption", string.Empty, 28f, new Vector2(RewardsWidth - 40f, 40f), new Vector2(0f, 170f), UiKit.PanelEdge), "tasks/rewards");
+        var rewardList = UiKit.Rect(rewards.GameObject, "List", new Vector2(RewardsWidth - 40f, 330f), new Vector2(0f, -20f));
+        rewardList.GameObject.AddComponent<VerticalLayoutGroup>(v =>
+        {
+            v.ChildAlignment = TextAnchor.UpperCenter;
+            v.ChildControlWidth = false;
+            v.ChildControlHeight = false;
+            v.ChildForceExpandWidth = false;
+            v.ChildForceExpandHeight = false;
+            v.Spacing = 6f;
+        });
+
+        var expandButton = UiKit.Button(sub.GameObject, "Expand", string.Empty, new Vector2(56f, 180f), new Vector2(-10f, 20f), UiKit.Panel, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f));
+        var arrows = UiKit.Rect(expandButton.GameObject, "Arrows", new Vector2(56f, 80f), Vector2.Zero);
+        UiKit.Label(arrows.GameObject, "Glyph", ">", 48f, new Vector2(56f, 80f), Vector2.Zero, UiKit.PanelEdge);
+        var expand = expandButton.GameObject.AddComponent<TasksWindowExpandButton>(e =>
+        {
+            e.button = expandButton;
+            e.arrows = arrows;
+        });
+
+        var complete = UiKit.Button(sub.GameObject, "Complete", " ", new Vector2(250f, 84f), new Vector2(30f, 30f), UiKit.On, new Vector2(0f, 0f), new Vector2(0f, 0f));
+        UiKit.LocalizedCaption(complete, "tasks/complete");
+
+        var pop = obj.AddComponent<UnboundWindowPopItem>(p => p.scale = 1.08f);
+        obj.AddComponent<TasksWindowItem>(c =>
+        {
+            c.nameLabel = name;
+            c.completeButton = complete;
+            c.expandButton = expand;
+            c.mainBlock = main;
+            c.rewardsParent = rewardList;
+            c.rewardsBlock = rewards.GameObject;
+            c.subparent = sub;
+            c.lines = lines;
+            c.rewardsWidth = RewardsWidth;
+            c.baseWidth = BaseWidth;
+            c.mainBlockBaseWidth = MainBlockBaseWidth;
+            c.objectiveWidth = ObjectiveWidth;
+            c.frame = frame.GameObject;
+            c.popItem = pop;
+        });
+        rewards.GameObject.SetActive(true);
+    }, () => new RectTransform());
+
+    /// <summary>An objective: the icon with the book button, have / need on its panel, the name and the level.</summary>
+    public static Prefab ObjectivePrefab { get; } = new("TasksWindowObjective", obj =>
+    {
+        var rt = (RectTransform)obj.Transform;
+        rt.SizeDelta = new Vector2(ObjectiveWidth, 210f);
+        var iconRect = UiKit.Rect(obj, "Icon", new Vector2(110f, 110f), new Vector2(0f, 45f));
+        var icon = UiKit.Image(iconRect, Color.White, raycast: false);
+        icon.PreserveAspect = true;
+        var info = UiKit.Button(obj, "Info", "i", new Vector2(46f, 46f), new Vector2(58f, 86f), UiKit.Panel);
+        var panelRect = UiKit.Rect(obj, "Progress", new Vector2(140f, 44f), new Vector2(0f, -28f));
+        var panel = UiKit.Image(panelRect, Color.White, raycast: false);
+        Text count = UiKit.Label(panelRect.GameObject, "Count", string.Empty, 32f, new Vector2(140f, 44f), Vector2.Zero, Color.White);
+        Text name = UiKit.Label(obj, "Name", string.Empty, 22f, new Vector2(ObjectiveWidth - 6f, 30f), new Vector2(0f, -68f), UiKit.Ink);
+        name.ResizeTextForBestFit = true;
+        name.ResizeTextMinSize = 14f;
+        Text level = UiKit.Label(obj, "Level", string.Empty, 20f, new Vector2(ObjectiveWidth - 6f, 26f), new Vector2(0f, -94f), UiKit.PanelEdge);
+        obj.AddComponent<TasksWindowObjective>(o =>
+        {
+            o.icon = icon;
+            o.progressPanel = panel;
+            o.infoButton = info;
+            o.nameLabel = name;
+            o.countLabel = count;
+            o.levelLabel = level;
+        });
+    }, () => new RectTransform());
+
+    /// <summary>A reward: its icon and name.</summary>
+    public static Prefab RewardPrefab { get; } = new("TasksWindowRewardItem", obj =>
+    {
+        var rt = (RectTransform)obj.Transform;
+        rt.SizeDelta = new Vector2(RewardsWidth - 40f, 100f);
+        var iconRect = UiKit.Rect(obj, "Icon", new Vector2(80f, 80f), new Vector2(-45f, 0f));
+        var icon = UiKit.Image(iconRect, Color.White, raycast: false);
+        icon.PreserveAspect = true;
+        Text name = UiKit.Label(obj, "Name", string.Empty, 22f, new Vector2(100f, 90f), new Vector2(42f, 0f), UiKit.Ink);
+        name.ResizeTextForBestFit = true;
+        name.ResizeTextMinSize = 14f;
+        obj.AddComponent<TasksWindowRewardItem>(r =>
+        {
+            r.icon = icon;
+            r.nameLabel = name;
+        });
+    }, () => new RectTransform());
+}

@@ -1,0 +1,213 @@
+using System.Numerics;
+using MergeRooms.Game.Board.Currencies;
+using MergeRooms.Game.Board.Field;
+using MergeRooms.Game.Board.Pockets;
+using MergeRooms.Game.Economy;
+using MergeRooms.Game.Economy.Shop;
+using MergeRooms.Game.Economy.Shop.Modules;
+using MergeRooms.Game.Framework.Extensions;
+using MergeRooms.Game.Framework.UI;
+using MergeRooms.Game.Framework.Windows;
+using MergeRooms.Game.Tests.Framework.UI;
+
+namespace MergeRooms.Game.Tests.Economy.Shop;
+
+/// <summary>The shop as the player meets it on the board: its button, its tabs and sections, its lots and its warnings.</summary>
+public sealed class ShopWindowTests : IDisposable
+{
+    private readonly ShopFixture fixture = new();
+
+    private ShopWindow Window => fixture.Window;
+
+    private static ICurrencyController Soft => Currency.Soft!;
+
+    public void Dispose() => fixture.Dispose();
+
+    [Fact]
+    public void The_shop_button_opens_the_sections_and_the_tabs_slide_between_them()
+    {
+        fixture.Game.Tap(fixture.Shop.button!);
+        fixture.Game.Step(30);
+        Assert.True(Window.GameObject.ActiveSelf);
+        Assert.True(fixture.Shop.BlocksClick);
+        Assert.Same(Window, WindowsController.Current!.ActiveWindow);
+        Assert.Equal(ShopController.SOURCE_BUTTON, fixture.Shop.InvokeWindowSource);
+        Assert.Equal(
+            [ShopModuleType.Daily, ShopModuleType.Flash, ShopModuleType.Boxes, ShopModuleType.Hard, ShopModuleType.Soft],
+            Window.units.Where(u => u.GameObject.ActiveSelf).Select(u => u.Type));
+        Assert.False(Window.indicators.Single(i => i.Type == CurrencyType.Event).GameObject.ActiveSelf);
+
+        var boxesTab = Window.tabs[Window.units.FindIndex(u => u.Type == ShopModuleType.Boxes)];
+        fixture.Game.Tap(boxesTab);
+        fixture.Game.Step(30);
+        Assert.Equal(-Window.GetUnit(ShopModuleType.Boxes)!.RT.AnchoredPosition.X, Window.content!.AnchoredPosition.X, 1f);
+
+        fixture.Game.Tap(Window.closeButton!);
+        fixture.Game.Step(40);
+        Assert.False(Window.GameObject.ActiveSelf);
+        Assert.False(fixture.Shop.BlocksClick);
+        Assert.Equal(ShopController.SOURCE_BUTTON, fixture.Shop.InvokeWindowSource);
+    }
+
+    [Fact]
+    public void Opening_at_a_section_while_shown_slides_there_in_the_swipe_time_and_records_the_source()
+    {
+        ShopController.ShowWindowAtCoins("test");
+        fixture.Game.Step(30);
+        var coins = -Window.GetUnit(ShopModuleType.Soft)!.RT.AnchoredPosition.X;
+        Assert.Equal(coins, Window.content!.AnchoredPosition.X);
+
+        ShopController.ShowWindowAtHard("TryPopBubble");
+        Assert.Equal("TryPopBubble", fixture.Shop.InvokeWindowSource);
+        Assert.False(Window.IsPlayingShowTween);
+        fixture.Game.Step(12, ShopWindow.SWIPE_TIME / 24f);
+        var hard = -Window.GetUnit(ShopModuleType.Hard)!.RT.AnchoredPosition.X;
+        Assert.InRange(Window.content.AnchoredPosition.X, Math.Min(coins, hard) + 1f, Math.Max(coins, hard) - 1f);
+        fixture.Game.Step(13, ShopWindow.SWIPE_TIME / 24f);
+        Assert.Equal(hard, Window.content.AnchoredPosition.X, 0.5f);
+
+        // The energy restore sits among the daily lots.
+        ShopController.ShowWindowAtEnergy(ShopController.SOURCE_RESTORE_ENERGY);
+        fixture.Game.Step(30);
+        Assert.Equal(0f, Window.content.AnchoredPosition.X, 0.5f);
+    }
+
+    [Fact]
+    public void The_free_piggy_bank_lands_in_the_pocket_costs_nothing_and_sells_out()
+    {
+        Soft.Value = 7;
+        Open();
+        var pig = Lot<DailyLotOperator>(0);
+        fixture.Game.Tap(pig.lot!.buyButton!);
+        fixture.Game.Step(30);
+
+        Assert.Equal(7, Soft.Value);
+        Assert.Equal("PigBank1", Assert.Single(PocketController.Instance!.GetQueue(PlayType.Story)).Key.ToString());
+        Assert.False(pig.lot.buyButton!.GameObject.ActiveSelf);
+        Assert.True(pig.lot.titleText!.GameObject.ActiveSelf);
+        Assert.Equal("shop/out_of_stock".Localize(), pig.lot.titleText.Value);
+
+        // A click that still reaches a sold-out lot sells nothing.
+        pig.AtBuyClick();
+        Assert.Single(PocketController.Instance.GetQueue(PlayType.Story));
+
+        fixture.Restart();
+        Assert.Equal(0, ShopDailyController.Instance!.NodeBoxes[0].Data.PurchasesLeft);
+        Assert.Single(PocketController.Instance!.GetQueue(PlayType.Story));
+    }
+
+    [Fact]
+    public void Too_few_coins_charge_nothing_and_warn_over_the_lot()
+    {
+        Soft.Value = 9;
+        Open();
+        var coins = Lot<DailyLotOperator>(1);
+        fixture.Game.Tap(coins.lot!.buyButton!);
+        fixture.Game.Step(5);
+
+        Assert.Equal(9, Soft.Value);
+        Assert.Empty(PocketController.Instance!.GetQueue(PlayType.Story));
+        Assert.Equal(2, coins.Box!.Data.PurchasesLeft);
+        Assert.True(UIWarning.Find()!.IsShowing);
+        Assert.Equal("not_enough_coin".Localize(), UIWarning.Find()!.Text);
+        Assert.True(fixture.Game.Log.Contains("Out of money"));
+
+        Soft.Value = 10;
+        fixture.Game.Tap(coins.lot.buyButton!);
+        fixture.Game.Step(5);
+        Assert.Equal(0, Soft.Value);
+        Assert.Equal($"1 {"shop/left".Localize()}", coins.lot.titleText!.Value);
+    }
+
+    [Fact]
+    public void The_energy_lot_grows_dearer_with_each_restore_of_the_period_and_starts_again_after_it()
+    {
+        Currency.Hard!.Value = 1000;
+        var energy = Currency.Energy!;
+        Open();
+        var lot = ((ShopWindowUnitDaily)Window.GetUnit(ShopModuleType.Daily)!).energyLot!;
+        var paid = new List<int>();
+        for (var i = 0; i < 5; i++)
+        {
+            var before = (Currency.Hard.Value, energy.Value);
+            Assert.Equal(lot.Price.ToString(System.Globalization.CultureInfo.InvariantCulture), lot.lot!.priceText!.Value);
+            fixture.Game.Tap(lot.lot.buyButton!);
+            fixture.Game.Step(2);
+            paid.Add(before.Item1 - Currency.Hard.Value);
+            Assert.Equal(before.Item2 + ShopEnergyController.RestoreEnergyAmount, energy.Value);
+        }
+
+        Assert.Equal([10, 15, 22, 34, 51], paid);
+
+        // Six hours later, after a restart, the period has ended and the count fell back.
+        fixture.Game.Clock.AdvanceSeconds(6 * 3600);
+        fixture.Restart();
+        Assert.Equal(10, ShopEnergyController.Instance!.RestoreEnergyPrice);
+        Assert.Equal(5, ShopEnergyController.Instance.Record.TotalRestores);
+    }
+
+    [Fact]
+    public void The_no_energy_window_sells_the_same_restore_and_sends_a_short_player_to_the_crystals()
+    {
+        var energy = EnergyCurrencyController.Instance!;
+        var window = (NoEnergyWindow)energy.noEnergyWindow!;
+        Currency.Hard!.Value = 12;
+        energy.ShowNoEnergyWindow();
+        fixture.Game.Step(30);
+        Assert.Equal("10", window.priceText!.Value);
+
+        fixture.Game.Tap(window.button!);
+        fixture.Game.Step(30);
+        Assert.Equal(2, Currency.Hard.Value);
+        Assert.Equal(1, ShopEnergyController.Instance!.Record.DailyRestores);
+        Assert.False(window.GameObject.ActiveSelf);
+
+        energy.ShowNoEnergyWindow();
+        fixture.Game.Step(30);
+        Assert.Equal("15", window.priceText.Value);
+        fixture.Game.Tap(window.button!);
+        fixture.Game.Step(30);
+        Assert.Equal(2, Currency.Hard.Value);
+        Assert.True(Window.GameObject.ActiveSelf);
+        Assert.Equal(ShopController.SOURCE_RESTORE_ENERGY, fixture.Shop.InvokeWindowSource);
+        Assert.Equal(-Window.GetUnit(ShopModuleType.Hard)!.RT.AnchoredPosition.X, Window.content!.AnchoredPosition.X);
+
+        // The shop's own energy lot asks the raised price too.
+        var lot = ((ShopWindowUnitDaily)Window.GetUnit(ShopModuleType.Daily)!).energyLot!;
+        Assert.Equal("15", lot.lot!.priceText!.Value);
+    }
+
+    [Fact]
+    public void A_box_costs_a_step_more_after_every_purchase()
+    {
+        Soft.Value = 1000;
+        Open();
+        fixture.Game.Tap(Window.tabs[Window.units.FindIndex(u => u.Type == ShopModuleType.Boxes)]);
+        fixture.Game.Step(30);
+        var box = Lot<BoxLotOperator>(0);
+        var prices = new List<int>();
+        for (var i = 0; i < 3; i++)
+        {
+            var before = Soft.Value;
+            fixture.Game.Tap(box.lot!.buyButton!);
+            fixture.Game.Step(2);
+            prices.Add(before - Soft.Value);
+        }
+
+        Assert.Equal([100, 150, 200], prices);
+        Assert.Equal("250", box.lot!.priceText!.Value);
+        Assert.Equal(3, PocketController.Instance!.GetQueue(PlayType.Story).Count);
+        fixture.Restart();
+        Assert.Equal(250, ShopBoxesController.Instance!.NodeBoxes[0].Price);
+    }
+
+    private void Open()
+    {
+        fixture.Game.Tap(fixture.Shop.button!);
+        fixture.Game.Step(30);
+    }
+
+    private T Lot<T>(int index)
+        where T : ShopLotOperator =>
+        Window.GameObject.GetComponentsInChildren<T>(includeInactive: true)[index];
+}

@@ -40,4 +40,21 @@ public sealed class DesktopOptionsTests
         var e = Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(args));
         Assert.Contains("--msaa", e.Message, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:5080/", "http://127.0.0.1:5080")]
+    [InlineData("https://content.example/game", "https://content.example/game")]
+    public void The_content_server_is_an_http_address(string url, string expected) =>
+        Assert.Equal(expected, DesktopOptions.Parse(["--server", url]).ServerUrl);
+
+    [Theory]
+    [InlineData("--server")]
+    [InlineData("--server", "file:///etc/passwd")]
+    [InlineData("--server", "http://user:secret@host/")]
+    [InlineData("--server", "not a url")]
+    public void A_bad_content_server_is_refused_with_its_option_named(params string[] args)
+    {
+        var e = Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(args));
+        Assert.Contains("--server", e.Message, StringComparison.Ordinal);
+    }
 }

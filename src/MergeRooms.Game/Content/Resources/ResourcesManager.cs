@@ -96,6 +96,15 @@ public static class ResourcesManager
     public static LevelsBigConfig? GetLevelsConfig(string fileName, GameDataSource.Place place = GameDataSource.Place.Auto) =>
         Balance(fileName) is { } text ? LevelRemoteConfig.LevelParser.ParseCSV(text.text, fileName) : null;
 
+    public static MergeRooms.Game.Meta.Tasks.TasksBigConfig? GetTaskConfig(string fileName, GameDataSource.Place place = GameDataSource.Place.Auto) =>
+        Balance(fileName) is { } text ? MergeRooms.Game.Meta.Tasks.TasksRemoteConfig.TasksParser.ParseCSV(text.text, fileName) : null;
+
+    public static MergeRooms.Game.Economy.Shop.ShopBigConfig? GetShopConfig(string fileName, GameDataSource.Place place = GameDataSource.Place.Auto) =>
+        Balance(fileName) is { } text ? MergeRooms.Game.Economy.Shop.Sheet.ShopRemoteConfig.ShopParser.ParseCSV(text.text, fileName) : null;
+
+    public static MergeRooms.Game.Economy.Shop.ShopBigConfig? GetShopEventConfig(BundleName bundle_name, string fileName, GameDataSource.Place place = GameDataSource.Place.Auto) =>
+        GetEventTextAsset(bundle_name, fileName) is { } text ? MergeRooms.Game.Economy.Shop.Sheet.ShopRemoteConfig.ShopParser.ParseCSV(text.text, fileName) : null;
+
     public static GameConstantsConfig? GetConstantsConfig(string fileName, GameDataSource.Place place = GameDataSource.Place.Auto) =>
         Balance(fileName) is { } text ? new GameConstantsConfig(text.text) : null;
 

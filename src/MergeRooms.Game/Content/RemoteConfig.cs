@@ -11,6 +11,7 @@ namespace MergeRooms.Game.Content;
 [JsonPolymorphic(TypeDiscriminatorPropertyName = "$config")]
 [JsonDerivedType(typeof(GameItemsRemoteConfig), "GameItems")]
 [JsonDerivedType(typeof(LevelRemoteConfig), "Levels")]
+[JsonDerivedType(typeof(DefaultFieldRemoteConfig), "DefaultField")]
 [JsonDerivedType(typeof(Meta.Tasks.TasksRemoteConfig), "Tasks")]
 public abstract class RemoteConfig
 {

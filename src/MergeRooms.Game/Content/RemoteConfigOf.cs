@@ -19,5 +19,8 @@ public abstract class RemoteConfig<T> : RemoteConfig
 
     public override IRemoteConfig? GetConfig() => GetTypedConfig();
 
-    public T? GetTypedConfig() => Serializer.Load<T>(ConfigPath);
+    // A save record is written with its record type named, so it reads back through the record base.
+    public T? GetTypedConfig() => typeof(Framework.Saves.Data).IsAssignableFrom(typeof(T))
+        ? Serializer.Load<Framework.Saves.Data>(ConfigPath) as T
+        : Serializer.Load<T>(ConfigPath);
 }

@@ -25,6 +25,20 @@ public sealed class DefaultFieldAndLevelsSheetTests : IDisposable
         Assert.True(items[1].GetModule<ModuleDatas.Locked>()!.blocksWisible);
     }
 
+    [Fact]
+    public void The_default_field_as_a_remote_config_is_a_fresh_board_record_of_the_sheets_version_and_is_stored_when_asked()
+    {
+        var remote = new DefaultFieldRemoteConfig { configPath = "RemoteConfigs/DefaultField.json" };
+        var record = (MergeRooms.Game.Board.Field.GameItemController.GeneralData)remote.Parse(Fixtures.Read("default-field-crlf.csv"), andSave: true);
+
+        Assert.Equal(new RemoteVersion("Field", "4"), record.ConfigVersion);
+        Assert.Equal(5, record.datas.Count);
+        Assert.Empty(record.eventDatas!);
+        var stored = remote.GetTypedConfig()!;
+        Assert.Equal(record.datas.Select(d => (d.Key, d.Coordinates)), stored.datas.Select(d => (d.Key, d.Coordinates)));
+        Assert.Equal(record.ConfigVersion, stored.ConfigVersion);
+    }
+
     [Theory]
     [InlineData("Block:F|Version:1")]
     [InlineData("Block:F|Version:1\nCoin1,Coin1")]

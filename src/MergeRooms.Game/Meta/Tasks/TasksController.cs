@@ -23,7 +23,7 @@ namespace MergeRooms.Game.Meta.Tasks;
 public sealed class TasksController : Controller<TasksController>, IDataController, IInputBlocker
 {
     /// <summary>The scene object of both task controllers, so they share one save file.</summary>
-    public const string SAVE_NAME = "Tasks";
+    public const string SAVE_NAME = "TasksController";
 
     public TasksWindow? window;
     public Button? tasksButton;

@@ -6,30 +6,27 @@ using MergeRooms.Game.Board.Items;
 using MergeRooms.Game.Content;
 using MergeRooms.Game.Framework.Controllers;
 using MergeRooms.Game.Framework.Saves;
+using Meta;
 
 namespace MergeRooms.Game.Meta.Tasks;
 
 /// <summary>
-/// The tasks button and window of the room view. The scene's task owner (an <see cref="ITasksSource"/>)
-/// fills the window and completes the task picked; without one the window shows the saved tasks, their
-/// progress counted on the saved board, and its complete button only closes it.
+/// The tasks button and window of the room view. With the room's task mirror in the scene the window
+/// shows its tasks, opens for a task board's click and starts the completion of the task picked;
+/// without one it shows the saved tasks, counted on the saved board, and its complete button only closes it.
 /// </summary>
-public sealed class TasksRoomView : BaseController, IMasterController
+public sealed class TasksRoomView : BaseController
 {
     public TasksWindow? window;
     public Button? tasksButton;
     public SceneObject? completeTaskNotify;
 
-    private ITasksSource? source;
+    private TasksMirrorController? mirror;
     private List<TaskBox> savedTasks = [];
 
-    public IReadOnlyList<TaskBox> ShownTasks => source?.ActiveTasks ?? savedTasks;
+    public IReadOnlyList<TaskBox> ShownTasks => mirror is not null ? mirror.ActiveTasks : savedTasks;
 
-    public void LinkControllers(IList<BaseController> controllers)
-    {
-        ArgumentNullException.ThrowIfNull(controllers);
-        source = controllers.OfType<ITasksSource>().FirstOrDefault();
-    }
+    public bool IsWindowOpen => window is { GameObject.ActiveInHierarchy: true };
 
     public override void Preload()
     {
@@ -45,12 +42,19 @@ public sealed class TasksRoomView : BaseController, IMasterController
     public override void Init()
     {
         base.Init();
-        if (source is null)
+        mirror = TasksMirrorController.Instance;
+        if (mirror is not null)
+        {
+            mirror.showTasksWindow = (tasks, focus) => window?.SetTasks(tasks).FocusTask(focus).Show();
+            mirror.tasksWindowOpen = () => IsWindowOpen;
+            mirror.OnTaskCompleted += AtTaskCompleted;
+        }
+        else
         {
             savedTasks = ReadSavedTasks();
         }
 
-        completeTaskNotify?.SetActive(ShownTasks.Any(t => t.ReadyToComplete));
+        UpdateReadyMark();
     }
 
     public void ShowWindow() => window?.SetTasks(ShownTasks).Show();
@@ -62,9 +66,18 @@ public sealed class TasksRoomView : BaseController, IMasterController
         {
             window.OnTaskShowClick -= AtTaskShow;
         }
+
+        if (mirror is not null)
+        {
+            mirror.OnTaskCompleted -= AtTaskCompleted;
+        }
     }
 
-    private void AtTaskShow(TaskBox taskBox) => source?.AtTaskShow(taskBox);
+    private void AtTaskShow(TaskBox taskBox) => mirror?.AtTaskBecomsCompleteInWindow(taskBox);
+
+    private void AtTaskCompleted(TaskKey key) => UpdateReadyMark();
+
+    private void UpdateReadyMark() => completeTaskNotify?.SetActive(ShownTasks.Any(t => t.ReadyToComplete));
 
     // A copy of the record: this view never writes it.
     private static List<TaskBox> ReadSavedTasks()

@@ -34,8 +34,17 @@ public static class Program
         }
 
         var dataDir = options.ResolveDataDir(Environment.GetEnvironmentVariable);
-        Directory.CreateDirectory(dataDir);
         var log = new ConsoleLog(LogLevel.Warning);
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The game still runs; it tells the player that progress cannot be saved.
+            log.Log(LogLevel.Error, $"The data folder {dataDir} cannot be made: {e.Message}");
+        }
+
         var folders = AppFolders.ForInstall(dataDir);
         using var audio = new RaylibAudio(folders.BuiltInResourcesPath, log);
         var services = new EngineServices

@@ -8,14 +8,26 @@ using RL = Raylib_cs.Raylib;
 namespace MergeRooms.Engine.Raylib;
 
 /// <summary>
-/// Mouse and keyboard of the desktop window. Raylib polls its events when a frame is presented, so
-/// reading its state at the start of the next frame sees exactly what happened in between.
+/// Mouse and keyboard of the desktop window. Raylib only keeps the edges of its last poll, so the
+/// window host polls several times a frame and <see cref="Sample"/> gathers every edge in between:
+/// a press and a release that land within one frame both reach the game, as a click.
 /// </summary>
 public sealed class RaylibInput : IInput
 {
     private static readonly RKey[] KeyMap = BuildKeyMap();
+    private static readonly Key[] ReverseMap = BuildReverseMap();
     private readonly StringBuilder text = new();
+    private readonly bool[] keyPressed = new bool[KeyMap.Length];
+    private readonly bool[] keyReleased = new bool[KeyMap.Length];
+    private readonly bool[] keyPressedNext = new bool[KeyMap.Length];
+    private readonly bool[] framePressed = new bool[KeyMap.Length];
+    private readonly bool[] frameReleased = new bool[KeyMap.Length];
     private bool active;
+    private bool sampled;
+    private bool pointerPressed;
+    private bool pointerReleased;
+    private bool pointerPressedNext;
+    private float scroll;
 
     public Vector2 PointerPosition { get; private set; }
 
@@ -36,20 +48,82 @@ public sealed class RaylibInput : IInput
         set => active = value;
     }
 
-    public bool KeyPressed(Key key)
+    public bool KeyPressed(Key key) => IsMapped(key) && framePressed[(int)key];
+
+    public bool KeyHeld(Key key) => active && Map(key) is { } k && (RL.IsKeyDown(k) || framePressed[(int)key]);
+
+    public bool KeyReleased(Key key) => IsMapped(key) && frameReleased[(int)key];
+
+    /// <summary>Gathers the edges of the poll that just ran; call it after every poll of the window's events.</summary>
+    public void Sample()
     {
-        if (!active || Map(key) is not { } k)
+        if (!active)
         {
-            return false;
+            return;
         }
 
-        // Editing keys repeat while held, as text fields expect.
-        return RL.IsKeyPressed(k) || (IsRepeating(key) && RL.IsKeyPressedRepeat(k));
+        sampled = true;
+        if (RL.IsMouseButtonPressed(MouseButton.Left))
+        {
+            // A press after a release in the same frame starts the next frame's press, keeping the order.
+            if (pointerReleased && !pointerPressed)
+            {
+                pointerPressedNext = true;
+            }
+            else
+            {
+                pointerPressed = true;
+            }
+        }
+
+        if (RL.IsMouseButtonReleased(MouseButton.Left))
+        {
+            pointerReleased = true;
+        }
+
+        scroll += RL.GetMouseWheelMove();
+
+        // The key queue also holds keys pressed and released within one poll.
+        for (var code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
+        {
+            if (code > 0 && code < ReverseMap.Length && ReverseMap[code] is var key && key != Key.None)
+            {
+                MarkPressed((int)key);
+
+                // Pressed and let go within this poll: raylib shows no release edge for it.
+                if (!RL.IsKeyDown(KeyMap[(int)key]))
+                {
+                    keyReleased[(int)key] = true;
+                }
+            }
+        }
+
+        for (var i = 1; i < KeyMap.Length; i++)
+        {
+            if (KeyMap[i] == RKey.Null)
+            {
+                continue;
+            }
+
+            if (RL.IsKeyPressed(KeyMap[i]) || (IsRepeating((Key)i) && RL.IsKeyPressedRepeat(KeyMap[i])))
+            {
+                MarkPressed(i);
+            }
+
+            if (RL.IsKeyReleased(KeyMap[i]))
+            {
+                keyReleased[i] = true;
+            }
+        }
+
+        for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+        {
+            if (c >= 32 && c != 127 && Rune.IsValid(c))
+            {
+                text.Append(new Rune(c).ToString());
+            }
+        }
     }
-
-    public bool KeyHeld(Key key) => active && Map(key) is { } k && RL.IsKeyDown(k);
-
-    public bool KeyReleased(Key key) => active && Map(key) is { } k && RL.IsKeyReleased(k);
 
     public void BeginFrame()
     {
@@ -58,32 +132,46 @@ public sealed class RaylibInput : IInput
             return;
         }
 
+        // A host that polls only once a frame still works, with one poll's edges.
+        if (!sampled)
+        {
+            Sample();
+        }
+
+        sampled = false;
         PointerPosition = RL.GetMousePosition();
-        PointerPressed = RL.IsMouseButtonPressed(MouseButton.Left);
-        PointerReleased = RL.IsMouseButtonReleased(MouseButton.Left);
+        PointerPressed = pointerPressed;
+        PointerReleased = pointerReleased;
         PointerHeld = RL.IsMouseButtonDown(MouseButton.Left);
-        ScrollDelta = RL.GetMouseWheelMove();
+        ScrollDelta = scroll;
+        TextEntered = text.Length == 0 ? string.Empty : text.ToString();
+        Array.Copy(keyPressed, framePressed, keyPressed.Length);
+        Array.Copy(keyReleased, frameReleased, keyReleased.Length);
 
-        var c = RL.GetCharPressed();
-        if (c == 0)
-        {
-            TextEntered = string.Empty;
-            return;
-        }
-
+        pointerPressed = pointerPressedNext;
+        pointerPressedNext = false;
+        pointerReleased = false;
+        scroll = 0f;
         text.Clear();
-        while (c != 0)
-        {
-            if (c >= 32 && c != 127 && Rune.IsValid(c))
-            {
-                text.Append(new Rune(c).ToString());
-            }
-
-            c = RL.GetCharPressed();
-        }
-
-        TextEntered = text.ToString();
+        Array.Copy(keyPressedNext, keyPressed, keyPressed.Length);
+        Array.Clear(keyPressedNext);
+        Array.Clear(keyReleased);
     }
+
+    private void MarkPressed(int i)
+    {
+        // As for the pointer: a press after this frame's release belongs to the next frame.
+        if (keyReleased[i] && !keyPressed[i])
+        {
+            keyPressedNext[i] = true;
+        }
+        else
+        {
+            keyPressed[i] = true;
+        }
+    }
+
+    private bool IsMapped(Key key) => active && (int)key > 0 && (int)key < KeyMap.Length && KeyMap[(int)key] != RKey.Null;
 
     private static bool IsRepeating(Key key) =>
         key is Key.Backspace or Key.Delete or Key.Left or Key.Right or Key.Up or Key.Down;
@@ -92,6 +180,20 @@ public sealed class RaylibInput : IInput
     {
         var i = (int)key;
         return i > 0 && i < KeyMap.Length && KeyMap[i] != RKey.Null ? KeyMap[i] : null;
+    }
+
+    private static Key[] BuildReverseMap()
+    {
+        var map = new Key[KeyMap.Max(k => (int)k) + 1];
+        for (var i = 1; i < KeyMap.Length; i++)
+        {
+            if (KeyMap[i] != RKey.Null)
+            {
+                map[(int)KeyMap[i]] = (Key)i;
+            }
+        }
+
+        return map;
     }
 
     private static RKey[] BuildKeyMap()

@@ -21,7 +21,8 @@ public static class RaylibWindowHost
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // The multisampling hint only counts before the window opens.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        // No vsync: the loop paces itself and polls input between frames (see below).
+        var flags = ConfigFlags.ResizableWindow;
         if (options.Msaa)
         {
             flags |= ConfigFlags.Msaa4xHint;
@@ -37,7 +38,8 @@ public static class RaylibWindowHost
 
         // Escape is the game's back key; closing the window is the only way out besides the game's own quit.
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(host.Services.Device is RaylibDevice rd ? rd.TargetFrameRate : 60);
+        RL.SetTargetFPS(0);
+        var frameSeconds = 1.0 / Math.Max(1, host.Services.Device is RaylibDevice rd ? rd.TargetFrameRate : 60);
 
         var fonts = RaylibFonts.Load();
         var drawer = new RaylibDrawListRenderer(fonts);
@@ -52,6 +54,9 @@ public static class RaylibWindowHost
 
         bool focused = RL.IsWindowFocused();
         var frames = 0;
+        var sampler = host.Services.Input as RaylibInput;
+        var lastFrame = RL.GetTime();
+        var nextFrame = lastFrame + frameSeconds;
         try
         {
             while (!RL.WindowShouldClose() && !host.QuitRequested)
@@ -64,7 +69,13 @@ public static class RaylibWindowHost
                 }
 
                 UpdateScreenSize(host.Services.Device);
-                host.Step(RL.GetFrameTime());
+                var now = RL.GetTime();
+                host.Step((float)(now - lastFrame));
+                lastFrame = now;
+
+                // Another look at the events between the frame's work and its drawing.
+                RL.PollInputEvents();
+                sampler?.Sample();
 
                 RL.BeginDrawing();
                 RL.ClearBackground(RaylibDrawListRenderer.ToColor(host.DrawList.ClearColor));
@@ -83,10 +94,22 @@ public static class RaylibWindowHost
                 }
 
                 RL.EndDrawing();
+                sampler?.Sample();
                 if (last)
                 {
                     break;
                 }
+
+                // Raylib keeps only the edges of its last poll: polling about every millisecond until
+                // the next frame lets a click quicker than a frame reach the game as a press and a release.
+                while (RL.GetTime() < nextFrame)
+                {
+                    RL.WaitTime(0.001);
+                    RL.PollInputEvents();
+                    sampler?.Sample();
+                }
+
+                nextFrame = Math.Max(nextFrame + frameSeconds, RL.GetTime());
             }
         }
         finally

@@ -4,7 +4,8 @@ namespace MergeRooms.Engine.Input;
 
 /// <summary>
 /// What the player does this frame. Positions are screen pixels with the origin at the top left.
-/// "Pressed" and "Released" are edges of this frame; "Held" is the state.
+/// "Pressed" and "Released" are edges of this frame; "Held" is the state. A click quicker than a frame
+/// has both edges in one frame (pressed, then released, not held); readers take the press first.
 /// </summary>
 public interface IInput
 {

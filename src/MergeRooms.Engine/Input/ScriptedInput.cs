@@ -14,10 +14,12 @@ public sealed class ScriptedInput : IInput
     private readonly HashSet<Key> released = [];
     private readonly HashSet<Key> pendingDown = [];
     private readonly HashSet<Key> pendingUp = [];
+    private readonly HashSet<Key> pendingQuick = [];
     private readonly StringBuilder pendingText = new();
     private Vector2 pendingPosition;
     private bool pendingPointerDown;
     private bool pendingPointerUp;
+    private bool pendingClick;
     private float pendingScroll;
 
     public Vector2 PointerPosition { get; private set; }
@@ -46,6 +48,13 @@ public sealed class ScriptedInput : IInput
         pendingPointerUp = true;
     }
 
+    /// <summary>A press and its release within the next frame, as a quick click lands between two polls.</summary>
+    public void ClickPointer(Vector2 position)
+    {
+        pendingPosition = position;
+        pendingClick = true;
+    }
+
     public void Scroll(float delta) => pendingScroll += delta;
 
     public void Type(string text) => pendingText.Append(text);
@@ -60,6 +69,9 @@ public sealed class ScriptedInput : IInput
         pendingDown.Add(key);
         pendingUp.Add(key);
     }
+
+    /// <summary>A press and its release both within the next frame: pressed and released, never held.</summary>
+    public void TapKeyWithinFrame(Key key) => pendingQuick.Add(key);
 
     public bool KeyPressed(Key key) => pressed.Contains(key);
 
@@ -92,11 +104,27 @@ public sealed class ScriptedInput : IInput
         }
 
         pendingDown.Clear();
+        foreach (var key in pendingQuick)
+        {
+            if (!held.Contains(key))
+            {
+                pressed.Add(key);
+                released.Add(key);
+            }
+        }
+
+        pendingQuick.Clear();
 
         PointerPosition = pendingPosition;
         PointerPressed = false;
         PointerReleased = false;
-        if (pendingPointerDown)
+        if (pendingClick && !PointerHeld)
+        {
+            PointerPressed = true;
+            PointerReleased = true;
+            pendingClick = false;
+        }
+        else if (pendingPointerDown)
         {
             PointerPressed = !PointerHeld;
             PointerHeld = true;

@@ -102,6 +102,19 @@ public sealed class InputController : Controller<InputController>, IMasterContro
     {
         var input = Host.Services.Input;
         var point = PointerWorldPosition();
+
+        // A click quicker than a frame: its press, then its release.
+        if (input.PointerPressed && input.PointerReleased && !isMouseDown)
+        {
+            if (Host.IsPointerOverUI())
+            {
+                return PointerState.None;
+            }
+
+            Press(point);
+            return Release(point);
+        }
+
         if (input.PointerReleased)
         {
             if (isInterfacePress)

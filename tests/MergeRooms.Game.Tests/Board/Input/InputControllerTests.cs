@@ -5,6 +5,8 @@ using MergeRooms.Game.Board.Input;
 using MergeRooms.Game.Framework.Controllers;
 using MergeRooms.Game.Framework.UI;
 using MergeRooms.Game.Tests.Support;
+using MergeRooms.Game.Tests.Content;
+using static System.FormattableString;
 using static MergeRooms.Game.Board.Input.InputController;
 
 namespace MergeRooms.Game.Tests.Board.Input;
@@ -96,6 +98,30 @@ public sealed class InputControllerTests : IDisposable
         Assert.Equal(["First down <0, 0, 0>", "First up <2, 0, 0>", "First click <2, 0, 0> from <0, 0, 0>"], log);
     }
 
+    [Fact]
+    public void A_press_and_release_within_one_frame_are_a_click()
+    {
+        game.Input.ClickPointer(Centre + new Vector2(36f, 0f));
+        game.Step();
+
+        Assert.Equal(PointerState.Up, input.LastState);
+        Assert.False(input.IsMouseDown);
+        Assert.Equal(["First down <0.5, 0, 0>", "First up <0.5, 0, 0>", "First click <0.5, 0, 0> from <0.5, 0, 0>"], log);
+    }
+
+    [Theory]
+    [InlineData("de-DE")]
+    [InlineData("tr-TR")]
+    [InlineData("ar-SA")]
+    public void What_the_listeners_hear_reads_the_same_under_every_culture(string culture)
+    {
+        using var scope = new CultureScope(culture);
+        Press(Centre);
+        Release(Centre + new Vector2(36f, 0f));
+
+        Assert.Equal(["First down <0, 0, 0>", "First up <0.5, 0, 0>", "First click <0.5, 0, 0> from <0, 0, 0>"], log);
+    }
+
     [Theory]
     [InlineData("tutorial")]
     [InlineData("interface")]
@@ -146,19 +172,19 @@ public sealed class InputControllerTests : IDisposable
     {
         public List<string> log = [];
 
-        public void AtStartDrag(Vector3 position, Vector3 initDragPosition) => log.Add($"{Name} start {position} from {initDragPosition}");
+        public void AtStartDrag(Vector3 position, Vector3 initDragPosition) => log.Add(Invariant($"{Name} start {position} from {initDragPosition}"));
 
-        public void AtDrag(Vector3 position, Vector3 delta) => log.Add($"{Name} drag {position} by {delta}");
+        public void AtDrag(Vector3 position, Vector3 delta) => log.Add(Invariant($"{Name} drag {position} by {delta}"));
 
-        public void AtEndDrag(Vector3 position) => log.Add($"{Name} end {position}");
+        public void AtEndDrag(Vector3 position) => log.Add(Invariant($"{Name} end {position}"));
     }
 
     private sealed class Recorder : DragOnly, IClickController, IPointerController
     {
-        public void AtClick(Vector3 position, Vector3 downPosition) => log.Add($"{Name} click {position} from {downPosition}");
+        public void AtClick(Vector3 position, Vector3 downPosition) => log.Add(Invariant($"{Name} click {position} from {downPosition}"));
 
-        public void AtMouseDown(Vector3 position) => log.Add($"{Name} down {position}");
+        public void AtMouseDown(Vector3 position) => log.Add(Invariant($"{Name} down {position}"));
 
-        public void AtMouseUp(Vector3 position) => log.Add($"{Name} up {position}");
+        public void AtMouseUp(Vector3 position) => log.Add(Invariant($"{Name} up {position}"));
     }
 }

@@ -44,6 +44,7 @@ public sealed class GameItem : Component, IHasCoordinates
     private readonly Action interactionRelay;
     private IControlClocks? clockOwner;
     private Tween? clockSpeedUpTween;
+    private Vector3? clockRestScale;
 
     public GameItem()
     {
@@ -470,7 +471,7 @@ public sealed class GameItem : Component, IHasCoordinates
             clockSpeedUpTween = null;
             if (clock?.Root is { } root)
             {
-                root.LocalScale = Vector3.One;
+                root.LocalScale = clockRestScale ?? root.LocalScale;
                 root.LocalRotation = 0f;
             }
         }
@@ -585,24 +586,27 @@ public sealed class GameItem : Component, IHasCoordinates
             return;
         }
 
-        root.LocalScale = Vector3.One;
+        // The clock is drawn small; the pulse swells it from that size, not from 1.
+        clockRestScale ??= root.LocalScale;
+        var rest = clockRestScale.Value;
+        root.LocalScale = rest;
         root.LocalRotation = 10f;
         var tweens = GameRuntime.Tweens;
         var seq = tweens.Sequence();
         seq.Target = root;
-        seq.Append(Pulse(root));
+        seq.Append(Pulse(root, rest));
         seq.Join(Ease(root.TweenLocalRotation(-10f, 2f), Engine.Tweens.Ease.InOutFlash));
-        seq.Append(Pulse(root));
+        seq.Append(Pulse(root, rest));
         seq.Join(Ease(root.TweenLocalRotation(10f, 2f), Engine.Tweens.Ease.InOutFlash));
         seq.Loops = -1;
         clockSpeedUpTween = seq;
     }
 
-    private static Sequence Pulse(Transform root)
+    private static Sequence Pulse(Transform root, Vector3 rest)
     {
         var pulse = GameRuntime.Tweens.Sequence();
-        pulse.Append(Ease(root.TweenScale(1.2f, 1f), Engine.Tweens.Ease.InOutFlash));
-        pulse.Append(Ease(root.TweenScale(1f, 1f), Engine.Tweens.Ease.InOutFlash));
+        pulse.Append(Ease(root.TweenScale(rest * 1.2f, 1f), Engine.Tweens.Ease.InOutFlash));
+        pulse.Append(Ease(root.TweenScale(rest, 1f), Engine.Tweens.Ease.InOutFlash));
         return pulse;
     }
 

@@ -39,7 +39,8 @@ public sealed class TeslaActionOperator : ModuleActionOperatorSimple
         TeslaBox = cacedBox = tesla;
         var idle = !tesla.IsActivated;
         SetInteractable(idle);
-        block?.SetCurrencyIcon(null);
+        // The switch costs nothing: no currency picture beside its time.
+        block?.currencyIcon?.GameObject.SetActive(false);
         if (idle)
         {
             block?.SetMainLabelText(SWITCH_KEY.Localize())

@@ -26,6 +26,12 @@ public static class Program
             case "startup":
                 StartupBench.Run(Console.Out, args.Length > 1 ? args[1] : null);
                 return 0;
+            case "save":
+                SavePassBench.Run(Console.Out);
+                return 0;
+            case "save-child":
+                SavePassBench.RunChild(Console.Out);
+                return 0;
             case "start":
                 StartBench.Run(Console.Out);
                 return 0;

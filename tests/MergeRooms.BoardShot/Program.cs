@@ -39,6 +39,9 @@ public static class Program
             Audio = headless.Audio,
         };
 
+        // The kept pictures show the bare board, without the first lesson's guidance over it.
+        services.Prefs.SetInt("TestingFlag:SkipTutor", 1);
+
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.VSyncHint);
         RL.InitWindow(width, height, "Board shot");

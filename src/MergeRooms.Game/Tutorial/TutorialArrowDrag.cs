@@ -11,7 +11,7 @@ public sealed class TutorialArrowDrag : Component, IDrawable
     public float sizeTime = 0.3f;
     public float moveTime = 0.9f;
     public float bigScale = 1.3f;
-    public Color color = new(1f, 1f, 1f);
+    public Color color = new(1f, 0.93f, 0.78f);
 
     private float time;
 
@@ -57,7 +57,7 @@ public sealed class TutorialArrowDrag : Component, IDrawable
         }
 
         TutorialShapes.Line(list, From, To, 6f, new Color(1f, 0.82f, 0.2f, 0.45f));
-        TutorialShapes.Hand(list, at, 30f * scale * Size, color with { A = alpha });
+        TutorialShapes.Hand(list, at, 44f * scale * Size, color with { A = alpha });
     }
 
     protected override void Update()

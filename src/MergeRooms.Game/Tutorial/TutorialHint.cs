@@ -9,7 +9,13 @@ namespace MergeRooms.Game.Tutorial;
 public sealed class TutorialHint : Component, IDrawable
 {
     public const float ShowTime = 0.4f;
-    public const float FontSize = 26f;
+    public const float FontSize = 24f;
+
+    // A rough glyph width for wrapping; the bubble is sized from it so no word leaves it.
+    private const float CharWidth = FontSize * 0.56f;
+    private const float BadgeWidth = 100f;
+
+    private readonly List<string> lines = [];
 
     private float scale;
     private int direction;
@@ -36,6 +42,7 @@ public sealed class TutorialHint : Component, IDrawable
     {
         Text = text ?? string.Empty;
         Speaker = character;
+        Wrap();
         scale = 0f;
         direction = 1;
         GameObject.SetActive(true);
@@ -60,9 +67,20 @@ public sealed class TutorialHint : Component, IDrawable
         }
 
         var screen = Framework.Core.GameRuntime.Device.ScreenSize;
-        var width = MathF.Min(screen.X - 40f, 640f) * scale;
-        var height = 96f * scale;
-        var centre = new Vector2((screen.X / 2f) + Offset.X, screen.Y - Offset.Y);
+        var longest = 0;
+        foreach (var line in lines)
+        {
+            longest = Math.Max(longest, line.Length);
+        }
+
+        var width = (BadgeWidth + 30f + (longest * CharWidth)) * scale;
+        var height = MathF.Max(96f, 40f + (lines.Count * FontSize * 1.25f)) * scale;
+
+        // Centred under the board when there is one, so the side buttons do not cover it.
+        var centreX = Framework.UI.UIMaster.MainCamera is not null && Board.Tiles.TileController.Instance is { } tiles
+            ? Tutorial.ToScreen(new System.Numerics.Vector3(tiles.Bounds.X + (tiles.Bounds.Width / 2f), 0f, 0f)).X
+            : screen.X / 2f;
+        var centre = new Vector2(centreX + Offset.X, screen.Y - Offset.Y);
         var rect = new Rect(centre.X - (width / 2f), centre.Y - (height / 2f), width, height);
         list.FillRoundedRect(rect with { X = rect.X + 4f, Y = rect.Y + 5f }, new Color(0f, 0f, 0f, 0.3f), 18f);
         list.FillRoundedRect(rect, new Color(1f, 0.98f, 0.92f), 18f);
@@ -72,7 +90,37 @@ public sealed class TutorialHint : Component, IDrawable
         list.FillRoundedRect(badge, Speaker == Character.Danny ? new Color(0.35f, 0.6f, 0.9f) : new Color(0.9f, 0.45f, 0.6f), 34f * scale);
         if (scale > 0.95f)
         {
-            list.DrawText(Text, new Vector2(badge.X + badge.Width + 16f, centre.Y - (FontSize / 2f)), FontSize, new Color(0.25f, 0.2f, 0.15f));
+            var y = centre.Y - (lines.Count * FontSize * 1.25f / 2f);
+            foreach (var line in lines)
+            {
+                list.DrawText(line, new Vector2(badge.X + badge.Width + 16f, y), FontSize, new Color(0.25f, 0.2f, 0.15f));
+                y += FontSize * 1.25f;
+            }
+        }
+    }
+
+    private void Wrap()
+    {
+        lines.Clear();
+        var screen = Framework.Core.GameRuntime.Device.ScreenSize;
+        var perLine = Math.Max(12, (int)((MathF.Min(screen.X - 60f, 700f) - BadgeWidth - 30f) / CharWidth));
+        var current = string.Empty;
+        foreach (var word in Text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (current.Length > 0 && current.Length + 1 + word.Length > perLine)
+            {
+                lines.Add(current);
+                current = word;
+            }
+            else
+            {
+                current = current.Length == 0 ? word : current + " " + word;
+            }
+        }
+
+        if (current.Length > 0)
+        {
+            lines.Add(current);
         }
     }
 

@@ -1,7 +1,7 @@
 namespace MergeRooms.Bench;
 
 /// <summary>
-/// Headless benchmarks: "frame" (default) prints the mean cost of a kernel frame and of a full 2D and interface frame; "startup" the
+/// Headless benchmarks: "frame" (default) prints the mean cost of a kernel frame and of a full 2D and interface frame; "effects" a full board with every idle effect and 20 currency flights; "startup" the
 /// time from start to the Play button over the shipped bundles and the cost of reading every sheet from its bundle; "bdn" runs the
 /// BenchmarkDotNet suites (pass their usual arguments after it).
 /// </summary>
@@ -16,6 +16,9 @@ public static class Program
                 FrameBench.Run(Console.Out);
                 EngineBench.Run(Console.Out);
                 BoardBench.Run(Console.Out);
+                return 0;
+            case "effects":
+                EffectsBench.Run(Console.Out);
                 return 0;
             case "switch":
                 SwitchBench.Run(Console.Out);
@@ -35,7 +38,7 @@ public static class Program
                 BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
                 return 0;
             default:
-                Console.Error.WriteLine("usage: MergeRooms.Bench [frame | startup | decode | bdn ...]");
+                Console.Error.WriteLine("usage: MergeRooms.Bench [frame | effects | startup | decode | bdn ...]");
                 return 2;
         }
     }

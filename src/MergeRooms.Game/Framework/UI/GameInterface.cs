@@ -68,8 +68,8 @@ public sealed record GameInterface(
             w.root = windowRoot.Transform;
         });
 
-        // The settings window's support button writes its letter through this one.
-        scene.CreateObject("RateUsController").AddComponent<Services.RateUs.RateUsController>();
+        // The rate-us prompt; the settings window's support button writes its letter through it too.
+        Services.RateUs.RateUsComposition.Create(scene, windowRoot);
 
         var overlay = UiKit.CreateCanvas(scene, "OverlayUiCanvas", OverlayOrder);
         var warning = CreateWarning(overlay.GameObject);

@@ -157,8 +157,8 @@ public sealed class SettingsWindowTests : IDisposable
         Assert.Equal(["subject", "body"], query.Select(p => p[..p.IndexOf('=', StringComparison.Ordinal)]));
         var body = Uri.UnescapeDataString(query[1]["body=".Length..]);
         Assert.Contains("UserID: p-42&cc=x@evil", body, StringComparison.Ordinal);
-        Assert.Contains("Language: de-DE", body, StringComparison.Ordinal);
-        Assert.Contains("Device name: ", body, StringComparison.Ordinal);
+        Assert.Contains("| Language: de-DE |", body, StringComparison.Ordinal);
+        Assert.DoesNotContain(Environment.MachineName, body, StringComparison.Ordinal);
         Assert.Contains(game.Log.Entries, e => e.Message == "AtSupport");
     }
 

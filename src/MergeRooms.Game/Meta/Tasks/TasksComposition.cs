@@ -82,15 +82,16 @@ public static class TasksComposition
     public static TasksWindow CreateWindow(SceneObject windowRoot)
     {
         ArgumentNullException.ThrowIfNull(windowRoot);
-        var rect = UiKit.Rect(windowRoot, "TasksWindow", new Vector2(1920f, 800f), Vector2.Zero);
+        // As wide as the screen, whatever its shape: the strip and the close button follow its edges.
+        var rect = WideRect(windowRoot, "TasksWindow", 800f, 0f);
         var obj = rect.GameObject;
         obj.AddComponent<CanvasGroup>();
-        UiKit.Image(UiKit.Rect(obj, "Back", new Vector2(1920f, 800f), Vector2.Zero), new Color(0.98f, 0.94f, 0.86f, 0.97f));
+        UiKit.Image(UiKit.Stretch(obj, "Back"), new Color(0.98f, 0.94f, 0.86f, 0.97f));
         var title = UiKit.Localized(UiKit.Label(obj, "Title", string.Empty, 64f, new Vector2(800f, 90f), new Vector2(0f, 340f), UiKit.Ink), "tasks/title");
-        var close = UiKit.Button(obj, "Close", "X", new Vector2(90f, 90f), new Vector2(880f, 340f), UiKit.Accent);
+        var close = UiKit.Button(obj, "Close", "X", new Vector2(90f, 90f), new Vector2(-40f, -20f), UiKit.Accent, new Vector2(1f, 1f), new Vector2(1f, 1f));
         var empty = UiKit.Localized(UiKit.Label(obj, "Empty", string.Empty, 48f, new Vector2(1200f, 100f), new Vector2(0f, -20f), UiKit.PanelEdge), "tasks/empty");
 
-        var view = UiKit.Rect(obj, "Strip", new Vector2(1920f, 640f), new Vector2(0f, -50f));
+        var view = WideRect(obj, "Strip", 640f, -50f);
         view.GameObject.AddComponent<RectMask2D>();
         UiKit.Image(view, new Color(0f, 0f, 0f, 0f));
         var content = UiKit.Rect(view.GameObject, "Content", new Vector2(0f, 640f), Vector2.Zero, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
@@ -120,13 +121,13 @@ public static class TasksComposition
         templates.SetActive(false);
 
         var tweener = obj.AddComponent<UnboundWindowTweener>(t => t.time = 0.35f);
-        var expandAnchor = UiKit.Rect(obj, "MoveExpandAnchor", Vector2.Zero, new Vector2(560f, 0f));
+        var expandAnchor = UiKit.Rect(obj, "MoveExpandAnchor", Vector2.Zero, new Vector2(-400f, 0f), new Vector2(1f, 0.5f));
         var anchors = new HorScaleAnchors
         {
-            minLeft = UiKit.Rect(obj, "MinLeft", Vector2.Zero, new Vector2(-960f, 0f)),
-            maxLeft = UiKit.Rect(obj, "MaxLeft", Vector2.Zero, new Vector2(-760f, 0f)),
-            maxRight = UiKit.Rect(obj, "MaxRight", Vector2.Zero, new Vector2(760f, 0f)),
-            minRight = UiKit.Rect(obj, "MinRight", Vector2.Zero, new Vector2(960f, 0f)),
+            minLeft = UiKit.Rect(obj, "MinLeft", Vector2.Zero, Vector2.Zero, new Vector2(0f, 0.5f)),
+            maxLeft = UiKit.Rect(obj, "MaxLeft", Vector2.Zero, new Vector2(200f, 0f), new Vector2(0f, 0.5f)),
+            maxRight = UiKit.Rect(obj, "MaxRight", Vector2.Zero, new Vector2(-200f, 0f), new Vector2(1f, 0.5f)),
+            minRight = UiKit.Rect(obj, "MinRight", Vector2.Zero, Vector2.Zero, new Vector2(1f, 0.5f)),
             minMul = 0.85f,
         };
 
@@ -147,6 +148,14 @@ public static class TasksComposition
         _ = title;
         obj.SetActive(false);
         return window;
+    }
+
+    private static RectTransform WideRect(SceneObject parent, string name, float height, float y)
+    {
+        var rect = UiKit.Rect(parent, name, new Vector2(0f, height), new Vector2(0f, y));
+        rect.AnchorMin = new Vector2(0f, 0.5f);
+        rect.AnchorMax = new Vector2(1f, 0.5f);
+        return rect;
     }
 
     /// <summary>A card: title, two rows of objectives, the rewards block, the expand button and the complete button.</summary>

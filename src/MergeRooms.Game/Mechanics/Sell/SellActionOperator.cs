@@ -10,11 +10,15 @@ using MergeRooms.Game.Board.View;
 using MergeRooms.Game.Framework.Core;
 using MergeRooms.Game.Framework.UI;
 
+using MergeRooms.Game.Framework.Extensions;
+
 namespace MergeRooms.Game.Mechanics.Sell;
 
 /// <summary>The sell button of the info panel: shows the price and sends a stream of coins to the counter.</summary>
 public sealed class SellActionOperator : ModuleActionOperatorSimple
 {
+    public const string SELL_KEY = "info_action/sell";
+
     public const string COIN_NAME = "SelledItemCoin";
     public const float StreamTime = 1f;
     public const float CoinFlyTime = 0.4f;
@@ -38,7 +42,8 @@ public sealed class SellActionOperator : ModuleActionOperatorSimple
     public override void SetBox(GIBox.Base box)
     {
         SellBox = box as GIBox.Sell ?? throw new ArgumentException("The sell widget shows only sell boxes.", nameof(box));
-        block?.SetButtonLabelText(SellBox.Price.ToString(CultureInfo.InvariantCulture));
+        block?.SetMainLabelText(SELL_KEY.Localize())
+            .SetButtonLabelText(SellBox.Price.ToString(CultureInfo.InvariantCulture));
     }
 
     public override void Init()

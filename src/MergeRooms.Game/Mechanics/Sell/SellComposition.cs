@@ -21,6 +21,9 @@ public static class SellComposition
         {
             var op = SelectionComposition.AddOperator<SellActionOperator>(panel);
             op.icon = op.block?.currencyIcon?.Transform as RectTransform;
+
+            // The price is paid in coins: the button shows the coin beside it.
+            op.block?.SetCurrencyIcon(IconProvider.GetGISprite(new Board.Items.GIKey(1, "Coin")));
             op.coinsCountInfo =
             [
                 new() { count = 5, treshold = 0 },

@@ -109,6 +109,18 @@ public sealed class CoreSceneActionTests : IDisposable
     }
 
     [Fact]
+    public void The_sell_button_names_its_action_and_its_price_in_coins()
+    {
+        GIMaster.Field!.CreateItem(new GIData(GIKey.Parse("Tools4")).SetCoordinates(Tile));
+        Select();
+
+        var op = Shown(GIModuleType.Sell);
+        Assert.Equal(MergeRooms.Game.Mechanics.Sell.SellActionOperator.SELL_KEY.Localize(), op.block!.label!.Value);
+        Assert.Equal("3", op.block.buttonLabel!.Value);
+        Assert.Same(IconProvider.GetGISprite(new GIKey(1, "Coin")), op.block.currencyIcon!.Sprite);
+    }
+
+    [Fact]
     public void An_empty_spawner_shows_its_restore_time_counting_down_as_the_label()
     {
         Put("empty spawner");

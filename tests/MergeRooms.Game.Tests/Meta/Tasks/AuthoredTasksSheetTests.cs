@@ -34,6 +34,20 @@ public sealed class AuthoredTasksSheetTests : IDisposable
     }
 
     [Fact]
+    public void Every_task_restores_an_object_of_its_rooms_layout()
+    {
+        foreach (var room in config.RoomConfigs)
+        {
+            // The room with id n is laid out in the bundle "story" + (n + 1).
+            var layout = Path.Combine(Fixtures.ContentFolder(), "rooms", "story" + (room.RoomID + 1), "RoomObjectsConfig.json");
+            using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(layout));
+            Assert.Equal(room.RoomID, json.RootElement.GetProperty("room").GetInt32());
+            var names = json.RootElement.GetProperty("configs").EnumerateArray().Select(c => c.GetProperty("roName").GetString()).ToHashSet();
+            Assert.All(room.Tasks, t => Assert.True(names.Contains(t.RoomObject), $"room {room.RoomID} has no object {t.RoomObject}"));
+        }
+    }
+
+    [Fact]
     public void Every_objective_and_reward_is_a_kind_the_board_can_make()
     {
         var producible = ProducibleKinds.FromDefaultField();

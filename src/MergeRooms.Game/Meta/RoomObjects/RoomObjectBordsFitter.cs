@@ -20,6 +20,9 @@ public sealed class RoomObjectBordsFitter : Component
     public const int MaxObstacleSteps = 10;
 
     public List<RectTransform> toAvoid = [];
+
+    /// <summary>When set, its active child rectangles are avoided too (the room view's buttons and counters).</summary>
+    public SceneObject? avoidChildrenOf;
     public Camera? cam;
     public float minDelta = 1f;
     public float bordDelta = 1f;
@@ -64,7 +67,8 @@ public sealed class RoomObjectBordsFitter : Component
         }
 
         var placed = new List<Transform>();
-        var obstacles = toAvoid.Where(r => r is { IsAlive: true } && r.GameObject.ActiveInHierarchy).Select(r => WorldRect(r, camera)).ToList();
+        var avoid = toAvoid.Concat(avoidChildrenOf?.Children.Select(c => c.Transform).OfType<RectTransform>() ?? []);
+        var obstacles = avoid.Where(r => r is { IsAlive: true } && r.GameObject.ActiveInHierarchy && !IsStretched(r)).Select(r => WorldRect(r, camera)).ToList();
         foreach (var ro in objects)
         {
             if (ro.Bord is not { } bord)
@@ -112,6 +116,8 @@ public sealed class RoomObjectBordsFitter : Component
             GameRuntime.Log.Log(LogLevel.Debug, ro.GameObject.Name + " Moved by neghbours!");
         }
     }
+
+    private static bool IsStretched(RectTransform r) => r.AnchorMin != r.AnchorMax;
 
     private IEnumerator CRT_FitNextFrame(List<RoomObject> objects)
     {

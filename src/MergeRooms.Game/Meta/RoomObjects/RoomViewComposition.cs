@@ -50,6 +50,7 @@ public static class RoomViewComposition
         var fitter = scene.CreateObject("RoomObjectBordsFitter").AddComponent<RoomObjectBordsFitter>(f =>
         {
             f.cam = camera;
+            f.avoidChildrenOf = ui.Interface;
             f.minDelta = 1f;
             f.bordDelta = 0.9f;
         });

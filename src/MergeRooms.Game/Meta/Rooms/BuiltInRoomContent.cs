@@ -8,17 +8,21 @@ namespace MergeRooms.Game.Meta.Rooms;
 /// The room bundles as folders of the built-in resources: "Rooms/{bundle}/{asset}". Nothing is
 /// downloaded; a bundle that is not shipped stays missing and its download fails.
 /// </summary>
-public sealed class BuiltInRoomContent : IRoomContentSource
+public sealed class BuiltInRoomContent(string? resourcesRoot = null) : IRoomContentSource
 {
     public const string Root = "Rooms";
 
     private Action<bool>? pending;
 
+    /// <summary>The resources folder read: the game's built-in one unless given.</summary>
+    public string ResourcesRoot => Path.GetFullPath(resourcesRoot ?? GameRuntime.Folders.BuiltInResourcesPath);
+
     public bool HasBundle(string bundle) => ResolveDirectory(Path.Combine(Root, bundle)) is { } dir && Directory.Exists(dir);
 
     public string? ReadText(string bundle, string asset) => ReadBuiltInText(Path.Combine(Root, bundle, asset));
 
-    public Sprite? ReadSprite(string bundle, string name) => IconProvider.GetSprite($"{Root}/{bundle}/{name}");
+    public Sprite? ReadSprite(string bundle, string name) =>
+        resourcesRoot is null ? IconProvider.GetSprite($"{Root}/{bundle}/{name}") : null;
 
     public string? ReadBuiltInText(string path)
     {
@@ -54,12 +58,12 @@ public sealed class BuiltInRoomContent : IRoomContentSource
     public void StopDownload() => pending = null;
 
     // Names come from content: a path must stay inside the resources folder.
-    private static string? ResolveFile(string relative)
+    private string? ResolveFile(string relative)
     {
-        var root = Path.GetFullPath(GameRuntime.Folders.BuiltInResourcesPath);
+        var root = ResourcesRoot;
         var file = Path.GetFullPath(Path.Combine(root, relative));
         return file.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? file : null;
     }
 
-    private static string? ResolveDirectory(string relative) => ResolveFile(relative);
+    private string? ResolveDirectory(string relative) => ResolveFile(relative);
 }

@@ -146,6 +146,9 @@ public sealed class SelectRoomController : Controller<SelectRoomController>, IDa
 
     public void ShowWindow() => window?.Show();
 
+    /// <summary>The saved state of a room, or none for a room the record lacks.</summary>
+    public RoomState? StateOf(int roomId) => data.Rooms.Find(r => r.RoomId == roomId)?.State;
+
     public void RoomSelected(int roomId) => AtRoomSelectedInWindow(roomId);
 
     public void AtRoomSelectedInWindow(int roomId)

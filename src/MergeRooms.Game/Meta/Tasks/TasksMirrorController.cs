@@ -32,7 +32,7 @@ namespace Meta;
 public sealed class TasksMirrorController : Controller<TasksMirrorController>, IDataController, IInputBlocker, IRoomChangeListener
 {
     /// <summary>The board's task controller sits on an object of this name: both use one save file.</summary>
-    public const string SAVE_NAME = "TasksController";
+    public const string SAVE_NAME = TasksController.SAVE_NAME;
     public const string FastTasksFlag = "FastTasks";
     public const string NotReadyKey = "room/task_not_ready";
 
@@ -92,6 +92,7 @@ public sealed class TasksMirrorController : Controller<TasksMirrorController>, I
     {
         base.Init();
         RoomMaster.ActiveTaskObjects = () => activeTasks.Select(t => t.Config.RoomObject);
+
         if (RoomObjects is { } objects)
         {
             objects.OnTaskBoardClick += AtRoomObjectBordClick;
@@ -305,10 +306,11 @@ public sealed class TasksMirrorController : Controller<TasksMirrorController>, I
     {
         activeRoomBox = roomBoxes.Find(b => b.RoomID == roomId) ?? roomBoxes.Find(b => b.RoomID == bigData.ActiveRoom);
 
-        // A room whose tasks are all done never becomes the task room again by being looked at.
-        if (activeRoomBox is { AllTasksCompleted: false })
+        // A finished room never becomes the task room again by being looked at.
+        var finished = activeRoomBox is null || activeRoomBox.AllTasksCompleted || SelectRoomController.Instance?.StateOf(activeRoomBox.RoomID) == RoomState.Completed;
+        if (!finished)
         {
-            bigData.ActiveRoom = activeRoomBox.RoomID;
+            bigData.ActiveRoom = activeRoomBox!.RoomID;
         }
 
         activeTasks = activeRoomBox?.GetActiveTasks() ?? [];

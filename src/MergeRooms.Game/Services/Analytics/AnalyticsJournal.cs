@@ -18,6 +18,9 @@ public static class AnalyticsJournal
     public const string ROTATED_NAME = "analytics.1.jsonl";
     public const long MAX_BYTES = 1024 * 1024;
 
+    // No byte-order mark: every line of the file must parse as JSON on its own.
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
     public static string PathIn(string folder) => Path.Combine(folder, FILE_NAME);
 
     public static void Append(AnalyticsRecord record)
@@ -35,12 +38,12 @@ public static class AnalyticsJournal
             Directory.CreateDirectory(folder);
             var path = PathIn(folder);
             var info = new FileInfo(path);
-            if (info.Exists && info.Length + Encoding.UTF8.GetByteCount(line) > MAX_BYTES)
+            if (info.Exists && info.Length + Utf8.GetByteCount(line) > MAX_BYTES)
             {
                 File.Move(path, Path.Combine(folder, ROTATED_NAME), overwrite: true);
             }
 
-            File.AppendAllText(path, line, Encoding.UTF8);
+            File.AppendAllText(path, line, Utf8);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -74,7 +77,7 @@ public static class AnalyticsJournal
             writer.WriteEndObject();
         }
 
-        return Encoding.UTF8.GetString(stream.ToArray()) + "\n";
+        return Utf8.GetString(stream.ToArray()) + "\n";
     }
 
     private static void WriteValue(Utf8JsonWriter writer, object value)

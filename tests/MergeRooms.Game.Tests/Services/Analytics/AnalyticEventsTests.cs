@@ -210,6 +210,8 @@ public sealed class AnalyticEventsTests : IDisposable
         var path = AnalyticsJournal.PathIn(game.Folders.PersistentDataPath);
         var lines = File.ReadAllLines(path);
         Assert.Equal(2, lines.Length);
+        Assert.Equal((byte)'{', File.ReadAllBytes(path)[0]);
+        Assert.All(lines, l => JsonDocument.Parse(l).Dispose());
         using (var doc = JsonDocument.Parse(lines[1]))
         {
             var root = doc.RootElement;

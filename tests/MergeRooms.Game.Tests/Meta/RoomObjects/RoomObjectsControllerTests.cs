@@ -1,0 +1,101 @@
+using MergeRooms.Game.Framework.Saves;
+using MergeRooms.Game.Meta.RoomObjects;
+using MergeRooms.Game.Tests.Framework.UI;
+using MergeRooms.Game.Tests.Support;
+using static MergeRooms.Game.Meta.RoomObjects.RoomObjectsController;
+
+namespace MergeRooms.Game.Tests.Meta.RoomObjects;
+
+/// <summary>The room view's objects: changing a restored object's look through the look panel, and old saves.</summary>
+public sealed class RoomObjectsControllerTests : IDisposable
+{
+    private readonly MetaFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    private void SaveDoorRestored(RoomObjectSkin skin)
+    {
+        var room = CreateRoomDataFromShippedLayout();
+        room.AllObjects.First(o => o.RoomObjectName == "Door").Status = RoomObjectTaskStatus.TaskCompleted;
+        room.AllObjects.First(o => o.RoomObjectName == "Door").SelectedSkin = skin;
+        f.Save(SAVE_NAME, new BigData { ActiveRoomID = 0, AllRooms = [room] });
+    }
+
+    private RoomData CreateRoomDataFromShippedLayout()
+    {
+        f.Game.Step();
+        return CreateRoomData(0);
+    }
+
+    [Fact]
+    public void Tapping_a_restored_object_offers_its_looks_cancel_gives_the_old_one_back_and_accept_keeps_the_new()
+    {
+        f.SaveRoomsSeen();
+        f.SaveTasksDone(0, 0);
+        SaveDoorRestored(RoomObjectSkin.State1);
+        f.Open();
+        var door = f.Objects.GetRoomObject("Door")!;
+        var panel = f.Objects.SelectObjectPanel!;
+        Assert.True(door.IsVisible);
+
+        f.TapWorld(door.Views[0].Transform.Position);
+        f.Game.Step(30);
+        Assert.True(panel.GameObject.ActiveSelf);
+        Assert.True(f.Objects.SwitchState);
+        Assert.True(f.Objects.BlocksClick);
+        Assert.Same(panel.items[0], panel.ActiveItem);
+
+        f.Game.Tap(panel.items[2].btn!);
+        Assert.Equal(RoomObjectSkin.State3, door.Skin);
+        f.Game.Tap(panel.cancelBtn!);
+        f.Game.Step(30);
+        Assert.Equal(RoomObjectSkin.State1, door.Data.SelectedSkin);
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.True(door.IsVisible);
+
+        f.TapWorld(door.Views[0].Transform.Position);
+        f.Game.Step(30);
+        f.Game.Tap(panel.items[1].btn!);
+        f.Game.Tap(panel.acceptBtn!);
+        f.Game.Step(30);
+        Assert.Equal(RoomObjectSkin.State2, door.Data.SelectedSkin);
+        Assert.Equal(RoomObjectTaskStatus.TaskCompleted, door.Data.Status);
+        Assert.Equal(RoomObjectSkin.State2, f.Objects.Record.GetActiveRoom().AllObjects.First(o => o.RoomObjectName == "Door").SelectedSkin);
+    }
+
+    [Fact]
+    public void Entering_a_room_for_the_first_time_adds_its_objects_blocked_in_the_default_look()
+    {
+        f.SaveRoomsSeen();
+        f.Open();
+        f.Objects.AtRoomChanged(1);
+
+        Assert.Equal(2, f.Objects.Record.AllRooms.Count);
+        var kitchen = f.Objects.Record.AllRooms[1];
+        Assert.Equal(1, kitchen.Room);
+        Assert.Equal(13, kitchen.AllObjects.Count);
+        Assert.All(kitchen.AllObjects, o => Assert.True(o.IsBlocked && o.SelectedSkin == RoomObjectSkin.Default));
+        Assert.NotNull(f.Objects.GetRoomObject("Fridge"));
+    }
+
+    [Fact]
+    public void The_old_save_repair_keys_rooms_by_their_id_once()
+    {
+        using var game = new TestGame();
+        var record = new BigData
+        {
+            ActiveRoomID = 1,
+            AllRooms = [new RoomData { Room = 0 }, new RoomData { Room = 2 }, new RoomData { Room = 1 }],
+        };
+
+        Bridge_1_2_0(record);
+        Assert.Equal([0, 1, 2], record.AllRooms.Select(r => r.Room));
+        Assert.Equal(1, record.ActiveRoomID);
+        Assert.True(BridgeFlags.GetFlag(BridgeGroup, "Bridge", BridgeVersion));
+
+        // Later loads leave the record alone, whatever it holds.
+        var later = new BigData { AllRooms = [new RoomData { Room = 0 }, new RoomData { Room = 5 }, new RoomData { Room = 9 }] };
+        Bridge_1_2_0(later);
+        Assert.Equal([0, 5, 9], later.AllRooms.Select(r => r.Room));
+    }
+}

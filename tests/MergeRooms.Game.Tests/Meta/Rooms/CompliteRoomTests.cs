@@ -1,0 +1,100 @@
+using MergeRooms.Game.Board.Currencies;
+using MergeRooms.Game.Content;
+using MergeRooms.Game.Framework.Scenes;
+using MergeRooms.Game.Meta.Rooms;
+using MergeRooms.Game.Meta.Tasks;
+using MergeRooms.Game.Tests.Framework.UI;
+
+namespace MergeRooms.Game.Tests.Meta.Rooms;
+
+/// <summary>Finishing a room's last task: the room-completed window after its dialog, paid once, then "Outro" and the next room.</summary>
+public sealed class CompliteRoomTests : IDisposable
+{
+    private readonly MetaFixture f = new();
+
+    public CompliteRoomTests()
+    {
+        f.SaveRoomsSeen();
+
+        // Every task of the living room but the chandelier is done; the board holds its three items.
+        var config = TasksRemoteConfig.TasksParser.ParseCSV(File.ReadAllText(Path.Combine(Content.Fixtures.ContentFolder(), "balance", BalanceMaster.TASKS_CSV + ".csv")), BalanceMaster.TASKS_CSV);
+        var record = new TasksBigData();
+        record.CreateRoomBoxes(config);
+        for (var id = 0; id < 13; id++)
+        {
+            record.GetTask(new TaskKey(0, id))!.IsCompleted = true;
+        }
+
+        f.Save(MetaFixture.TasksSaveName, record);
+        f.SaveBoard(MetaFixture.Item("Lamps5"), MetaFixture.Item("Decor5"), MetaFixture.Item("Plants6"));
+    }
+
+    public void Dispose() => f.Dispose();
+
+    private (int Hard, int Energy) Wallet => (Currency.Hard!.Value, Currency.Energy!.Value);
+
+    private CompliteRoom Window => f.Rooms.CompliteRoomWindow!;
+
+    private void CompleteChandelier()
+    {
+        f.Open();
+        f.StartTaskFromBoard("Chandelier");
+        f.Game.Tap(f.Objects.SelectObjectPanel!.acceptBtn!);
+        f.Game.StepUntil(() => f.Dialogs.IsShowing, 400);
+        Assert.Equal("Task13Complete", f.Dialogs.CurrentDialog!.name);
+    }
+
+    [Fact]
+    public void The_reward_lands_once_after_the_flight_and_continue_plays_the_outro()
+    {
+        CompleteChandelier();
+        var before = Wallet;
+        Assert.Equal(RoomState.Completed, f.Rooms.Record.Rooms[0].State);
+        Assert.Equal(RoomState.Active, f.Rooms.Record.Rooms[1].State);
+        Assert.Equal(0, f.Rooms.Record.PendingRoomReward);
+        Assert.False(Window.GameObject.ActiveSelf);
+
+        f.SkipDialogs();
+        Assert.True(Window.GameObject.ActiveSelf);
+        Assert.Equal(before, Wallet);
+        f.Game.StepUntil(() => f.Rooms.Record.PendingRoomReward < 0, 600);
+        Assert.Equal((before.Hard + 8, before.Energy + 40), Wallet);
+        Assert.True(Window.FireworkCount > 0 || Window.FullVisible);
+
+        f.Game.Step(120);
+        f.Game.Tap(Window.continueButton!);
+        f.Game.Step(40);
+        Assert.False(Window.GameObject.ActiveSelf);
+        Assert.Equal(0, Window.FireworkCount);
+        Assert.True(f.Dialogs.IsShowing);
+        Assert.Equal("Outro", f.Dialogs.CurrentDialog!.name);
+        f.SkipDialogs();
+        Assert.Equal((before.Hard + 8, before.Energy + 40), Wallet);
+    }
+
+    [Fact]
+    public void A_quit_during_the_window_pays_once_on_the_next_start()
+    {
+        CompleteChandelier();
+        var before = Wallet;
+        f.SkipDialogs();
+        Assert.True(Window.GameObject.ActiveSelf);
+
+        // The game stops before the icons land: the reward is still owed, and is paid once after the restart.
+        f.Game.Step(10);
+        GameMaster.ForceSave();
+        MergeRooms.Game.Framework.Core.GameRuntime.Tweens.KillAll();
+        f.Game.Load("Meta");
+        f.Game.Step(3);
+        Assert.Equal(before, Wallet);
+        Assert.True(Window.GameObject.ActiveSelf);
+        f.Game.StepUntil(() => f.Rooms.Record.PendingRoomReward < 0, 600);
+        Assert.Equal((before.Hard + 8, before.Energy + 40), Wallet);
+
+        GameMaster.ForceSave();
+        f.Game.Load("Meta");
+        f.Game.Step(200);
+        Assert.False(Window.GameObject.ActiveSelf);
+        Assert.Equal((before.Hard + 8, before.Energy + 40), Wallet);
+    }
+}

@@ -1,0 +1,156 @@
+using MergeRooms.Game.Board.Items;
+using MergeRooms.Game.Content;
+using MergeRooms.Game.Meta.RoomObjects;
+using MergeRooms.Game.Meta.Tasks;
+using MergeRooms.Game.Tests.Content;
+using MergeRooms.Game.Tests.Framework.UI;
+using Meta;
+
+namespace MergeRooms.Game.Tests.Meta.Tasks;
+
+/// <summary>Completing tasks in the room view over a saved board, through the task board, the look panel and the dialog.</summary>
+public sealed class TasksMirrorControllerTests : IDisposable
+{
+    // Room 0: the door asks three nails; the rug and the lamp wait for it; the rug asks what the board lacks.
+    private const string Sheet = """
+        Block:Tasks|Version:1,,,,,,,,,,,,,,,,,,,,,,,
+        Room,Task,Name,RoomObject,Note,Required1,Required2,Required3,Required4,Reward1,Reward2,Reward3,Objective1,Count1,Objective2,Count2,Objective3,Count3,Objective4,Count4,Objective5,Count5,Objective6,Count6
+        0,0,task/0_0,Door,,,,,,Coin1,Energy1,,Tools1,3,,,,,,,,,,
+        0,1,task/0_1,Rug,,0,,,,Coin1,,,Tools9,5,,,,,,,,,,
+        0,2,task/0_2,FloorLamp,,0,,,,Coin2,,,Plants1,1,,,,,,,,,,
+        """;
+
+    private readonly MetaFixture f = new();
+    private readonly List<string> events = [];
+
+    public TasksMirrorControllerTests()
+    {
+        BalanceMaster.Source = Fixtures.AuthoredSheets().With(BalanceMaster.TASKS_CSV, Sheet.Replace("\r", string.Empty));
+        f.SaveRoomsSeen();
+    }
+
+    public void Dispose() => f.Dispose();
+
+    private static GIData Bubbled(string key) => new(GIKey.Parse(key)) { Modules = { new ModuleDatas.Bubble() } };
+
+    private static GIData Webbed(string key) => new(GIKey.Parse(key)) { Modules = { new ModuleDatas.Locked() } };
+
+    private void Listen()
+    {
+        f.Tasks.OnTaskCompleted += key => events.Add("task " + key);
+        f.Tasks.OnLastTaskComplete += () => events.Add("last");
+        f.Dialogs.OnDialogComplete += d => events.Add("dialog " + (d?.name ?? "none"));
+    }
+
+    [Fact]
+    public void A_ready_task_completes_through_its_board_and_the_look_panel_taking_only_plain_items()
+    {
+        var a = MetaFixture.Item("Tools1");
+        var b = MetaFixture.Item("Tools1");
+        var c = MetaFixture.Item("Tools1");
+        f.SaveBoard(a, MetaFixture.Item("Plants1"), Bubbled("Tools1"), b, Webbed("Tools1"), MetaFixture.Item("Plants2"), c);
+        f.Open();
+        Listen();
+
+        var door = f.Objects.GetRoomObject("Door")!;
+        Assert.Equal(RoomObjectTaskStatus.TaskInProgress, door.Data.Status);
+        Assert.True(door.Bord!.IsNotifyActive);
+        f.Game.Step(10);
+
+        f.StartTaskFromBoard("Door");
+        var panel = f.Objects.SelectObjectPanel!;
+        Assert.True(panel.GameObject.ActiveSelf);
+        Assert.True(door.IsVisible);
+        Assert.Equal(RoomObjectSkin.State1, door.Skin);
+
+        f.Game.Tap(panel.items[1].btn!);
+        Assert.Equal(RoomObjectSkin.State2, door.Skin);
+        f.Game.Tap(panel.acceptBtn!);
+
+        // The items leave the board and the rewards wait in the pocket at once; the celebration follows.
+        Assert.Equal(["Plants1", "Tools1", "Tools1", "Plants2"], f.Items.Record.datas.Select(d => d.Key.ToString()));
+        Assert.True(f.Items.Record.datas[1].HasModule<ModuleDatas.Bubble>());
+        Assert.True(f.Items.Record.datas[2].HasModule<ModuleDatas.Locked>());
+        Assert.Equal(["Coin1", "Energy1"], PocketMirrorController.Instance!.Record.PocketItemsQueue.Select(d => d.Key.ToString()));
+        Assert.Empty(events);
+
+        f.Game.StepUntil(() => f.Dialogs.IsShowing, 400);
+        Assert.Equal(["task 0/0"], events);
+        f.SkipDialogs();
+        Assert.Equal(["task 0/0", "dialog Task0Complete"], events);
+
+        Assert.Equal(RoomObjectTaskStatus.TaskCompleted, door.Data.Status);
+        Assert.Equal(RoomObjectSkin.State2, door.Data.SelectedSkin);
+        Assert.Equal(["Rug", "FloorLamp"], f.Tasks.ActiveTasks.Select(t => t.Config.RoomObject));
+        foreach (var name in new[] { "Rug", "FloorLamp" })
+        {
+            var ro = f.Objects.GetRoomObject(name)!;
+            Assert.Equal(RoomObjectTaskStatus.TaskInProgress, ro.Data.Status);
+            Assert.True(ro.Bord!.GameObject.ActiveSelf);
+        }
+
+        Assert.True(f.Tasks.Record.GetTask(new TaskKey(0, 0))!.IsCompleted);
+    }
+
+    [Fact]
+    public void A_task_short_of_items_opens_nothing_and_grants_nothing()
+    {
+        f.SaveBoard(MetaFixture.Item("Tools1"), MetaFixture.Item("Tools1"), Bubbled("Tools1"), Webbed("Tools1"));
+        f.Open();
+        Listen();
+        var door = f.Objects.GetRoomObject("Door")!;
+        Assert.False(door.Bord!.IsNotifyActive);
+
+        f.StartTaskFromBoard("Door");
+        Assert.False(f.Objects.SelectObjectPanel!.GameObject.ActiveSelf);
+
+        // Even asked for directly, a short task takes nothing, pays nothing and stays open.
+        var task = f.Tasks.ActiveTasks.Single();
+        f.Tasks.CompleteTaskCallback(task);
+        f.Game.Step(120);
+
+        Assert.Equal(4, f.Items.Record.datas.Count);
+        Assert.Empty(PocketMirrorController.Instance!.Record.PocketItemsQueue);
+        Assert.False(task.Data.IsCompleted);
+        Assert.Equal(RoomObjectTaskStatus.TaskInProgress, door.Data.Status);
+        Assert.Empty(events);
+    }
+
+    [Fact]
+    public void Completing_the_last_task_raises_the_task_then_the_room_then_the_dialog()
+    {
+        f.SaveBoard(MetaFixture.Item("Tools1"), MetaFixture.Item("Tools1"), MetaFixture.Item("Tools1"), MetaFixture.Item("Plants1"));
+        f.Save(MetaFixture.TasksSaveName, TasksRecord(completed: [1]));
+        f.Open();
+        Listen();
+        f.Tasks.OnLastTaskComplete += () => events.Add("mark " + f.Tasks.lastTaskListenersRoot!.GetComponentInChildren<LastTaskScriptSleectRoomNotify>()!.notify!.ActiveSelf);
+
+        Complete("Door");
+        Complete("FloorLamp");
+
+        Assert.Equal(["task 0/0", "dialog Task0Complete", "task 0/2", "last", "mark False", "dialog Task2Complete"], events);
+        Assert.True(f.Tasks.LastTaskInRoomCompleted);
+        Assert.True(f.Tasks.lastTaskListenersRoot!.GetComponentInChildren<LastTaskScriptSleectRoomNotify>()!.notify!.ActiveSelf);
+    }
+
+    private void Complete(string name)
+    {
+        f.StartTaskFromBoard(name);
+        f.Game.Tap(f.Objects.SelectObjectPanel!.acceptBtn!);
+        f.Game.StepUntil(() => f.Dialogs.IsShowing, 400);
+        f.SkipDialogs();
+    }
+
+    private static TasksBigData TasksRecord(int[] completed)
+    {
+        var config = TasksRemoteConfig.TasksParser.ParseCSV(Sheet.Replace("\r", string.Empty), BalanceMaster.TASKS_CSV);
+        var record = new TasksBigData();
+        record.CreateRoomBoxes(config);
+        foreach (var id in completed)
+        {
+            record.GetTask(new TaskKey(0, id))!.IsCompleted = true;
+        }
+
+        return record;
+    }
+}

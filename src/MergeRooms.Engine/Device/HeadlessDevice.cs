@@ -25,4 +25,8 @@ public sealed class HeadlessDevice : IDevice
     public void OpenUrl(string url) => OpenedUrls.Add(url);
 
     public void Vibrate() => VibrateCount++;
+
+    public List<string> ScreenshotRequests { get; } = [];
+
+    public void RequestScreenshot(string path) => ScreenshotRequests.Add(path);
 }

@@ -20,6 +20,9 @@ public interface IDevice
     /// <summary>Desktops cannot vibrate; kept so that the setting has somewhere to go.</summary>
     void Vibrate();
 
+    /// <summary>Saves the next drawn frame as a PNG at the path; a headless device only notes it.</summary>
+    void RequestScreenshot(string path);
+
     int TargetFrameRate { get; set; }
 
     bool KeepScreenOn { get; set; }

@@ -33,6 +33,7 @@ public static class MetaScene
         Meta.Tasks.TasksComposition.CreateRoomView(scene, ui);
         Services.SupportMail.SupportMailComposition.Create(scene, ui);
         Services.Player.PlayerComposition.Create(scene);
+        Testing.TestingComposition.Create(scene, ui);
         GameScenes.AddGameMaster(scene);
     }
 }

@@ -15,6 +15,7 @@ public static class StartScene
         // Consent first: the services below wait for the player's answer.
         Services.Consent.ConsentComposition.Create(scene, ui);
         Services.Analytics.AnalyticsComposition.CreateInit(scene);
+        Testing.TestingComposition.CreateStart(scene, ui);
         GameScenes.AddGameMaster(scene);
     }
 }

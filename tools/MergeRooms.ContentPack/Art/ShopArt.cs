@@ -98,6 +98,9 @@ public sealed class ShopArt(ArtPalette palette)
 
         // A faint pattern of the section's own shape across the back.
         using var mark = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 60) };
+        using var inside = new SKRoundRect(rect, 26, 26);
+        canvas.Save();
+        canvas.ClipRoundRect(inside, SKClipOperation.Intersect, antialias: true);
         for (var y = 40; y < SectionHeight; y += 90)
         {
             for (var x = 40 + ((y / 90) % 2 * 45); x < SectionWidth; x += 90)
@@ -105,6 +108,8 @@ public sealed class ShopArt(ArtPalette palette)
                 Motif(canvas, motif, x, y, 14, mark);
             }
         }
+
+        canvas.Restore();
     }
 
     private static void Motif(SKCanvas canvas, int motif, float x, float y, float r, SKPaint paint)

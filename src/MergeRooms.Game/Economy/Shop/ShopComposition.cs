@@ -16,12 +16,14 @@ namespace MergeRooms.Game.Economy.Shop;
 /// </summary>
 public static class ShopComposition
 {
-    public const float WindowWidth = 1760f;
+    // Narrow enough for the 4:3 canvas, which is about 1660 wide.
+    public const float WindowWidth = 1600f;
     public const float WindowHeight = 980f;
-    public const float UnitWidth = 1640f;
+    public const float UnitWidth = 1480f;
     public const float UnitHeight = 660f;
-    public const float CardWidth = 220f;
+    public const float CardWidth = 200f;
     public const float CardHeight = 400f;
+    public const float TabStep = 210f;
 
     /// <summary>The shop button matches the tasks and collection buttons it stands above.</summary>
     public static readonly Vector2 ButtonSize = new(210f, 100f);
@@ -111,6 +113,7 @@ public static class ShopComposition
             w.tabs = tabs;
             w.closeButton = close;
             w.unitWidth = UnitWidth;
+            w.tabStep = TabStep;
         });
         obj.SetActive(false);
 
@@ -190,7 +193,7 @@ public static class ShopComposition
         var buy = UiKit.Button(obj, "Buy", string.Empty, new Vector2(CardWidth - 24f, 84f), new Vector2(0f, -140f), UiKit.On);
         var currency = UiKit.Image(UiKit.Rect(buy.GameObject, "Currency", new Vector2(56f, 56f), new Vector2(-58f, 0f)), Color.White, raycast: false);
         currency.PreserveAspect = true;
-        var price = UiKit.Label(buy.GameObject, "Price", string.Empty, 42f, new Vector2(130f, 70f), new Vector2(22f, 0f), Color.White);
+        var price = UiKit.Label(buy.GameObject, "Price", string.Empty, 42f, new Vector2(120f, 70f), new Vector2(22f, 0f), Color.White);
         info.GameObject.SetActive(false);
         return obj.AddComponent<ShopWindowLot>(l =>
         {
@@ -224,12 +227,12 @@ public static class ShopComposition
     private static List<Button> Tabs(SceneObject window)
     {
         var tabs = new List<Button>(Sections.Length);
-        const float width = 216f;
-        var first = -(width + 10f) * (Sections.Length - 1) / 2f;
+        const float width = 200f;
+        var first = -(TabStep * (Sections.Length - 1)) / 2f;
         for (var i = 0; i < Sections.Length; i++)
         {
             var (type, key) = Sections[i];
-            var tab = UiKit.Button(window, "Tab" + type, type.ToString(), new Vector2(width, 70f), new Vector2(first + ((width + 10f) * i), (WindowHeight / 2f) - 160f), UiKit.Accent);
+            var tab = UiKit.Button(window, "Tab" + type, type.ToString(), new Vector2(width, 70f), new Vector2(first + (TabStep * i), (WindowHeight / 2f) - 160f), UiKit.Accent);
             if (tab.GameObject.Find("Label") is { } label)
             {
                 label.GetComponent<Text>()!.FontSize = 30f;

@@ -42,8 +42,8 @@ public sealed class ShopController : Controller<ShopController>, IMasterControll
 
     public bool BlocksClick => window is { GameObject.ActiveSelf: true };
 
-    /// <summary>Seconds until the first timed module renews its lots.</summary>
-    public float GetTimeToUpdateShop => IhasTimerList.Count == 0 ? 0f : IhasTimerList.Min(t => t.TimeLeft);
+    /// <summary>Seconds until the first timed module that is open renews its lots; endless when none is.</summary>
+    public float GetTimeToUpdateShop => IhasTimerList.Count == 0 ? float.PositiveInfinity : Math.Max(0f, IhasTimerList.Min(t => t.TimeLeft));
 
     /// <summary>The module's section of the loaded sheet when it is of the kind asked for.</summary>
     public static T? GetConfig<T>(ShopModuleType type)
@@ -167,11 +167,16 @@ public sealed class ShopController : Controller<ShopController>, IMasterControll
     {
         var shop = PushText.FromPair("notification/shop".Localize());
         var free = PushText.FromPair("notification/free".Localize());
-        return
-        [
-            new PushInfo(GameRuntime.Clock.Now.AddSeconds(GetTimeToUpdateShop), shop.Title, shop.Text),
-            new PushInfo(GetDateTimeNotificationDaily(), free.Title, free.Text),
-        ];
+        var pushes = new List<PushInfo>(2);
+
+        // Without a timed module there is no renewal to announce.
+        if (float.IsFinite(GetTimeToUpdateShop))
+        {
+            pushes.Add(new PushInfo(GameRuntime.Clock.Now.AddSeconds(GetTimeToUpdateShop), shop.Title, shop.Text));
+        }
+
+        pushes.Add(new PushInfo(GetDateTimeNotificationDaily(), free.Title, free.Text));
+        return [.. pushes];
     }
 
     private void OpenModules()

@@ -7,6 +7,7 @@ using MergeRooms.Game.Board.Currencies;
 using MergeRooms.Game.Board.Field;
 using MergeRooms.Game.Board.Items;
 using MergeRooms.Game.Board.Pockets;
+using MergeRooms.Game.Economy.Collection;
 using MergeRooms.Game.Framework.Core;
 using MergeRooms.Game.Framework.UI;
 
@@ -19,23 +20,15 @@ public static class ShopUtils
     public const float EXTREMUM_FACTOR = 0.2f;
     public const float EXTREMUM_DISTANCE = 0.5f;
 
-    static ShopUtils()
-    {
-        GameRuntime.Attached += () => CollectionOpener = null;
-    }
-
-    /// <summary>Opens the collection book on an item; the lots' info buttons show only once the book is there to open.</summary>
-    public static Action<GIKey>? CollectionOpener { get; set; }
-
-    /// <summary>Shows the lot's info button when the collection book can open on the item.</summary>
+    /// <summary>The lot's info button opens the collection book on the item, where the scene has the book.</summary>
     public static void SetInfo(ShopWindowLot lot, GIKey item)
     {
         ArgumentNullException.ThrowIfNull(lot);
-        var opener = CollectionOpener;
-        lot.SetInfoActive(opener is not null);
-        if (opener is not null)
+        var hasBook = CollectionMaster.Data is not null;
+        lot.SetInfoActive(hasBook);
+        if (hasBook)
         {
-            lot.SetInfoCallback(() => opener(item));
+            lot.SetInfoCallback(() => CollectionMaster.ShowWindow(item));
         }
     }
 

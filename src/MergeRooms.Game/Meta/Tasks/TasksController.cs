@@ -48,6 +48,9 @@ public sealed class TasksController : Controller<TasksController>, IDataControll
 
     public IReadOnlyList<TaskBox> ActiveTasks => activeTasks;
 
+    /// <summary>Every task of the room being played, completed ones included.</summary>
+    public IReadOnlyList<TaskBox> RoomTasks => activeRoomBox?.AllTaskBoxes ?? [];
+
     public bool IsReadyMarkShown => hasReadyToCompleteTask;
 
     public bool BlocksClick => window is { GameObject.ActiveInHierarchy: true };

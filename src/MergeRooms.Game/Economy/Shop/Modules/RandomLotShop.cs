@@ -27,8 +27,11 @@ public abstract class RandomLotShop<T, TData> : Controller<T>, IDataController, 
 
     public abstract ShopModuleType Type { get; }
 
-    /// <summary>Seconds left of the period; endless while the module has no lots to renew.</summary>
-    public float TimeLeft => periodTimer is null ? float.PositiveInfinity : data.PeriodTimer.TimeLeft;
+    /// <summary>Seconds left of the period; endless while the module has no lots to renew or its section is closed.</summary>
+    public float TimeLeft => periodTimer is null || !IsOpen ? float.PositiveInfinity : data.PeriodTimer.TimeLeft;
+
+    /// <summary>Whether the player can see the lots now; the event shops open only with their event.</summary>
+    public virtual bool IsOpen => true;
 
     public IReadOnlyList<RandomLotBox> NodeBoxes => nodeBoxes;
 

@@ -19,6 +19,8 @@ public sealed class ShopEventController : RandomLotShop<ShopEventController, Sho
 
     public bool HasLots => nodeBoxes.Count > 0;
 
+    public override bool IsOpen => ShopEvents.CurrentEventStatus == EventStatus.inProgress;
+
     protected override float Period => config?.Period ?? ShopPeriod.ONE_DAY;
 
     protected override float DayPeriod => ShopPeriod.ONE_DAY;

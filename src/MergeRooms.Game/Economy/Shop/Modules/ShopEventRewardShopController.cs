@@ -21,6 +21,8 @@ public sealed class ShopEventRewardShopController : RandomLotShop<ShopEventRewar
 
     public bool HasLots => nodeBoxes.Count > 0;
 
+    public override bool IsOpen => ShopEvents.IsEventShopAwailable;
+
     public ModuleConfig? Config => config;
 
     protected override float Period => config?.Period ?? ShopPeriod.ONE_DAY;

@@ -22,7 +22,7 @@ public static class TestingComposition
     public static bool IsDeveloperBuild { get; } = false;
 #endif
 
-    private static readonly Color Shade = new(0.1f, 0.08f, 0.14f, 0.95f);
+    private static readonly Color Shade = new(0.1f, 0.08f, 0.14f, 1f);
 
     /// <summary>The cheat button (bottom left) and the controller; null in release builds.</summary>
     public static TestingController? Create(Scene scene, GameInterface ui)
@@ -72,13 +72,16 @@ public static class TestingComposition
             b.inputField = field;
         });
 
-        var panel = UiKit.Rect(ui.Interface, "StartTestingPanel", new Vector2(560f, 520f), new Vector2(20f, 0f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
+        var panel = UiKit.Rect(ui.Interface, "StartTestingPanel", new Vector2(520f, 600f), new Vector2(20f, -130f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
         UiKit.Image(panel, Shade);
-        var log = UiKit.Label(panel.GameObject, "BalanceLog", string.Empty, 24f, new Vector2(520f, 150f), new Vector2(0f, 170f), Color.White, TextAnchor.UpperLeft);
-        var reparse = DevButton(panel.GameObject, "Reparse", "Re-read sheets", new Vector2(0f, 50f));
-        var flags = DevButton(panel.GameObject, "Flags", "Testing flags", new Vector2(0f, -40f));
-        var delete = DevButton(panel.GameObject, "DeleteData", "Delete saved data", new Vector2(0f, -130f));
-        var hide = DevButton(panel.GameObject, "Hide", "Close testing lock", new Vector2(0f, -220f));
+        var log = UiKit.Label(panel.GameObject, "BalanceLog", string.Empty, 22f, new Vector2(480f, 180f), new Vector2(0f, 190f), Color.White, TextAnchor.UpperLeft);
+        var reparse = DevButton(panel.GameObject, "Reparse", "Re-read sheets", new Vector2(0f, 30f), width: 460f);
+        var flags = DevButton(panel.GameObject, "Flags", "Testing flags", new Vector2(0f, -65f), width: 460f);
+        var delete = DevButton(panel.GameObject, "DeleteData", "Delete saved data", new Vector2(0f, -160f), width: 460f);
+        var hide = DevButton(panel.GameObject, "Hide", "Close testing lock", new Vector2(0f, -255f), width: 460f);
+
+        // The panel re-reads and reports the sheets through a balance controller of its own.
+        panel.GameObject.AddComponent<Content.BalanceController>();
         var overlay = ui.OverlayCanvas.GameObject;
         panel.GameObject.AddComponent<StartTestingPanel>(p =>
         {
@@ -94,7 +97,7 @@ public static class TestingComposition
 
     public static TestingPanel CreatePanel(SceneObject parent)
     {
-        var rect = UiKit.Rect(parent, "TestingPanel", new Vector2(1700f, 960f), Vector2.Zero);
+        var rect = UiKit.Rect(parent, "TestingPanel", new Vector2(1580f, 940f), Vector2.Zero);
         UiKit.Image(rect, Shade);
         var root = rect.GameObject;
         var tabs = new List<TestingPanel.CheatPanel>();
@@ -103,7 +106,7 @@ public static class TestingComposition
         for (var i = 0; i < names.Length; i++)
         {
             var tab = DevButton(root, names[i] + "Tab", names[i], new Vector2(-560f + (i * 300f), 420f));
-            var content = UiKit.Rect(root, names[i], new Vector2(1660f, 800f), new Vector2(0f, -50f)).GameObject;
+            var content = UiKit.Rect(root, names[i], new Vector2(1540f, 780f), new Vector2(0f, -60f)).GameObject;
             contents.Add(content);
             tabs.Add(new TestingPanel.CheatPanel { button = tab, panel = content });
         }
@@ -114,16 +117,16 @@ public static class TestingComposition
         {
             var column = i % 3;
             var line = i / 3;
-            cheats.Add(DevButton(contents[0], cheatNames[i], cheatNames[i], new Vector2(-520f + (column * 520f), 300f - (line * 110f)), width: 480f));
+            cheats.Add(DevButton(contents[0], cheatNames[i], cheatNames[i], new Vector2(-500f + (column * 500f), 300f - (line * 110f)), width: 460f));
         }
 
         UiKit.Label(contents[0], "UserIdCaption", "Support id:", 32f, new Vector2(300f, 60f), new Vector2(-600f, -230f), Color.White, TextAnchor.MiddleLeft);
         var userId = UiKit.Label(contents[0], "UserId", string.Empty, 32f, new Vector2(500f, 60f), new Vector2(-160f, -230f), Color.White, TextAnchor.MiddleLeft);
         var copy = DevButton(contents[0], "CopyUserID", "Copy id", new Vector2(300f, -230f));
 
-        var view = UiKit.Rect(contents[1], "View", new Vector2(1640f, 780f), Vector2.Zero);
+        var view = UiKit.Rect(contents[1], "View", new Vector2(1540f, 760f), Vector2.Zero);
         view.GameObject.AddComponent<RectMask2D>();
-        var list = UiKit.Rect(view.GameObject, "Rows", new Vector2(1640f, 0f), Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        var list = UiKit.Rect(view.GameObject, "Rows", new Vector2(1540f, 0f), Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         view.GameObject.AddComponent<ScrollRect>(s =>
         {
             s.Content = list;
@@ -151,9 +154,9 @@ public static class TestingComposition
     {
         var prefab = new Prefab("ItemsRow", obj =>
         {
-            ((RectTransform)obj.Transform).SizeDelta = new Vector2(1640f, 110f);
-            var label = UiKit.Label(obj, "Collection", string.Empty, 28f, new Vector2(220f, 100f), new Vector2(-700f, 0f), Color.White, TextAnchor.MiddleLeft);
-            var root = UiKit.Rect(obj, "Buttons", new Vector2(1400f, 100f), new Vector2(120f, 0f));
+            ((RectTransform)obj.Transform).SizeDelta = new Vector2(1540f, 110f);
+            var label = UiKit.Label(obj, "Collection", string.Empty, 28f, new Vector2(220f, 100f), new Vector2(-650f, 0f), Color.White, TextAnchor.MiddleLeft);
+            var root = UiKit.Rect(obj, "Buttons", new Vector2(1300f, 100f), new Vector2(110f, 0f));
             var button = new Prefab("ItemButton", b =>
             {
                 ((RectTransform)b.Transform).SizeDelta = new Vector2(88f, 88f);

@@ -28,6 +28,7 @@ public static class CoreScene
         Economy.Collection.CollectionComposition.Create(scene, ui);
         Meta.Tasks.TasksComposition.Create(scene, ui);
         Services.Player.PlayerComposition.Create(scene);
+        Services.Notifications.NotificationComposition.Create(scene, ui.WindowRoot);
         Testing.TestingComposition.Create(scene, ui);
         GameScenes.AddGameMaster(scene);
     }

@@ -64,6 +64,11 @@ public static class DialogComposition
         var plate = UiKit.Rect(holder.GameObject, "NamePlate", new Vector2(300f, 76f), new Vector2(side * 260f, 300f));
         UiKit.Image(plate, UiKit.Accent, raycast: false);
         var nameText = UiKit.Label(plate.GameObject, "Name", string.Empty, 40f, new Vector2(290f, 70f), Vector2.Zero, UiKit.Ink);
+
+        // Long names ("Leo the handyman", "Handwerker Leo") shrink to the plate.
+        nameText.ResizeTextForBestFit = true;
+        nameText.ResizeTextMinSize = 20f;
+        nameText.ResizeTextMaxSize = 40f;
         var character = holder.GameObject.AddComponent<DialogCharacter>(c =>
         {
             c.image = picture;

@@ -60,7 +60,7 @@ public static class BoardBench
     internal static string Verdict(bool met) => met ? "[met]" : "[NOT met]";
 
     // Every empty tile gets one of the kinds already on the board, in turn.
-    private static int FillBoard()
+    internal static int FillBoard()
     {
         var controller = GameItemController.Instance ?? throw new InvalidOperationException("The board has no item controller.");
         var kinds = controller.GameItems.Where(i => i is not null).Select(i => i!.Key).Distinct().ToList();

@@ -29,6 +29,24 @@ public static class Program
             case "startup":
                 StartupBench.Run(Console.Out, args.Length > 1 ? args[1] : null);
                 return 0;
+            case "start":
+                StartBench.Run(Console.Out);
+                return 0;
+            case "bare-first-frame":
+                StartBench.RunBareFirstFrame(Console.Out);
+                return 0;
+            case "start-play-child":
+                StartBench.RunPlayChild(Console.Out);
+                return 0;
+            case "window":
+                WindowBench.Run(Console.Out);
+                return 0;
+            case "window-board":
+                WindowBench.RunBoard(Console.Out, args[1]);
+                return 0;
+            case "window-bare":
+                WindowBench.RunBare(Console.Out, args[1]);
+                return 0;
             case "decode":
                 DecodeBench.Run(Console.Out);
                 return 0;

@@ -1,17 +1,22 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using MergeRooms.Engine.Core;
 using MergeRooms.Engine.Device;
 using MergeRooms.Engine.Input;
 using MergeRooms.Game.Framework.Core;
+using MergeRooms.Engine.Storage;
 using MergeRooms.Game.Framework.Scenes;
-using MergeRooms.Game.Scenes;
+using MergeRooms.Game.Framework.StartScreen;
+using MergeRooms.Game.Meta.Dialogs;
+using MergeRooms.Engine.Rendering;
+using MergeRooms.Engine.UI;
 
 namespace MergeRooms.Bench;
 
 /// <summary>
 /// The switch from the room view to the board as a player meets it: a fresh process that readies
-/// its pictures and JSON at start like the game does, a tap on "To the board", then every frame
+/// its pictures and JSON at start like the game does, a tap on the room view's Play, then every frame
 /// until the curtain is fully open again. Each frame's time step is the time the last frame took, as
 /// in the window, so a long frame makes the curtain jump. Headless: texture uploads are not in it.
 /// </summary>
@@ -26,40 +31,81 @@ public static class SwitchBench
         output.WriteLine(line);
     }
 
+    private static void Tap(GameHost host, ScriptedInput input, Vector2 at)
+    {
+        input.PressPointer(at);
+        host.Step(1f / 60f);
+        input.ReleasePointer(at);
+        host.Step(1f / 60f);
+    }
+
+    // Waits by the wall clock as well: the start road waits for work on other threads.
+    internal static void StepUntil(GameHost host, Func<bool> done)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (watch.Elapsed > TimeSpan.FromSeconds(60))
+            {
+                throw new TimeoutException("The game did not get there within a minute.");
+            }
+
+            host.Step(1f / 60f);
+        }
+    }
+
     public static void RunChild(TextWriter output)
     {
         var root = Path.Combine(Path.GetTempPath(), "mergerooms-switch-bench", Guid.NewGuid().ToString("N"));
+        var install = BenchPaths.DesktopOutput();
         var headless = EngineServices.Headless(root);
-        var resources = BenchPaths.DesktopResources();
         var services = new EngineServices
         {
             Clock = headless.Clock,
             Input = headless.Input,
             Prefs = headless.Prefs,
-            Folders = headless.Folders with { BuiltInResourcesPath = resources },
+            Folders = new AppFolders(Path.Combine(root, "data"), Path.Combine(install, "StreamingAssets"), Path.Combine(install, "Resources")),
             Log = headless.Log,
             Random = headless.Random,
             Device = headless.Device,
             Audio = headless.Audio,
         };
         ((HeadlessDevice)services.Device).ScreenSize = new(1280, 720);
-        var preloadWatch = Stopwatch.StartNew();
-        var preload = GamePreload.Run(resources);
-        _ = preload.ContinueWith(_ => preloadWatch.Stop(), TaskScheduler.Default);
-        var host = GameBootstrap.Create(services, "Meta");
         var input = (ScriptedInput)services.Input;
 
-        // The player looks at the room view for a moment; the start work finishes meanwhile.
+        // The start road readies the pictures and JSON and shows Play; Enter presses it.
+        var startWatch = Stopwatch.StartNew();
+        var host = GameBootstrap.Create(services);
+        StepUntil(host, () => host.Scenes.ActiveScene.FindObjectOfType<StartScreenController>() is { PlayVisible: true });
+        startWatch.Stop();
+        input.TapKey(Key.Enter);
+        StepUntil(host, () => SceneController.IsMetaNow && !SceneController.IsLoadingNow);
+
+        // The first visit opens with the story's dialog: the player taps through it.
+        for (var taps = 0; taps < 100 && DialogController.Instance is { BlocksClick: true }; taps++)
+        {
+            Tap(host, input, new Vector2(640f, 360f));
+            host.StepFrames(20);
+        }
+
+        // The player looks at the room for a second or more; the code compiles behind meanwhile.
+        var compileWatch = Stopwatch.StartNew();
         var waited = 0;
-        while (waited < 120 || !preload.IsCompleted)
+        while (waited < 60 || !GamePreload.Compiled.IsCompleted)
         {
             host.Step(1f / 60f);
             waited++;
         }
 
-        var screen = host.Scenes.ActiveScene.FindObjectOfType<PlaceholderScreen>()
-            ?? throw new InvalidOperationException("The room view has no 'To the board' button.");
-        var button = screen.ButtonRect.Center;
+        compileWatch.Stop();
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"start road to Play (pictures and JSON readied meanwhile): {startWatch.Elapsed.TotalMilliseconds:F0} ms; the code compiled behind {compileWatch.Elapsed.TotalMilliseconds:F0} ms longer"));
+
+        var play = host.Scenes.ActiveScene.FindObjectsOfType<Button>().FirstOrDefault(b => b.Name == "PlayButton")
+            ?? throw new InvalidOperationException("The room view has no Play button.");
+        var rect = (RectTransform)play.Transform;
+        var toScreen = SceneRenderer.Of(host).LocalToScreen(rect) ?? throw new InvalidOperationException("The Play button is not on a canvas.");
+        var button = Vector2.Transform(rect.Rect.Center, toScreen);
         input.PressPointer(button);
         host.Step(1f / 60f);
         input.ReleasePointer(button);
@@ -93,8 +139,6 @@ public static class SwitchBench
                 }
             }
         }
-
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"start preload (pictures, JSON, code) on worker threads: {preloadWatch.Elapsed.TotalMilliseconds:F0} ms"));
 
         // A smooth roll-out of 0.35 s shows about 20 positions at 60 frames per second.
         var expectedSteps = (int)(ChangeScreenRoll.RollSeconds * 60f) - 2;

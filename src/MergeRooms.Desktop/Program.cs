@@ -13,6 +13,9 @@ public static class Program
     /// <summary>The preference key that keeps multisampling on or off across runs.</summary>
     public const string MsaaPreference = "Msaa";
 
+    /// <summary>Set, the game prints "first frame" once its first frame is shown (the start bench reads it).</summary>
+    public const string FirstFrameMarkVariable = "MERGEROOMS_MARK_FIRST_FRAME";
+
     public static int Main(string[] args)
     {
         DesktopOptions options;
@@ -67,7 +70,6 @@ public static class Program
             services.Prefs.Save();
         }
 
-        // Pictures and the saves' JSON setup are readied on worker threads while the window opens.
         var host = GameBootstrap.Create(services);
         using var signals = QuitSignals.Listen(host);
         return RaylibWindowHost.Run(host, new WindowOptions
@@ -77,6 +79,9 @@ public static class Program
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             Msaa = msaa,
+            FirstFrameShown = Environment.GetEnvironmentVariable(FirstFrameMarkVariable) is { Length: > 0 }
+                ? static () => Console.Out.WriteLine("first frame")
+                : null,
         });
     }
 

@@ -94,6 +94,11 @@ public static class RaylibWindowHost
                 }
 
                 RL.EndDrawing();
+                if (frames == 1)
+                {
+                    options.FirstFrameShown?.Invoke();
+                }
+
                 sampler?.Sample();
                 if (last)
                 {

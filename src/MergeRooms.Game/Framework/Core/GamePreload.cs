@@ -17,14 +17,23 @@ namespace MergeRooms.Game.Framework.Core;
 /// </summary>
 public static class GamePreload
 {
-    /// <summary>Starts the work; <paramref name="progress"/> hears the share done (0..1) from worker threads.</summary>
+    /// <summary>
+    /// Starts the work; the task ends when the pictures and the JSON setup are ready (the code goes
+    /// on compiling behind). <paramref name="progress"/> hears the pictures' share done (0..1) from
+    /// worker threads.
+    /// </summary>
     public static Task Run(string resourcesRoot, IProgress<float>? progress = null, CancellationToken cancellation = default)
     {
         var json = Task.Run(WarmJson, cancellation);
         var images = IconProvider.Preload(resourcesRoot, progress, cancellation);
-        var code = Task.Run(() => Compile(cancellation, typeof(GamePreload).Assembly, typeof(GameHost).Assembly), cancellation);
-        return Task.WhenAll(json, images, code);
+
+        // Nothing waits for the compiling: it only has to be done before the first switch to the board.
+        Compiled = Task.Run(() => Compile(cancellation, typeof(GamePreload).Assembly, typeof(GameHost).Assembly), cancellation);
+        return Task.WhenAll(json, images);
     }
+
+    /// <summary>The compiling of the code that <see cref="Run"/> started, for whoever wants to know it ended.</summary>
+    public static Task Compiled { get; private set; } = Task.CompletedTask;
 
     // Records, and the configs the board reads as it is built, each with their own JSON setup.
     private static void WarmJson()

@@ -38,7 +38,10 @@ public sealed class DownloadAssetWindow : PopupWindow
         retryButton?.GameObject.SetActive(false);
         hideButton?.GameObject.SetActive(true);
         cancelButton?.GameObject.SetActive(true);
-        Show();
+        if (!IsPlayingShowTween && !FullVisible)
+        {
+            Show();
+        }
     }
 
     public void ShowFailed(int room, bool offline)

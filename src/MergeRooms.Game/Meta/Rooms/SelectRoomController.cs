@@ -167,6 +167,8 @@ public sealed class SelectRoomController : Controller<SelectRoomController>, IDa
                 return;
             }
 
+            // Shown first: a download may answer at once.
+            downloadAssetWindow?.ShowLoading(roomId);
             var started = RoomMaster.TryLoadRoom(roomId, RoomMaster.StoryGroup, ok =>
             {
                 if (ok)
@@ -179,9 +181,9 @@ public sealed class SelectRoomController : Controller<SelectRoomController>, IDa
                 GameRuntime.Log.Log(LogLevel.Error, $"Error Room Bundle Loading {roomId}");
                 downloadAssetWindow?.ShowFailed(roomId, offline: false);
             });
-            if (started)
+            if (!started)
             {
-                downloadAssetWindow?.ShowLoading(roomId);
+                downloadAssetWindow?.ShowFailed(roomId, offline: RoomMaster.NoInternet());
             }
 
             return;

@@ -1,0 +1,255 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using MergeRooms.Engine.Core;
+using MergeRooms.Engine.Drawing;
+using MergeRooms.Engine.Raylib;
+using MergeRooms.Game.Framework.Core;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace MergeRooms.Bench;
+
+/// <summary>
+/// The board in a real window against a bare Raylib-cs program that opens the same window and draws
+/// as many quads from the same pictures: frame time with vertical sync off, and peak memory after
+/// 600 frames. Each side runs in a process of its own. Needs a display (run under xvfb-run).
+/// </summary>
+public static class WindowBench
+{
+    public const int Width = 1280;
+    public const int Height = 720;
+    private const int Frames = 600;
+    private const int MeasuredFrames = 300;
+
+    public static void Run(TextWriter output)
+    {
+        var scene = Path.Combine(Path.GetTempPath(), $"mergerooms-window-bench-{Guid.NewGuid():N}.txt");
+        var board = Parse(ChildProcess.Run(ChildProcess.BenchCommand("window-board", scene), TimeSpan.FromMinutes(3)).Output);
+        var bare = Parse(ChildProcess.Run(ChildProcess.BenchCommand("window-bare", scene), TimeSpan.FromMinutes(3)).Output);
+        File.Delete(scene);
+        var frameRatio = board.Get("ms") / bare.Get("ms");
+        var memoryRatio = board.Get("peakmb") / bare.Get("peakmb");
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"window, full board: {board.Get("ms"):F3} ms per frame against {bare.Get("ms"):F3} ms for a bare program drawing the same {board["quads"]} quads and shapes: {frameRatio:F2} x (target <= 1.0 x) {BoardBench.Verdict(frameRatio <= 1.0)}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"peak memory on the board after {Frames} frames: {board.Get("peakmb"):F0} MB against {bare.Get("peakmb"):F0} MB for the bare program: {memoryRatio:F2} x (target <= 1.3 x) {BoardBench.Verdict(memoryRatio <= 1.3)}"));
+    }
+
+    /// <summary>The board scene with its full 9 x 7 board, drawn by the game's own backend.</summary>
+    public static void RunBoard(TextWriter output, string scenePath)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "mergerooms-window-bench", Guid.NewGuid().ToString("N"));
+        var headless = EngineServices.Headless(root);
+        var resources = BenchPaths.DesktopResources();
+        var services = new EngineServices
+        {
+            Clock = headless.Clock,
+            Input = headless.Input,
+            Prefs = headless.Prefs,
+            Folders = headless.Folders with { BuiltInResourcesPath = resources },
+            Log = headless.Log,
+            Random = headless.Random,
+            Device = new RaylibDevice(new Vector2(Width, Height)),
+            Audio = headless.Audio,
+        };
+        OpenWindow();
+        var fonts = RaylibFonts.Load();
+        var drawer = new RaylibDrawListRenderer(fonts);
+        services.Fonts = fonts;
+        var host = GameBootstrap.Create(services, "Core");
+        host.Step(1f / 60f);
+        BoardBench.FillBoard();
+        var watch = new Stopwatch();
+        for (var i = 0; i < Frames; i++)
+        {
+            if (i == Frames - MeasuredFrames)
+            {
+                watch.Start();
+            }
+
+            host.Step(1f / 60f);
+            RL.BeginDrawing();
+            var (r, g, b, a) = host.DrawList.ClearColor.ToBytes();
+            RL.ClearBackground(new Color(r, g, b, a));
+            drawer.Draw(host.DrawList);
+            RL.EndDrawing();
+        }
+
+        watch.Stop();
+        var quads = host.DrawList.Commands.Count(c => c.Kind is DrawKind.Quad or DrawKind.Glyph);
+        WriteScene(host.DrawList, scenePath);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"ms={watch.Elapsed.TotalMilliseconds / MeasuredFrames:F4} peakmb={PeakMegabytes():F1} quads={quads}"));
+        GameRuntime.Detach();
+        drawer.Textures.Dispose();
+        fonts.Dispose();
+        RL.CloseWindow();
+        Directory.Delete(root, recursive: true);
+    }
+
+    /// <summary>
+    /// The bare program: the same window, and the board's last frame replayed with plain Raylib calls:
+    /// every quad drawn from the same picture over the same rectangle (glyphs from a blank texture
+    /// of a font atlas's size), every shape as the same shape.
+    /// </summary>
+    public static void RunBare(TextWriter output, string scenePath)
+    {
+        OpenWindow();
+        var steps = File.ReadAllLines(scenePath).Select(l => l.Split(' ')).ToArray();
+        var textures = new Dictionary<(int, int), Texture2D>();
+        var real = new Dictionary<string, Texture2D>();
+        foreach (var step in steps.Where(s => s[0] == "Q" && s.Length > 11 && s[11].Length > 0))
+        {
+            if (!real.ContainsKey(step[11]) && File.Exists(step[11]))
+            {
+                var t = RL.LoadTexture(step[11]);
+                RL.SetTextureFilter(t, TextureFilter.Bilinear);
+                real[step[11]] = t;
+            }
+        }
+
+        foreach (var step in steps.Where(s => s[0] == "Q"))
+        {
+            var size = (I(step[5]), I(step[6]));
+            if (!textures.ContainsKey(size))
+            {
+                var image = RL.GenImageColor(size.Item1, size.Item2, Color.White);
+                var texture = RL.LoadTextureFromImage(image);
+                RL.SetTextureFilter(texture, TextureFilter.Bilinear); // as the game draws its pictures
+                textures[size] = texture;
+                RL.UnloadImage(image);
+            }
+        }
+
+        var watch = new Stopwatch();
+        for (var i = 0; i < Frames; i++)
+        {
+            if (i == Frames - MeasuredFrames)
+            {
+                watch.Start();
+            }
+
+            RL.BeginDrawing();
+            RL.ClearBackground(new Color(100, 160, 140, 255));
+            foreach (var s in steps)
+            {
+                var dest = new Rectangle(F(s[1]), F(s[2]), F(s[3]), F(s[4]));
+                switch (s[0])
+                {
+                    case "Q":
+                        RL.DrawTexturePro(s.Length > 11 && real.TryGetValue(s[11], out var rt) ? rt : textures[(I(s[5]), I(s[6]))], new Rectangle(F(s[7]), F(s[8]), F(s[9]), F(s[10])), dest, Vector2.Zero, 0f, Color.White);
+                        break;
+                    case "R":
+                        RL.DrawRectangleRec(dest, Color.Beige);
+                        break;
+                    case "O":
+                        RL.DrawRectangleRounded(dest, F(s[5]), 8, Color.Beige);
+                        break;
+                }
+            }
+
+            RL.EndDrawing();
+        }
+
+        watch.Stop();
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"ms={watch.Elapsed.TotalMilliseconds / MeasuredFrames:F4} peakmb={PeakMegabytes():F1}"));
+        foreach (var t in textures.Values.Concat(real.Values))
+        {
+            RL.UnloadTexture(t);
+        }
+
+        foreach (var file in real.Keys)
+        {
+            File.Delete(file);
+        }
+
+        RL.CloseWindow();
+    }
+
+    // One line per drawing step of the frame: kind, screen rectangle, source picture size and rectangle.
+    private static void WriteScene(DrawList list, string path)
+    {
+        using var writer = new StreamWriter(path);
+        var images = new Dictionary<Engine.Imaging.ImageData, string>(ReferenceEqualityComparer.Instance);
+        string PictureFile(Engine.Imaging.ImageData? image)
+        {
+            if (image is null)
+            {
+                return string.Empty;
+            }
+
+            if (!images.TryGetValue(image, out var file))
+            {
+                file = $"{path}.{images.Count}.png";
+                Engine.Imaging.PngEncoder.Save(image, file);
+                images[image] = file;
+            }
+
+            return file;
+        }
+
+        foreach (var c in list.Commands)
+        {
+            var b = c.Bounds;
+            var at = string.Create(CultureInfo.InvariantCulture, $"{b.X} {b.Y} {b.Width} {b.Height}");
+            switch (c.Kind)
+            {
+                case DrawKind.Quad or DrawKind.Glyph:
+                    var (w, h) = c.Image is { } image ? (Math.Max(1, image.Width), Math.Max(1, image.Height)) : c.Kind == DrawKind.Glyph ? (512, 512) : (1, 1);
+                    var u = c.Uvs.Bounds();
+                    writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Q {at} {w} {h} {u.X * w} {u.Y * h} {u.Width * w} {u.Height * h} {PictureFile(c.Image)}"));
+                    break;
+                case DrawKind.Rect:
+                    writer.WriteLine($"R {at}");
+                    break;
+                case DrawKind.RoundedRect:
+                    var roundness = Math.Clamp(c.Radius * 2f / MathF.Max(1f, MathF.Min(b.Width, b.Height)), 0f, 1f);
+                    writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"O {at} {roundness}"));
+                    break;
+            }
+        }
+    }
+
+    private static float F(string s) => float.Parse(s, CultureInfo.InvariantCulture);
+
+
+    private static int I(string s) => int.Parse(s, CultureInfo.InvariantCulture);
+
+    /// <summary>The window as the game opens it, but without waiting for the screen's refresh.</summary>
+    public static void OpenWindow(bool vsync = false)
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(vsync ? ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint : ConfigFlags.ResizableWindow);
+        RL.InitWindow(Width, Height, "MergeRooms");
+        RL.SetTargetFPS(vsync ? 60 : 0);
+    }
+
+    /// <summary>The process's peak resident memory, from the kernel's own count.</summary>
+    public static double PeakMegabytes()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+        {
+            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+            {
+                return double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
+            }
+        }
+
+        return double.NaN;
+    }
+
+    private static Dictionary<string, string> Parse(string line)
+    {
+        var last = line.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault(l => l.Contains("ms=", StringComparison.Ordinal))
+            ?? throw new InvalidOperationException("The child printed no figures: " + line);
+        return last.Split(' ', StringSplitOptions.RemoveEmptyEntries)
+            .Select(p => p.Split('=', 2))
+            .Where(p => p.Length == 2)
+            .ToDictionary(p => p[0], p => p[1]);
+    }
+
+    private static double Get(this Dictionary<string, string> figures, string key) =>
+        double.Parse(figures[key], CultureInfo.InvariantCulture);
+}

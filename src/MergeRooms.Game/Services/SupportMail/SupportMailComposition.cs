@@ -8,7 +8,7 @@ using MergeRooms.Game.Framework.UI;
 namespace MergeRooms.Game.Services.SupportMail;
 
 /// <summary>
-/// Adds the mailbox to a scene: the mail button at the left edge of the interface (hidden until a
+/// Adds the mailbox to a scene: the mail button in the top right column of the interface (hidden until a
 /// letter waits), the mail window under the window stack and the controller, whose object name is
 /// its save file's name.
 /// </summary>
@@ -33,8 +33,9 @@ public static class SupportMailComposition
 
     private static SupportMailButton CreateButton(SceneObject parent)
     {
-        var left = new Vector2(0f, 0.5f);
-        var button = UiKit.Button(parent, "SupportMailButton", string.Empty, new Vector2(150f, 150f), new Vector2(40f, 160f), UiKit.Accent, left, left);
+        // In the right-hand column under Settings and Rooms, clear of the room's objects.
+        var corner = new Vector2(1f, 1f);
+        var button = UiKit.Button(parent, "SupportMailButton", string.Empty, new Vector2(150f, 150f), new Vector2(-30f, -260f), UiKit.Accent, corner, corner);
         var obj = button.GameObject;
         var icon = UiKit.Rect(obj, "Icon", new Vector2(110f, 110f), new Vector2(0f, 10f));
         UiKit.Image(icon, Color.White, raycast: false).Sprite = IconProvider.GetSprite("Images/UI/Mail") ?? IconProvider.GetSprite("GIIcons/Mailbox/Mailbox1");

@@ -11,7 +11,8 @@ namespace MergeRooms.Game.Framework.Saves;
 /// all back on demand. Each file is named after the controller's scene object, so controllers on
 /// objects of the same name in different scenes share one file. A pass is all or nothing across its
 /// files (<see cref="SaveJournal"/>); a controller whose start failed is never written, so the
-/// defaults it may hold never replace its good record.
+/// defaults it may hold never replace its good record. A record whose bytes match what this manager
+/// last wrote is not written again: the outcome of the pass is the same, with fewer disk flushes.
 /// </summary>
 public sealed class DataManager
 {
@@ -21,6 +22,10 @@ public sealed class DataManager
 
     // The record class each file held at load, to catch a file of another record before it is overwritten.
     private readonly Dictionary<IDataController, Type> loadedTypes = [];
+
+    // What this manager last put in each file. A record whose bytes are the same needs no write: the
+    // file already holds exactly them, and every skipped flush keeps the frame of a pass short.
+    private readonly Dictionary<string, byte[]> written = new(StringComparer.Ordinal);
 
     public DataManager(IEnumerable<object> controllers)
     {
@@ -94,8 +99,17 @@ public sealed class DataManager
                     continue;
                 }
 
-                SetAsideForeign(controller, record);
-                pass.Add((NameOf(controller) + ".data", MISC.Serializer.ToBytes(record)));
+                var name = NameOf(controller) + ".data";
+                if (SetAsideForeign(controller, record))
+                {
+                    written.Remove(name);
+                }
+
+                var bytes = MISC.Serializer.ToBytes(record);
+                if (!written.TryGetValue(name, out var last) || !last.AsSpan().SequenceEqual(bytes))
+                {
+                    pass.Add((name, bytes));
+                }
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -109,10 +123,17 @@ public sealed class DataManager
             var files = GameRuntime.Files;
             files.CreateDirectory(SavePath);
             SaveJournal.Commit(files, SavePath, pass);
+            foreach (var (name, bytes) in pass)
+            {
+                written[name] = bytes;
+            }
+
             SaveStatus.ReportRecords(written: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // What is on disk is no longer known for sure: the next pass writes everything.
+            written.Clear();
             SaveStatus.ReportRecords(written: false, e);
             allWritten = false;
         }
@@ -142,6 +163,7 @@ public sealed class DataManager
         SimpleDeleteData();
         failed.Clear();
         loadedTypes.Clear();
+        written.Clear();
         LoadAll();
     }
 
@@ -175,15 +197,16 @@ public sealed class DataManager
 
     // A record of another class reached a controller, which took its defaults: the file is moved
     // aside like an unreadable one instead of being overwritten. Derived records count as their base.
-    private void SetAsideForeign(IDataController controller, Data own)
+    private bool SetAsideForeign(IDataController controller, Data own)
     {
         if (!loadedTypes.Remove(controller, out var loaded) || loaded.IsInstanceOfType(own) || own.GetType().IsAssignableFrom(loaded))
         {
-            return;
+            return false;
         }
 
         GameRuntime.Log.Log(LogLevel.Warning, $"{controller.GetType().Name} was given a {loaded.Name}");
         MISC.Serializer.MoveAside(PathFor(NameOf(controller)), "foreign");
+        return true;
     }
 
     private static string NameOf(IDataController controller) =>

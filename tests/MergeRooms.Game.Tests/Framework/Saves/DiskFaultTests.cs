@@ -102,6 +102,28 @@ public sealed class DiskFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_pass_writes_only_the_records_whose_bytes_changed()
+    {
+        StartWithSavedValue(5);
+        disk.Fault = DiskFault.NoPermission;
+
+        // Nothing changed: nothing is written, so even a refusing disk has nothing to refuse.
+        GameMaster.ForceSave();
+        Assert.Equal(0, disk.Refused);
+        Assert.True(SaveStatus.CanSave);
+
+        Counter.Value = 6;
+        GameMaster.ForceSave();
+        Assert.True(disk.Refused > 0);
+
+        // After a refused pass every record is written again.
+        disk.Fault = DiskFault.None;
+        Counter.Value = 5;
+        GameMaster.ForceSave();
+        Assert.Equal(5, ReadCounter());
+    }
+
+    [Fact]
     public void A_record_save_runs_a_few_seconds_after_the_last_player_action()
     {
         StartWithSavedValue(1);

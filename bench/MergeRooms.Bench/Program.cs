@@ -1,9 +1,14 @@
 namespace MergeRooms.Bench;
 
 /// <summary>
-/// Headless benchmarks: "frame" (default) prints the mean cost of a kernel frame and of a full 2D and interface frame; "effects" a full board with every idle effect and 20 currency flights; "startup" the
-/// time from start to the Play button over the shipped bundles and the cost of reading every sheet from its bundle; "bdn" runs the
-/// BenchmarkDotNet suites (pass their usual arguments after it).
+/// Benchmarks, each printing its figures against their targets: "frame" (default) the kernel frame, the
+/// engine frame at three sprite counts and the full board headless; "effects" a full board where every
+/// item plays an idle effect with 20 currency flights in the air; "switch" the longest frame of the
+/// switch to the board in a cold process; "save" the board's save pass; "decode" the shipped pictures'
+/// decoding; "start" the game to its first frame against a bare window, and to Play; "window" the board
+/// in a window against the same frame drawn by a bare program, and peak memory ("start" and "window" need
+/// a display); "startup" the start road over the shipped bundles and the sheets; "shotdiff A B" how far
+/// two screenshots differ; "bdn" the BenchmarkDotNet suites (pass their usual arguments after it).
 /// </summary>
 public static class Program
 {
@@ -28,6 +33,12 @@ public static class Program
                 return 0;
             case "startup":
                 StartupBench.Run(Console.Out, args.Length > 1 ? args[1] : null);
+                return 0;
+            case "save":
+                SavePassBench.Run(Console.Out);
+                return 0;
+            case "save-child":
+                SavePassBench.RunChild(Console.Out);
                 return 0;
             case "start":
                 StartBench.Run(Console.Out);

@@ -60,6 +60,9 @@ public sealed class SceneRenderer : IFrameRenderer
 
     public EventSystem Events { get; }
 
+    /// <summary>Baked nine-slices shared by the sprites of this host.</summary>
+    internal SlicedBake SlicedBake { get; } = new();
+
     public LayoutSystem Layout { get; }
 
     /// <summary>The overlay canvases of the last pass, in drawing order.</summary>

@@ -75,7 +75,16 @@ public sealed class SpriteRenderer : Renderer2D
         switch (DrawMode)
         {
             case SpriteDrawMode.Sliced when sprite.HasBorder:
-                QuadBuilder.EmitSliced(ctx.List, sprite, local, 1f / sprite.PixelsPerUnit, FlipMatrix(ctx.LocalToScreen, local), Color, ctx.Screen, this);
+                var toScreen = FlipMatrix(ctx.LocalToScreen, local);
+                if (Baked(sprite, local, toScreen) is { } baked)
+                {
+                    QuadBuilder.Emit(ctx.List, baked, local, new Vector4(0f, 0f, 1f, 1f), toScreen, Color, ctx.Screen, this);
+                }
+                else
+                {
+                    QuadBuilder.EmitSliced(ctx.List, sprite, local, 1f / sprite.PixelsPerUnit, toScreen, Color, ctx.Screen, this);
+                }
+
                 break;
             case SpriteDrawMode.Tiled:
                 QuadBuilder.EmitTiled(ctx.List, sprite, local, sprite.WorldSize, FlipMatrix(ctx.LocalToScreen, local), Color, ctx.Screen, this);
@@ -84,6 +93,45 @@ public sealed class SpriteRenderer : Renderer2D
                 QuadBuilder.Emit(ctx.List, sprite.Image, local, QuadBuilder.SpriteUv(sprite), ctx.LocalToScreen, Color, ctx.Screen, this, FlipX, FlipY);
                 break;
         }
+    }
+
+    // A sliced sprite shown upright is drawn from one picture of its nine slices at its size on screen.
+    private ImageData? Baked(Sprite sprite, Rect local, in Matrix3x2 toScreen)
+    {
+        if (MathF.Abs(toScreen.M12) > 0.0001f || MathF.Abs(toScreen.M21) > 0.0001f)
+        {
+            return null;
+        }
+
+        var sx = MathF.Abs(toScreen.M11);
+        var sy = MathF.Abs(toScreen.M22);
+        var width = local.Width * sx;
+        var height = local.Height * sy;
+
+        // The borders on screen, shrunk together as the quads would be when the sprite is smaller than both.
+        var b = sprite.Border;
+        var perPixel = 1f / sprite.PixelsPerUnit;
+        var left = b.Left * perPixel * sx;
+        var right = b.Right * perPixel * sx;
+        var bottom = b.Bottom * perPixel * sy;
+        var top = b.Top * perPixel * sy;
+        if (left + right > width && left + right > 0f)
+        {
+            var k = width / (left + right);
+            left *= k;
+            right *= k;
+        }
+
+        if (top + bottom > height && top + bottom > 0f)
+        {
+            var k = height / (top + bottom);
+            top *= k;
+            bottom *= k;
+        }
+
+        var w = (int)MathF.Round(width);
+        var h = (int)MathF.Round(height);
+        return SceneRenderer.Of(Host).SlicedBake.Get(sprite, w, h, left * (w / MathF.Max(width, 0.0001f)), right * (w / MathF.Max(width, 0.0001f)), bottom * (h / MathF.Max(height, 0.0001f)), top * (h / MathF.Max(height, 0.0001f)), true, Host.Time.FrameCount);
     }
 
     // Sliced and tiled flips mirror the whole shape about its centre.

@@ -61,7 +61,9 @@ public sealed class ConsentTests : IDisposable
         Assert.Equal(window, Window.GameObject.ActiveSelf);
         Assert.Equal(state, Gate.State);
         Assert.Equal(state == ConsentState.Allowed, sink.IsStarted);
-        Assert.Equal(calls, string.Join(",", plugin.Calls));
+        // The step asks in the game's language, which follows the system's in a fresh game.
+        var locale = InitGDRPIDFA.GetLocale(Settings.GetCurrentLang()).ToString();
+        Assert.Equal(calls.Replace("CheckNeedShow:en", "CheckNeedShow:" + locale, StringComparison.Ordinal), string.Join(",", plugin.Calls));
     }
 
     [Theory]

@@ -106,6 +106,10 @@ public sealed class PostgresCluster : IDisposable
             UseShellExecute = false,
             WorkingDirectory = Path.GetTempPath(),
         };
+
+        // The cluster speaks plain C whatever the test run's locale: initdb refuses one it lacks.
+        info.Environment["LC_ALL"] = "C";
+        info.Environment["LANG"] = "C";
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);

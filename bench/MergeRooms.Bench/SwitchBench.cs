@@ -73,6 +73,9 @@ public static class SwitchBench
         ((HeadlessDevice)services.Device).ScreenSize = new(1280, 720);
         var input = (ScriptedInput)services.Input;
 
+        // A player who answered the consent question on an earlier start.
+        services.Prefs.SetInt(Game.Services.Consent.DesktopConsentPlugin.AnswerKey, 2);
+
         // The start road readies the pictures and JSON and shows Play; Enter presses it.
         var startWatch = Stopwatch.StartNew();
         var host = GameBootstrap.Create(services);

@@ -22,7 +22,7 @@ public static class RoomMaster
     public const string PreviewPrefix = "preview";
 
     private static readonly Dictionary<string, object?> configs = new(StringComparer.Ordinal);
-    private static IRoomContentSource source = new BuiltInRoomContent();
+    private static IRoomContentSource source = new BundleRoomContent();
 
     // Configs are read once per game: tests attach a new host with other folders.
     static RoomMaster() => GameRuntime.Attached += configs.Clear;
@@ -35,13 +35,13 @@ public static class RoomMaster
         Converters = { new JsonStringEnumConverter(), new Vector2JsonConverter() },
     };
 
-    /// <summary>Where the room bundles come from; the built-in folders until a bundle manager replaces it.</summary>
+    /// <summary>Where the room bundles come from: the bundle manager, with the built-in folders behind it.</summary>
     public static IRoomContentSource Source
     {
         get => source;
         set
         {
-            source = value ?? new BuiltInRoomContent();
+            source = value ?? new BundleRoomContent();
             configs.Clear();
         }
     }

@@ -16,9 +16,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length is < 2 or > 5)
+        if (args.Length is < 2 or > 6)
         {
-            Console.Error.WriteLine("usage: MergeRooms.BoardShot <built-in resources dir> <screenshot.png> [width height [frames]]");
+            Console.Error.WriteLine("usage: MergeRooms.BoardShot <built-in resources dir> <screenshot.png> [width height [frames [tutorial]]]");
             return 2;
         }
 
@@ -38,6 +38,10 @@ public static class Program
             Device = new RaylibDevice(new Vector2(width, height)),
             Audio = headless.Audio,
         };
+
+        // The kept pictures show the bare board, without the first lesson's guidance over it; "tutorial" after the frames keeps it.
+        var withTutorial = args.Length > 5 && args[5] == "tutorial";
+        services.Prefs.SetInt("TestingFlag:SkipTutor", withTutorial ? 0 : 1);
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.VSyncHint);

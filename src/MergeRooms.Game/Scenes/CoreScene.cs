@@ -30,6 +30,7 @@ public static class CoreScene
         Services.Player.PlayerComposition.Create(scene);
         Services.Notifications.NotificationComposition.Create(scene, ui.WindowRoot);
         Testing.TestingComposition.Create(scene, ui);
+        Tutorial.TutorialComposition.Create(scene, "Core");
         GameScenes.AddGameMaster(scene);
     }
 

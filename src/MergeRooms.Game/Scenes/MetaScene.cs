@@ -34,6 +34,7 @@ public static class MetaScene
         Services.SupportMail.SupportMailComposition.Create(scene, ui);
         Services.Player.PlayerComposition.Create(scene);
         Testing.TestingComposition.Create(scene, ui);
+        Tutorial.TutorialComposition.Create(scene, "Meta");
         GameScenes.AddGameMaster(scene);
     }
 }

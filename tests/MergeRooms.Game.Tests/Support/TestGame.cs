@@ -38,6 +38,9 @@ public sealed class TestGame : IDisposable
 
         // Games under test have answered the consent question already; the consent tests ask it afresh.
         Prefs.SetInt(MergeRooms.Game.Services.Consent.DesktopConsentPlugin.AnswerKey, MergeRooms.Game.Services.Consent.DesktopConsentPlugin.Agreed);
+
+        // Older scene tests expect a free board; the tutorial's own tests switch the lessons back on.
+        Services.Prefs.SetInt(MergeRooms.Game.Framework.Testing.TestingFlags.PATH_FORMAT + "SkipTutor", 1);
     }
 
     public string Root { get; }

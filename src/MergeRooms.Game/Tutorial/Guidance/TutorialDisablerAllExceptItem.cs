@@ -1,0 +1,48 @@
+using System.Numerics;
+using MergeRooms.Engine.Scenes;
+using MergeRooms.Game.Board.Field;
+using MergeRooms.Game.Board.Items;
+using MergeRooms.Game.Board.Selection;
+
+namespace MergeRooms.Game.Tutorial.Guidance;
+
+/// <summary>
+/// Holds the board still except taps on items of one key: nothing drags, and a shadow frames the first
+/// such item. With no such item on the board it does nothing, so the player is never trapped.
+/// </summary>
+public sealed class TutorialDisablerAllExceptItem : Component, ITutorialStateInit, ITutorialStateEnd
+{
+    public GIKey itemKey;
+
+    private TutorialShadow? shadow;
+    private TutorialController? blocked;
+    private SelectionController? excepted;
+
+    public TutorialShadow? Shadow => shadow;
+
+    public void Init()
+    {
+        var item = GIMaster.Field?.FindItems(itemKey).Find(i => !i.IsBubbled);
+        if (item is null || TutorialController.Instance is not { } controller)
+        {
+            return;
+        }
+
+        blocked = controller;
+        controller.AddClickBlock(this);
+        var size = Tutorial.TilePixels() * 1.1f;
+        shadow = Tutorial.CreateShadow(GameObject.Scene).SetPosition(Tutorial.ScreenOf(item)).SetHoleSize(new Vector2(size, size));
+        excepted = SelectionController.Instance;
+        excepted?.AddItemToIgnoreBlockClick(itemKey);
+    }
+
+    public void End()
+    {
+        blocked?.RemoveClickBlock(this);
+        blocked = null;
+        shadow?.Remove();
+        shadow = null;
+        excepted?.RemoveItemToIgnoreBlockClick(itemKey);
+        excepted = null;
+    }
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+using MergeRooms.Engine.Drawing;
+using MergeRooms.Engine.Mathx;
+using MergeRooms.Engine.Scenes;
+
+namespace MergeRooms.Game.Tutorial;
+
+/// <summary>A pulsing arrow pointing down at a screen point: "tap here".</summary>
+public sealed class TutorialArrowClick : Component, IDrawable
+{
+    public float moveDistance = 26f;
+    public float minScale = 0.85f;
+    public float moveTime = 0.45f;
+    public Color color = new(1f, 0.82f, 0.2f);
+
+    private float time;
+
+    public Vector2 Target { get; set; }
+
+    public float Size { get; set; } = 1f;
+
+    public int DrawLayer => TutorialLayers.Guidance;
+
+    public TutorialArrowClick Attach(Vector2 target, float size)
+    {
+        Target = target;
+        Size = size;
+        time = 0f;
+        return this;
+    }
+
+    public void Draw(DrawList list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+
+        // Back and forth: the arrow drops onto the target and shrinks a little as it lands.
+        var phase = MathF.Abs(((time / moveTime) % 2f) - 1f);
+        var scale = Size * (minScale + ((1f - minScale) * phase));
+        var tip = Target + new Vector2(0f, -24f - (moveDistance * phase));
+        TutorialShapes.ArrowDown(list, tip, 44f * scale, color);
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        time += Host.Time.DeltaTime;
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using MergeRooms.Engine.Drawing;
+using MergeRooms.Engine.Mathx;
+using MergeRooms.Engine.Scenes;
+
+namespace MergeRooms.Game.Tutorial;
+
+/// <summary>A hand that fades in on one item, slides onto the other and fades out, again and again: "drag this there".</summary>
+public sealed class TutorialArrowDrag : Component, IDrawable
+{
+    public float sizeTime = 0.3f;
+    public float moveTime = 0.9f;
+    public float bigScale = 1.3f;
+    public Color color = new(1f, 0.93f, 0.78f);
+
+    private float time;
+
+    public Vector2 From { get; private set; }
+
+    public Vector2 To { get; private set; }
+
+    public float Size { get; set; } = 1f;
+
+    public int DrawLayer => TutorialLayers.Guidance;
+
+    public TutorialArrowDrag Attach(Vector2 from, Vector2 to, float size)
+    {
+        From = from;
+        To = to;
+        Size = size;
+        time = 0f;
+        return this;
+    }
+
+    public void Draw(DrawList list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        var loop = (sizeTime * 2f) + moveTime;
+        var t = time % loop;
+        float alpha;
+        float scale;
+        Vector2 at;
+        if (t < sizeTime)
+        {
+            var k = t / sizeTime;
+            (alpha, scale, at) = (k, bigScale + ((1f - bigScale) * k), From);
+        }
+        else if (t < sizeTime + moveTime)
+        {
+            var k = Ease((t - sizeTime) / moveTime);
+            (alpha, scale, at) = (1f, 1f, Vector2.Lerp(From, To, k));
+        }
+        else
+        {
+            var k = (t - sizeTime - moveTime) / sizeTime;
+            (alpha, scale, at) = (1f - k, 1f + ((bigScale - 1f) * k), To);
+        }
+
+        TutorialShapes.Line(list, From, To, 6f, new Color(1f, 0.82f, 0.2f, 0.45f));
+        TutorialShapes.Hand(list, at, 44f * scale * Size, color with { A = alpha });
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        time += Host.Time.DeltaTime;
+    }
+
+    private static float Ease(float k) => k < 0.5f ? 2f * k * k : 1f - (MathF.Pow((-2f * k) + 2f, 2f) / 2f);
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using MergeRooms.Engine.Drawing;
+using MergeRooms.Engine.Mathx;
+using MergeRooms.Engine.Scenes;
+
+namespace MergeRooms.Game.Tutorial;
+
+/// <summary>A speech bubble of a story character with the step's text; pops in and scales away.</summary>
+public sealed class TutorialHint : Component, IDrawable
+{
+    public const float ShowTime = 0.4f;
+    public const float FontSize = 24f;
+
+    // A rough glyph width for wrapping; the bubble is sized from it so no word leaves it.
+    private const float CharWidth = FontSize * 0.56f;
+    private const float BadgeWidth = 100f;
+
+    private readonly List<string> lines = [];
+
+    private float scale;
+    private int direction;
+    private bool destroyWhenHidden;
+
+    public enum Character
+    {
+        Danny = 0,
+        Abby = 1,
+    }
+
+    public string Text { get; private set; } = string.Empty;
+
+    public Character Speaker { get; private set; }
+
+    /// <summary>Offset of the bubble's centre from the screen's bottom centre, in pixels.</summary>
+    public Vector2 Offset { get; set; } = new(0f, 150f);
+
+    public bool Shown => direction >= 0 && GameObject.ActiveSelf;
+
+    public int DrawLayer => TutorialLayers.Hint;
+
+    public void ShowHint(string text, Character character)
+    {
+        Text = text ?? string.Empty;
+        Speaker = character;
+        Wrap();
+        scale = 0f;
+        direction = 1;
+        GameObject.SetActive(true);
+    }
+
+    public void Hide() => direction = -1;
+
+    public void Remove()
+    {
+        direction = -1;
+        destroyWhenHidden = true;
+    }
+
+    public void ForceRemove() => GameObject.Destroy();
+
+    public void Draw(DrawList list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        if (scale <= 0.01f || Text.Length == 0)
+        {
+            return;
+        }
+
+        var screen = Framework.Core.GameRuntime.Device.ScreenSize;
+        var longest = 0;
+        foreach (var line in lines)
+        {
+            longest = Math.Max(longest, line.Length);
+        }
+
+        var width = (BadgeWidth + 30f + (longest * CharWidth)) * scale;
+        var height = MathF.Max(96f, 40f + (lines.Count * FontSize * 1.25f)) * scale;
+
+        // Centred under the board when there is one, so the side buttons do not cover it.
+        var centreX = Framework.UI.UIMaster.MainCamera is not null && Board.Tiles.TileController.Instance is { } tiles
+            ? Tutorial.ToScreen(new System.Numerics.Vector3(tiles.Bounds.X + (tiles.Bounds.Width / 2f), 0f, 0f)).X
+            : screen.X / 2f;
+        var centre = new Vector2(centreX + Offset.X, screen.Y - Offset.Y);
+        var rect = new Rect(centre.X - (width / 2f), centre.Y - (height / 2f), width, height);
+        list.FillRoundedRect(rect with { X = rect.X + 4f, Y = rect.Y + 5f }, new Color(0f, 0f, 0f, 0.3f), 18f);
+        list.FillRoundedRect(rect, new Color(1f, 0.98f, 0.92f), 18f);
+
+        // The speaker's badge on the left.
+        var badge = new Rect(rect.X + (12f * scale), rect.Y + (14f * scale), 68f * scale, 68f * scale);
+        list.FillRoundedRect(badge, Speaker == Character.Danny ? new Color(0.35f, 0.6f, 0.9f) : new Color(0.9f, 0.45f, 0.6f), 34f * scale);
+        if (scale > 0.95f)
+        {
+            var y = centre.Y - (lines.Count * FontSize * 1.25f / 2f);
+            foreach (var line in lines)
+            {
+                list.DrawText(line, new Vector2(badge.X + badge.Width + 16f, y), FontSize, new Color(0.25f, 0.2f, 0.15f));
+                y += FontSize * 1.25f;
+            }
+        }
+    }
+
+    private void Wrap()
+    {
+        lines.Clear();
+        var screen = Framework.Core.GameRuntime.Device.ScreenSize;
+        var perLine = Math.Max(12, (int)((MathF.Min(screen.X - 60f, 700f) - BadgeWidth - 30f) / CharWidth));
+        var current = string.Empty;
+        foreach (var word in Text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (current.Length > 0 && current.Length + 1 + word.Length > perLine)
+            {
+                lines.Add(current);
+                current = word;
+            }
+            else
+            {
+                current = current.Length == 0 ? word : current + " " + word;
+            }
+        }
+
+        if (current.Length > 0)
+        {
+            lines.Add(current);
+        }
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (direction == 0)
+        {
+            return;
+        }
+
+        scale = Math.Clamp(scale + (direction * Host.Time.DeltaTime / ShowTime), 0f, 1f);
+        if (direction < 0 && scale <= 0f)
+        {
+            direction = 0;
+            if (destroyWhenHidden)
+            {
+                GameObject.Destroy();
+            }
+            else
+            {
+                GameObject.SetActive(false);
+            }
+        }
+    }
+}

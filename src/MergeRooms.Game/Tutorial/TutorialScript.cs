@@ -1,0 +1,187 @@
+using System.Numerics;
+using System.Text.Json;
+using MergeRooms.Engine.Logging;
+using MergeRooms.Engine.Scenes;
+using MergeRooms.Game.Board.Items;
+using MergeRooms.Game.Framework.Core;
+using MergeRooms.Game.Tutorial.Guidance;
+using MergeRooms.Game.Tutorial.Listeners;
+
+namespace MergeRooms.Game.Tutorial;
+
+/// <summary>
+/// Builds the lessons of a scene from their JSON description: a block object per lesson with its
+/// activators, a state object per step with its parts. Designers change lessons without code; an
+/// unknown part or a broken file is logged and left out, so the board is never held by a bad lesson.
+/// </summary>
+public static class TutorialScript
+{
+    public const string RESOURCE = "Tutorial/tutorial.json";
+
+    private static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+
+    /// <summary>The shipped lessons' text, or none when the game ships none.</summary>
+    public static string? ReadShipped()
+    {
+        var path = Path.Combine(GameRuntime.Folders.BuiltInResourcesPath, RESOURCE);
+        return File.Exists(path) ? File.ReadAllText(path) : null;
+    }
+
+    /// <summary>Adds the lessons meant for <paramref name="scene"/> ("Core" or "Meta") under the controller's object.</summary>
+    public static int Build(SceneObject controller, string json, string scene)
+    {
+        ArgumentNullException.ThrowIfNull(controller);
+        ArgumentNullException.ThrowIfNull(json);
+        var built = 0;
+        try
+        {
+            using var doc = JsonDocument.Parse(json, Options);
+            if (!doc.RootElement.TryGetProperty("blocks", out var blocks) || blocks.ValueKind != JsonValueKind.Array)
+            {
+                return 0;
+            }
+
+            foreach (var block in blocks.EnumerateArray())
+            {
+                if (Text(block, "scene", "Core") != scene)
+                {
+                    continue;
+                }
+
+                BuildBlock(controller, block);
+                built++;
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or KeyNotFoundException)
+        {
+            GameRuntime.Log.Log(LogLevel.Error, "Tutorial: lessons unreadable, none run: " + e.Message);
+            foreach (var child in controller.Children.ToList())
+            {
+                child.Destroy();
+            }
+
+            return 0;
+        }
+
+        return built;
+    }
+
+    private static void BuildBlock(SceneObject controller, JsonElement block)
+    {
+        var obj = controller.CreateChild(Text(block, "name", "Block"));
+        obj.AddComponent<TutorialBlock>();
+        if (block.TryGetProperty("after", out var after))
+        {
+            obj.AddComponent<TutorialBlockActivatorAfterState>(a => a.blocksMustBeCompleted = [.. after.EnumerateArray().Select(e => e.GetString() ?? string.Empty)]);
+        }
+        else
+        {
+            obj.AddComponent<TutorialBlockActivatorFirstRun>();
+        }
+
+        var id = 0;
+        foreach (var state in block.GetProperty("states").EnumerateArray())
+        {
+            var s = obj.CreateChild($"State{id} -{Text(state, "name", string.Empty)}");
+            var stateId = id;
+            s.AddComponent<TutorialState>(t =>
+            {
+                t.id = stateId;
+                t.initDelay = Number(state, "initDelay", 0f);
+                t.checkpoint = Flag(state, "checkpoint", true);
+            });
+            foreach (var part in state.GetProperty("parts").EnumerateArray())
+            {
+                AddPart(s, part);
+            }
+
+            id++;
+        }
+    }
+
+    private static void AddPart(SceneObject state, JsonElement part)
+    {
+        var type = Text(part, "type", string.Empty);
+        var obj = state.CreateChild(type);
+        var info = Info(part);
+        switch (type)
+        {
+            case "CreateGIListener":
+                obj.AddComponent<TutorialCreateGIListener>(l => (l.itemToCreate, l.matchExisted, l.completeInfo) = (Key(part), Flag(part, "matchExisted", false), info));
+                break;
+            case "RemoveGIListener":
+                obj.AddComponent<TutorialRemoveGIListener>(l => (l.itemToRemove, l.completeInfo) = (Key(part), info));
+                break;
+            case "ClickSpawnListener":
+                obj.AddComponent<TutorialClickSpawnListener>(l => (l.itemToInteract, l.interactionsRequered, l.completeInfo) = (Key(part), (int)Number(part, "count", 1f), info));
+                break;
+            case "SelectionChangeListener":
+                obj.AddComponent<TutorialSelectionChangeListener>(l => l.completeInfo = info);
+                break;
+            case "SkipWhenMissing":
+                var condition = obj.AddComponent<ItemsMissingCondition>(c => (c.key, c.count) = (Key(part), (int)Number(part, "count", 1f)));
+                obj.AddComponent<TutorialSkipper>(k => (k.conditionSkip, k.completeInfo) = (condition, info));
+                break;
+            case "ArrowClickerGI":
+                obj.AddComponent<TutorialArrowClickerGI>(a => a.key = Key(part));
+                break;
+            case "ArrowDraggerGIPair":
+                obj.AddComponent<TutorialArrowDraggerGIPair>(a => a.pairKey = Key(part));
+                break;
+            case "DisablerAllExceptItem":
+                obj.AddComponent<TutorialDisablerAllExceptItem>(d => d.itemKey = Key(part));
+                break;
+            case "TaskMergeDisabler":
+                obj.AddComponent<TutorialTaskMergeDisabler>(d =>
+                {
+                    d.notMergableItems = [.. part.GetProperty("keys").EnumerateArray().Select(e => GIKey.Parse(e.GetString() ?? string.Empty))];
+                    d.hintText = Text(part, "text", string.Empty);
+                    d.hintCharacter = Character(part);
+                });
+                break;
+            case "Hinter":
+                obj.AddComponent<TutorialHinter>(h =>
+                {
+                    h.text = Text(part, "text", string.Empty);
+                    h.character = Character(part);
+                    h.showAtStart = Flag(part, "showAtStart", true);
+                    h.offset = new Vector2(0f, Number(part, "y", 150f));
+                });
+                break;
+            default:
+                GameRuntime.Log.Log(LogLevel.Warning, "Tutorial: unknown part " + type + " left out");
+                obj.Destroy();
+                break;
+        }
+    }
+
+    private static CompleteStateInfo Info(JsonElement part)
+    {
+        var info = new CompleteStateInfo();
+        if (part.TryGetProperty("complete", out var c))
+        {
+            info.completeBlock = Flag(c, "completeBlock", false);
+            if (c.TryGetProperty("certainStep", out var step))
+            {
+                info.justNextState = false;
+                info.certainStep = step.GetInt32();
+            }
+        }
+
+        return info;
+    }
+
+    private static GIKey Key(JsonElement e) => GIKey.Parse(Text(e, "key", string.Empty));
+
+    private static TutorialHint.Character Character(JsonElement e) =>
+        Enum.TryParse<TutorialHint.Character>(Text(e, "character", "Danny"), out var c) ? c : TutorialHint.Character.Danny;
+
+    private static string Text(JsonElement e, string name, string fallback) =>
+        e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? fallback : fallback;
+
+    private static float Number(JsonElement e, string name, float fallback) =>
+        e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : fallback;
+
+    private static bool Flag(JsonElement e, string name, bool fallback) =>
+        e.TryGetProperty(name, out var v) && v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : fallback;
+}

@@ -1,0 +1,80 @@
+using MergeRooms.Game.Framework.Utils;
+using MergeRooms.Game.Tutorial;
+
+namespace MergeRooms.Game.Tests.Tutorial;
+
+/// <summary>The shipped lessons played on the default field with the scripted pointer, as a new player would.</summary>
+public sealed class TutorialLessonsTests : IDisposable
+{
+    private readonly TutorialFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_first_lessons_run_from_merge_to_pick_up(bool restartInEachLesson)
+    {
+        f.LoadCore();
+
+        // First merge: a hand shows the pair; dropping one pushpin on the other ends the lesson.
+        f.UntilRunning("FirstMerge");
+        Assert.NotNull(f.Game.Host.Scenes.FindObjectOfType<TutorialArrowDrag>());
+        Assert.NotNull(f.Game.Host.Scenes.FindObjectOfType<TutorialHint>());
+        if (restartInEachLesson)
+        {
+            f.Restart();
+            f.UntilRunning("FirstMerge");
+        }
+
+        var pins = f.Field.FindItems(TutorialFixture.Key("Tools1")).ConvertAll(i => i.Coordinates);
+        f.Drag(pins[0], pins[1]);
+        Assert.True(f.Controller!.IsBlockCompleted("FirstMerge"));
+        Assert.Equal(TutorialFixture.Key("Tools2"), f.At(pins[1])!.Key);
+
+        // Spawner tap: only the toolbox answers; another item does not even get selected.
+        f.UntilRunning("SpawnerTap");
+        Assert.True(f.Controller.BlocksClick);
+        if (restartInEachLesson)
+        {
+            f.Restart();
+            f.UntilRunning("SpawnerTap");
+            Assert.True(f.Controller!.BlocksClick);
+        }
+
+        var coin = f.First("Coin1");
+        f.Tap(coin);
+        Assert.NotEqual(coin, MergeRooms.Game.Board.Selection.SelectionController.Instance!.Selected?.Coordinates);
+        var box = f.First("ToolBox3");
+        var before = f.Field.ItemsCount;
+        f.Tap(box);
+        f.Tap(box);
+        f.Game.Step(30);
+        Assert.Equal(before + 1, f.Field.ItemsCount);
+        Assert.True(f.Controller!.IsBlockCompleted("SpawnerTap"));
+
+        // Pick-up: select the coin, then tap it again to collect it.
+        f.UntilRunning("CollectPickUp");
+        f.Tap(coin);
+        Assert.Equal(1, f.Block("CollectPickUp").Data.ActiveState);
+        if (restartInEachLesson)
+        {
+            // The second step is no checkpoint: the lesson resumes at selecting the coin.
+            f.Restart();
+            f.UntilRunning("CollectPickUp");
+            Assert.Equal(0, f.Block("CollectPickUp").Data.Checkpoint);
+            f.Tap(coin);
+        }
+
+        f.Tap(coin);
+        f.Game.Step(60);
+        Assert.True(f.Controller!.IsBlockCompleted("CollectPickUp"));
+        Assert.True(f.Controller.Record.IsCompleted);
+        Assert.False(f.Controller.BlocksClick);
+
+        // A finished tutorial leaves the board free after the next start too.
+        f.Restart();
+        Assert.False(f.Controller!.BlocksClick);
+        Assert.All(f.Controller.Blocks, b => Assert.EndsWith(" (Completed)", b.GameObject.Name));
+    }
+}

@@ -19,7 +19,7 @@ namespace MergeRooms.Game.Tests.Tutorial;
 /// The real scenes over the default field with the tutorial switched on and the shipped lessons in the
 /// built-in resources; the pointer is scripted in screen pixels aimed at tiles.
 /// </summary>
-internal sealed class TutorialFixture : IDisposable
+public sealed class TutorialFixture : IDisposable
 {
     private readonly BoardFixture board = new(withDefaultField: true);
 

@@ -2,7 +2,8 @@ namespace MergeRooms.Bench;
 
 /// <summary>
 /// Benchmarks, each printing its figures against their targets: "frame" (default) the kernel frame, the
-/// engine frame at three sprite counts and the full board headless; "switch" the longest frame of the
+/// engine frame at three sprite counts and the full board headless; "effects" a full board where every
+/// item plays an idle effect with 20 currency flights in the air; "switch" the longest frame of the
 /// switch to the board in a cold process; "save" the board's save pass; "decode" the shipped pictures'
 /// decoding; "start" the game to its first frame against a bare window, and to Play; "window" the board
 /// in a window against the same frame drawn by a bare program, and peak memory ("start" and "window" need
@@ -20,6 +21,9 @@ public static class Program
                 FrameBench.Run(Console.Out);
                 EngineBench.Run(Console.Out);
                 BoardBench.Run(Console.Out);
+                return 0;
+            case "effects":
+                EffectsBench.Run(Console.Out);
                 return 0;
             case "switch":
                 SwitchBench.Run(Console.Out);
@@ -63,7 +67,7 @@ public static class Program
                 BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args[1..]);
                 return 0;
             default:
-                Console.Error.WriteLine("usage: MergeRooms.Bench [frame | startup | decode | bdn ...]");
+                Console.Error.WriteLine("usage: MergeRooms.Bench [frame | effects | startup | decode | bdn ...]");
                 return 2;
         }
     }

@@ -46,8 +46,6 @@ public sealed class CollectController : Controller<CollectController>, IClickInt
 
     public ModuleConfigs.Collect.SpeedUpParams? SpeedUpParams { get; private set; }
 
-    public float LastReachTime { get; private set; }
-
     public static Prefab TimeSkipGlow { get; } = new("TimeSkipGlow", obj =>
     {
         SpriteRenderer Layer(string name, Color color, int order) => obj.CreateChild(name).AddComponent<SpriteRenderer>(r =>
@@ -135,7 +133,6 @@ public sealed class CollectController : Controller<CollectController>, IClickInt
         seq.InsertCallback(currencyFly.ReachTime, icon.Ping);
         seq.OnComplete = ghost.Destroy;
         seq.OnKill = ghost.Destroy;
-        LastReachTime = currencyFly.ReachTime;
         return seq;
     }
 
@@ -166,7 +163,8 @@ public sealed class CollectController : Controller<CollectController>, IClickInt
 
         // Every pick-up keeps its own seconds and its own wait, so skips collected close together each
         // land once. A wait cut short (a scene switch kills every tween) lands at once, before the save.
-        PlayGlow(item.Position);
+        var at = item.Position;
+        GameRuntime.Tweens.DelayedCall(1.2f * glowTime, () => PlayGlow(at));
         var skip = new PendingSkip(this, parametres.Value);
         pendingSkips.Add(skip);
         var wait = GameRuntime.Tweens.DelayedCall((4.2f * glowTime) + 0.1f, skip.Apply);

@@ -40,6 +40,11 @@ public static class TimedModulesComposition
             collect.currencyFly = CurrencyFlyTweenBuilder.FromConfig(config.currencyFly);
         }
 
+        if (scene.FindObjectOfType<Bubbles.BubbleController>() is { } bubbles)
+        {
+            bubbles.tweenCreator.soapTemplate ??= EffectPrefabs.SoapBurst;
+        }
+
         if (scene.FindObjectOfType<MotionController>() is { } motion)
         {
             var shake = config.lockedShake;

@@ -19,7 +19,7 @@ namespace MergeRooms.Game.Tests.Tutorial;
 /// The real scenes over the default field with the tutorial switched on and the shipped lessons in the
 /// built-in resources; the pointer is scripted in screen pixels aimed at tiles.
 /// </summary>
-internal sealed class TutorialFixture : IDisposable
+public sealed class TutorialFixture : IDisposable
 {
     private readonly BoardFixture board = new(withDefaultField: true);
 
@@ -38,6 +38,21 @@ internal sealed class TutorialFixture : IDisposable
     }
 
     public TestGame Game => board.Game;
+
+    /// <summary>Ships these lessons instead of the authored ones (one block per JSON object given).</summary>
+    public void Lessons(params string[] blocks)
+    {
+        var target = Path.Combine(Game.Folders.BuiltInResourcesPath, TutorialScript.RESOURCE);
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        File.WriteAllText(target, "{ \"blocks\": [" + string.Join(",", blocks) + "] }");
+    }
+
+    /// <summary>A block of one-line steps: each step is the JSON array of its parts, started at once.</summary>
+    public static string Block(string name, params string[] steps) => BlockAfter(name, null, steps);
+
+    public static string BlockAfter(string name, string? after, params string[] steps) =>
+        "{ \"name\": \"" + name + "\"" + (after is null ? string.Empty : ", \"after\": [\"" + after + "\"]")
+        + ", \"states\": [" + string.Join(",", steps.Select(s => "{ \"initDelay\": -1, \"parts\": " + s + " }")) + "] }";
 
     public GameItemController Field => GIMaster.Field!;
 
@@ -62,7 +77,7 @@ internal sealed class TutorialFixture : IDisposable
         LoadCore();
     }
 
-    public TutorialBlock Block(string name) => Controller!.Blocks.First(b => b.BlockName == name);
+    public TutorialBlock Block(string name) => Controller!.Blocks.FirstOrDefault(b => b.BlockName == name) ?? throw new Xunit.Sdk.XunitException("No lesson " + name + " among " + Controller.Blocks.Count + "; " + string.Join(" / ", Game.Log.Entries.Where(e => e.Message.Contains("Tutorial", StringComparison.Ordinal)).Select(e => e.Message)));
 
     /// <summary>Steps until the lesson's active step has started its parts.</summary>
     public void UntilRunning(string block) => Game.StepUntil(() => Block(block).ActiveState is { IsRunning: true });

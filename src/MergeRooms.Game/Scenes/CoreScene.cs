@@ -24,6 +24,7 @@ public static class CoreScene
         CurrencyInterface.Create(scene, ui, left: 354f);
         PocketInterface.Create(scene, ui);
         ShopComposition.Create(scene, ui, buttonPosition: new Vector2(-330f, 280f));
+        Economy.Purchases.PurchasesComposition.Create(scene, ui);
         Services.Analytics.AnalyticsComposition.Create(scene);
         Economy.Collection.CollectionComposition.Create(scene, ui);
         Meta.Tasks.TasksComposition.Create(scene, ui);

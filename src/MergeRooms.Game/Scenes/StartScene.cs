@@ -12,6 +12,7 @@ public static class StartScene
         GameScenes.AddSceneController(scene);
         var ui = GameInterface.Create(scene);
         StartScreenComposition.Create(scene, ui);
+        Economy.Purchases.PurchasesComposition.CreateStart(scene);
         // Consent first: the services below wait for the player's answer.
         Services.Consent.ConsentComposition.Create(scene, ui);
         Services.Analytics.AnalyticsComposition.CreateInit(scene);

@@ -1,30 +1,54 @@
 using System.Globalization;
 using MergeRooms.Engine.Imaging;
+using MergeRooms.Game.Economy.Purchases;
 using MergeRooms.Game.Economy.Shop.Sheet;
+using MergeRooms.Game.Framework.Core;
+using MergeRooms.Game.Framework.Extensions;
+using MergeRooms.Game.Framework.UI;
 
 namespace MergeRooms.Game.Economy.Shop.Modules;
 
-/// <summary>A currency pack: the amount it grants and its price in money.</summary>
+/// <summary>A currency pack: the amount it grants, sold for money through the store.</summary>
 public sealed class PackLotOperator : ShopLotOperator
 {
+    public const string NO_INTERNET_KEY = "shop/no_internet";
+
     public ShopSolidCurrencyConfig.Node? Pack { get; private set; }
+
+    /// <summary>The pack's catalogue entry: its number, as coins or crystals.</summary>
+    public InappKey Key { get; private set; }
 
     public override float Price => Pack?.Price ?? 0f;
 
     public override PurchaseCurrency PurchaseCurrency => Pack?.Currency ?? PurchaseCurrency.Real;
 
-    public void SetPack(ShopSolidCurrencyConfig.Node pack, Sprite? icon)
+    public void SetPack(ShopSolidCurrencyConfig.Node pack, ShopModuleType type, Sprite? icon)
     {
         Pack = pack ?? throw new ArgumentNullException(nameof(pack));
+        Key = new InappKey(pack.LotID, type == ShopModuleType.Soft ? InappKey.SOFT : InappKey.HARD);
+        var label = Purchaser.GetPrice(Key);
         lot?.SetIcon(icon)
             .SetTitleActive(true)
             .SetTitle(pack.Value.ToString(CultureInfo.InvariantCulture))
             .SetInfoActive(false)
-            .SetPrice(pack.Currency, pack.Currency == PurchaseCurrency.Real ? pack.Price.ToString("F2", CultureInfo.InvariantCulture) : pack.Price.ToString(CultureInfo.InvariantCulture));
+            .SetPrice(pack.Currency, label.Length > 0 ? label : pack.Price.ToString("0.##", CultureInfo.InvariantCulture) + " $");
     }
 
-    // Money lots are granted by the store's purchase flow, never here.
-    public override void BuyCallback()
+    public override void AtBuyClick()
     {
+        if (Pack is null)
+        {
+            return;
+        }
+
+        if (!GameRuntime.Device.HasNetwork)
+        {
+            UIWarning.Show(NO_INTERNET_KEY.Localize(), lot?.buyButton?.Transform.Position ?? System.Numerics.Vector3.Zero);
+            return;
+        }
+
+        Purchaser.Buy(Key, BuyCallback, null);
     }
+
+    public override void BuyCallback() => CurrencyPackGrants.Grant(Key);
 }

@@ -6,8 +6,8 @@ using MergeRooms.Game.Framework.UI;
 namespace MergeRooms.Game.Economy.Shop.Modules;
 
 /// <summary>
-/// The coins or crystals section: the packs of the sheet with their prices. They are sold for real money,
-/// so until the store takes over their buy click does nothing.
+/// The coins or crystals section: the packs of the sheet with their prices. They are sold for real money
+/// through the store.
 /// </summary>
 public sealed class ShopWindowUnitPacks : ShopLotsUnit
 {
@@ -30,7 +30,7 @@ public sealed class ShopWindowUnitPacks : ShopLotsUnit
             lots[i].GameObject.SetActive(has);
             if (has)
             {
-                lots[i].SetPack(packs[i], icon);
+                lots[i].SetPack(packs[i], type, icon);
             }
         }
     }

@@ -1,0 +1,95 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace MergeRooms.Game.Economy.Purchases;
+
+/// <summary>
+/// Signs and checks the receipts of the desktop store with HMAC-SHA256. The key comes from the
+/// environment setting when one is set, else from a file made once in the data folder that only the
+/// player's account may read.
+/// </summary>
+public sealed class ReceiptSigner
+{
+    public const string KEY_SETTING = "MERGEROOMS_STORE_KEY";
+    public const string KEY_FILE = "store_receipt.key";
+    private const int KeyBytes = 32;
+
+    private readonly byte[] key;
+
+    public ReceiptSigner(byte[] key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (key.Length < 16)
+        {
+            throw new ArgumentException("The receipt key is too short", nameof(key));
+        }
+
+        this.key = (byte[])key.Clone();
+    }
+
+    /// <summary>The key of the setting, or the one of the data folder, made there the first time.</summary>
+    public static ReceiptSigner FromSettingOrFolder(string dataFolder)
+    {
+        ArgumentNullException.ThrowIfNull(dataFolder);
+        var setting = Environment.GetEnvironmentVariable(KEY_SETTING);
+        if (!string.IsNullOrWhiteSpace(setting))
+        {
+            return new ReceiptSigner(Encoding.UTF8.GetBytes(setting.Trim()));
+        }
+
+        var path = Path.Combine(dataFolder, KEY_FILE);
+        if (File.Exists(path))
+        {
+            return new ReceiptSigner(Convert.FromBase64String(File.ReadAllText(path).Trim()));
+        }
+
+        Directory.CreateDirectory(dataFolder);
+        var fresh = RandomNumberGenerator.GetBytes(KeyBytes);
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        }
+
+        using (var stream = new FileStream(path, options))
+        using (var writer = new StreamWriter(stream))
+        {
+            writer.Write(Convert.ToBase64String(fresh));
+        }
+
+        return new ReceiptSigner(fresh);
+    }
+
+    public static string ReceiptText(string productId, string transactionId) =>
+        string.Format(CultureInfo.InvariantCulture, "{0}|{1}", productId, transactionId);
+
+    public string Sign(string receipt)
+    {
+        ArgumentNullException.ThrowIfNull(receipt);
+        return Convert.ToBase64String(HMACSHA256.HashData(key, Encoding.UTF8.GetBytes(receipt)));
+    }
+
+    /// <summary>The signature is the receipt's, and the receipt names this very product and transaction.</summary>
+    public bool Verify(StorePurchase purchase)
+    {
+        ArgumentNullException.ThrowIfNull(purchase);
+        if (purchase.Receipt != ReceiptText(purchase.ProductId, purchase.TransactionId))
+        {
+            return false;
+        }
+
+        byte[] given;
+        try
+        {
+            given = Convert.FromBase64String(purchase.Signature ?? string.Empty);
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
+
+        var expected = HMACSHA256.HashData(key, Encoding.UTF8.GetBytes(purchase.Receipt));
+        return CryptographicOperations.FixedTimeEquals(expected, given);
+    }
+}

@@ -1,0 +1,273 @@
+using System.Globalization;
+using System.Text.Json;
+
+using ResourcesManagement;
+using ZKPlugins.AssetBundles;
+using MergeRooms.Game.Framework.Core;
+using MergeRooms.Game.Framework.Logging;
+
+namespace MergeRooms.Game.Economy.Purchases.StandIn;
+
+/// <summary>
+/// The store of the desktop build. No money is taken: the game's own window asks how each purchase
+/// ends. Receipts are signed like a real store's, paid transactions stay in a file until confirmed and
+/// are delivered again at the next start, and it can be told to fail its start or to be offline.
+/// </summary>
+public sealed class LocalStore : IStoreService
+{
+    public const string PENDING_FILE = "store_pending.json";
+    public const string INIT_FAILS_SETTING = "MERGEROOMS_STORE_INIT_FAILS";
+    public const string OFFLINE_SETTING = "MERGEROOMS_STORE_OFFLINE";
+
+    private readonly Queue<Action> outbox = new();
+    private readonly Dictionary<string, StoreProductType> registered = new(StringComparer.Ordinal);
+    private readonly string pendingPath;
+    private readonly List<Pending> pending;
+    private IStoreListener? listener;
+    private bool initialized;
+    private int transactionCounter;
+
+    public LocalStore(StorePriceTable prices, ReceiptSigner signer, string dataFolder)
+    {
+        Prices = prices ?? throw new ArgumentNullException(nameof(prices));
+        Signer = signer ?? throw new ArgumentNullException(nameof(signer));
+        ArgumentNullException.ThrowIfNull(dataFolder);
+        pendingPath = Path.Combine(dataFolder, PENDING_FILE);
+        pending = ReadPending(pendingPath);
+    }
+
+    /// <summary>The window that asks how purchases end; none means purchases are unavailable.</summary>
+    public static IStorePrompt? Prompt { get; set; }
+
+    public StorePriceTable Prices { get; }
+
+    public ReceiptSigner Signer { get; }
+
+    /// <summary>The start is answered with a failure.</summary>
+    public bool InitFails { get; set; }
+
+    /// <summary>Every purchase fails as if the store could not be reached.</summary>
+    public bool Offline { get; set; }
+
+    public IReadOnlyList<Pending> Unfinished => pending;
+
+    public static LocalStore CreateDefault()
+    {
+        var folder = GameRuntime.Folders.PersistentDataPath;
+        var prices = StorePriceTable.Parse(ReadPriceTable());
+        return new LocalStore(prices, ReceiptSigner.FromSettingOrFolder(folder), folder)
+        {
+            InitFails = IsOn(INIT_FAILS_SETTING),
+            Offline = IsOn(OFFLINE_SETTING),
+        };
+    }
+
+    public void Initialize(IReadOnlyList<StoreProductDefinition> products, IStoreListener storeListener)
+    {
+        ArgumentNullException.ThrowIfNull(products);
+        listener = storeListener ?? throw new ArgumentNullException(nameof(storeListener));
+        registered.Clear();
+        foreach (var p in products)
+        {
+            registered[p.Id] = p.Type;
+        }
+
+        if (InitFails)
+        {
+            outbox.Enqueue(() => listener.OnInitializeFailed("AppNotKnown"));
+            return;
+        }
+
+        outbox.Enqueue(() =>
+        {
+            initialized = true;
+            listener.OnInitialized();
+
+            // What was paid and not confirmed in an earlier run, deferred approvals included.
+            foreach (var p in pending.ToArray())
+            {
+                p.Deferred = false;
+                Deliver(p);
+            }
+
+            WritePending();
+        });
+    }
+
+    public StoreProduct? GetProduct(string productId)
+    {
+        if (!initialized || productId is null || !registered.TryGetValue(productId, out var type))
+        {
+            return null;
+        }
+
+        if (!Prices.TryGet(productId, out var entry))
+        {
+            return null;
+        }
+
+        return new StoreProduct(productId, type, entry.Available, entry.Price, Prices.Currency);
+    }
+
+    public void StartPurchase(string productId)
+    {
+        var product = GetProduct(productId);
+        if (Offline)
+        {
+            Fail(productId, "PurchasingUnavailable");
+            return;
+        }
+
+        if (product is not { AvailableToPurchase: true })
+        {
+            Fail(productId, "ProductUnavailable");
+            return;
+        }
+
+        if (Prompt is not { } prompt)
+        {
+            Fail(productId, "PurchasingUnavailable");
+            return;
+        }
+
+        var answered = false;
+        prompt.Ask(product, productId, outcome =>
+        {
+            if (answered)
+            {
+                return;
+            }
+
+            answered = true;
+            Resolve(productId, outcome);
+        });
+    }
+
+    public void ConfirmPurchase(string transactionId)
+    {
+        if (pending.RemoveAll(p => p.TransactionId == transactionId) > 0)
+        {
+            WritePending();
+        }
+    }
+
+    /// <summary>Approves every deferred purchase now; each arrives as a delivery no lot waits for.</summary>
+    public void ApproveDeferred()
+    {
+        foreach (var p in pending.Where(p => p.Deferred).ToArray())
+        {
+            p.Deferred = false;
+            Deliver(p);
+        }
+
+        WritePending();
+    }
+
+    public void Pump()
+    {
+        // Answers raised while pumping wait for the next frame, as a store's would.
+        for (var n = outbox.Count; n > 0 && outbox.Count > 0; n--)
+        {
+            outbox.Dequeue()();
+        }
+    }
+
+    private static bool IsOn(string setting) =>
+        Environment.GetEnvironmentVariable(setting) is { } v && (v == "1" || v.Equals("true", StringComparison.OrdinalIgnoreCase));
+
+    private static string? ReadPriceTable() =>
+        ResourcesManager.GetBalanceTextAsset(new BundleName(StorePriceTable.BUNDLE), StorePriceTable.ASSET + ".json")?.text
+        ?? ResourcesManager.GetBalanceTextAsset(new BundleName(StorePriceTable.BUNDLE), StorePriceTable.ASSET)?.text;
+
+    private static List<Pending> ReadPending(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return [];
+        }
+
+        try
+        {
+            return JsonSerializer.Deserialize<List<Pending>>(File.ReadAllText(path)) ?? [];
+        }
+        catch (JsonException e)
+        {
+            // A broken file is kept aside, never silently dropped: it may hold paid transactions.
+            Logs.Purchaser("The store's unfinished transactions could not be read: " + e.Message);
+            File.Copy(path, path + ".broken", overwrite: true);
+            return [];
+        }
+    }
+
+    private void Resolve(string productId, StoreOutcome outcome)
+    {
+        switch (outcome)
+        {
+            case StoreOutcome.Buy:
+                Deliver(AddPending(productId, deferred: false));
+                break;
+            case StoreOutcome.Deferred:
+                AddPending(productId, deferred: true);
+                Fail(productId, "Deferred");
+                break;
+            case StoreOutcome.Cancel:
+                Fail(productId, "UserCancelled");
+                break;
+            case StoreOutcome.Decline:
+                Fail(productId, "PaymentDeclined");
+                break;
+            default:
+                Fail(productId, "ProductUnavailable");
+                break;
+        }
+    }
+
+    private Pending AddPending(string productId, bool deferred)
+    {
+        var id = string.Format(CultureInfo.InvariantCulture, "{0:yyyyMMddHHmmss}-{1}-{2}", GameRuntime.Clock.Now, ++transactionCounter, Guid.NewGuid().ToString("N"));
+        var p = new Pending { ProductId = productId, TransactionId = id, Deferred = deferred };
+        pending.Add(p);
+        WritePending();
+        return p;
+    }
+
+    private void Deliver(Pending p)
+    {
+        var receipt = ReceiptSigner.ReceiptText(p.ProductId, p.TransactionId);
+        var purchase = new StorePurchase(p.ProductId, p.TransactionId, receipt, Signer.Sign(receipt));
+        outbox.Enqueue(() =>
+        {
+            if (listener?.ProcessPurchase(purchase) == true)
+            {
+                ConfirmPurchase(purchase.TransactionId);
+            }
+        });
+    }
+
+    private void Fail(string productId, string reason) => outbox.Enqueue(() => listener?.OnPurchaseFailed(productId, reason));
+
+    // Written beside and moved over, so a crash leaves the old list or the new one, never half of one.
+    private void WritePending()
+    {
+        var folder = Path.GetDirectoryName(pendingPath)!;
+        Directory.CreateDirectory(folder);
+        var temp = pendingPath + ".tmp";
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write))
+        {
+            JsonSerializer.Serialize(stream, pending);
+            stream.Flush(flushToDisk: true);
+        }
+
+        File.Move(temp, pendingPath, overwrite: true);
+    }
+
+    /// <summary>A transaction paid (or deferred) and not yet confirmed.</summary>
+    public sealed class Pending
+    {
+        public string ProductId { get; set; } = string.Empty;
+
+        public string TransactionId { get; set; } = string.Empty;
+
+        public bool Deferred { get; set; }
+    }
+}

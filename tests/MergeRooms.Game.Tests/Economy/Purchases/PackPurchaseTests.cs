@@ -1,0 +1,81 @@
+using MergeRooms.Game.Economy.Purchases;
+using MergeRooms.Game.Economy.Purchases.StandIn;
+using MergeRooms.Game.Economy.Shop;
+using MergeRooms.Game.Economy.Shop.Modules;
+using MergeRooms.Game.Tests.Framework.UI;
+
+namespace MergeRooms.Game.Tests.Economy.Purchases;
+
+/// <summary>The coin pack as the player buys it: the shop's lot, then the desktop store's window.</summary>
+public sealed class PackPurchaseTests : IDisposable
+{
+    private readonly PurchaseFixture fixture = new();
+
+    public void Dispose() => fixture.Dispose();
+
+    private StorePurchaseWindow StoreWindow => fixture.Window!;
+
+    [Fact]
+    public void A_coin_pack_bought_twice_through_the_store_window_gives_twice_its_coins_and_they_stay_after_a_restart()
+    {
+        LocalStore.Prompt = StoreWindow;
+        var soft = PurchaseFixture.Soft.Value;
+        var lot = OpenCoins();
+        Assert.Equal("0.99 $", lot.lot!.priceText!.Value);
+
+        for (var i = 0; i < 2; i++)
+        {
+            fixture.Game.Tap(lot.lot!.buyButton!);
+            fixture.Game.Step(5);
+            Assert.True(StoreWindow.IsShown);
+            Assert.Equal("0.99 $", StoreWindow.priceLabel!.Value);
+            fixture.Game.Tap(StoreWindow.buyButton!);
+            fixture.Game.Step(5);
+            Assert.False(StoreWindow.IsShown);
+        }
+
+        Assert.Equal(soft + 1000, PurchaseFixture.Soft.Value);
+        fixture.Restart();
+        Assert.Equal(soft + 1000, PurchaseFixture.Soft.Value);
+    }
+
+    [Fact]
+    public void Cancelling_in_the_store_window_grants_nothing_and_the_lot_can_be_bought_again()
+    {
+        LocalStore.Prompt = StoreWindow;
+        var soft = PurchaseFixture.Soft.Value;
+        var lot = OpenCoins();
+
+        fixture.Game.Tap(lot.lot!.buyButton!);
+        fixture.Game.Step(5);
+        fixture.Game.Tap(StoreWindow.cancelButton!);
+        fixture.Game.Step(5);
+        Assert.Equal(soft, PurchaseFixture.Soft.Value);
+        Assert.False(Purchaser.IsPurchasing);
+
+        fixture.Game.Tap(lot.lot!.buyButton!);
+        fixture.Game.Step(5);
+        Assert.True(StoreWindow.IsShown);
+    }
+
+    [Fact]
+    public void Without_internet_the_lot_warns_and_the_store_is_not_asked()
+    {
+        var lot = OpenCoins();
+        fixture.Device.HasNetwork = false;
+
+        fixture.Game.Tap(lot.lot!.buyButton!);
+        fixture.Game.Step(5);
+
+        Assert.Equal(0, fixture.Prompt.Asked);
+        Assert.False(Purchaser.IsPurchasing);
+    }
+
+    private PackLotOperator OpenCoins()
+    {
+        ShopController.ShowWindowAtCoins("test");
+        fixture.Game.Step(30);
+        var unit = (ShopWindowUnitPacks)ShopController.Instance!.window!.GetUnit(ShopModuleType.Soft)!;
+        return unit.lots[0];
+    }
+}

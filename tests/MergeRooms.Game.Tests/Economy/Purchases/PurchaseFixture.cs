@@ -1,0 +1,158 @@
+using System.Text;
+using MergeRooms.Engine.Device;
+using MergeRooms.Game.Board.Currencies;
+using MergeRooms.Game.Content;
+using MergeRooms.Game.Economy.Purchases;
+using MergeRooms.Game.Economy.Purchases.StandIn;
+using MergeRooms.Game.Economy.Shop;
+using MergeRooms.Game.Framework.Scenes;
+using MergeRooms.Game.Scenes;
+using MergeRooms.Game.Tests.Content;
+using MergeRooms.Game.Tests.Economy.Shop;
+using MergeRooms.Game.Tests.Support;
+
+namespace MergeRooms.Game.Tests.Economy.Purchases;
+
+/// <summary>
+/// The board scene with a small catalogue and the desktop store over the test's data folder, its
+/// answers scripted. <see cref="Restart"/> is a new run of the game: the store reads its unfinished
+/// transactions again.
+/// </summary>
+internal sealed class PurchaseFixture : IDisposable
+{
+    public const string Catalogue = """
+        Block:Purchases,,,,,,,,
+        Entry,Type,ID,Name,Kind,USD,ProductId,Note,DebugProductId
+        hard_1,Hard,1,50 crystals,Consumable,0.99,test.hard.1,,debug.hard.1
+        soft_1,Soft,1,500 coins,Consumable,0.99,test.soft.1,,debug.soft.1
+        offer_1,Offer,1,Offer,Consumable,4.99,test.offer.1,,debug.offer.1
+        gone_1,Soft,9,No such pack,Consumable,1.99,test.gone,,debug.gone
+        """;
+
+    public static readonly byte[] Key = Encoding.UTF8.GetBytes("a test key of the desktop store!");
+
+    public PurchaseFixture(Func<IStoreService>? store = null)
+    {
+        storeFactory = store;
+        var content = Fixtures.ContentFolder();
+        Sheets = new MemorySheetSource()
+            .With(BalanceMaster.ITEMS_CSV, File.ReadAllText(Path.Combine(content, "balance", BalanceMaster.ITEMS_CSV + ".csv")))
+            .With(BalanceMaster.SHOP_CSV, ShopFixture.Story)
+            .With(Purchaser.CSV_NAME, Catalogue);
+        Start();
+    }
+
+    private readonly Func<IStoreService>? storeFactory;
+
+    public TestGame Game { get; } = new();
+
+    public MemorySheetSource Sheets { get; }
+
+    public ScriptedPrompt Prompt { get; } = new();
+
+    public LocalStore? Store { get; private set; }
+
+    /// <summary>The scene's own store window; purchases go to the scripted prompt until a test hands them to it.</summary>
+    public StorePurchaseWindow? Window { get; private set; }
+
+    public StorePriceTable Prices { get; } = DefaultPrices();
+
+    public bool InitFails { get; set; }
+
+    public bool Offline { get; set; }
+
+    public static ICurrencyController Soft => Currency.Soft!;
+
+    public static ICurrencyController Hard => Currency.Hard!;
+
+    public HeadlessDevice Device => (HeadlessDevice)Game.Services.Device;
+
+    public static StorePriceTable DefaultPrices()
+    {
+        var prices = new StorePriceTable();
+        prices.Set("test.hard.1", 0.99m);
+        prices.Set("test.soft.1", 0.99m);
+        prices.Set("test.offer.1", 4.99m, available: false);
+        prices.Set("test.gone", 1.99m);
+        return prices;
+    }
+
+    /// <summary>Saves every record, quits and starts the game anew over the same folders.</summary>
+    public void Restart()
+    {
+        GameMaster.ForceSave();
+        Game.Restart();
+        Start();
+    }
+
+    /// <summary>Starts the game anew without saving first, as after a crash.</summary>
+    public void Relaunch()
+    {
+        Game.Restart();
+        Start();
+    }
+
+    /// <summary>Lets the store answer (it does once a frame in the game).</summary>
+    public void Pump(int times = 2)
+    {
+        for (var i = 0; i < times; i++)
+        {
+            Purchaser.Store!.Pump();
+        }
+    }
+
+    public void Dispose() => Game.Dispose();
+
+    private void Start()
+    {
+        BalanceMaster.Source = Sheets;
+        ShopEvents.Source = null;
+        Purchaser.Validator = new ReceiptSigner(Key);
+        Purchaser.StoreFactory = storeFactory ?? (() => Store = new LocalStore(Prices, new ReceiptSigner(Key), Game.Folders.PersistentDataPath)
+        {
+            InitFails = InitFails,
+            Offline = Offline,
+        });
+        GameScenes.Register(Game.Host.Scenes);
+        Game.Load("Core");
+        Game.Step(3);
+        Window = LocalStore.Prompt as StorePurchaseWindow;
+        LocalStore.Prompt = Prompt;
+    }
+
+    /// <summary>Answers each purchase with the next queued outcome, or holds it until told.</summary>
+    internal sealed class ScriptedPrompt : IStorePrompt
+    {
+        private readonly Queue<StoreOutcome> outcomes = new();
+        private Action<StoreOutcome>? held;
+
+        public int Asked { get; private set; }
+
+        public void Enqueue(params StoreOutcome[] answers)
+        {
+            foreach (var a in answers)
+            {
+                outcomes.Enqueue(a);
+            }
+        }
+
+        public void Ask(StoreProduct product, string title, Action<StoreOutcome> answer)
+        {
+            Asked++;
+            if (outcomes.TryDequeue(out var outcome))
+            {
+                answer(outcome);
+                return;
+            }
+
+            held = answer;
+        }
+
+        public void Release(StoreOutcome outcome)
+        {
+            var answer = held ?? throw new InvalidOperationException("No purchase is waiting");
+            held = null;
+            answer(outcome);
+        }
+    }
+}

@@ -1,0 +1,245 @@
+using System.Globalization;
+using MergeRooms.Game.Economy.Purchases;
+using MergeRooms.Game.Economy.Purchases.StandIn;
+
+namespace MergeRooms.Game.Tests.Economy.Purchases;
+
+/// <summary>One purchase at a time, each ending in exactly one callback, and paid goods granted exactly once.</summary>
+public sealed class PurchaserTests : IDisposable
+{
+    private static readonly InappKey SoftPack = new(1, InappKey.SOFT);
+    private static readonly InappKey HardPack = new(1, InappKey.HARD);
+
+    private readonly List<string> calls = [];
+    private PurchaseFixture fixture = new();
+
+    public static TheoryData<string> Failures => ["Cancel", "Decline", "Unavailable", "Deferred", "offline", "init fails", "not in the catalogue", "not on sale", "no pack for it"];
+
+    public void Dispose() => fixture.Dispose();
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void Every_failure_calls_the_fail_callback_once_grants_nothing_and_frees_the_next_purchase(string failure)
+    {
+        var key = SoftPack;
+        switch (failure)
+        {
+            case "offline":
+                fixture.Store!.Offline = true;
+                break;
+            case "init fails":
+                fixture.Dispose();
+                fixture = new PurchaseFixture();
+                fixture.InitFails = true;
+                fixture.Restart();
+                break;
+            case "not in the catalogue":
+                key = new InappKey(7, InappKey.SOFT);
+                break;
+            case "not on sale":
+                key = new InappKey(1, InappKey.OFFER);
+                break;
+            case "no pack for it":
+                key = new InappKey(9, InappKey.SOFT);
+                fixture.Prompt.Enqueue(StoreOutcome.Buy);
+                break;
+            default:
+                fixture.Prompt.Enqueue(Enum.Parse<StoreOutcome>(failure));
+                break;
+        }
+
+        var soft = PurchaseFixture.Soft.Value;
+        Buy(key);
+        fixture.Pump();
+
+        Assert.Equal(failure == "no pack for it" ? ["done"] : ["fail"], calls);
+        Assert.Equal(soft, PurchaseFixture.Soft.Value);
+        Assert.False(Purchaser.IsPurchasing);
+    }
+
+    [Fact]
+    public void A_second_buy_while_one_is_in_flight_is_ignored_and_the_first_still_ends_with_its_own_callback()
+    {
+        var soft = PurchaseFixture.Soft.Value;
+        Buy(SoftPack, "first");
+        Buy(HardPack, "second");
+        fixture.Pump();
+        Assert.Equal(1, fixture.Prompt.Asked);
+
+        fixture.Prompt.Release(StoreOutcome.Buy);
+        fixture.Pump();
+
+        Assert.Equal(["first done"], calls);
+        Assert.Equal(soft + 500, PurchaseFixture.Soft.Value);
+        Assert.Empty(fixture.Store!.Unfinished);
+
+        fixture.Prompt.Enqueue(StoreOutcome.Buy);
+        Buy(SoftPack, "again");
+        fixture.Pump();
+        Assert.Equal(soft + 1000, PurchaseFixture.Soft.Value);
+    }
+
+    [Fact]
+    public void A_deferred_purchase_fails_its_buy_then_arrives_later_and_is_granted_once_even_after_restarts()
+    {
+        var soft = PurchaseFixture.Soft.Value;
+        fixture.Prompt.Enqueue(StoreOutcome.Deferred);
+        Buy(SoftPack);
+        fixture.Pump();
+        Assert.Equal(["fail"], calls);
+        Assert.Single(fixture.Store!.Unfinished);
+
+        fixture.Store.ApproveDeferred();
+        fixture.Pump();
+        Assert.Equal(soft + 500, PurchaseFixture.Soft.Value);
+        Assert.Empty(fixture.Store.Unfinished);
+        Assert.Single(PurchaseLedger.Instance!.Granted);
+
+        fixture.Restart();
+        fixture.Pump();
+        Assert.Equal(soft + 500, PurchaseFixture.Soft.Value);
+    }
+
+    [Fact]
+    public void A_purchase_left_unfinished_at_a_restart_is_delivered_and_granted_by_its_product()
+    {
+        var soft = PurchaseFixture.Soft.Value;
+        fixture.Prompt.Enqueue(StoreOutcome.Buy);
+        Buy(SoftPack);
+
+        // The game quits after paying and before the store delivered.
+        fixture.Restart();
+        fixture.Pump();
+
+        Assert.Empty(calls);
+        Assert.Equal(soft + 500, PurchaseFixture.Soft.Value);
+        Assert.Empty(fixture.Store!.Unfinished);
+    }
+
+    [Fact]
+    public void A_crash_after_the_grant_was_saved_and_before_the_store_was_told_grants_nothing_more()
+    {
+        var soft = PurchaseFixture.Soft.Value;
+        fixture.Prompt.Enqueue(StoreOutcome.Buy);
+        Buy(SoftPack);
+        var pendingFile = Path.Combine(fixture.Game.Folders.PersistentDataPath, LocalStore.PENDING_FILE);
+        var beforeConfirm = File.ReadAllBytes(pendingFile);
+        fixture.Pump();
+        Assert.Equal(soft + 500, PurchaseFixture.Soft.Value);
+
+        // The store's confirmation never reached the disk.
+        File.WriteAllBytes(pendingFile, beforeConfirm);
+        fixture.Relaunch();
+        fixture.Pump();
+
+        Assert.Equal(soft + 500, PurchaseFixture.Soft.Value);
+        Assert.Empty(fixture.Store!.Unfinished);
+        Assert.Single(PurchaseLedger.Instance!.Granted);
+    }
+
+    [Fact]
+    public void A_delivery_with_a_forged_signature_or_another_product_does_not_complete_the_purchase()
+    {
+        var store = new ScriptedStore();
+        fixture.Dispose();
+        fixture = new PurchaseFixture(() => store);
+        fixture.Pump();
+        var soft = PurchaseFixture.Soft.Value;
+        var hard = PurchaseFixture.Hard.Value;
+        var signer = new ReceiptSigner(PurchaseFixture.Key);
+
+        Buy(SoftPack, "forged");
+        var receipt = ReceiptSigner.ReceiptText("test.soft.1", "t1");
+        Assert.False(store.Deliver(new StorePurchase("test.soft.1", "t1", receipt, new ReceiptSigner(new byte[32]).Sign(receipt))));
+        Assert.Equal(["forged fail"], calls);
+        Assert.Equal(soft, PurchaseFixture.Soft.Value);
+
+        // A receipt signed for one product and presented for another is forged too.
+        Buy(SoftPack, "swapped");
+        Assert.False(store.Deliver(new StorePurchase("test.soft.1", "t2", ReceiptSigner.ReceiptText("test.hard.1", "t2"), signer.Sign(ReceiptSigner.ReceiptText("test.hard.1", "t2")))));
+        Assert.Equal(soft, PurchaseFixture.Soft.Value);
+
+        // A genuine delivery of another product: not this lot's goods, but that product's own.
+        Buy(SoftPack, "mismatch");
+        var hardReceipt = ReceiptSigner.ReceiptText("test.hard.1", "t3");
+        Assert.True(store.Deliver(new StorePurchase("test.hard.1", "t3", hardReceipt, signer.Sign(hardReceipt))));
+        Assert.Equal(["forged fail", "swapped fail", "mismatch fail"], calls);
+        Assert.Equal(soft, PurchaseFixture.Soft.Value);
+        Assert.Equal(hard + 50, PurchaseFixture.Hard.Value);
+        Assert.False(Purchaser.IsPurchasing);
+    }
+
+    public static TheoryData<decimal, string, bool, string> Labels => new()
+    {
+        { 5.00m, "USD", true, "5 $" },
+        { 0.99m, "USD", true, "0.99 $" },
+        { 12.5m, "HKD", true, "12.5 $" },
+        { 4.995m, "SGD", true, "5 $" },
+        { 349.00m, "RUB", true, "349 RUB" },
+        { 1.99m, "EUR", true, "1.99 EUR" },
+        { 349.00m, "RUB", false, "0.99 $" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Labels))]
+    public void Price_labels_are_the_rounded_number_a_blank_and_the_sign_whatever_the_culture(decimal price, string code, bool online, string label)
+    {
+        fixture.Prices.Set("test.soft.1", price);
+        fixture.Prices.SetCurrency(code);
+        fixture.Device.HasNetwork = online;
+        var culture = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo("de-DE");
+        try
+        {
+            Assert.Equal(label, Purchaser.GetPrice(SoftPack));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = culture;
+        }
+    }
+
+    // Grants like the pack lots do.
+    private void Buy(InappKey key, string name = "")
+    {
+        var prefix = name.Length == 0 ? string.Empty : name + " ";
+        Purchaser.Buy(
+            key,
+            () =>
+            {
+                calls.Add(prefix + "done");
+                CurrencyPackGrants.Grant(key);
+            },
+            () => calls.Add(prefix + "fail"));
+    }
+
+    /// <summary>A store whose deliveries the test writes by hand.</summary>
+    private sealed class ScriptedStore : IStoreService
+    {
+        private IStoreListener? listener;
+        private bool answered;
+
+        public void Initialize(IReadOnlyList<StoreProductDefinition> products, IStoreListener storeListener) => listener = storeListener;
+
+        public StoreProduct? GetProduct(string productId) => new(productId, StoreProductType.Consumable, true, 0.99m, "USD");
+
+        public void StartPurchase(string productId)
+        {
+        }
+
+        public void ConfirmPurchase(string transactionId)
+        {
+        }
+
+        public void Pump()
+        {
+            if (!answered)
+            {
+                answered = true;
+                listener!.OnInitialized();
+            }
+        }
+
+        public bool Deliver(StorePurchase purchase) => listener!.ProcessPurchase(purchase);
+    }
+}

@@ -52,7 +52,7 @@ public static class TutorialScript
                 built++;
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or KeyNotFoundException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or KeyNotFoundException or ArgumentException)
         {
             GameRuntime.Log.Log(LogLevel.Error, "Tutorial: lessons unreadable, none run: " + e.Message);
             foreach (var child in controller.Children.ToList())
@@ -122,6 +122,18 @@ public static class TutorialScript
                 var condition = obj.AddComponent<ItemsMissingCondition>(c => (c.key, c.count) = (Key(part), (int)Number(part, "count", 1f)));
                 obj.AddComponent<TutorialSkipper>(k => (k.conditionSkip, k.completeInfo) = (condition, info));
                 break;
+            case "SelectBubbleListener":
+                obj.AddComponent<TutorialSelectBubbleListener>(l =>
+                {
+                    l.bubbledItemGO = Searcher(obj, part);
+                    l.text = Text(part, "text", string.Empty);
+                    l.character = Character(part);
+                    l.completeInfo = info;
+                });
+                break;
+            case "SelectGIListener":
+                obj.AddComponent<TutorialSelectGIListener>(l => (l.sercher, l.completeInfo) = (Searcher(obj, part), info));
+                break;
             case "ArrowClickerGI":
                 obj.AddComponent<TutorialArrowClickerGI>(a => a.key = Key(part));
                 break;
@@ -153,6 +165,24 @@ public static class TutorialScript
                 obj.Destroy();
                 break;
         }
+    }
+
+    /// <summary>The searcher a part names under "search" ("Bubble", or a module kind such as "Chest"), as a link of its own.</summary>
+    private static SceneObject Searcher(SceneObject part, JsonElement e)
+    {
+        var kind = Text(e, "search", "Bubble");
+        var link = part.CreateChild("Search " + kind);
+        if (kind == "Bubble")
+        {
+            link.AddComponent<Searchers.TutorialSercherBubble>();
+        }
+        else
+        {
+            var module = Enum.Parse<GIModuleType>(kind);
+            link.AddComponent<Searchers.TutorialSercherGIWithModule>(s => (s.moduleType, s.checkConfig) = (module, true));
+        }
+
+        return link;
     }
 
     private static CompleteStateInfo Info(JsonElement part)

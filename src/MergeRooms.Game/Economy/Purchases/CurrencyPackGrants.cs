@@ -1,18 +1,35 @@
+using Core.Masters;
 using MergeRooms.Game.Board.Currencies;
 using MergeRooms.Game.Economy.Shop;
 using MergeRooms.Game.Economy.Shop.Sheet;
 using MergeRooms.Game.Framework.Controllers;
 using MergeRooms.Game.Framework.Logging;
+using MergeRooms.Game.Framework.Saves;
 
 namespace MergeRooms.Game.Economy.Purchases;
 
 /// <summary>
 /// Grants the coin and crystal packs: for the lot that bought one, and for a paid pack the store
-/// delivers when no lot waits for it.
+/// delivers when no lot waits for it. Counts the purchases of every pack in a saved record that
+/// follows the sheet's packs by position, growing when the sheet gains packs.
 /// </summary>
-public sealed class CurrencyPackGrants : Controller<CurrencyPackGrants>
+public sealed class CurrencyPackGrants : Controller<CurrencyPackGrants>, IDataController
 {
+    public const string SAVE_NAME = "ShopPacks";
+
     private readonly Action<InappKey> grant = key => Grant(key);
+    private ModuleData data = new();
+
+    public ModuleData Record => data;
+
+    public Data? GetSave() => data;
+
+    public void Load(Data? baseData)
+    {
+        data = baseData as ModuleData ?? new ModuleData();
+        Grow(data.Soft, ShopModuleType.Soft);
+        Grow(data.Hard, ShopModuleType.Hard);
+    }
 
     /// <summary>Adds the pack's amount to its currency; false for a key no pack of the sheet has.</summary>
     public static bool Grant(InappKey key)
@@ -32,6 +49,16 @@ public sealed class CurrencyPackGrants : Controller<CurrencyPackGrants>
         }
 
         currency.Value += pack.Value;
+        if (Instance?.data is { } record)
+        {
+            var nodes = type == ShopModuleType.Soft ? record.Soft : record.Hard;
+            var index = ShopController.GetConfig<ShopSolidCurrencyConfig>(type)!.Nodes.IndexOf(pack);
+            if (index >= 0 && index < nodes.Count)
+            {
+                nodes[index].Purchases++;
+            }
+        }
+
         return true;
     }
 
@@ -47,5 +74,29 @@ public sealed class CurrencyPackGrants : Controller<CurrencyPackGrants>
         Purchaser.UnregisterGrant(InappKey.SOFT, grant);
         Purchaser.UnregisterGrant(InappKey.HARD, grant);
         base.OnDestroy();
+    }
+
+    // A pack the sheet gained after the record was made gets its own entry, by position.
+    private static void Grow(List<NodeData> nodes, ShopModuleType type)
+    {
+        var packs = ShopController.GetConfig<ShopSolidCurrencyConfig>(type)?.Nodes ?? [];
+        for (var i = nodes.Count; i < packs.Count; i++)
+        {
+            nodes.Add(new NodeData { LotID = i });
+        }
+    }
+
+    public sealed class NodeData
+    {
+        public int LotID;
+
+        public int Purchases;
+    }
+
+    public sealed class ModuleData : Data
+    {
+        public List<NodeData> Soft = [];
+
+        public List<NodeData> Hard = [];
     }
 }

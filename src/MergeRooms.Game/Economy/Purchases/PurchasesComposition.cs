@@ -25,7 +25,7 @@ public static class PurchasesComposition
         ArgumentNullException.ThrowIfNull(ui);
         CreateStart(scene);
         scene.CreateObject(PurchaseLedger.SAVE_NAME).AddComponent<PurchaseLedger>();
-        scene.CreateObject("CurrencyPackGrants").AddComponent<CurrencyPackGrants>();
+        scene.CreateObject(CurrencyPackGrants.SAVE_NAME).AddComponent<CurrencyPackGrants>();
 
         var root = UiKit.Stretch(ui.OverlayCanvas.GameObject, "StorePurchaseWindow");
         UiKit.Image(root, Dim);

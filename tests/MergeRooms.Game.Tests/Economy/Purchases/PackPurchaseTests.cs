@@ -1,7 +1,9 @@
+using MergeRooms.Game.Content;
 using MergeRooms.Game.Economy.Purchases;
 using MergeRooms.Game.Economy.Purchases.StandIn;
 using MergeRooms.Game.Economy.Shop;
 using MergeRooms.Game.Economy.Shop.Modules;
+using MergeRooms.Game.Tests.Economy.Shop;
 using MergeRooms.Game.Tests.Framework.UI;
 
 namespace MergeRooms.Game.Tests.Economy.Purchases;
@@ -37,6 +39,28 @@ public sealed class PackPurchaseTests : IDisposable
         Assert.Equal(soft + 1000, PurchaseFixture.Soft.Value);
         fixture.Restart();
         Assert.Equal(soft + 1000, PurchaseFixture.Soft.Value);
+    }
+
+    [Fact]
+    public void Pack_purchases_are_counted_and_a_pack_the_sheet_gains_later_joins_the_saved_record()
+    {
+        fixture.Prompt.Enqueue(StoreOutcome.Buy, StoreOutcome.Buy);
+        var lot = OpenCoins();
+        fixture.Game.Tap(lot.lot!.buyButton!);
+        fixture.Game.Step(5);
+        fixture.Game.Tap(lot.lot!.buyButton!);
+        fixture.Game.Step(5);
+        Assert.Equal([2], CurrencyPackGrants.Instance!.Record.Soft.Select(n => n.Purchases));
+
+        fixture.Sheets.With(BalanceMaster.SHOP_CSV, ShopFixture.Story.Replace("1,500,0.99,Real,,", "1,500,0.99,Real,,\n2,2800,4.99,Real,,", StringComparison.Ordinal));
+        fixture.Restart();
+
+        Assert.Equal([(0, 2), (1, 0)], CurrencyPackGrants.Instance!.Record.Soft.Select(n => (n.LotID, n.Purchases)));
+        var unit = (ShopWindowUnitPacks)ShopController.Instance!.window!.GetUnit(ShopModuleType.Soft)!;
+        ShopController.ShowWindowAtCoins("test");
+        fixture.Game.Step(30);
+        Assert.True(unit.lots[1].GameObject.ActiveSelf);
+        Assert.Equal("4.99 $", unit.lots[1].lot!.priceText!.Value);
     }
 
     [Fact]

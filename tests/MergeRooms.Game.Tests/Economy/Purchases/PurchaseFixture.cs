@@ -25,6 +25,7 @@ internal sealed class PurchaseFixture : IDisposable
         Entry,Type,ID,Name,Kind,USD,ProductId,Note,DebugProductId
         hard_1,Hard,1,50 crystals,Consumable,0.99,test.hard.1,,debug.hard.1
         soft_1,Soft,1,500 coins,Consumable,0.99,test.soft.1,,debug.soft.1
+        soft_2,Soft,2,2800 coins,Consumable,4.99,test.soft.2,,debug.soft.2
         offer_1,Offer,1,Offer,Consumable,4.99,test.offer.1,,debug.offer.1
         gone_1,Soft,9,No such pack,Consumable,1.99,test.gone,,debug.gone
         """;
@@ -74,6 +75,7 @@ internal sealed class PurchaseFixture : IDisposable
         prices.Set("test.soft.1", 0.99m);
         prices.Set("test.offer.1", 4.99m, available: false);
         prices.Set("test.gone", 1.99m);
+        prices.Set("test.soft.2", 4.99m);
         return prices;
     }
 

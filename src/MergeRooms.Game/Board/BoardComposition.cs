@@ -96,7 +96,7 @@ public static class BoardComposition
 
         scene.CreateObject("LockedController").AddComponent<Mechanics.Locks.LockedController>();
         scene.CreateObject("BubbleController").AddComponent<Mechanics.Bubbles.BubbleController>();
-        scene.CreateObject("ClickSpawnController").AddComponent<Mechanics.Spawners.ClickSpawnController>();
+        scene.CreateObject("ClickSpawnController").AddComponent<Mechanics.Spawners.ClickSpawnController>(c => c.auraTemplate = Mechanics.Effects.EffectPrefabs.Aura);
         scene.CreateObject("CollectController").AddComponent<Mechanics.Collect.CollectController>();
         scene.CreateObject("MergeHintController").AddComponent<Hint.MergeHintController>();
         scene.CreateObject("ChestController").AddComponent<Mechanics.Chests.ChestController>();

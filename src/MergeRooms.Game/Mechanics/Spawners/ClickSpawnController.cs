@@ -38,6 +38,9 @@ public sealed class ClickSpawnController : Controller<ClickSpawnController>,
     public const float DEFAULT_FIRST_ROOM_BOOST = 0.02222f;
 
     public DestructionTweenBuilder destructionTweenBuilder = new();
+
+    /// <summary>The aura every spawner wears while it can be tapped.</summary>
+    public MergeRooms.Engine.Scenes.Prefab? auraTemplate;
     public float radius = 0.06f;
     public int amountDrig = 8;
     public float timeDrig = 0.05f;
@@ -128,6 +131,33 @@ public sealed class ClickSpawnController : Controller<ClickSpawnController>,
 
         box.OnTimerComplete += timerCompleteHandler;
         gi.AddBox(box);
+        AttachAura(gi, box);
+    }
+
+    /// <summary>The aura around a spawner that can be tapped; a bubble, a closed chest or a web holds it off until freed.</summary>
+    private void AttachAura(GameItem gi, GIBox.ClickSpawn box)
+    {
+        if (auraTemplate is null || gi.GameObject.Scene is not { } scene || auraTemplate.Instantiate(scene, gi.GameObject).GetComponent<LightningTweenBuilder>() is not { } aura)
+        {
+            return;
+        }
+
+        box.AttachTweener(aura);
+        if (gi.AllowInteraction(GIModuleType.ClickSpawn))
+        {
+            return;
+        }
+
+        void Unblocked(GameItem item)
+        {
+            if (item.IsRemovingNow || item.AllowInteraction(GIModuleType.ClickSpawn))
+            {
+                item.OnBlockInteractionChange -= Unblocked;
+                box.ValidateEffect();
+            }
+        }
+
+        gi.OnBlockInteractionChange += Unblocked;
     }
 
     /// <summary>The spawn itself: a selected spawner was tapped.</summary>

@@ -96,11 +96,33 @@ public static partial class GIBox
             var data = SpawnData;
             var cap = data.dropQueue is { } queue ? Math.Max(queue.Count, SpawnConfig.MaxAmount) : SpawnConfig.MaxAmount;
             data.contains = Math.Clamp(data.contains + toAdd, 0, cap);
+            ValidateEffect();
             OnTimerActiveChange?.Invoke(data.contains > 0 ? false : SpawnConfig.CanRestore);
         }
 
+        /// <summary>The aura that shows a spawner can be tapped.</summary>
+        public MergeRooms.Game.Mechanics.Effects.LightningTweenBuilder? LightningEffect { get; private set; }
+
+        public void AttachTweener(MergeRooms.Game.Mechanics.Effects.LightningTweenBuilder aura)
+        {
+            ArgumentNullException.ThrowIfNull(aura);
+            LightningEffect = aura;
+            if (Parent is { } item)
+            {
+                item.AddChild(aura.Transform, atCentre: true, validateScale: false);
+                aura.Transform.LocalScale = new System.Numerics.Vector3(item.SizeMul, item.SizeMul, 1f);
+                aura.BuildTween(item.IconRenderer.Transform, withEnergy: SpawnConfig.EnergyPrice > 0);
+            }
+
+            ValidateEffect();
+        }
+
+        /// <summary>The aura shows while a tap would spawn.</summary>
+        public void ValidateEffect() => LightningEffect?.SetVisible(CanSpawn);
+
         public override void Kill()
         {
+            LightningEffect?.Kill();
             SpeedUpUnit.SetTweenTimer(null);
             TweenTimer?.Kill();
             TweenTimer = null;

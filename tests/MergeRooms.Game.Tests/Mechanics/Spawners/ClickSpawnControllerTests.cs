@@ -48,6 +48,27 @@ public sealed class ClickSpawnControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_spawner_wears_its_aura_while_it_has_charges_and_puts_it_away_when_empty()
+    {
+        board.Energy.Value = 100;
+        var spawner = board.Put(Spawner, Tile);
+        var box = Box(spawner);
+        Assert.NotNull(box.LightningEffect);
+        Assert.True(box.LightningEffect!.GameObject.ActiveSelf);
+
+        for (var i = box.SpawnData.contains; i > 0; i--)
+        {
+            board.Tap(Tile);
+            board.Tap(Tile);
+        }
+
+        Assert.Equal(0, box.SpawnData.contains);
+        Assert.False(box.LightningEffect.GameObject.ActiveSelf);
+        box.AddAmount(1);
+        Assert.True(box.LightningEffect.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Without_the_energy_or_a_free_tile_a_tap_changes_nothing()
     {
         var spawner = board.Put(Spawner, Tile);

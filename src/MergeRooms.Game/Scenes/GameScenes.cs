@@ -15,6 +15,10 @@ public static class GameScenes
         scenes.Register(nameof(SceneId.Start), StartScene.Build);
         scenes.Register(nameof(SceneId.Meta), MetaScene.Build);
         scenes.Register(nameof(SceneId.Core), CoreScene.Build);
+        if (Testing.TestingComposition.IsDeveloperBuild)
+        {
+            scenes.Register(Testing.TestPlugins.SceneName, Testing.TestPlugins.Build);
+        }
     }
 
     /// <summary>What every scene has: its switcher first, the scene root last so that it finds everything.</summary>

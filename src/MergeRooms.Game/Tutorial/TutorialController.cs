@@ -35,7 +35,8 @@ public sealed class TutorialController : Controller<TutorialController>, IDataCo
     public override void Init()
     {
         base.Init();
-        if (TestingFlags.GetValue(SkipFlag))
+        // Event boards have no lessons: the tutorial belongs to the story board.
+        if (TestingFlags.GetValue(SkipFlag) || Board.Field.BoardPlay.IsEventsType)
         {
             return;
         }

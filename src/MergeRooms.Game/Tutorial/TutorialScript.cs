@@ -134,6 +134,10 @@ public static class TutorialScript
             case "SelectGIListener":
                 obj.AddComponent<TutorialSelectGIListener>(l => (l.sercher, l.completeInfo) = (Searcher(obj, part), info));
                 break;
+            case "SkipPastLevel":
+                var past = obj.AddComponent<XPCondition>(c => c.level = (int)Number(part, "level", 1f));
+                obj.AddComponent<TutorialSkipper>(k => (k.conditionSkip, k.completeInfo) = (past, info));
+                break;
             case "ArrowClickerGI":
                 obj.AddComponent<TutorialArrowClickerGI>(a => a.key = Key(part));
                 break;

@@ -25,6 +25,9 @@ public sealed class TutorialListenersTests : IDisposable
         { "spawner tapped to spawn", "{ \"type\": \"ClickSpawnListener\", \"key\": \"ToolBox3\" }", t => { t.Tap(t.First("ToolBox3")); t.Tap(t.First("ToolBox3")); }, true },
         { "another spawner's spawn", "{ \"type\": \"ClickSpawnListener\", \"key\": \"ToolBox2\" }", t => { t.Tap(t.First("ToolBox3")); t.Tap(t.First("ToolBox3")); }, false },
         { "no target to point at", "{ \"type\": \"SkipWhenMissing\", \"key\": \"Coin7\" }", _ => { }, true },
+        { "target on the board", "{ \"type\": \"SkipWhenMissing\", \"key\": \"Coin1\" }", _ => { }, false },
+        { "a beginner's level", "{ \"type\": \"SkipPastLevel\", \"level\": 1 }", _ => { }, false },
+        { "past the level", "{ \"type\": \"SkipPastLevel\", \"level\": 0 }", _ => { }, true },
     };
 
     [Theory]

@@ -15,7 +15,7 @@ public static partial class GIBox
     /// An auto spawner's charges and its restore timer. It produces on its own; the item clock and the
     /// paid speed-up show only while it is empty and restoring.
     /// </summary>
-    public sealed class AutoSpawn : Casted<ModuleDatas.AutoSpawn, ModuleConfigs.AutoSpawn>, IControlClocks, IActionModule, ISpeedUpReciver
+    public sealed class AutoSpawn : SpeedUpCasted<ModuleDatas.AutoSpawn, ModuleConfigs.AutoSpawn>, IControlClocks, IActionModule
     {
         private readonly Action stopHandler;
         private readonly Action<TimerStatus> tickHandler;
@@ -68,15 +68,11 @@ public static partial class GIBox
 
         public event Action<TimerStatus>? OnTimerTick;
 
-        public event Action<bool>? OnSpeedUpChange;
-
         public override GIModuleType ModuleType => GIModuleType.AutoSpawn;
 
         public ModuleDatas.AutoSpawn SpawnData => Data!;
 
         public ModuleConfigs.AutoSpawn SpawnConfig => Config!;
-
-        public SpeedUpUnit SpeedUpUnit { get; }
 
         public TweenTimer? TweenTimer { get; private set; }
 
@@ -97,8 +93,6 @@ public static partial class GIBox
         public bool IsActionEnable => IsTimerVisible;
 
         public int ActionPriority => 5;
-
-        public float SpeedUpMultiplyer => SpeedUpUnit.CurrentSpeedUpValue;
 
         /// <summary>Crystals for the rest of the running period.</summary>
         public int SpeedUpPrice => (int)MathF.Ceiling(Math.Max(0f, SpawnData.GetMainTimer().TimeLeft) * SpawnConfig.SecPrice);
@@ -165,24 +159,6 @@ public static partial class GIBox
             SpeedUpUnit.SetTweenTimer(null);
             TweenTimer?.Kill();
             TweenTimer = null;
-        }
-
-        public void AddSpeedUpSource(ISpeedUpSource source)
-        {
-            SpeedUpUnit.AddSpeedUpSource(source);
-            OnSpeedUpChange?.Invoke(SpeedUpUnit.CurrentSpeedUpValue > 1f);
-        }
-
-        public void RemoveSpeedUpSource(ISpeedUpSource source)
-        {
-            SpeedUpUnit.RemoveSpeedUpSource(source);
-            OnSpeedUpChange?.Invoke(SpeedUpUnit.CurrentSpeedUpValue > 1f);
-        }
-
-        public void RemoveSpeedUpSourcesWithKey(string key)
-        {
-            SpeedUpUnit.RemoveSpeedUpSourcesWithKey(key);
-            OnSpeedUpChange?.Invoke(SpeedUpUnit.CurrentSpeedUpValue > 1f);
         }
 
         protected override void AtSave() => SpawnData.speedupData = SpeedUpUnit.GetSave();

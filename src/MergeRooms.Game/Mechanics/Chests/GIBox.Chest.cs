@@ -12,12 +12,11 @@ public static partial class GIBox
     /// A chest: until it is open it keeps the item's other modules shut, so whatever the chest holds
     /// (a spawner, a collectable) only works once the opening timer has run out or was paid off.
     /// </summary>
-    public sealed class Chest : Casted<ModuleDatas.Chest, ModuleConfigs.Chest>,
-        IBlockModulesInteraction, IActionModule, IControlClocks, IBlockModulesAction, ISpeedUpReciver
+    public sealed class Chest : SpeedUpCasted<ModuleDatas.Chest, ModuleConfigs.Chest>,
+        IBlockModulesInteraction, IActionModule, IControlClocks, IBlockModulesAction
     {
         private readonly Action finishHandler;
         private readonly Action<TimerStatus> tickHandler;
-        private readonly SpeedUpUnit speedUpUnit;
         private FilterNode<GIModuleType> interactionsFilter = FilterNode<GIModuleType>.Empty;
         private FilterNode<GIModuleType> actionsFilter = FilterNode<GIModuleType>.Empty;
 
@@ -27,7 +26,7 @@ public static partial class GIBox
             finishHandler = FinishOpening;
             tickHandler = AtTick;
             var main = (RefSkipableTimer)data.MainTimer;
-            speedUpUnit = new SpeedUpUnit(main, null, []);
+            SpeedUpUnit = new SpeedUpUnit(main, null, []);
             if (!data.isOpeningNow)
             {
                 return;
@@ -35,7 +34,7 @@ public static partial class GIBox
 
             if (data.speedupData is { } save)
             {
-                main.Skipped += speedUpUnit.GetOfflineTimeSkipped(save);
+                main.Skipped += SpeedUpUnit.GetOfflineTimeSkipped(save);
             }
 
             if (!main.IsCompleted)
@@ -62,15 +61,11 @@ public static partial class GIBox
 
         public event Action<Chest>? OnFastComplete;
 
-        public event Action<bool>? OnSpeedUpChange;
-
         public override GIModuleType ModuleType => GIModuleType.Chest;
 
         public ModuleDatas.Chest ChestData => Data!;
 
         public ModuleConfigs.Chest ChestConfig => Config!;
-
-        public SpeedUpUnit SpeedUpUnit => speedUpUnit;
 
         public TweenTimer? TweenTimer { get; private set; }
 
@@ -91,8 +86,6 @@ public static partial class GIBox
 
         public bool IsTimerVisible => ChestConfig.openable && ChestData.isOpeningNow;
 
-        public float SpeedUpMultiplyer => speedUpUnit.CurrentSpeedUpValue;
-
         /// <summary>Crystals for the seconds left, to the nearest whole (halves to the even neighbour).</summary>
         public int SpeedUpPrice =>
             (int)Math.Round(ChestConfig.priceMul * (double)Math.Max(0f, ChestData.MainTimer.TimeLeft), MidpointRounding.ToEven);
@@ -105,8 +98,8 @@ public static partial class GIBox
             ChestData.openTimer = main;
             ChestData.isOpeningNow = true;
             TweenTimer = new TweenTimer(main, finishHandler, tickHandler);
-            speedUpUnit.CacedRefTimer = main;
-            speedUpUnit.SetTweenTimer(TweenTimer);
+            SpeedUpUnit.CacedRefTimer = main;
+            SpeedUpUnit.SetTweenTimer(TweenTimer);
             ValidateBlockLists();
             OnTimerActiveChange?.Invoke(true);
         }
@@ -121,7 +114,7 @@ public static partial class GIBox
                 return;
             }
 
-            speedUpUnit.SetTweenTimer(null);
+            SpeedUpUnit.SetTweenTimer(null);
             TweenTimer?.Kill();
             TweenTimer = null;
             ChestData.isOpeningNow = false;
@@ -156,32 +149,14 @@ public static partial class GIBox
 
         public override void Kill()
         {
-            speedUpUnit.SetTweenTimer(null);
+            SpeedUpUnit.SetTweenTimer(null);
             TweenTimer?.Kill();
             TweenTimer = null;
         }
 
-        public void AddSpeedUpSource(ISpeedUpSource source)
-        {
-            speedUpUnit.AddSpeedUpSource(source);
-            OnSpeedUpChange?.Invoke(speedUpUnit.CurrentSpeedUpValue > 1f);
-        }
-
-        public void RemoveSpeedUpSource(ISpeedUpSource source)
-        {
-            speedUpUnit.RemoveSpeedUpSource(source);
-            OnSpeedUpChange?.Invoke(speedUpUnit.CurrentSpeedUpValue > 1f);
-        }
-
-        public void RemoveSpeedUpSourcesWithKey(string key)
-        {
-            speedUpUnit.RemoveSpeedUpSourcesWithKey(key);
-            OnSpeedUpChange?.Invoke(speedUpUnit.CurrentSpeedUpValue > 1f);
-        }
-
         protected override void AtAttach() => ValidateBlockLists();
 
-        protected override void AtSave() => ChestData.speedupData = speedUpUnit.GetSave();
+        protected override void AtSave() => ChestData.speedupData = SpeedUpUnit.GetSave();
 
         private void AtTick(TimerStatus status) => OnTimerTick?.Invoke(status);
     }

@@ -14,7 +14,7 @@ public static partial class GIBox
     /// A spawner's charges and its restore timer. The item clock shows the timer only once the charges
     /// are spent; boosters next to the item speed the timer up through the unit.
     /// </summary>
-    public sealed class ClickSpawn : Casted<ModuleDatas.ClickSpawn, ModuleConfigs.ClickSpawn>, IControlClocks, IActionModule, ISpeedUpReciver
+    public sealed class ClickSpawn : SpeedUpCasted<ModuleDatas.ClickSpawn, ModuleConfigs.ClickSpawn>, IControlClocks, IActionModule
     {
         private readonly Action stopHandler;
         private readonly Action<TimerStatus> tickHandler;
@@ -36,15 +36,11 @@ public static partial class GIBox
 
         public event Action<TimerStatus>? OnTimerTick;
 
-        public event Action<bool>? OnSpeedUpChange;
-
         public override GIModuleType ModuleType => GIModuleType.ClickSpawn;
 
         public ModuleDatas.ClickSpawn SpawnData => Data!;
 
         public ModuleConfigs.ClickSpawn SpawnConfig => Config!;
-
-        public SpeedUpUnit SpeedUpUnit { get; }
 
         public TweenTimer? TweenTimer { get; private set; }
 
@@ -55,8 +51,6 @@ public static partial class GIBox
         public bool IsActionEnable => IsTimerVisible;
 
         public int ActionPriority => 5;
-
-        public float SpeedUpMultiplyer => SpeedUpUnit.CurrentSpeedUpValue;
 
         /// <summary>Crystals for the rest of the running period.</summary>
         public int SpeedUpPrice => (int)MathF.Ceiling(Math.Max(0f, SpawnData.GetMainTimer().TimeLeft) * SpawnConfig.SpeedUpMul);
@@ -126,24 +120,6 @@ public static partial class GIBox
             SpeedUpUnit.SetTweenTimer(null);
             TweenTimer?.Kill();
             TweenTimer = null;
-        }
-
-        public void AddSpeedUpSource(ISpeedUpSource source)
-        {
-            SpeedUpUnit.AddSpeedUpSource(source);
-            OnSpeedUpChange?.Invoke(SpeedUpUnit.CurrentSpeedUpValue > 1f);
-        }
-
-        public void RemoveSpeedUpSource(ISpeedUpSource source)
-        {
-            SpeedUpUnit.RemoveSpeedUpSource(source);
-            OnSpeedUpChange?.Invoke(SpeedUpUnit.CurrentSpeedUpValue > 1f);
-        }
-
-        public void RemoveSpeedUpSourcesWithKey(string key)
-        {
-            SpeedUpUnit.RemoveSpeedUpSourcesWithKey(key);
-            OnSpeedUpChange?.Invoke(SpeedUpUnit.CurrentSpeedUpValue > 1f);
         }
 
         protected override void AtSave() => SpawnData.speedupData = SpeedUpUnit.GetSave();

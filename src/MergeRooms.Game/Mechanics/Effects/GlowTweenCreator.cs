@@ -23,6 +23,9 @@ public sealed class GlowTweenCreator : Component
     public float time = 0.25f;
     public float flyTime = 0.8f;
 
+    /// <summary>The camera the play button is seen through; the main one when none is set.</summary>
+    public Camera? camera;
+
     /// <summary>Where each reward's flight starts; rewards past the last position start from the last one.</summary>
     public List<Transform> startPositions = [];
 
@@ -130,7 +133,7 @@ public sealed class GlowTweenCreator : Component
             ghost.IconRenderer.SortingOrder = g1.SortingOrder + 5;
         }
 
-        var to = target is { } t ? new Vector3(t.Position.X, t.Position.Y, 0f) : from;
+        var to = target is { } t ? new Vector3(t.Position.X, t.Position.Y, 0f) : ButtonWorld() ?? from;
         tr.Position = from;
         seq.Append(tr.TweenScale(0.8f, time));
         seq.Append(EasyBezierTweener.DoBezier(tr, from, to, flyTime, 0.2f, 0.5f, 0));
@@ -139,12 +142,26 @@ public sealed class GlowTweenCreator : Component
         swell.Append(tr.TweenScale(1f, flyTime * 0.5f));
         seq.Join(swell);
         seq.Append(ghost.IconRenderer.TweenFade(0f, time));
-        if (buttonPlay is { } play)
+        // The stand-in on top is what the player sees take the reward.
+        if ((fakeButtonPlay?.Transform ?? buttonPlay?.Transform) is { } bounce)
         {
-            seq.Join(play.Transform.TweenScale(1.4f, time));
-            seq.Append(play.Transform.TweenScale(1f, time));
+            seq.Join(bounce.TweenScale(1.4f, time));
+            seq.Append(bounce.TweenScale(1f, time));
         }
 
         return seq;
+    }
+
+    /// <summary>The play button's middle in the world, where no target is set: the room view's button sits on a canvas.</summary>
+    private Vector3? ButtonWorld()
+    {
+        var cam = camera ?? Camera.Main(Host);
+        if (cam is null || buttonPlay?.Transform is not RectTransform rect || SceneRenderer.Of(Host).LocalToScreen(rect) is not { } toScreen)
+        {
+            return null;
+        }
+
+        var world = cam.ScreenToWorldPoint(Vector2.Transform(rect.Rect.Center, toScreen));
+        return new Vector3(world.X, world.Y, 0f);
     }
 }

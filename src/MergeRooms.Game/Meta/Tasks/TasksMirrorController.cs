@@ -19,7 +19,7 @@ using MergeRooms.Game.Meta.Rooms;
 using MergeRooms.Game.Meta.Tasks;
 using MergeRooms.Game.Services.Analytics;
 using MergeRooms.Game.Services.Notifications;
-using MotionDesign;
+using MergeRooms.Game.Mechanics.Effects;
 
 namespace Meta;
 

@@ -6,7 +6,7 @@ using MergeRooms.Engine.UI;
 using MergeRooms.Game.Board.Tiles;
 using MergeRooms.Game.Framework.UI;
 using Meta;
-using MotionDesign;
+using MergeRooms.Game.Mechanics.Effects;
 using Transform = MergeRooms.Engine.Scenes.Transform;
 
 namespace MergeRooms.Game.Meta.Tasks;
@@ -42,7 +42,7 @@ public static class TasksMirrorControllerComposition
 
         var effect = effects.AddComponent<GlowTweenCreator>(g =>
         {
-            g.buttonPlay = (RectTransform)playButton.Transform;
+            g.buttonPlay = playButton;
             g.glow1sr = glow1;
             g.glow2sr = glow2;
             g.time = 0.25f;

@@ -1,7 +1,7 @@
 using MergeRooms.Game.Board.Items;
 using MergeRooms.Game.Board.View;
 using MergeRooms.Game.Framework.UI;
-using MotionDesign;
+using MergeRooms.Game.Mechanics.Effects;
 
 namespace MergeRooms.Game.Tests.Meta.Rooms;
 

@@ -1,3 +1,6 @@
+using MergeRooms.Engine.Core;
+using MergeRooms.Engine.Device;
+
 namespace MergeRooms.Bench;
 
 /// <summary>Where the benches find what the game's own build wrote.</summary>
@@ -34,4 +37,24 @@ public static class BenchPaths
 
     /// <summary>The built-in resources (icons and images) as the game's build wrote them.</summary>
     public static string DesktopResources() => Path.Combine(DesktopOutput(), "Resources");
+
+    /// <summary>Headless services in a fresh folder <paramref name="root"/> under <paramref name="name"/>, over the game's built resources, at 1280 x 720.</summary>
+    public static EngineServices BuiltServices(string name, out string root)
+    {
+        root = Path.Combine(Path.GetTempPath(), name, Guid.NewGuid().ToString("N"));
+        var headless = EngineServices.Headless(root);
+        var services = new EngineServices
+        {
+            Clock = headless.Clock,
+            Input = headless.Input,
+            Prefs = headless.Prefs,
+            Folders = headless.Folders with { BuiltInResourcesPath = DesktopResources() },
+            Log = headless.Log,
+            Random = headless.Random,
+            Device = headless.Device,
+            Audio = headless.Audio,
+        };
+        ((HeadlessDevice)services.Device).ScreenSize = new(1280, 720);
+        return services;
+    }
 }

@@ -20,20 +20,7 @@ public static class BoardBench
 
     public static void Run(TextWriter output)
     {
-        var root = Path.Combine(Path.GetTempPath(), "mergerooms-board-bench", Guid.NewGuid().ToString("N"));
-        var headless = EngineServices.Headless(root);
-        var services = new EngineServices
-        {
-            Clock = headless.Clock,
-            Input = headless.Input,
-            Prefs = headless.Prefs,
-            Folders = headless.Folders with { BuiltInResourcesPath = BenchPaths.DesktopResources() },
-            Log = headless.Log,
-            Random = headless.Random,
-            Device = headless.Device,
-            Audio = headless.Audio,
-        };
-        ((HeadlessDevice)services.Device).ScreenSize = new(1280, 720);
+        var services = BenchPaths.BuiltServices("mergerooms-board-bench", out var root);
 
         var build = Stopwatch.StartNew();
         var host = GameBootstrap.Create(services, "Core");

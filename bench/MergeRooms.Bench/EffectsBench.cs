@@ -25,20 +25,7 @@ public static class EffectsBench
 
     public static void Run(TextWriter output)
     {
-        var root = Path.Combine(Path.GetTempPath(), "mergerooms-effects-bench", Guid.NewGuid().ToString("N"));
-        var headless = EngineServices.Headless(root);
-        var services = new EngineServices
-        {
-            Clock = headless.Clock,
-            Input = headless.Input,
-            Prefs = headless.Prefs,
-            Folders = headless.Folders with { BuiltInResourcesPath = BenchPaths.DesktopResources() },
-            Log = headless.Log,
-            Random = headless.Random,
-            Device = headless.Device,
-            Audio = headless.Audio,
-        };
-        ((HeadlessDevice)services.Device).ScreenSize = new(1280, 720);
+        var services = BenchPaths.BuiltServices("mergerooms-effects-bench", out var root);
 
         var host = GameBootstrap.Create(services, "Core");
         host.Step(1f / 60f);

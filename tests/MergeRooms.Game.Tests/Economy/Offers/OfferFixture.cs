@@ -17,13 +17,13 @@ internal static class OfferFixture
         offer_4,19.99,30,SOFT,5000,,,,
         """;
 
-    public const string Shop = ShopFixture.Story + "\n" + Special;
+    public const string ShopSheet = ShopFixture.Story + "\n" + Special;
 
     public static ShopSpecialController Controller => ShopSpecialController.Instance!;
 
     public static ShopWindowUnitSpecial Unit => Controller.windowUnit!;
 
-    public static PurchaseFixture Create(Func<Game.Economy.Purchases.IStoreService>? store = null) => new(store, Shop);
+    public static PurchaseFixture Create(Func<Game.Economy.Purchases.IStoreService>? store = null) => new(store, ShopSheet);
 
     /// <summary>Opens the shop with its button and goes to the special offer with its tab.</summary>
     public static void OpenSpecial(PurchaseFixture fixture)

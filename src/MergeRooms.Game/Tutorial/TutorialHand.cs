@@ -93,7 +93,7 @@ public sealed class TutorialHand : Component, IDrawable, ITutorialStateInit, ITu
         if (TutorialSprites.Hand is { } hand)
         {
             // The picture's finger tip sits at its top centre.
-            var side = tile * handScale;
+            var side = tile * 1.15f * handScale;
             TutorialShapes.Picture(list, hand, tip + new Vector2(side * 0.12f, side * 0.5f), new Vector2(side, side), 0f, color);
         }
         else

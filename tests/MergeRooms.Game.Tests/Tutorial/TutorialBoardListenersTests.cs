@@ -67,9 +67,9 @@ public sealed class TutorialBoardListenersTests : IDisposable
         { "only a closed chest", Nothing, "{ \"type\": \"OpenChestListener\", \"search\": \"Chest\", \"allowClosed\": false, \"allowOpening\": false }", Nothing, false },
         { "an opened chest there already", OpenChest, "{ \"type\": \"OpenChestListener\", \"search\": \"Chest\", \"allowClosed\": false, \"allowOpening\": false }", Nothing, true },
         { "no pop button shown", Nothing, "{ \"type\": \"PopBubbleListener\" }", Nothing, true },
-        { "inventory tasks not done, board not full", Nothing, "{ \"type\": \"InventoryConditionsListener\", \"tasks\": [{ \"room\": 0, \"id\": 0 }] }", t => Create(t, "Coin2"), false },
+        { "inventory tasks not done, board not full", Nothing, "{ \"type\": \"InventoryConditionsListener\", \"tasks\": [{ \"room\": 0, \"task\": 0 }] }", t => Create(t, "Coin2"), false },
         { "inventory with no tasks to wait for", Nothing, "{ \"type\": \"InventoryConditionsListener\" }", Nothing, true },
-        { "the board fills up", Nothing, "{ \"type\": \"InventoryConditionsListener\", \"tasks\": [{ \"room\": 0, \"id\": 0 }] }", Fill, true },
+        { "the board fills up", Nothing, "{ \"type\": \"InventoryConditionsListener\", \"tasks\": [{ \"room\": 0, \"task\": 0 }] }", Fill, true },
     };
 
     [Theory]
@@ -164,7 +164,7 @@ public sealed class TutorialBoardListenersTests : IDisposable
     [Fact]
     public void The_inventory_step_ends_on_a_tap_of_the_inventory_button_and_lets_go_of_it()
     {
-        f.Lessons(Block("Pocket", Gate, "[{ \"type\": \"InventoryConditionsListener\", \"button\": \"InventoryButton\", \"tasks\": [{ \"room\": 0, \"id\": 0 }] }]", Last));
+        f.Lessons(Block("Pocket", Gate, "[{ \"type\": \"InventoryConditionsListener\", \"button\": \"InventoryButton\", \"tasks\": [{ \"room\": 0, \"task\": 0 }] }]", Last));
         f.LoadCore();
         var button = f.Game.Host.Scenes.ActiveScene.CreateObject("InventoryButton").AddComponent<Button>();
         Create(f, "Star4");

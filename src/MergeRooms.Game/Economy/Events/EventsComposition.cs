@@ -42,6 +42,17 @@ public static class EventsComposition
         return AddController(scene, button, counter, CreateWindow(ui.WindowRoot, ticket));
     }
 
+    /// <summary>
+    /// The shop in the room view, for the event window's shop button: the reward shop stays open on the
+    /// completed day, which is spent in the room view. Its own button stays hidden there.
+    /// </summary>
+    public static void CreateRoomShop(Scene scene, GameInterface ui)
+    {
+        var shop = Shop.ShopComposition.Create(scene, ui, buttonPosition: Vector2.Zero);
+        shop.button?.GameObject.SetActive(false);
+        Purchases.PurchasesComposition.Create(scene, ui);
+    }
+
     private static EventsController AddController(Scene scene, EventMainButton button, EventCurrencyIndicator? counter, EventWindow window)
     {
         ArgumentNullException.ThrowIfNull(scene);

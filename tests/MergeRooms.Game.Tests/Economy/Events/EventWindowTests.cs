@@ -85,12 +85,61 @@ public sealed class EventWindowTests : IDisposable
     }
 
     [Fact]
-    public void Without_the_requirement_the_room_view_shows_no_event_until_a_task_of_the_second_room_is_done()
+    public void On_the_completed_day_the_room_view_window_opens_the_reward_shop_and_the_event_shop_stays_closed()
+    {
+        fixture.Load("Meta");
+        fixture.Record.eventStatus = (int)EventStatus.completed;
+        fixture.Record.timer = MergeRooms.Game.Framework.Time.TimeMaster.GetRefTimer(EventsController.CompleteDuration);
+        fixture.Reload("Meta");
+        fixture.Game.Step(60);
+        var window = Events.eventWindow!;
+        if (!window.GameObject.ActiveSelf)
+        {
+            fixture.Game.Tap(Events.eventButton!.button!);
+            fixture.Game.StepUntil(() => window.GameObject.ActiveSelf);
+            fixture.Game.Step(60);
+        }
+
+        Assert.Equal(EventStatus.completed, window.Status);
+        fixture.Game.Tap(window.mainButton!);
+        var shop = ShopController.Instance!.window!;
+        fixture.Game.StepUntil(() => shop.GameObject.ActiveSelf);
+        fixture.Game.Step(60);
+        Assert.NotNull(shop.GetUnit(ShopModuleType.EventRewardShop));
+        Assert.Null(shop.GetUnit(ShopModuleType.Event));
+        Assert.False(ShopController.Instance.button!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_new_player_sees_no_event_until_the_requirement_is_met_then_the_window_opens_when_the_next_dialog_ends()
     {
         TestingFlags.SetValue(EventsController.EVENT_READY_FLAG, false);
         fixture.Load("Meta");
         fixture.Game.Step(60);
+        var dialogs = MergeRooms.Game.Meta.Dialogs.DialogController.Current!;
+        if (dialogs.IsShowing)
+        {
+            dialogs.HardSkip();
+            fixture.Game.StepUntil(() => !dialogs.IsShowing);
+        }
+
         Assert.False(Events.eventButton!.GameObject.ActiveSelf);
         Assert.False(Events.eventWindow!.GameObject.ActiveSelf);
+
+        // The task of the second room completes with its dialog.
+        Events.ApplyEventRequirements();
+        dialogs.ShowDialog(1, "Task0Complete");
+        fixture.Game.Step(2);
+        Assert.True(dialogs.IsShowing);
+        Assert.True(Events.eventButton.GameObject.ActiveSelf);
+        Assert.False(Events.eventWindow.GameObject.ActiveSelf);
+
+        fixture.Game.Tap(dialogs.hardSkip!);
+        fixture.Game.StepUntil(() => Events.eventWindow.GameObject.ActiveSelf);
+        Assert.Equal(EventStatus.available, Events.eventWindow.Status);
+
+        // The requirement is saved with the event.
+        fixture.Reload("Meta");
+        Assert.True(Events.EventRequirements);
     }
 }

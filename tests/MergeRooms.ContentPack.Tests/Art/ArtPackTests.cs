@@ -94,6 +94,11 @@ public sealed class ArtPackTests : IClassFixture<ArtFixture>
         ["Images/Effects/lightning"] = (128, 128),
         ["Images/Effects/highlight"] = (128, 128),
         ["Images/Effects/soap"] = (64, 64),
+        ["Images/Tutorial/hand"] = (128, 128),
+        ["Images/Tutorial/arrow"] = (128, 128),
+        ["Images/Tutorial/glow"] = (128, 128),
+        ["Images/Tutorial/shadow"] = (128, 128),
+        ["Images/Tutorial/ellipse"] = (128, 64),
         ["Images/Shop/lot"] = (220, 400),
         ["Images/Shop/button"] = (160, 160),
         ["Images/Shop/refresh"] = (160, 160),
@@ -104,6 +109,7 @@ public sealed class ArtPackTests : IClassFixture<ArtFixture>
         ["Images/Shop/section_eventrewardshop"] = (820, 330),
         ["Images/Shop/section_hard"] = (820, 330),
         ["Images/Shop/section_soft"] = (820, 330),
+        ["Images/Shop/section_special"] = (820, 330),
     };
 
     private static Dictionary<string, (int, int)> Sizes(string resources) => ArtPack.SurfacePaths.ToDictionary(

@@ -27,6 +27,7 @@ public static class CoreScene
         Economy.Purchases.PurchasesComposition.Create(scene, ui);
         Services.Analytics.AnalyticsComposition.Create(scene);
         Economy.Collection.CollectionComposition.Create(scene, ui);
+        Economy.Inventory.InventoryComposition.Create(scene, ui);
         Meta.Tasks.TasksComposition.Create(scene, ui);
         Services.Player.PlayerComposition.Create(scene);
         Services.Notifications.NotificationComposition.Create(scene, ui.WindowRoot);

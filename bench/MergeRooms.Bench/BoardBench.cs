@@ -31,15 +31,18 @@ public static class BoardBench
         // Long enough for the idle hint to start and for every tween and timer to be compiled.
         host.StepFrames(WarmupFrames);
         GC.Collect();
+
+        // The stopwatch is made before counting, so the count holds the frames alone.
+        var watch = new Stopwatch();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
+        watch.Start();
         host.StepFrames(MeasuredFrames);
         watch.Stop();
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
 
         var ms = watch.Elapsed.TotalMilliseconds / MeasuredFrames;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"board frame (9 x 7 board full, {filled} items added, HUD and hint, headless): {ms:F4} ms per frame (target <= 0.1 ms) {Verdict(ms <= 0.1)}; {allocated / MeasuredFrames} bytes allocated per frame (target 0) {Verdict(allocated == 0)}; {host.DrawList.Commands.Count} draw commands; scene built and first frame in {build.Elapsed.TotalMilliseconds:F1} ms"));
+            $"board frame (9 x 7 board full, {filled} items added, HUD and hint, headless): {ms:F4} ms per frame (target <= 0.1 ms) {Verdict(ms <= 0.1)}; {allocated / (double)MeasuredFrames:0.###} bytes allocated per frame (target 0) {Verdict(allocated == 0)}; {host.DrawList.Commands.Count} draw commands; scene built and first frame in {build.Elapsed.TotalMilliseconds:F1} ms"));
         GameRuntime.Detach();
         Directory.Delete(root, recursive: true);
     }

@@ -11,7 +11,8 @@ namespace MergeRooms.SaveWriter;
 /// Child processes for the crash tests:
 ///   FILE                     writes one record again and again, to be killed mid-write;
 ///   --torn-pass ROOT POINT   runs save passes of two records and stops for good at POINT of the second;
-///   --signals ROOT           runs a headless game that saves on a polite stop signal.
+///   --signals ROOT           runs a headless game that saves on a polite stop signal;
+///   --purchase ROOT CUT      buys a coin pack from the desktop store and stops for good at CUT.
 /// </summary>
 public static class Program
 {
@@ -22,6 +23,11 @@ public static class Program
             return TornPass(args[1], Enum.Parse<PausePoint>(args[2], ignoreCase: true));
         }
 
+        if (args.Length == 3 && args[0] == "--purchase")
+        {
+            return PurchaseGame.Run(args[1], Enum.Parse<PurchaseCut>(args[2], ignoreCase: true));
+        }
+
         if (args.Length == 2 && args[0] == "--signals")
         {
             return SignalledGame.Run(args[1]);
@@ -29,7 +35,7 @@ public static class Program
 
         if (args.Length != 1)
         {
-            Console.Error.WriteLine("usage: MergeRooms.SaveWriter FILE | --torn-pass ROOT POINT | --signals ROOT");
+            Console.Error.WriteLine("usage: MergeRooms.SaveWriter FILE | --torn-pass ROOT POINT | --signals ROOT | --purchase ROOT CUT");
             return 2;
         }
 

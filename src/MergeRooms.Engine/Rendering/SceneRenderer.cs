@@ -50,6 +50,10 @@ public sealed class SceneRenderer : IFrameRenderer
     private readonly List<DrawableItem> drawables = [];
     private readonly CanvasWalker walker = new();
     private int sequence;
+    private int laidOutVersion = -1;
+    private Scene? laidOutActive;
+    private object? laidOutFonts;
+    private int laidOutFontRevision;
 
     private SceneRenderer(GameHost host)
     {
@@ -369,14 +373,31 @@ public sealed class SceneRenderer : IFrameRenderer
             item.Canvas.PlaceOnScreen(screen);
         }
 
-        foreach (var item in overlays)
+        // A new or changed tree, or other font metrics, lay every canvas out; otherwise only the
+        // branches whose setters marked them.
+        var fontRevision = host.Services.Fonts.Revision;
+        if (laidOutVersion != host.StructureVersion || laidOutActive != host.Scenes.ActiveScene
+            || !ReferenceEquals(laidOutFonts, host.Services.Fonts) || laidOutFontRevision != fontRevision)
         {
-            Layout.Run(item.Canvas.GameObject);
-        }
+            Layout.ClearDirty();
+            foreach (var item in overlays)
+            {
+                Layout.Run(item.Canvas.GameObject);
+            }
 
-        foreach (var item in worldCanvases)
+            foreach (var item in worldCanvases)
+            {
+                Layout.Run(item.Canvas!.GameObject);
+            }
+
+            laidOutVersion = host.StructureVersion;
+            laidOutActive = host.Scenes.ActiveScene;
+            laidOutFonts = host.Services.Fonts;
+            laidOutFontRevision = fontRevision;
+        }
+        else
         {
-            Layout.Run(item.Canvas!.GameObject);
+            Layout.RunDirty();
         }
 
         Events.Process();

@@ -36,11 +36,22 @@ public enum FillOrigin
 public sealed class Image : Graphic, Layout.ILayoutElement
 {
     private float fillAmount = 1f;
+    private Sprite? sprite;
+    private Sprite? overrideSprite;
+    private float pixelsPerUnitMultiplier = 1f;
 
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite
+    {
+        get => sprite;
+        set => SetSized(ref sprite, value);
+    }
 
     /// <summary>Shown instead of <see cref="Sprite"/> while set.</summary>
-    public Sprite? OverrideSprite { get; set; }
+    public Sprite? OverrideSprite
+    {
+        get => overrideSprite;
+        set => SetSized(ref overrideSprite, value);
+    }
 
     public Sprite? ActiveSprite => OverrideSprite ?? Sprite;
 
@@ -63,7 +74,11 @@ public sealed class Image : Graphic, Layout.ILayoutElement
     public FillOrigin FillOrigin { get; set; }
 
     /// <summary>Divides the sprite's pixels per unit: above 1 thins sliced borders and shrinks tiles.</summary>
-    public float PixelsPerUnitMultiplier { get; set; } = 1f;
+    public float PixelsPerUnitMultiplier
+    {
+        get => pixelsPerUnitMultiplier;
+        set => SetSized(ref pixelsPerUnitMultiplier, value);
+    }
 
     /// <summary>Sizes the rectangle to the sprite's pixels.</summary>
     public void SetNativeSize()
@@ -73,6 +88,21 @@ public sealed class Image : Graphic, Layout.ILayoutElement
             var size = s.Rect.Size * UnitsPerSpritePixel(s);
             RectTransform.AnchorMax = RectTransform.AnchorMin;
             RectTransform.SizeDelta = size;
+        }
+    }
+
+    // The picture decides the preferred size that layout groups and fitters read.
+    private void SetSized<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+        {
+            return;
+        }
+
+        field = value;
+        if (GameObject?.Transform is RectTransform rect)
+        {
+            rect.MarkLayoutDirty();
         }
     }
 

@@ -37,14 +37,22 @@ public class RectTransform : Transform
     private SceneObject? syncedParent;
     private bool synced;
 
+    /// <summary>Waiting in the layout's list of branches to lay out again.</summary>
+    internal bool LayoutQueued { get; set; }
+
     public Vector2 AnchorMin
     {
         get => anchorMin;
         set
         {
+            var changed = anchorMin != value;
             Sync();
             anchorMin = value;
             Sync();
+            if (changed)
+            {
+                MarkLayoutDirty();
+            }
         }
     }
 
@@ -53,9 +61,14 @@ public class RectTransform : Transform
         get => anchorMax;
         set
         {
+            var changed = anchorMax != value;
             Sync();
             anchorMax = value;
             Sync();
+            if (changed)
+            {
+                MarkLayoutDirty();
+            }
         }
     }
 
@@ -64,9 +77,14 @@ public class RectTransform : Transform
         get => pivot;
         set
         {
+            var changed = pivot != value;
             Sync();
             pivot = value;
             Sync();
+            if (changed)
+            {
+                MarkLayoutDirty();
+            }
         }
     }
 
@@ -85,9 +103,14 @@ public class RectTransform : Transform
 
         set
         {
+            var changed = sizeDelta != value;
             Sync();
             sizeDelta = value;
             Sync();
+            if (changed)
+            {
+                MarkLayoutDirty();
+            }
         }
     }
 
@@ -276,6 +299,15 @@ public class RectTransform : Transform
         synced = true;
         syncedParent = parentObject;
         lastSize = (size * (anchorMax - anchorMin)) + sizeDelta;
+    }
+
+    /// <summary>Has the layout look at this element's branch again before the frame is drawn.</summary>
+    public void MarkLayoutDirty()
+    {
+        if (GameObject is { IsDestroyed: false } obj && obj.Scene?.Host.Renderer is Rendering.SceneRenderer renderer)
+        {
+            renderer.Layout.MarkDirty(this);
+        }
     }
 
     private Vector2 ParentSize => ParentRect?.Size ?? Vector2.Zero;

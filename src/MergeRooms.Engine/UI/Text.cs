@@ -47,6 +47,7 @@ public sealed class Text : Graphic, UI.Layout.ILayoutElement
 
             text = value;
             parseDirty = true;
+            MarkLayoutDirty();
             TextChanged?.Invoke(this);
         }
     }
@@ -299,5 +300,15 @@ public sealed class Text : Graphic, UI.Layout.ILayoutElement
         field = value;
         layoutDirty = true;
         parseDirty |= reparse;
+        MarkLayoutDirty();
+    }
+
+    // What the label asks of a layout group or a fitter may have changed.
+    private void MarkLayoutDirty()
+    {
+        if (GameObject?.Transform is RectTransform rect)
+        {
+            rect.MarkLayoutDirty();
+        }
     }
 }

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace MergeRooms.Game.Tutorial;
 
 /// <summary>One lesson's saved progress, found by the lesson's name.</summary>
@@ -14,4 +16,10 @@ public sealed class TutorialBlockData
 
     /// <summary>The step a restarted lesson resumes at.</summary>
     public int Checkpoint { get; set; }
+
+    [JsonIgnore]
+    public TutorialKey ActiveKey => new(ActiveState, Block);
+
+    [JsonIgnore]
+    public TutorialKey CheckpointKey => new(Checkpoint, Block);
 }

@@ -74,9 +74,14 @@ public static class TutorialScript
         {
             obj.AddComponent<TutorialBlockActivatorAfterState>(a => a.blocksMustBeCompleted = [.. after.EnumerateArray().Select(e => e.GetString() ?? string.Empty)]);
         }
-        else
+        else if (!block.TryGetProperty("roomCompleted", out _))
         {
             obj.AddComponent<TutorialBlockActivatorFirstRun>();
+        }
+
+        if (block.TryGetProperty("roomCompleted", out var room))
+        {
+            obj.AddComponent<TutorialBlockActivatorRoomCompleted>(a => a.roomId = room.GetInt32());
         }
 
         var id = 0;
@@ -165,11 +170,114 @@ public static class TutorialScript
                 });
                 break;
             default:
-                GameRuntime.Log.Log(LogLevel.Warning, "Tutorial: unknown part " + type + " left out");
-                obj.Destroy();
+                if (!AddRoomViewPart(obj, type, part, info))
+                {
+                    GameRuntime.Log.Log(LogLevel.Warning, "Tutorial: unknown part " + type + " left out");
+                    obj.Destroy();
+                }
+
                 break;
         }
     }
+
+    // The parts of the room-view and pocket lessons: tasks, windows, panels and buttons found by link.
+    private static bool AddRoomViewPart(SceneObject obj, string type, JsonElement part, CompleteStateInfo info)
+    {
+        switch (type)
+        {
+            case "TaskBecomesReadyListener":
+                obj.AddComponent<TutorialTaskBecomesReadyListener>(l => (l.task, l.anyTask, l.completeInfo) = (Task(part), Flag(part, "anyTask", false), info));
+                return true;
+            case "MirrorTaskReadyListener":
+                obj.AddComponent<MirrorTaskReadyListener>(l => (l.task, l.completeInfo) = (Task(part), info));
+                return true;
+            case "RoomObjectPanelClickListener":
+                obj.AddComponent<TutorialRoomObjectPanelClickListener>(l => (l.link, l.completeInfo) = (Link(obj, part), info));
+                return true;
+            case "DialogListener":
+                obj.AddComponent<TutorialDialogListener>(l => l.completeInfo = info);
+                return true;
+            case "ButtonListener":
+                obj.AddComponent<TutorialButtonListener>(l => (l.link, l.completeInfo) = (Link(obj, part), info));
+                return true;
+            case "AlreadyActiveListener":
+                obj.AddComponent<TutorialAlreadyActiveListener>(l => (l.link, l.completeInfo) = (Link(obj, part), info));
+                return true;
+            case "CloseWindowListener":
+                obj.AddComponent<TutorialCloseWindowListener>(l => (l.window, l.completeInfo) = (Named(obj, part, "window")?.GetComponent<Framework.Windows.Window>(), info));
+                return true;
+            case "ShowableUIListener":
+                obj.AddComponent<TutorialShowableUIListener>(l => (l.panel, l.completeInfo) = (Named(obj, part, "panel")?.GetComponent<Framework.Windows.IShowCompletableUI>(), info));
+                return true;
+            case "HideableUIListener":
+                obj.AddComponent<TutorialHideableUIListener>(l => (l.panel, l.completeInfo) = (Named(obj, part, "panel")?.GetComponent<Framework.Windows.IHideCompletableUI>(), info));
+                return true;
+            case "SkipWhenTaskDone":
+                var done = obj.AddComponent<TaskCondition>(c => (c.roomNumber, c.taskNumber) = ((int)Number(part, "room", 0f), (int)Number(part, "task", 0f)));
+                obj.AddComponent<TutorialSkipper>(k => (k.conditionSkip, k.completeInfo) = (done, info));
+                return true;
+            case "SkipWhenTaskNotReady":
+                var notReady = obj.AddComponent<TaskNotReadyCondition>(c => (c.roomNumber, c.taskNumber) = ((int)Number(part, "room", 0f), (int)Number(part, "task", 0f)));
+                obj.AddComponent<TutorialSkipper>(k => (k.conditionSkip, k.completeInfo) = (notReady, info));
+                return true;
+            case "ArrowClicker":
+                obj.AddComponent<TutorialArrowClicker>(a =>
+                {
+                    a.target = Link(obj, part);
+                    a.offset = new Vector2(Number(part, "x", 0f), Number(part, "y", 0f));
+                    a.arrowSize = Number(part, "size", 1f);
+                });
+                return true;
+            case "DisablerWindowClose":
+                var hide = part.TryGetProperty("hide", out var names) ? [.. names.EnumerateArray().Select(n => Searchers.TutorialSercherNamed.Find(obj.Scene, n.GetString() ?? string.Empty)).OfType<SceneObject>()] : new List<SceneObject>();
+                obj.AddComponent<TutorialDisablerWindowClose>(d => d.toHide = hide);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>
+    /// A link as the lessons write it: an object's name or path ("PlayButton", "Panel/Accept"), found when
+    /// the step needs it, or { "search": kind } for what the game makes at run time (a task sign, a card's button).
+    /// </summary>
+    private static SceneObject? Link(SceneObject part, JsonElement e)
+    {
+        if (!e.TryGetProperty("link", out var link))
+        {
+            return null;
+        }
+
+        var obj = part.CreateChild("Link");
+        if (link.ValueKind == JsonValueKind.String)
+        {
+            obj.AddComponent<Searchers.TutorialSercherNamed>(s => s.path = link.GetString() ?? string.Empty);
+            return obj;
+        }
+
+        switch (Text(link, "search", string.Empty))
+        {
+            case "CompletedTaskBord":
+                obj.AddComponent<Searchers.TutorialSercherCompletedTaskBord>(s => s.certainRoomObj = Text(link, "object", string.Empty));
+                break;
+            case "FirstTaskCompleteButton":
+                obj.AddComponent<Searchers.TutorialSercherFirstTaskCompleteButton>(s => s.window = part.Scene.FindObjectOfType<Meta.Tasks.TasksWindow>(includeInactive: true));
+                break;
+            case "OpenRoomButton":
+                obj.AddComponent<Searchers.TutorialSercherOpenRoomButton>(s => s.window = part.Scene.FindObjectOfType<Meta.Rooms.SelectRoomWindow>(includeInactive: true));
+                break;
+            default:
+                obj.Destroy();
+                return Searcher(part, link);
+        }
+
+        return obj;
+    }
+
+    private static SceneObject? Named(SceneObject part, JsonElement e, string field) =>
+        Searchers.TutorialSercherNamed.Find(part.Scene, Text(e, field, string.Empty));
+
+    private static Meta.Tasks.TaskKey Task(JsonElement e) => new((int)Number(e, "room", 0f), (int)Number(e, "task", 0f));
 
     /// <summary>The searcher a part names under "search" ("Bubble", or a module kind such as "Chest"), as a link of its own.</summary>
     private static SceneObject Searcher(SceneObject part, JsonElement e)

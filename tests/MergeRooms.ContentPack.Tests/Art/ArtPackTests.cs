@@ -104,6 +104,7 @@ public sealed class ArtPackTests : IClassFixture<ArtFixture>
         ["Images/Shop/section_eventrewardshop"] = (820, 330),
         ["Images/Shop/section_hard"] = (820, 330),
         ["Images/Shop/section_soft"] = (820, 330),
+        ["Images/Shop/section_special"] = (820, 330),
     };
 
     private static Dictionary<string, (int, int)> Sizes(string resources) => ArtPack.SurfacePaths.ToDictionary(

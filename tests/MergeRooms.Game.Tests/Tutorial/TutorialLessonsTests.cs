@@ -69,12 +69,11 @@ public sealed class TutorialLessonsTests : IDisposable
         f.Tap(coin);
         f.Game.Step(60);
         Assert.True(f.Controller!.IsBlockCompleted("CollectPickUp"));
-        Assert.True(f.Controller.Record.IsCompleted);
-        Assert.False(f.Controller.BlocksClick);
 
-        // A finished tutorial leaves the board free after the next start too.
+        // Finished lessons stay finished after the next start; the first task's lesson follows them.
         f.Restart();
-        Assert.False(f.Controller!.BlocksClick);
-        Assert.All(f.Controller.Blocks, b => Assert.EndsWith(" (Completed)", b.GameObject.Name));
+        var done = new[] { "FirstMerge", "SpawnerTap", "CollectPickUp" };
+        Assert.All(done, name => Assert.EndsWith(" (Completed)", f.Block(name).GameObject.Name));
+        f.UntilRunning("FirstTaskReady");
     }
 }

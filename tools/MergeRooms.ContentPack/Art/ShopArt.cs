@@ -30,6 +30,7 @@ public sealed class ShopArt(ArtPalette palette)
         ("eventrewardshop", new SKColor(0x8F, 0xB8, 0xDE)),
         ("hard", new SKColor(0x7F, 0xC8, 0xE8)),
         ("soft", new SKColor(0xF4, 0xD0, 0x5E)),
+        ("special", new SKColor(0xE8, 0x9A, 0xC0)),
     ];
 
     public static IReadOnlyList<string> Paths { get; } =

@@ -12,9 +12,20 @@ public enum FitMode
 /// <summary>Sizes its own rectangle to what its content asks for (a label's text, a group's children).</summary>
 public sealed class ContentSizeFitter : Component
 {
-    public FitMode HorizontalFit { get; set; }
+    private FitMode horizontalFit;
+    private FitMode verticalFit;
 
-    public FitMode VerticalFit { get; set; }
+    public FitMode HorizontalFit
+    {
+        get => horizontalFit;
+        set => Set(ref horizontalFit, value);
+    }
+
+    public FitMode VerticalFit
+    {
+        get => verticalFit;
+        set => Set(ref verticalFit, value);
+    }
 
     internal void Fit(int axis)
     {
@@ -26,5 +37,19 @@ public sealed class ContentSizeFitter : Component
 
         var size = mode == FitMode.MinSize ? LayoutUtility.GetMinSize(rt, axis) : LayoutUtility.GetPreferredSize(rt, axis);
         rt.SetSizeWithCurrentAnchors(axis == 0 ? RectAxis.Horizontal : RectAxis.Vertical, size);
+    }
+
+    private void Set(ref FitMode field, FitMode value)
+    {
+        if (field == value)
+        {
+            return;
+        }
+
+        field = value;
+        if (GameObject?.Transform is RectTransform rect)
+        {
+            rect.MarkLayoutDirty();
+        }
     }
 }

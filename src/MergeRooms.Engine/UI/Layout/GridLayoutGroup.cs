@@ -27,21 +27,46 @@ public enum GridConstraint
 public sealed class GridLayoutGroup : LayoutGroup
 {
     private int constraintCount = 2;
+    private Vector2 cellSize = new(100f, 100f);
+    private Vector2 spacing;
+    private GridCorner startCorner;
+    private GridAxis startAxis;
+    private GridConstraint constraint;
 
-    public Vector2 CellSize { get; set; } = new(100f, 100f);
+    public Vector2 CellSize
+    {
+        get => cellSize;
+        set => SetProperty(ref cellSize, value);
+    }
 
-    public Vector2 Spacing { get; set; }
+    public Vector2 Spacing
+    {
+        get => spacing;
+        set => SetProperty(ref spacing, value);
+    }
 
-    public GridCorner StartCorner { get; set; }
+    public GridCorner StartCorner
+    {
+        get => startCorner;
+        set => SetProperty(ref startCorner, value);
+    }
 
-    public GridAxis StartAxis { get; set; }
+    public GridAxis StartAxis
+    {
+        get => startAxis;
+        set => SetProperty(ref startAxis, value);
+    }
 
-    public GridConstraint Constraint { get; set; }
+    public GridConstraint Constraint
+    {
+        get => constraint;
+        set => SetProperty(ref constraint, value);
+    }
 
     public int ConstraintCount
     {
         get => constraintCount;
-        set => constraintCount = Math.Max(1, value);
+        set => SetProperty(ref constraintCount, Math.Max(1, value));
     }
 
     internal override void CalculateLayoutInput(int axis)

@@ -3,17 +3,48 @@ namespace MergeRooms.Engine.UI.Layout;
 /// <summary>Puts children in a row or a column with spacing, sizing them when it controls their size.</summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    public float Spacing { get; set; }
+    private float spacing;
+    private bool childControlWidth = true;
+    private bool childControlHeight = true;
+    private bool childForceExpandWidth = true;
+    private bool childForceExpandHeight = true;
+    private bool reverseArrangement;
 
-    public bool ChildControlWidth { get; set; } = true;
+    public float Spacing
+    {
+        get => spacing;
+        set => SetProperty(ref spacing, value);
+    }
 
-    public bool ChildControlHeight { get; set; } = true;
+    public bool ChildControlWidth
+    {
+        get => childControlWidth;
+        set => SetProperty(ref childControlWidth, value);
+    }
 
-    public bool ChildForceExpandWidth { get; set; } = true;
+    public bool ChildControlHeight
+    {
+        get => childControlHeight;
+        set => SetProperty(ref childControlHeight, value);
+    }
 
-    public bool ChildForceExpandHeight { get; set; } = true;
+    public bool ChildForceExpandWidth
+    {
+        get => childForceExpandWidth;
+        set => SetProperty(ref childForceExpandWidth, value);
+    }
 
-    public bool ReverseArrangement { get; set; }
+    public bool ChildForceExpandHeight
+    {
+        get => childForceExpandHeight;
+        set => SetProperty(ref childForceExpandHeight, value);
+    }
+
+    public bool ReverseArrangement
+    {
+        get => reverseArrangement;
+        set => SetProperty(ref reverseArrangement, value);
+    }
 
     protected abstract bool IsVertical { get; }
 

@@ -5,7 +5,7 @@ using MergeRooms.Engine.Typography;
 namespace MergeRooms.Engine.UI.Layout;
 
 /// <summary>
-/// Places its children. Layout runs every frame before drawing, width first and then height: each
+/// Places its children. Layout runs before drawing when something changed, width first and then height: each
 /// pass gathers the sizes children ask for from the bottom up, then sets sizes and positions from the
 /// top down. Children are placed from the top-left of the group.
 /// </summary>
@@ -15,10 +15,20 @@ public abstract class LayoutGroup : Component, ILayoutElement
     private readonly float[] totalPreferred = new float[2];
     private readonly float[] totalFlexible = new float[2];
     private readonly List<RectTransform> children = [];
+    private RectOffset padding;
+    private TextAnchor childAlignment = TextAnchor.UpperLeft;
 
-    public RectOffset Padding { get; set; }
+    public RectOffset Padding
+    {
+        get => padding;
+        set => SetProperty(ref padding, value);
+    }
 
-    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+    public TextAnchor ChildAlignment
+    {
+        get => childAlignment;
+        set => SetProperty(ref childAlignment, value);
+    }
 
     public float MinWidth => totalMin[0];
 
@@ -39,9 +49,25 @@ public abstract class LayoutGroup : Component, ILayoutElement
     /// <summary>The children that take part: active, with a rect transform, not ignoring layout.</summary>
     protected List<RectTransform> RectChildren => children;
 
-    /// <summary>Marks nothing: layout runs every frame. Kept for callers that ask for a rebuild.</summary>
+    /// <summary>Has the group place its children again before the frame is drawn.</summary>
     public void SetDirty()
     {
+        if (GameObject?.Transform is RectTransform rect)
+        {
+            rect.MarkLayoutDirty();
+        }
+    }
+
+    /// <summary>Sets a layout setting; a change lays the group out again.</summary>
+    protected void SetProperty<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+        {
+            return;
+        }
+
+        field = value;
+        SetDirty();
     }
 
     internal void GatherChildren()

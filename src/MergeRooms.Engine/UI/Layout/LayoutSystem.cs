@@ -3,25 +3,115 @@ using MergeRooms.Engine.Scenes;
 namespace MergeRooms.Engine.UI.Layout;
 
 /// <summary>
-/// Lays out a canvas before drawing: brings every rect transform up to date, then for width and then
+/// Lays a canvas out before drawing: brings every rect transform up to date, then for width and then
 /// height gathers what layout groups need from the bottom up and sets sizes and positions from the
 /// top down (content size fitters first, then the group on the same object).
+/// Layout runs only where something changed: the setters that change a size, anchors, a text, a
+/// picture or a layout setting mark the branch they belong to (up through the layout groups that
+/// place it), and only marked branches are laid out again; a change of the tree (objects or
+/// components come, go, move, switch on or off) or of the font lays every canvas out once.
 /// </summary>
 public sealed class LayoutSystem
 {
+    private readonly List<RectTransform> dirty = [];
+    private bool running;
+
+    /// <summary>How many times a canvas or a branch was laid out (a still interface adds none).</summary>
+    public int PassCount { get; private set; }
+
+    /// <summary>Lays a whole canvas out.</summary>
     public void Run(SceneObject canvasRoot)
     {
-        if (!HasLayout(canvasRoot))
+        running = true;
+        try
         {
+            PassCount++;
+            if (!HasLayout(canvasRoot))
+            {
+                Sync(canvasRoot);
+                return;
+            }
+
             Sync(canvasRoot);
+            for (var axis = 0; axis < 2; axis++)
+            {
+                Gather(canvasRoot, axis);
+                Apply(canvasRoot, axis);
+            }
+        }
+        finally
+        {
+            running = false;
+        }
+    }
+
+    /// <summary>Lays out the branches marked since the last pass.</summary>
+    public void RunDirty()
+    {
+        if (dirty.Count == 0)
+        {
             return;
         }
 
-        Sync(canvasRoot);
-        for (var axis = 0; axis < 2; axis++)
+        running = true;
+        try
         {
-            Gather(canvasRoot, axis);
-            Apply(canvasRoot, axis);
+            for (var i = 0; i < dirty.Count; i++)
+            {
+                var rect = dirty[i];
+                rect.LayoutQueued = false;
+                if (rect.GameObject is { IsDestroyed: false, ActiveInHierarchy: true } obj)
+                {
+                    PassCount++;
+                    Sync(obj);
+                    for (var axis = 0; axis < 2; axis++)
+                    {
+                        Gather(obj, axis);
+                        Apply(obj, axis);
+                    }
+                }
+            }
+        }
+        finally
+        {
+            dirty.Clear();
+            running = false;
+        }
+    }
+
+    /// <summary>Forgets the marks: a full pass over every canvas is about to run.</summary>
+    public void ClearDirty()
+    {
+        for (var i = 0; i < dirty.Count; i++)
+        {
+            dirty[i].LayoutQueued = false;
+        }
+
+        dirty.Clear();
+    }
+
+    /// <summary>
+    /// Marks the branch <paramref name="rect"/> belongs to: the rect itself, or the top of the unbroken
+    /// chain of layout groups above it, since a change of one child moves its siblings and may resize
+    /// the groups around it. The layout's own writes mark nothing.
+    /// </summary>
+    internal void MarkDirty(RectTransform rect)
+    {
+        if (running)
+        {
+            return;
+        }
+
+        var root = rect;
+        for (var o = rect.GameObject.Parent; o is not null && o.Transform is RectTransform parent && HasGroup(o); o = o.Parent)
+        {
+            root = parent;
+        }
+
+        if (!root.LayoutQueued)
+        {
+            root.LayoutQueued = true;
+            dirty.Add(root);
         }
     }
 
@@ -34,6 +124,20 @@ public sealed class LayoutSystem
             Gather(rect.GameObject, axis);
             Apply(rect.GameObject, axis);
         }
+    }
+
+    private static bool HasGroup(SceneObject obj)
+    {
+        var comps = obj.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is LayoutGroup { Enabled: true, IsDestroyed: false })
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool HasLayout(SceneObject obj)

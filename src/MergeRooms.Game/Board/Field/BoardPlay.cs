@@ -1,18 +1,14 @@
-using MergeRooms.Game.Framework.Core;
+using MergeRooms.Game.Economy.Events;
 
 namespace MergeRooms.Game.Board.Field;
 
-/// <summary>
-/// The play type and the event key the board reads. They are the events controller's to set; until it
-/// is in the game the board reads the same preference key it keeps them in.
-/// </summary>
+/// <summary>The play type and the event key as the board reads them; the events controller owns both.</summary>
 public static class BoardPlay
 {
-    public const string PLAY_TYPE_KEY = "EventsController_CurrentPlayType";
+    public const string PLAY_TYPE_KEY = EventsController.PLAY_TYPE_KEY;
     public const string CurrentEvent = "event0";
 
-    public static PlayType CurrentPlayType =>
-        GameRuntime.IsAttached && GameRuntime.Prefs.GetInt(PLAY_TYPE_KEY, 0) == (int)PlayType.Events ? PlayType.Events : PlayType.Story;
+    public static PlayType CurrentPlayType => EventsController.CurrentPlayType;
 
     public static bool IsEventsType => CurrentPlayType == PlayType.Events;
 }

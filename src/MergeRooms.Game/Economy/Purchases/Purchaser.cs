@@ -242,6 +242,17 @@ public sealed class Purchaser : Component
         return string.Format(CultureInfo.InvariantCulture, "{0} $", info.CostInUSD);
     }
 
+    /// <summary>The sign a lot's price label ends with: the store's currency when it is reachable, else dollars.</summary>
+    public static string GetPriceSign(InappKey key)
+    {
+        if (TryGetInfo(key, out var info) && GameRuntime.Device.HasNetwork && GetProduct(info.ProductId) is { } product)
+        {
+            return GetLocalizedCurrencySign(product.IsoCurrencyCode);
+        }
+
+        return "$";
+    }
+
     // The desktop store has nothing to restore: every purchase here is consumable.
     public static void RestorePurchases()
     {

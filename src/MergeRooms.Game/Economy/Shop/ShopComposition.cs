@@ -5,6 +5,7 @@ using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.UI;
 using MergeRooms.Game.Board.Items;
+using MergeRooms.Game.Economy.Offers;
 using MergeRooms.Game.Economy.Shop.Modules;
 using MergeRooms.Game.Framework.UI;
 
@@ -23,7 +24,7 @@ public static class ShopComposition
     public const float UnitHeight = 660f;
     public const float CardWidth = 200f;
     public const float CardHeight = 400f;
-    public const float TabStep = 210f;
+    public const float TabStep = 190f;
 
     /// <summary>The shop button matches the tasks and collection buttons it stands above.</summary>
     public static readonly Vector2 ButtonSize = new(210f, 100f);
@@ -45,6 +46,7 @@ public static class ShopComposition
         (ShopModuleType.Boxes, "shop/section/boxes"),
         (ShopModuleType.Event, "shop/section/event"),
         (ShopModuleType.EventRewardShop, "shop/section/reward"),
+        (ShopModuleType.Special, "shop/section/special"),
         (ShopModuleType.Hard, "shop/section/hard"),
         (ShopModuleType.Soft, "shop/section/soft"),
     ];
@@ -98,12 +100,14 @@ public static class ShopComposition
             Localized(refreshTitle.GameObject, "shop/refresh");
         }
 
+        var special = Section<ShopWindowUnitSpecial>(content, ShopModuleType.Special);
+        OffersComposition.Fill(special, soft, hard, indicators);
         var hardUnit = Section<ShopWindowUnitPacks>(content, ShopModuleType.Hard, u => u.type = ShopModuleType.Hard);
         hardUnit.lots = Cards<PackLotOperator>(hardUnit, PackViews, PackViews, soft, hard);
         var softUnit = Section<ShopWindowUnitPacks>(content, ShopModuleType.Soft, u => u.type = ShopModuleType.Soft);
         softUnit.lots = Cards<PackLotOperator>(softUnit, PackViews, PackViews, soft, hard);
 
-        var units = new List<ShopWindowUnit> { daily, flash, boxes, eventUnit, reward, hardUnit, softUnit };
+        var units = new List<ShopWindowUnit> { daily, flash, boxes, eventUnit, reward, special, hardUnit, softUnit };
         var tabs = Tabs(obj);
         var window = obj.AddComponent<ShopWindow>(w =>
         {
@@ -136,6 +140,7 @@ public static class ShopComposition
         scene.CreateObject(ShopFlashController.SAVE_NAME).AddComponent<ShopFlashController>(c => c.windowUnit = flash);
         scene.CreateObject(ShopEventController.SAVE_NAME).AddComponent<ShopEventController>(c => c.windowUnit = eventUnit);
         scene.CreateObject(ShopEventRewardShopController.SAVE_NAME).AddComponent<ShopEventRewardShopController>(c => c.windowUnit = reward);
+        OffersComposition.CreateController(scene, special);
         return controller;
     }
 
@@ -227,7 +232,7 @@ public static class ShopComposition
     private static List<Button> Tabs(SceneObject window)
     {
         var tabs = new List<Button>(Sections.Length);
-        const float width = 200f;
+        const float width = 180f;
         var first = -(TabStep * (Sections.Length - 1)) / 2f;
         for (var i = 0; i < Sections.Length; i++)
         {

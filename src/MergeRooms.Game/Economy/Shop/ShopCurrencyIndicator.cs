@@ -27,6 +27,28 @@ public sealed class ShopCurrencyIndicator : CurrencyIndicator
         }
     }
 
+    /// <summary>The icon bounces: something bought arrived.</summary>
+    public void Ping()
+    {
+        if (iconAnimator is not null)
+        {
+            iconAnimator.Ping();
+            return;
+        }
+
+        if (icon?.Transform is not { } t)
+        {
+            return;
+        }
+
+        GameRuntime.Tweens.Kill(t);
+        t.LocalScale = System.Numerics.Vector3.One;
+        var ping = GameRuntime.Tweens.Sequence();
+        ping.Target = t;
+        ping.Append(t.TweenScale(1.2f, 0.1f));
+        ping.Append(t.TweenScale(1f, 0.15f));
+    }
+
     /// <summary>The icon shakes: the amount does not pay for what was asked.</summary>
     public void PingAlert()
     {

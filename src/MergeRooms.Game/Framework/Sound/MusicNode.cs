@@ -1,6 +1,4 @@
-using System.Collections;
 using MergeRooms.Engine.Logging;
-using MergeRooms.Engine.Routines;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Game.Framework.Core;
 
@@ -20,7 +18,9 @@ public sealed class MusicNode : Component
     public bool isPlaing;
 
     private float sourceVolume = 1f;
-    private Routine? trackRoutine;
+
+    // Real time at which the playing track ends; polled, so the endless rotation allocates nothing.
+    private float? trackEndsAt;
 
     static MusicNode() => GameRuntime.Attached += () => instance = null;
 
@@ -96,8 +96,7 @@ public sealed class MusicNode : Component
             if (GameRuntime.Audio.ClipLength(path) is { } length && GameRuntime.Audio.PlayMusic(path, sourceVolume, loop: false))
             {
                 CurrentClip = path;
-                trackRoutine?.Stop();
-                trackRoutine = StartCoroutine(CRT_WaitTrackEnd(length));
+                trackEndsAt = Host.Time.UnscaledTime + length;
                 return;
             }
 
@@ -107,12 +106,15 @@ public sealed class MusicNode : Component
 
         isPlaing = false;
         CurrentClip = null;
+        trackEndsAt = null;
     }
 
-    private IEnumerator CRT_WaitTrackEnd(float length)
+    protected override void Update()
     {
-        yield return new WaitForSecondsRealtime(length);
-        trackRoutine = null;
-        ChangeSound();
+        if (trackEndsAt is { } end && Host.Time.UnscaledTime >= end)
+        {
+            trackEndsAt = null;
+            ChangeSound();
+        }
     }
 }

@@ -27,18 +27,22 @@ internal sealed class PurchaseFixture : IDisposable
         soft_1,Soft,1,500 coins,Consumable,0.99,test.soft.1,,debug.soft.1
         soft_2,Soft,2,2800 coins,Consumable,4.99,test.soft.2,,debug.soft.2
         offer_1,Offer,1,Offer,Consumable,4.99,test.offer.1,,debug.offer.1
+        offer_2,Offer,2,Offer,Consumable,4.99,test.offer.2,,debug.offer.2
+        offer_3,Offer,3,Offer,Consumable,9.99,test.offer.3,,debug.offer.3
+        offer_4,Offer,4,Offer,Consumable,19.99,test.offer.4,,debug.offer.4
+        offer_5,Offer,5,Offer,Consumable,2.99,test.offer.5,,debug.offer.5
         gone_1,Soft,9,No such pack,Consumable,1.99,test.gone,,debug.gone
         """;
 
     public static readonly byte[] Key = Encoding.UTF8.GetBytes("a test key of the desktop store!");
 
-    public PurchaseFixture(Func<IStoreService>? store = null)
+    public PurchaseFixture(Func<IStoreService>? store = null, string shop = ShopFixture.Story)
     {
         storeFactory = store;
         var content = Fixtures.ContentFolder();
         Sheets = new MemorySheetSource()
             .With(BalanceMaster.ITEMS_CSV, File.ReadAllText(Path.Combine(content, "balance", BalanceMaster.ITEMS_CSV + ".csv")))
-            .With(BalanceMaster.SHOP_CSV, ShopFixture.Story)
+            .With(BalanceMaster.SHOP_CSV, shop)
             .With(Purchaser.CSV_NAME, Catalogue);
         Start();
     }
@@ -76,6 +80,10 @@ internal sealed class PurchaseFixture : IDisposable
         prices.Set("test.offer.1", 4.99m, available: false);
         prices.Set("test.gone", 1.99m);
         prices.Set("test.soft.2", 4.99m);
+        prices.Set("test.offer.2", 4.99m);
+        prices.Set("test.offer.3", 9.99m);
+        prices.Set("test.offer.4", 19.99m);
+        prices.Set("test.offer.5", 2.99m);
         return prices;
     }
 

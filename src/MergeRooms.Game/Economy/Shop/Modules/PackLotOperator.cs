@@ -50,5 +50,27 @@ public sealed class PackLotOperator : ShopLotOperator
         Purchaser.Buy(Key, BuyCallback, null);
     }
 
-    public override void BuyCallback() => CurrencyPackGrants.Grant(Key);
+    public override void BuyCallback()
+    {
+        if (CurrencyPackGrants.Grant(Key))
+        {
+            FlyToCounter();
+        }
+    }
+
+    // The pack's picture flies to the counter of its currency in the window's header.
+    private void FlyToCounter()
+    {
+        var type = Key.Type == InappKey.SOFT ? CurrencyType.Soft : CurrencyType.Hard;
+        if (lot?.IconRenderer is not { } icon || ShopController.Instance?.window?.Indicators.FirstOrDefault(i => i.Type == type) is not { } indicator)
+        {
+            return;
+        }
+
+        var fly = ShopUtils.CreateFlyTween(icon, (indicator.icon?.Transform ?? indicator.Transform).Position, setDeactive: false);
+        if (fly is not null)
+        {
+            fly.OnComplete += indicator.Ping;
+        }
+    }
 }

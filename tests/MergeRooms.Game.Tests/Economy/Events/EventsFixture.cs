@@ -1,0 +1,58 @@
+using MergeRooms.Game.Content;
+using MergeRooms.Game.Economy.Events;
+using MergeRooms.Game.Framework.Scenes;
+using MergeRooms.Game.Framework.Testing;
+using MergeRooms.Game.Scenes;
+using MergeRooms.Game.Tests.Support;
+using SceneId = MergeRooms.Game.Framework.Scenes.Scenes;
+
+namespace MergeRooms.Game.Tests.Economy.Events;
+
+/// <summary>The real scenes over the shipped content, with the event's requirement met unless a test says otherwise.</summary>
+internal sealed class EventsFixture : IDisposable
+{
+    public EventsFixture(bool ready = true)
+    {
+        ShippedContent.Install(Game);
+        BalanceMaster.Source = new BundleSheetSource();
+        GameScenes.Register(Game.Host.Scenes);
+        Game.Host.Scenes.LoadFrames = 2;
+        TestingFlags.SetValue(EventsController.EVENT_READY_FLAG, ready);
+        EventsController.FirstShowed = false;
+        EventsController.ForceCompleteFlag = false;
+    }
+
+    public TestGame Game { get; } = new();
+
+    public EventsController Events => EventsController.Instance!;
+
+    public EventsController.GeneralData Record => Events.Record!;
+
+    /// <summary>Builds a scene afresh, reading every record again.</summary>
+    public void Load(string scene)
+    {
+        Game.Load(scene);
+        Game.Step(3);
+    }
+
+    /// <summary>Saves everything, then loads the scene again as a restart would.</summary>
+    public void Reload(string scene)
+    {
+        GameMaster.ForceSave();
+        Load(scene);
+    }
+
+    /// <summary>Steps until a requested scene switch has finished.</summary>
+    public void WaitForScene(SceneId scene)
+    {
+        Game.StepUntil(() => SceneController.ActiveScene == scene && !SceneController.IsLoadingNow);
+        Game.Step(3);
+    }
+
+    public void Dispose()
+    {
+        EventsController.FirstShowed = false;
+        EventsController.ForceCompleteFlag = false;
+        Game.Dispose();
+    }
+}

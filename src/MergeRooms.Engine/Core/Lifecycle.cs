@@ -126,6 +126,12 @@ internal sealed class Lifecycle(GameHost host)
                 continue; // Start comes when it is next enabled.
             }
 
+            if (c.GameObject.Scene.IsBuilding)
+            {
+                pendingStart.Add(c); // Held until its scene is whole.
+                continue;
+            }
+
             c.Started = true;
             Invoke(c, static x => x.CallStart(), "Start");
         }
@@ -163,7 +169,7 @@ internal sealed class Lifecycle(GameHost host)
         for (var i = 0; i < count; i++)
         {
             var c = focusing[i];
-            if (!c.IsDestroyed)
+            if (!c.IsDestroyed && !c.GameObject.Scene.IsBuilding)
             {
                 Invoke(c, x => x.CallOnApplicationFocus(hasFocus), "OnApplicationFocus");
             }
@@ -176,7 +182,9 @@ internal sealed class Lifecycle(GameHost host)
         for (var i = 0; i < count; i++)
         {
             var c = quitting[i];
-            if (!c.IsDestroyed)
+
+            // A scene still being built has loaded nothing worth saving yet.
+            if (!c.IsDestroyed && !c.GameObject.Scene.IsBuilding)
             {
                 Invoke(c, static x => x.CallOnApplicationQuit(), "OnApplicationQuit");
             }

@@ -419,7 +419,13 @@ public sealed class SceneRenderer : IFrameRenderer
         overlays.Clear();
         drawables.Clear();
         sequence = 0;
-        CollectScene(active);
+
+        // A scene still being built over several frames is not shown before it is whole.
+        if (!active.IsBuilding)
+        {
+            CollectScene(active);
+        }
+
         CollectScene(host.Scenes.PersistentScene);
         overlays.Sort(CanvasOrder);
     }

@@ -79,7 +79,7 @@ public sealed class RoutineScheduler
                 continue;
             }
 
-            if (r.WaitsEndOfFrame != endOfFrame || !Ready(r))
+            if (r.WaitsEndOfFrame != endOfFrame || r.Owner.GameObject.Scene.IsBuilding || !Ready(r))
             {
                 continue;
             }

@@ -4,11 +4,14 @@ namespace MergeRooms.Engine.Scenes;
 
 /// <summary>
 /// A set of root objects. While a scene is being composed nothing runs; once it is activated every
-/// component gets its life-cycle calls, and objects created later get them as they come.
+/// component gets its life-cycle calls, and objects created later get them as they come. A scene that
+/// is loaded over several frames is held until it is whole: its components wake, but none starts,
+/// updates, hears focus or quit, runs routines or is drawn before the last load step is done.
 /// </summary>
 public sealed class Scene
 {
     private readonly List<SceneObject> roots = [];
+    private readonly Queue<Action> loadSteps = new();
 
     internal Scene(GameHost host, string name)
     {
@@ -24,6 +27,39 @@ public sealed class Scene
     public bool IsLoaded { get; private set; }
 
     public bool IsUnloaded { get; private set; }
+
+    /// <summary>Still being built or woken over several frames: held, not shown.</summary>
+    public bool IsBuilding { get; internal set; }
+
+    internal int PendingLoadSteps => loadSteps.Count;
+
+    /// <summary>
+    /// Work that belongs to making the scene whole (the start protocol of its controllers), run in
+    /// order after every component of the scene has woken, a step at a time within the frame budget.
+    /// In a scene that is already whole the step runs at once.
+    /// </summary>
+    public void AddLoadStep(Action step)
+    {
+        if (IsBuilding)
+        {
+            loadSteps.Enqueue(step);
+        }
+        else
+        {
+            step();
+        }
+    }
+
+    internal bool RunLoadStep()
+    {
+        if (!loadSteps.TryDequeue(out var step))
+        {
+            return false;
+        }
+
+        step();
+        return true;
+    }
 
     public IReadOnlyList<SceneObject> Roots => roots;
 
@@ -88,11 +124,22 @@ public sealed class Scene
 
     internal void Activate()
     {
+        foreach (var _ in ActivateSteps())
+        {
+        }
+    }
+
+    /// <summary>Wakes the scene one component at a time, in the same order as <see cref="Activate"/>.</summary>
+    internal IEnumerable<bool> ActivateSteps()
+    {
         Host.TouchStructure();
         IsLoaded = true;
         foreach (var root in roots.ToList())
         {
-            AwakenTree(root);
+            foreach (var step in AwakenTreeSteps(root))
+            {
+                yield return step;
+            }
         }
     }
 
@@ -103,7 +150,9 @@ public sealed class Scene
             root.DestroyNow();
         }
 
+        loadSteps.Clear();
         IsLoaded = false;
+        IsBuilding = false;
         IsUnloaded = true;
     }
 
@@ -158,6 +207,28 @@ public sealed class Scene
         foreach (var c in obj.Components.ToList())
         {
             Host.Lifecycle.DestroyComponent(c);
+        }
+    }
+
+    private IEnumerable<bool> AwakenTreeSteps(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            yield break;
+        }
+
+        foreach (var c in obj.Components.ToList())
+        {
+            Host.Lifecycle.Awaken(c);
+            yield return true;
+        }
+
+        foreach (var child in obj.Children.ToList())
+        {
+            foreach (var step in AwakenTreeSteps(child))
+            {
+                yield return step;
+            }
         }
     }
 

@@ -1,17 +1,23 @@
 using MergeRooms.Engine.Core;
+using MergeRooms.Engine.Timing;
 
 namespace MergeRooms.Engine.Scenes;
 
 /// <summary>
 /// Scenes are built by code: a builder per scene name composes the objects. One scene is active at a
 /// time; objects marked to survive live in the persistent scene. Loading is asynchronous and
-/// activation waits for permission and for the end of a frame.
+/// activation waits for permission and for the end of a frame. An activated scene is then made whole
+/// over as many frames as it needs: the old scene goes, the builder runs (a step builder a step at a
+/// time), the components wake and the scene's load steps run, each frame stopping once
+/// <see cref="BuildBudgetMilliseconds"/> is spent. Until the last step the new scene is held (see
+/// <see cref="Scene.IsBuilding"/>); the scene-loaded event and the operation's end come after it.
 /// </summary>
 public sealed class SceneManager
 {
     private readonly GameHost host;
-    private readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<Scene, IEnumerable<object?>>> builders = new(StringComparer.Ordinal);
     private readonly List<SceneLoadOperation> loading = [];
+    private Activation? activation;
 
     internal SceneManager(GameHost host)
     {
@@ -29,18 +35,35 @@ public sealed class SceneManager
     /// <summary>Frames a background load takes to reach 0.9; tests shorten or lengthen it.</summary>
     public int LoadFrames { get; set; } = 3;
 
+    /// <summary>
+    /// Milliseconds of building a frame may spend before the rest waits for the next frame; at least
+    /// one step runs each frame. 0 spreads every step over a frame of its own; infinity builds in one.
+    /// </summary>
+    public double BuildBudgetMilliseconds { get; set; } = 6.0;
+
     public event Action<Scene>? SceneLoaded;
 
-    public bool IsLoading => loading.Count > 0;
+    /// <summary>A load is waiting or a scene is being made whole.</summary>
+    public bool IsLoading => loading.Count > 0 || activation is not null;
 
-    public void Register(string name, Action<Scene> builder) => builders[name] = builder;
+    /// <summary>The active scene is still being built over several frames.</summary>
+    public bool IsBuilding => activation is not null;
+
+    public void Register(string name, Action<Scene> builder) => builders[name] = scene => OneStep(builder, scene);
+
+    /// <summary>Registers a builder that yields between its steps; each step may go to a frame of its own.</summary>
+    public void Register(string name, Func<Scene, IEnumerable<object?>> steps) => builders[name] = steps;
 
     public bool HasScene(string name) => builders.ContainsKey(name);
 
-    /// <summary>Replaces the active scene at once (start-up and tests).</summary>
+    /// <summary>Replaces the active scene at once, whole in this call (start-up and tests).</summary>
     public Scene LoadImmediate(string name)
     {
-        Activate(name);
+        var steps = new Activation(this, name, op: null, previous: null);
+        while (!steps.Advance(double.PositiveInfinity))
+        {
+        }
+
         return ActiveScene;
     }
 
@@ -68,9 +91,15 @@ public sealed class SceneManager
     public T? FindObjectOfType<T>(bool includeInactive = false)
         where T : class => FindObjectsOfType<T>(includeInactive).FirstOrDefault();
 
-    /// <summary>End of frame: loads move on and at most one activation happens.</summary>
+    /// <summary>End of frame: a scene being made whole goes on; otherwise loads move on and at most one activation starts.</summary>
     internal void ProcessLoads()
     {
+        if (activation is not null)
+        {
+            AdvanceActivation();
+            return;
+        }
+
         if (loading.Count == 0)
         {
             return;
@@ -90,37 +119,139 @@ public sealed class SceneManager
         }
 
         loading.RemoveAt(0);
-        var previous = ActiveScene.Name;
-        try
-        {
-            Activate(op.SceneName);
-        }
-        catch (Exception e) when (e is not OutOfMemoryException && previous != op.SceneName && builders.ContainsKey(previous))
-        {
-            // A scene that cannot be built leaves the player where they were, not in half a scene.
-            host.Services.Log.Log(Logging.LogLevel.Exception, $"Scene '{op.SceneName}' failed to load; back to '{previous}'", e);
-            op.Error = e;
-            Activate(previous);
-        }
-
-        op.Progress = 1f;
-        op.IsDone = true;
-        op.RaiseCompleted();
+        var previous = ActiveScene.Name != op.SceneName && builders.ContainsKey(ActiveScene.Name) ? ActiveScene.Name : null;
+        activation = new Activation(this, op.SceneName, op, previous);
+        AdvanceActivation();
     }
 
-    private void Activate(string name)
+    private void AdvanceActivation()
     {
-        if (!builders.TryGetValue(name, out var build))
+        bool whole;
+        try
         {
-            throw new ArgumentException($"No scene named '{name}'.", nameof(name));
+            whole = activation!.Advance(BuildBudgetMilliseconds);
+        }
+        catch
+        {
+            // Nowhere to go back to: the failure is the caller's, as for an immediate load.
+            activation = null;
+            throw;
         }
 
-        ActiveScene.Unload();
-        host.OnSceneUnloaded();
-        var scene = new Scene(host, name);
-        ActiveScene = scene;
-        build(scene);
-        scene.Activate();
-        SceneLoaded?.Invoke(scene);
+        if (whole)
+        {
+            activation = null;
+        }
+    }
+
+    private static IEnumerable<object?> OneStep(Action<Scene> builder, Scene scene)
+    {
+        builder(scene);
+        yield break;
+    }
+
+    /// <summary>One scene being made whole: the steps in order, resumable from frame to frame.</summary>
+    private sealed class Activation
+    {
+        private readonly SceneManager manager;
+        private readonly SceneLoadOperation? op;
+        private readonly string? previous;
+        private readonly IEnumerator<bool> steps;
+
+        public Activation(SceneManager manager, string name, SceneLoadOperation? op, string? previous)
+        {
+            if (!manager.builders.ContainsKey(name))
+            {
+                throw new ArgumentException($"No scene named '{name}'.", nameof(name));
+            }
+
+            this.manager = manager;
+            this.op = op;
+            this.previous = previous;
+            steps = Steps(name).GetEnumerator();
+        }
+
+        /// <summary>Runs steps until the budget is spent (at least one); true when the scene is whole.</summary>
+        public bool Advance(double budgetMilliseconds)
+        {
+            var timer = WorkTimer.StartNew();
+            do
+            {
+                bool more;
+                try
+                {
+                    more = steps.MoveNext();
+                }
+                catch (Exception e) when (e is not OutOfMemoryException && previous is not null)
+                {
+                    // A scene that cannot be built leaves the player where they were, not in half a scene.
+                    var failed = manager.ActiveScene.Name;
+                    manager.host.Services.Log.Log(Logging.LogLevel.Exception, $"Scene '{failed}' failed to load; back to '{previous}'", e);
+                    if (op is not null)
+                    {
+                        op.Error = e;
+                    }
+
+                    manager.ActiveScene.Unload();
+                    manager.host.OnSceneUnloaded();
+                    var back = new Activation(manager, previous, op: null, previous: null);
+                    while (!back.Advance(double.PositiveInfinity))
+                    {
+                    }
+
+                    Finish();
+                    return true;
+                }
+
+                if (!more)
+                {
+                    Finish();
+                    return true;
+                }
+            }
+            while (timer.ElapsedMilliseconds < budgetMilliseconds);
+
+            return false;
+        }
+
+        private void Finish()
+        {
+            if (op is not null)
+            {
+                op.Progress = 1f;
+                op.IsDone = true;
+                op.RaiseCompleted();
+            }
+        }
+
+        private IEnumerable<bool> Steps(string name)
+        {
+            var host = manager.host;
+            manager.ActiveScene.Unload();
+            host.OnSceneUnloaded();
+            var scene = new Scene(host, name) { IsBuilding = true };
+            manager.ActiveScene = scene;
+            yield return true;
+
+            foreach (var _ in manager.builders[name](scene))
+            {
+                yield return true;
+            }
+
+            foreach (var step in scene.ActivateSteps())
+            {
+                yield return step;
+            }
+
+            while (scene.RunLoadStep())
+            {
+                yield return true;
+            }
+
+            // Whole: from the next frame on it starts, updates and is drawn.
+            scene.IsBuilding = false;
+            host.TouchStructure();
+            manager.SceneLoaded?.Invoke(scene);
+        }
     }
 }

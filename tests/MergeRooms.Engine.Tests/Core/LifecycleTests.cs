@@ -101,6 +101,8 @@ public sealed class LifecycleTests : IDisposable
         old.AddComponent<Recorder>(r => r.Log = log);
         kernel.Host.Scenes.LoadFrames = 3;
 
+        // A scene this small is whole within the frame it activates in, whatever the machine's speed.
+        kernel.Host.Scenes.BuildBudgetMilliseconds = double.PositiveInfinity;
         var op = kernel.Host.Scenes.LoadAsync("Next");
         op.AllowSceneActivation = false;
         kernel.Step(10);

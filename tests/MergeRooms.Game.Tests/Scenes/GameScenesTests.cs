@@ -1,5 +1,6 @@
 using MergeRooms.Engine.Audio;
 using MergeRooms.Engine.Input;
+using MergeRooms.Engine.UI;
 using MergeRooms.Game.Framework.Scenes;
 using MergeRooms.Game.Framework.Sound;
 using MergeRooms.Game.Framework.StartScreen;
@@ -51,6 +52,46 @@ public sealed class GameScenesTests : IDisposable
 
         Assert.Contains("Sounds/" + Sounds.SwitchScreen, Audio.Played.Select(p => Path.ChangeExtension(p, null)));
         Assert.False(game.Host.QuitRequested);
+    }
+
+    [Fact]
+    public void Taps_and_the_back_key_while_the_next_scene_is_built_do_nothing()
+    {
+        game.Load("Core");
+        game.Step(5);
+        var toRoom = game.Host.Scenes.FindObjectsOfType<Button>().Single(b => b.Name == "ToRoomButton");
+        var at = UiTap.ScreenCentre(toRoom);
+        var switches = new List<SceneId>();
+        void Count(SceneId s) => switches.Add(s);
+        SceneController.SwitchStarted += Count;
+        try
+        {
+            // Every step of the room view's build gets a frame of its own.
+            game.Host.Scenes.BuildBudgetMilliseconds = 0;
+            game.Tap(toRoom);
+            var held = 0;
+            for (var i = 0; i < 600 && SceneController.IsLoadingNow; i++)
+            {
+                held += game.Host.Scenes.IsBuilding ? 1 : 0;
+                game.Input.PressPointer(at);
+                game.Input.TapKey(Key.Escape);
+                game.Step();
+                game.Input.ReleasePointer(at);
+                game.Step();
+            }
+
+            Assert.True(held > 10, $"built in {held} frames");
+            game.Step(40);
+            Assert.True(SceneController.IsMetaNow);
+            Assert.False(SceneController.IsLoadingNow);
+            Assert.Equal([SceneId.Meta], switches);
+            Assert.False(game.Host.QuitRequested);
+            Assert.False(WindowsController.Current is { HasActiveWindow: true });
+        }
+        finally
+        {
+            SceneController.SwitchStarted -= Count;
+        }
     }
 
     [Fact]

@@ -51,26 +51,40 @@ public sealed class DataManager
 
     public void LoadAll()
     {
-        PrepareFolder();
+        foreach (var step in LoadSteps())
+        {
+            step();
+        }
+    }
+
+    /// <summary>The load as steps, the folder first and then a controller each, for a start spread over frames.</summary>
+    public IEnumerable<Action> LoadSteps()
+    {
+        yield return PrepareFolder;
         foreach (var controller in data_controllers)
         {
-            var path = PathFor(NameOf(controller));
-            var record = MISC.Serializer.Load<Data>(path);
-            try
-            {
-                controller.Load(record);
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                GameRuntime.Log.Log(LogLevel.Exception, $"Start step Load of {controller.GetType().Name} failed", e);
-                MarkFailed(controller);
-                continue;
-            }
+            yield return () => LoadOne(controller);
+        }
+    }
 
-            if (record is not null)
-            {
-                loadedTypes[controller] = record.GetType();
-            }
+    private void LoadOne(IDataController controller)
+    {
+        var path = PathFor(NameOf(controller));
+        var record = MISC.Serializer.Load<Data>(path);
+        try
+        {
+            controller.Load(record);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            GameRuntime.Log.Log(LogLevel.Exception, $"Start step Load of {controller.GetType().Name} failed", e);
+            MarkFailed(controller);
+            return;
+        }
+
+        if (record is not null)
+        {
+            loadedTypes[controller] = record.GetType();
         }
     }
 

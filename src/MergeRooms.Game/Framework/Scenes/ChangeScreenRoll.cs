@@ -24,6 +24,7 @@ public sealed class ChangeScreenRoll : Component
     private bool activeFlag;
     private bool fullRollFlag;
     private bool rollingOut;
+    private bool rollOutAfterFrame;
     private float cover;
 
     public SceneObject? root;
@@ -80,6 +81,7 @@ public sealed class ChangeScreenRoll : Component
 
     public void DoRollIn(Action? rollCallback, bool changeScreen)
     {
+        rollOutAfterFrame = false;
         callback = rollCallback;
         activeFlag = true;
         fullRollFlag = changeScreen;
@@ -119,11 +121,22 @@ public sealed class ChangeScreenRoll : Component
         activeFlag = false;
         if (!IsRollingIn)
         {
-            RollOut();
+            // The new scene's first frame (its starts, its first layout) runs behind the closed
+            // curtain, so no frame of the roll-out pays for it.
+            rollOutAfterFrame = true;
         }
         else
         {
             fullRollFlag = true;
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (rollOutAfterFrame)
+        {
+            rollOutAfterFrame = false;
+            RollOut();
         }
     }
 

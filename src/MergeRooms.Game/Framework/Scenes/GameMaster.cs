@@ -14,7 +14,8 @@ namespace MergeRooms.Game.Framework.Scenes;
 
 /// <summary>
 /// The scene root. When its object wakes it finds the scene's controllers and runs the start protocol:
-/// preload, load of the records, link, init. A step that throws is logged with its controller and the
+/// preload, load of the records, link, init, as load steps of its scene (spread over frames while the
+/// scene is held behind the curtain, at once in a scene that is already whole). A step that throws is logged with its controller and the
 /// scene goes on; that controller is then never saved, so its good file is not replaced by defaults.
 /// Every record is saved when the application loses focus or quits, and a few seconds after the
 /// player acts; preferences are written in the frame they change. The back key means "to the room
@@ -63,30 +64,40 @@ public sealed class GameMaster : Component
         allControllers = [.. GameRuntime.Scenes.FindObjectsOfType<BaseController>()];
         dataManager = new DataManager(allControllers);
 
+        // Each step of the protocol is a load step of the scene: a scene switch spreads them over the
+        // frames behind the closed curtain, and the scene starts only once the last one is done.
+        var scene = GameObject.Scene;
+
         // LINQ's OrderBy is stable: equal orders keep the find order.
         var byOrder = allControllers.OrderBy(c => c.PreloadOrder).ToArray();
         foreach (var c in byOrder)
         {
-            RunStep(c, "Preload", c.Preload);
+            scene.AddLoadStep(() => RunStep(c, "Preload", c.Preload));
         }
 
-        dataManager.LoadAll();
+        foreach (var step in dataManager.LoadSteps())
+        {
+            scene.AddLoadStep(step);
+        }
 
         foreach (var c in allControllers)
         {
             if (c is IMasterController master)
             {
-                RunStep(c, "LinkControllers", () => master.LinkControllers(allControllers));
+                scene.AddLoadStep(() => RunStep(c, "LinkControllers", () => master.LinkControllers(allControllers)));
             }
         }
 
         foreach (var c in byOrder)
         {
-            RunStep(c, "Init", c.Init);
+            scene.AddLoadStep(() => RunStep(c, "Init", c.Init));
         }
 
-        GameRuntime.Device.KeepScreenOn = true;
-        GameRuntime.Device.TargetFrameRate = 60;
+        scene.AddLoadStep(() =>
+        {
+            GameRuntime.Device.KeepScreenOn = true;
+            GameRuntime.Device.TargetFrameRate = 60;
+        });
     }
 
     protected override void Update()

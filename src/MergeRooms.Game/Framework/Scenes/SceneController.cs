@@ -38,7 +38,8 @@ public sealed class SceneController : Controller<SceneController>
 
     public static bool IsStartNow => ActiveScene == Scenes.Start;
 
-    public static bool IsLoadingNow => Instance?.isLoadingNow ?? false;
+    /// <summary>A switch is under way, up to the new scene being whole (it may be built over several frames).</summary>
+    public static bool IsLoadingNow => (Instance?.isLoadingNow ?? false) || (GameRuntime.IsAttached && GameRuntime.Scenes.IsBuilding);
 
     public bool LoadComplete => loadComplete;
 

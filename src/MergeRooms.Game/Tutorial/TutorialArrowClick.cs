@@ -37,7 +37,16 @@ public sealed class TutorialArrowClick : Component, IDrawable
         var phase = MathF.Abs(((time / moveTime) % 2f) - 1f);
         var scale = Size * (minScale + ((1f - minScale) * phase));
         var tip = Target + new Vector2(0f, -24f - (moveDistance * phase));
-        TutorialShapes.ArrowDown(list, tip, 44f * scale, color);
+        if (TutorialSprites.Arrow is { } arrow)
+        {
+            // The picture points down with its tip at the bottom centre.
+            var side = 56f * scale;
+            TutorialShapes.Picture(list, arrow, tip - new Vector2(0f, side / 2f), new Vector2(side, side), 0f, Color.White);
+        }
+        else
+        {
+            TutorialShapes.ArrowDown(list, tip, 44f * scale, color);
+        }
     }
 
     protected override void Update()

@@ -5,7 +5,7 @@ using MergeRooms.Engine.Scenes;
 
 namespace MergeRooms.Game.Tutorial;
 
-/// <summary>A hand that fades in on one item, slides onto the other and fades out, again and again: "drag this there".</summary>
+/// <summary>An arrow that fades in on one item, slides onto the other and fades out, again and again: "drag this there".</summary>
 public sealed class TutorialArrowDrag : Component, IDrawable
 {
     public float sizeTime = 0.3f;
@@ -57,7 +57,18 @@ public sealed class TutorialArrowDrag : Component, IDrawable
         }
 
         TutorialShapes.Line(list, From, To, 6f, new Color(1f, 0.82f, 0.2f, 0.45f));
-        TutorialShapes.Hand(list, at, 44f * scale * Size, color with { A = alpha });
+        if (TutorialSprites.Arrow is { } arrow)
+        {
+            // The arrow picture points down: turned to point the way of the drag.
+            var way = To - From;
+            var angle = MathF.Atan2(way.Y, way.X) - (MathF.PI / 2f);
+            var side = 56f * scale * Size;
+            TutorialShapes.Picture(list, arrow, at, new Vector2(side, side), angle, Color.White with { A = alpha });
+        }
+        else
+        {
+            TutorialShapes.Hand(list, at, 44f * scale * Size, color with { A = alpha });
+        }
     }
 
     protected override void Update()

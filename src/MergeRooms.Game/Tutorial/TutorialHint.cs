@@ -18,6 +18,7 @@ public sealed class TutorialHint : Component, IDrawable
     private readonly List<string> lines = [];
 
     private float scale;
+    private Rect area;
     private int direction;
     private bool destroyWhenHidden;
 
@@ -38,8 +39,12 @@ public sealed class TutorialHint : Component, IDrawable
 
     public int DrawLayer => TutorialLayers.Hint;
 
-    public void ShowHint(string text, Character character)
+    /// <summary>With the hide area on, a tap on the bubble puts it away.</summary>
+    public bool AllowHideArea { get; private set; }
+
+    public void ShowHint(string text, Character character, bool allowHideArea = false)
     {
+        AllowHideArea = allowHideArea;
         Text = text ?? string.Empty;
         Speaker = character;
         Wrap();
@@ -82,6 +87,7 @@ public sealed class TutorialHint : Component, IDrawable
             : screen.X / 2f;
         var centre = new Vector2(centreX + Offset.X, screen.Y - Offset.Y);
         var rect = new Rect(centre.X - (width / 2f), centre.Y - (height / 2f), width, height);
+        area = rect;
         list.FillRoundedRect(rect with { X = rect.X + 4f, Y = rect.Y + 5f }, new Color(0f, 0f, 0f, 0.3f), 18f);
         list.FillRoundedRect(rect, new Color(1f, 0.98f, 0.92f), 18f);
 
@@ -127,6 +133,11 @@ public sealed class TutorialHint : Component, IDrawable
     protected override void Update()
     {
         base.Update();
+        if (AllowHideArea && direction > 0 && Host.Services.Input is { PointerReleased: true } input && area.Contains(input.PointerPosition))
+        {
+            Hide();
+        }
+
         if (direction == 0)
         {
             return;

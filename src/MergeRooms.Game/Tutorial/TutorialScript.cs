@@ -170,13 +170,96 @@ public static class TutorialScript
                 });
                 break;
             default:
-                if (!AddRoomViewPart(obj, type, part, info))
+                if (!AddBoardPart(obj, part, type, info) && !AddRoomViewPart(obj, type, part, info))
                 {
                     GameRuntime.Log.Log(LogLevel.Warning, "Tutorial: unknown part " + type + " left out");
                     obj.Destroy();
                 }
 
                 break;
+        }
+    }
+
+    // The board's further listeners, guidance and restrictions.
+    private static bool AddBoardPart(SceneObject obj, JsonElement part, string type, CompleteStateInfo info)
+    {
+        switch (type)
+        {
+            case "CreateBoosterListener":
+                obj.AddComponent<TutorialCreateBoosterListener>(l => (l.matchExisted, l.completeInfo) = (Flag(part, "matchExisted", false), info));
+                return true;
+            case "CreateBubbleListener":
+                obj.AddComponent<TutorialCreateBubbleListener>(l => l.completeInfo = info);
+                return true;
+            case "CreateeGIDynamicListener":
+                obj.AddComponent<TutorialCreateeGIDynamicListener>(l => (l.sercher, l.matchExisted, l.completeInfo) = (Searcher(obj, part), Flag(part, "matchExisted", false), info));
+                return true;
+            case "EventTriggerListener":
+                obj.AddComponent<TutorialEventTriggerListener>(l => (l.link, l.completeInfo) = (Named(obj, Text(part, "link", string.Empty)), info));
+                return true;
+            case "InventoryConditionsListener":
+                obj.AddComponent<TutorialInventoryConditionsListener>(l =>
+                {
+                    l.inventoryButton = Named(obj, Text(part, "button", "InventoryButton"));
+                    l.tasksToComplete = part.TryGetProperty("tasks", out var tasks)
+                        ? [.. tasks.EnumerateArray().Select(Task)]
+                        : [];
+                    l.completeInfo = info;
+                });
+                return true;
+            case "OpenChestListener":
+                obj.AddComponent<TutorialOpenChestListener>(l => (l.sercher, l.completeInfo) = (Searcher(obj, part), info));
+                return true;
+            case "PopBubbleListener":
+                obj.AddComponent<TutorialPopBubbleListener>(l =>
+                {
+                    l.popButton = Named(obj, Text(part, "button", "BubbleActionOperator/Button"));
+                    l.text = Text(part, "text", string.Empty);
+                    l.character = Character(part);
+                    l.completeInfo = info;
+                });
+                return true;
+            case "Highlighter":
+                obj.AddComponent<TutorialHighlighter>(h => (h.key, h.scale) = (Key(part), Number(part, "scale", 1.6f)));
+                return true;
+            case "Hand":
+                obj.AddComponent<TutorialHand>(h =>
+                {
+                    h.key = Key(part);
+                    h.toKey = part.TryGetProperty("to", out _) ? GIKey.Parse(Text(part, "to", string.Empty)) : default;
+                    h.time = Number(part, "time", h.time);
+                    h.timeFly = Number(part, "timeFly", h.timeFly);
+                });
+                return true;
+            case "Disabler":
+                obj.AddComponent<TutorialDisabler>(d =>
+                {
+                    d.targets = [.. Names(part, "targets").Select(n => (SceneObject?)Named(obj, n))];
+                    (d.disableIn, d.enableIn) = (Moment(part, "disableIn"), Moment(part, "enableIn"));
+                });
+                return true;
+            case "DisablerMB":
+                obj.AddComponent<TutorialDisablerMB>(d =>
+                {
+                    d.named = [.. Names(part, "targets")];
+                    (d.disableIn, d.enableIn) = (Moment(part, "disableIn"), Moment(part, "enableIn"));
+                });
+                return true;
+            case "DisablerAllExceptItemDynamic":
+                obj.AddComponent<TutorialDisablerAllExceptItemDynamic>(d => d.sercher = Searcher(obj, part));
+                return true;
+            case "AnalyticEvent":
+                obj.AddComponent<TutorialAnalyticEvent>(a => (a.atStart, a.status) = (Flag(part, "atStart", false), Text(part, "status", string.Empty)));
+                return true;
+            case "HideSellButton":
+                obj.AddComponent<TutorialHideSellButton>(h =>
+                {
+                    h.objects = [.. Names(part, "objects").DefaultIfEmpty("SellButton").Select(n => (SceneObject?)Named(obj, n))];
+                    h.hiddenAtStart = part.TryGetProperty("hidden", out _) ? Flag(part, "hidden", true) : null;
+                });
+                return true;
+            default:
+                return false;
         }
     }
 
@@ -237,6 +320,21 @@ public static class TutorialScript
         }
     }
 
+    /// <summary>A link to a scene object by its name or path, found when the part needs it.</summary>
+    private static SceneObject Named(SceneObject part, string path)
+    {
+        var link = part.CreateChild("Link " + path);
+        link.AddComponent<Searchers.TutorialSercherNamed>(s => s.path = path);
+        return link;
+    }
+
+    private static IEnumerable<string> Names(JsonElement e, string name) =>
+        e.TryGetProperty(name, out var list) && list.ValueKind == JsonValueKind.Array
+            ? list.EnumerateArray().Select(v => v.GetString() ?? string.Empty).Where(v => v.Length > 0).ToList()
+            : [];
+
+    private static UseIn Moment(JsonElement e, string name) => Enum.TryParse<UseIn>(Text(e, name, "None"), out var m) ? m : UseIn.None;
+
     /// <summary>
     /// A link as the lessons write it: an object's name or path ("PlayButton", "Panel/Accept"), found when
     /// the step needs it, or { "search": kind } for what the game makes at run time (a task sign, a card's button).
@@ -279,7 +377,7 @@ public static class TutorialScript
 
     private static Meta.Tasks.TaskKey Task(JsonElement e) => new((int)Number(e, "room", 0f), (int)Number(e, "task", 0f));
 
-    /// <summary>The searcher a part names under "search" ("Bubble", or a module kind such as "Chest"), as a link of its own.</summary>
+    /// <summary>The searcher a part names under "search" ("Bubble", "Booster", "Chest" with its allow flags, or a module kind such as "Spawn"), as a link of its own.</summary>
     private static SceneObject Searcher(SceneObject part, JsonElement e)
     {
         var kind = Text(e, "search", "Bubble");
@@ -287,6 +385,14 @@ public static class TutorialScript
         if (kind == "Bubble")
         {
             link.AddComponent<Searchers.TutorialSercherBubble>();
+        }
+        else if (kind == "Booster")
+        {
+            link.AddComponent<Searchers.TutorialSercherBooster>();
+        }
+        else if (kind == "Chest")
+        {
+            link.AddComponent<Searchers.TutorialSercherChest>(s => s.SetAllow(Flag(e, "allowClosed", true), Flag(e, "allowOpening", true), Flag(e, "allowOpened", true)));
         }
         else
         {

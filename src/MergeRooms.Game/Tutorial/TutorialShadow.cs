@@ -47,6 +47,12 @@ public sealed class TutorialShadow : Component, IDrawable
         list.FillRect(new Rect(0f, bottom, screen.X, MathF.Max(0f, screen.Y - bottom)), c);
         list.FillRect(new Rect(0f, top, MathF.Max(0f, left), HoleSize.Y), c);
         list.FillRect(new Rect(right, top, MathF.Max(0f, screen.X - right), HoleSize.Y), c);
+
+        // The picture softens the hole's edge: dark at its border, clear in a rounded middle.
+        if (TutorialSprites.Shadow is { } edge)
+        {
+            TutorialShapes.Picture(list, edge, Position, HoleSize, 0f, new Color(1f, 1f, 1f, alpha));
+        }
     }
 
     protected override void Update()

@@ -1,12 +1,30 @@
 using System.Numerics;
 using MergeRooms.Engine.Drawing;
+using MergeRooms.Engine.Imaging;
 using MergeRooms.Engine.Mathx;
 
 namespace MergeRooms.Game.Tutorial;
 
-/// <summary>The guidance art, drawn from simple shapes so it needs no image files.</summary>
+/// <summary>
+/// The guidance art on screen: the content tool's pictures where they exist, else simple shapes, so a
+/// build without the art still guides.
+/// </summary>
 public static class TutorialShapes
 {
+    /// <summary>A picture centred on <paramref name="centre"/>, turned by <paramref name="angle"/> radians (clockwise on screen).</summary>
+    public static void Picture(DrawList list, Sprite sprite, Vector2 centre, Vector2 size, float angle, Color color)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        ArgumentNullException.ThrowIfNull(sprite);
+        var h = size / 2f;
+        var (sin, cos) = MathF.SinCos(angle);
+        Vector2 At(float x, float y) => centre + new Vector2((x * cos) - (y * sin), (x * sin) + (y * cos));
+
+        // Bottom left, top left, top right, bottom right: the order the full texture coordinates expect.
+        var corners = new Quad2(At(-h.X, h.Y), At(-h.X, -h.Y), At(h.X, -h.Y), At(h.X, h.Y));
+        list.DrawQuad(sprite.Image, corners, Quad2.FullUv, color);
+    }
+
     /// <summary>A downward arrow whose tip is at <paramref name="tip"/>.</summary>
     public static void ArrowDown(DrawList list, Vector2 tip, float size, Color color)
     {

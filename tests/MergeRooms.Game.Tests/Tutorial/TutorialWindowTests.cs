@@ -30,7 +30,7 @@ public sealed class TutorialWindowTests
         Assert.True(differing > bare.Width * bare.Height / 50, $"only {differing} pixels differ");
     }
 
-    private static async Task<PngFile> Shot(bool tutorial)
+    internal static async Task<PngFile> Shot(bool tutorial, int frames = 100, int width = 1280, int height = 720)
     {
         var xvfb = (Environment.GetEnvironmentVariable("PATH") ?? string.Empty)
             .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
@@ -47,7 +47,7 @@ public sealed class TutorialWindowTests
 
         var shot = Path.Combine(Path.GetTempPath(), $"mergerooms-tutorial-{Guid.NewGuid():N}.png");
         var program = Path.Combine(AppContext.BaseDirectory, "MergeRooms.BoardShot.dll");
-        string[] args = ["-a", "-s", "-screen 0 1280x720x24", "dotnet", program, resources, shot, "1280", "720", "100", tutorial ? "tutorial" : "bare"];
+        string[] args = ["-a", "-s", $"-screen 0 {width}x{height}x24", "dotnet", program, resources, shot, width.ToString(System.Globalization.CultureInfo.InvariantCulture), height.ToString(System.Globalization.CultureInfo.InvariantCulture), frames.ToString(System.Globalization.CultureInfo.InvariantCulture), tutorial ? "tutorial" : "bare"];
         var start = new ProcessStartInfo(xvfb, args) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         using var process = Process.Start(start)!;
         var stderr = process.StandardError.ReadToEndAsync();

@@ -84,7 +84,7 @@ public static class ArtPack
             ArtCanvas.WriteIfChanged(Path.Combine(resourcesDir, IconPath(keys[i]) + ".png"), images[i]);
         }
 
-        var surfaces = new BoardArt(palette, TileSize).Render().Concat(new InterfaceArt(palette).Render()).Concat(new EffectArt(TileSize).Render()).Concat(new ShopArt(palette).Render());
+        var surfaces = new BoardArt(palette, TileSize).Render().Concat(new InterfaceArt(palette).Render()).Concat(new EffectArt(TileSize).Render()).Concat(new TutorialArt(TileSize).Render()).Concat(new ShopArt(palette).Render());
         foreach (var (path, png) in surfaces)
         {
             ArtCanvas.WriteIfChanged(Path.Combine(resourcesDir, path + ".png"), png);
@@ -111,6 +111,7 @@ public static class ArtPack
         BoardArt.Folder + "/lock", BoardArt.Folder + "/bubble", InterfaceArt.Folder + "/panel", InterfaceArt.Folder + "/button",
         BoardArt.CoverPath + "1", BoardArt.CoverPath + "2", BoardArt.CoverPath + "3",
         .. EffectArt.Paths,
+        .. TutorialArt.Paths,
         .. ShopArt.Paths,
     ];
 

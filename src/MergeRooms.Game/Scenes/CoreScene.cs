@@ -28,6 +28,7 @@ public static class CoreScene
         Economy.SmartOffers.SmartOffersComposition.Create(scene, ui);
         Services.Analytics.AnalyticsComposition.Create(scene);
         Economy.Collection.CollectionComposition.Create(scene, ui);
+        Economy.Inventory.InventoryComposition.Create(scene, ui);
         Meta.Tasks.TasksComposition.Create(scene, ui);
         Economy.Events.EventsComposition.CreateBoard(scene, ui, anchor: new System.Numerics.Vector2(1f, 0f), position: new System.Numerics.Vector2(-330f, 40f));
         Services.Player.PlayerComposition.Create(scene);

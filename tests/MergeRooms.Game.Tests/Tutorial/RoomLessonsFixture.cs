@@ -61,6 +61,19 @@ public sealed class RoomLessonsFixture : IDisposable
         Game.Step(5);
     }
 
+    /// <summary>A room record whose first room's intro is done, so no dialog waits in the room view.</summary>
+    public void SaveRoomsSeen()
+    {
+        var record = new SelectRoomController.GeneralData { SelectedRoomID = 0, ActiveRoomID = 0 };
+        for (var i = 0; i < 3; i++)
+        {
+            record.Rooms.Add(new SelectRoomController.RoomData { RoomId = i, State = i == 0 ? RoomState.Active : RoomState.Locked, FirstEntrance = i != 0 });
+        }
+
+        Directory.CreateDirectory(MergeRooms.Game.Framework.Saves.DataManager.SavePath);
+        MISC.Serializer.Save(record, MergeRooms.Game.Framework.Saves.DataManager.PathFor(SelectRoomController.SAVE_NAME));
+    }
+
     public void LoadMeta()
     {
         Game.Load("Meta");
@@ -109,6 +122,9 @@ public sealed class RoomLessonsFixture : IDisposable
         Game.Tap(new Vector2(screen.X, screen.Y));
         Game.Step(2);
     }
+
+    /// <summary>The tasks window of the running scene.</summary>
+    public TasksWindow Window => Game.Host.Scenes.FindObjectOfType<TasksWindow>(includeInactive: true)!;
 
     public TasksWindow RoomTasksWindow => Game.Host.Scenes.FindObjectOfType<TasksRoomView>()!.window!;
 

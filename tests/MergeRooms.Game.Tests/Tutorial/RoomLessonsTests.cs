@@ -16,14 +16,23 @@ public sealed class RoomLessonsTests : IDisposable
 
     public void Dispose() => f.Dispose();
 
-    [Fact]
-    public void A_new_player_is_led_from_the_board_through_the_first_task_to_the_pocket()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_new_player_is_led_from_the_board_through_the_first_task_to_the_pocket(bool restartInEachLesson)
     {
         PlayBoardLessons();
 
         // One more toolbox tap gives the second pushpin: the door's task is ready, the arrow moves to the room button.
         f.UntilRunning("FirstTaskReady");
         Assert.True(f.Controller!.BlocksClick);
+        if (restartInEachLesson)
+        {
+            f.Restart("Core");
+            f.UntilStep("FirstTaskReady", 0);
+            Assert.True(f.Controller!.BlocksClick);
+        }
+
         var box = f.T.First("ToolBox3");
         f.T.Tap(box);
         f.T.Tap(box);
@@ -32,6 +41,13 @@ public sealed class RoomLessonsTests : IDisposable
         f.UntilStep("FirstTaskReady", 1);
         Assert.False(f.Controller.BlocksClick);
         Assert.Equal("ToRoomButton", Assert.Single(f.Arrows).Target!.Name);
+        if (restartInEachLesson)
+        {
+            // Going to the room is a checkpoint of its own: the lesson resumes there.
+            f.Restart("Core");
+            f.UntilStep("FirstTaskReady", 1);
+            Assert.Equal("ToRoomButton", Assert.Single(f.Arrows).Target!.Name);
+        }
 
         f.SwitchBy("ToRoomButton", "Meta");
         Assert.True(f.Controller!.IsBlockCompleted("FirstTaskReady"));
@@ -49,6 +65,19 @@ public sealed class RoomLessonsTests : IDisposable
         // The look panel: a look, then OK.
         f.UntilStep("FirstTaskComplete", 3);
         Assert.Equal("Item2", Assert.Single(f.Arrows).Target!.Name);
+        if (restartInEachLesson)
+        {
+            // Quitting with the look panel open completes nothing: the lesson starts again at the sign.
+            f.Restart("Meta");
+            f.UntilStep("FirstTaskComplete", 1);
+            Assert.False(TasksMirrorController.Instance!.Record.GetTask(new TaskKey(0, 0))!.IsCompleted);
+            Assert.Same(f.Sign("Door").GameObject, Assert.Single(f.Arrows).Target);
+            f.TapWorld(f.Sign("Door").Transform.Position);
+            f.UntilStep("FirstTaskComplete", 2);
+            f.TapButton(f.RoomTasksWindow.ItemsList[0].completeButton!);
+            f.UntilStep("FirstTaskComplete", 3);
+        }
+
         f.TapNamed("SelectRoomObjectPanel/NormalState/Item2");
         f.UntilStep("FirstTaskComplete", 4);
         Assert.Equal("Accept", Assert.Single(f.Arrows).Target!.Name);
@@ -63,6 +92,13 @@ public sealed class RoomLessonsTests : IDisposable
         f.SkipDialogs();
         f.UntilStep("PocketToBoard", 1);
         Assert.Equal("PlayButton", Assert.Single(f.Arrows).Target!.Name);
+        if (restartInEachLesson)
+        {
+            f.Restart("Meta");
+            f.UntilStep("PocketToBoard", 1);
+            Assert.Equal("PlayButton", Assert.Single(f.Arrows).Target!.Name);
+        }
+
         f.SwitchBy("PlayButton", "Core");
         Assert.True(f.Controller!.IsBlockCompleted("PocketToBoard"));
 
@@ -70,6 +106,14 @@ public sealed class RoomLessonsTests : IDisposable
         f.UntilStep("PocketDrop", 1);
         var pocket = PocketController.Instance!.PocketButton!;
         Assert.Same(pocket.GameObject, Assert.Single(f.Arrows).Target);
+        if (restartInEachLesson)
+        {
+            f.Restart("Core");
+            f.UntilStep("PocketDrop", 1);
+            pocket = PocketController.Instance!.PocketButton!;
+            Assert.Same(pocket.GameObject, Assert.Single(f.Arrows).Target);
+        }
+
         var before = f.T.Field.ItemsCount;
         f.TapButton(pocket);
         f.Game.Step(40);
@@ -77,6 +121,68 @@ public sealed class RoomLessonsTests : IDisposable
         Assert.True(f.Controller.IsBlockCompleted("PocketDrop"));
         Assert.True(f.Controller.Record.IsCompleted);
         Assert.False(f.Controller.BlocksClick);
+
+        // A finished tutorial leaves both scenes free after the next start.
+        f.Restart("Meta");
+        Assert.All(f.Controller!.Blocks, b => Assert.EndsWith(" (Completed)", b.GameObject.Name));
+        f.Restart("Core");
+        Assert.All(f.Controller!.Blocks, b => Assert.EndsWith(" (Completed)", b.GameObject.Name));
+        Assert.False(f.Controller.BlocksClick);
+        Assert.Empty(f.Arrows);
+    }
+
+    [Fact]
+    public void Completing_the_task_from_the_boards_tasks_window_leads_straight_to_the_look()
+    {
+        PlayBoardLessons();
+        f.UntilRunning("FirstTaskReady");
+        var box = f.T.First("ToolBox3");
+        f.T.Tap(box);
+        f.T.Tap(box);
+        f.UntilStep("FirstTaskReady", 1);
+
+        // The board's own tasks window: Complete takes the player into the room with the look panel open.
+        f.TapNamed("TasksButton");
+        f.Game.Step(40);
+        Assert.True(f.Controller!.IsBlockCompleted("FirstTaskReady"));
+        f.TapButton(f.Window.ItemsList[0].completeButton!);
+        f.Game.StepUntil(() => f.SceneName == "Meta" && f.Controller is not null, 900);
+        f.UntilStep("FirstTaskComplete", 3);
+        Assert.Equal("Item2", Assert.Single(f.Arrows).Target!.Name);
+
+        // This player never saw the room: its intro plays over the panel first.
+        f.SkipDialogs();
+        f.TapNamed("SelectRoomObjectPanel/Accept");
+        Assert.True(f.Controller!.IsBlockCompleted("FirstTaskComplete"));
+        Assert.True(TasksMirrorController.Instance!.Record.GetTask(new TaskKey(0, 0))!.IsCompleted);
+    }
+
+    [Fact]
+    public void Cancelling_the_look_sends_the_lesson_back_to_the_sign()
+    {
+        PlayBoardLessons();
+        f.UntilRunning("FirstTaskReady");
+        var box = f.T.First("ToolBox3");
+        f.T.Tap(box);
+        f.T.Tap(box);
+        f.UntilStep("FirstTaskReady", 1);
+        f.SwitchBy("ToRoomButton", "Meta");
+        f.SkipDialogs();
+        f.UntilStep("FirstTaskComplete", 1);
+        f.TapWorld(f.Sign("Door").Transform.Position);
+        f.UntilStep("FirstTaskComplete", 2);
+
+        // Closing the tasks window goes back one step; then on to the look panel and away with its cancel.
+        f.TapButton(f.RoomTasksWindow.closeButton!);
+        f.UntilStep("FirstTaskComplete", 1);
+        f.TapWorld(f.Sign("Door").Transform.Position);
+        f.UntilStep("FirstTaskComplete", 2);
+        f.TapButton(f.RoomTasksWindow.ItemsList[0].completeButton!);
+        f.UntilStep("FirstTaskComplete", 3);
+        f.TapNamed("SelectRoomObjectPanel/Cancel");
+        f.UntilStep("FirstTaskComplete", 1);
+        Assert.False(TasksMirrorController.Instance!.Record.GetTask(new TaskKey(0, 0))!.IsCompleted);
+        Assert.Same(f.Sign("Door").GameObject, Assert.Single(f.Arrows).Target);
     }
 
     private void PlayBoardLessons()

@@ -27,8 +27,9 @@ public static class CoreScene
         Economy.Purchases.PurchasesComposition.Create(scene, ui);
         Services.Analytics.AnalyticsComposition.Create(scene);
         Economy.Collection.CollectionComposition.Create(scene, ui);
+        Economy.Inventory.InventoryComposition.Create(scene, ui);
         Meta.Tasks.TasksComposition.Create(scene, ui);
-        Economy.Events.EventsComposition.Create(scene, ui, buttonPosition: new System.Numerics.Vector2(30f, 120f));
+        Economy.Events.EventsComposition.CreateBoard(scene, ui, anchor: new System.Numerics.Vector2(1f, 0f), position: new System.Numerics.Vector2(-330f, 40f));
         Services.Player.PlayerComposition.Create(scene);
         Services.Notifications.NotificationComposition.Create(scene, ui.WindowRoot);
         Testing.TestingComposition.Create(scene, ui);

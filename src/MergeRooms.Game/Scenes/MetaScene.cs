@@ -31,7 +31,7 @@ public static class MetaScene
         Services.Analytics.AnalyticsComposition.Create(scene);
         Economy.Collection.CollectionComposition.CreateMirror(scene, ui);
         Meta.Tasks.TasksComposition.CreateRoomView(scene, ui);
-        Economy.Events.EventsComposition.Create(scene, ui, buttonPosition: new System.Numerics.Vector2(30f, 120f));
+        Economy.Events.EventsComposition.CreateRoomView(scene, ui, anchor: System.Numerics.Vector2.One, position: new System.Numerics.Vector2(-30f, -260f));
         Services.SupportMail.SupportMailComposition.Create(scene, ui);
         Services.Player.PlayerComposition.Create(scene);
         Testing.TestingComposition.Create(scene, ui);

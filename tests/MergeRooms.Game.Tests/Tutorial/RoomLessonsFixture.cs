@@ -93,11 +93,22 @@ public sealed class RoomLessonsFixture : IDisposable
         Game.Step(5);
     }
 
-    public TutorialBlock Block(string name) => Controller!.Blocks.FirstOrDefault(b => b.BlockName == name) ?? throw new Xunit.Sdk.XunitException("No lesson " + name + " in " + SceneName);
+    public TutorialBlock Block(string name) => Controller!.Blocks.FirstOrDefault(b => b.BlockName == name) ?? throw new Xunit.Sdk.XunitException("No lesson " + name + " in " + SceneName + " among " + string.Join(" / ", Controller.Blocks.Select(b => b.GameObject.Name)) + " objects " + Controller.GameObject.Children.Count);
 
-    public void UntilRunning(string block) => Game.StepUntil(() => Block(block).ActiveState is { IsRunning: true });
+    public void UntilRunning(string block)
+    {
+        Game.StepUntil(() => Find(block)?.ActiveState is { IsRunning: true });
+        _ = Block(block);
+    }
 
-    public void UntilStep(string block, int id) => Game.StepUntil(() => Block(block).ActiveState is { IsRunning: true } s && s.id == id);
+    /// <summary>Steps until the lesson runs that step; a scene just switched to may bind its lessons a frame later.</summary>
+    public void UntilStep(string block, int id)
+    {
+        Game.StepUntil(() => Find(block)?.ActiveState is { IsRunning: true } s && s.id == id);
+        _ = Block(block);
+    }
+
+    private TutorialBlock? Find(string name) => Controller?.Blocks.FirstOrDefault(b => b.BlockName == name);
 
     /// <summary>Taps the hard skip of every story dialog until none is left.</summary>
     public void SkipDialogs()

@@ -10,7 +10,7 @@ namespace MergeRooms.Game.Economy.Events;
 
 /// <summary>
 /// The timed event's objects in a scene: its controller (on the object that names its save file), the
-/// event button with its phase and time left, the ticket counter and the event window.
+/// event button with its phase and time left, on the board also the ticket count, and the event window.
 /// </summary>
 public static class EventsComposition
 {
@@ -19,15 +19,32 @@ public static class EventsComposition
     public const float WindowWidth = 1180f;
     public const float WindowHeight = 820f;
 
-    /// <param name="buttonPosition">The button's place from the left edge's middle, in reference pixels.</param>
-    public static EventsController Create(Scene scene, GameInterface ui, Vector2 buttonPosition)
+    /// <summary>The room view's tile: icon, phase and, under it, the time left.</summary>
+    public static readonly Vector2 TileSize = new(150f, 150f);
+
+    /// <summary>The board's button: the size of the tasks button, whose place it takes in event play.</summary>
+    public static readonly Vector2 BarSize = new(210f, 100f);
+
+    /// <summary>The room view: the event's tile below the corner buttons, and its window.</summary>
+    public static EventsController CreateRoomView(Scene scene, GameInterface ui, Vector2 anchor, Vector2 position)
     {
-        ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(ui);
         var ticket = IconProvider.GetGISprite(new GIKey(2, "Ticket"));
-        var button = CreateButton(ui.Interface, buttonPosition, ticket);
-        var counter = CreateCounter(ui.Interface, buttonPosition + new Vector2(0f, -190f), ticket);
-        var window = CreateWindow(ui.WindowRoot, ticket);
+        return AddController(scene, CreateTile(ui.Interface, anchor, position, ticket), null, CreateWindow(ui.WindowRoot, ticket));
+    }
+
+    /// <summary>The board: in event play the tasks button is hidden and the event's button with the ticket count stands in its place.</summary>
+    public static EventsController CreateBoard(Scene scene, GameInterface ui, Vector2 anchor, Vector2 position)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        var ticket = IconProvider.GetGISprite(new GIKey(2, "Ticket"));
+        var button = CreateBar(ui.Interface, anchor, position, ticket, out var counter);
+        return AddController(scene, button, counter, CreateWindow(ui.WindowRoot, ticket));
+    }
+
+    private static EventsController AddController(Scene scene, EventMainButton button, EventCurrencyIndicator? counter, EventWindow window)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
         return scene.CreateObject(EventsController.SAVE_NAME).AddComponent<EventsController>(c =>
         {
             c.eventButton = button;
@@ -36,50 +53,67 @@ public static class EventsComposition
         });
     }
 
-    private static EventMainButton CreateButton(SceneObject parent, Vector2 position, Engine.Imaging.Sprite? icon)
+    private static EventMainButton CreateTile(SceneObject parent, Vector2 anchor, Vector2 position, Engine.Imaging.Sprite? icon)
     {
-        var left = new Vector2(0f, 0.5f);
-        var button = UiKit.Button(parent, "EventButton", string.Empty, new Vector2(220f, 220f), position, EventColor, left, left);
+        var button = UiKit.Button(parent, "EventButton", string.Empty, TileSize, position, EventColor, anchor, anchor);
         var obj = button.GameObject;
-        var image = UiKit.Image(UiKit.Rect(obj, "Icon", new Vector2(110f, 110f), new Vector2(0f, 30f)), Color.White, raycast: false);
-        image.Sprite = icon;
-        image.PreserveAspect = true;
-        var phase = UiKit.Label(obj, "Phase", string.Empty, 34f, new Vector2(210f, 46f), new Vector2(0f, -50f), Color.White);
+        Icon(UiKit.Rect(obj, "Icon", new Vector2(86f, 86f), new Vector2(0f, 22f)), icon);
+        var phase = UiKit.Label(obj, "Phase", string.Empty, 30f, new Vector2(146f, 40f), new Vector2(0f, -46f), Color.White);
         phase.ResizeTextForBestFit = true;
-        var timeBack = UiKit.Rect(obj, "Time", new Vector2(200f, 50f), new Vector2(0f, -130f));
+        var timeBack = UiKit.Rect(obj, "Time", new Vector2(TileSize.X, 48f), new Vector2(0f, -(TileSize.Y / 2f) - 26f));
         UiKit.Image(timeBack, UiKit.PanelEdge, raycast: false);
-        var time = UiKit.Label(timeBack.GameObject, "Label", string.Empty, 34f, new Vector2(196f, 48f), Vector2.Zero, Color.White);
-        var main = obj.AddComponent<EventMainButton>(b =>
-        {
-            b.button = button;
-            b.timeLabel = time;
-            b.phaseLabel = phase;
-            b.timePart = timeBack.GameObject;
-        });
-        obj.SetActive(false);
-        return main;
+        var time = UiKit.Label(timeBack.GameObject, "Label", string.Empty, 32f, new Vector2(TileSize.X - 4f, 46f), Vector2.Zero, Color.White);
+        time.ResizeTextForBestFit = true;
+        return Main(button, phase, time, timeBack.GameObject);
     }
 
-    private static EventCurrencyIndicator CreateCounter(SceneObject parent, Vector2 position, Engine.Imaging.Sprite? icon)
+    private static EventMainButton CreateBar(SceneObject parent, Vector2 anchor, Vector2 position, Engine.Imaging.Sprite? icon, out EventCurrencyIndicator counter)
     {
+        var button = UiKit.Button(parent, "EventButton", string.Empty, BarSize, position, EventColor, anchor, anchor);
+        var obj = button.GameObject;
         var left = new Vector2(0f, 0.5f);
-        var pill = UiKit.Rect(parent, "EventCurrency", new Vector2(220f, 84f), position, left, left);
-        UiKit.Image(pill, CounterBack, raycast: false);
-        var iconRect = UiKit.Rect(pill.GameObject, "Icon", new Vector2(70f, 70f), new Vector2(10f, 0f), left, left);
-        var image = UiKit.Image(iconRect, Color.White, raycast: false);
-        image.Sprite = icon;
-        image.PreserveAspect = true;
-        var count = UiKit.Label(pill.GameObject, "Count", "0", 44f, new Vector2(130f, 70f), new Vector2(40f, 0f), UiKit.Ink);
+        var iconRect = UiKit.Rect(obj, "Icon", new Vector2(58f, 58f), new Vector2(16f, 14f), left, left);
+        var image = Icon(iconRect, icon);
+        var count = UiKit.Label(obj, "Count", "0", 28f, new Vector2(80f, 32f), new Vector2(-60f, -30f), Color.White);
+        count.ResizeTextForBestFit = true;
+        var phase = UiKit.Label(obj, "Phase", string.Empty, 26f, new Vector2(120f, 36f), new Vector2(40f, 24f), Color.White);
+        phase.ResizeTextForBestFit = true;
+        var timeBack = UiKit.Rect(obj, "Time", new Vector2(120f, 40f), new Vector2(40f, -20f));
+        UiKit.Image(timeBack, UiKit.PanelEdge, raycast: false);
+        var time = UiKit.Label(timeBack.GameObject, "Label", string.Empty, 28f, new Vector2(116f, 38f), Vector2.Zero, Color.White);
+        time.ResizeTextForBestFit = true;
         var animator = iconRect.GameObject.AddComponent<Board.Currencies.MoneyCurrncyIconAnimator>(a =>
         {
             a.anchor = iconRect;
             a.currencyIcon = image;
         });
-        return pill.GameObject.AddComponent<EventCurrencyIndicator>(i =>
+        counter = UiKit.Rect(obj, "EventCurrency", Vector2.Zero, Vector2.Zero).GameObject.AddComponent<EventCurrencyIndicator>(i =>
         {
             i.countLabel = count;
             i.iconAnimator = animator;
         });
+        return Main(button, phase, time, timeBack.GameObject);
+    }
+
+    private static Image Icon(RectTransform rect, Engine.Imaging.Sprite? icon)
+    {
+        var image = UiKit.Image(rect, Color.White, raycast: false);
+        image.Sprite = icon;
+        image.PreserveAspect = true;
+        return image;
+    }
+
+    private static EventMainButton Main(Button button, Text phase, Text time, SceneObject timePart)
+    {
+        var main = button.GameObject.AddComponent<EventMainButton>(b =>
+        {
+            b.button = button;
+            b.timeLabel = time;
+            b.phaseLabel = phase;
+            b.timePart = timePart;
+        });
+        button.GameObject.SetActive(false);
+        return main;
     }
 
     private static EventWindow CreateWindow(SceneObject windowRoot, Engine.Imaging.Sprite? ticket)

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Core.Masters;
 using MergeRooms.Engine.Logging;
@@ -13,6 +14,7 @@ using MergeRooms.Game.Framework.Saves;
 using MergeRooms.Game.Framework.Scenes;
 using MergeRooms.Game.Framework.Testing;
 using MergeRooms.Game.Framework.Time;
+using MergeRooms.Game.Framework.Windows;
 using MergeRooms.Game.Meta.Dialogs;
 using MergeRooms.Game.Meta.Tasks;
 using MergeRooms.Game.Services.Analytics;
@@ -253,7 +255,7 @@ public sealed partial class EventsController : Controller<EventsController>, IDa
 
         if (SceneController.IsMetaNow && !FirstShowed && CurrentEventStatus == EventStatus.available && !dialogBlock)
         {
-            ShowWindow();
+            StartCoroutine(ShowWindowWhenFree());
         }
 
         if (SceneController.IsCoreNow)
@@ -267,7 +269,7 @@ public sealed partial class EventsController : Controller<EventsController>, IDa
         if (ForceCompleteFlag && SceneController.IsMetaNow)
         {
             ForceCompleteFlag = false;
-            ShowWindow();
+            StartCoroutine(ShowWindowWhenFree());
         }
     }
 
@@ -586,6 +588,22 @@ public sealed partial class EventsController : Controller<EventsController>, IDa
         EventStatus.completed => "event/phase/complete",
         _ => "event/phase/start",
     };
+
+    // The room view starts its own dialogs and windows; the event's window waits until they are done.
+    private IEnumerator ShowWindowWhenFree()
+    {
+        yield return null;
+        yield return null;
+        while (dialogs is { IsShowing: true } or { QueuedCount: > 0 } || WindowsController.Current is { HasActiveWindow: true })
+        {
+            yield return null;
+        }
+
+        if (eventWindow is { GameObject.ActiveSelf: false })
+        {
+            ShowWindow();
+        }
+    }
 
     private void RequestOff()
     {

@@ -42,11 +42,11 @@ internal sealed class EventsFixture : IDisposable
         Load(scene);
     }
 
-    /// <summary>Steps until a requested scene switch has finished.</summary>
+    /// <summary>Steps until a requested scene switch has finished and the curtain is out of the way.</summary>
     public void WaitForScene(SceneId scene)
     {
         Game.StepUntil(() => SceneController.ActiveScene == scene && !SceneController.IsLoadingNow);
-        Game.Step(3);
+        Game.Step(60);
     }
 
     public void Dispose()

@@ -1,0 +1,96 @@
+using MergeRooms.Game.Board.Field;
+using MergeRooms.Game.Economy;
+using MergeRooms.Game.Economy.Events;
+using MergeRooms.Game.Economy.Shop;
+using MergeRooms.Game.Framework.Scenes;
+using MergeRooms.Game.Framework.Testing;
+using MergeRooms.Game.Meta.Tasks;
+using MergeRooms.Game.Tests.Framework.UI;
+using SceneId = MergeRooms.Game.Framework.Scenes.Scenes;
+
+namespace MergeRooms.Game.Tests.Economy.Events;
+
+/// <summary>The event as a player reaches it: the window, the button in the room view and on the board, the way back.</summary>
+public sealed class EventWindowTests : IDisposable
+{
+    private readonly EventsFixture fixture = new();
+
+    private EventsController Events => fixture.Events;
+
+    public void Dispose() => fixture.Dispose();
+
+    [Fact]
+    public void The_room_view_offers_the_event_once_its_close_button_hides_it_and_the_button_opens_it_again()
+    {
+        fixture.Load("Meta");
+        var window = Events.eventWindow!;
+        fixture.Game.StepUntil(() => window.GameObject.ActiveSelf);
+        fixture.Game.Step(60);
+        Assert.Equal(EventStatus.available, window.Status);
+        Assert.True(window.partStart!.ActiveSelf);
+
+        fixture.Game.Tap(window.closeButton!);
+        fixture.Game.StepUntil(() => !window.GameObject.ActiveSelf);
+
+        // Shown once per run: the next room view does not open it by itself.
+        fixture.Load("Meta");
+        fixture.Game.Step(60);
+        Assert.False(Events.eventWindow!.GameObject.ActiveSelf);
+        Assert.True(Events.eventButton!.GameObject.ActiveSelf);
+        fixture.Game.Tap(Events.eventButton.button!);
+        fixture.Game.StepUntil(() => Events.eventWindow.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Start_leads_to_the_event_board_its_button_shows_the_time_left_and_the_back_button_ends_event_play()
+    {
+        fixture.Load("Meta");
+        var window = Events.eventWindow!;
+        fixture.Game.StepUntil(() => window.GameObject.ActiveSelf);
+        fixture.Game.Step(60);
+        fixture.Game.Tap(window.mainButton!);
+        fixture.WaitForScene(SceneId.Core);
+
+        Assert.Equal(PlayType.Events, BoardPlay.CurrentPlayType);
+        Assert.Equal(EventStatus.inProgress, Events.CurrentEventStatus);
+        var board = GIMaster.Field!;
+        Assert.Same(board.Record.GetEventGameItems(EventsController.CurrentEvent), board.ItemsDataList);
+        var button = Events.eventButton!;
+        Assert.True(button.GameObject.ActiveSelf);
+        Assert.True(button.timePart!.ActiveSelf);
+        fixture.Game.Step(2);
+        Assert.Equal("2d 23h", button.timeLabel!.Value);
+        Assert.True(Events.indicator!.GameObject.ActiveSelf);
+
+        // On the board the button opens the progress window, whose button opens the event shop.
+        fixture.Game.Tap(button.button!);
+        fixture.Game.StepUntil(() => Events.eventWindow!.GameObject.ActiveSelf);
+        fixture.Game.Step(60);
+        Assert.True(Events.eventWindow!.partProgress!.ActiveSelf);
+        fixture.Game.Tap(Events.eventWindow.mainButton!);
+        fixture.Game.StepUntil(() => ShopController.Instance!.window!.GameObject.ActiveSelf);
+        fixture.Game.Step(60);
+        fixture.Game.Tap(ShopController.Instance!.window!.closeButton!);
+        fixture.Game.Step(60);
+
+        fixture.Game.Tap(fixture.Game.Host.Scenes.FindObjectsOfType<Engine.UI.Button>().Single(b => b.GameObject.Name == "ToRoomButton"));
+        fixture.WaitForScene(SceneId.Meta);
+        Assert.Equal(PlayType.Story, BoardPlay.CurrentPlayType);
+
+        // In the room view, while the event runs, the button goes straight back to the event board.
+        fixture.Game.Tap(Events.eventButton!.button!);
+        fixture.WaitForScene(SceneId.Core);
+        Assert.Equal(PlayType.Events, BoardPlay.CurrentPlayType);
+        Assert.Equal(2, fixture.Record.entrancesInCurrentEvent);
+    }
+
+    [Fact]
+    public void Without_the_requirement_the_room_view_shows_no_event_until_a_task_of_the_second_room_is_done()
+    {
+        TestingFlags.SetValue(EventsController.EVENT_READY_FLAG, false);
+        fixture.Load("Meta");
+        fixture.Game.Step(60);
+        Assert.False(Events.eventButton!.GameObject.ActiveSelf);
+        Assert.False(Events.eventWindow!.GameObject.ActiveSelf);
+    }
+}

@@ -25,6 +25,7 @@ public static class CoreScene
         PocketInterface.Create(scene, ui);
         ShopComposition.Create(scene, ui, buttonPosition: new Vector2(-330f, 280f));
         Economy.Purchases.PurchasesComposition.Create(scene, ui);
+        Economy.SmartOffers.SmartOffersComposition.Create(scene, ui);
         Services.Analytics.AnalyticsComposition.Create(scene);
         Economy.Collection.CollectionComposition.Create(scene, ui);
         Economy.Inventory.InventoryComposition.Create(scene, ui);

@@ -100,6 +100,7 @@ public static class InventoryComposition
         UiKit.Image(UiKit.Rect(obj, "Panel", new Vector2(WindowWidth, WindowHeight), Vector2.Zero), UiKit.Panel);
         var title = UiKit.Localized(UiKit.Label(obj, "Title", string.Empty, 60f, new Vector2(700f, 90f), new Vector2(0f, (WindowHeight / 2f) - 70f), UiKit.Ink), "inventory/title");
         UiKit.Localized(UiKit.Label(obj, "Hint", string.Empty, 28f, new Vector2(1200f, 50f), new Vector2(0f, (WindowHeight / 2f) - 135f), UiKit.PanelEdge), "inventory/hint");
+        Decoration(obj);
         var close = UiKit.Button(obj, "Close", "X", new Vector2(84f, 84f), new Vector2(-20f, -20f), new Color(0.9f, 0.45f, 0.35f), new Vector2(1f, 1f), new Vector2(1f, 1f));
 
         var columnsWidth = (InventoryWindow.VisibleColumns * CellSize) + ((InventoryWindow.VisibleColumns - 1) * CellSpacing) + (2 * GridPadding);
@@ -166,6 +167,24 @@ public static class InventoryComposition
             c.itemIcon = icon;
         });
     }, () => new RectTransform());
+
+    // The suitcase beside the title pops in the first time the window opens.
+    private static void Decoration(SceneObject window)
+    {
+        var rect = UiKit.Rect(window, "Decoration", new Vector2(100f, 100f), new Vector2(-230f, (WindowHeight / 2f) - 70f));
+        rect.LocalScale = new Vector3(0.4f, 0.4f, 1f);
+        var image = UiKit.Image(rect, new Color(1f, 1f, 1f, 0f), raycast: false);
+        image.Sprite = IconProvider.GetGISprite(ButtonIcon);
+        image.PreserveAspect = true;
+        rect.GameObject.AddComponent<Inventory>(d =>
+        {
+            d.tr = rect;
+            d.sr = image;
+            d.size = 1f;
+            d.alpha = 1f;
+            d.time = 0.4f;
+        });
+    }
 
     private static InventoryWindowBuyButton CreateBuyButton(SceneObject grid)
     {

@@ -106,6 +106,7 @@ public static class Program
         }
 
         Rooms.RoomArtPack.Write(resourcesDir, layout, iconsJson, Console.WriteLine);
+        SmartOfferArt.Write(resourcesDir, layout, Console.WriteLine);
         return 0;
     }
 

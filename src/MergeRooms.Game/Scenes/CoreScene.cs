@@ -25,8 +25,10 @@ public static class CoreScene
         PocketInterface.Create(scene, ui);
         ShopComposition.Create(scene, ui, buttonPosition: new Vector2(-330f, 280f));
         Economy.Purchases.PurchasesComposition.Create(scene, ui);
+        Economy.SmartOffers.SmartOffersComposition.Create(scene, ui);
         Services.Analytics.AnalyticsComposition.Create(scene);
         Economy.Collection.CollectionComposition.Create(scene, ui);
+        Economy.Inventory.InventoryComposition.Create(scene, ui);
         Meta.Tasks.TasksComposition.Create(scene, ui);
         Economy.Events.EventsComposition.CreateBoard(scene, ui, anchor: new System.Numerics.Vector2(1f, 0f), position: new System.Numerics.Vector2(-330f, 40f));
         Services.Player.PlayerComposition.Create(scene);

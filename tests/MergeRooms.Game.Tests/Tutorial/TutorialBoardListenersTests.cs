@@ -166,14 +166,16 @@ public sealed class TutorialBoardListenersTests : IDisposable
     {
         f.Lessons(Block("Pocket", Gate, "[{ \"type\": \"InventoryConditionsListener\", \"button\": \"InventoryButton\", \"tasks\": [{ \"room\": 0, \"task\": 0 }] }]", Last));
         f.LoadCore();
-        var button = f.Game.Host.Scenes.ActiveScene.CreateObject("InventoryButton").AddComponent<Button>();
+        // The board's own inventory button, which opens the inventory through a listener of its own.
+        var button = MergeRooms.Game.Economy.Inventory.InventoryController.Instance!.uiButton!.button!;
+        var own = button.OnClick.ListenerCount;
         Create(f, "Star4");
         f.Game.Step(3);
-        Assert.Equal(1, button.OnClick.ListenerCount);
+        Assert.Equal(own + 1, button.OnClick.ListenerCount);
 
         button.Press();
         Assert.Equal(2, f.Block("Pocket").Data.ActiveState);
-        Assert.Equal(0, button.OnClick.ListenerCount);
+        Assert.Equal(own, button.OnClick.ListenerCount);
     }
 
     private static void Fill(TutorialFixture t)

@@ -26,8 +26,8 @@ public static class SelectionComposition
     /// <summary>Below the currency bar.</summary>
     public const float PanelTop = 150f;
 
-    /// <summary>Above the pocket in the bottom right corner.</summary>
-    public const float PanelBottom = 400f;
+    /// <summary>Above the pocket in the bottom right corner and the column of buttons beside it, the inventory's on top.</summary>
+    public const float PanelBottom = 520f;
 
     public const float ActionSpacing = 12f;
 

@@ -2,6 +2,7 @@ using Core.Masters;
 using MergeRooms.Engine.Core;
 using MergeRooms.Engine.Logging;
 using MergeRooms.Game.Board.Currencies;
+using MergeRooms.Game.Economy.Inventory;
 using MergeRooms.Game.Framework.Controllers;
 using MergeRooms.Game.Framework.Core;
 using MergeRooms.Game.Framework.Saves;
@@ -29,6 +30,7 @@ public sealed class PlayerController : Controller<PlayerController>, IDataContro
     private ICurrencyController? energy;
     private ICurrencyController? soft;
     private ICurrencyController? hard;
+    private InventoryController? inventory;
 
     public override int InitOrder => Priority.Low;
 
@@ -103,7 +105,13 @@ public sealed class PlayerController : Controller<PlayerController>, IDataContro
             data.ActiveRoom = SelectRoomController.ActiveRoomID;
         }
 
-        // The inventory joins here once it exists: its opened slots feed "inv".
+        inventory = InventoryController.Instance;
+        if (inventory is not null)
+        {
+            inventory.OnSlotBuy += ValidateInventory;
+            ValidateInventory(inventory.SlotsTotal);
+        }
+
         PushProps();
         SendFirstLaunch();
     }
@@ -151,6 +159,11 @@ public sealed class PlayerController : Controller<PlayerController>, IDataContro
         if (hard is not null)
         {
             hard.OnChangeValue -= ValidateHard;
+        }
+
+        if (inventory is not null)
+        {
+            inventory.OnSlotBuy -= ValidateInventory;
         }
     }
 

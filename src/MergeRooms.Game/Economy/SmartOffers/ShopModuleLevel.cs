@@ -1,0 +1,62 @@
+using MergeRooms.Game.Framework.Time;
+
+namespace MergeRooms.Game.Economy.SmartOffers;
+
+/// <summary>
+/// Starts one offer at each listed level: entry i of <see cref="levelsToOnSmartIapps"/> starts the offer
+/// with Id i. Once any offer of the module was bought, none starts any more.
+/// </summary>
+public sealed class ShopModuleLevel : SmartInapModule
+{
+    public List<int> levelsToOnSmartIapps = [];
+
+    public override void Init()
+    {
+        base.Init();
+        if (Owner is not null)
+        {
+            Owner.OnlevelChange += AtLevelChange;
+        }
+    }
+
+    public override List<ShopSmartIappsController.BoxSmartInapp>? GetNeededInapps(bool showAll, bool hideAll)
+    {
+        if (hideAll)
+        {
+            return [];
+        }
+
+        if (showAll)
+        {
+            return RestartAll();
+        }
+
+        return allBoxSmartInapps.FindAll(b => !b.smartIappItem.wasBuy && b.RefTimer is { IsCompleted: false });
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Owner is not null)
+        {
+            Owner.OnlevelChange -= AtLevelChange;
+        }
+
+        base.OnDestroy();
+    }
+
+    private void AtLevelChange(int level)
+    {
+        if (allBoxSmartInapps.Exists(b => b.smartIappItem.wasBuy))
+        {
+            return;
+        }
+
+        for (var i = 0; i < levelsToOnSmartIapps.Count; i++)
+        {
+            if (levelsToOnSmartIapps[i] == level && allBoxSmartInapps.Find(b => b.ID == i) is { } box)
+            {
+                box.StartWindow(TimeMaster.Now);
+            }
+        }
+    }
+}

@@ -1,0 +1,76 @@
+using MergeRooms.Game.Framework.Time;
+
+namespace MergeRooms.Game.Economy.SmartOffers;
+
+/// <summary>
+/// Starts all its offers at one level, staggered by Id (<see cref="timeDiff"/> apart), and brings each back
+/// in cycles of its active window and its cooldown. Every time is read on the game clock, so the testing
+/// offset moves the cycles like everything else.
+/// </summary>
+public sealed class ShopTaskModule : SmartInapModule
+{
+    public int targetlevel;
+
+    public float timeDiff = 21600f;
+
+    public override void Init()
+    {
+        base.Init();
+        if (Owner is not null)
+        {
+            Owner.OnlevelChange += AtLevelChange;
+        }
+    }
+
+    public override List<ShopSmartIappsController.BoxSmartInapp>? GetNeededInapps(bool showAll, bool hideAll)
+    {
+        if (hideAll)
+        {
+            return [];
+        }
+
+        if (showAll)
+        {
+            return RestartAll();
+        }
+
+        // One cycle per query: a long absence is caught up over several queries.
+        foreach (var box in allBoxSmartInapps)
+        {
+            if (box.RefTimer is { IsCompleted: true } ended)
+            {
+                box.StartWindow(TimeMaster.AddSeconds(ended.EndTime, box.nodeConfig.TimeCooldown));
+                box.smartIappItem.wasBuy = false;
+            }
+        }
+
+        var now = TimeMaster.Now;
+        return allBoxSmartInapps.FindAll(b => !b.smartIappItem.wasBuy && b.RefTimer is { IsCompleted: false } t && t.StartTime <= now);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Owner is not null)
+        {
+            Owner.OnlevelChange -= AtLevelChange;
+        }
+
+        base.OnDestroy();
+    }
+
+    private void AtLevelChange(int level)
+    {
+        if (level != targetlevel)
+        {
+            return;
+        }
+
+        var now = TimeMaster.Now;
+        var k = 0;
+        foreach (var box in allBoxSmartInapps.OrderBy(b => b.ID))
+        {
+            box.StartWindow(TimeMaster.AddSeconds(now, timeDiff * k));
+            k++;
+        }
+    }
+}

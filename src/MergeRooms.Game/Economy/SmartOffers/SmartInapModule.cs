@@ -1,0 +1,51 @@
+using MergeRooms.Engine.Scenes;
+using MergeRooms.Game.Framework.Time;
+
+namespace MergeRooms.Game.Economy.SmartOffers;
+
+/// <summary>
+/// A trigger of the smart offers of one kind: it decides when each of them is active. The base keeps the
+/// offers of its kind and answers none.
+/// </summary>
+public class SmartInapModule : Component
+{
+    public SmartIappType type;
+
+    public List<ShopSmartIappsController.BoxSmartInapp> allBoxSmartInapps { get; } = [];
+
+    /// <summary>The controller the module serves; set before <see cref="Init"/>.</summary>
+    public ShopSmartIappsController? Owner { get; internal set; }
+
+    public virtual void Init()
+    {
+    }
+
+    /// <summary>Keeps the offers of the module's kind, in sheet order.</summary>
+    public void SetBoxSmartInapps(IEnumerable<ShopSmartIappsController.BoxSmartInapp> boxes)
+    {
+        ArgumentNullException.ThrowIfNull(boxes);
+        allBoxSmartInapps.Clear();
+        foreach (var box in boxes)
+        {
+            if (box.Type == type)
+            {
+                allBoxSmartInapps.Add(box);
+            }
+        }
+    }
+
+    /// <summary>The module's active offers, or null for none.</summary>
+    public virtual List<ShopSmartIappsController.BoxSmartInapp>? GetNeededInapps(bool showAll, bool hideAll) => null;
+
+    /// <summary>Every offer of the module with a full window from now: the sheet's switch for trying the offers out.</summary>
+    protected List<ShopSmartIappsController.BoxSmartInapp> RestartAll()
+    {
+        var now = TimeMaster.Now;
+        foreach (var box in allBoxSmartInapps)
+        {
+            box.StartWindow(now);
+        }
+
+        return [.. allBoxSmartInapps];
+    }
+}

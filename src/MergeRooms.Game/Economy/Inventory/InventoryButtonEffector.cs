@@ -53,7 +53,9 @@ public sealed class InventoryButtonEffector : Component
 
         started = true;
         MotionController.OnItemBecomesDrag += AtDragStart;
-        MotionController.OnItemDragEnd += AtDragEnd;
+
+        // Every release, not only drops that nobody took: a merge found off the board must not leave the button grown.
+        MotionController.OnItemDragReleased += AtDragEnd;
         effectTriggerMagnitude = ResolutionAdapterMaster.Resolution switch
         {
             ResolutionType.IPad => triggerDistances.effectTriggerIpadMagnitude,
@@ -71,7 +73,7 @@ public sealed class InventoryButtonEffector : Component
 
         started = false;
         MotionController.OnItemBecomesDrag -= AtDragStart;
-        MotionController.OnItemDragEnd -= AtDragEnd;
+        MotionController.OnItemDragReleased -= AtDragEnd;
         SetDragListen(false);
         ResetLook();
     }

@@ -76,8 +76,9 @@ public sealed partial class InventoryController : Controller<InventoryController
 
         initialized = true;
 
-        // The timed event tells the play type when it starts; until then the board's own record says.
-        SetGameType(BoardPlay.CurrentPlayType);
+        // The timed event has told the play type while the scene linked its controllers, before the
+        // feedback could start; a board without the event reads the same saved choice.
+        SetGameType(EventsController.CurrentPlayType);
     }
 
     public void SetGameType(PlayType type)

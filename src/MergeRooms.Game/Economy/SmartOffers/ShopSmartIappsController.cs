@@ -385,6 +385,15 @@ public sealed partial class ShopSmartIappsController : Controller<ShopSmartIapps
 
         box.smartIappItem.wasBuy = true;
         Grant(box);
+        if (window is { IsShownNow: true })
+        {
+            // Paid elsewhere while the window shows it: it leaves the window like a purchase made here.
+            window.RemoveTab(box.Type, box.ID);
+            if (ReferenceEquals(chosenIapps, box))
+            {
+                ChoseFirstOrHide();
+            }
+        }
     }
 
     private void Fly()

@@ -276,6 +276,13 @@ public sealed class InventoryTests : IDisposable
         Assert.Equal(1f, Inventory.uiButton!.Transform.LocalScale.X, 2);
         game.Input.ReleasePointer(Screen(new Point(5, 4)));
         game.Step(30);
+
+        // A catch punches the button back to its size and puts the glow away; the drop above moved the item.
+        DragOnto(new Point(5, 4), Button);
+        Assert.Single(Inventory.Data.StoredItems);
+        Assert.False(effector.IsGrown);
+        Assert.False(effector.effect!.ActiveSelf);
+        Assert.Equal(1f, Inventory.uiButton!.Transform.LocalScale.X, 2);
     }
 
     [Fact]

@@ -129,6 +129,8 @@ public sealed class SmartOfferPurchaseTests : IDisposable
 
         Assert.Equal(hard + 100, SmartOfferFixture.Hard.Value);
         Assert.True(fixture.Box(SmartIappType.Novice, 0).smartIappItem.wasBuy);
+        fixture.Game.Step(60);
+        Assert.False(Window.GameObject.ActiveSelf);
         fixture.Restart();
         fixture.Game.Step(5);
         Assert.Equal(hard + 100, SmartOfferFixture.Hard.Value);

@@ -43,6 +43,12 @@ public sealed class TutorialLinkArrow : Component
     /// <summary>Where the tip was placed in the last frame, in screen pixels.</summary>
     public Vector2 Tip { get; private set; }
 
+    /// <summary>True when the target sits too near the top of the screen: the arrow points up at its bottom edge.</summary>
+    public bool PointsUp { get; private set; }
+
+    /// <summary>Points right at the target's left edge, for a target with a neighbour just above it.</summary>
+    public bool FromLeft { get; set; }
+
     public bool Visible => image is { GameObject.ActiveSelf: true };
 
     /// <summary>A new arrow on the scene's tutorial canvas.</summary>
@@ -51,9 +57,11 @@ public sealed class TutorialLinkArrow : Component
         ArgumentNullException.ThrowIfNull(scene);
         var canvas = scene.FindRoot(CanvasName) ?? UiKit.CreateCanvas(scene, CanvasName, CanvasOrder).GameObject;
         var rect = UiKit.Rect(canvas, "TutorialLinkArrow", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-        var view = UiKit.Rect(rect.GameObject, "Arrow", new Vector2(64f, 84f), Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f));
+        // The content tool's arrow points down with its tip at the bottom middle; without it, a drawn one.
+        var art = TutorialSprites.Arrow;
+        var view = UiKit.Rect(rect.GameObject, "Arrow", art is null ? new Vector2(64f, 84f) : new Vector2(84f, 84f), Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0f));
         var image = UiKit.Image(view, Color.White, raycast: false);
-        image.Sprite = ArrowSprite.Value;
+        image.Sprite = art ?? ArrowSprite.Value;
         return rect.GameObject.AddComponent<TutorialLinkArrow>(a => a.image = image);
     }
 
@@ -66,13 +74,16 @@ public sealed class TutorialLinkArrow : Component
         ListenActive = listenActive;
         ListenPosition = listenPosition;
         time = 0f;
-        Tip = (ScreenTop(target) ?? Vector2.Zero) + offset;
+        Aim();
         Place();
         return this;
     }
 
     /// <summary>The top middle of a target on screen: of its rectangle for an interface element, else of its position.</summary>
-    public static Vector2? ScreenTop(SceneObject target)
+    public static Vector2? ScreenTop(SceneObject target) => ScreenEdges(target)?.Top;
+
+    /// <summary>The top middle, bottom middle and left middle of a target on screen (one point for a world object).</summary>
+    public static (Vector2 Top, Vector2 Bottom, Vector2 Left)? ScreenEdges(SceneObject target)
     {
         ArgumentNullException.ThrowIfNull(target);
         if (target.Transform is RectTransform rt && target.GetComponentInParent<Canvas>() is not null)
@@ -85,10 +96,13 @@ public sealed class TutorialLinkArrow : Component
             var r = rt.Rect;
             var a = Vector2.Transform(new Vector2(r.Center.X, r.YMax), toScreen);
             var b = Vector2.Transform(new Vector2(r.Center.X, r.Y), toScreen);
-            return a.Y < b.Y ? a : b;
+            var c = Vector2.Transform(new Vector2(r.X, r.Center.Y), toScreen);
+            var d = Vector2.Transform(new Vector2(r.XMax, r.Center.Y), toScreen);
+            return (a.Y < b.Y ? a : b, a.Y < b.Y ? b : a, c.X < d.X ? c : d);
         }
 
-        return Tutorial.ToScreen(target.Transform.Position);
+        var p = Tutorial.ToScreen(target.Transform.Position);
+        return (p, p, p);
     }
 
     protected override void LateUpdate()
@@ -105,7 +119,7 @@ public sealed class TutorialLinkArrow : Component
             return;
         }
 
-        var shown = Target.IsAlive && (!ListenActive || Target.ActiveInHierarchy);
+        var shown = Target.IsAlive && (!ListenActive || Target.ActiveInHierarchy) && !Covered(Target);
         if (image.GameObject.ActiveSelf != shown)
         {
             image.GameObject.SetActive(shown);
@@ -116,24 +130,76 @@ public sealed class TutorialLinkArrow : Component
             return;
         }
 
-        if (ListenPosition && ScreenTop(Target) is { } top)
+        if (ListenPosition)
         {
-            Tip = top + Offset;
+            Aim();
         }
 
         // Back and forth: the arrow drops onto the target and shrinks a little as it lands.
         var phase = MathF.Abs(((time / moveTime) % 2f) - 1f);
         var scale = Size * (minScale + ((1f - minScale) * phase));
-        var screen = Tip - new Vector2(0f, moveDistance * phase);
+        var bounce = moveDistance * phase;
+        var screen = FromLeft ? Tip - new Vector2(bounce, 0f) : Tip + new Vector2(0f, (PointsUp ? 1f : -1f) * bounce);
         var rect = (RectTransform)Transform;
         var local = screen;
-        if (GameObject.Parent is { } parent && SceneRenderer.Of(Host).LocalToScreen(parent.Transform) is { } toScreen && Matrix3x2.Invert(toScreen, out var toLocal))
+        if (ParentToScreen() is { } toScreen && Matrix3x2.Invert(toScreen, out var toLocal))
         {
             local = Vector2.Transform(screen, toLocal);
         }
 
         rect.LocalPosition = new Vector3(local, 0f);
-        image.Transform.LocalScale = new Vector3(scale, scale, 1f);
+
+        // Flipped about its tip, the arrow hangs below the target and points up; turned, it points right.
+        image.Transform.LocalScale = new Vector3(scale, PointsUp ? -scale : scale, 1f);
+        image.Transform.LocalRotation = FromLeft ? 90f : 0f;
+    }
+
+    /// <summary>An open window or a story dialog hides what lies under it: the arrow waits for it to go, unless the target is on it.</summary>
+    private static bool Covered(SceneObject target)
+    {
+        if (Framework.Windows.WindowsController.Current?.ActiveWindow is { } window && !IsUnder(target, window.GameObject))
+        {
+            return true;
+        }
+
+        return Meta.Dialogs.DialogController.Instance is { IsShowing: true } dialogs && !IsUnder(target, dialogs.GameObject);
+    }
+
+    private static bool IsUnder(SceneObject target, SceneObject root)
+    {
+        for (var o = target; o is not null; o = o.Parent)
+        {
+            if (o == root)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private Matrix3x2? ParentToScreen() =>
+        GameObject.Parent is { } parent ? SceneRenderer.Of(Host).LocalToScreen(parent.Transform) : null;
+
+    private void Aim()
+    {
+        if (Target is null || ScreenEdges(Target) is not { } edges)
+        {
+            return;
+        }
+
+        // The arrow's height on screen: its rectangle through the canvas's scale, plus its bounce.
+        var pixels = ParentToScreen() is { } m ? MathF.Abs(m.M22) : 1f;
+        var height = ((image?.Transform as RectTransform)?.SizeDelta.Y ?? 84f) * pixels * Size + moveDistance;
+        if (FromLeft)
+        {
+            PointsUp = false;
+            Tip = edges.Left + Offset;
+            return;
+        }
+
+        PointsUp = edges.Top.Y + Offset.Y - height < 0f;
+        Tip = PointsUp ? edges.Bottom - Offset : edges.Top + Offset;
     }
 
     /// <summary>A downward arrow, tip at the bottom middle, with a dark outline.</summary>

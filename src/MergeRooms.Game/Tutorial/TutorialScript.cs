@@ -309,6 +309,7 @@ public static class TutorialScript
                     a.target = Link(obj, part);
                     a.offset = new Vector2(Number(part, "x", 0f), Number(part, "y", 0f));
                     a.arrowSize = Number(part, "size", 1f);
+                    a.fromLeft = Text(part, "side", "top") == "left";
                 });
                 return true;
             case "DisablerWindowClose":

@@ -94,8 +94,36 @@ public sealed class RoomSearchersTests : IDisposable
         f.Game.Step();
         Assert.True(arrow.Visible);
 
-        // The arrow sits above the windows: drawn on a canvas ordered over theirs.
+        // The arrow sits above the windows: drawn on a canvas ordered over theirs. A window over its target hides it.
         Assert.True(arrow.GameObject.GetComponentInParent<Engine.UI.Canvas>()!.SortingOrder > MergeRooms.Game.Framework.UI.GameInterface.OverlayOrder);
+        f.TapNamed("TasksButton");
+        f.Game.Step(40);
+        Assert.False(arrow.Visible);
+        f.TapButton(f.Window.closeButton!);
+        f.Game.Step(40);
+        Assert.True(arrow.Visible);
+    }
+
+    public static TheoryData<string, string, bool, bool> SideCases() => new()
+    {
+        // Button, side asked for, points up at its bottom edge, points right at its left edge.
+        { "TasksButton", "top", false, false },
+        { "ToRoomButton", "top", true, false },
+        { "TasksButton", "left", false, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(SideCases))]
+    public void The_arrow_points_from_where_it_fits(string button, string side, bool up, bool fromLeft)
+    {
+        f.T.Lessons(Block("Point", "[{ \"type\": \"ArrowClicker\", \"link\": \"" + button + "\", \"side\": \"" + side + "\" }]", Never));
+        f.T.LoadCore();
+        var arrow = Assert.Single(f.Arrows);
+        var edges = TutorialLinkArrow.ScreenEdges(f.Named(button))!.Value;
+
+        Assert.Equal((up, fromLeft), (arrow.PointsUp, arrow.FromLeft));
+        Assert.Equal(fromLeft ? edges.Left : up ? edges.Bottom : edges.Top, arrow.Tip);
+        Assert.InRange(arrow.Tip.Y, 0f, f.Game.Services.Device.ScreenSize.Y);
     }
 
     [Fact]

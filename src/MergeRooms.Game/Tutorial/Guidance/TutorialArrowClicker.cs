@@ -14,6 +14,8 @@ public sealed class TutorialArrowClicker : Component, ITutorialStateInit, ITutor
     /// <summary>Screen pixels from the target's top middle to the arrow's tip (y down).</summary>
     public Vector2 offset;
     public float arrowSize = 1f;
+    /// <summary>Points at the target's left edge instead of its top (a neighbour sits just above it).</summary>
+    public bool fromLeft;
     public bool listenActive = true;
     public bool listenPosition = true;
 
@@ -26,7 +28,9 @@ public sealed class TutorialArrowClicker : Component, ITutorialStateInit, ITutor
             return;
         }
 
-        Arrow = TutorialLinkArrow.Create(GameObject.Scene).Attach(found, offset, arrowSize, listenActive, listenPosition);
+        var arrow = TutorialLinkArrow.Create(GameObject.Scene);
+        arrow.FromLeft = fromLeft;
+        Arrow = arrow.Attach(found, offset, arrowSize, listenActive, listenPosition);
     }
 
     public void End()

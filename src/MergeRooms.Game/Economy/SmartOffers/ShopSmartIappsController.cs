@@ -31,6 +31,9 @@ public sealed partial class ShopSmartIappsController : Controller<ShopSmartIapps
     public const string SAVE_NAME = "ShopSmartIapps";
     public const float RECHOOSE_DELAY = 1f;
 
+    /// <summary>Seconds between two looks at whether the smart button should show while the window is closed.</summary>
+    public const float BUTTON_CHECK_PERIOD = 1f;
+
     public List<SmartInapModule> smartInapModules = [];
     public ButtonSmartInapp? smartButton;
     public SmartInappsWindow? window;
@@ -44,6 +47,8 @@ public sealed partial class ShopSmartIappsController : Controller<ShopSmartIapps
     private BoxSmartInapp? buying;
     private Sequence? rechoose;
     private int shownSeconds = int.MinValue;
+    private bool initialized;
+    private float sinceButtonCheck;
 
     public ShopSmartIappsController() => grantUnfinished = GrantUnfinished;
 
@@ -119,6 +124,7 @@ public sealed partial class ShopSmartIappsController : Controller<ShopSmartIapps
         Purchaser.RegisterGrant(InappKey.NOVICE, grantUnfinished);
         Purchaser.RegisterGrant(InappKey.ONGOING, grantUnfinished);
         SetButton();
+        initialized = true;
     }
 
     /// <summary>Raises <see cref="OnlevelChange"/> for every level from the saved one up to the one before <paramref name="level"/>.</summary>
@@ -343,6 +349,29 @@ public sealed partial class ShopSmartIappsController : Controller<ShopSmartIapps
         rechoose = null;
         chosenIapps = null;
         SetButton();
+    }
+
+    // An offer that runs out, or a staggered one that starts, while the board is up changes the button
+    // without waiting for the next scene start.
+    protected override void Update()
+    {
+        base.Update();
+        if (!initialized || smartButton is null || window is { GameObject.ActiveSelf: true })
+        {
+            return;
+        }
+
+        sinceButtonCheck += Host.Time.UnscaledDeltaTime;
+        if (sinceButtonCheck < BUTTON_CHECK_PERIOD)
+        {
+            return;
+        }
+
+        sinceButtonCheck = 0f;
+        if (GetNeededInapps().Count > 0 != smartButton.GameObject.ActiveSelf)
+        {
+            SetButton();
+        }
     }
 
     protected override void OnDestroy()

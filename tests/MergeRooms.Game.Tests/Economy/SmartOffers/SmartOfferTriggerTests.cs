@@ -161,18 +161,36 @@ public sealed class SmartOfferTriggerTests : IDisposable
     }
 
     [Fact]
-    public void A_level_offer_whose_window_ran_out_is_gone_for_good()
+    public void A_level_offer_whose_window_ran_out_is_gone_for_good_and_its_button_hides_on_the_board()
     {
         var f = Fixture;
         f.ReachLevel(3);
         var box = f.Box(SmartIappType.Novice, 0);
         Assert.Contains(box, f.Controller.GetNeededInapps());
+        Assert.True(f.Button.GameObject.ActiveSelf);
 
         f.Game.Clock.Now = box.RefTimer!.EndTime.AddSeconds(1);
+        f.Game.Step(70);
 
+        Assert.False(f.Button.GameObject.ActiveSelf);
         Assert.DoesNotContain(box, f.Controller.GetNeededInapps());
         f.Restart();
         Assert.False(f.Button.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_staggered_offer_that_starts_while_the_board_is_up_shows_the_button()
+    {
+        fixture = new SmartOfferFixture(Shuffled, TaskAtFive);
+        fixture.ReachLevel(6);
+        fixture.Box(SmartIappType.Ongoing, 0).smartIappItem.wasBuy = true;
+        fixture.Restart();
+        Assert.False(fixture.Button.GameObject.ActiveSelf);
+
+        fixture.Game.Clock.Now = fixture.Box(SmartIappType.Ongoing, 1).RefTimer!.StartTime;
+        fixture.Game.Step(70);
+
+        Assert.True(fixture.Button.GameObject.ActiveSelf);
     }
 
     [Theory]

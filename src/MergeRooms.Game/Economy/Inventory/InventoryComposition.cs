@@ -99,7 +99,13 @@ public static class InventoryComposition
         UiKit.Image(UiKit.Rect(obj, "Frame", new Vector2(WindowWidth + 16f, WindowHeight + 16f), Vector2.Zero), UiKit.PanelEdge);
         UiKit.Image(UiKit.Rect(obj, "Panel", new Vector2(WindowWidth, WindowHeight), Vector2.Zero), UiKit.Panel);
         var title = UiKit.Localized(UiKit.Label(obj, "Title", string.Empty, 60f, new Vector2(700f, 90f), new Vector2(0f, (WindowHeight / 2f) - 70f), UiKit.Ink), "inventory/title");
-        UiKit.Localized(UiKit.Label(obj, "Hint", string.Empty, 28f, new Vector2(1200f, 50f), new Vector2(0f, (WindowHeight / 2f) - 135f), UiKit.PanelEdge), "inventory/hint");
+        var hint = UiKit.Localized(UiKit.Label(obj, "Hint", string.Empty, 28f, new Vector2(1200f, 70f), new Vector2(0f, (WindowHeight / 2f) - 140f), UiKit.PanelEdge), "inventory/hint");
+
+        // Long languages wrap to a second line and shrink rather than run past the frame.
+        hint.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        hint.ResizeTextForBestFit = true;
+        hint.ResizeTextMinSize = 18f;
+        hint.ResizeTextMaxSize = 28f;
         Decoration(obj);
         var close = UiKit.Button(obj, "Close", "X", new Vector2(84f, 84f), new Vector2(-20f, -20f), new Color(0.9f, 0.45f, 0.35f), new Vector2(1f, 1f), new Vector2(1f, 1f));
 

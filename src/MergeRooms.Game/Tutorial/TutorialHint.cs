@@ -14,14 +14,13 @@ public sealed class TutorialHint : Component, IDrawable
     public const float ShowTime = 0.4f;
     public const float FontSize = 24f;
 
-    // A rough glyph width for wrapping; the bubble is sized from it so no word leaves it.
-    private const float CharWidth = FontSize * 0.56f;
     private const float BadgeWidth = 100f;
 
     private readonly List<string> lines = [];
 
     private float scale;
     private Rect area;
+    private float longestLine;
     private Rect catcherArea;
     private RectTransform? catcher;
     private int direction;
@@ -116,13 +115,7 @@ public sealed class TutorialHint : Component, IDrawable
     private Rect Layout(float atScale)
     {
         var screen = Framework.Core.GameRuntime.Device.ScreenSize;
-        var longest = 0;
-        foreach (var line in lines)
-        {
-            longest = Math.Max(longest, line.Length);
-        }
-
-        var width = (BadgeWidth + 30f + (longest * CharWidth)) * atScale;
+        var width = (BadgeWidth + 30f + longestLine) * atScale;
         var height = MathF.Max(96f, 40f + (lines.Count * FontSize * 1.25f)) * atScale;
 
         // Centred under the board when there is one, so the side buttons do not cover it.
@@ -177,29 +170,55 @@ public sealed class TutorialHint : Component, IDrawable
         catcher.SizeDelta = Vector2.Abs(b - a);
     }
 
+    /// <summary>Breaks the text at spaces by the font's own widths, so the bubble fits its words in any language.</summary>
     private void Wrap()
     {
         lines.Clear();
+        longestLine = 0f;
+        var fonts = Host.Services.Fonts;
         var screen = Framework.Core.GameRuntime.Device.ScreenSize;
-        var perLine = Math.Max(12, (int)((MathF.Min(screen.X - 60f, 700f) - BadgeWidth - 30f) / CharWidth));
+        var room = MathF.Max(12f * FontSize * 0.5f, MathF.Min(screen.X - 60f, 700f) - BadgeWidth - 30f);
+        var space = Width(fonts, " ");
         var current = string.Empty;
+        var currentWidth = 0f;
         foreach (var word in Text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            if (current.Length > 0 && current.Length + 1 + word.Length > perLine)
+            var w = Width(fonts, word);
+            if (current.Length > 0 && currentWidth + space + w > room)
             {
-                lines.Add(current);
+                AddLine(current, currentWidth);
                 current = word;
+                currentWidth = w;
             }
             else
             {
+                currentWidth = current.Length == 0 ? w : currentWidth + space + w;
                 current = current.Length == 0 ? word : current + " " + word;
             }
         }
 
         if (current.Length > 0)
         {
-            lines.Add(current);
+            AddLine(current, currentWidth);
         }
+    }
+
+    private void AddLine(string line, float width)
+    {
+        lines.Add(line);
+        longestLine = MathF.Max(longestLine, width);
+    }
+
+    private static float Width(Engine.Typography.IFontMetrics fonts, string text)
+    {
+        var width = 0f;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var codepoint = char.IsHighSurrogate(text[i]) && i + 1 < text.Length ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
+            width += fonts.GetGlyph(codepoint, FontSize, false).Advance;
+        }
+
+        return width;
     }
 
     protected override void Update()

@@ -110,6 +110,7 @@ public sealed class RoomSearchersTests : IDisposable
         { "TasksButton", "top", false, false },
         { "ToRoomButton", "top", true, false },
         { "TasksButton", "left", false, true },
+        { "CollectionButton", "below", true, false },
     };
 
     [Theory]

@@ -49,9 +49,6 @@ public sealed class TutorialLinkArrow : Component
     /// <summary>Points right at the target's left edge, for a target with a neighbour just above it.</summary>
     public bool FromLeft { get; set; }
 
-    /// <summary>Hangs under the target and points up, for a target with a label just above it.</summary>
-    public bool FromBelow { get; set; }
-
     public bool Visible => image is { GameObject.ActiveSelf: true };
 
     /// <summary>A new arrow on the scene's tutorial canvas.</summary>
@@ -201,7 +198,7 @@ public sealed class TutorialLinkArrow : Component
             return;
         }
 
-        PointsUp = FromBelow || edges.Top.Y + Offset.Y - height < 0f;
+        PointsUp = edges.Top.Y + Offset.Y - height < 0f;
         Tip = PointsUp ? edges.Bottom - Offset : edges.Top + Offset;
     }
 

@@ -310,7 +310,6 @@ public static class TutorialScript
                     a.offset = new Vector2(Number(part, "x", 0f), Number(part, "y", 0f));
                     a.arrowSize = Number(part, "size", 1f);
                     a.fromLeft = Text(part, "side", "top") == "left";
-                    a.fromBelow = Text(part, "side", "top") == "below";
                 });
                 return true;
             case "DisablerWindowClose":

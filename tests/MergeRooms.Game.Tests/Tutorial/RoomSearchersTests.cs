@@ -110,7 +110,6 @@ public sealed class RoomSearchersTests : IDisposable
         { "TasksButton", "top", false, false },
         { "ToRoomButton", "top", true, false },
         { "TasksButton", "left", false, true },
-        { "CollectionButton", "below", true, false },
     };
 
     [Theory]

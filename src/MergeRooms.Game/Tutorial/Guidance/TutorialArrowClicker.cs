@@ -16,8 +16,6 @@ public sealed class TutorialArrowClicker : Component, ITutorialStateInit, ITutor
     public float arrowSize = 1f;
     /// <summary>Points at the target's left edge instead of its top (a neighbour sits just above it).</summary>
     public bool fromLeft;
-    /// <summary>Hangs under the target pointing up (a label sits just above it).</summary>
-    public bool fromBelow;
     public bool listenActive = true;
     public bool listenPosition = true;
 
@@ -32,7 +30,6 @@ public sealed class TutorialArrowClicker : Component, ITutorialStateInit, ITutor
 
         var arrow = TutorialLinkArrow.Create(GameObject.Scene);
         arrow.FromLeft = fromLeft;
-        arrow.FromBelow = fromBelow;
         Arrow = arrow.Attach(found, offset, arrowSize, listenActive, listenPosition);
     }
 

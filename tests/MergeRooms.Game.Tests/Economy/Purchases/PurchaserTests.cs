@@ -1,4 +1,5 @@
 using System.Globalization;
+using GameLocalization;
 using MergeRooms.Game.Economy.Purchases;
 using MergeRooms.Game.Economy.Purchases.StandIn;
 
@@ -197,6 +198,41 @@ public sealed class PurchaserTests : IDisposable
         {
             CultureInfo.CurrentCulture = culture;
         }
+    }
+
+    public static TheoryData<string, string, string> Titles => new()
+    {
+        { "EN", "test.soft.1", "500 coins" },
+        { "DE", "test.soft.1", "500 Münzen" },
+        { "RU", "test.hard.1", "50 кристаллов" },
+        { "FR", "test.gone", "Pack de pièces" },
+        { "IT", "test.offer.2", "Offerta speciale" },
+        { "ES", "no.such.product", "Compra en el juego" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Titles))]
+    public void The_store_names_a_product_by_what_it_gives_in_the_players_language_never_by_its_id(string lang, string productId, string title)
+    {
+        Speak(lang);
+
+        Assert.Equal(title, ProductTitles.Of(productId));
+    }
+
+    [Fact]
+    public void Smart_offers_are_named_by_their_kind()
+    {
+        Speak("EN");
+
+        Assert.Equal("Starter offer", ProductTitles.Of(new InappKey(0, InappKey.NOVICE)));
+        Assert.Equal("Limited-time offer", ProductTitles.Of(new InappKey(1, InappKey.ONGOING)));
+    }
+
+    private void Speak(string lang)
+    {
+        LocalizationMaster.Source = new BuiltInLocalizationSource(Path.Combine(AppContext.BaseDirectory, "Resources"));
+        fixture.Game.Prefs.SetString(Settings.application_lang_key, lang);
+        LocalizationMaster.RefreshLocalization();
     }
 
     // Grants like the pack lots do.

@@ -39,6 +39,12 @@ public sealed class TutorialHint : Component, IDrawable
     /// <summary>Offset of the bubble's centre from the screen's bottom centre, in pixels.</summary>
     public Vector2 Offset { get; set; } = new(0f, 150f);
 
+    /// <summary>The text as it is broken into the bubble's lines.</summary>
+    public IReadOnlyList<string> Lines => lines;
+
+    /// <summary>Screen pixels from the bubble's left edge to where its text starts.</summary>
+    public static float TextInset => 96f;
+
     /// <summary>The bubble's screen rectangle when fully shown.</summary>
     public Rect Area => area;
 
@@ -105,7 +111,7 @@ public sealed class TutorialHint : Component, IDrawable
             var y = centre.Y - (lines.Count * FontSize * 1.25f / 2f);
             foreach (var line in lines)
             {
-                list.DrawText(line, new Vector2(badge.X + badge.Width + 16f, y), FontSize, new Color(0.25f, 0.2f, 0.15f));
+                list.DrawText(line, new Vector2(rect.X + TextInset, y), FontSize, new Color(0.25f, 0.2f, 0.15f));
                 y += FontSize * 1.25f;
             }
         }

@@ -105,7 +105,14 @@ public sealed class TutorialHint : Component, IDrawable
 
         // The speaker's badge on the left.
         var badge = new Rect(rect.X + (12f * scale), rect.Y + (14f * scale), 68f * scale, 68f * scale);
-        list.FillRoundedRect(badge, Speaker == Character.Danny ? new Color(0.35f, 0.6f, 0.9f) : new Color(0.9f, 0.45f, 0.6f), 34f * scale);
+        if (TutorialSprites.Speaker(Speaker) is { } portrait)
+        {
+            TutorialShapes.Picture(list, portrait, new Vector2(badge.X + (badge.Width / 2f), badge.Y + (badge.Height / 2f)), new Vector2(badge.Width, badge.Height), 0f, Color.White);
+        }
+        else
+        {
+            list.FillRoundedRect(badge, Speaker == Character.Danny ? new Color(0.35f, 0.6f, 0.9f) : new Color(0.9f, 0.45f, 0.6f), 34f * scale);
+        }
         if (scale > 0.95f)
         {
             var y = centre.Y - (lines.Count * FontSize * 1.25f / 2f);

@@ -29,7 +29,7 @@ public static class EventsComposition
     public static EventsController CreateRoomView(Scene scene, GameInterface ui, Vector2 anchor, Vector2 position)
     {
         ArgumentNullException.ThrowIfNull(ui);
-        var ticket = IconProvider.GetGISprite(new GIKey(2, "Ticket"));
+        var ticket = IconProvider.GetGISprite(new GIKey(1, "Ticket"));
         return AddController(scene, CreateTile(ui.Interface, anchor, position, ticket), null, CreateWindow(ui.WindowRoot, ticket));
     }
 
@@ -37,7 +37,7 @@ public static class EventsComposition
     public static EventsController CreateBoard(Scene scene, GameInterface ui, Vector2 anchor, Vector2 position)
     {
         ArgumentNullException.ThrowIfNull(ui);
-        var ticket = IconProvider.GetGISprite(new GIKey(2, "Ticket"));
+        var ticket = IconProvider.GetGISprite(new GIKey(1, "Ticket"));
         var button = CreateBar(ui.Interface, anchor, position, ticket, out var counter);
         return AddController(scene, button, counter, CreateWindow(ui.WindowRoot, ticket));
     }

@@ -35,7 +35,7 @@ public static class OffersComposition
         var items = new List<SpecialOfferItem>(ItemViews);
         for (var i = 0; i < ItemViews; i++)
         {
-            var rect = UiKit.Rect(o, "Item" + i, new Vector2(210f, 260f), new Vector2(-190f + (240f * i), 20f));
+            var rect = UiKit.Rect(o, "Item" + i, new Vector2(210f, 260f), new Vector2(-200f + (225f * i), 20f));
             UiKit.Image(rect, ItemColor, raycast: false);
             var itemIcon = UiKit.Image(UiKit.Rect(rect.GameObject, "Icon", new Vector2(150f, 150f), new Vector2(0f, 30f)), Color.White, raycast: false);
             itemIcon.PreserveAspect = true;
@@ -47,9 +47,9 @@ public static class OffersComposition
             }));
         }
 
-        var buy = UiKit.Button(o, "Buy", string.Empty, new Vector2(300f, 110f), new Vector2(530f, -120f), UiKit.On);
+        var buy = UiKit.Button(o, "Buy", string.Empty, new Vector2(300f, 110f), new Vector2(540f, -120f), UiKit.On);
         var price = UiKit.Label(buy.GameObject, "Price", string.Empty, 50f, new Vector2(290f, 100f), Vector2.Zero, Color.White);
-        var oldPrice = UiKit.Label(o, "OldPrice", string.Empty, 42f, new Vector2(300f, 60f), new Vector2(530f, 10f), UiKit.PanelEdge);
+        var oldPrice = UiKit.Label(o, "OldPrice", string.Empty, 42f, new Vector2(300f, 60f), new Vector2(540f, 10f), UiKit.PanelEdge);
         UiKit.Image(UiKit.Rect(oldPrice.GameObject, "Strike", new Vector2(170f, 5f), Vector2.Zero), SaleColor, raycast: false);
         var button = buy.GameObject.AddComponent<SpecialPurchaseButton>(b =>
         {

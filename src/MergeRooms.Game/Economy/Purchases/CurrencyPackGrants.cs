@@ -17,7 +17,7 @@ public sealed class CurrencyPackGrants : Controller<CurrencyPackGrants>, IDataCo
 {
     public const string SAVE_NAME = "ShopPacks";
 
-    private readonly Action<InappKey> grant = key => Grant(key);
+    private readonly Func<InappKey, bool> grant = Grant;
     private ModuleData data = new();
 
     public ModuleData Record => data;
@@ -31,16 +31,14 @@ public sealed class CurrencyPackGrants : Controller<CurrencyPackGrants>, IDataCo
         Grow(data.Hard, ShopModuleType.Hard);
     }
 
+    /// <summary>The amount of currency the pack of the key gives; null when the shop sheet has no such pack.</summary>
+    public static int? PackValue(InappKey key) => key.Type is InappKey.SOFT or InappKey.HARD ? FindPack(key)?.Value : null;
+
     /// <summary>Adds the pack's amount to its currency; false for a key no pack of the sheet has.</summary>
     public static bool Grant(InappKey key)
     {
-        var type = key.Type switch
-        {
-            InappKey.SOFT => ShopModuleType.Soft,
-            InappKey.HARD => ShopModuleType.Hard,
-            _ => throw new ArgumentException("Not a currency pack: " + key, nameof(key)),
-        };
-        var pack = ShopController.GetConfig<ShopSolidCurrencyConfig>(type)?.Nodes.Find(n => n.LotID == key.ID);
+        var type = ModuleOf(key);
+        var pack = FindPack(key);
         ICurrencyController? currency = type == ShopModuleType.Soft ? Currency.Soft : Currency.Hard;
         if (pack is null || currency is null)
         {
@@ -75,6 +73,16 @@ public sealed class CurrencyPackGrants : Controller<CurrencyPackGrants>, IDataCo
         Purchaser.UnregisterGrant(InappKey.HARD, grant);
         base.OnDestroy();
     }
+
+    private static ShopModuleType ModuleOf(InappKey key) => key.Type switch
+    {
+        InappKey.SOFT => ShopModuleType.Soft,
+        InappKey.HARD => ShopModuleType.Hard,
+        _ => throw new ArgumentException("Not a currency pack: " + key, nameof(key)),
+    };
+
+    private static ShopSolidCurrencyConfig.Node? FindPack(InappKey key) =>
+        ShopController.GetConfig<ShopSolidCurrencyConfig>(ModuleOf(key))?.Nodes.Find(n => n.LotID == key.ID);
 
     // A pack the sheet gained after the record was made gets its own entry, by position.
     private static void Grow(List<NodeData> nodes, ShopModuleType type)

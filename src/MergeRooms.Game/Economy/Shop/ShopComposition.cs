@@ -73,7 +73,8 @@ public static class ShopComposition
         {
             Indicator(obj, "SoftIndicator", CurrencyType.Soft, soft, new Vector2(30f, -20f)),
             Indicator(obj, "HardIndicator", CurrencyType.Hard, hard, new Vector2(290f, -20f)),
-            Indicator(obj, "EventIndicator", CurrencyType.Event, ticket, new Vector2(550f, -20f)),
+            // Tickets stand right of the title, beside the close button: left of it they would cover the title.
+            Indicator(obj, "EventIndicator", CurrencyType.Event, ticket, new Vector2(-134f, -20f), Vector2.One),
         };
 
         var viewport = UiKit.Rect(obj, "Viewport", new Vector2(UnitWidth, UnitHeight), new Vector2(0f, -110f));
@@ -213,9 +214,10 @@ public static class ShopComposition
         });
     }
 
-    private static ShopCurrencyIndicator Indicator(SceneObject window, string name, CurrencyType type, Sprite? sprite, Vector2 position)
+    private static ShopCurrencyIndicator Indicator(SceneObject window, string name, CurrencyType type, Sprite? sprite, Vector2 position, Vector2? corner = null)
     {
-        var pill = UiKit.Rect(window, name, new Vector2(240f, 84f), position, new Vector2(0f, 1f), new Vector2(0f, 1f));
+        var anchor = corner ?? new Vector2(0f, 1f);
+        var pill = UiKit.Rect(window, name, new Vector2(240f, 84f), position, anchor, anchor);
         UiKit.Image(pill, new Color(1f, 1f, 1f, 0.9f), raycast: false);
         var icon = UiKit.Image(UiKit.Rect(pill.GameObject, "Icon", new Vector2(70f, 70f), new Vector2(10f, 0f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f)), Color.White, raycast: false);
         icon.Sprite = sprite;

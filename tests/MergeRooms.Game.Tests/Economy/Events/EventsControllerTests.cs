@@ -1,6 +1,9 @@
+using System.Numerics;
+using MergeRooms.Engine.Rendering;
 using MergeRooms.Game.Board.Field;
 using MergeRooms.Game.Board.Items;
 using MergeRooms.Game.Board.Pockets;
+using MergeRooms.Game.Board.Tiles;
 using MergeRooms.Game.Economy;
 using MergeRooms.Game.Economy.Events;
 using MergeRooms.Game.Economy.Shop.Modules;
@@ -11,6 +14,7 @@ using MergeRooms.Game.Framework.Time;
 using MergeRooms.Game.Meta.Tasks;
 using MergeRooms.Game.Scenes;
 using MergeRooms.Game.Services.Analytics;
+using MergeRooms.Game.Tests.Framework.UI;
 using SceneId = MergeRooms.Game.Framework.Scenes.Scenes;
 
 namespace MergeRooms.Game.Tests.Economy.Events;
@@ -62,6 +66,59 @@ public sealed class EventsControllerTests : IDisposable
                 Assert.Null(fixture.Record.timer);
                 Assert.Equal(0, Events.Value);
                 break;
+        }
+    }
+
+    /// <summary>Saved phase, scene it ends in (the board in event play), noticed at focus regain instead of by the live timer, status after it.</summary>
+    public static TheoryData<EventStatus, string, bool, EventStatus> PhaseEndCases => new()
+    {
+        { EventStatus.inProgress, "Meta", false, EventStatus.completed },
+        { EventStatus.completed, "Meta", false, EventStatus.available },
+        { EventStatus.inProgress, "Core", false, EventStatus.completed },
+        { EventStatus.inProgress, "Core", true, EventStatus.completed },
+    };
+
+    [Theory]
+    [MemberData(nameof(PhaseEndCases))]
+    public void A_phase_that_ends_while_the_game_runs_moves_the_event_on_and_the_board_goes_back_to_the_room(EventStatus phase, string scene, bool atFocus, EventStatus expected)
+    {
+        fixture.Load("Meta");
+        var length = phase == EventStatus.completed ? EventsController.CompleteDuration : EventsController.ProgressDuration;
+        fixture.Record.eventStatus = (int)phase;
+        fixture.Record.timer = new RefTimer(length, fixture.Game.Clock.Now.AddSeconds(2 - length));
+        GameMaster.ForceSave();
+        if (scene == "Core")
+        {
+            EventsController.CurrentPlayType = PlayType.Events;
+        }
+
+        fixture.Load(scene);
+        if (atFocus)
+        {
+            // Away longer than the phase had left; the live timer alone would need two more seconds of play.
+            fixture.Game.Host.SetFocus(false);
+            fixture.Game.Step();
+            fixture.Game.Clock.AdvanceSeconds(30);
+            fixture.Game.Host.SetFocus(true);
+            fixture.Game.Step();
+            Assert.True(SceneController.IsLoadingNow);
+        }
+        else
+        {
+            fixture.Game.Step(3 * 60);
+        }
+
+        fixture.WaitForScene(SceneId.Meta);
+        Assert.Equal(expected, Events.CurrentEventStatus);
+        Assert.Equal(PlayType.Story, BoardPlay.CurrentPlayType);
+        if (expected == EventStatus.completed)
+        {
+            Assert.Equal(EventsController.CompleteDuration, fixture.Record.timer!.TimeLeft, 1f);
+            Assert.Equal(scene == "Core", Events.eventWindow!.GameObject.ActiveSelf);
+        }
+        else
+        {
+            Assert.Null(fixture.Record.timer);
         }
     }
 
@@ -238,6 +295,74 @@ public sealed class EventsControllerTests : IDisposable
     }
 
     [Fact]
+    public void Time_on_the_story_board_is_not_event_time()
+    {
+        fixture.Load("Meta");
+        Events.StartEvent();
+        fixture.WaitForScene(SceneId.Core);
+        SceneController.LoadScene(SceneId.Meta);
+        fixture.WaitForScene(SceneId.Meta);
+        var spent = fixture.Record.timeInCurrentEvent;
+
+        fixture.Load("Core");
+        Assert.Equal(PlayType.Story, BoardPlay.CurrentPlayType);
+        fixture.Game.Clock.AdvanceSeconds(500);
+        GameMaster.ForceSave();
+        fixture.Game.Host.SetFocus(false);
+        fixture.Game.Step();
+
+        Assert.Equal(spent, fixture.Record.timeInCurrentEvent);
+    }
+
+    [Fact]
+    public void The_end_of_the_event_saves_the_refilled_shops_with_the_cleared_event()
+    {
+        fixture.Load("Meta");
+        fixture.Record.eventStatus = (int)EventStatus.completed;
+        fixture.Record.timer = TimeMaster.GetRefTimer(EventsController.CompleteDuration);
+        fixture.Record.currency = 70;
+        var lot = ShopEventRewardShopController.Instance!.NodeBoxes[0];
+        lot.Data.Amount = 0;
+        GameMaster.ForceSave();
+
+        Events.OffEvent();
+
+        // Killed right after the end: what is on disk must be the whole end, not half of it.
+        fixture.Kill("Meta");
+        Assert.Equal(EventStatus.available, Events.CurrentEventStatus);
+        Assert.Equal(0, Events.Value);
+        Assert.False(ShopEventRewardShopController.Instance!.NodeBoxes[0].SoldOut);
+    }
+
+    [Fact]
+    public void A_ticket_collected_on_the_event_board_pays_the_event_currency_and_the_story_board_stays_as_it_was()
+    {
+        fixture.Load("Core");
+        var story = Snapshot(GIMaster.Field!.Record.datas!);
+        fixture.Load("Meta");
+        Events.StartEvent();
+        fixture.WaitForScene(SceneId.Core);
+
+        var ticket = GIMaster.Field!.GameItems.First(i => i is { Key.Collection: "Ticket", Key.ID: 1, Data.Modules.Count: 0 })!;
+        var tile = ticket.Coordinates;
+        var screen = Camera.Main(fixture.Game.Host)!.WorldToScreenPoint(TileController.GetPosition(tile));
+        fixture.Game.Tap(new Vector2(screen.X, screen.Y));
+        fixture.Game.Step(2);
+        fixture.Game.Tap(new Vector2(screen.X, screen.Y));
+        fixture.Game.StepUntil(() => Events.Value == 1);
+        fixture.Game.Step(60);
+        Assert.Equal("1", ((EventCurrencyIndicator)Events.indicator!).countLabel!.Value);
+        Assert.DoesNotContain(GIMaster.Field!.ItemsDataList!, d => d.Coordinates == tile);
+
+        fixture.Game.Tap(fixture.Game.Host.Scenes.FindObjectsOfType<Engine.UI.Button>().Single(b => b.GameObject.Name == "ToRoomButton"));
+        fixture.WaitForScene(SceneId.Meta);
+        fixture.Load("Core");
+        Assert.Equal(story, Snapshot(GIMaster.Field!.Record.datas!));
+        Assert.DoesNotContain(GIMaster.Field!.Record.GetEventGameItems(EventsController.CurrentEvent)!, d => d.Coordinates == tile);
+        Assert.Equal(1, Events.Value);
+    }
+
+    [Fact]
     public void With_fast_event_the_progress_ends_on_the_board_in_the_room_view_with_the_shop_button_and_a_new_start_follows()
     {
         TestingFlags.SetValue(EventsController.FAST_EVENT_FLAG, true);
@@ -265,6 +390,9 @@ public sealed class EventsControllerTests : IDisposable
         Assert.Equal(EventStatus.available, Events.CurrentEventStatus);
         Assert.Null(fixture.Record.timer);
     }
+
+    private static List<string> Snapshot(IEnumerable<GIData> items) =>
+        items.Select(d => $"{d.Key} {d.Coordinates} {d.Modules.Count}").Order(StringComparer.Ordinal).ToList();
 
     private sealed class Listener : MergeRooms.Game.Framework.Controllers.BaseController, IGameTypeListener
     {

@@ -14,9 +14,7 @@ internal sealed class EventsFixture : IDisposable
     public EventsFixture(bool ready = true)
     {
         ShippedContent.Install(Game);
-        BalanceMaster.Source = new BundleSheetSource();
-        GameScenes.Register(Game.Host.Scenes);
-        Game.Host.Scenes.LoadFrames = 2;
+        Start();
         TestingFlags.SetValue(EventsController.EVENT_READY_FLAG, ready);
         EventsController.FirstShowed = false;
         EventsController.ForceCompleteFlag = false;
@@ -42,6 +40,15 @@ internal sealed class EventsFixture : IDisposable
         Load(scene);
     }
 
+    /// <summary>The game is killed: nothing more is saved, and a new run reads what is on disk.</summary>
+    public void Kill(string scene)
+    {
+        Game.Restart();
+        Start();
+        EventsController.FirstShowed = false;
+        Load(scene);
+    }
+
     /// <summary>Steps until a requested scene switch has finished and the curtain is out of the way.</summary>
     public void WaitForScene(SceneId scene)
     {
@@ -54,5 +61,12 @@ internal sealed class EventsFixture : IDisposable
         EventsController.FirstShowed = false;
         EventsController.ForceCompleteFlag = false;
         Game.Dispose();
+    }
+
+    private void Start()
+    {
+        BalanceMaster.Source = new BundleSheetSource();
+        GameScenes.Register(Game.Host.Scenes);
+        Game.Host.Scenes.LoadFrames = 2;
     }
 }

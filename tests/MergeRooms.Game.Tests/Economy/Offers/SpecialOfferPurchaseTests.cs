@@ -36,6 +36,7 @@ public sealed class SpecialOfferPurchaseTests : IDisposable
         fixture.Game.Step(5);
         Assert.True(fixture.Window!.IsShown);
         Assert.Equal("4.99 $", fixture.Window.priceLabel!.Value);
+        Assert.Equal("Special offer", fixture.Window.productLabel!.Value);
         fixture.Game.Tap(fixture.Window.buyButton!);
         fixture.Game.Step(60);
 

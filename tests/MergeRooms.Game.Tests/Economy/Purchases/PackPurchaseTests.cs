@@ -31,6 +31,7 @@ public sealed class PackPurchaseTests : IDisposable
             fixture.Game.Step(5);
             Assert.True(StoreWindow.IsShown);
             Assert.Equal("0.99 $", StoreWindow.priceLabel!.Value);
+            Assert.Equal("500 coins", StoreWindow.productLabel!.Value);
             fixture.Game.Tap(StoreWindow.buyButton!);
             fixture.Game.Step(5);
             Assert.False(StoreWindow.IsShown);

@@ -1,4 +1,5 @@
 using System.Text;
+using GameLocalization;
 using MergeRooms.Engine.Device;
 using MergeRooms.Game.Board.Currencies;
 using MergeRooms.Game.Content;
@@ -116,6 +117,7 @@ internal sealed class PurchaseFixture : IDisposable
     private void Start()
     {
         BalanceMaster.Source = Sheets;
+        LocalizationMaster.Source = new BuiltInLocalizationSource(Path.Combine(AppContext.BaseDirectory, "Resources"));
         ShopEvents.Source = null;
         Purchaser.Validator = new ReceiptSigner(Key);
         Purchaser.StoreFactory = storeFactory ?? (() => Store = new LocalStore(Prices, new ReceiptSigner(Key), Game.Folders.PersistentDataPath)

@@ -1,6 +1,9 @@
 using System.Globalization;
+using GameLocalization;
+using MergeRooms.Game.Content;
 using MergeRooms.Game.Economy.Purchases;
 using MergeRooms.Game.Economy.Purchases.StandIn;
+using MergeRooms.Game.Tests.Economy.Shop;
 
 namespace MergeRooms.Game.Tests.Economy.Purchases;
 
@@ -117,6 +120,31 @@ public sealed class PurchaserTests : IDisposable
     }
 
     [Fact]
+    public void A_delivery_whose_pack_left_the_sheet_stays_with_the_store_until_the_sheet_has_it_again()
+    {
+        var gone = new InappKey(9, InappKey.SOFT);
+        var soft = PurchaseFixture.Soft.Value;
+        fixture.Prompt.Enqueue(StoreOutcome.Deferred);
+        Buy(gone);
+        fixture.Pump();
+        fixture.Store!.ApproveDeferred();
+        fixture.Pump();
+
+        Assert.Equal(soft, PurchaseFixture.Soft.Value);
+        Assert.Single(fixture.Store.Unfinished);
+        Assert.Empty(PurchaseLedger.Instance!.Granted);
+
+        fixture.Sheets.With(BalanceMaster.SHOP_CSV, ShopFixture.Story.Replace("1,500,0.99,Real,,", "1,500,0.99,Real,,\n9,700,1.99,Real,,", StringComparison.Ordinal));
+        for (var run = 0; run < 2; run++)
+        {
+            fixture.Restart();
+            fixture.Pump();
+            Assert.Equal(soft + 700, PurchaseFixture.Soft.Value);
+            Assert.Empty(fixture.Store.Unfinished);
+        }
+    }
+
+    [Fact]
     public void A_crash_after_the_grant_was_saved_and_before_the_store_was_told_grants_nothing_more()
     {
         var soft = PurchaseFixture.Soft.Value;
@@ -197,6 +225,41 @@ public sealed class PurchaserTests : IDisposable
         {
             CultureInfo.CurrentCulture = culture;
         }
+    }
+
+    public static TheoryData<string, string, string> Titles => new()
+    {
+        { "EN", "test.soft.1", "500 coins" },
+        { "DE", "test.soft.1", "500 Münzen" },
+        { "RU", "test.hard.1", "50 кристаллов" },
+        { "FR", "test.gone", "Pack de pièces" },
+        { "IT", "test.offer.2", "Offerta speciale" },
+        { "ES", "no.such.product", "Compra en el juego" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Titles))]
+    public void The_store_names_a_product_by_what_it_gives_in_the_players_language_never_by_its_id(string lang, string productId, string title)
+    {
+        Speak(lang);
+
+        Assert.Equal(title, ProductTitles.Of(productId));
+    }
+
+    [Fact]
+    public void Smart_offers_are_named_by_their_kind()
+    {
+        Speak("EN");
+
+        Assert.Equal("Starter offer", ProductTitles.Of(new InappKey(0, InappKey.NOVICE)));
+        Assert.Equal("Limited-time offer", ProductTitles.Of(new InappKey(1, InappKey.ONGOING)));
+    }
+
+    private void Speak(string lang)
+    {
+        LocalizationMaster.Source = new BuiltInLocalizationSource(Path.Combine(AppContext.BaseDirectory, "Resources"));
+        fixture.Game.Prefs.SetString(Settings.application_lang_key, lang);
+        LocalizationMaster.RefreshLocalization();
     }
 
     // Grants like the pack lots do.

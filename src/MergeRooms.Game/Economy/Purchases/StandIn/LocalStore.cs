@@ -131,7 +131,7 @@ public sealed class LocalStore : IStoreService
         }
 
         var answered = false;
-        prompt.Ask(product, productId, outcome =>
+        prompt.Ask(product, ProductTitles.Of(productId), outcome =>
         {
             if (answered)
             {

@@ -373,6 +373,12 @@ public sealed partial class EventsController : Controller<EventsController>, IDa
         UpdateCurrencyIndicator();
         GameMaster.ForceSave();
 
+        // A window still telling of the finished event would lead to shops that are closed now: it offers the new start.
+        if (eventWindow is { GameObject.ActiveSelf: true } && CanShow)
+        {
+            eventWindow.SetData(eventConfig?.GetConfig(EventStatus.available), EventStatus.available);
+        }
+
         // The event board is gone: the board scene goes back to the story board by way of the room.
         if (SceneController.IsCoreNow && IsEventsType)
         {

@@ -144,6 +144,32 @@ public sealed class EventWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_reward_shop_open_when_the_event_ends_closes_and_its_ticket_counter_shows_none()
+    {
+        fixture.Load("Meta");
+        fixture.Record.eventStatus = (int)EventStatus.completed;
+        fixture.Record.timer = new MergeRooms.Game.Framework.Time.RefTimer(EventsController.CompleteDuration, fixture.Game.Clock.Now.AddSeconds(3 - EventsController.CompleteDuration));
+        fixture.Record.currency = 12;
+        fixture.Reload("Meta");
+        var window = Events.eventWindow!;
+        if (!window.GameObject.ActiveSelf)
+        {
+            fixture.Game.Tap(Events.eventButton!.button!);
+        }
+
+        fixture.Game.StepUntil(() => window.FullVisible);
+        fixture.Game.Tap(window.mainButton!);
+        var shop = ShopController.Instance!.window!;
+        fixture.Game.StepUntil(() => shop.FullVisible);
+        var tickets = shop.Indicators.Single(i => i.Type == CurrencyType.Event);
+        Assert.Equal("12", tickets.label!.Value);
+
+        fixture.Game.StepUntil(() => Events.CurrentEventStatus == EventStatus.available, maxFrames: 4 * 60);
+        Assert.Equal("0", tickets.label.Value);
+        fixture.Game.StepUntil(() => !shop.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_new_player_sees_no_event_until_the_requirement_is_met_then_the_window_opens_when_the_next_dialog_ends()
     {
         TestingFlags.SetValue(EventsController.EVENT_READY_FLAG, false);

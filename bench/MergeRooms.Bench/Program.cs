@@ -38,7 +38,7 @@ public static class Program
                 SavePassBench.Run(Console.Out);
                 return 0;
             case "save-child":
-                SavePassBench.RunChild(Console.Out);
+                SavePassBench.RunChild(Console.Out, flushes: args is not [_, "unflushed"]);
                 return 0;
             case "start":
                 StartBench.Run(Console.Out);

@@ -10,17 +10,33 @@ using MergeRooms.Game.Framework.Scenes;
 namespace MergeRooms.Bench;
 
 /// <summary>
-/// The board's save pass as the game runs it (every record, all or nothing through the journal, on
-/// the real disk): the first pass of a fresh process after the start work, then the mean of many,
-/// with each file flushed to the disk and with the flushes left out (what the rest costs).
+/// The board's save pass as the game runs it (all or nothing through the journal, on the real disk):
+/// the first pass of a fresh process after the start work, then the mean of many passes that write
+/// every record, and of the passes the game mostly runs, where nothing changed and nothing is written.
+/// Each in two fresh processes: every file flushed to the disk, and the flushes left out (what the
+/// rest costs; the disk of a busy machine makes the flushes the noisy part).
 /// </summary>
 public static class SavePassBench
 {
     private const int Passes = 200;
 
-    public static void Run(TextWriter output) => output.WriteLine(ChildProcess.RunBench("save-child", TimeSpan.FromMinutes(2)));
+    public static void Run(TextWriter output)
+    {
+        var flushed = Figures(ChildProcess.Run(ChildProcess.BenchCommand("save-child"), TimeSpan.FromMinutes(2)).Output);
+        var unflushed = Figures(ChildProcess.Run(ChildProcess.BenchCommand("save-child", "unflushed"), TimeSpan.FromMinutes(2)).Output);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"save pass writing every record ({flushed[3]:F0} files, all or nothing): {flushed[1]:F2} ms with each file flushed, {unflushed[1]:F2} ms without the flushes (target <= 5 ms) {BoardBench.Verdict(flushed[1] <= 5 && unflushed[1] <= 5)}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"first save pass of a fresh process: {flushed[0]:F2} ms with the flushes, {unflushed[0]:F2} ms without (target <= 20 ms) {BoardBench.Verdict(flushed[0] <= 20)}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"save pass with nothing changed: {flushed[2]:F2} ms (nothing is written)"));
+    }
 
-    public static void RunChild(TextWriter output)
+    // The child prints: first, every record, nothing changed (ms), files.
+    private static double[] Figures(string line) =>
+        [.. line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(f => double.Parse(f, CultureInfo.InvariantCulture))];
+
+    public static void RunChild(TextWriter output, bool flushes)
     {
         var root = Path.Combine(Path.GetTempPath(), "mergerooms-save-bench", Guid.NewGuid().ToString("N"));
         var install = BenchPaths.DesktopOutput();
@@ -36,6 +52,11 @@ public static class SavePassBench
             Device = headless.Device,
             Audio = headless.Audio,
         };
+        if (!flushes)
+        {
+            services.Files = new UnflushedFiles();
+        }
+
         ((HeadlessDevice)services.Device).ScreenSize = new(1280, 720);
 
         // As in the game: the start work readies the JSON before the board is reached.
@@ -44,12 +65,13 @@ public static class SavePassBench
         host.StepFrames(10);
 
         var first = Time(GameMaster.ForceSave);
-        var flushed = Mean(GameMaster.ForceSave);
-        services.Files = new UnflushedFiles();
-        var unflushed = Mean(GameMaster.ForceSave);
+
+        // A manager that has written nothing yet writes every record.
+        var controllers = GameMaster.Instance!.DataManager.DataControllers;
+        var every = Mean(() => new DataManager(controllers).SaveAll());
+        var unchanged = Mean(GameMaster.ForceSave);
         var records = Directory.GetFiles(DataManager.SavePath, "*.data").Length;
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"save pass of every record ({records} files, all or nothing): first {first:F2} ms (target <= 20 ms) {BoardBench.Verdict(first <= 20)}; then {flushed:F2} ms with each file flushed, {unflushed:F2} ms without the flushes (target <= 5 ms) {BoardBench.Verdict(flushed <= 5 && unflushed <= 5)}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{first:F3} {every:F3} {unchanged:F3} {records}"));
         GameRuntime.Detach();
         Directory.Delete(root, recursive: true);
     }
@@ -60,6 +82,8 @@ public static class SavePassBench
         pass();
         return watch.Elapsed.TotalMilliseconds;
     }
+
+    private static double Mean(Func<bool> pass) => Mean(() => { pass(); });
 
     private static double Mean(Action pass)
     {

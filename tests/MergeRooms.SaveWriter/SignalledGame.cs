@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Core.Masters;
 using MergeRooms.Engine.Core;
 using MergeRooms.Game.Board.Currencies;
@@ -13,8 +14,20 @@ public static class SignalledGame
 {
     public const int ChangedValue = 42;
 
+    private const int SIGHUP = 1;
+    private const int SIGINT = 2;
+    private const int SIGTERM = 15;
+
     public static int Run(string root)
     {
+        // A runner started in the background (a shell without job control, nohup) may hand its
+        // children these signals ignored, and an ignored signal stays ignored: the game would never
+        // hear it. A player's game started from a terminal or a desktop hears them; so does this child.
+        foreach (var signal in new[] { SIGHUP, SIGINT, SIGTERM })
+        {
+            ResetSignal(signal, IntPtr.Zero);
+        }
+
         var host = new GameHost(EngineServices.Headless(root));
         GameRuntime.Attach(host);
         host.Scenes.Register("Play", scene =>
@@ -26,6 +39,10 @@ public static class SignalledGame
         using var signals = QuitSignals.Listen(host);
 
         host.Step(1f / 60f);
+
+        // The save's first-time work (its JSON setup, the first write) is done before the signal: on a
+        // busy machine it can take seconds, and the test's wait is for the quit protocol alone.
+        GameMaster.ForceSave();
         host.Scenes.FindObjectOfType<CounterController>()!.Value = ChangedValue;
         Console.WriteLine("ready");
         Console.Out.Flush();
@@ -40,6 +57,11 @@ public static class SignalledGame
         Console.WriteLine("saved");
         return 0;
     }
+
+    // signal(2) with SIG_DFL (0): the signal's default action again.
+    [DllImport("libc", EntryPoint = "signal")]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static extern IntPtr ResetSignal(int signal, IntPtr handler);
 
     /// <summary>A controller with one number in its record.</summary>
     public sealed class CounterController : BaseController, IDataController

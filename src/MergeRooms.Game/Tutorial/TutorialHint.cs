@@ -2,6 +2,9 @@ using System.Numerics;
 using MergeRooms.Engine.Drawing;
 using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.Scenes;
+using MergeRooms.Engine.UI;
+using MergeRooms.Engine.UI.Events;
+using MergeRooms.Game.Framework.UI;
 
 namespace MergeRooms.Game.Tutorial;
 
@@ -11,14 +14,15 @@ public sealed class TutorialHint : Component, IDrawable
     public const float ShowTime = 0.4f;
     public const float FontSize = 24f;
 
-    // A rough glyph width for wrapping; the bubble is sized from it so no word leaves it.
-    private const float CharWidth = FontSize * 0.56f;
     private const float BadgeWidth = 100f;
 
     private readonly List<string> lines = [];
 
     private float scale;
     private Rect area;
+    private float longestLine;
+    private Rect catcherArea;
+    private RectTransform? catcher;
     private int direction;
     private bool destroyWhenHidden;
 
@@ -34,6 +38,9 @@ public sealed class TutorialHint : Component, IDrawable
 
     /// <summary>Offset of the bubble's centre from the screen's bottom centre, in pixels.</summary>
     public Vector2 Offset { get; set; } = new(0f, 150f);
+
+    /// <summary>The bubble's screen rectangle when fully shown.</summary>
+    public Rect Area => area;
 
     public bool Shown => direction >= 0 && GameObject.ActiveSelf;
 
@@ -51,13 +58,26 @@ public sealed class TutorialHint : Component, IDrawable
         scale = 0f;
         direction = 1;
         GameObject.SetActive(true);
+        area = Layout(1f);
+        if (allowHideArea)
+        {
+            PlaceCatcher();
+        }
+        else
+        {
+            catcher?.GameObject.SetActive(false);
+        }
     }
 
-    public void Hide() => direction = -1;
+    public void Hide()
+    {
+        direction = -1;
+        catcher?.GameObject.SetActive(false);
+    }
 
     public void Remove()
     {
-        direction = -1;
+        Hide();
         destroyWhenHidden = true;
     }
 
@@ -71,23 +91,9 @@ public sealed class TutorialHint : Component, IDrawable
             return;
         }
 
-        var screen = Framework.Core.GameRuntime.Device.ScreenSize;
-        var longest = 0;
-        foreach (var line in lines)
-        {
-            longest = Math.Max(longest, line.Length);
-        }
-
-        var width = (BadgeWidth + 30f + (longest * CharWidth)) * scale;
-        var height = MathF.Max(96f, 40f + (lines.Count * FontSize * 1.25f)) * scale;
-
-        // Centred under the board when there is one, so the side buttons do not cover it.
-        var centreX = Framework.UI.UIMaster.MainCamera is not null && Board.Tiles.TileController.Instance is { } tiles
-            ? Tutorial.ToScreen(new System.Numerics.Vector3(tiles.Bounds.X + (tiles.Bounds.Width / 2f), 0f, 0f)).X
-            : screen.X / 2f;
-        var centre = new Vector2(centreX + Offset.X, screen.Y - Offset.Y);
-        var rect = new Rect(centre.X - (width / 2f), centre.Y - (height / 2f), width, height);
-        area = rect;
+        var rect = Layout(scale);
+        area = Layout(1f);
+        var centre = new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
         list.FillRoundedRect(rect with { X = rect.X + 4f, Y = rect.Y + 5f }, new Color(0f, 0f, 0f, 0.3f), 18f);
         list.FillRoundedRect(rect, new Color(1f, 0.98f, 0.92f), 18f);
 
@@ -105,37 +111,134 @@ public sealed class TutorialHint : Component, IDrawable
         }
     }
 
+    /// <summary>The bubble's screen rectangle at a given pop-in scale.</summary>
+    private Rect Layout(float atScale)
+    {
+        var screen = Framework.Core.GameRuntime.Device.ScreenSize;
+        var width = (BadgeWidth + 30f + longestLine) * atScale;
+        var height = MathF.Max(96f, 40f + (lines.Count * FontSize * 1.25f)) * atScale;
+
+        // Centred under the board when there is one, so the side buttons do not cover it.
+        var centreX = UIMaster.MainCamera is not null && Board.Tiles.TileController.Instance is { } tiles
+            ? Tutorial.ToScreen(new Vector3(tiles.Bounds.X + (tiles.Bounds.Width / 2f), 0f, 0f)).X
+            : screen.X / 2f;
+        var centre = new Vector2(centreX + Offset.X, screen.Y - Offset.Y);
+        return new Rect(centre.X - (width / 2f), centre.Y - (height / 2f), width, height);
+    }
+
+    /// <summary>
+    /// The tap that puts the bubble away belongs to it: an empty interface area under the interface's
+    /// other elements covers the bubble, so the board and anything drawn beneath never see that tap.
+    /// </summary>
+    private void PlaceCatcher()
+    {
+        if (UIMaster.GeneralUiCanvas is not { } canvas)
+        {
+            return;
+        }
+
+        if (catcher is null)
+        {
+            catcher = UiKit.Rect(canvas.GameObject, "TutorialHintArea", Vector2.Zero, Vector2.Zero);
+            UiKit.Image(catcher, new Color(0f, 0f, 0f, 0f));
+            catcher.GameObject.AddComponent<EventTrigger>().Add(EventTriggerType.PointerClick, _ => Hide());
+        }
+
+        catcher.GameObject.SetAsFirstSibling();
+        catcher.GameObject.SetActive(true);
+        catcherArea = default;
+        FitCatcher();
+    }
+
+    private void FitCatcher()
+    {
+        if (catcher is null || area == catcherArea || catcher.GameObject.Parent?.Transform is not RectTransform parent)
+        {
+            return;
+        }
+
+        // Screen pixels run down, the canvas up: map both corners and take the box between them.
+        if (!UiGeometry.ScreenPointToLocalPoint(parent, new Vector2(area.X, area.Y), out var a)
+            || !UiGeometry.ScreenPointToLocalPoint(parent, new Vector2(area.X + area.Width, area.Y + area.Height), out var b))
+        {
+            return;
+        }
+
+        catcherArea = area;
+        var anchor = parent.Rect;
+        catcher.AnchoredPosition = ((a + b) / 2f) - new Vector2(anchor.X + (anchor.Width / 2f), anchor.Y + (anchor.Height / 2f));
+        catcher.SizeDelta = Vector2.Abs(b - a);
+    }
+
+    /// <summary>Breaks the text at spaces by the font's own widths, so the bubble fits its words in any language.</summary>
     private void Wrap()
     {
         lines.Clear();
+        longestLine = 0f;
+        var fonts = Host.Services.Fonts;
         var screen = Framework.Core.GameRuntime.Device.ScreenSize;
-        var perLine = Math.Max(12, (int)((MathF.Min(screen.X - 60f, 700f) - BadgeWidth - 30f) / CharWidth));
+        var room = MathF.Max(12f * FontSize * 0.5f, MathF.Min(screen.X - 60f, 700f) - BadgeWidth - 30f);
+        var space = Width(fonts, " ");
         var current = string.Empty;
+        var currentWidth = 0f;
         foreach (var word in Text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            if (current.Length > 0 && current.Length + 1 + word.Length > perLine)
+            var w = Width(fonts, word);
+            if (current.Length > 0 && currentWidth + space + w > room)
             {
-                lines.Add(current);
+                AddLine(current, currentWidth);
                 current = word;
+                currentWidth = w;
             }
             else
             {
+                currentWidth = current.Length == 0 ? w : currentWidth + space + w;
                 current = current.Length == 0 ? word : current + " " + word;
             }
         }
 
         if (current.Length > 0)
         {
-            lines.Add(current);
+            AddLine(current, currentWidth);
         }
+    }
+
+    private void AddLine(string line, float width)
+    {
+        lines.Add(line);
+        longestLine = MathF.Max(longestLine, width);
+    }
+
+    private static float Width(Engine.Typography.IFontMetrics fonts, string text)
+    {
+        var width = 0f;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var codepoint = char.IsHighSurrogate(text[i]) && i + 1 < text.Length ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
+            width += fonts.GetGlyph(codepoint, FontSize, false).Advance;
+        }
+
+        return width;
     }
 
     protected override void Update()
     {
         base.Update();
-        if (AllowHideArea && direction > 0 && Host.Services.Input is { PointerReleased: true } input && area.Contains(input.PointerPosition))
+        if (AllowHideArea && direction > 0)
         {
-            Hide();
+            if (catcher is null)
+            {
+                // No interface to catch the tap (a bare scene): the bubble still goes when tapped.
+                if (Host.Services.Input is { PointerReleased: true } input && area.Contains(input.PointerPosition))
+                {
+                    Hide();
+                }
+            }
+            else
+            {
+                area = Layout(1f);
+                FitCatcher();
+            }
         }
 
         if (direction == 0)
@@ -156,5 +259,16 @@ public sealed class TutorialHint : Component, IDrawable
                 GameObject.SetActive(false);
             }
         }
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (catcher is { GameObject.IsDestroyed: false })
+        {
+            catcher.GameObject.Destroy();
+        }
+
+        catcher = null;
     }
 }

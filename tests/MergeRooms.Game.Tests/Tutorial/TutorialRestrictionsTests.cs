@@ -87,4 +87,31 @@ public sealed class TutorialRestrictionsTests : IDisposable
         Assert.Equal(Key("Tools2"), f.At(pins[1])?.Key);
         Assert.Equal(Key("Tools1"), f.At(third)?.Key);
     }
+
+    [Fact]
+    public void A_tap_that_puts_the_vetos_word_away_reaches_nothing_under_it()
+    {
+        f.Lessons(Block("Keep", "[{ \"type\": \"TaskMergeDisabler\", \"keys\": [\"Tools1\"], \"text\": \"tutorial/merge_veto\" }, { \"type\": \"CreateGIListener\", \"key\": \"Coin5\" }]"));
+        f.LoadCore();
+        var pins = f.Field.FindItems(Key("Tools1")).ConvertAll(i => i.Coordinates);
+        f.Drag(pins[0], pins[1]);
+        var hint = f.Game.Host.Scenes.FindObjectOfType<TutorialHint>()!;
+
+        // Lay the word over the toolbox, as it may sit over the board on a short screen.
+        var box = f.First("ToolBox3");
+        var tile = f.Screen(box);
+        var centre = new System.Numerics.Vector2(hint.Area.X + (hint.Area.Width / 2f), hint.Area.Y + (hint.Area.Height / 2f));
+        hint.Offset += new System.Numerics.Vector2(tile.X - centre.X, centre.Y - tile.Y);
+        f.Game.Step(2);
+        Assert.True(hint.Area.Contains(tile));
+
+        f.Tap(box);
+        Assert.False(hint.Shown);
+        Assert.Null(Selection.Selected);
+
+        // Once the word has gone, the same tap selects the toolbox.
+        f.Game.Step(40);
+        f.Tap(box);
+        Assert.Equal(Key("ToolBox3"), Selection.Selected?.Key);
+    }
 }

@@ -24,8 +24,10 @@ public static class RecordJson
     public static T? Deserialize<T>(ReadOnlySpan<byte> utf8) => JsonSerializer.Deserialize<T>(utf8, Options);
 
     /// <summary>
-    /// Builds the options, and writes and reads back a fresh record of every type, now rather than at
-    /// the first save: the metadata, the property accessors and the converters then exist already.
+    /// Builds the options, and writes and reads back a record of every type, now rather than at the
+    /// first save: the metadata, the property accessors and the converters then exist already. Each
+    /// record holds one element in every list and dictionary, nested ones too, since a member's
+    /// accessor is only made the first time a value of its type is written.
     /// </summary>
     public static void Warm()
     {
@@ -41,7 +43,7 @@ public static class RecordJson
 
             try
             {
-                var bytes = Serialize((Data)Activator.CreateInstance(type)!);
+                var bytes = Serialize((Data)Sample(type, 0)!);
                 Deserialize<Data>(bytes);
             }
 #pragma warning disable CA1031 // A record that cannot be made or written fresh is simply left to its first real save.
@@ -51,6 +53,90 @@ public static class RecordJson
             }
         }
     }
+
+    private const int SampleDepth = 5;
+
+    // An instance of the type with one sample element in each collection member, as deep as records go.
+    private static object? Sample(Type type, int depth)
+    {
+        if (type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(decimal) || depth > SampleDepth)
+        {
+            return type.IsValueType ? Activator.CreateInstance(type) : null;
+        }
+
+        if (type.IsArray)
+        {
+            var element = type.GetElementType()!;
+            var array = Array.CreateInstance(element, 1);
+            array.SetValue(Sample(element, depth + 1), 0);
+            return array;
+        }
+
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Nullable<>))
+        {
+            return Sample(type.GetGenericArguments()[0], depth);
+        }
+
+        if (type.IsInterface && type.IsGenericType && type.GetGenericArguments() is [var item])
+        {
+            var list = typeof(List<>).MakeGenericType(item);
+            if (!type.IsAssignableFrom(list))
+            {
+                return null;
+            }
+
+            type = list;
+        }
+
+        if (type.IsAbstract || type.IsInterface || (!type.IsValueType && type.GetConstructor(Type.EmptyTypes) is null))
+        {
+            return null;
+        }
+
+        var value = Activator.CreateInstance(type)!;
+        if (value is IDictionary dictionary && type.IsGenericType && type.GetGenericArguments() is [var key, var entry])
+        {
+            if (SampleKey(key) is { } k)
+            {
+                dictionary[k] = Sample(entry, depth + 1);
+            }
+
+            return value;
+        }
+
+        if (value is IList list2 && type.IsGenericType && type.GetGenericArguments() is [var element2])
+        {
+            list2.Add(Sample(element2, depth + 1));
+            return value;
+        }
+
+        if (value is IEnumerable)
+        {
+            return value;
+        }
+
+        const BindingFlags Members = BindingFlags.Public | BindingFlags.Instance;
+        foreach (var field in type.GetFields(Members))
+        {
+            if (!field.IsInitOnly && !field.FieldType.IsPrimitive)
+            {
+                field.SetValue(value, Sample(field.FieldType, depth + 1) ?? field.GetValue(value));
+            }
+        }
+
+        foreach (var property in type.GetProperties(Members))
+        {
+            if (property is { CanWrite: true, SetMethod.IsPublic: true } && property.GetIndexParameters().Length == 0 && !property.PropertyType.IsPrimitive)
+            {
+                property.SetValue(value, Sample(property.PropertyType, depth + 1) ?? property.GetValue(value));
+            }
+        }
+
+        return value;
+    }
+
+    private static object? SampleKey(Type key) =>
+        key == typeof(string) ? "0" : key.IsValueType ? Activator.CreateInstance(key) : null;
 
     private static List<Type> RecordTypes()
     {

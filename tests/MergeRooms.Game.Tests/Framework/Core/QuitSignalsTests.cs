@@ -32,7 +32,12 @@ public sealed class QuitSignalsTests : IDisposable
             Assert.Equal(0, kill.ExitCode);
         }
 
-        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(30)));
+        if (!process.WaitForExit(TimeSpan.FromSeconds(30)))
+        {
+            // Not left running after the test; the failure says how far it got.
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"The game did not stop within 30 s of SIG{signal}.");
+        }
 
         Assert.Equal(0, process.ExitCode);
         Assert.Equal("saved", process.StandardOutput.ReadLine());

@@ -77,6 +77,11 @@ public static class PocketInterface
     {
         var label = UiKit.Label(root.GameObject, "PlusItemText", string.Empty, 44f, new Vector2(RootSize.X, 70f), new Vector2(0f, (RootSize.Y / 2f) - 35f), Color.White);
         label.GameObject.AddComponent<Outline>(o => o.EffectDistance = new Vector2(3f, -3f));
+
+        // "+12 in the pocket" and its longer translations shrink to the label rather than lose their last word.
+        label.ResizeTextForBestFit = true;
+        label.ResizeTextMinSize = 20f;
+        label.ResizeTextMaxSize = 44f;
         label.GameObject.SetActive(false);
         return label;
     }

@@ -39,6 +39,12 @@ public sealed class TutorialHint : Component, IDrawable
     /// <summary>Offset of the bubble's centre from the screen's bottom centre, in pixels.</summary>
     public Vector2 Offset { get; set; } = new(0f, 150f);
 
+    /// <summary>The text as it is broken into the bubble's lines.</summary>
+    public IReadOnlyList<string> Lines => lines;
+
+    /// <summary>Screen pixels from the bubble's left edge to where its text starts.</summary>
+    public static float TextInset => 96f;
+
     /// <summary>The bubble's screen rectangle when fully shown.</summary>
     public Rect Area => area;
 
@@ -99,13 +105,20 @@ public sealed class TutorialHint : Component, IDrawable
 
         // The speaker's badge on the left.
         var badge = new Rect(rect.X + (12f * scale), rect.Y + (14f * scale), 68f * scale, 68f * scale);
-        list.FillRoundedRect(badge, Speaker == Character.Danny ? new Color(0.35f, 0.6f, 0.9f) : new Color(0.9f, 0.45f, 0.6f), 34f * scale);
+        if (TutorialSprites.Speaker(Speaker) is { } portrait)
+        {
+            TutorialShapes.Picture(list, portrait, new Vector2(badge.X + (badge.Width / 2f), badge.Y + (badge.Height / 2f)), new Vector2(badge.Width, badge.Height), 0f, Color.White);
+        }
+        else
+        {
+            list.FillRoundedRect(badge, Speaker == Character.Danny ? new Color(0.35f, 0.6f, 0.9f) : new Color(0.9f, 0.45f, 0.6f), 34f * scale);
+        }
         if (scale > 0.95f)
         {
             var y = centre.Y - (lines.Count * FontSize * 1.25f / 2f);
             foreach (var line in lines)
             {
-                list.DrawText(line, new Vector2(badge.X + badge.Width + 16f, y), FontSize, new Color(0.25f, 0.2f, 0.15f));
+                list.DrawText(line, new Vector2(rect.X + TextInset, y), FontSize, new Color(0.25f, 0.2f, 0.15f));
                 y += FontSize * 1.25f;
             }
         }

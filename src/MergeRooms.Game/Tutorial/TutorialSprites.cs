@@ -4,7 +4,7 @@ using MergeRooms.Game.Framework.UI;
 namespace MergeRooms.Game.Tutorial;
 
 /// <summary>
-/// The guidance pictures drawn by the content tool (hand, arrow, glow, shadow edge, press ring). Each is
+/// The guidance pictures drawn by the content tool (hand, arrow, glow, shadow edge, press ring, the speakers' portraits). Each is
 /// one world unit across; where one is missing the guidance draws its stand-in shape instead.
 /// </summary>
 public static class TutorialSprites
@@ -22,6 +22,9 @@ public static class TutorialSprites
     public static Sprite? Shadow => Get("shadow");
 
     public static Sprite? Ellipse => Get("ellipse");
+
+    /// <summary>The portrait of the story character who speaks a hint.</summary>
+    public static Sprite? Speaker(TutorialHint.Character character) => Get(character == TutorialHint.Character.Danny ? "speaker_Danny" : "speaker_Abby");
 
     private static Sprite? Get(string name)
     {

@@ -15,6 +15,14 @@ public sealed class TutorialArt(int size)
     private static readonly SKColor Skin = new(255, 222, 184);
     private static readonly SKColor SkinShade = new(236, 190, 148);
 
+    /// <summary>The two story characters who speak the lessons' hints: name, icon of the icon set, backdrop.</summary>
+    public static IReadOnlyList<(string Name, string Icon, string Back)> Speakers { get; } =
+    [
+        ("Danny", "boy", "#B9D8F2"), ("Abby", "girl", "#F3B6C4"),
+    ];
+
+    public static string SpeakerPath(string name) => Folder + "/speaker_" + name;
+
     public static IReadOnlyList<string> Paths { get; } =
     [
         Folder + "/hand", Folder + "/arrow", Folder + "/glow", Folder + "/shadow", Folder + "/ellipse",

@@ -80,6 +80,12 @@ public static class RoomArtPack
             jobs.Add(($"Dialogs/Characters/{name}_0", () => painter.Portrait(icon, SKColor.Parse(back), 480)));
         }
 
+        // The lessons' speakers are painted like the dialogs' characters, smaller: they sit in a hint's corner.
+        foreach (var (name, icon, back) in TutorialArt.Speakers)
+        {
+            jobs.Add((TutorialArt.SpeakerPath(name), () => painter.Portrait(icon, SKColor.Parse(back), 160)));
+        }
+
         foreach (var (language, text) in GreatJob)
         {
             jobs.Add(($"GreatJob/{language}", () => Banner(text)));

@@ -24,7 +24,7 @@ public sealed partial class ShopSpecialController : Controller<ShopSpecialContro
 
     public ShopWindowUnitSpecial? windowUnit;
 
-    private readonly Action<InappKey> grant;
+    private readonly Func<InappKey, bool> grant;
     private readonly Action<ShopLotOperator> unitBought;
     private ShopSpecialConfig? config;
     private ModuleData data = new();
@@ -233,14 +233,14 @@ public sealed partial class ShopSpecialController : Controller<ShopSpecialContro
     }
 
     // A purchase no card waited for (paid in an earlier run, or approved later): granted by its number.
-    private void GrantDelivered(InappKey key)
+    private bool GrantDelivered(InappKey key)
     {
         var node = data.Nodes.Find(n => n.OfferID == key.ID);
         var row = FindConfig(key.ID);
         if (node is null || row is null)
         {
             GameRuntime.Log.Log(LogLevel.Error, "ShopSpecialController >>> no offer " + key.ID + " to grant");
-            return;
+            return false;
         }
 
         GrantOffer(new NodeBox(row, node));
@@ -250,6 +250,7 @@ public sealed partial class ShopSpecialController : Controller<ShopSpecialContro
         }
 
         RefreshShownCard();
+        return true;
     }
 
     private void RefreshShownCard()

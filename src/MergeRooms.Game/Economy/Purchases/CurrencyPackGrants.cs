@@ -17,7 +17,7 @@ public sealed class CurrencyPackGrants : Controller<CurrencyPackGrants>, IDataCo
 {
     public const string SAVE_NAME = "ShopPacks";
 
-    private readonly Action<InappKey> grant = key => Grant(key);
+    private readonly Func<InappKey, bool> grant = Grant;
     private ModuleData data = new();
 
     public ModuleData Record => data;

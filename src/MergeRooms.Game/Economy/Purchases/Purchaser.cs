@@ -20,7 +20,7 @@ public sealed class Purchaser : Component
     public const string SMART_SOURCE = "SmartInappButton";
 
     private static readonly Listener StoreListener = new();
-    private static readonly Dictionary<string, Action<InappKey>> Grants = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Grant> Grants = new(StringComparer.Ordinal);
     private static readonly List<StorePurchase> Waiting = [];
 
     private static Purchaser? instance;
@@ -81,14 +81,27 @@ public sealed class Purchaser : Component
     /// </summary>
     public static void RegisterGrant(string keyType, Action<InappKey> grant)
     {
-        ArgumentNullException.ThrowIfNull(keyType);
-        Grants[keyType] = grant ?? throw new ArgumentNullException(nameof(grant));
-        RetryWaiting();
+        ArgumentNullException.ThrowIfNull(grant);
+        Register(keyType, new Grant(grant, key =>
+        {
+            grant(key);
+            return true;
+        }));
     }
 
-    public static void UnregisterGrant(string keyType, Action<InappKey> grant)
+    /// <summary>
+    /// The same for a grant that can tell it had nothing to give (its row left the sheet): such a
+    /// delivery stays with the store, unconfirmed, and comes again at the next start.
+    /// </summary>
+    public static void RegisterGrant(string keyType, Func<InappKey, bool> grant)
     {
-        if (Grants.TryGetValue(keyType, out var known) && known == grant)
+        ArgumentNullException.ThrowIfNull(grant);
+        Register(keyType, new Grant(grant, grant));
+    }
+
+    public static void UnregisterGrant(string keyType, Delegate grant)
+    {
+        if (Grants.TryGetValue(keyType, out var known) && known.Owner == grant)
         {
             Grants.Remove(keyType);
         }
@@ -395,11 +408,23 @@ public sealed class Purchaser : Component
         }
 
         Logs.Purchaser("Granting the unfinished purchase " + purchase.TransactionId + " of " + info.Key);
-        grant(info.Key);
+        if (!grant.Run(info.Key))
+        {
+            Logs.Purchaser("Nothing to grant for " + info.Key + " now; the purchase " + purchase.TransactionId + " stays with the store");
+            return false;
+        }
+
         OnPurchaseComplete?.Invoke();
         ledger.MarkGranted(purchase.TransactionId);
         SendRevenue(purchase.ProductId);
         return true;
+    }
+
+    private static void Register(string keyType, Grant grant)
+    {
+        ArgumentNullException.ThrowIfNull(keyType);
+        Grants[keyType] = grant;
+        RetryWaiting();
     }
 
     private static void RetryWaiting()
@@ -454,6 +479,9 @@ public sealed class Purchaser : Component
         OnPurchaseFailed = null;
         OnRestorePurchases = null;
     }
+
+    /// <summary>A registered grant: the delegate it was registered with, and how to run it.</summary>
+    private sealed record Grant(Delegate Owner, Func<InappKey, bool> Run);
 
     private sealed class Listener : IStoreListener
     {

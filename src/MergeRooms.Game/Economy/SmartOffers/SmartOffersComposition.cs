@@ -24,13 +24,17 @@ public static class SmartOffersComposition
     public const string ArtFolder = "Images/SmartOffers";
 
     public static readonly Vector2 ButtonSize = new(170f, 110f);
-    public static readonly Vector2 WidePosition = new(-485f, -190f);
-    public static readonly Vector2 TabletPosition = new(30f, -140f);
+
+    /// <summary>
+    /// The button's lower right corner from the screen's: beside the inventory button, between the pocket
+    /// and the info panel. That corner is laid out alike on every screen class, while the gaps around the
+    /// board are not (on 16:10 the strip above it is too low for the button).
+    /// </summary>
+    public static readonly Vector2 ButtonPosition = new(-92f, 395f);
     public static readonly Color ButtonColor = new(0.93f, 0.42f, 0.45f);
     public static readonly Color SaleColor = new(0.86f, 0.25f, 0.27f);
 
-    private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 BottomRight = new(1f, 0f);
 
     public static ShopSmartIappsController Create(Scene scene, GameInterface ui, SmartOffersSetup? setup = null)
     {
@@ -70,13 +74,12 @@ public static class SmartOffersComposition
     }
 
     /// <summary>
-    /// The button, hidden until an offer is active: the offer's picture over a caption. On wide screens it
-    /// stands in the gap between the board and the info panel, on 4:3 screens in the strip above the board.
+    /// The button, hidden until an offer is active: the offer's picture over a caption.
     /// </summary>
     public static ButtonSmartInapp CreateButton(GameInterface ui)
     {
         ArgumentNullException.ThrowIfNull(ui);
-        var button = UiKit.Button(ui.Interface, "SmartInappButton", string.Empty, ButtonSize, WidePosition, ButtonColor, TopRight, TopRight);
+        var button = UiKit.Button(ui.Interface, "SmartInappButton", string.Empty, ButtonSize, ButtonPosition, ButtonColor, BottomRight, BottomRight);
         var icon = UiKit.Image(UiKit.Rect(button.GameObject, "Icon", new Vector2(84f, 84f), new Vector2(0f, 12f)), Color.White, raycast: false);
         icon.PreserveAspect = true;
         var caption = UiKit.Label(button.GameObject, "Label", "Offer", 28f, new Vector2(ButtonSize.X - 10f, 34f), new Vector2(0f, -38f), Color.White);
@@ -89,13 +92,6 @@ public static class SmartOffersComposition
             b.button = button;
             b.icon = icon;
         });
-        var place = button.GameObject.AddComponent<RectTransformResolutionAdapter>(a => a.presets =
-        [
-            Preset(ResolutionType.Wide, WidePosition, TopRight),
-            Preset(ResolutionType.Old, WidePosition, TopRight),
-            Preset(ResolutionType.IPad, TabletPosition, TopLeft),
-        ]);
-        ui.Resolution.earlyInitAdapters.Add(place);
         button.GameObject.SetActive(false);
         return view;
     }
@@ -183,16 +179,6 @@ public static class SmartOffersComposition
         obj.SetActive(false);
         return window;
     }
-
-    private static RTResolutionPreset Preset(ResolutionType type, Vector2 position, Vector2 corner) => new()
-    {
-        type = type,
-        anchPosition = position,
-        sizeDelta = ButtonSize,
-        pivot = corner,
-        anchMin = corner,
-        anchMax = corner,
-    };
 
     /// <summary>One tab: its back (the button), the offer's picture and its countdown.</summary>
     public static Prefab TabPrefab { get; } = new("TabSmartIapp", obj =>

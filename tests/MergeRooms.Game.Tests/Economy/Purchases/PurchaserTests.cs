@@ -1,7 +1,9 @@
 using System.Globalization;
 using GameLocalization;
+using MergeRooms.Game.Content;
 using MergeRooms.Game.Economy.Purchases;
 using MergeRooms.Game.Economy.Purchases.StandIn;
+using MergeRooms.Game.Tests.Economy.Shop;
 
 namespace MergeRooms.Game.Tests.Economy.Purchases;
 
@@ -115,6 +117,31 @@ public sealed class PurchaserTests : IDisposable
         Assert.Empty(calls);
         Assert.Equal(soft + 500, PurchaseFixture.Soft.Value);
         Assert.Empty(fixture.Store!.Unfinished);
+    }
+
+    [Fact]
+    public void A_delivery_whose_pack_left_the_sheet_stays_with_the_store_until_the_sheet_has_it_again()
+    {
+        var gone = new InappKey(9, InappKey.SOFT);
+        var soft = PurchaseFixture.Soft.Value;
+        fixture.Prompt.Enqueue(StoreOutcome.Deferred);
+        Buy(gone);
+        fixture.Pump();
+        fixture.Store!.ApproveDeferred();
+        fixture.Pump();
+
+        Assert.Equal(soft, PurchaseFixture.Soft.Value);
+        Assert.Single(fixture.Store.Unfinished);
+        Assert.Empty(PurchaseLedger.Instance!.Granted);
+
+        fixture.Sheets.With(BalanceMaster.SHOP_CSV, ShopFixture.Story.Replace("1,500,0.99,Real,,", "1,500,0.99,Real,,\n9,700,1.99,Real,,", StringComparison.Ordinal));
+        for (var run = 0; run < 2; run++)
+        {
+            fixture.Restart();
+            fixture.Pump();
+            Assert.Equal(soft + 700, PurchaseFixture.Soft.Value);
+            Assert.Empty(fixture.Store.Unfinished);
+        }
     }
 
     [Fact]

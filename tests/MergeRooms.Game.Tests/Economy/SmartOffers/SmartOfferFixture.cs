@@ -51,8 +51,13 @@ internal sealed class SmartOfferFixture : IDisposable
         }
         """;
 
-    public SmartOfferFixture(string smart = Smart, string setup = Setup)
+    public SmartOfferFixture(string smart = Smart, string setup = Setup, System.Numerics.Vector2? screen = null)
     {
+        if (screen is { } size)
+        {
+            Device.ScreenSize = size;
+        }
+
         var content = Fixtures.ContentFolder();
         Sheets = new MemorySheetSource()
             .With(BalanceMaster.ITEMS_CSV, File.ReadAllText(Path.Combine(content, "balance", BalanceMaster.ITEMS_CSV + ".csv")))

@@ -1,0 +1,66 @@
+using System.Numerics;
+using GameLocalization;
+using MergeRooms.Engine.Device;
+using MergeRooms.Game.Tests.Content;
+using MergeRooms.Game.Tutorial;
+
+namespace MergeRooms.Game.Tests.Tutorial;
+
+/// <summary>Every lesson's words, in every language, fit their bubble and the window at 16:9 and 4:3.</summary>
+public sealed class TutorialHintTests : IDisposable
+{
+    private readonly TutorialFixture f = new(shippedLessons: false);
+
+    public void Dispose() => f.Dispose();
+
+    public static TheoryData<int, int> Sizes() => new() { { 1280, 720 }, { 1024, 768 } };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Each_lessons_words_fit_their_bubble_and_the_window_in_every_language(int width, int height)
+    {
+        ((HeadlessDevice)f.Game.Services.Device).ScreenSize = new Vector2(width, height);
+        f.Lessons();
+        f.LoadCore();
+        var keys = File.ReadLines(Directory.GetFiles(Path.Combine(Fixtures.ContentFolder(), "localization"), "*.csv").Single())
+            .Where(l => l.StartsWith("tutorial/", StringComparison.Ordinal))
+            .Select(l => l[..l.IndexOf(',', StringComparison.Ordinal)])
+            .ToList();
+        Assert.NotEmpty(keys);
+        var fonts = f.Game.Services.Fonts;
+        var problems = new List<string>();
+
+        foreach (var language in Settings.UsedLocales)
+        {
+            foreach (var key in keys)
+            {
+                var text = Localization.Localize(key, language);
+                Assert.NotEqual(key, text);
+                var hint = MergeRooms.Game.Tutorial.Tutorial.CreateHint(f.Game.Host.Scenes.ActiveScene);
+                hint.ShowHint(text, TutorialHint.Character.Abby);
+                f.Game.Step(30);
+                var area = hint.Area;
+                var widest = hint.Lines.Max(line => line.Sum(c => fonts.GetGlyph(c, TutorialHint.FontSize, false).Advance));
+                if (area.X < 0f || area.X + area.Width > width || area.Y < 0f || area.Y + area.Height > height)
+                {
+                    problems.Add($"{language} {key}: the bubble {area} leaves the window");
+                }
+
+                if (TutorialHint.TextInset + widest > area.Width)
+                {
+                    problems.Add($"{language} {key}: a line of {widest} px leaves the bubble {area.Width} px wide");
+                }
+
+                if (hint.Lines.Count > 3 || string.Join(" ", hint.Lines) != string.Join(" ", text.Split(' ', StringSplitOptions.RemoveEmptyEntries)))
+                {
+                    problems.Add($"{language} {key}: broken into {hint.Lines.Count} lines");
+                }
+
+                hint.ForceRemove();
+            }
+        }
+
+        Assert.Contains(Languages.DE, Settings.UsedLocales);
+        Assert.Empty(problems);
+    }
+}

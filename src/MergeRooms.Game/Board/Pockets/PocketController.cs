@@ -52,6 +52,7 @@ public sealed partial class PocketController : Controller<PocketController>, IDa
 
     // The button's object stays active while it shrinks away; this is the state it is heading for.
     private bool viewActive;
+    private Action<string>? languageHandler;
 
     static PocketController() => GameRuntime.Attached += () => ApplicationVersion = DefaultVersion;
 
@@ -156,6 +157,8 @@ public sealed partial class PocketController : Controller<PocketController>, IDa
         }
 
         RefreshLabel();
+        languageHandler = _ => RefreshLabel();
+        GameLocalization.LocalizationMaster.OnLocalizationChanged += languageHandler;
         FixIn_1_2_0();
     }
 
@@ -245,6 +248,7 @@ public sealed partial class PocketController : Controller<PocketController>, IDa
 
     protected override void OnDestroy()
     {
+        GameLocalization.LocalizationMaster.OnLocalizationChanged -= languageHandler;
         imageScaleTween?.Kill();
         base.OnDestroy();
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.Scenes;
+using MergeRooms.Engine.Typography;
 using MergeRooms.Engine.UI;
 using MergeRooms.Game.Framework.UI;
 using Meta;
@@ -76,6 +77,11 @@ public static class PocketInterface
     private static Text CountLabel(RectTransform root)
     {
         var label = UiKit.Label(root.GameObject, "PlusItemText", string.Empty, 44f, new Vector2(RootSize.X, 70f), new Vector2(0f, (RootSize.Y / 2f) - 35f), Color.White);
+        // One line that shrinks to fit: "+12 in der Tasche" is wider than the pocket.
+        label.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        label.ResizeTextForBestFit = true;
+        label.ResizeTextMinSize = 20f;
+        label.ResizeTextMaxSize = 44f;
         label.GameObject.AddComponent<Outline>(o => o.EffectDistance = new Vector2(3f, -3f));
         label.GameObject.SetActive(false);
         return label;

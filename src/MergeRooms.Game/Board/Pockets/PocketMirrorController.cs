@@ -23,6 +23,7 @@ public sealed class PocketMirrorController : Controller<PocketMirrorController>,
     public Text? countLabel;
 
     private PocketController.PocketData data = new();
+    private Action<string>? languageHandler;
 
     public PocketController.PocketData Record => data;
 
@@ -60,6 +61,14 @@ public sealed class PocketMirrorController : Controller<PocketMirrorController>,
     {
         base.Init();
         RefreshLabel();
+        languageHandler = _ => RefreshLabel();
+        GameLocalization.LocalizationMaster.OnLocalizationChanged += languageHandler;
+    }
+
+    protected override void OnDestroy()
+    {
+        GameLocalization.LocalizationMaster.OnLocalizationChanged -= languageHandler;
+        base.OnDestroy();
     }
 
     private void RefreshLabel()

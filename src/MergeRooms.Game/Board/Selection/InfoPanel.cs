@@ -153,7 +153,7 @@ public sealed class InfoPanel : Component
         }
     }
 
-    // A new language rewrites the texts shown; the actions keep their state.
+    // A new language rewrites the texts shown, the action captions too: the item is shown afresh.
     private void AtLocalizationChanged(string code)
     {
         if (welcomeShown)
@@ -162,8 +162,7 @@ public sealed class InfoPanel : Component
         }
         else if (SelectedItem is { IsAlive: true, IsRemovingNow: false } item)
         {
-            SetLabel(nameLabel, ItemInfoTexts.GetName(item));
-            SetLabel(descriptionLabel, ItemInfoTexts.GetDescription(item));
+            SetItem(item);
         }
         else if (SelectedItem is null && !IsUnsellState)
         {

@@ -361,6 +361,7 @@ public sealed partial class EventsController : Controller<EventsController>, IDa
         AnalyticEvents.SendEventEventEnd(data.entrancesInCurrentEvent, data.timeInCurrentEvent, data.currencyTotalInEvent, data.currentEventKey);
         GameRuntime.Log.Log(LogLevel.Info, string.Format(CultureInfo.InvariantCulture, "Time spend in event {0}", data.timeInCurrentEvent));
         StopTimer();
+        var held = data.currency;
         data.Clear();
         sessionStarted = false;
         Pocket.ClearEventData();
@@ -372,6 +373,26 @@ public sealed partial class EventsController : Controller<EventsController>, IDa
         data.eventStatus = (int)EventStatus.available;
         UpdateCurrencyIndicator();
         GameMaster.ForceSave();
+
+        // The tickets are gone: every counter that follows them (the shop's too) shows it.
+        if (held != 0)
+        {
+            BeforeChangeValue?.Invoke(held, 0);
+            OnChangeValue?.Invoke(0);
+        }
+
+        // The festival sections close with the event; a shop left open on them would sell from closed shops.
+        if (ShopController.Instance?.window is { IsShownNow: true } shop
+            && (shop.GetUnit(ShopModuleType.Event) is not null || shop.GetUnit(ShopModuleType.EventRewardShop) is not null))
+        {
+            shop.Hide();
+        }
+
+        // A window still telling of the finished event would lead to shops that are closed now: it offers the new start.
+        if (eventWindow is { GameObject.ActiveSelf: true } && CanShow)
+        {
+            eventWindow.SetData(eventConfig?.GetConfig(EventStatus.available), EventStatus.available);
+        }
 
         // The event board is gone: the board scene goes back to the story board by way of the room.
         if (SceneController.IsCoreNow && IsEventsType)

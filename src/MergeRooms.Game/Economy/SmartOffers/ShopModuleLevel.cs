@@ -21,9 +21,10 @@ public sealed class ShopModuleLevel : SmartInapModule
 
     public override List<ShopSmartIappsController.BoxSmartInapp>? GetNeededInapps(bool showAll, bool hideAll)
     {
+        Answer.Clear();
         if (hideAll)
         {
-            return [];
+            return Answer;
         }
 
         if (showAll)
@@ -31,7 +32,15 @@ public sealed class ShopModuleLevel : SmartInapModule
             return RestartAll();
         }
 
-        return allBoxSmartInapps.FindAll(b => !b.smartIappItem.wasBuy && b.RefTimer is { IsCompleted: false });
+        foreach (var box in allBoxSmartInapps)
+        {
+            if (!box.smartIappItem.wasBuy && box.RefTimer is { IsCompleted: false })
+            {
+                Answer.Add(box);
+            }
+        }
+
+        return Answer;
     }
 
     protected override void OnDestroy()

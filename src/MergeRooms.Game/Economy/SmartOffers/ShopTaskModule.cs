@@ -24,9 +24,10 @@ public sealed class ShopTaskModule : SmartInapModule
 
     public override List<ShopSmartIappsController.BoxSmartInapp>? GetNeededInapps(bool showAll, bool hideAll)
     {
+        Answer.Clear();
         if (hideAll)
         {
-            return [];
+            return Answer;
         }
 
         if (showAll)
@@ -45,7 +46,15 @@ public sealed class ShopTaskModule : SmartInapModule
         }
 
         var now = TimeMaster.Now;
-        return allBoxSmartInapps.FindAll(b => !b.smartIappItem.wasBuy && b.RefTimer is { IsCompleted: false } t && t.StartTime <= now);
+        foreach (var box in allBoxSmartInapps)
+        {
+            if (!box.smartIappItem.wasBuy && box.RefTimer is { IsCompleted: false } t && t.StartTime <= now)
+            {
+                Answer.Add(box);
+            }
+        }
+
+        return Answer;
     }
 
     protected override void OnDestroy()

@@ -34,18 +34,26 @@ public class SmartInapModule : Component
         }
     }
 
-    /// <summary>The module's active offers, or null for none.</summary>
+    /// <summary>
+    /// The list every answer is written into: the controller asks once a second and copies the answer
+    /// at once, so one list serves them all without garbage.
+    /// </summary>
+    protected List<ShopSmartIappsController.BoxSmartInapp> Answer { get; } = [];
+
+    /// <summary>The module's active offers, or null for none; valid until the next call.</summary>
     public virtual List<ShopSmartIappsController.BoxSmartInapp>? GetNeededInapps(bool showAll, bool hideAll) => null;
 
     /// <summary>Every offer of the module with a full window from now: the sheet's switch for trying the offers out.</summary>
     protected List<ShopSmartIappsController.BoxSmartInapp> RestartAll()
     {
         var now = TimeMaster.Now;
+        Answer.Clear();
         foreach (var box in allBoxSmartInapps)
         {
             box.StartWindow(now);
+            Answer.Add(box);
         }
 
-        return [.. allBoxSmartInapps];
+        return Answer;
     }
 }

@@ -3,11 +3,12 @@ using MergeRooms.Engine.Imaging;
 using MergeRooms.Game.Board.Items;
 using MergeRooms.Game.Board.Modules;
 using MergeRooms.Game.Board.View;
+using MergeRooms.Game.Framework.Text;
 using MergeRooms.Game.Framework.Time;
 
 namespace MergeRooms.Game.Mechanics.Bubbles;
 
-/// <summary>The info panel's pop button: the seconds the bubble has left, and its price in crystals.</summary>
+/// <summary>The info panel's pop button: the time the bubble has left, and its price in crystals.</summary>
 public sealed class BubbleActionOperator : ModuleActionOperatorSimple
 {
     public Sprite? gemSprt;
@@ -56,9 +57,10 @@ public sealed class BubbleActionOperator : ModuleActionOperatorSimple
         BubbleBox = null;
     }
 
-    // The life shows only here, as whole seconds: the item clock never shows a bubble's time.
+    // The life shows only here (the item clock never shows a bubble's time), in the chest's hours and minutes:
+    // a bare count of seconds such as 7153 reads as a price, not a time.
     private static string Seconds(float left) =>
-        ((int)Math.Round(Math.Max(0f, left), MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture);
+        TextLib.ToHoursTime((float)Math.Round(Math.Max(0f, left), MidpointRounding.ToEven), true);
 
     private void AtTick(TimerStatus status) => block?.SetMainLabelText(Seconds(status.TimeLeft));
 

@@ -66,7 +66,7 @@ public sealed class ChestActionOperator : ModuleActionOperatorSimple
         StopWaiting();
         var left = chest.ChestData.MainTimer.TimeLeft;
         block?.SetCurrencyIcon(gemSprt)
-            .SetMainLabelText(Math.Round(left).ToString(CultureInfo.InvariantCulture))
+            .SetMainLabelText(TextLib.ToHoursTime(left, true))
             .SetButtonLabelText(chest.SpeedUpPrice.ToString(CultureInfo.InvariantCulture));
         SetInteractable(true);
         chest.OnTimerTick += tickHandler;

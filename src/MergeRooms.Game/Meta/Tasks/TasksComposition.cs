@@ -15,7 +15,7 @@ using Text = MergeRooms.Engine.UI.Text;
 /// <summary>The tasks' objects: the board's controller with its button and ready mark, the window and its card templates.</summary>
 public static class TasksComposition
 {
-    public const float CardHeight = 560f;
+    public const float CardHeight = 600f;
     public const float ObjectiveWidth = 170f;
     public const float BaseWidth = 120f;
     public const float MainBlockBaseWidth = 20f;
@@ -182,7 +182,7 @@ public static class TasksComposition
         var lines = new RectTransform[2];
         for (var i = 0; i < 2; i++)
         {
-            var line = UiKit.Rect(main.GameObject, "Line" + i, new Vector2(0f, 220f), new Vector2(10f, i == 0 ? 100f : -120f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
+            var line = UiKit.Rect(main.GameObject, "Line" + i, new Vector2(0f, 220f), new Vector2(10f, i == 0 ? 110f : -105f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
             line.GameObject.AddComponent<HorizontalLayoutGroup>(h =>
             {
                 h.ChildAlignment = TextAnchor.MiddleLeft;
@@ -218,7 +218,8 @@ public static class TasksComposition
             e.arrows = arrows;
         });
 
-        var complete = UiKit.Button(sub.GameObject, "Complete", " ", new Vector2(250f, 84f), new Vector2(30f, 30f), UiKit.On, new Vector2(0f, 0f), new Vector2(0f, 0f));
+        // Below the second row of objectives: their names and levels stay readable above it.
+        var complete = UiKit.Button(sub.GameObject, "Complete", " ", new Vector2(250f, 72f), new Vector2(30f, 16f), UiKit.On, new Vector2(0f, 0f), new Vector2(0f, 0f));
         UiKit.LocalizedCaption(complete, "tasks/complete");
 
         var pop = obj.AddComponent<UnboundWindowPopItem>(p => p.scale = 1.08f);

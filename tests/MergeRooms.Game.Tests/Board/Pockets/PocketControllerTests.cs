@@ -166,6 +166,31 @@ public sealed class PocketControllerTests : IDisposable
         Assert.Equal(1, f.Pocket.CountItem(PlayType.Story));
     }
 
+    [Theory]
+    [InlineData("Core")]
+    [InlineData("Meta")]
+    public void The_count_follows_a_language_switch_on_one_line_inside_the_pocket(string scene)
+    {
+        GameLocalization.LocalizationMaster.Source = new GameLocalization.BuiltInLocalizationSource(Path.Combine(AppContext.BaseDirectory, "Resources"));
+        GIConfig.Localizer = GIConfig.TableLocalizer;
+        GameLocalization.LocalizationMaster.ChangeLocalization("EN");
+        f.Open(scene);
+        for (var i = 0; i < 12; i++)
+        {
+            PocketFacade.AddItemToQueue(PocketFixture.Item("Tools2"), PlayType.Story);
+        }
+
+        var label = scene == "Core" ? f.Pocket.PlusItemText! : f.Mirror.countLabel!;
+        f.Game.Step();
+        Assert.Equal("+12 in the pocket", label.Value);
+
+        GameLocalization.LocalizationMaster.ChangeLocalization("DE");
+        f.Game.Step();
+        Assert.Equal("+12 in der Tasche", label.Value);
+        Assert.Equal(1, label.TextInfo.LineCount);
+        Assert.True(label.TextInfo.TextSize.X <= ((MergeRooms.Engine.UI.RectTransform)label.Transform).Rect.Width + 0.5f);
+    }
+
     [Fact]
     public void Board_and_room_view_share_one_record()
     {

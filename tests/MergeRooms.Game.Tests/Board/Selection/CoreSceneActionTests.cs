@@ -140,6 +140,36 @@ public sealed class CoreSceneActionTests : IDisposable
         Assert.Equal("35", op.block.buttonLabel.Value);
     }
 
+    [Theory]
+    [InlineData("bubble", GIModuleType.Bubble)]
+    [InlineData("opening chest", GIModuleType.Chest)]
+    public void A_running_timer_reads_as_minutes_and_seconds_from_the_first_frame(string what, GIModuleType type)
+    {
+        Put(what);
+        Select();
+
+        // A bare count of seconds would read as a price beside the price button.
+        var label = Shown(type).block!.label!.Value;
+        Assert.Matches(@"^(\d+h)?(\d+m)?(\d+s)?$", label);
+        Assert.Matches("[hms]", label);
+    }
+
+    [Fact]
+    public void A_language_switch_rewrites_the_action_captions_of_the_selected_item()
+    {
+        GameLocalization.LocalizationMaster.Source = new GameLocalization.BuiltInLocalizationSource(Path.Combine(AppContext.BaseDirectory, "Resources"));
+        GameLocalization.LocalizationMaster.ChangeLocalization("EN");
+        Put("web");
+        Select();
+        var op = Shown(GIModuleType.Locked);
+        Assert.Equal("Tear the web", op.block!.label!.Value);
+
+        GameLocalization.LocalizationMaster.ChangeLocalization("DE");
+        fixture.Game.Step();
+        Assert.Equal("Netz zerreißen", Shown(GIModuleType.Locked).block!.label!.Value);
+        Assert.Equal("8", op.block.buttonLabel!.Value);
+    }
+
     private static bool Done(string what, GameItem item) => what switch
     {
         "bubble" => !item.HasBox(GIModuleType.Bubble),

@@ -2,6 +2,7 @@ using MergeRooms.Game.Board.Field;
 using MergeRooms.Game.Economy;
 using MergeRooms.Game.Economy.Events;
 using MergeRooms.Game.Economy.Shop;
+using MergeRooms.Game.Framework.Extensions;
 using MergeRooms.Game.Framework.Scenes;
 using MergeRooms.Game.Framework.Testing;
 using MergeRooms.Game.Meta.Tasks;
@@ -108,6 +109,64 @@ public sealed class EventWindowTests : IDisposable
         Assert.NotNull(shop.GetUnit(ShopModuleType.EventRewardShop));
         Assert.Null(shop.GetUnit(ShopModuleType.Event));
         Assert.False(ShopController.Instance.button!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_window_open_when_the_event_ends_turns_to_the_new_start_and_its_button_starts_it()
+    {
+        fixture.Load("Meta");
+        fixture.Record.eventStatus = (int)EventStatus.completed;
+        fixture.Record.timer = new MergeRooms.Game.Framework.Time.RefTimer(EventsController.CompleteDuration, fixture.Game.Clock.Now.AddSeconds(3 - EventsController.CompleteDuration));
+        fixture.Record.currency = 12;
+        fixture.Reload("Meta");
+        var window = Events.eventWindow!;
+        if (!window.GameObject.ActiveSelf)
+        {
+            fixture.Game.Tap(Events.eventButton!.button!);
+        }
+
+        fixture.Game.StepUntil(() => window.FullVisible);
+        Assert.Equal(EventStatus.completed, window.Status);
+        Assert.Equal("12", window.progressCountText!.Value);
+
+        fixture.Game.StepUntil(() => Events.CurrentEventStatus == EventStatus.available, maxFrames: 4 * 60);
+        Assert.True(window.GameObject.ActiveSelf);
+        Assert.Equal(EventStatus.available, window.Status);
+        Assert.True(window.partStart!.ActiveSelf);
+        Assert.False(window.partProgress!.ActiveSelf);
+        Assert.Equal("event/StartButton".Localize().ToUpperInvariant(), window.buttonText!.Value.ToUpperInvariant());
+
+        fixture.Game.Tap(window.mainButton!);
+        fixture.WaitForScene(SceneId.Core);
+        Assert.Equal(EventStatus.inProgress, Events.CurrentEventStatus);
+        Assert.Equal(PlayType.Events, BoardPlay.CurrentPlayType);
+        Assert.Equal(0, Events.Value);
+    }
+
+    [Fact]
+    public void A_reward_shop_open_when_the_event_ends_closes_and_its_ticket_counter_shows_none()
+    {
+        fixture.Load("Meta");
+        fixture.Record.eventStatus = (int)EventStatus.completed;
+        fixture.Record.timer = new MergeRooms.Game.Framework.Time.RefTimer(EventsController.CompleteDuration, fixture.Game.Clock.Now.AddSeconds(3 - EventsController.CompleteDuration));
+        fixture.Record.currency = 12;
+        fixture.Reload("Meta");
+        var window = Events.eventWindow!;
+        if (!window.GameObject.ActiveSelf)
+        {
+            fixture.Game.Tap(Events.eventButton!.button!);
+        }
+
+        fixture.Game.StepUntil(() => window.FullVisible);
+        fixture.Game.Tap(window.mainButton!);
+        var shop = ShopController.Instance!.window!;
+        fixture.Game.StepUntil(() => shop.FullVisible);
+        var tickets = shop.Indicators.Single(i => i.Type == CurrencyType.Event);
+        Assert.Equal("12", tickets.label!.Value);
+
+        fixture.Game.StepUntil(() => Events.CurrentEventStatus == EventStatus.available, maxFrames: 4 * 60);
+        Assert.Equal("0", tickets.label.Value);
+        fixture.Game.StepUntil(() => !shop.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using MergeRooms.Engine.Input;
 using MergeRooms.Game.Content;
 using MergeRooms.Game.Economy.Purchases;
 using MergeRooms.Game.Economy.Purchases.StandIn;
@@ -81,6 +82,28 @@ public sealed class PackPurchaseTests : IDisposable
         fixture.Game.Tap(lot.lot!.buyButton!);
         fixture.Game.Step(5);
         Assert.True(StoreWindow.IsShown);
+    }
+
+    [Fact]
+    public void The_back_key_cancels_the_payment_and_leaves_the_shop_open_until_pressed_again()
+    {
+        LocalStore.Prompt = StoreWindow;
+        var soft = PurchaseFixture.Soft.Value;
+        var lot = OpenCoins();
+        fixture.Game.Tap(lot.lot!.buyButton!);
+        fixture.Game.Step(5);
+        Assert.True(StoreWindow.IsShown);
+
+        fixture.Game.Input.TapKey(Key.Escape);
+        fixture.Game.Step(40);
+        Assert.False(StoreWindow.IsShown);
+        Assert.False(Purchaser.IsPurchasing);
+        Assert.Equal(soft, PurchaseFixture.Soft.Value);
+        Assert.True(ShopController.Instance!.window!.GameObject.ActiveSelf);
+
+        fixture.Game.Input.TapKey(Key.Escape);
+        fixture.Game.Step(40);
+        Assert.False(ShopController.Instance!.window!.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -158,6 +158,28 @@ public sealed class TasksControllerTests : IDisposable
         Assert.Empty(card.Rewards);
     }
 
+    [Fact]
+    public void The_objectives_of_both_rows_stay_clear_of_the_title_and_the_complete_button()
+    {
+        fixture.Load();
+        PutTaskThree();
+        fixture.Tasks.ShowWindow();
+        fixture.Game.Step(60);
+
+        var card = fixture.Window.ItemsList.Single(c => c.Value!.Key.ID == 3);
+        var complete = WorldRect(card.completeButton!.GameObject);
+        var title = WorldRect(card.nameLabel!.GameObject);
+        Assert.All(card.Objectives, o =>
+        {
+            var r = WorldRect(o.GameObject);
+            Assert.True(r.Y >= complete.YMax - 0.5f, $"{o.Value!.ItemKey} {r} runs into the complete button {complete}");
+            Assert.True(r.YMax <= title.Y + 0.5f, $"{o.Value!.ItemKey} {r} runs into the title {title}");
+        });
+    }
+
+    private static MergeRooms.Engine.Mathx.Rect WorldRect(MergeRooms.Engine.Scenes.SceneObject obj) =>
+        ((MergeRooms.Engine.UI.RectTransform)obj.Transform).WorldRect;
+
     // Task 3 ready, so its card comes first, in the middle of the strip.
     private void PutTaskThree()
     {

@@ -1,11 +1,15 @@
+using MergeRooms.Engine.Input;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.UI;
+using MergeRooms.Game.Framework.Core;
+using MergeRooms.Game.Framework.Windows;
 
 namespace MergeRooms.Game.Economy.Purchases.StandIn;
 
 /// <summary>
 /// The desktop store's own purchase window: it names the product and its price and lets the player
-/// choose how the payment ends. It covers the screen, so nothing under it takes a click meanwhile.
+/// choose how the payment ends. It covers the screen, so nothing under it takes a click meanwhile, and
+/// the back key cancels the payment instead of closing the window under it.
 /// </summary>
 public sealed class StorePurchaseWindow : Component, IStorePrompt
 {
@@ -18,6 +22,8 @@ public sealed class StorePurchaseWindow : Component, IStorePrompt
     public Button? deferredButton;
 
     private Action<StoreOutcome>? answer;
+    private WindowsController? heldWindows;
+    private bool backCloseBefore;
 
     public bool IsShown => GameObject.ActiveSelf;
 
@@ -48,6 +54,7 @@ public sealed class StorePurchaseWindow : Component, IStorePrompt
 
         GameObject.SetActive(true);
         GameObject.SetAsLastSibling();
+        HoldBackKey();
     }
 
     public void Answer(StoreOutcome outcome)
@@ -55,7 +62,17 @@ public sealed class StorePurchaseWindow : Component, IStorePrompt
         var pending = answer;
         answer = null;
         GameObject.SetActive(false);
+        ReleaseBackKey();
         pending?.Invoke(outcome);
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (answer is not null && GameRuntime.Host.Services.Input.KeyPressed(Key.Escape))
+        {
+            Answer(StoreOutcome.Cancel);
+        }
     }
 
     protected override void Awake()
@@ -66,6 +83,38 @@ public sealed class StorePurchaseWindow : Component, IStorePrompt
         declineButton?.OnClick.AddListener(() => Answer(StoreOutcome.Decline));
         unavailableButton?.OnClick.AddListener(() => Answer(StoreOutcome.Unavailable));
         deferredButton?.OnClick.AddListener(() => Answer(StoreOutcome.Deferred));
+    }
+
+    // The window stack must not close the shop under the payment with the same press.
+    private void HoldBackKey()
+    {
+        if (heldWindows is not null || WindowsController.Current is not { } windows)
+        {
+            return;
+        }
+
+        heldWindows = windows;
+        backCloseBefore = windows.CloseByBackgroundEnabled;
+        windows.CloseByBackgroundEnabled = false;
+    }
+
+    // Given back after this frame's updates, so the press that cancelled reaches no one else.
+    private void ReleaseBackKey()
+    {
+        if (heldWindows is not { } windows)
+        {
+            return;
+        }
+
+        heldWindows = null;
+        var before = backCloseBefore;
+        GameRuntime.Tweens.DelayedCall(0f, () =>
+        {
+            if (windows.IsAlive)
+            {
+                windows.CloseByBackgroundEnabled = before;
+            }
+        });
     }
 
     protected override void OnDestroy()

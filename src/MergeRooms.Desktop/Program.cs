@@ -1,3 +1,4 @@
+using System.Text.Json;
 using MergeRooms.Engine.Core;
 using MergeRooms.Engine.Logging;
 using MergeRooms.Engine.Randomness;
@@ -70,19 +71,42 @@ public static class Program
             services.Prefs.Save();
         }
 
-        var host = GameBootstrap.Create(services);
-        using var signals = QuitSignals.Listen(host);
-        return RaylibWindowHost.Run(host, new WindowOptions
+        // The game is built on another thread while this one opens the window and its fonts; a third
+        // sets up the JSON reader, whose first use costs tens of milliseconds of the first frame.
+        SystemFontLocator.Prefetch("sans-serif", "sans-serif:bold");
+        _ = Task.Run(WarmJson);
+        QuitSignals? signals = null;
+        var building = Task.Run(() =>
         {
-            Width = options.Width,
-            Height = options.Height,
-            Frames = options.Frames,
-            ScreenshotPath = options.ScreenshotPath,
-            Msaa = msaa,
-            FirstFrameShown = Environment.GetEnvironmentVariable(FirstFrameMarkVariable) is { Length: > 0 }
-                ? static () => Console.Out.WriteLine("first frame")
-                : null,
+            var host = GameBootstrap.Create(services);
+            signals = QuitSignals.Listen(host);
+            return host;
         });
+        try
+        {
+            return RaylibWindowHost.Run(building, new WindowOptions
+            {
+                Width = options.Width,
+                Height = options.Height,
+                Frames = options.Frames,
+                ScreenshotPath = options.ScreenshotPath,
+                Msaa = msaa,
+                FirstFrameShown = Environment.GetEnvironmentVariable(FirstFrameMarkVariable) is { Length: > 0 }
+                    ? static () => Console.Out.WriteLine("first frame")
+                    : null,
+            });
+        }
+        finally
+        {
+            signals?.Dispose();
+        }
+    }
+
+    // The first frame reads the shipped bundle list, the consent texts and the store's prices.
+    private static void WarmJson()
+    {
+        using var document = JsonDocument.Parse("""{"a":[1,"b",true]}""");
+        JsonSerializer.Deserialize<ZKPlugins.AssetBundles.AssetBundlesConfig>("""{"streamingAssetBundles":["balance"]}""", new JsonSerializerOptions { IncludeFields = true });
     }
 
     /// <summary>The command line wins and is kept; otherwise the kept preference; off by default.</summary>

@@ -17,6 +17,16 @@ public static class RaylibWindowHost
     public static int Run(GameHost host, WindowOptions options)
     {
         ArgumentNullException.ThrowIfNull(host);
+        return Run(Task.FromResult(host), options);
+    }
+
+    /// <summary>
+    /// Opens the window and its fonts while <paramref name="building"/> builds the game on another
+    /// thread, then runs it: the game's start and the window's opening do not wait for each other.
+    /// </summary>
+    public static int Run(Task<GameHost> building, WindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(building);
         ArgumentNullException.ThrowIfNull(options);
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -32,17 +42,18 @@ public static class RaylibWindowHost
         RL.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
         if (!RL.IsWindowReady())
         {
-            host.Services.Log.Log(Logging.LogLevel.Error, "The window could not be opened.");
+            building.GetAwaiter().GetResult().Services.Log.Log(Logging.LogLevel.Error, "The window could not be opened.");
             return 1;
         }
 
         // Escape is the game's back key; closing the window is the only way out besides the game's own quit.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(0);
-        var frameSeconds = 1.0 / Math.Max(1, host.Services.Device is RaylibDevice rd ? rd.TargetFrameRate : 60);
 
         var fonts = RaylibFonts.Load();
         var drawer = new RaylibDrawListRenderer(fonts);
+        var host = building.GetAwaiter().GetResult();
+        var frameSeconds = 1.0 / Math.Max(1, host.Services.Device is RaylibDevice rd ? rd.TargetFrameRate : 60);
 
         // Lay text out with the metrics of the font it is drawn with.
         var previousMetrics = host.Services.Fonts;

@@ -5,8 +5,22 @@ namespace MergeRooms.Engine.Raylib;
 /// <summary>Finds a font file on the machine through fontconfig.</summary>
 public static class SystemFontLocator
 {
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<string?>> Asked = new(StringComparer.Ordinal);
+
+    /// <summary>Starts the look-ups now, on other threads, for a later <see cref="Find"/> (each asks a process of fontconfig's).</summary>
+    public static void Prefetch(params string[] patterns)
+    {
+        foreach (var pattern in patterns)
+        {
+            Asked.GetOrAdd(pattern, p => Task.Run(() => Ask(p)));
+        }
+    }
+
     /// <summary>The file fontconfig picks for a pattern ("sans-serif", "sans-serif:bold"), or null.</summary>
-    public static string? Find(string pattern = "sans-serif")
+    public static string? Find(string pattern = "sans-serif") =>
+        Asked.TryGetValue(pattern, out var asked) ? asked.GetAwaiter().GetResult() : Ask(pattern);
+
+    private static string? Ask(string pattern)
     {
         try
         {

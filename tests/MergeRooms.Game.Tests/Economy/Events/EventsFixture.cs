@@ -1,3 +1,5 @@
+using MergeRooms.ContentPack.Art;
+using MergeRooms.ContentPack.Bundles;
 using MergeRooms.Game.Content;
 using MergeRooms.Game.Economy.Events;
 using MergeRooms.Game.Framework.Scenes;
@@ -11,9 +13,17 @@ namespace MergeRooms.Game.Tests.Economy.Events;
 /// <summary>The real scenes over the shipped content, with the event's requirement met unless a test says otherwise.</summary>
 internal sealed class EventsFixture : IDisposable
 {
-    public EventsFixture(bool ready = true)
+    public EventsFixture(bool ready = true, bool withSettings = true)
     {
-        ShippedContent.Install(Game);
+        if (withSettings)
+        {
+            ShippedContent.Install(Game);
+        }
+        else
+        {
+            ContentBundles.WriteShipped(WithoutEventSettings(), Game.Folders.StreamingAssetsPath, Game.Folders.BuiltInResourcesPath);
+        }
+
         Start();
         TestingFlags.SetValue(EventsController.EVENT_READY_FLAG, ready);
         EventsController.FirstShowed = false;
@@ -61,6 +71,17 @@ internal sealed class EventsFixture : IDisposable
         EventsController.FirstShowed = false;
         EventsController.ForceCompleteFlag = false;
         Game.Dispose();
+    }
+
+    // The shipped bundles, but the event's bundle has lost its settings asset.
+    private static List<ContentBundles.Packed> WithoutEventSettings()
+    {
+        var plan = BundlePlan.Build(ContentLayout.Find(AppContext.BaseDirectory)!.ContentDir)
+            .Single(b => b.Name == EventsController.CurrentEvent);
+        var bytes = BundleWriter.Pack(plan.Assets.Where(a => !a.Key.StartsWith("Config", StringComparison.Ordinal)).ToDictionary());
+        var shipped = ShippedContent.Bundles.Where(b => b.Name != plan.Name).ToList();
+        shipped.Add(new ContentBundles.Packed(plan.Name, plan.Group, BundleWriter.Hash(bytes), bytes));
+        return shipped;
     }
 
     private void Start()

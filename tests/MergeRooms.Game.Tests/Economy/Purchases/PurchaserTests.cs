@@ -165,6 +165,32 @@ public sealed class PurchaserTests : IDisposable
         Assert.Single(PurchaseLedger.Instance!.Granted);
     }
 
+    // What the store's file holds at a start (null: no file) and what it holds once the store is up.
+    public static TheoryData<string?, string?> PendingFilesAtStart => new()
+    {
+        { null, null },
+        { "[]", "[]" },
+        { "{ not json", "[]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PendingFilesAtStart))]
+    public void A_start_with_nothing_unfinished_writes_no_store_file_but_replaces_a_broken_one(string? before, string? after)
+    {
+        var pendingFile = Path.Combine(fixture.Game.Folders.PersistentDataPath, LocalStore.PENDING_FILE);
+        File.Delete(pendingFile);
+        if (before is not null)
+        {
+            File.WriteAllText(pendingFile, before);
+        }
+
+        fixture.Relaunch();
+        fixture.Pump();
+
+        Assert.Equal(after, File.Exists(pendingFile) ? File.ReadAllText(pendingFile) : null);
+        Assert.Equal(before is "{ not json", File.Exists(pendingFile + ".broken"));
+    }
+
     [Fact]
     public void A_delivery_with_a_forged_signature_or_another_product_does_not_complete_the_purchase()
     {

@@ -23,6 +23,7 @@ public sealed class LocalStore : IStoreService
     private readonly Dictionary<string, StoreProductType> registered = new(StringComparer.Ordinal);
     private readonly string pendingPath;
     private readonly List<Pending> pending;
+    private readonly bool pendingFileEmpty;
     private IStoreListener? listener;
     private bool initialized;
     private int transactionCounter;
@@ -33,7 +34,7 @@ public sealed class LocalStore : IStoreService
         Signer = signer ?? throw new ArgumentNullException(nameof(signer));
         ArgumentNullException.ThrowIfNull(dataFolder);
         pendingPath = Path.Combine(dataFolder, PENDING_FILE);
-        pending = ReadPending(pendingPath);
+        pending = ReadPending(pendingPath, out pendingFileEmpty);
     }
 
     /// <summary>The window that asks how purchases end; none means purchases are unavailable.</summary>
@@ -90,7 +91,11 @@ public sealed class LocalStore : IStoreService
                 Deliver(p);
             }
 
-            WritePending();
+            // With nothing waiting and a file that says so (or none), there is nothing to write in the first frame.
+            if (pending.Count > 0 || !pendingFileEmpty)
+            {
+                WritePending();
+            }
         });
     }
 
@@ -179,16 +184,20 @@ public sealed class LocalStore : IStoreService
         ResourcesManager.GetBalanceTextAsset(new BundleName(StorePriceTable.BUNDLE), StorePriceTable.ASSET + ".json")?.text
         ?? ResourcesManager.GetBalanceTextAsset(new BundleName(StorePriceTable.BUNDLE), StorePriceTable.ASSET)?.text;
 
-    private static List<Pending> ReadPending(string path)
+    private static List<Pending> ReadPending(string path, out bool fileEmpty)
     {
+        fileEmpty = true;
         if (!File.Exists(path))
         {
             return [];
         }
 
+        fileEmpty = false;
         try
         {
-            return JsonSerializer.Deserialize<List<Pending>>(File.ReadAllText(path)) ?? [];
+            var read = JsonSerializer.Deserialize<List<Pending>>(File.ReadAllText(path)) ?? [];
+            fileEmpty = read.Count == 0;
+            return read;
         }
         catch (JsonException e)
         {

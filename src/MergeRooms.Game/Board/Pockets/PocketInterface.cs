@@ -83,6 +83,11 @@ public static class PocketInterface
         label.ResizeTextMinSize = 20f;
         label.ResizeTextMaxSize = 44f;
         label.GameObject.AddComponent<Outline>(o => o.EffectDistance = new Vector2(3f, -3f));
+
+        // "+12 in the pocket" and its longer translations shrink to the label rather than lose their last word.
+        label.ResizeTextForBestFit = true;
+        label.ResizeTextMinSize = 20f;
+        label.ResizeTextMaxSize = 44f;
         label.GameObject.SetActive(false);
         return label;
     }

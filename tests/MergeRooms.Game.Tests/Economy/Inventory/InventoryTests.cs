@@ -70,9 +70,17 @@ public sealed class InventoryTests : IDisposable
         Assert.True(Window.Slots[0].infoButton!.GameObject.ActiveSelf);
         Assert.All(Window.Slots.Skip(1), s => Assert.Null(s.ContainedNode));
 
-        // An empty slot ignores the tap.
+        // An empty slot ignores the tap; the stored item's info button opens the book at its chain.
         fixture.Game.Tap(Window.Slots[1].clickButton!);
         Assert.Single(Inventory.Data.StoredItems);
+        var book = MergeRooms.Game.Economy.Collection.CollectionController.Instance!.collectionWindow!;
+        fixture.Game.Tap(Window.Slots[0].infoButton!);
+        fixture.Game.StepUntil(() => book.FullVisible);
+        Assert.Equal("Tools", book.ShownGroup!.CollectionID);
+        Assert.Single(Inventory.Data.StoredItems);
+        fixture.Game.Tap(book.closeButton!);
+        fixture.Game.StepUntil(() => !book.GameObject.ActiveSelf);
+        fixture.Game.Step(30);
 
         fixture.Game.Tap(Window.Slots[0].clickButton!);
         Assert.Equal(GIKey.Parse("Tools3"), Field.GameItems[new Point(0, 0)]!.Key);

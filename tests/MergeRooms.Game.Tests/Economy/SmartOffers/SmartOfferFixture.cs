@@ -61,6 +61,7 @@ internal sealed class SmartOfferFixture : IDisposable
         var content = Fixtures.ContentFolder();
         Sheets = new MemorySheetSource()
             .With(BalanceMaster.ITEMS_CSV, File.ReadAllText(Path.Combine(content, "balance", BalanceMaster.ITEMS_CSV + ".csv")))
+            .With(BalanceMaster.LEVELS_CSV, File.ReadAllText(Path.Combine(content, "balance", BalanceMaster.LEVELS_CSV + ".csv")))
             .With(BalanceMaster.SHOP_CSV, ShopFixture.Story + "\n" + smart)
             .With(Purchaser.CSV_NAME, Catalogue);
         SetSetup(setup);

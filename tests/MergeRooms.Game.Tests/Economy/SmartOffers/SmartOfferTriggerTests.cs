@@ -1,3 +1,4 @@
+using MergeRooms.Game.Board.Currencies;
 using MergeRooms.Game.Content;
 using MergeRooms.Game.Economy.Shop;
 using MergeRooms.Game.Economy.Shop.Sheet;
@@ -5,6 +6,7 @@ using MergeRooms.Game.Economy.SmartOffers;
 using MergeRooms.Game.Framework.Time;
 using MergeRooms.Game.Tests.Content;
 using MergeRooms.Game.Tests.Economy.Shop;
+using MergeRooms.Game.Tests.Framework.UI;
 
 namespace MergeRooms.Game.Tests.Economy.SmartOffers;
 
@@ -75,6 +77,32 @@ public sealed class SmartOfferTriggerTests : IDisposable
 
         Assert.Equal([true, true, false], fixture.Controller.Boxes.OrderBy(b => b.ID).Select(b => b.RefTimer is not null));
         Assert.True(fixture.Button.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_level_gained_on_the_board_starts_its_offer_at_the_next_scene_start_not_before()
+    {
+        var f = Fixture;
+        f.ReachLevel(2);
+        var xp = XpCurrencyController.Instance!;
+        xp.AddValue(xp.Threshold, 0f);
+        f.Game.Step(2);
+
+        // Through the bar and the level-up window, as the player does it.
+        f.Game.Tap(xp.clickTrigger!);
+        f.Game.Step(30);
+        Assert.True(xp.window!.GameObject.ActiveSelf);
+        f.Game.Tap(xp.window!.levelUpButton!.btn!);
+        f.Game.Step(70);
+
+        Assert.Equal(3, xp.Level);
+        Assert.Null(f.Box(SmartIappType.Novice, 0).RefTimer);
+        Assert.False(f.Button.GameObject.ActiveSelf);
+
+        f.Restart();
+
+        Assert.NotNull(f.Box(SmartIappType.Novice, 0).RefTimer);
+        Assert.True(f.Button.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -3,6 +3,8 @@ using GameLocalization;
 using MergeRooms.Game.Content;
 using MergeRooms.Game.Economy.Purchases;
 using MergeRooms.Game.Economy.Purchases.StandIn;
+using MergeRooms.Game.Economy.Shop;
+using MergeRooms.Game.Services.Analytics;
 using MergeRooms.Game.Tests.Economy.Shop;
 
 namespace MergeRooms.Game.Tests.Economy.Purchases;
@@ -221,6 +223,43 @@ public sealed class PurchaserTests : IDisposable
         Assert.Equal(soft, PurchaseFixture.Soft.Value);
         Assert.Equal(hard + 50, PurchaseFixture.Hard.Value);
         Assert.False(Purchaser.IsPurchasing);
+    }
+
+    [Fact]
+    public void Revenue_is_reported_once_for_each_paid_transaction_with_the_shops_source()
+    {
+        var sink = new RecordingAnalyticsSink(AnalyticType.Analytics, writeJournal: false);
+        fixture.OnStart = () =>
+        {
+            AnalyticServices.Analytics = sink;
+            sink.Start(string.Empty);
+        };
+        fixture.OnStart();
+        ShopController.ShowWindowAtCoins("TryBoostChest");
+        fixture.Game.Step(30);
+        string[] Reasons() => [.. sink.Records.Where(r => r.Name == "in_app_purchase").Select(r => (string)r.Parameters.Single(p => p.Key == "reason").Value)];
+
+        fixture.Prompt.Enqueue(StoreOutcome.Buy, StoreOutcome.Cancel, StoreOutcome.Deferred);
+        var pendingFile = Path.Combine(fixture.Game.Folders.PersistentDataPath, LocalStore.PENDING_FILE);
+        Buy(SoftPack);
+        var beforeConfirm = File.ReadAllBytes(pendingFile);
+        fixture.Pump();
+        Buy(SoftPack);
+        fixture.Pump();
+        Buy(SoftPack);
+        fixture.Pump();
+        Assert.Equal(["TryBoostChest"], Reasons());
+
+        fixture.Store!.ApproveDeferred();
+        fixture.Pump();
+        Assert.Equal(["TryBoostChest", "TryBoostChest"], Reasons());
+
+        // The first purchase delivered again after a lost confirm is only confirmed.
+        File.WriteAllBytes(pendingFile, beforeConfirm);
+        fixture.Relaunch();
+        fixture.Pump();
+        Assert.Empty(fixture.Store!.Unfinished);
+        Assert.Equal(2, Reasons().Length);
     }
 
     public static TheoryData<decimal, string, bool, string> Labels => new()

@@ -4,7 +4,7 @@ namespace MergeRooms.Bench;
 /// Benchmarks, each printing its figures against their targets: "frame" (default) the kernel frame, the
 /// engine frame at three sprite counts and the full board headless; "effects" a full board where every
 /// item plays an idle effect with 20 currency flights in the air; "switch" the longest frame of the
-/// switch to the board in a cold process; "save" the board's save pass; "decode" the shipped pictures'
+/// switch to the board in a cold process, of the way back and of the board again; "save" the board's save pass; "decode" the shipped pictures'
 /// decoding; "start" the game to its first frame against a bare window, and to Play; "window" the board
 /// in a window against the same frame drawn by a bare program, and peak memory ("start" and "window" need
 /// a display); "startup" the start road over the shipped bundles and the sheets; "shotdiff A B" how far

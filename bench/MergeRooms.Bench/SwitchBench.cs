@@ -15,9 +15,9 @@ using MergeRooms.Engine.UI;
 namespace MergeRooms.Bench;
 
 /// <summary>
-/// The switch from the room view to the board as a player meets it: a fresh process that readies
-/// its pictures and JSON at start like the game does, a tap on the room view's Play, then every frame
-/// until the curtain is fully open again. Each frame's time step is the time the last frame took, as
+/// The switches between the room view and the board as a player meets them: a fresh process that
+/// readies its pictures and JSON at start like the game does, a tap on the room view's Play, then
+/// every frame until the curtain is fully open again; then the board's way back, and the board again. Each frame's time step is the time the last frame took, as
 /// in the window, so a long frame makes the curtain jump. Headless: texture uploads are not in it.
 /// </summary>
 public static class SwitchBench
@@ -52,6 +52,58 @@ public static class SwitchBench
 
             host.Step(1f / 60f);
         }
+    }
+
+    // Taps the button and steps every frame until the curtain has rolled out of the new scene again.
+    private static void Measure(TextWriter output, GameHost host, ScriptedInput input, string buttonName, Func<bool> arrived, string what)
+    {
+        var button = host.Scenes.ActiveScene.FindObjectsOfType<Button>().FirstOrDefault(b => b.Name == buttonName)
+            ?? throw new InvalidOperationException($"The scene has no {buttonName}.");
+        var rect = (RectTransform)button.Transform;
+        var toScreen = SceneRenderer.Of(host).LocalToScreen(rect) ?? throw new InvalidOperationException($"{buttonName} is not on a canvas.");
+        var at = Vector2.Transform(rect.Rect.Center, toScreen);
+        input.PressPointer(at);
+        host.Step(1f / 60f);
+        input.ReleasePointer(at);
+
+        var longest = 0.0;
+        var frames = 0;
+        var openingSteps = 0;
+        var dt = 1f / 60f;
+        var curtain = host.Scenes.PersistentScene.FindObjectOfType<ChangeScreenRoll>(includeInactive: true);
+        var there = false;
+        var left = false;
+        while (frames < 1200)
+        {
+            var watch = Stopwatch.StartNew();
+            host.Step(dt);
+            var ms = watch.Elapsed.TotalMilliseconds;
+            frames++;
+            longest = Math.Max(longest, ms);
+            dt = (float)Math.Max(1.0 / 60.0, ms / 1000.0);
+            curtain ??= host.Scenes.PersistentScene.FindObjectOfType<ChangeScreenRoll>(includeInactive: true);
+
+            // The old scene is left first (the target may be the scene it came from).
+            left |= curtain is { IsVisible: true };
+            there |= left && arrived() && !SceneController.IsLoadingNow;
+            if (there && curtain is { } c)
+            {
+                if (c.Cover is > 0f and < 1f)
+                {
+                    openingSteps++;
+                }
+
+                if (!c.IsVisible)
+                {
+                    break;
+                }
+            }
+        }
+
+        // A smooth roll-out of 0.35 s shows about 20 positions at 60 frames per second.
+        var expectedSteps = (int)(ChangeScreenRoll.RollSeconds * 60f) - 2;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{what}: longest frame {longest:F1} ms (target <= {TargetMs} ms) {BoardBench.Verdict(longest <= TargetMs)}; {frames} frames until the curtain was open; the roll-out showed {openingSteps} positions (in full: >= {expectedSteps}) {BoardBench.Verdict(openingSteps >= expectedSteps)}"));
     }
 
     public static void RunChild(TextWriter output)
@@ -104,49 +156,12 @@ public static class SwitchBench
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"start road to Play (pictures and JSON readied meanwhile): {startWatch.Elapsed.TotalMilliseconds:F0} ms; the code compiled behind {compileWatch.Elapsed.TotalMilliseconds:F0} ms longer"));
 
-        var play = host.Scenes.ActiveScene.FindObjectsOfType<Button>().FirstOrDefault(b => b.Name == "PlayButton")
-            ?? throw new InvalidOperationException("The room view has no Play button.");
-        var rect = (RectTransform)play.Transform;
-        var toScreen = SceneRenderer.Of(host).LocalToScreen(rect) ?? throw new InvalidOperationException("The Play button is not on a canvas.");
-        var button = Vector2.Transform(rect.Rect.Center, toScreen);
-        input.PressPointer(button);
-        host.Step(1f / 60f);
-        input.ReleasePointer(button);
-
-        var longest = 0.0;
-        var frames = 0;
-        var openingSteps = new List<float>();
-        var dt = 1f / 60f;
-        ChangeScreenRoll? curtain = null;
-        var sawCore = false;
-        while (frames < 1200)
-        {
-            var watch = Stopwatch.StartNew();
-            host.Step(dt);
-            var ms = watch.Elapsed.TotalMilliseconds;
-            frames++;
-            longest = Math.Max(longest, ms);
-            dt = (float)Math.Max(1.0 / 60.0, ms / 1000.0);
-            curtain ??= host.Scenes.PersistentScene.FindObjectOfType<ChangeScreenRoll>(includeInactive: true);
-            sawCore |= SceneController.IsCoreNow;
-            if (sawCore && curtain is { } c)
-            {
-                if (c.Cover is > 0f and < 1f)
-                {
-                    openingSteps.Add(c.Cover);
-                }
-
-                if (!c.IsVisible)
-                {
-                    break;
-                }
-            }
-        }
-
-        // A smooth roll-out of 0.35 s shows about 20 positions at 60 frames per second.
-        var expectedSteps = (int)(ChangeScreenRoll.RollSeconds * 60f) - 2;
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"switch to the board (cold process, headless): longest frame {longest:F1} ms (target <= {TargetMs} ms) {BoardBench.Verdict(longest <= TargetMs)}; {frames} frames until the curtain was open; the roll-out showed {openingSteps.Count} positions (in full: >= {expectedSteps}) {BoardBench.Verdict(openingSteps.Count >= expectedSteps)}"));
+        // To the board, back to the room view, and to the board again, each through its own button.
+        Measure(output, host, input, "PlayButton", () => SceneController.IsCoreNow, "switch to the board (cold process, headless)");
+        host.StepFrames(60);
+        Measure(output, host, input, "ToRoomButton", () => SceneController.IsMetaNow, "back to the room view");
+        host.StepFrames(60);
+        Measure(output, host, input, "PlayButton", () => SceneController.IsCoreNow, "to the board again");
         GameRuntime.Detach();
         Directory.Delete(root, recursive: true);
     }

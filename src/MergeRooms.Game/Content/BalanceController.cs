@@ -10,6 +10,9 @@ public sealed class BalanceController : Component
 {
     private RemoteConfig[]? configs;
 
+    // Until this panel runs a load its configs have never started one, whatever their status reads.
+    private bool loaded;
+
     public event Action? OnSingleBalanceLoadComplete;
 
     public event Action? OnAllBalanceLoadComplete;
@@ -21,6 +24,7 @@ public sealed class BalanceController : Component
     {
         var start = GameRuntime.Clock.Now;
         configs = RemoteConfigs.LoadAllRemoteConfigs();
+        loaded = true;
         var pending = configs.Length;
         if (pending == 0)
         {
@@ -65,13 +69,24 @@ public sealed class BalanceController : Component
         var text = new StringBuilder();
         foreach (var config in configs)
         {
+            var stored = config.GetConfig();
+            if (!loaded)
+            {
+                text.AppendFormat(
+                    CultureInfo.InvariantCulture,
+                    "{0} balance version: {1}{2}\n",
+                    config.remoteKey,
+                    stored?.ConfigVersion.Block ?? "none",
+                    stored?.ConfigVersion.Version ?? string.Empty);
+                continue;
+            }
+
             if (config.DownloadStatus == RemoteConfig.RemoteDownloadStatus.InProgress)
             {
                 text.Append(config.remoteKey).Append(" downloading...\n");
                 continue;
             }
 
-            var stored = config.GetConfig();
             text.AppendFormat(
                 CultureInfo.InvariantCulture,
                 "{0} download status: {1}. Parse type: {2}. Balance version: {3}{4}\n",
@@ -82,7 +97,11 @@ public sealed class BalanceController : Component
                 stored?.ConfigVersion.Version ?? string.Empty);
         }
 
-        text.Append("\nLoad time: ").Append(loadTime.ToString("F2", CultureInfo.InvariantCulture));
+        if (loaded)
+        {
+            text.Append("\nLoad time: ").Append(loadTime.ToString("F2", CultureInfo.InvariantCulture));
+        }
+
         return text.ToString();
     }
 }

@@ -17,6 +17,9 @@ public sealed class TutorialArrowClick : Component, IDrawable
 
     public Vector2 Target { get; set; }
 
+    /// <summary>A board item the arrow stays over while the board is laid out anew (a resized window).</summary>
+    public Board.View.GameItem? Followed { get; private set; }
+
     public float Size { get; set; } = 1f;
 
     public int DrawLayer => TutorialLayers.Guidance;
@@ -29,9 +32,21 @@ public sealed class TutorialArrowClick : Component, IDrawable
         return this;
     }
 
+    /// <summary>Points at an item's tile, a little above its centre, wherever the tile is drawn.</summary>
+    public TutorialArrowClick Attach(Board.View.GameItem item, float size)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        Followed = item;
+        return Attach(Over(item), size);
+    }
+
     public void Draw(DrawList list)
     {
         ArgumentNullException.ThrowIfNull(list);
+        if (Followed is { } item)
+        {
+            Target = Over(item);
+        }
 
         // Back and forth: the arrow drops onto the target and shrinks a little as it lands.
         var phase = MathF.Abs(((time / moveTime) % 2f) - 1f);
@@ -48,6 +63,8 @@ public sealed class TutorialArrowClick : Component, IDrawable
             TutorialShapes.ArrowDown(list, tip, 44f * scale, color);
         }
     }
+
+    private static Vector2 Over(Board.View.GameItem item) => Tutorial.ScreenOf(item) - new Vector2(0f, Tutorial.TilePixels() * 0.3f);
 
     protected override void Update()
     {

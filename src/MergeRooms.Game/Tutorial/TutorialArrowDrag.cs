@@ -23,6 +23,17 @@ public sealed class TutorialArrowDrag : Component, IDrawable
 
     public int DrawLayer => TutorialLayers.Guidance;
 
+    /// <summary>The two board items the arrow runs between, read on screen each frame (a resized window moves them).</summary>
+    public (Board.View.GameItem From, Board.View.GameItem To)? Followed { get; private set; }
+
+    public TutorialArrowDrag Attach(Board.View.GameItem from, Board.View.GameItem to, float size)
+    {
+        ArgumentNullException.ThrowIfNull(from);
+        ArgumentNullException.ThrowIfNull(to);
+        Followed = (from, to);
+        return Attach(Tutorial.ScreenOf(from), Tutorial.ScreenOf(to), size);
+    }
+
     public TutorialArrowDrag Attach(Vector2 from, Vector2 to, float size)
     {
         From = from;
@@ -35,6 +46,11 @@ public sealed class TutorialArrowDrag : Component, IDrawable
     public void Draw(DrawList list)
     {
         ArgumentNullException.ThrowIfNull(list);
+        if (Followed is var (a, b))
+        {
+            From = Tutorial.ScreenOf(a);
+            To = Tutorial.ScreenOf(b);
+        }
         var loop = (sizeTime * 2f) + moveTime;
         var t = time % loop;
         float alpha;

@@ -13,12 +13,25 @@ public sealed class TutorialShadow : Component, IDrawable
 
     private float alpha;
     private bool removing;
+    private float framedTiles;
 
     public Vector2 Position { get; private set; }
 
     public Vector2 HoleSize { get; private set; } = new(130f, 130f);
 
     public int DrawLayer => TutorialLayers.Shadow;
+
+    /// <summary>A board item whose tile the hole frames, followed when the board is laid out anew (a resized window).</summary>
+    public Board.View.GameItem? Framed { get; private set; }
+
+    /// <summary>Frames an item's tile with a hole <paramref name="tiles"/> tiles across.</summary>
+    public TutorialShadow Frame(Board.View.GameItem item, float tiles)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        Framed = item;
+        framedTiles = tiles;
+        return FitFrame();
+    }
 
     public TutorialShadow SetPosition(Vector2 position)
     {
@@ -37,6 +50,7 @@ public sealed class TutorialShadow : Component, IDrawable
     public void Draw(DrawList list)
     {
         ArgumentNullException.ThrowIfNull(list);
+        FitFrame();
         var screen = Framework.Core.GameRuntime.Device.ScreenSize;
         var c = new Color(0f, 0f, 0f, alpha);
         var left = Position.X - (HoleSize.X / 2f);
@@ -53,6 +67,18 @@ public sealed class TutorialShadow : Component, IDrawable
         {
             TutorialShapes.Picture(list, edge, Position, HoleSize, 0f, new Color(1f, 1f, 1f, alpha));
         }
+    }
+
+    private TutorialShadow FitFrame()
+    {
+        if (Framed is { } item)
+        {
+            var side = Tutorial.TilePixels() * framedTiles;
+            Position = Tutorial.ScreenOf(item);
+            HoleSize = new Vector2(side, side);
+        }
+
+        return this;
     }
 
     protected override void Update()

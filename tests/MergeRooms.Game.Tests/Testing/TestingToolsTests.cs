@@ -109,6 +109,29 @@ public sealed class TestingToolsTests : IDisposable
     }
 
     [Fact]
+    public void The_start_panel_says_downloading_only_while_its_re_read_runs()
+    {
+        var configs = Path.Combine(Game.Folders.BuiltInResourcesPath, "RemoteConfigs");
+        Directory.CreateDirectory(configs);
+        foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "Resources", "RemoteConfigs")))
+        {
+            File.Copy(file, Path.Combine(configs, Path.GetFileName(file)), true);
+        }
+
+        Game.Prefs.SetInt(TestingController.SecredKeyPref, 1);
+        Load("Start");
+        var panel = Find<StartTestingPanel>();
+        Game.Step(30);
+        Assert.DoesNotContain("downloading", panel.parseBalanceLog!.Value, StringComparison.Ordinal);
+        Assert.Contains("Items balance version", panel.parseBalanceLog.Value, StringComparison.Ordinal);
+
+        Game.Tap(panel.reparseButton!);
+        Game.StepUntilIo(() => !panel.parseBalanceLog.Value.Contains("downloading", StringComparison.Ordinal));
+        Assert.Contains("Items download status: ", panel.parseBalanceLog.Value, StringComparison.Ordinal);
+        Assert.Contains("Load time:", panel.parseBalanceLog.Value, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_start_panel_closes_the_lock_and_opens_the_flags()
     {
         Game.Prefs.SetInt(TestingController.SecredKeyPref, 1);

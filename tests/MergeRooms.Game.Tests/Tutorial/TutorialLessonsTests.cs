@@ -1,4 +1,5 @@
 using MergeRooms.Game.Framework.Utils;
+using MergeRooms.Game.Tests.Framework.UI;
 using MergeRooms.Game.Tutorial;
 
 namespace MergeRooms.Game.Tests.Tutorial;
@@ -75,5 +76,36 @@ public sealed class TutorialLessonsTests : IDisposable
         var done = new[] { "FirstMerge", "SpawnerTap", "CollectPickUp" };
         Assert.All(done, name => Assert.EndsWith(" (Completed)", f.Block(name).GameObject.Name));
         f.UntilRunning("FirstTaskReady");
+    }
+
+    [Fact]
+    public void Selling_the_toolbox_from_the_info_panel_ends_its_lesson_instead_of_holding_the_board()
+    {
+        f.LoadCore();
+        f.UntilRunning("FirstMerge");
+        var pins = f.Field.FindItems(TutorialFixture.Key("Tools1")).ConvertAll(i => i.Coordinates);
+        f.Drag(pins[0], pins[1]);
+        f.UntilRunning("SpawnerTap");
+        Assert.True(f.Controller!.BlocksClick);
+
+        // The held board still lets the toolbox be selected, and the panel offers to sell it.
+        f.Tap(f.First("ToolBox3"));
+        var sell = MergeRooms.Game.Board.Selection.InfoPanelController.Instance!.view!.operators.OfType<MergeRooms.Game.Mechanics.Sell.SellActionOperator>().Single();
+        f.Game.Tap(sell.block!.button!);
+        f.Game.Step(60);
+        if (f.Game.Host.Scenes.FindObjectOfType<MergeRooms.Game.Mechanics.Sell.SellImportantWindow>() is { GameObject.ActiveInHierarchy: true } confirm)
+        {
+            f.Game.Tap(confirm.sellBtn!);
+            f.Game.Step(60);
+        }
+
+        Assert.Empty(f.Field.FindItems(TutorialFixture.Key("ToolBox3")));
+        Assert.True(f.Controller.IsBlockCompleted("SpawnerTap"));
+
+        // The next lesson takes over: only the coin answers now.
+        f.UntilRunning("CollectPickUp");
+        var coin = f.First("Coin1");
+        f.Tap(coin);
+        Assert.Equal(coin, MergeRooms.Game.Board.Selection.SelectionController.Instance!.Selected?.Coordinates);
     }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+using MergeRooms.Engine.Device;
 using MergeRooms.Game.Tutorial;
 
 namespace MergeRooms.Game.Tests.Tutorial;
@@ -29,5 +31,39 @@ public sealed class TutorialShippedGuidanceTests : IDisposable
         f.Game.Step(5);
         Assert.True(f.Controller!.IsBlockCompleted("SpawnerTap"));
         Assert.Null(f.Game.Host.Scenes.FindObjectOfType<TutorialGlow>());
+    }
+
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1600, 720)]
+    public void A_resized_window_keeps_the_hole_the_arrows_and_the_glow_on_their_items(int width, int height)
+    {
+        ((HeadlessDevice)f.Game.Services.Device).ScreenSize = new Vector2(1280, 720);
+        f.LoadCore();
+        f.UntilRunning("FirstMerge");
+        var pins = f.Field.FindItems(TutorialFixture.Key("Tools1")).ConvertAll(i => i.Coordinates);
+        var drag = f.Game.Host.Scenes.FindObjectOfType<TutorialArrowDrag>()!;
+        var first = f.Screen(pins[0]);
+
+        ((HeadlessDevice)f.Game.Services.Device).ScreenSize = new Vector2(width, height);
+        f.Game.Step(5);
+        Assert.NotEqual(first, f.Screen(pins[0]));
+        Assert.Equal((f.Screen(pins[0]), f.Screen(pins[1])), (drag.From, drag.To));
+
+        ((HeadlessDevice)f.Game.Services.Device).ScreenSize = new Vector2(1280, 720);
+        f.Game.Step(5);
+        f.Drag(pins[0], pins[1]);
+        f.UntilRunning("SpawnerTap");
+        var box = f.At(f.First("ToolBox3"))!;
+        var before = f.Screen(box.Coordinates);
+
+        ((HeadlessDevice)f.Game.Services.Device).ScreenSize = new Vector2(width, height);
+        f.Game.Step(5);
+        var now = f.Screen(box.Coordinates);
+        Assert.NotEqual(before, now);
+        Assert.Equal(now, f.Game.Host.Scenes.FindObjectOfType<TutorialShadow>()!.Position);
+        var arrow = f.Game.Host.Scenes.FindObjectOfType<TutorialArrowClick>()!;
+        Assert.Equal(now.X, arrow.Target.X, 2);
+        Assert.Equal(box.Transform.Position, f.Game.Host.Scenes.FindObjectOfType<TutorialGlow>()!.Transform.Position);
     }
 }

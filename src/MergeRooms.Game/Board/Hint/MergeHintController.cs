@@ -18,6 +18,12 @@ public sealed class MergeHintController : Controller<MergeHintController>
         pulsationManager = new PulsationManager(this, pulsationTweenBuilder);
     }
 
+    protected override void Update()
+    {
+        base.Update();
+        pulsationManager?.Tick();
+    }
+
     protected override void OnDestroy()
     {
         base.OnDestroy();

@@ -34,11 +34,16 @@ public sealed class PulsationManager
     private readonly Dictionary<GIKey, List<GameItem>> groups = [];
     private readonly List<GIKey> keyOrder = [];
     private readonly Stack<List<GameItem>> spareGroups = new();
+    private readonly List<PulsationNode> found = new(2);
 
     private GameItemController? field;
     private LockedController? locks;
     private Tween? startCall;
     private bool serchPairRequest;
+
+    // Scaled time at which the requested search runs; the owner's frame hook watches it, so a board
+    // without a pair retries every second without a routine (and its garbage) per retry.
+    private float searchAt;
 
     public PulsationManager(Component owner, PulsationTweenBuilder builder)
     {
@@ -113,13 +118,29 @@ public sealed class PulsationManager
             return;
         }
 
-        owner.StartCoroutine(CRT_SerchRequest(delay));
+        searchAt = owner.Host.Time.Time + delay;
     }
 
-    /// <summary>Finds a pair, starts its pulse and returns its two nodes; empty, and a retry soon, when there is none.</summary>
+    /// <summary>Called by the owner every frame: runs the requested search once its delay is over.</summary>
+    public void Tick()
+    {
+        if (!serchPairRequest || owner.IsDestroyed || owner.Host.Time.Time < searchAt)
+        {
+            return;
+        }
+
+        serchPairRequest = false;
+        ReplacePair(FindRecomendationForMerge());
+    }
+
+    /// <summary>
+    /// Finds a pair, starts its pulse and returns its two nodes; empty, and a retry soon, when there is
+    /// none. The list is reused by the next search.
+    /// </summary>
     public List<PulsationNode> FindRecomendationForMerge()
     {
-        var result = new List<PulsationNode>(2);
+        var result = found;
+        result.Clear();
         if (GIMaster.Field is not { } board)
         {
             return result;
@@ -185,18 +206,11 @@ public sealed class PulsationManager
         }
     }
 
-    private IEnumerator CRT_SerchRequest(float delay)
-    {
-        yield return delay > 0f ? new WaitForSeconds(delay) : WaitForEndOfFrame.Instance;
-        serchPairRequest = false;
-        ReplacePair(FindRecomendationForMerge());
-    }
-
     // The start call and a pending request may both find a pair; the older pair must not keep pulsing unowned.
-    private void ReplacePair(List<PulsationNode> found)
+    private void ReplacePair(List<PulsationNode> pair)
     {
         StopPair();
-        recomendatedForMerge.AddRange(found);
+        recomendatedForMerge.AddRange(pair);
     }
 
     private void StopPair()

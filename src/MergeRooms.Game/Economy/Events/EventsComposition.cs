@@ -83,9 +83,9 @@ public static class EventsComposition
         var button = UiKit.Button(parent, "EventButton", string.Empty, BarSize, position, EventColor, anchor, anchor);
         var obj = button.GameObject;
         var left = new Vector2(0f, 0.5f);
-        var iconRect = UiKit.Rect(obj, "Icon", new Vector2(58f, 58f), new Vector2(16f, 14f), left, left);
+        var iconRect = UiKit.Rect(obj, "Icon", new Vector2(54f, 54f), new Vector2(18f, 18f), left, left);
         var image = Icon(iconRect, icon);
-        var count = UiKit.Label(obj, "Count", "0", 28f, new Vector2(80f, 32f), new Vector2(-60f, -30f), Color.White);
+        var count = UiKit.Label(obj, "Count", "0", 36f, new Vector2(88f, 42f), new Vector2(-58f, -26f), Color.White);
         count.ResizeTextForBestFit = true;
         var phase = UiKit.Label(obj, "Phase", string.Empty, 26f, new Vector2(120f, 36f), new Vector2(40f, 24f), Color.White);
         phase.ResizeTextForBestFit = true;

@@ -11,8 +11,9 @@ namespace MergeRooms.Game.Framework.Saves;
 /// all back on demand. Each file is named after the controller's scene object, so controllers on
 /// objects of the same name in different scenes share one file. A pass is all or nothing across its
 /// files (<see cref="SaveJournal"/>); a controller whose start failed is never written, so the
-/// defaults it may hold never replace its good record. A record whose bytes match what this manager
-/// last wrote is not written again: the outcome of the pass is the same, with fewer disk flushes.
+/// defaults it may hold never replace its good record. A record whose bytes match what its file held
+/// at load, or what this manager last wrote, is not written again: the outcome of the pass is the
+/// same, with fewer disk flushes.
 /// </summary>
 public sealed class DataManager
 {
@@ -23,8 +24,9 @@ public sealed class DataManager
     // The record class each file held at load, to catch a file of another record before it is overwritten.
     private readonly Dictionary<IDataController, Type> loadedTypes = [];
 
-    // What this manager last put in each file. A record whose bytes are the same needs no write: the
-    // file already holds exactly them, and every skipped flush keeps the frame of a pass short.
+    // What each file holds, as this manager read or last wrote it. A record whose bytes are the same
+    // needs no write: the file already holds exactly them, and every skipped flush keeps the frame of
+    // a pass short.
     private readonly Dictionary<string, byte[]> written = new(StringComparer.Ordinal);
 
     public DataManager(IEnumerable<object> controllers)
@@ -70,7 +72,7 @@ public sealed class DataManager
     private void LoadOne(IDataController controller)
     {
         var path = PathFor(NameOf(controller));
-        var record = MISC.Serializer.Load<Data>(path);
+        var record = MISC.Serializer.Load<Data>(path, out var onDisk);
         try
         {
             controller.Load(record);
@@ -85,6 +87,13 @@ public sealed class DataManager
         if (record is not null)
         {
             loadedTypes[controller] = record.GetType();
+        }
+
+        // What the file holds now: a record that comes out the same at this scene's first pass (a
+        // switch there and back) is not written again.
+        if (onDisk is not null)
+        {
+            written[NameOf(controller) + ".data"] = onDisk;
         }
     }
 

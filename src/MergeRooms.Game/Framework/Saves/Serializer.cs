@@ -14,10 +14,15 @@ public static class Serializer
     private static IFileStore Files => GameRuntime.IsAttached ? GameRuntime.Files : DiskFileStore.Instance;
 
     public static T? Load<T>(string path)
+        where T : class => Load<T>(path, out _);
+
+    /// <summary>Reads a record; <paramref name="bytes"/> is what the file held when the record was read from it.</summary>
+    public static T? Load<T>(string path, out byte[]? bytes)
         where T : class
     {
         var files = Files;
-        byte[] bytes;
+        byte[] read;
+        bytes = null;
         try
         {
             if (!files.FileExists(path))
@@ -25,7 +30,7 @@ public static class Serializer
                 return null;
             }
 
-            bytes = files.ReadAllBytes(path);
+            read = files.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -36,7 +41,9 @@ public static class Serializer
 
         try
         {
-            return Deserialize<T>(bytes) ?? throw new InvalidDataException($"{Path.GetFileName(path)} holds no {typeof(T).Name}");
+            var record = Deserialize<T>(read) ?? throw new InvalidDataException($"{Path.GetFileName(path)} holds no {typeof(T).Name}");
+            bytes = read;
+            return record;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -5,6 +5,7 @@ using MergeRooms.Game.Board.Field;
 using MergeRooms.Game.Board.Items;
 using MergeRooms.Game.Board.View;
 using MergeRooms.Game.Content;
+using MergeRooms.Game.Economy.Collection;
 using MergeRooms.Game.Framework.Controllers;
 using MergeRooms.Game.Framework.Core;
 using MergeRooms.Game.Framework.Extensions;
@@ -126,6 +127,9 @@ public sealed class TasksMirrorController : Controller<TasksMirrorController>, I
         }
 
         PingLastTaskListeners();
+
+        // The book in the room view knows what the open tasks ask for, before the board is ever shown.
+        CollectionMirrorController.Instance?.SetOpenInCollection(activeTasks.SelectMany(t => t.Objectives).Select(o => o.ItemKey).Distinct().ToList());
     }
 
     public void UpdateTasksProgress()

@@ -20,7 +20,7 @@ public sealed class TutorialArrowClickerGI : Component, ITutorialStateInit, ITut
             return;
         }
 
-        Arrow = Tutorial.CreateArrowClick(GameObject.Scene).Attach(Tutorial.ScreenOf(item) - new System.Numerics.Vector2(0f, Tutorial.TilePixels() * 0.3f), arrowSize);
+        Arrow = Tutorial.CreateArrowClick(GameObject.Scene).Attach(item, arrowSize);
     }
 
     public void End()

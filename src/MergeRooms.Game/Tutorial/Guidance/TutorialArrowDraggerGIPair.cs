@@ -20,7 +20,7 @@ public sealed class TutorialArrowDraggerGIPair : Component, ITutorialStateInit, 
             return;
         }
 
-        Arrow = Tutorial.CreateArrowDrag(GameObject.Scene).Attach(Tutorial.ScreenOf(items[0]), Tutorial.ScreenOf(items[1]), arrowSize);
+        Arrow = Tutorial.CreateArrowDrag(GameObject.Scene).Attach(items[0], items[1], arrowSize);
     }
 
     public void End()

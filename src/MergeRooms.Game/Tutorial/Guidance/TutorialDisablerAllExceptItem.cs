@@ -30,8 +30,7 @@ public sealed class TutorialDisablerAllExceptItem : Component, ITutorialStateIni
 
         blocked = controller;
         controller.AddClickBlock(this);
-        var size = Tutorial.TilePixels() * 1.1f;
-        shadow = Tutorial.CreateShadow(GameObject.Scene).SetPosition(Tutorial.ScreenOf(item)).SetHoleSize(new Vector2(size, size));
+        shadow = Tutorial.CreateShadow(GameObject.Scene).Frame(item, 1.1f);
         excepted = SelectionController.Instance;
         excepted?.AddItemToIgnoreBlockClick(itemKey);
     }

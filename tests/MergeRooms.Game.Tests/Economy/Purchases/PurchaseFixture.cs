@@ -65,6 +65,9 @@ internal sealed class PurchaseFixture : IDisposable
 
     public bool InitFails { get; set; }
 
+    /// <summary>Runs at each start before the scene is built, after the new run's services are in place.</summary>
+    public Action? OnStart { get; set; }
+
     public bool Offline { get; set; }
 
     public static ICurrencyController Soft => Currency.Soft!;
@@ -116,6 +119,7 @@ internal sealed class PurchaseFixture : IDisposable
 
     private void Start()
     {
+        OnStart?.Invoke();
         BalanceMaster.Source = Sheets;
         LocalizationMaster.Source = new BuiltInLocalizationSource(Path.Combine(AppContext.BaseDirectory, "Resources"));
         ShopEvents.Source = null;

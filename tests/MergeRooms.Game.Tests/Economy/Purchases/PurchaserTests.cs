@@ -3,6 +3,8 @@ using GameLocalization;
 using MergeRooms.Game.Content;
 using MergeRooms.Game.Economy.Purchases;
 using MergeRooms.Game.Economy.Purchases.StandIn;
+using MergeRooms.Game.Economy.Shop;
+using MergeRooms.Game.Services.Analytics;
 using MergeRooms.Game.Tests.Economy.Shop;
 
 namespace MergeRooms.Game.Tests.Economy.Purchases;
@@ -16,7 +18,7 @@ public sealed class PurchaserTests : IDisposable
     private readonly List<string> calls = [];
     private PurchaseFixture fixture = new();
 
-    public static TheoryData<string> Failures => ["Cancel", "Decline", "Unavailable", "Deferred", "offline", "init fails", "not in the catalogue", "not on sale", "no pack for it"];
+    public static TheoryData<string> Failures => ["Cancel", "Decline", "Unavailable", "Deferred", "offline", "init fails", "not in the catalogue", "not on sale", "no pack for it", "no offer for it"];
 
     public void Dispose() => fixture.Dispose();
 
@@ -46,6 +48,10 @@ public sealed class PurchaserTests : IDisposable
                 key = new InappKey(9, InappKey.SOFT);
                 fixture.Prompt.Enqueue(StoreOutcome.Buy);
                 break;
+            case "no offer for it":
+                key = new InappKey(5, InappKey.OFFER);
+                fixture.Prompt.Enqueue(StoreOutcome.Buy);
+                break;
             default:
                 fixture.Prompt.Enqueue(Enum.Parse<StoreOutcome>(failure));
                 break;
@@ -55,9 +61,10 @@ public sealed class PurchaserTests : IDisposable
         Buy(key);
         fixture.Pump();
 
-        Assert.Equal(failure == "no pack for it" ? ["done"] : ["fail"], calls);
+        Assert.Equal(["fail"], calls);
         Assert.Equal(soft, PurchaseFixture.Soft.Value);
         Assert.False(Purchaser.IsPurchasing);
+        Assert.Equal(failure == "Deferred" ? 1 : 0, fixture.Store?.Unfinished.Count ?? 0);
     }
 
     [Fact]
@@ -122,25 +129,26 @@ public sealed class PurchaserTests : IDisposable
     [Fact]
     public void A_delivery_whose_pack_left_the_sheet_stays_with_the_store_until_the_sheet_has_it_again()
     {
-        var gone = new InappKey(9, InappKey.SOFT);
         var soft = PurchaseFixture.Soft.Value;
         fixture.Prompt.Enqueue(StoreOutcome.Deferred);
-        Buy(gone);
-        fixture.Pump();
-        fixture.Store!.ApproveDeferred();
+        Buy(SoftPack);
         fixture.Pump();
 
+        // The payment is approved while the game is closed, and the next run's sheet lost the pack.
+        fixture.Sheets.With(BalanceMaster.SHOP_CSV, ShopFixture.Story.Replace("1,500,0.99,Real,,", "2,2800,4.99,Real,,", StringComparison.Ordinal));
+        fixture.Restart();
+        fixture.Pump();
         Assert.Equal(soft, PurchaseFixture.Soft.Value);
-        Assert.Single(fixture.Store.Unfinished);
+        Assert.Single(fixture.Store!.Unfinished);
         Assert.Empty(PurchaseLedger.Instance!.Granted);
 
-        fixture.Sheets.With(BalanceMaster.SHOP_CSV, ShopFixture.Story.Replace("1,500,0.99,Real,,", "1,500,0.99,Real,,\n9,700,1.99,Real,,", StringComparison.Ordinal));
+        fixture.Sheets.With(BalanceMaster.SHOP_CSV, ShopFixture.Story);
         for (var run = 0; run < 2; run++)
         {
             fixture.Restart();
             fixture.Pump();
-            Assert.Equal(soft + 700, PurchaseFixture.Soft.Value);
-            Assert.Empty(fixture.Store.Unfinished);
+            Assert.Equal(soft + 500, PurchaseFixture.Soft.Value);
+            Assert.Empty(fixture.Store!.Unfinished);
         }
     }
 
@@ -221,6 +229,43 @@ public sealed class PurchaserTests : IDisposable
         Assert.Equal(soft, PurchaseFixture.Soft.Value);
         Assert.Equal(hard + 50, PurchaseFixture.Hard.Value);
         Assert.False(Purchaser.IsPurchasing);
+    }
+
+    [Fact]
+    public void Revenue_is_reported_once_for_each_paid_transaction_with_the_shops_source()
+    {
+        var sink = new RecordingAnalyticsSink(AnalyticType.Analytics, writeJournal: false);
+        fixture.OnStart = () =>
+        {
+            AnalyticServices.Analytics = sink;
+            sink.Start(string.Empty);
+        };
+        fixture.OnStart();
+        ShopController.ShowWindowAtCoins("TryBoostChest");
+        fixture.Game.Step(30);
+        string[] Reasons() => [.. sink.Records.Where(r => r.Name == "in_app_purchase").Select(r => (string)r.Parameters.Single(p => p.Key == "reason").Value)];
+
+        fixture.Prompt.Enqueue(StoreOutcome.Buy, StoreOutcome.Cancel, StoreOutcome.Deferred);
+        var pendingFile = Path.Combine(fixture.Game.Folders.PersistentDataPath, LocalStore.PENDING_FILE);
+        Buy(SoftPack);
+        var beforeConfirm = File.ReadAllBytes(pendingFile);
+        fixture.Pump();
+        Buy(SoftPack);
+        fixture.Pump();
+        Buy(SoftPack);
+        fixture.Pump();
+        Assert.Equal(["TryBoostChest"], Reasons());
+
+        fixture.Store!.ApproveDeferred();
+        fixture.Pump();
+        Assert.Equal(["TryBoostChest", "TryBoostChest"], Reasons());
+
+        // The first purchase delivered again after a lost confirm is only confirmed.
+        File.WriteAllBytes(pendingFile, beforeConfirm);
+        fixture.Relaunch();
+        fixture.Pump();
+        Assert.Empty(fixture.Store!.Unfinished);
+        Assert.Equal(2, Reasons().Length);
     }
 
     public static TheoryData<decimal, string, bool, string> Labels => new()

@@ -124,6 +124,27 @@ public sealed class DiskFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_loaded_anew_writes_only_the_records_that_changed_since_they_were_read()
+    {
+        StartWithSavedValue(5);
+
+        // A switch there and back: a new scene, a new save manager, the same file.
+        game.Load("Play");
+        game.Step();
+        Assert.Equal(5, Counter.Value);
+        disk.Fault = DiskFault.NoPermission;
+        GameMaster.ForceSave();
+        Assert.Equal(0, disk.Refused);
+
+        Counter.Value = 6;
+        GameMaster.ForceSave();
+        Assert.True(disk.Refused > 0);
+        disk.Fault = DiskFault.None;
+        GameMaster.ForceSave();
+        Assert.Equal(6, ReadCounter());
+    }
+
+    [Fact]
     public void A_record_save_runs_a_few_seconds_after_the_last_player_action()
     {
         StartWithSavedValue(1);

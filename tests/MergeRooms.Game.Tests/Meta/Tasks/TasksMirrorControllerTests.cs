@@ -93,6 +93,30 @@ public sealed class TasksMirrorControllerTests : IDisposable
     }
 
     [Fact]
+    public void The_book_reached_from_a_card_in_the_room_view_shows_what_the_open_tasks_ask_for()
+    {
+        f.SaveBoard();
+        f.Open();
+        var door = f.Objects.GetRoomObject("Door")!;
+        f.Game.Step(20);
+        f.TapWorld(door.Bord!.Transform.Position);
+        f.Game.Step(40);
+        var card = f.Game.Host.Scenes.FindObjectOfType<TasksRoomView>()!.window!.ItemsList.Single(c => c.Value?.Config.RoomObject == "Door");
+
+        f.Game.Tap(card.Objectives[0].infoButton!);
+        var book = MergeRooms.Game.Economy.Collection.CollectionMirrorController.Instance!.collectionWindow!;
+        f.Game.StepUntil(() => book.FullVisible);
+
+        Assert.Equal("Tools", book.ShownGroup!.CollectionID);
+        Assert.True(book.Cells[0].Node!.Opened);
+        Assert.True(book.Cells[0].icon!.GameObject.ActiveSelf);
+
+        // Tools9 and Plants1 belong to tasks not open yet.
+        Assert.False(book.Cells[8].Node!.Opened);
+        Assert.False(MergeRooms.Game.Economy.Collection.CollectionMirrorController.Instance.Data[GIKey.Parse("Plants1")]!.Opened);
+    }
+
+    [Fact]
     public void A_task_short_of_items_opens_nothing_and_grants_nothing()
     {
         f.SaveBoard(MetaFixture.Item("Tools1"), MetaFixture.Item("Tools1"), Bubbled("Tools1"), Webbed("Tools1"));

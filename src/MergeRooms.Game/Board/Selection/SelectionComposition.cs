@@ -31,8 +31,8 @@ public static class SelectionComposition
 
     public const float ActionSpacing = 12f;
 
-    /// <summary>The name, the description and two actions one above the other, with their margins.</summary>
-    public const float PanelFullHeight = 416f;
+    /// <summary>The height on a 16:9 screen, where the name, the description and two actions just fit one above the other.</summary>
+    public const float PanelFullHeight = 410f;
 
     public static readonly Vector2 ActionSize = new(400f, 90f);
     public static readonly Color FinalFrameColor = new(1f, 0.84f, 0.35f);

@@ -60,9 +60,10 @@ public static class EngineBench
             host.Step(1f / 60f);
         }
 
-        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        // The process handle and its first reading are made before counting, so the count holds the frames alone.
         using var process = Process.GetCurrentProcess();
         var cpuBefore = process.TotalProcessorTime;
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
         for (var i = 0; i < MeasuredFrames; i++)
         {
@@ -71,13 +72,13 @@ public static class EngineBench
         }
 
         var elapsed = Stopwatch.GetElapsedTime(start);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         process.Refresh();
         var cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / MeasuredFrames;
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         var ms = elapsed.TotalMilliseconds / MeasuredFrames;
         var target = sprites == 2000 ? $" (target <= 3 ms) {BoardBench.Verdict(ms <= 3.0)}" : string.Empty;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"engine frame ({sprites} sprites, {Elements} interface elements with text, {Tweens} tweens): {ms:F3} ms per frame{target}, {cpu:F3} ms CPU; {allocated / MeasuredFrames} bytes allocated per frame; {host.DrawList.Count} draw commands"));
+            $"engine frame ({sprites} sprites, {Elements} interface elements with text, {Tweens} tweens): {ms:F3} ms per frame{target}, {cpu:F3} ms CPU; {allocated / (double)MeasuredFrames:0.###} bytes allocated per frame; {host.DrawList.Count} draw commands"));
         return ms;
     }
 

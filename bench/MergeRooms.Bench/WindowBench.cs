@@ -24,16 +24,27 @@ public static class WindowBench
 
     public static void Run(TextWriter output)
     {
-        var scene = Path.Combine(Path.GetTempPath(), $"mergerooms-window-bench-{Guid.NewGuid():N}.txt");
-        var board = Parse(ChildProcess.Run(ChildProcess.BenchCommand("window-board", scene), TimeSpan.FromMinutes(3)).Output);
-        var bare = Parse(ChildProcess.Run(ChildProcess.BenchCommand("window-bare", scene), TimeSpan.FromMinutes(3)).Output);
-        File.Delete(scene);
-        var frameRatio = board.Get("ms") / bare.Get("ms");
-        var memoryRatio = board.Get("peakmb") / bare.Get("peakmb");
+        // Each side runs several times, in turn, and the medians are compared: other work on the
+        // machine moves single runs by a fifth or more.
+        const int Runs = 3;
+        var boards = new List<Dictionary<string, string>>();
+        var bares = new List<Dictionary<string, string>>();
+        for (var i = 0; i < Runs; i++)
+        {
+            var scene = Path.Combine(Path.GetTempPath(), $"mergerooms-window-bench-{Guid.NewGuid():N}.txt");
+            boards.Add(Parse(ChildProcess.Run(ChildProcess.BenchCommand("window-board", scene), TimeSpan.FromMinutes(3)).Output));
+            bares.Add(Parse(ChildProcess.Run(ChildProcess.BenchCommand("window-bare", scene), TimeSpan.FromMinutes(3)).Output));
+            File.Delete(scene);
+        }
+
+        var (boardMs, bareMs) = (Median(boards, "ms"), Median(bares, "ms"));
+        var (boardMb, bareMb) = (Median(boards, "peakmb"), Median(bares, "peakmb"));
+        var frameRatio = boardMs / bareMs;
+        var memoryRatio = boardMb / bareMb;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"window, full board: {board.Get("ms"):F3} ms per frame against {bare.Get("ms"):F3} ms for a bare program drawing the same {board["quads"]} quads and shapes: {frameRatio:F2} x (target <= 1.0 x) {BoardBench.Verdict(frameRatio <= 1.0)}"));
+            $"window, full board: {boardMs:F3} ms per frame against {bareMs:F3} ms for a bare program drawing the same {boards[0]["quads"]} quads and shapes (medians of {Runs} runs each): {frameRatio:F2} x (target <= 1.0 x) {BoardBench.Verdict(frameRatio <= 1.0)}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"peak memory on the board after {Frames} frames: {board.Get("peakmb"):F0} MB against {bare.Get("peakmb"):F0} MB for the bare program: {memoryRatio:F2} x (target <= 1.3 x) {BoardBench.Verdict(memoryRatio <= 1.3)}"));
+            $"peak memory on the board after {Frames} frames: {boardMb:F0} MB against {bareMb:F0} MB for the bare program: {memoryRatio:F2} x (target <= 1.3 x) {BoardBench.Verdict(memoryRatio <= 1.3)}"));
     }
 
     /// <summary>The board scene with its full 9 x 7 board, drawn by the game's own backend.</summary>
@@ -250,6 +261,9 @@ public static class WindowBench
             .ToDictionary(p => p[0], p => p[1]);
     }
 
-    private static double Get(this Dictionary<string, string> figures, string key) =>
-        double.Parse(figures[key], CultureInfo.InvariantCulture);
+    private static double Median(List<Dictionary<string, string>> runs, string key)
+    {
+        var values = runs.Select(r => double.Parse(r[key], CultureInfo.InvariantCulture)).Order().ToList();
+        return values[values.Count / 2];
+    }
 }

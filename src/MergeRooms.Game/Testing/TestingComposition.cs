@@ -72,14 +72,15 @@ public static class TestingComposition
             b.inputField = field;
         });
 
-        var panel = UiKit.Rect(ui.Interface, "StartTestingPanel", new Vector2(520f, 700f), new Vector2(20f, -130f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
+        // Narrow and above the loading bar and the Cheats button, whatever the window's shape.
+        var panel = UiKit.Rect(ui.Interface, "StartTestingPanel", new Vector2(360f, 700f), new Vector2(20f, 50f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
         UiKit.Image(panel, Shade);
-        var log = UiKit.Label(panel.GameObject, "BalanceLog", string.Empty, 22f, new Vector2(480f, 180f), new Vector2(0f, 240f), Color.White, TextAnchor.UpperLeft);
-        var reparse = DevButton(panel.GameObject, "Reparse", "Re-read sheets", new Vector2(0f, 80f), width: 460f);
-        var flags = DevButton(panel.GameObject, "Flags", "Testing flags", new Vector2(0f, -15f), width: 460f);
-        var delete = DevButton(panel.GameObject, "DeleteData", "Delete saved data", new Vector2(0f, -110f), width: 460f);
-        var hide = DevButton(panel.GameObject, "Hide", "Close testing lock", new Vector2(0f, -205f), width: 460f);
-        var plugins = DevButton(panel.GameObject, "PluginScene", "Plug-in test scene", new Vector2(0f, -300f), width: 460f);
+        var log = UiKit.Label(panel.GameObject, "BalanceLog", string.Empty, 22f, new Vector2(320f, 180f), new Vector2(0f, 240f), Color.White, TextAnchor.UpperLeft);
+        var reparse = DevButton(panel.GameObject, "Reparse", "Re-read sheets", new Vector2(0f, 80f), width: 320f);
+        var flags = DevButton(panel.GameObject, "Flags", "Testing flags", new Vector2(0f, -15f), width: 320f);
+        var delete = DevButton(panel.GameObject, "DeleteData", "Delete saved data", new Vector2(0f, -110f), width: 320f);
+        var hide = DevButton(panel.GameObject, "Hide", "Close testing lock", new Vector2(0f, -205f), width: 320f);
+        var plugins = DevButton(panel.GameObject, "PluginScene", "Plug-in test scene", new Vector2(0f, -300f), width: 320f);
         plugins.OnClick.AddListener(() => Framework.Scenes.SceneController.Instance?.LoadScene(TestPlugins.SceneName));
 
         // The panel re-reads and reports the sheets through a balance controller of its own.

@@ -158,6 +158,7 @@ public static class TutorialScript
                     d.notMergableItems = [.. part.GetProperty("keys").EnumerateArray().Select(e => GIKey.Parse(e.GetString() ?? string.Empty))];
                     d.hintText = Text(part, "text", string.Empty);
                     d.hintCharacter = Character(part);
+                    d.hintAnchorPosition = new Vector2(0f, Number(part, "y", d.hintAnchorPosition.Y));
                 });
                 break;
             case "Hinter":

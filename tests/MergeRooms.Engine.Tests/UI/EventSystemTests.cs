@@ -102,6 +102,33 @@ public sealed class EventSystemTests
     }
 
     [Fact]
+    public void Hovering_in_and_out_of_buttons_makes_no_garbage()
+    {
+        var f = new UiFixture();
+        MakeButton(f, "A", 0, 0, 100, 100);
+        MakeButton(f, "B", 200, 0, 100, 100);
+        float[] stops = [50f, 150f, 250f, 150f];
+        void Sweep()
+        {
+            foreach (var x in stops)
+            {
+                f.Input.MovePointer(new Vector2(x, 720 - 50));
+                f.Step();
+            }
+        }
+
+        Sweep();
+        Sweep();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            Sweep();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Dragging_a_scroll_view_cancels_the_click_of_the_button_under_the_finger()
     {
         var f = new UiFixture();

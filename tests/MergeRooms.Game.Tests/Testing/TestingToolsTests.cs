@@ -131,6 +131,29 @@ public sealed class TestingToolsTests : IDisposable
         Assert.Contains("Load time:", panel.parseBalanceLog.Value, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_start_panel_leaves_the_loading_bar_and_the_cheats_button_uncovered(int width, int height)
+    {
+        ((MergeRooms.Engine.Device.HeadlessDevice)Game.Services.Device).ScreenSize = new System.Numerics.Vector2(width, height);
+        Game.Prefs.SetInt(TestingController.SecredKeyPref, 1);
+        Load("Start");
+        Game.Step(3);
+
+        var panel = WorldRect(Find<StartTestingPanel>().GameObject);
+        foreach (var other in new[] { TestingController.Instance!.testButton!.GameObject, Interfaces.SwitchScenePanel.Instance!.m_LoadingSlider!.GameObject })
+        {
+            var r = WorldRect(other);
+            var overlap = panel.X < r.XMax - 0.5f && r.X < panel.XMax - 0.5f && panel.Y < r.YMax - 0.5f && r.Y < panel.YMax - 0.5f;
+            Assert.False(overlap, $"the panel {panel} covers {other.Name} {r} at {width}x{height}");
+        }
+    }
+
+    private static MergeRooms.Engine.Mathx.Rect WorldRect(MergeRooms.Engine.Scenes.SceneObject obj) =>
+        ((MergeRooms.Engine.UI.RectTransform)obj.Transform).WorldRect;
+
     [Fact]
     public void The_start_panel_closes_the_lock_and_opens_the_flags()
     {

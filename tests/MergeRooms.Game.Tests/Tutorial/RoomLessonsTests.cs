@@ -185,6 +185,26 @@ public sealed class RoomLessonsTests : IDisposable
         Assert.Same(f.Sign("Door").GameObject, Assert.Single(f.Arrows).Target);
     }
 
+    [Fact]
+    public void On_the_way_to_the_room_the_tasks_last_pushpins_cannot_be_merged_away()
+    {
+        PlayBoardLessons();
+        f.UntilRunning("FirstTaskReady");
+        var box = f.T.First("ToolBox3");
+        f.T.Tap(box);
+        f.T.Tap(box);
+        f.Game.Step(30);
+        f.UntilStep("FirstTaskReady", 1);
+
+        var pins = f.T.Field.FindItems(TutorialFixture.Key("Tools1")).ConvertAll(i => i.Coordinates);
+        Assert.Equal(2, pins.Count);
+        f.T.Drag(pins[0], pins[1]);
+        Assert.Equal(TutorialFixture.Key("Tools1"), f.T.At(pins[0])?.Key);
+        Assert.True(TasksController.Instance!.IsTaskReadyToComplete(new TaskKey(0, 0)));
+        var words = f.Game.Host.Scenes.FindObjectsOfType<TutorialHint>().Select(h => h.Text).ToList();
+        Assert.Contains(GameLocalization.Localization.Localize("tutorial/merge_veto"), words);
+    }
+
     private void PlayBoardLessons()
     {
         f.T.LoadCore();

@@ -73,12 +73,12 @@ public sealed class EventSystem
         CurrentSelected = obj;
         if (old is not null && !old.IsDestroyed)
         {
-            Execute<IDeselectHandler>(old, h => h.OnDeselect(Pointer));
+            Execute<IDeselectHandler>(old, Pointer, static (h, p) => h.OnDeselect(p));
         }
 
         if (obj is not null)
         {
-            Execute<ISelectHandler>(obj, h => h.OnSelect(Pointer));
+            Execute<ISelectHandler>(obj, Pointer, static (h, p) => h.OnSelect(p));
         }
     }
 
@@ -113,6 +113,32 @@ public sealed class EventSystem
             if (comps[i] is T handler && comps[i].IsActiveAndEnabled)
             {
                 call(handler);
+                done = true;
+            }
+        }
+
+        return done;
+    }
+
+    /// <summary>
+    /// As <see cref="Execute{T}(SceneObject?, Action{T})"/>, with the pointer handed to the call, so a
+    /// static lambda serves and hovering over the interface makes no garbage.
+    /// </summary>
+    public static bool Execute<T>(SceneObject? target, PointerEventData data, Action<T, PointerEventData> call)
+        where T : class, IEventSystemHandler
+    {
+        if (target is null || target.IsDestroyed)
+        {
+            return false;
+        }
+
+        var done = false;
+        var comps = target.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is T handler && comps[i].IsActiveAndEnabled)
+            {
+                call(handler, data);
                 done = true;
             }
         }
@@ -168,7 +194,7 @@ public sealed class EventSystem
         {
             Pointer.ScrollDelta = input.ScrollDelta;
             var handler = GetEventHandler<IScrollHandler>(target);
-            Execute<IScrollHandler>(handler, h => h.OnScroll(Pointer));
+            Execute<IScrollHandler>(handler, Pointer, static (h, p) => h.OnScroll(p));
         }
     }
 
@@ -201,7 +227,7 @@ public sealed class EventSystem
             var old = hovered[i];
             if (!nextHovered.Contains(old) && !old.IsDestroyed)
             {
-                Execute<IPointerExitHandler>(old, h => h.OnPointerExit(Pointer));
+                Execute<IPointerExitHandler>(old, Pointer, static (h, p) => h.OnPointerExit(p));
             }
         }
 
@@ -210,7 +236,7 @@ public sealed class EventSystem
             var now = nextHovered[i];
             if (!hovered.Contains(now))
             {
-                Execute<IPointerEnterHandler>(now, h => h.OnPointerEnter(Pointer));
+                Execute<IPointerEnterHandler>(now, Pointer, static (h, p) => h.OnPointerEnter(p));
             }
         }
 
@@ -234,9 +260,9 @@ public sealed class EventSystem
         }
 
         Pointer.PointerPress = press;
-        Execute<IPointerDownHandler>(press, h => h.OnPointerDown(Pointer));
+        Execute<IPointerDownHandler>(press, Pointer, static (h, p) => h.OnPointerDown(p));
         Pointer.PointerDrag = GetEventHandler<IDragHandler>(target);
-        Execute<IInitializePotentialDragHandler>(Pointer.PointerDrag, h => h.OnInitializePotentialDrag(Pointer));
+        Execute<IInitializePotentialDragHandler>(Pointer.PointerDrag, Pointer, static (h, p) => h.OnInitializePotentialDrag(p));
     }
 
     private void Drag()
@@ -251,12 +277,12 @@ public sealed class EventSystem
             }
 
             Pointer.Dragging = true;
-            Execute<IBeginDragHandler>(drag, h => h.OnBeginDrag(Pointer));
+            Execute<IBeginDragHandler>(drag, Pointer, static (h, p) => h.OnBeginDrag(p));
 
             // A drag taken by someone else (a scroll view under a button) cancels the button's click.
             if (Pointer.PointerPress is { } press && press != drag)
             {
-                Execute<IPointerUpHandler>(press, h => h.OnPointerUp(Pointer));
+                Execute<IPointerUpHandler>(press, Pointer, static (h, p) => h.OnPointerUp(p));
                 Pointer.EligibleForClick = false;
                 Pointer.PointerPress = null;
             }
@@ -264,23 +290,23 @@ public sealed class EventSystem
 
         if (Pointer.Dragging)
         {
-            Execute<IDragHandler>(drag, h => h.OnDrag(Pointer));
+            Execute<IDragHandler>(drag, Pointer, static (h, p) => h.OnDrag(p));
         }
     }
 
     private void Release(SceneObject? target)
     {
         var press = Pointer.PointerPress;
-        Execute<IPointerUpHandler>(press, h => h.OnPointerUp(Pointer));
+        Execute<IPointerUpHandler>(press, Pointer, static (h, p) => h.OnPointerUp(p));
         var clickHandler = GetEventHandler<IPointerClickHandler>(target);
         if (press is not null && press == clickHandler && Pointer.EligibleForClick)
         {
-            Execute<IPointerClickHandler>(press, h => h.OnPointerClick(Pointer));
+            Execute<IPointerClickHandler>(press, Pointer, static (h, p) => h.OnPointerClick(p));
         }
 
         if (Pointer.Dragging)
         {
-            Execute<IEndDragHandler>(Pointer.PointerDrag, h => h.OnEndDrag(Pointer));
+            Execute<IEndDragHandler>(Pointer.PointerDrag, Pointer, static (h, p) => h.OnEndDrag(p));
         }
 
         Pointer.PointerPress = null;

@@ -110,7 +110,7 @@ public sealed partial class ShopSpecialController : Controller<ShopSpecialContro
     public override void Init()
     {
         base.Init();
-        Purchaser.RegisterGrant(InappKey.OFFER, grant);
+        Purchaser.RegisterGrant(InappKey.OFFER, grant, key => FindConfig(key.ID) is not null && data.Nodes.Exists(n => n.OfferID == key.ID));
         BindUnit();
     }
 

@@ -18,6 +18,7 @@ public sealed class CurrencyPackGrants : Controller<CurrencyPackGrants>, IDataCo
     public const string SAVE_NAME = "ShopPacks";
 
     private readonly Func<InappKey, bool> grant = Grant;
+    private readonly Func<InappKey, bool> canGrant = key => PackValue(key) is not null;
     private ModuleData data = new();
 
     public ModuleData Record => data;
@@ -63,8 +64,8 @@ public sealed class CurrencyPackGrants : Controller<CurrencyPackGrants>, IDataCo
     public override void Init()
     {
         base.Init();
-        Purchaser.RegisterGrant(InappKey.SOFT, grant);
-        Purchaser.RegisterGrant(InappKey.HARD, grant);
+        Purchaser.RegisterGrant(InappKey.SOFT, grant, canGrant);
+        Purchaser.RegisterGrant(InappKey.HARD, grant, canGrant);
     }
 
     protected override void OnDestroy()

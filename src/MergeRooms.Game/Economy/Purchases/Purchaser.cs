@@ -82,21 +82,25 @@ public sealed class Purchaser : Component
     public static void RegisterGrant(string keyType, Action<InappKey> grant)
     {
         ArgumentNullException.ThrowIfNull(grant);
-        Register(keyType, new Grant(grant, key =>
-        {
-            grant(key);
-            return true;
-        }));
+        Register(keyType, new Grant(
+            grant,
+            key =>
+            {
+                grant(key);
+                return true;
+            },
+            null));
     }
 
     /// <summary>
     /// The same for a grant that can tell it had nothing to give (its row left the sheet): such a
-    /// delivery stays with the store, unconfirmed, and comes again at the next start.
+    /// delivery stays with the store, unconfirmed, and comes again at the next start. With
+    /// <paramref name="canGrant"/>, a purchase of a key it has nothing for is not even started.
     /// </summary>
-    public static void RegisterGrant(string keyType, Func<InappKey, bool> grant)
+    public static void RegisterGrant(string keyType, Func<InappKey, bool> grant, Func<InappKey, bool>? canGrant = null)
     {
         ArgumentNullException.ThrowIfNull(grant);
-        Register(keyType, new Grant(grant, grant));
+        Register(keyType, new Grant(grant, grant, canGrant));
     }
 
     public static void UnregisterGrant(string keyType, Delegate grant)
@@ -187,6 +191,14 @@ public sealed class Purchaser : Component
         isPurchasing = true;
         try
         {
+            // Never take money for goods the sheets no longer have.
+            if (Grants.TryGetValue(key.Type, out var grant) && grant.CanGrant is { } canGrant && !canGrant(key))
+            {
+                Logs.Purchaser("BuyProductID: FAIL. Nothing to grant for " + key);
+                InvokeCallbacks(false);
+                return;
+            }
+
             var info = config.GetInfo(key);
             var product = Store!.GetProduct(info.ProductId);
             if (product is { AvailableToPurchase: true })
@@ -481,7 +493,7 @@ public sealed class Purchaser : Component
     }
 
     /// <summary>A registered grant: the delegate it was registered with, and how to run it.</summary>
-    private sealed record Grant(Delegate Owner, Func<InappKey, bool> Run);
+    private sealed record Grant(Delegate Owner, Func<InappKey, bool> Run, Func<InappKey, bool>? CanGrant);
 
     private sealed class Listener : IStoreListener
     {

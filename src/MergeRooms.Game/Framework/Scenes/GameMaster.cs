@@ -125,8 +125,9 @@ public sealed class GameMaster : Component
             return;
         }
 
-        // While a window is up the back key belongs to it (the window stack closes it).
-        if (Windows.WindowsController.Current is { HasActiveWindow: true })
+        // While a window is up the back key belongs to it (the window stack closes it), and so it does
+        // while the look choice or a dialog shows.
+        if (Windows.WindowsController.Current is { HasActiveWindow: true } || Windows.WindowsController.BackKeyTaken())
         {
             return;
         }

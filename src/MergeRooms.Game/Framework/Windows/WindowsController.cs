@@ -41,6 +41,20 @@ public sealed class WindowsController : Controller<WindowsController>, IInputBlo
 
     public IReadOnlyList<Window> AllWindows => allWindows;
 
+    /// <summary>Whether a shown panel that is not a window answers the back key; asked only on a press.</summary>
+    public static bool BackKeyTaken()
+    {
+        foreach (var owner in GameRuntime.Scenes.FindObjectsOfType<IBackKeyOwner>())
+        {
+            if (owner.TakesBackKey)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public IReadOnlyList<Window> ShowStack => showStack;
 
     public override void Preload()

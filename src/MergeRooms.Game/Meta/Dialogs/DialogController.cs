@@ -1,10 +1,12 @@
 using Core.Masters;
+using MergeRooms.Engine.Input;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.Tweens;
 using MergeRooms.Engine.UI;
 using MergeRooms.Engine.UI.Events;
 using MergeRooms.Game.Framework.Controllers;
 using MergeRooms.Game.Framework.Core;
+using MergeRooms.Game.Framework.Windows;
 using MergeRooms.Game.Meta.Rooms;
 
 namespace MergeRooms.Game.Meta.Dialogs;
@@ -16,7 +18,7 @@ namespace MergeRooms.Game.Meta.Dialogs;
 /// shown waits its turn, so every completion carries its own dialog. Taps on the room are blocked
 /// while the panel is up.
 /// </summary>
-public sealed class DialogController : Controller<DialogController>, IInputBlocker, IMasterController
+public sealed class DialogController : Controller<DialogController>, IInputBlocker, IMasterController, IBackKeyOwner
 {
     public SceneObject? panel;
     public DialogCharacter? leftCharacter;
@@ -84,12 +86,34 @@ public sealed class DialogController : Controller<DialogController>, IInputBlock
         Begin(config);
     }
 
+    /// <summary>While a dialog shows, the back key skips it as the Skip button does instead of quitting.</summary>
+    public bool TakesBackKey => showing;
+
     /// <summary>A tap on the dialog: the whole text while typing, the next phrase while waiting.</summary>
     public void SkipStep()
     {
         if (skipEnabled)
         {
             dialogField?.AtSkip();
+        }
+    }
+
+    // After every Update, so the scene root has already seen the dialog up and left the key alone.
+    protected override void LateUpdate()
+    {
+        if (showing
+            && !completing
+            && GameRuntime.Host.Services.Input.KeyPressed(Key.Escape)
+            && Tutorial.TutorialController.Instance is not { BlocksClick: true })
+        {
+            if (hardSkip is not null)
+            {
+                hardSkip.Press();
+            }
+            else
+            {
+                HardSkip();
+            }
         }
     }
 

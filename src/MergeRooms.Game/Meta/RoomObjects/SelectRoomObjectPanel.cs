@@ -1,9 +1,11 @@
 using System.Numerics;
 using MergeRooms.Engine.Imaging;
+using MergeRooms.Engine.Input;
 using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.Tweens;
 using MergeRooms.Engine.UI;
+using MergeRooms.Game.Framework.Core;
 using MergeRooms.Game.Framework.Windows;
 
 namespace MergeRooms.Game.Meta.RoomObjects;
@@ -13,7 +15,7 @@ namespace MergeRooms.Game.Meta.RoomObjects;
 /// rubbish object); a tap on a look puts it on the object at once, accept keeps it, cancel gives the
 /// object back the look it had.
 /// </summary>
-public sealed class SelectRoomObjectPanel : Component, IShowCompletableUI, IHideCompletableUI
+public sealed class SelectRoomObjectPanel : Component, IShowCompletableUI, IHideCompletableUI, IBackKeyOwner
 {
     public SceneObject? trashState;
     public SceneObject? normalState;
@@ -154,7 +156,22 @@ public sealed class SelectRoomObjectPanel : Component, IShowCompletableUI, IHide
         DoHide();
     }
 
+    /// <summary>While the choice shows, the back key cancels it instead of quitting the game.</summary>
+    public bool TakesBackKey => GameObject.ActiveInHierarchy;
+
     protected override void Start() => Bind();
+
+    // After every Update, so the scene root has already seen the panel up and left the key alone;
+    // a running lesson keeps its own buttons.
+    protected override void LateUpdate()
+    {
+        if (FullVisible
+            && GameRuntime.Host.Services.Input.KeyPressed(Key.Escape)
+            && Tutorial.TutorialController.Instance is not { BlocksClick: true })
+        {
+            cancelBtn?.Press();
+        }
+    }
 
     private void Bind()
     {

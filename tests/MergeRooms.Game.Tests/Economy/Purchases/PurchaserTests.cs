@@ -18,7 +18,7 @@ public sealed class PurchaserTests : IDisposable
     private readonly List<string> calls = [];
     private PurchaseFixture fixture = new();
 
-    public static TheoryData<string> Failures => ["Cancel", "Decline", "Unavailable", "Deferred", "offline", "init fails", "not in the catalogue", "not on sale", "no pack for it"];
+    public static TheoryData<string> Failures => ["Cancel", "Decline", "Unavailable", "Deferred", "offline", "init fails", "not in the catalogue", "not on sale", "no pack for it", "no offer for it"];
 
     public void Dispose() => fixture.Dispose();
 
@@ -48,6 +48,10 @@ public sealed class PurchaserTests : IDisposable
                 key = new InappKey(9, InappKey.SOFT);
                 fixture.Prompt.Enqueue(StoreOutcome.Buy);
                 break;
+            case "no offer for it":
+                key = new InappKey(5, InappKey.OFFER);
+                fixture.Prompt.Enqueue(StoreOutcome.Buy);
+                break;
             default:
                 fixture.Prompt.Enqueue(Enum.Parse<StoreOutcome>(failure));
                 break;
@@ -57,9 +61,10 @@ public sealed class PurchaserTests : IDisposable
         Buy(key);
         fixture.Pump();
 
-        Assert.Equal(failure == "no pack for it" ? ["done"] : ["fail"], calls);
+        Assert.Equal(["fail"], calls);
         Assert.Equal(soft, PurchaseFixture.Soft.Value);
         Assert.False(Purchaser.IsPurchasing);
+        Assert.Equal(failure == "Deferred" ? 1 : 0, fixture.Store?.Unfinished.Count ?? 0);
     }
 
     [Fact]
@@ -124,25 +129,26 @@ public sealed class PurchaserTests : IDisposable
     [Fact]
     public void A_delivery_whose_pack_left_the_sheet_stays_with_the_store_until_the_sheet_has_it_again()
     {
-        var gone = new InappKey(9, InappKey.SOFT);
         var soft = PurchaseFixture.Soft.Value;
         fixture.Prompt.Enqueue(StoreOutcome.Deferred);
-        Buy(gone);
-        fixture.Pump();
-        fixture.Store!.ApproveDeferred();
+        Buy(SoftPack);
         fixture.Pump();
 
+        // The payment is approved while the game is closed, and the next run's sheet lost the pack.
+        fixture.Sheets.With(BalanceMaster.SHOP_CSV, ShopFixture.Story.Replace("1,500,0.99,Real,,", "2,2800,4.99,Real,,", StringComparison.Ordinal));
+        fixture.Restart();
+        fixture.Pump();
         Assert.Equal(soft, PurchaseFixture.Soft.Value);
-        Assert.Single(fixture.Store.Unfinished);
+        Assert.Single(fixture.Store!.Unfinished);
         Assert.Empty(PurchaseLedger.Instance!.Granted);
 
-        fixture.Sheets.With(BalanceMaster.SHOP_CSV, ShopFixture.Story.Replace("1,500,0.99,Real,,", "1,500,0.99,Real,,\n9,700,1.99,Real,,", StringComparison.Ordinal));
+        fixture.Sheets.With(BalanceMaster.SHOP_CSV, ShopFixture.Story);
         for (var run = 0; run < 2; run++)
         {
             fixture.Restart();
             fixture.Pump();
-            Assert.Equal(soft + 700, PurchaseFixture.Soft.Value);
-            Assert.Empty(fixture.Store.Unfinished);
+            Assert.Equal(soft + 500, PurchaseFixture.Soft.Value);
+            Assert.Empty(fixture.Store!.Unfinished);
         }
     }
 

@@ -117,6 +117,38 @@ public sealed class TasksMirrorControllerTests : IDisposable
     }
 
     [Fact]
+    public void The_back_key_cancels_the_look_choice_and_skips_the_dialog_without_quitting()
+    {
+        f.SaveBoard(MetaFixture.Item("Tools1"), MetaFixture.Item("Tools1"), MetaFixture.Item("Tools1"));
+        f.Open();
+        Listen();
+        var door = f.Objects.GetRoomObject("Door")!;
+
+        f.StartTaskFromBoard("Door");
+        var panel = f.Objects.SelectObjectPanel!;
+        f.Game.StepUntil(() => panel.FullVisible);
+        f.Game.Tap(panel.items[2].btn!);
+        f.Game.Input.TapKey(MergeRooms.Engine.Input.Key.Escape);
+        f.Game.Step(40);
+
+        Assert.False(f.Game.Host.QuitRequested);
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.NotEqual(RoomObjectSkin.State3, door.Skin);
+        Assert.False(f.Tasks.Record.GetTask(new TaskKey(0, 0))!.IsCompleted);
+        Assert.Empty(events);
+
+        f.StartTaskFromBoard("Door");
+        f.Game.StepUntil(() => panel.FullVisible);
+        f.Game.Tap(panel.acceptBtn!);
+        f.Game.StepUntil(() => f.Dialogs.IsShowing, 400);
+        f.Game.Input.TapKey(MergeRooms.Engine.Input.Key.Escape);
+        f.Game.StepUntil(() => !f.Dialogs.IsShowing, 200);
+
+        Assert.False(f.Game.Host.QuitRequested);
+        Assert.Equal(["task 0/0", "dialog Task0Complete"], events);
+    }
+
+    [Fact]
     public void A_task_short_of_items_opens_nothing_and_grants_nothing()
     {
         f.SaveBoard(MetaFixture.Item("Tools1"), MetaFixture.Item("Tools1"), Bubbled("Tools1"), Webbed("Tools1"));

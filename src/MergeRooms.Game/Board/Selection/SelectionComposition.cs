@@ -31,6 +31,9 @@ public static class SelectionComposition
 
     public const float ActionSpacing = 12f;
 
+    /// <summary>The height on a 16:9 screen, where the name, the description and two actions just fit one above the other.</summary>
+    public const float PanelFullHeight = 410f;
+
     public static readonly Vector2 ActionSize = new(400f, 90f);
     public static readonly Color FinalFrameColor = new(1f, 0.84f, 0.35f);
 
@@ -117,6 +120,14 @@ public static class SelectionComposition
         rect.AnchorMax = new Vector2(1f, 1f);
         rect.OffsetMin = new Vector2(-PanelRight - PanelWidth, PanelBottom);
         rect.OffsetMax = new Vector2(-PanelRight, -PanelTop);
+        rect.GameObject.AddComponent<InfoPanelFitter>(f =>
+        {
+            f.top = PanelTop;
+            f.bottom = PanelBottom;
+            f.right = PanelRight;
+            f.width = PanelWidth;
+            f.fullHeight = PanelFullHeight;
+        });
         UiKit.Image(Inset(rect.GameObject, "Frame", -6f), UiKit.PanelEdge);
         UiKit.Image(Inset(rect.GameObject, "Back", 0f), UiKit.Panel);
 

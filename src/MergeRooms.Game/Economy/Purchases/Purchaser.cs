@@ -329,14 +329,19 @@ public sealed class Purchaser : Component
         return false;
     }
 
-    private static void InvokeCallbacks(bool success)
+    private static void EndPurchase()
     {
-        var complete = cacedCompleteCallback;
-        var fail = cacedFailCallback;
         cacedCompleteCallback = null;
         cacedFailCallback = null;
         isPurchasing = false;
         purchasingProductId = null;
+    }
+
+    private static void InvokeCallbacks(bool success)
+    {
+        var complete = cacedCompleteCallback;
+        var fail = cacedFailCallback;
+        EndPurchase();
         if (success)
         {
             Logs.Purchaser("Invoke success");
@@ -385,6 +390,14 @@ public sealed class Purchaser : Component
         {
             Logs.Purchaser("Purchase refused: " + purchase.ProductId + " was delivered while " + purchasingProductId + " was asked for");
             InvokeCallbacks(false);
+        }
+
+        if (matches && cacedCompleteCallback is null)
+        {
+            // A buy that brought nothing to grant with: its kind's grant gives the goods, as for a
+            // delivery no lot waits for, rather than the money going for nothing.
+            EndPurchase();
+            return GrantOrphan(purchase);
         }
 
         if (matches)

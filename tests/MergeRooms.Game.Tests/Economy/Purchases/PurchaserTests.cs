@@ -68,6 +68,27 @@ public sealed class PurchaserTests : IDisposable
     }
 
     [Fact]
+    public void A_refused_buy_leaves_no_callback_behind_and_a_buy_without_one_is_granted_by_its_kind()
+    {
+        var soft = PurchaseFixture.Soft.Value;
+        Buy(new InappKey(7, InappKey.SOFT), "refused");
+        fixture.Pump();
+        fixture.Prompt.Enqueue(StoreOutcome.Buy, StoreOutcome.Cancel);
+
+        // Buys that bring no callbacks of their own run none of the refused one's.
+        Purchaser.Buy(SoftPack);
+        fixture.Pump();
+        Purchaser.Buy(SoftPack);
+        fixture.Pump();
+
+        Assert.Equal(["refused fail"], calls);
+        Assert.False(Purchaser.IsPurchasing);
+        Assert.Equal(soft + 500, PurchaseFixture.Soft.Value);
+        Assert.Single(PurchaseLedger.Instance!.Granted);
+        Assert.Empty(fixture.Store!.Unfinished);
+    }
+
+    [Fact]
     public void A_second_buy_while_one_is_in_flight_is_ignored_and_the_first_still_ends_with_its_own_callback()
     {
         var soft = PurchaseFixture.Soft.Value;

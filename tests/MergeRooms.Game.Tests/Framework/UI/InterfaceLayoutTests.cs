@@ -7,6 +7,8 @@ using MergeRooms.Game.Board.Field;
 using MergeRooms.Game.Board.Items;
 using MergeRooms.Game.Board.Pockets;
 using MergeRooms.Game.Board.Tiles;
+using MergeRooms.Game.Board.View;
+using MergeRooms.Game.Framework.Utils;
 using MergeRooms.Game.Tests.Board.Pockets;
 
 namespace MergeRooms.Game.Tests.Framework.UI;
@@ -51,6 +53,48 @@ public sealed class InterfaceLayoutTests : IDisposable
         rects.Add(("Board", Rect.FromMinMax(min, max)));
 
         AssertApart(rects, width, height);
+    }
+
+    public static TheoryData<int, int> PanelSizes => new()
+    {
+        { 1024, 768 },
+        { 1280, 720 },
+        { 2060, 1080 },
+        { 1600, 720 },
+        { 2560, 1080 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PanelSizes))]
+    public void The_info_panel_keeps_its_name_description_and_two_actions_apart_inside_it_on_wide_windows(int width, int height)
+    {
+        Resize(width, height);
+        fixture.Open("Core");
+        var tile = new Point(4, 5);
+        fixture.Field.RemoveItems([.. fixture.Field.GameItems.OfType<GameItem>()]);
+        fixture.Field.CreateItem(new GIData(GIKey.Parse("Battery1"), tile));
+        fixture.Game.Step(5);
+
+        var camera = Camera.Main(fixture.Game.Host)!;
+        var at = camera.WorldToScreenPoint(TileController.GetPosition(tile));
+        fixture.Game.Tap(new Vector2(at.X, at.Y));
+        fixture.Game.Step(30);
+
+        var panel = fixture.Game.Host.Scenes.FindObjectsOfType<RectTransform>().Single(t => t.GameObject.Name == "InfoPanel");
+        var actions = panel.GameObject.Find("NormalState")!.Find("Actions")!.Children.Where(c => c.ActiveSelf).ToList();
+        Assert.Equal(2, actions.Count);
+        var parts = new List<(string Name, Rect Rect)>
+        {
+            ("Name", ((RectTransform)panel.GameObject.Find("Name")!.Transform).WorldRect),
+            ("Description", ((RectTransform)panel.GameObject.Find("Description")!.Transform).WorldRect),
+        };
+        parts.AddRange(actions.Select((a, i) => ("Action" + i, ((RectTransform)a.Transform).WorldRect)));
+
+        AssertApart(parts, width, height);
+        var frame = panel.WorldRect;
+        Assert.All(parts, p => Assert.True(
+            p.Rect.X >= frame.X - 0.5f && p.Rect.XMax <= frame.XMax + 0.5f && p.Rect.Y >= frame.Y - 0.5f && p.Rect.YMax <= frame.YMax + 0.5f,
+            $"{p.Name} {p.Rect} leaves the panel {frame} at {width}x{height}"));
     }
 
     [Theory]

@@ -1,0 +1,61 @@
+using System.Numerics;
+using MergeRooms.Engine.Scenes;
+using MergeRooms.Engine.UI;
+
+namespace MergeRooms.Game.Board.Selection;
+
+/// <summary>
+/// Keeps the info panel between the bar and the buttons beside the pocket. Where that room is shorter than
+/// the panel's name, description and two actions need (very wide windows), the whole panel is drawn
+/// smaller from its top right corner instead of letting the actions cover the texts.
+/// </summary>
+public sealed class InfoPanelFitter : Component
+{
+    public float top;
+    public float bottom;
+    public float right;
+    public float width;
+
+    /// <summary>The height the panel's contents are laid out for.</summary>
+    public float fullHeight;
+
+    private float fittedFor = float.NaN;
+
+    /// <summary>The scale the panel is drawn at: 1 unless the room is short.</summary>
+    public float Scale { get; private set; } = 1f;
+
+    protected override void Start()
+    {
+        base.Start();
+        Fit();
+    }
+
+    // The window may be resized at any time; only a change of the room does any work.
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        Fit();
+    }
+
+    private void Fit()
+    {
+        if (Transform is not RectTransform rt || rt.ParentRect is not { } parent)
+        {
+            return;
+        }
+
+        var room = parent.Rect.Height - top - bottom;
+        if (room == fittedFor)
+        {
+            return;
+        }
+
+        fittedFor = room;
+        Scale = room >= fullHeight || room <= 0f ? 1f : room / fullHeight;
+        var height = Scale < 1f ? fullHeight : room;
+        rt.Pivot = Vector2.One;
+        rt.OffsetMax = new Vector2(-right, -top);
+        rt.OffsetMin = new Vector2(-right - width, parent.Rect.Height - top - height);
+        rt.LocalScale = new Vector3(Scale, Scale, 1f);
+    }
+}

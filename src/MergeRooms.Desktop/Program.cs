@@ -71,8 +71,8 @@ public static class Program
             services.Prefs.Save();
         }
 
-        // The game is built on another thread while this one opens the window and its fonts; a third
-        // sets up the JSON reader, whose first use costs tens of milliseconds of the first frame.
+        // The game is built and runs its first frame on another thread while this one opens the window
+        // and its fonts; a third sets up the JSON reader, whose first use costs tens of milliseconds.
         SystemFontLocator.Prefetch("sans-serif", "sans-serif:bold");
         _ = Task.Run(WarmJson);
         QuitSignals? signals = null;
@@ -80,6 +80,10 @@ public static class Program
         {
             var host = GameBootstrap.Create(services);
             signals = QuitSignals.Listen(host);
+
+            // The game's first frame of work needs no window (its texts lay out again once the
+            // window's fonts are in): the first frame shown is then only the drawing.
+            host.Step(1f / 60f);
             return host;
         });
         try

@@ -48,11 +48,13 @@ public static class RaylibWindowHost
 
         // Escape is the game's back key; closing the window is the only way out besides the game's own quit.
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(0);
 
         var fonts = RaylibFonts.Load();
         var drawer = new RaylibDrawListRenderer(fonts);
         var host = building.GetAwaiter().GetResult();
+
+        // After the game is built: its start may have asked the device for a frame rate.
+        RL.SetTargetFPS(0);
         var frameSeconds = 1.0 / Math.Max(1, host.Services.Device is RaylibDevice rd ? rd.TargetFrameRate : 60);
 
         // Lay text out with the metrics of the font it is drawn with.

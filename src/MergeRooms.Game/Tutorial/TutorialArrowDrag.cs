@@ -51,6 +51,7 @@ public sealed class TutorialArrowDrag : Component, IDrawable
             From = Tutorial.ScreenOf(a);
             To = Tutorial.ScreenOf(b);
         }
+
         var loop = (sizeTime * 2f) + moveTime;
         var t = time % loop;
         float alpha;

@@ -1,10 +1,13 @@
 namespace MergeRooms.Game.Tests.Tutorial;
 
-/// <summary>The first lesson's hand drawn in a real window under Xvfb, at 16:9 and 4:3, from the content tool's picture.</summary>
+/// <summary>The first lesson's hand and drag arrow drawn in a real window under Xvfb, at 16:9 and 4:3, from the content tool's pictures.</summary>
 public sealed class TutorialHandWindowTests
 {
     // The hand picture's skin tone; the board's light tiles are close, so the match is tight.
     private static readonly (int R, int G, int B) Skin = (255, 222, 184);
+
+    // The arrow picture's dark orange outline, found nowhere on the bare board.
+    private static readonly (int R, int G, int B) ArrowEdge = (150, 80, 10);
 
     [Theory]
     [InlineData(1280, 720)]
@@ -15,10 +18,23 @@ public sealed class TutorialHandWindowTests
         var bare = await TutorialWindowTests.Shot(tutorial: false, frames: 40, width, height);
         var lesson = await TutorialWindowTests.Shot(tutorial: true, frames: 40, width, height);
 
-        Assert.True(SkinPixels(lesson) > SkinPixels(bare) + 150, $"hand pixels: {SkinPixels(lesson)} against {SkinPixels(bare)} without the lesson");
+        Assert.True(Pixels(lesson, Skin) > Pixels(bare, Skin) + 150, $"hand pixels: {Pixels(lesson, Skin)} against {Pixels(bare, Skin)} without the lesson");
     }
 
-    private static int SkinPixels(Support.PngFile png)
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    public async Task The_first_lesson_shows_the_drag_arrow_between_the_pins(int width, int height)
+    {
+        // 150 frames: the hand has gone and the arrow is on its way from one pin to the other.
+        var bare = await TutorialWindowTests.Shot(tutorial: false, frames: 150, width, height);
+        var lesson = await TutorialWindowTests.Shot(tutorial: true, frames: 150, width, height);
+
+        // The outline is thin and smoothed: a looser match than the hand's flat skin.
+        Assert.True(Pixels(lesson, ArrowEdge, 15) > Pixels(bare, ArrowEdge, 15) + 60, $"arrow outline pixels: {Pixels(lesson, ArrowEdge, 15)} against {Pixels(bare, ArrowEdge, 15)} without the lesson");
+    }
+
+    private static int Pixels(Support.PngFile png, (int R, int G, int B) colour, int tolerance = 6)
     {
         var count = 0;
         for (var y = 0; y < png.Height; y++)
@@ -26,7 +42,7 @@ public sealed class TutorialHandWindowTests
             for (var x = 0; x < png.Width; x++)
             {
                 var (r, g, b, _) = png.Pixel(x, y);
-                if (Math.Abs(r - Skin.R) <= 6 && Math.Abs(g - Skin.G) <= 6 && Math.Abs(b - Skin.B) <= 6)
+                if (Math.Abs(r - colour.R) <= tolerance && Math.Abs(g - colour.G) <= tolerance && Math.Abs(b - colour.B) <= tolerance)
                 {
                     count++;
                 }

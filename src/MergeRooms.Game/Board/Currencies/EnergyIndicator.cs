@@ -19,6 +19,9 @@ public sealed class EnergyIndicator : CurrencyIndicator
     public bool refillActive;
     public bool startValidationCompleted;
 
+    // The whole second the refill label shows: the timer ticks every frame, the text changes once a second.
+    private long shownSecond = -1;
+
     public override CurrencyType Type => CurrencyType.Energy;
 
     public override int GetValue() => Currency.Energy?.Value ?? 0;
@@ -50,8 +53,10 @@ public sealed class EnergyIndicator : CurrencyIndicator
 
     public void SetTime(TimerStatus status)
     {
-        if (!ignoreTimer && refillTimeLabel is not null)
+        var second = (long)((double)status.TimeLeft * 1000d) / 1000;
+        if (!ignoreTimer && refillTimeLabel is not null && second != shownSecond)
         {
+            shownSecond = second;
             refillTimeLabel.Value = Seconds.ToClockString(status.TimeLeft);
         }
     }

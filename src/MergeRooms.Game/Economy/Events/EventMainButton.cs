@@ -17,13 +17,19 @@ public sealed class EventMainButton : Component
     /// <summary>Shows which phase runs; optional.</summary>
     public Text? phaseLabel;
 
+    // The whole second the label shows: the timer ticks every frame, the text changes once a second.
+    private long shownSecond = -1;
+
     public void AddCallback(Action action) => button?.OnClick.AddListener(action);
 
     public void SetTimerStatus(TimerStatus status)
     {
-        if (timeLabel is not null)
+        var left = Math.Max(0f, status.TimeLeft);
+        var second = (long)((double)left * 1000d) / 1000;
+        if (timeLabel is not null && second != shownSecond)
         {
-            timeLabel.Value = Seconds.ToLabeledString(Math.Max(0f, status.TimeLeft), true);
+            shownSecond = second;
+            timeLabel.Value = Seconds.ToLabeledString(left, true);
         }
     }
 

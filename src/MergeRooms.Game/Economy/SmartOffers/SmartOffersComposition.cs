@@ -125,7 +125,8 @@ public static class SmartOffersComposition
         var areaRect = UiKit.Rect(obj, "Offer", new Vector2(AreaWidth, AreaHeight), new Vector2(0f, -170f));
         var back = UiKit.Image(areaRect, UiKit.Panel, raycast: false);
         var area = areaRect.GameObject;
-        var items = UiKit.Rect(area, "Items", new Vector2(700f, SmartInappsWindow.RowHeight), new Vector2(-300f, 0f));
+        // The rows stand right of the sale badge and left of the price column, three of them included.
+        var items = UiKit.Rect(area, "Items", new Vector2(700f, SmartInappsWindow.RowHeight), new Vector2(-170f, 0f));
         items.GameObject.AddComponent<HorizontalLayoutGroup>(h =>
         {
             h.ChildAlignment = TextAnchor.MiddleCenter;
@@ -149,9 +150,14 @@ public static class SmartOffersComposition
         var buy = UiKit.Button(area, "BuyButton", string.Empty, new Vector2(380f, 130f), new Vector2(380f, -140f), UiKit.On);
         var price = UiKit.Label(buy.GameObject, "Price", string.Empty, 58f, new Vector2(360f, 110f), Vector2.Zero, Color.White);
 
-        var badge = UiKit.Rect(area, "Sale", new Vector2(190f, 150f), new Vector2(-560f, 210f));
+        var badge = UiKit.Rect(area, "Sale", new Vector2(150f, 150f), new Vector2(-580f, 210f));
         UiKit.Image(badge, SaleColor, raycast: false);
-        var sale = UiKit.Label(badge.GameObject, "SaleText", string.Empty, 40f, new Vector2(190f, 140f), new Vector2(-8f, 0f), Color.White);
+        var sale = UiKit.Label(badge.GameObject, "SaleText", string.Empty, 40f, new Vector2(140f, 140f), Vector2.Zero, Color.White);
+
+        // "СКИДКА" and "RABATT" are wider than "SALE".
+        sale.ResizeTextForBestFit = true;
+        sale.ResizeTextMinSize = 22f;
+        sale.ResizeTextMaxSize = 40f;
 
         var window = obj.AddComponent<SmartInappsWindow>(w =>
         {
@@ -172,7 +178,7 @@ public static class SmartOffersComposition
             w.saleText = sale;
             w.config = art;
             w.hardCurenccy = IconProvider.GetGISprite(new GIKey(1, "Crystal"));
-            w.iPadItemPosition = new Vector2(-320f, 0f);
+            w.iPadItemPosition = new Vector2(-230f, 0f);
             w.iPadItemSize = new Vector2(560f, SmartInappsWindow.RowHeight);
         });
         sale.GameObject.SetActive(true);

@@ -16,6 +16,10 @@ public sealed class TeslaActionOperator : ModuleActionOperatorSimple
     private readonly Action<IControlClocks> completeHandler;
     private GIBox.Tesla? cacedBox;
 
+    // The whole second of the last tick's label: the timer ticks every frame, the text changes once a
+    // second at most. Anything else writing the label sets it back.
+    private long tickSecond = -1;
+
     public TeslaActionOperator()
     {
         tickHandler = AtTimerTick;
@@ -31,6 +35,7 @@ public sealed class TeslaActionOperator : ModuleActionOperatorSimple
     public override void SetBox(GIBox.Base box)
     {
         Unfollow();
+        tickSecond = -1;
         if (box is not GIBox.Tesla tesla)
         {
             return;
@@ -65,6 +70,7 @@ public sealed class TeslaActionOperator : ModuleActionOperatorSimple
     {
         base.AtButtonClick();
         SetInteractable(false);
+        tickSecond = -1;
         if (TeslaBox is { IsActivated: true } tesla)
         {
             block?.SetButtonLabelText(Seconds.ToLabeledString(Math.Max(0f, tesla.TeslaData.lifeTimer.TimeLeft), 1));
@@ -75,8 +81,18 @@ public sealed class TeslaActionOperator : ModuleActionOperatorSimple
         }
     }
 
-    public void AtTimerTick(TimerStatus status) =>
-        block?.SetButtonLabelText(Seconds.ToLabeledString(Math.Max(0f, status.TimeEnd - status.Time), 1));
+    public void AtTimerTick(TimerStatus status)
+    {
+        var left = Math.Max(0f, status.TimeEnd - status.Time);
+        var second = (long)((double)left * 1000d) / 1000;
+        if (second == tickSecond)
+        {
+            return;
+        }
+
+        tickSecond = second;
+        block?.SetButtonLabelText(Seconds.ToLabeledString(left, 1));
+    }
 
     public void AtTimerComplete(IControlClocks clocks)
     {

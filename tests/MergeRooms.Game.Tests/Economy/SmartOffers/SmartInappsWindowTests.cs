@@ -124,6 +124,46 @@ public sealed class SmartInappsWindowTests : IDisposable
         Assert.True(fixture.Button.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void The_sale_badge_the_content_rows_and_the_price_column_keep_apart(int width, int height)
+    {
+        fixture.Dispose();
+        var threeRows = SmartOfferFixture.Smart.Replace("HARD,300,Chest2,2,,", "HARD,300,Chest2,2,Energy4,1", StringComparison.Ordinal);
+        fixture = new SmartOfferFixture(threeRows, screen: new System.Numerics.Vector2(width, height));
+        fixture.ReachLevel(5);
+        fixture.Game.Tap(fixture.Button.button!);
+        fixture.Game.Step(30);
+
+        // Three rows, the most an offer holds.
+        fixture.Game.Tap(fixture.Window.TabOf(SmartIappType.Ongoing, 0)!.button!);
+        fixture.Game.Step(5);
+        var window = fixture.Window;
+        Assert.Equal(3, window.ItemList.Count);
+        var parts = window.ItemList.Select((r, i) => ("Row" + i, Rect(r))).ToList();
+        parts.Add(("Sale", Rect(window.saleText!.Transform.Parent!.GameObject.Transform)));
+        parts.Add(("Buy", Rect(window.buyButton!)));
+        parts.Add(("OldPrice", Rect(window.oldPrice!)));
+        parts.Add(("Timer", Rect(window.timerText!)));
+
+        for (var i = 0; i < parts.Count; i++)
+        {
+            for (var j = i + 1; j < parts.Count; j++)
+            {
+                var (an, a) = parts[i];
+                var (bn, b) = parts[j];
+                var overlap = a.X < b.XMax - 0.5f && b.X < a.XMax - 0.5f && a.Y < b.YMax - 0.5f && b.Y < a.YMax - 0.5f;
+                Assert.False(overlap, $"{an} {a} overlaps {bn} {b} at {width}x{height}");
+            }
+        }
+    }
+
+    private static MergeRooms.Engine.Mathx.Rect Rect(MergeRooms.Engine.Scenes.Component part) => ((RectTransform)part.Transform).WorldRect;
+
+    private static MergeRooms.Engine.Mathx.Rect Rect(MergeRooms.Engine.Scenes.Transform part) => ((RectTransform)part).WorldRect;
+
     private static ShopSmartIappsController.BoxSmartInapp Offer(float fact, float original, params (ShopOfferContent.ContentKind Kind, GIData? Item, int Amount)[] items)
     {
         var node = new ShopSmartInappsConfig.Node { Type = ShopSmartInappsConfig.OfferType.Novice, Id = 0, PriceFact = fact, PriceOriginal = original, TimeActive = 60f };

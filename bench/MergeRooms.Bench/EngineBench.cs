@@ -26,7 +26,7 @@ public static class EngineBench
     private static readonly int[] SpriteCounts = [250, 2000, 8000];
     private const int Elements = 300;
     private const int Tweens = 500;
-    private const int WarmupFrames = 240;
+    private const int WarmupFrames = 1200; // long enough for the runtime to finish compiling the hot code
     private const int MeasuredFrames = 1200;
 
     public static void Run(TextWriter output)

@@ -141,11 +141,22 @@ public sealed class RoomLessonsTests : IDisposable
         f.T.Tap(box);
         f.UntilStep("FirstTaskReady", 1);
 
-        // The board's own tasks window: Complete takes the player into the room with the look panel open.
+        // The board's own tasks window: the arrow moves to Complete; closing the window goes back to the room button.
         f.TapNamed("TasksButton");
+        f.UntilStep("FirstTaskReady", 2);
         f.Game.Step(40);
-        Assert.True(f.Controller!.IsBlockCompleted("FirstTaskReady"));
+        Assert.Same(f.Window.ItemsList[0].completeButton!.GameObject, Assert.Single(f.Arrows).Target);
+        f.TapButton(f.Window.closeButton!);
+        f.UntilStep("FirstTaskReady", 1);
+        f.Game.Step(40);
+        Assert.Equal("ToRoomButton", Assert.Single(f.Arrows).Target!.Name);
+
+        // Complete takes the player into the room with the look panel open.
+        f.TapNamed("TasksButton");
+        f.UntilStep("FirstTaskReady", 2);
+        f.Game.Step(40);
         f.TapButton(f.Window.ItemsList[0].completeButton!);
+        Assert.True(f.Controller!.IsBlockCompleted("FirstTaskReady"));
         f.Game.StepUntil(() => f.SceneName == "Meta" && f.Controller is not null, 900);
         f.UntilStep("FirstTaskComplete", 3);
         Assert.Equal("Item2", Assert.Single(f.Arrows).Target!.Name);

@@ -242,7 +242,12 @@ public static class ShopComposition
             var tab = UiKit.Button(window, "Tab" + type, type.ToString(), new Vector2(width, 70f), new Vector2(first + (TabStep * i), (WindowHeight / 2f) - 160f), UiKit.Accent);
             if (tab.GameObject.Find("Label") is { } label)
             {
-                label.GetComponent<Text>()!.FontSize = 30f;
+                // Long names ("Спецпредложение") shrink to the tab rather than break inside a word.
+                var caption = label.GetComponent<Text>()!;
+                caption.FontSize = 30f;
+                caption.ResizeTextForBestFit = true;
+                caption.ResizeTextMinSize = 14f;
+                caption.ResizeTextMaxSize = 30f;
                 Localized(label, key);
             }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using MergeRooms.Engine.Logging;
 using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.Rendering;
+using MergeRooms.Engine.Routines;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.UI;
 using MergeRooms.Game.Framework.Core;
@@ -121,7 +122,10 @@ public sealed class RoomObjectBordsFitter : Component
 
     private IEnumerator CRT_FitNextFrame(List<RoomObject> objects)
     {
+        // The interface is laid out for the screen only late in the first frame: before that its
+        // buttons stand at the middle, and the boards would dodge buttons that are not there.
         yield return null;
+        yield return WaitForEndOfFrame.Instance;
         isFirstFrame = false;
         Fit(objects);
     }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using GameLocalization;
+using MergeRooms.Engine.UI;
 using MergeRooms.Game.Board.Currencies;
 using MergeRooms.Game.Board.Field;
 using MergeRooms.Game.Board.Pockets;
@@ -199,6 +201,47 @@ public sealed class ShopWindowTests : IDisposable
         Assert.Equal(3, PocketController.Instance!.GetQueue(PlayType.Story).Count);
         fixture.Restart();
         Assert.Equal(250, ShopBoxesController.Instance!.NodeBoxes[0].Price);
+    }
+
+    public static TheoryData<string> TabLanguages => ["EN", "RU", "DE", "FR", "ES", "IT"];
+
+    [Theory]
+    [MemberData(nameof(TabLanguages))]
+    public void Every_tab_name_stays_whole_in_its_tab(string language)
+    {
+        LocalizationMaster.Source = new BuiltInLocalizationSource(Path.Combine(AppContext.BaseDirectory, "Resources"));
+        LocalizationMaster.ChangeLocalization(language);
+        Open();
+
+        foreach (var tab in Window.tabs)
+        {
+            var label = tab.GameObject.Find("Label")!.GetComponent<Text>()!;
+            var key = label.GameObject.GetComponent<LocalizedText>()!.m_LocData;
+            var name = key.ToString();
+            Assert.False(name.StartsWith('#') || name == key.Key, $"{key.Key} has no text in {language}");
+
+            // The hidden sections' tabs fill their names when shown; here they get them as they would.
+            if (tab.GameObject.ActiveInHierarchy)
+            {
+                Assert.Equal(name, label.Value);
+            }
+            else
+            {
+                label.Value = name;
+            }
+
+            var info = label.TextInfo;
+            Assert.True(info.CharacterInfo.Take(info.CharacterCount).All(c => c.LineNumber < info.LineCount), $"{name} is cut short");
+
+            // A line may only end at a space: a word is never split over two lines.
+            for (var i = 1; i < info.CharacterCount; i++)
+            {
+                if (info.CharacterInfo[i].LineNumber != info.CharacterInfo[i - 1].LineNumber)
+                {
+                    Assert.True(info.CharacterInfo[i - 1].Codepoint == ' ', $"{name} breaks inside a word at {i}");
+                }
+            }
+        }
     }
 
     private void Open()

@@ -59,14 +59,19 @@ public sealed class StartScreenTests : IDisposable
         game.Load("Start");
         var start = game.Host.Scenes.FindObjectOfType<StartScreenController>()!;
 
-        // Told the content is ready before it is: the scene loads, but Play stays hidden.
+        // Told the content is ready before it is: the scene loads, but Play stays hidden. The road is
+        // held until then; its reads run on other threads and a slow frame would let them finish first.
+        var road = game.Host.Scenes.FindObjectOfType<AssetBundleStarter>()!.GameObject;
+        road.SetActive(false);
         start.AtBalanceLoaded();
         game.Step(30);
         Assert.False(start.PlayVisible);
         start.AtButtonClick();
         game.Step(10);
         Assert.True(MergeRooms.Game.Framework.Scenes.SceneController.IsStartNow);
+        Assert.False(AssetBundleManager.Instance.AllBundleInited);
 
+        road.SetActive(true);
         game.StepUntilIo(() => AssetBundleManager.Instance.AllBundleInited);
         game.StepUntilIo(() => start.PlayVisible);
         Assert.Equal(1f, Interfaces.SwitchScenePanel.Instance!.m_LoadingSlider!.Value);

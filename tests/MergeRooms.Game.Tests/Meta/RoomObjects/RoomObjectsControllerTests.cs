@@ -63,6 +63,47 @@ public sealed class RoomObjectsControllerTests : IDisposable
         Assert.Equal(RoomObjectSkin.State2, f.Objects.Record.GetActiveRoom().AllObjects.First(o => o.RoomObjectName == "Door").SelectedSkin);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(1920, 1080)]
+    public void The_task_boards_of_a_room_entered_anew_keep_clear_of_its_buttons(int width, int height)
+    {
+        ((MergeRooms.Engine.Device.HeadlessDevice)f.Game.Services.Device).ScreenSize = new System.Numerics.Vector2(width, height);
+        var tasks = File.ReadAllText(Path.Combine(MergeRooms.Game.Tests.Content.Fixtures.ContentFolder(), "balance", MergeRooms.Game.Content.BalanceMaster.TASKS_CSV + ".csv"));
+        MergeRooms.Game.Content.BalanceMaster.Source = MergeRooms.Game.Tests.Content.Fixtures.AuthoredSheets().With(MergeRooms.Game.Content.BalanceMaster.TASKS_CSV, tasks.Replace("\r", string.Empty));
+        f.SaveRoomsSeen();
+        f.SaveTasksDone(0, 0);
+        f.Open();
+        f.Game.Step(30);
+
+        string[] buttons = ["PlayButton", "TasksButton", "PocketSpot", "RoomsButton", "SettingsButton"];
+        var rects = f.Game.Host.Scenes.FindObjectsOfType<MergeRooms.Engine.UI.RectTransform>()
+            .Where(t => buttons.Contains(t.GameObject.Name) && t.GameObject.ActiveInHierarchy)
+            .Select(t => (t.GameObject.Name, t.WorldRect))
+            .ToList();
+        Assert.Contains(rects, r => r.Name == "PlayButton");
+        var boards = f.Tasks.ActiveTasks.Select(t => f.Objects.GetRoomObject(t.Config.RoomObject)!).ToList();
+        Assert.NotEmpty(boards);
+        foreach (var ro in boards)
+        {
+            var centre = ro.Bord!.Transform.Position;
+            var half = new System.Numerics.Vector3(RoomObjectTemplates.BoardSize / 2f, 0f);
+            var a = f.Camera.WorldToScreenPoint(centre - half);
+            var b = f.Camera.WorldToScreenPoint(centre + half);
+
+            // Screen points count down from the top, interface rectangles up from the bottom.
+            var board = MergeRooms.Engine.Mathx.Rect.FromMinMax(
+                new System.Numerics.Vector2(MathF.Min(a.X, b.X), height - MathF.Max(a.Y, b.Y)),
+                new System.Numerics.Vector2(MathF.Max(a.X, b.X), height - MathF.Min(a.Y, b.Y)));
+            foreach (var (name, r) in rects)
+            {
+                var overlap = board.X < r.XMax && r.X < board.XMax && board.Y < r.YMax && r.Y < board.YMax;
+                Assert.False(overlap, $"the board of {ro.GameObject.Name} {board} lies on {name} {r} at {width}x{height}");
+            }
+        }
+    }
+
     [Fact]
     public void Entering_a_room_for_the_first_time_adds_its_objects_blocked_in_the_default_look()
     {

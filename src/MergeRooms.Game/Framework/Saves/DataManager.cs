@@ -20,6 +20,11 @@ public sealed class DataManager
     private readonly List<IDataController> data_controllers;
     private readonly HashSet<IDataController> failed = [];
     private readonly List<(string Name, byte[] Bytes)> pass = [];
+    private SaveJournal.Spread? spreading;
+    private List<(string Name, byte[] Bytes)>? spreadEntries;
+
+    // The manager whose spread pass is under way: whoever reads a record file first lets it finish.
+    private static DataManager? spreadingManager;
 
     // The record class each file held at load, to catch a file of another record before it is overwritten.
     private readonly Dictionary<IDataController, Type> loadedTypes = [];
@@ -28,6 +33,12 @@ public sealed class DataManager
     // needs no write: the file already holds exactly them, and every skipped flush keeps the frame of
     // a pass short.
     private readonly Dictionary<string, byte[]> written = new(StringComparer.Ordinal);
+
+    static DataManager()
+    {
+        // A pass of a game that is gone is not finished into the next one's folder.
+        GameRuntime.Attached += () => spreadingManager = null;
+    }
 
     public DataManager(IEnumerable<object> controllers)
     {
@@ -100,8 +111,103 @@ public sealed class DataManager
     /// <summary>
     /// Writes every record in one pass. A record that cannot be made is logged and its file kept; a
     /// disk that refuses the pass keeps every old file and is reported to <see cref="SaveStatus"/>.
+    /// A spread pass still under way is finished first.
     /// </summary>
     public bool SaveAll()
+    {
+        FinishSpread();
+        var allWritten = Collect();
+        var spread = new SaveJournal.Spread(GameRuntime.Files, SavePath, pass);
+        return Write(spread) && allWritten;
+    }
+
+    /// <summary>
+    /// The same pass, its records made now and their files written a few per <see cref="StepSpread"/>:
+    /// a scene switch writes behind its curtain instead of in the frame of the tap.
+    /// </summary>
+    public void BeginSpread()
+    {
+        FinishSpread();
+        Collect();
+        var entries = pass.ToList();
+        pass.Clear();
+        try
+        {
+            GameRuntime.Files.CreateDirectory(SavePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            written.Clear();
+            SaveStatus.ReportRecords(written: false, e);
+            return;
+        }
+
+        spreading = new SaveJournal.Spread(GameRuntime.Files, SavePath, entries);
+        spreadEntries = entries;
+        spreadingManager = this;
+    }
+
+    /// <summary>Finishes whatever spread pass is under way, so that the files read next are whole.</summary>
+    public static void FinishAnySpread() => spreadingManager?.FinishSpread();
+
+    public bool IsSpreading => spreading is not null;
+
+    /// <summary>Writes the next few files of a spread pass.</summary>
+    public void StepSpread(int files)
+    {
+        if (spreading is not { } spread)
+        {
+            return;
+        }
+
+        for (var i = 0; i < files && spreading is not null; i++)
+        {
+            StepOnce(spread);
+        }
+    }
+
+    /// <summary>Finishes a spread pass now (before another pass, the scene's end or the quit).</summary>
+    public void FinishSpread()
+    {
+        while (spreading is { } spread)
+        {
+            StepOnce(spread);
+        }
+    }
+
+    private void StepOnce(SaveJournal.Spread spread)
+    {
+        var entries = spreadEntries!;
+        try
+        {
+            if (!spread.Step())
+            {
+                return;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            spreading = null;
+            spreadEntries = null;
+            spreadingManager = null;
+            written.Clear();
+            SaveStatus.ReportRecords(written: false, e);
+            return;
+        }
+
+        spreading = null;
+        spreadEntries = null;
+        spreadingManager = null;
+        foreach (var (name, bytes) in entries)
+        {
+            written[name] = bytes;
+        }
+
+        SaveStatus.ReportRecords(written: true);
+    }
+
+    // Makes every record's bytes into the pass; false when one could not be made.
+    private bool Collect()
     {
         var allWritten = true;
         pass.Clear();
@@ -141,31 +247,35 @@ public sealed class DataManager
             }
         }
 
+        return allWritten;
+    }
+
+    private bool Write(SaveJournal.Spread spread)
+    {
         try
         {
-            var files = GameRuntime.Files;
-            files.CreateDirectory(SavePath);
-            SaveJournal.Commit(files, SavePath, pass);
+            GameRuntime.Files.CreateDirectory(SavePath);
+            spread.Finish();
+
             foreach (var (name, bytes) in pass)
             {
                 written[name] = bytes;
             }
 
             SaveStatus.ReportRecords(written: true);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // What is on disk is no longer known for sure: the next pass writes everything.
             written.Clear();
             SaveStatus.ReportRecords(written: false, e);
-            allWritten = false;
+            return false;
         }
         finally
         {
             pass.Clear();
         }
-
-        return allWritten;
     }
 
     /// <summary>Reads a record by file name alone; names that could leave the save folder are refused.</summary>
@@ -178,11 +288,13 @@ public sealed class DataManager
             return null;
         }
 
+        FinishAnySpread();
         return MISC.Serializer.Load<Data>(PathFor(name));
     }
 
     public void ClearAll()
     {
+        FinishSpread();
         SimpleDeleteData();
         failed.Clear();
         loadedTypes.Clear();
@@ -202,6 +314,7 @@ public sealed class DataManager
     /// <summary>The folder exists and a pass cut short last time is finished or dropped; a disk that refuses is only reported.</summary>
     private static void PrepareFolder()
     {
+        FinishAnySpread();
         var files = GameRuntime.Files;
         try
         {

@@ -13,49 +13,81 @@ public static class SaveJournal
 {
     public const string FileName = "save.journal";
 
-    public static void Commit(IFileStore files, string folder, IReadOnlyList<(string Name, byte[] Bytes)> entries)
-    {
-        if (entries.Count == 0)
-        {
-            return;
-        }
+    public static void Commit(IFileStore files, string folder, IReadOnlyList<(string Name, byte[] Bytes)> entries) =>
+        new Spread(files, folder, entries).Finish();
 
-        var journal = Path.Combine(folder, FileName);
-        var written = new List<string>(entries.Count);
-        try
+    /// <summary>
+    /// The same pass a file at a time, for a pass spread over frames: each <see cref="Step"/> writes one
+    /// temporary file, the last one puts the mark and the records in place. A refused write throws
+    /// from the step that met it, with the pass dropped and the old records whole.
+    /// </summary>
+    public sealed class Spread(IFileStore files, string folder, IReadOnlyList<(string Name, byte[] Bytes)> entries)
+    {
+        private int next;
+
+        public bool IsDone { get; private set; }
+
+        /// <summary>Does the next piece of the pass; true once it is done.</summary>
+        public bool Step()
         {
-            foreach (var (name, bytes) in entries)
+            if (IsDone)
             {
-                var temp = TempPath(folder, name);
-                written.Add(temp);
-                files.WriteAllBytes(temp, bytes);
+                return true;
             }
 
-            var list = new StringBuilder();
+            if (entries.Count == 0)
+            {
+                IsDone = true;
+                return true;
+            }
+
+            var journal = Path.Combine(folder, FileName);
+            try
+            {
+                if (next < entries.Count)
+                {
+                    // Counted first: a write that fails half-way leaves a temporary file to drop too.
+                    next++;
+                    files.WriteAllBytes(TempPath(folder, entries[next - 1].Name), entries[next - 1].Bytes);
+                    return false;
+                }
+
+                var list = new StringBuilder();
+                foreach (var (name, _) in entries)
+                {
+                    list.Append(name).Append('\n');
+                }
+
+                AtomicFile.WriteAllText(files, journal, list.ToString());
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Before the mark nothing counts: the old records stay whole.
+                IsDone = true;
+                for (var i = 0; i < next; i++)
+                {
+                    AtomicFile.TryDelete(files, TempPath(folder, entries[i].Name));
+                }
+
+                throw;
+            }
+
+            IsDone = true;
             foreach (var (name, _) in entries)
             {
-                list.Append(name).Append('\n');
+                files.Move(TempPath(folder, name), Path.Combine(folder, name), overwrite: true);
             }
 
-            AtomicFile.WriteAllText(files, journal, list.ToString());
+            files.Delete(journal);
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+
+        public void Finish()
         {
-            // Before the mark nothing counts: the old records stay whole.
-            foreach (var temp in written)
+            while (!Step())
             {
-                AtomicFile.TryDelete(files, temp);
             }
-
-            throw;
         }
-
-        foreach (var (name, _) in entries)
-        {
-            files.Move(TempPath(folder, name), Path.Combine(folder, name), overwrite: true);
-        }
-
-        files.Delete(journal);
     }
 
     /// <summary>Finishes a committed pass and drops the temporary files of one that never committed.</summary>

@@ -58,6 +58,22 @@ public sealed class GameMaster : Component
     /// <summary>Writes every record of the current scene now.</summary>
     public static void ForceSave() => Instance?.SavePass();
 
+    /// <summary>
+    /// Makes every record now and writes their files a few per frame (a scene switch: the frames
+    /// behind the rolling curtain). <see cref="FinishSave"/> ends it at once.
+    /// </summary>
+    public static void BeginSave()
+    {
+        if (Instance is { } master)
+        {
+            master.firstUnsavedAction = null;
+            master.dataManager.BeginSpread();
+        }
+    }
+
+    /// <summary>Ends a save begun by <see cref="BeginSave"/> now.</summary>
+    public static void FinishSave() => Instance?.dataManager.FinishSpread();
+
     protected override void Awake()
     {
         instance = this;
@@ -147,6 +163,8 @@ public sealed class GameMaster : Component
 
     protected override void LateUpdate()
     {
+        // Two files a frame: a whole pass is written while the curtain rolls in.
+        dataManager.StepSpread(2);
         var now = GameRuntime.Host.Time.UnscaledTime;
         if (firstUnsavedAction is { } first && (now - lastAction >= SaveDelay || now - first >= MaxSaveDelay))
         {
@@ -213,6 +231,7 @@ public sealed class GameMaster : Component
 
     protected override void OnDestroy()
     {
+        dataManager.FinishSpread();
         if (ReferenceEquals(instance, this))
         {
             instance = null;

@@ -68,7 +68,8 @@ public sealed class SceneController : Controller<SceneController>
 
         try
         {
-            GameMaster.ForceSave();
+            // The records are made now; their files are written behind the curtain as it rolls in.
+            GameMaster.BeginSave();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -114,6 +115,16 @@ public sealed class SceneController : Controller<SceneController>
 
     private void AtRollIn()
     {
+        // The save of the switch is whole before the new scene reads its files.
+        try
+        {
+            GameMaster.FinishSave();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            GameRuntime.Log.Log(LogLevel.Exception, "Saving before the scene switch failed", e);
+        }
+
         animationComplete = true;
         if (loadComplete && asyncOperation is not null)
         {

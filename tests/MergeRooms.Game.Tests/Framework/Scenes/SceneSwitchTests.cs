@@ -77,6 +77,23 @@ public sealed class SceneSwitchTests : IDisposable
     }
 
     [Fact]
+    public void A_switch_makes_its_records_in_the_tap_and_has_their_files_written_behind_the_curtain_before_the_new_scene()
+    {
+        game.Load("Meta");
+        saves = 0;
+        var file = DataManager.PathFor("Counter");
+        Assert.False(File.Exists(file));
+
+        SceneController.LoadScene(SceneId.Core);
+        Assert.Equal(1, saves);
+        Assert.False(File.Exists(file));
+
+        game.StepUntil(() => SceneController.IsCoreNow);
+        Assert.True(File.Exists(file));
+        Assert.Equal(1, saves);
+    }
+
+    [Fact]
     public void A_failing_save_still_switches()
     {
         game.Load("Meta");

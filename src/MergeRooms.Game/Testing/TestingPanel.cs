@@ -1,3 +1,4 @@
+using MergeRooms.Engine.Input;
 using MergeRooms.Engine.Logging;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.UI;
@@ -10,6 +11,7 @@ using MergeRooms.Game.Framework.Core;
 using MergeRooms.Game.Framework.Scenes;
 using MergeRooms.Game.Framework.UI;
 using MergeRooms.Game.Framework.Utils;
+using MergeRooms.Game.Framework.Windows;
 using MergeRooms.Game.Meta.RoomObjects;
 using MergeRooms.Game.Meta.Rooms;
 using MergeRooms.Game.Meta.Tasks;
@@ -24,7 +26,7 @@ namespace MergeRooms.Game.Testing;
 /// The cheat panel: tabs, cheat buttons named after their cheats, a row of item buttons per
 /// collection that makes any item, the player's support id and the time offset.
 /// </summary>
-public sealed class TestingPanel : Component
+public sealed class TestingPanel : Component, IBackKeyOwner
 {
     public const string PP_ACTIVE_PANEL_KEY = "TESTING_SelectedCheatPanel";
     public const string CoreRequired = "Core scene requered!";
@@ -109,6 +111,27 @@ public sealed class TestingPanel : Component
     }
 
     public void Remove() => GameObject.Destroy();
+
+    /// <summary>While the panel is open the back key closes it (its popup first), not the board.</summary>
+    public bool TakesBackKey => GameObject.ActiveInHierarchy;
+
+    // After every Update, so the scene root has already seen the panel up and left the key alone.
+    protected override void LateUpdate()
+    {
+        if (!GameRuntime.Host.Services.Input.KeyPressed(Key.Escape))
+        {
+            return;
+        }
+
+        if (Popup is { IsAlive: true, IsDestroyed: false } popup)
+        {
+            popup.closeButton?.Press();
+        }
+        else
+        {
+            closeButton?.Press();
+        }
+    }
 
     protected override void Start()
     {

@@ -43,7 +43,7 @@ public sealed class TutorialHint : Component, IDrawable
     public IReadOnlyList<string> Lines => lines;
 
     /// <summary>Screen pixels from the bubble's left edge to where its text starts.</summary>
-    public static float TextInset => 96f;
+    public const float TextInset = 96f;
 
     /// <summary>The bubble's screen rectangle when fully shown.</summary>
     public Rect Area => area;
@@ -190,7 +190,7 @@ public sealed class TutorialHint : Component, IDrawable
         longestLine = 0f;
         var fonts = Host.Services.Fonts;
         var screen = Framework.Core.GameRuntime.Device.ScreenSize;
-        var room = MathF.Max(12f * FontSize * 0.5f, MathF.Min(screen.X - 60f, 700f) - BadgeWidth - 30f);
+        var room = MathF.Max(FontSize * 6f, MathF.Min(screen.X - 60f, 700f) - BadgeWidth - 30f);
         var space = Width(fonts, " ");
         var current = string.Empty;
         var currentWidth = 0f;

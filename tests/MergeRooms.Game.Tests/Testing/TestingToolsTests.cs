@@ -155,6 +155,26 @@ public sealed class TestingToolsTests : IDisposable
         ((MergeRooms.Engine.UI.RectTransform)obj.Transform).WorldRect;
 
     [Fact]
+    public void The_back_key_closes_the_cheat_popup_then_the_panel_and_the_board_stays()
+    {
+        var panel = OpenCheats("Core");
+        Game.Tap(panel.cheatButtons.Single(b => b.Name == "ResetData"));
+        var popup = panel.Popup!;
+
+        Game.Input.TapKey(MergeRooms.Engine.Input.Key.Escape);
+        Game.Step(2);
+        Assert.True(popup.IsDestroyed);
+        Assert.False(panel.IsDestroyed);
+
+        Game.Input.TapKey(MergeRooms.Engine.Input.Key.Escape);
+        Game.Step(2);
+        Assert.True(panel.IsDestroyed);
+        Game.Step(30);
+        Assert.True(SceneController.IsCoreNow);
+        Assert.False(SceneController.IsLoadingNow);
+    }
+
+    [Fact]
     public void The_start_panel_closes_the_lock_and_opens_the_flags()
     {
         Game.Prefs.SetInt(TestingController.SecredKeyPref, 1);

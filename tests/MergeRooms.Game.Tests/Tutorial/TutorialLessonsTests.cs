@@ -79,6 +79,19 @@ public sealed class TutorialLessonsTests : IDisposable
     }
 
     [Fact]
+    public void Selling_a_pushpin_from_the_info_panel_ends_the_first_merge_instead_of_waiting_for_a_pair()
+    {
+        f.LoadCore();
+        f.UntilRunning("FirstMerge");
+
+        SellFromThePanel(f.First("Tools1"));
+
+        Assert.Single(f.Field.FindItems(TutorialFixture.Key("Tools1")));
+        Assert.True(f.Controller!.IsBlockCompleted("FirstMerge"));
+        f.UntilRunning("SpawnerTap");
+    }
+
+    [Fact]
     public void Selling_the_toolbox_from_the_info_panel_ends_its_lesson_instead_of_holding_the_board()
     {
         f.LoadCore();
@@ -89,15 +102,7 @@ public sealed class TutorialLessonsTests : IDisposable
         Assert.True(f.Controller!.BlocksClick);
 
         // The held board still lets the toolbox be selected, and the panel offers to sell it.
-        f.Tap(f.First("ToolBox3"));
-        var sell = MergeRooms.Game.Board.Selection.InfoPanelController.Instance!.view!.operators.OfType<MergeRooms.Game.Mechanics.Sell.SellActionOperator>().Single();
-        f.Game.Tap(sell.block!.button!);
-        f.Game.Step(60);
-        if (f.Game.Host.Scenes.FindObjectOfType<MergeRooms.Game.Mechanics.Sell.SellImportantWindow>() is { GameObject.ActiveInHierarchy: true } confirm)
-        {
-            f.Game.Tap(confirm.sellBtn!);
-            f.Game.Step(60);
-        }
+        SellFromThePanel(f.First("ToolBox3"));
 
         Assert.Empty(f.Field.FindItems(TutorialFixture.Key("ToolBox3")));
         Assert.True(f.Controller.IsBlockCompleted("SpawnerTap"));
@@ -107,5 +112,18 @@ public sealed class TutorialLessonsTests : IDisposable
         var coin = f.First("Coin1");
         f.Tap(coin);
         Assert.Equal(coin, MergeRooms.Game.Board.Selection.SelectionController.Instance!.Selected?.Coordinates);
+    }
+
+    private void SellFromThePanel(Point item)
+    {
+        f.Tap(item);
+        var sell = MergeRooms.Game.Board.Selection.InfoPanelController.Instance!.view!.operators.OfType<MergeRooms.Game.Mechanics.Sell.SellActionOperator>().Single();
+        f.Game.Tap(sell.block!.button!);
+        f.Game.Step(60);
+        if (f.Game.Host.Scenes.FindObjectOfType<MergeRooms.Game.Mechanics.Sell.SellImportantWindow>() is { GameObject.ActiveInHierarchy: true } confirm)
+        {
+            f.Game.Tap(confirm.sellBtn!);
+            f.Game.Step(60);
+        }
     }
 }

@@ -145,7 +145,16 @@ public sealed class InfoPanelController : Controller<InfoPanelController>, IMast
         item?.DoCreate();
         currentItem = item;
         TakePriceBack(price);
-        view?.SetItem(item);
+
+        // The item comes back selected, frame and all, so its next tap acts on it as before the sale.
+        if (item is not null && selection is not null)
+        {
+            selection.Select(item);
+        }
+        else
+        {
+            view?.SetItem(item);
+        }
     }
 
     protected override void OnDestroy()

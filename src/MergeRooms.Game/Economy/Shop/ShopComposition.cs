@@ -200,6 +200,10 @@ public static class ShopComposition
         var currency = UiKit.Image(UiKit.Rect(buy.GameObject, "Currency", new Vector2(56f, 56f), new Vector2(-58f, 0f)), Color.White, raycast: false);
         currency.PreserveAspect = true;
         var price = UiKit.Label(buy.GameObject, "Price", string.Empty, 42f, new Vector2(120f, 70f), new Vector2(22f, 0f), Color.White);
+        // A long word ("Бесплатно") shrinks to the button rather than lose its end.
+        price.ResizeTextForBestFit = true;
+        price.ResizeTextMinSize = 14f;
+        price.ResizeTextMaxSize = 42f;
         info.GameObject.SetActive(false);
         return obj.AddComponent<ShopWindowLot>(l =>
         {
@@ -242,7 +246,7 @@ public static class ShopComposition
             var tab = UiKit.Button(window, "Tab" + type, type.ToString(), new Vector2(width, 70f), new Vector2(first + (TabStep * i), (WindowHeight / 2f) - 160f), UiKit.Accent);
             if (tab.GameObject.Find("Label") is { } label)
             {
-                // Long names ("Спецпредложение") shrink to the tab rather than break inside a word.
+                // Long names ("Récompenses du festival") shrink to the tab rather than break inside a word.
                 var caption = label.GetComponent<Text>()!;
                 caption.FontSize = 30f;
                 caption.ResizeTextForBestFit = true;

@@ -60,6 +60,7 @@ public sealed class ShopWindowLot : Component
         if (priceText is not null)
         {
             priceText.FontSize = price.Length < bigStringLength ? defaultFontSize : smallFontSize;
+            priceText.ResizeTextMaxSize = priceText.FontSize;
         }
 
         switch (currency)

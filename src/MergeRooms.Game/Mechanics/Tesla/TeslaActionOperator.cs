@@ -1,3 +1,5 @@
+using System.Numerics;
+using MergeRooms.Engine.UI;
 using MergeRooms.Game.Board.Items;
 using MergeRooms.Game.Board.Modules;
 using MergeRooms.Game.Board.View;
@@ -19,6 +21,9 @@ public sealed class TeslaActionOperator : ModuleActionOperatorSimple
     // The whole second of the last tick's label: the timer ticks every frame, the text changes once a
     // second at most. Anything else writing the label sets it back.
     private long tickSecond = -1;
+
+    // Where the composition put the button, beside the label.
+    private float? buttonHomeX;
 
     public TeslaActionOperator()
     {
@@ -57,11 +62,7 @@ public sealed class TeslaActionOperator : ModuleActionOperatorSimple
                 .SetButtonLabelText(tesla.IsSpent ? string.Empty : Seconds.ToLabeledString(Math.Max(0f, tesla.TeslaData.lifeTimer.TimeLeft), 1));
         }
 
-        if (block?.label is { } label)
-        {
-            label.GameObject.SetActive(idle);
-        }
-
+        ShowLabel(idle);
         tesla.OnTimerTick += tickHandler;
         tesla.OnTimerComplete += completeHandler;
     }
@@ -74,10 +75,7 @@ public sealed class TeslaActionOperator : ModuleActionOperatorSimple
         if (TeslaBox is { IsActivated: true } tesla)
         {
             block?.SetButtonLabelText(Seconds.ToLabeledString(Math.Max(0f, tesla.TeslaData.lifeTimer.TimeLeft), 1));
-            if (block?.label is { } label)
-            {
-                label.GameObject.SetActive(false);
-            }
+            ShowLabel(false);
         }
     }
 
@@ -104,6 +102,19 @@ public sealed class TeslaActionOperator : ModuleActionOperatorSimple
     {
         Unfollow();
         TeslaBox = null;
+    }
+
+    // Without its label the row would hold the timer beside an empty space: the timer moves to the row's middle.
+    private void ShowLabel(bool shown)
+    {
+        block?.label?.GameObject.SetActive(shown);
+        if (block?.button?.Transform is not RectTransform button)
+        {
+            return;
+        }
+
+        buttonHomeX ??= button.AnchoredPosition.X;
+        button.AnchoredPosition = new Vector2(shown ? buttonHomeX.Value : 0f, button.AnchoredPosition.Y);
     }
 
     private void SetInteractable(bool value)

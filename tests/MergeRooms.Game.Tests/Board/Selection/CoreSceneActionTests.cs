@@ -121,6 +121,25 @@ public sealed class CoreSceneActionTests : IDisposable
     }
 
     [Fact]
+    public void Undoing_a_sale_brings_the_item_back_selected_with_its_buttons()
+    {
+        GIMaster.Field!.CreateItem(new GIData(GIKey.Parse("Tools4")).SetCoordinates(Tile));
+        Select();
+        fixture.Game.Tap(Shown(GIModuleType.Sell).block!.button!);
+        fixture.Game.Step(10);
+        var view = InfoPanelController.Instance!.view!;
+        Assert.True(view.IsUnsellState);
+
+        fixture.Game.Tap(view.unsellButton!);
+        fixture.Game.Step(10);
+
+        var back = GIMaster.GetItemAt(Tile)!;
+        Assert.Same(back, SelectionController.Instance!.Selected);
+        Assert.Same(back, view.SelectedItem);
+        Assert.True(Shown(GIModuleType.Sell).block!.button!.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void An_empty_spawner_shows_its_restore_time_counting_down_as_the_label()
     {
         Put("empty spawner");

@@ -213,6 +213,7 @@ public sealed class ShopWindowTests : IDisposable
         LocalizationMaster.ChangeLocalization(language);
         Open();
 
+        var problems = new List<string?>();
         foreach (var tab in Window.tabs)
         {
             var label = tab.GameObject.Find("Label")!.GetComponent<Text>()!;
@@ -230,18 +231,50 @@ public sealed class ShopWindowTests : IDisposable
                 label.Value = name;
             }
 
-            var info = label.TextInfo;
-            Assert.True(info.CharacterInfo.Take(info.CharacterCount).All(c => c.LineNumber < info.LineCount), $"{name} is cut short");
+            problems.Add(WholeProblem(label, name, 21f));
+        }
 
-            // A line may only end at a space: a word is never split over two lines.
-            for (var i = 1; i < info.CharacterCount; i++)
+        var found = problems.OfType<string>().ToList();
+        Assert.True(found.Count == 0, string.Join("; ", found));
+    }
+
+    [Theory]
+    [MemberData(nameof(TabLanguages))]
+    public void The_free_lot_price_reads_whole_on_its_button(string language)
+    {
+        LocalizationMaster.Source = new BuiltInLocalizationSource(Path.Combine(AppContext.BaseDirectory, "Resources"));
+        LocalizationMaster.ChangeLocalization(language);
+        Open();
+
+        var price = Lot<DailyLotOperator>(0).lot!.priceText!;
+        Assert.Equal(ShopWindowLot.FREE_KEY.Localize(), price.Value);
+        Assert.Null(WholeProblem(price, price.Value, 20f));
+    }
+
+    // Every character on a shown line, lines ending only at spaces, and letters no smaller than a player reads easily.
+    private static string? WholeProblem(Text label, string name, float smallest)
+    {
+        var info = label.TextInfo;
+        if (!info.CharacterInfo.Take(info.CharacterCount).All(c => c.LineNumber < info.LineCount))
+        {
+            return $"{name} is cut short";
+        }
+
+        if (info.FontSizeUsed < smallest)
+        {
+            return $"{name} shrinks to {info.FontSizeUsed}";
+        }
+
+        // A line may only end at a space: a word is never split over two lines.
+        for (var i = 1; i < info.CharacterCount; i++)
+        {
+            if (info.CharacterInfo[i].LineNumber != info.CharacterInfo[i - 1].LineNumber && info.CharacterInfo[i - 1].Codepoint != ' ')
             {
-                if (info.CharacterInfo[i].LineNumber != info.CharacterInfo[i - 1].LineNumber)
-                {
-                    Assert.True(info.CharacterInfo[i - 1].Codepoint == ' ', $"{name} breaks inside a word at {i}");
-                }
+                return $"{name} breaks inside a word at {i}";
             }
         }
+
+        return null;
     }
 
     private void Open()

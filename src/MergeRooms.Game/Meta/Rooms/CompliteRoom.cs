@@ -94,6 +94,9 @@ public sealed class CompliteRoom : Window
             back.TweenFade(0.7f, 0.4f).Target = back;
         }
 
+        // SetWindow hid the picture, the rewards and Continue at once; they fade in with the window,
+        // or the player would face a dimmed screen with nothing to press.
+        uIHider?.DoVisible(true);
         UIMaster.InterfaceHider?.SetInterfacesVisible(false);
     }
 

@@ -62,6 +62,10 @@ public sealed class CompliteRoomTests : IDisposable
         Assert.True(Window.FireworkCount > 0 || Window.FullVisible);
 
         f.Game.Step(120);
+
+        // The picture, the rewards and Continue show, not only the dimmed back and the fireworks.
+        Assert.True(Window.uIHider!.IsVisible);
+        Assert.Equal(1f, Window.uIHider.group!.Alpha, 2);
         f.Game.Tap(Window.continueButton!);
         f.Game.Step(40);
         Assert.False(Window.GameObject.ActiveSelf);

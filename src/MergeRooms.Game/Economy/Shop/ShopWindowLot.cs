@@ -34,6 +34,9 @@ public sealed class ShopWindowLot : Component
 
     private bool bound;
 
+    // The price's width beside the currency icon, as the composition made it.
+    private float? priceWidth;
+
     public event Action? OnBuyClick;
 
     /// <summary>Where purchase flights start.</summary>
@@ -202,10 +205,16 @@ public sealed class ShopWindowLot : Component
 
     private void MovePrice(float x)
     {
-        if (priceText?.Transform is RectTransform rt)
+        if (priceText?.Transform is not RectTransform rt)
         {
-            rt.AnchoredPosition = new Vector2(x, rt.AnchoredPosition.Y);
+            return;
         }
+
+        // Without the icon the price has the whole button: "Бесплатно" needs it to stay readable.
+        priceWidth ??= rt.SizeDelta.X;
+        var width = x == 0f && buyButton?.Transform is RectTransform button ? MathF.Max(priceWidth.Value, button.SizeDelta.X - 16f) : priceWidth.Value;
+        rt.AnchoredPosition = new Vector2(x, rt.AnchoredPosition.Y);
+        rt.SizeDelta = new Vector2(width, rt.SizeDelta.Y);
     }
 
     private void SetPriceText(string text)

@@ -248,7 +248,7 @@ public sealed class ShopWindowTests : IDisposable
 
         var price = Lot<DailyLotOperator>(0).lot!.priceText!;
         Assert.Equal(ShopWindowLot.FREE_KEY.Localize(), price.Value);
-        Assert.Null(WholeProblem(price, price.Value, 20f));
+        Assert.Null(WholeProblem(price, price.Value, 26f));
     }
 
     // Every character on a shown line, lines ending only at spaces, and letters no smaller than a player reads easily.

@@ -2,10 +2,15 @@ namespace MergeRooms.Engine.Imaging;
 
 /// <summary>
 /// A decoded picture on the CPU: RGBA bytes, four per pixel, rows from the top. Headless runs keep it
-/// as it is; the desktop backend uploads it as a texture the first time it is drawn.
+/// as it is; the desktop backend uploads it as a texture the first time it is drawn. A deferred one
+/// knows only its size until its pixels are first read: art of a window never opened is never decoded.
 /// </summary>
 public sealed class ImageData
 {
+    private readonly Lock decoding = new();
+    private Func<byte[]?>? decode;
+    private byte[]? pixels;
+
     public ImageData(int width, int height, byte[]? pixels = null, string? name = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(width);
@@ -18,7 +23,15 @@ public sealed class ImageData
 
         Width = width;
         Height = height;
-        Pixels = pixels;
+        this.pixels = pixels;
+        Name = name ?? string.Empty;
+    }
+
+    private ImageData(Func<byte[]?> decode, int width, int height, string? name)
+    {
+        Width = width;
+        Height = height;
+        this.decode = decode;
         Name = name ?? string.Empty;
     }
 
@@ -26,8 +39,11 @@ public sealed class ImageData
 
     public int Height { get; }
 
-    /// <summary>RGBA, row-major from the top-left pixel.</summary>
-    public byte[] Pixels { get; }
+    /// <summary>RGBA, row-major from the top-left pixel; a deferred image decodes them on first read.</summary>
+    public byte[] Pixels => Volatile.Read(ref pixels) ?? Decode();
+
+    /// <summary>False while a deferred image has not decoded its pixels yet.</summary>
+    public bool IsDecoded => Volatile.Read(ref pixels) is not null;
 
     public string Name { get; }
 
@@ -36,6 +52,18 @@ public sealed class ImageData
 
     /// <summary>A plain white pixel: solid shapes draw with it.</summary>
     public static ImageData WhitePixel { get; } = Solid(1, 1, 255, 255, 255, 255, "white");
+
+    /// <summary>
+    /// An image of a known size whose pixels <paramref name="decode"/> gives on first read. Pixels that
+    /// cannot be had then, or do not match the size, leave it fully transparent.
+    /// </summary>
+    public static ImageData Deferred(int width, int height, Func<byte[]?> decode, string? name = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(width);
+        ArgumentOutOfRangeException.ThrowIfNegative(height);
+        ArgumentNullException.ThrowIfNull(decode);
+        return new ImageData(decode, width, height, name);
+    }
 
     public static ImageData Solid(int width, int height, byte r, byte g, byte b, byte a = 255, string? name = null)
     {
@@ -68,6 +96,21 @@ public sealed class ImageData
     }
 
     public void MarkChanged() => Version++;
+
+    private byte[] Decode()
+    {
+        lock (decoding)
+        {
+            if (pixels is null)
+            {
+                var decoded = decode?.Invoke();
+                Volatile.Write(ref pixels, decoded is not null && decoded.Length == Width * Height * 4 ? decoded : new byte[Width * Height * 4]);
+                decode = null;
+            }
+
+            return pixels;
+        }
+    }
 
     public override string ToString() => $"{Name} {Width}x{Height}";
 }

@@ -71,6 +71,77 @@ public sealed class PngTests
         Assert.Null(image);
     }
 
+    [Fact]
+    public void A_deferred_picture_knows_its_size_at_once_and_decodes_its_pixels_on_first_read()
+    {
+        var dir = Directory.CreateTempSubdirectory("mergerooms-deferred").FullName;
+        try
+        {
+            var path = Path.Combine(dir, "art.png");
+            var source = ImageData.Solid(6, 3, 40, 80, 120, 200);
+            source.SetPixel(5, 2, 1, 2, 3, 4);
+            PngEncoder.Save(source, path);
+
+            var image = PngDecoder.LoadDeferred(path)!;
+            Assert.Equal((6, 3, "art", false), (image.Width, image.Height, image.Name, image.IsDecoded));
+            Assert.Equal(source.Pixels, image.Pixels);
+            Assert.True(image.IsDecoded);
+
+            // Not a picture, a cut one, or none at all: nothing to defer.
+            File.WriteAllBytes(path, PngEncoder.Encode(source).AsSpan(0, 12).ToArray());
+            Assert.Null(PngDecoder.LoadDeferred(path));
+            File.WriteAllText(path, "not a png at all");
+            Assert.Null(PngDecoder.LoadDeferred(path));
+            Assert.Null(PngDecoder.LoadDeferred(Path.Combine(dir, "missing.png")));
+            Assert.Null(PngDecoder.LoadDeferred(WriteRaw(dir, Build(100_000, 1, 8, 6, [0, 1, 2, 3, 4]))));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("removed")]
+    [InlineData("resized")]
+    [InlineData("broken")]
+    public void A_deferred_picture_whose_file_changed_before_its_first_read_is_transparent(string change)
+    {
+        var dir = Directory.CreateTempSubdirectory("mergerooms-deferred").FullName;
+        try
+        {
+            var path = Path.Combine(dir, "art.png");
+            PngEncoder.Save(ImageData.Solid(4, 4, 255, 255, 255), path);
+            var image = PngDecoder.LoadDeferred(path)!;
+            switch (change)
+            {
+                case "removed":
+                    File.Delete(path);
+                    break;
+                case "resized":
+                    PngEncoder.Save(ImageData.Solid(8, 2, 255, 255, 255), path);
+                    break;
+                default:
+                    File.WriteAllBytes(path, [137, 80, 78, 71, 13, 10, 26, 10, 1, 2, 3]);
+                    break;
+            }
+
+            Assert.Equal(4 * 4 * 4, image.Pixels.Length);
+            Assert.All(image.Pixels, b => Assert.Equal(0, b));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static string WriteRaw(string dir, byte[] bytes)
+    {
+        var path = Path.Combine(dir, "raw.png");
+        File.WriteAllBytes(path, bytes);
+        return path;
+    }
+
     private static (int, int, int, int) Tuple((byte R, byte G, byte B, byte A) p) => (p.R, p.G, p.B, p.A);
 
     private static byte[] Build(int w, int h, byte depth, byte colorType, byte[] raw, params (string Type, byte[] Body)[] extra)

@@ -9,12 +9,16 @@ namespace MergeRooms.Game.Framework.UI;
 
 /// <summary>
 /// Sprites by built-in resource path, loaded once and cached for the whole process. <see cref="Preload"/>
-/// decodes every shipped picture on worker threads at start, so no frame waits for a decoder.
+/// decodes the shipped pictures on worker threads at start, so no frame waits for a decoder. A picture
+/// loaded later, and the shop's art (the shop may never be opened), decodes when first drawn.
 /// </summary>
 public static class IconProvider
 {
     /// <summary>The item icon folder: one subfolder per collection.</summary>
     public const string GI_ROOT = "GIIcons";
+
+    // Large art of one window: decoded when the window first shows it, not at start.
+    private const string DecodedOnFirstShow = "Images/Shop/";
 
     private static readonly ConcurrentDictionary<string, Sprite?> cacedDict = new(StringComparer.Ordinal);
 
@@ -59,7 +63,8 @@ public static class IconProvider
                 {
                     try
                     {
-                        if (PngDecoder.Load(file) is { } image)
+                        var image = path.StartsWith(DecodedOnFirstShow, StringComparison.Ordinal) ? PngDecoder.LoadDeferred(file) : PngDecoder.Load(file);
+                        if (image is not null)
                         {
                             cacedDict.TryAdd(path, Sprite.Create(image, name: path));
                         }
@@ -98,7 +103,7 @@ public static class IconProvider
 
         try
         {
-            return PngDecoder.Load(file) is { } image ? Sprite.Create(image, name: path) : null;
+            return PngDecoder.LoadDeferred(file) is { } image ? Sprite.Create(image, name: path) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {

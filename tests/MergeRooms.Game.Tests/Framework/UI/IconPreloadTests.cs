@@ -28,6 +28,27 @@ public sealed class IconPreloadTests
         Assert.Equal(1f, reports[^1]);
     }
 
+    [Fact]
+    public async Task The_shops_art_is_not_decoded_at_start_but_when_first_read()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "mergerooms-preload", Guid.NewGuid().ToString("N"));
+        var name = "section" + Guid.NewGuid().ToString("N");
+        var shop = Directory.CreateDirectory(Path.Combine(root, "Images", "Shop")).FullName;
+        PngEncoder.Save(ImageData.Solid(7, 3, 0, 90, 0), Path.Combine(shop, name + ".png"));
+        try
+        {
+            await IconProvider.Preload(root);
+
+            var art = IconProvider.GetSprite("Images/Shop/" + name)!;
+            Assert.Equal((7, 3, false), (art.Image.Width, art.Image.Height, art.Image.IsDecoded));
+            Assert.Equal((0, 90, 0, 255), art.Image.GetPixel(6, 2));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     // Reports straight away on the worker thread, unlike Progress<T>, which posts them later.
     private sealed class SyncProgress(List<float> reports) : IProgress<float>
     {

@@ -13,7 +13,7 @@ namespace MergeRooms.Engine.Raylib;
 /// </summary>
 public sealed class RaylibFonts : IFontMetrics, IDisposable
 {
-    private static readonly int[] AtlasSizes = [24, 48, 96];
+    private static readonly int[] AtlasSizes = [16, 24, 48, 96];
     private static readonly int[] FallbackSizes = [32, 64];
     private readonly FontFace regular;
     private readonly string? boldPath;

@@ -10,7 +10,7 @@ namespace MergeRooms.Engine.DrawFixture;
 
 /// <summary>
 /// A 640x360 scene with known colours at known places: two overlapping sprites (red above blue by
-/// sorting order), a green button, a light label on a dark panel, and a scroll view whose yellow
+/// sorting order), a green button, a light label on a dark panel, a line of small thin letters, and a scroll view whose yellow
 /// content reaches past its clip. The drawing test reads the screenshot back at these places.
 /// </summary>
 public static class FixtureScene
@@ -49,6 +49,16 @@ public static class FixtureScene
             t.FontSize = 32;
             t.Color = Color.White;
             t.Alignment = TextAnchor.MiddleCenter;
+        });
+
+        // Thin strokes at a small size: drawn from an atlas twice as large they fade to nothing.
+        var small = Element(scene, canvas, "Small", 20, 85, 300, 30);
+        small.GameObject.AddComponent<Text>(t =>
+        {
+            t.Value = "l l l l l l l l";
+            t.FontSize = 11;
+            t.Color = Color.White;
+            t.Alignment = TextAnchor.MiddleLeft;
         });
 
         var view = Element(scene, canvas, "Viewport", 400, 130, 200, 100);

@@ -72,6 +72,24 @@ public sealed class RaylibDrawingTests
 
         Assert.True(bright > 150, $"Expected the label's letters inside its panel, found {bright} bright pixels.");
         AssertColour(image, 30, 285, 51, 51, 51, "panel behind the label");
+
+        // Every small "l" keeps a column bright enough to read.
+        var strokes = 0;
+        var lit = false;
+        for (var x = 20; x < 320; x++)
+        {
+            var column = false;
+            for (var y = 245; y < 275; y++)
+            {
+                var (r, g, b, _) = image.GetPixel(x, y);
+                column |= (r + g + b) / 3 > 100;
+            }
+
+            strokes += column && !lit ? 1 : 0;
+            lit = column;
+        }
+
+        Assert.True(strokes == 8, $"Expected the eight small letters to read, found {strokes} bright strokes.");
     }
 
     private static void AssertColour(ImageData image, int x, int y, int r, int g, int b, string what)

@@ -99,32 +99,18 @@ public sealed class EventSystem
 
     /// <summary>Calls every active component of <paramref name="target"/> that takes <typeparamref name="T"/>; true when one did.</summary>
     public static bool Execute<T>(SceneObject? target, Action<T> call)
-        where T : class, IEventSystemHandler
-    {
-        if (target is null || target.IsDestroyed)
-        {
-            return false;
-        }
-
-        var done = false;
-        var comps = target.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is T handler && comps[i].IsActiveAndEnabled)
-            {
-                call(handler);
-                done = true;
-            }
-        }
-
-        return done;
-    }
+        where T : class, IEventSystemHandler =>
+        Execute<T, Action<T>>(target, call, static (handler, c) => c(handler));
 
     /// <summary>
     /// As <see cref="Execute{T}(SceneObject?, Action{T})"/>, with the pointer handed to the call, so a
     /// static lambda serves and hovering over the interface makes no garbage.
     /// </summary>
     public static bool Execute<T>(SceneObject? target, PointerEventData data, Action<T, PointerEventData> call)
+        where T : class, IEventSystemHandler =>
+        Execute<T, PointerEventData>(target, data, call);
+
+    private static bool Execute<T, TState>(SceneObject? target, TState state, Action<T, TState> call)
         where T : class, IEventSystemHandler
     {
         if (target is null || target.IsDestroyed)
@@ -138,7 +124,7 @@ public sealed class EventSystem
         {
             if (comps[i] is T handler && comps[i].IsActiveAndEnabled)
             {
-                call(handler, data);
+                call(handler, state);
                 done = true;
             }
         }

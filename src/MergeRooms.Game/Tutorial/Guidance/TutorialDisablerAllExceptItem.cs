@@ -14,11 +14,9 @@ public sealed class TutorialDisablerAllExceptItem : Component, ITutorialStateIni
 {
     public GIKey itemKey;
 
-    private TutorialShadow? shadow;
-    private TutorialController? blocked;
-    private SelectionController? excepted;
+    private readonly ItemOnlyHold hold = new();
 
-    public TutorialShadow? Shadow => shadow;
+    public TutorialShadow? Shadow => hold.Shadow;
 
     public void Init()
     {
@@ -28,20 +26,8 @@ public sealed class TutorialDisablerAllExceptItem : Component, ITutorialStateIni
             return;
         }
 
-        blocked = controller;
-        controller.AddClickBlock(this);
-        shadow = Tutorial.CreateShadow(GameObject.Scene).Frame(item, 1.1f);
-        excepted = SelectionController.Instance;
-        excepted?.AddItemToIgnoreBlockClick(itemKey);
+        hold.Begin(this, controller, item, itemKey, GameObject.Scene);
     }
 
-    public void End()
-    {
-        blocked?.RemoveClickBlock(this);
-        blocked = null;
-        shadow?.Remove();
-        shadow = null;
-        excepted?.RemoveItemToIgnoreBlockClick(itemKey);
-        excepted = null;
-    }
+    public void End() => hold.End(this);
 }

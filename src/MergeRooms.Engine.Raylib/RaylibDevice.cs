@@ -42,17 +42,14 @@ public sealed class RaylibDevice(Vector2 initialSize) : IDevice
         }
     }
 
+    /// <summary>
+    /// The frames a second the window host paces its loop to. Raylib's own pacing stays off: it would
+    /// sleep inside the end of the frame, where the host cannot poll input.
+    /// </summary>
     public int TargetFrameRate
     {
         get => targetFrameRate;
-        set
-        {
-            targetFrameRate = Math.Max(1, value);
-            if (RL.IsWindowReady())
-            {
-                RL.SetTargetFPS(targetFrameRate);
-            }
-        }
+        set => targetFrameRate = Math.Max(1, value);
     }
 
     public bool KeepScreenOn { get; set; }

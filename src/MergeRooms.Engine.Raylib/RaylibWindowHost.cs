@@ -53,9 +53,9 @@ public static class RaylibWindowHost
         var drawer = new RaylibDrawListRenderer(fonts);
         var host = building.GetAwaiter().GetResult();
 
-        // After the game is built: its start may have asked the device for a frame rate.
+        // The loop paces itself, to the device's frame rate as the game last set it.
         RL.SetTargetFPS(0);
-        var frameSeconds = 1.0 / Math.Max(1, host.Services.Device is RaylibDevice rd ? rd.TargetFrameRate : 60);
+        var paced = host.Services.Device as RaylibDevice;
 
         // Lay text out with the metrics of the font it is drawn with.
         var previousMetrics = host.Services.Fonts;
@@ -69,7 +69,7 @@ public static class RaylibWindowHost
         var frames = 0;
         var sampler = host.Services.Input as RaylibInput;
         var lastFrame = RL.GetTime();
-        var nextFrame = lastFrame + frameSeconds;
+        var nextFrame = lastFrame + FrameSeconds(paced);
         try
         {
             while (!RL.WindowShouldClose() && !host.QuitRequested)
@@ -127,7 +127,7 @@ public static class RaylibWindowHost
                     sampler?.Sample();
                 }
 
-                nextFrame = Math.Max(nextFrame + frameSeconds, RL.GetTime());
+                nextFrame = Math.Max(nextFrame + FrameSeconds(paced), RL.GetTime());
             }
         }
         finally
@@ -146,6 +146,8 @@ public static class RaylibWindowHost
 
         return 0;
     }
+
+    private static double FrameSeconds(RaylibDevice? device) => 1.0 / (device?.TargetFrameRate ?? 60);
 
     private static void UpdateScreenSize(IDevice device)
     {

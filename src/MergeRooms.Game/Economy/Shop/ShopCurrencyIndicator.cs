@@ -36,17 +36,7 @@ public sealed class ShopCurrencyIndicator : CurrencyIndicator
             return;
         }
 
-        if (icon?.Transform is not { } t)
-        {
-            return;
-        }
-
-        GameRuntime.Tweens.Kill(t);
-        t.LocalScale = System.Numerics.Vector3.One;
-        var ping = GameRuntime.Tweens.Sequence();
-        ping.Target = t;
-        ping.Append(t.TweenScale(1.2f, 0.1f));
-        ping.Append(t.TweenScale(1f, 0.15f));
+        Bounce(1.2f, 0.1f, 0.15f);
     }
 
     /// <summary>The icon shakes: the amount does not pay for what was asked.</summary>
@@ -58,6 +48,12 @@ public sealed class ShopCurrencyIndicator : CurrencyIndicator
             return;
         }
 
+        Bounce(1.35f, 0.12f, 0.2f);
+    }
+
+    // Without an animator of its own the icon grows to a scale and comes back.
+    private void Bounce(float scale, float up, float down)
+    {
         if (icon?.Transform is not { } t)
         {
             return;
@@ -67,8 +63,8 @@ public sealed class ShopCurrencyIndicator : CurrencyIndicator
         t.LocalScale = System.Numerics.Vector3.One;
         var ping = GameRuntime.Tweens.Sequence();
         ping.Target = t;
-        ping.Append(t.TweenScale(1.35f, 0.12f));
-        ping.Append(t.TweenScale(1f, 0.2f));
+        ping.Append(t.TweenScale(scale, up));
+        ping.Append(t.TweenScale(1f, down));
     }
 
     protected override void OnEnable()

@@ -10,15 +10,6 @@ public sealed class ShopModuleLevel : SmartInapModule
 {
     public List<int> levelsToOnSmartIapps = [];
 
-    public override void Init()
-    {
-        base.Init();
-        if (Owner is not null)
-        {
-            Owner.OnlevelChange += AtLevelChange;
-        }
-    }
-
     public override List<ShopSmartIappsController.BoxSmartInapp>? GetNeededInapps(bool showAll, bool hideAll)
     {
         Answer.Clear();
@@ -43,17 +34,7 @@ public sealed class ShopModuleLevel : SmartInapModule
         return Answer;
     }
 
-    protected override void OnDestroy()
-    {
-        if (Owner is not null)
-        {
-            Owner.OnlevelChange -= AtLevelChange;
-        }
-
-        base.OnDestroy();
-    }
-
-    private void AtLevelChange(int level)
+    protected override void AtLevelChange(int level)
     {
         if (allBoxSmartInapps.Exists(b => b.smartIappItem.wasBuy))
         {

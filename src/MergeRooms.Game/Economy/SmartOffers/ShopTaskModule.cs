@@ -13,15 +13,6 @@ public sealed class ShopTaskModule : SmartInapModule
 
     public float timeDiff = 21600f;
 
-    public override void Init()
-    {
-        base.Init();
-        if (Owner is not null)
-        {
-            Owner.OnlevelChange += AtLevelChange;
-        }
-    }
-
     public override List<ShopSmartIappsController.BoxSmartInapp>? GetNeededInapps(bool showAll, bool hideAll)
     {
         Answer.Clear();
@@ -57,17 +48,7 @@ public sealed class ShopTaskModule : SmartInapModule
         return Answer;
     }
 
-    protected override void OnDestroy()
-    {
-        if (Owner is not null)
-        {
-            Owner.OnlevelChange -= AtLevelChange;
-        }
-
-        base.OnDestroy();
-    }
-
-    private void AtLevelChange(int level)
+    protected override void AtLevelChange(int level)
     {
         if (level != targetlevel)
         {

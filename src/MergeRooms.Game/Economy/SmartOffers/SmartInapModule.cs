@@ -16,8 +16,13 @@ public class SmartInapModule : Component
     /// <summary>The controller the module serves; set before <see cref="Init"/>.</summary>
     public ShopSmartIappsController? Owner { get; internal set; }
 
+    /// <summary>Starts listening to the player's level; modules whose offers start at a level override <see cref="AtLevelChange"/>.</summary>
     public virtual void Init()
     {
+        if (Owner is not null)
+        {
+            Owner.OnlevelChange += AtLevelChange;
+        }
     }
 
     /// <summary>Keeps the offers of the module's kind, in sheet order.</summary>
@@ -42,6 +47,21 @@ public class SmartInapModule : Component
 
     /// <summary>The module's active offers, or null for none; valid until the next call.</summary>
     public virtual List<ShopSmartIappsController.BoxSmartInapp>? GetNeededInapps(bool showAll, bool hideAll) => null;
+
+    /// <summary>The player reached <paramref name="level"/>.</summary>
+    protected virtual void AtLevelChange(int level)
+    {
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Owner is not null)
+        {
+            Owner.OnlevelChange -= AtLevelChange;
+        }
+
+        base.OnDestroy();
+    }
 
     /// <summary>Every offer of the module with a full window from now: the sheet's switch for trying the offers out.</summary>
     protected List<ShopSmartIappsController.BoxSmartInapp> RestartAll()

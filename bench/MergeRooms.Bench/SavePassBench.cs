@@ -13,8 +13,8 @@ namespace MergeRooms.Bench;
 /// The board's save pass as the game runs it (all or nothing through the journal, on the real disk):
 /// the first pass of a fresh process after the start work, then the mean of many passes that write
 /// every record, and of the passes the game mostly runs, where nothing changed and nothing is written.
-/// Each in two fresh processes: every file flushed to the disk, and the flushes left out (what the
-/// rest costs; the disk of a busy machine makes the flushes the noisy part).
+/// Each in two fresh processes: with the pass's flush to the disk (the journal's), and with it left
+/// out (what the rest costs; the disk of a busy machine makes the flush the noisy part).
 /// </summary>
 public static class SavePassBench
 {
@@ -25,9 +25,9 @@ public static class SavePassBench
         var flushed = Figures(ChildProcess.Run(ChildProcess.BenchCommand("save-child"), TimeSpan.FromMinutes(2)).Output);
         var unflushed = Figures(ChildProcess.Run(ChildProcess.BenchCommand("save-child", "unflushed"), TimeSpan.FromMinutes(2)).Output);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"save pass writing every record ({flushed[3]:F0} files, all or nothing): {flushed[1]:F2} ms with each file flushed, {unflushed[1]:F2} ms without the flushes (target <= 5 ms) {BoardBench.Verdict(flushed[1] <= 5 && unflushed[1] <= 5)}"));
+            $"save pass writing every record ({flushed[3]:F0} files, all or nothing): {flushed[1]:F2} ms with the flush, {unflushed[1]:F2} ms without it (target <= 5 ms) {BoardBench.Verdict(flushed[1] <= 5 && unflushed[1] <= 5)}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"first save pass of a fresh process: {flushed[0]:F2} ms with the flushes, {unflushed[0]:F2} ms without (target <= 20 ms) {BoardBench.Verdict(flushed[0] <= 20)}"));
+            $"first save pass of a fresh process: {flushed[0]:F2} ms with the flush, {unflushed[0]:F2} ms without (target <= 20 ms) {BoardBench.Verdict(flushed[0] <= 20)}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"save pass with nothing changed: {flushed[2]:F2} ms (nothing is written)"));
     }
@@ -117,6 +117,8 @@ public static class SavePassBench
             using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
             stream.Write(bytes);
         }
+
+        public void Overwrite(string path, ReadOnlySpan<byte> bytes) => disk.Overwrite(path, bytes);
 
         public void Move(string from, string to, bool overwrite) => disk.Move(from, to, overwrite);
 

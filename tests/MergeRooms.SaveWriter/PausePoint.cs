@@ -3,12 +3,12 @@ namespace MergeRooms.SaveWriter;
 /// <summary>Where a torn save pass stops.</summary>
 public enum PausePoint
 {
-    /// <summary>After the first temporary file, before the commit mark.</summary>
+    /// <summary>After the journal's temporary file, before the commit mark.</summary>
     AfterTemp,
 
-    /// <summary>Right after the commit mark, before any record is renamed.</summary>
+    /// <summary>Right after the commit mark, before any record file is written.</summary>
     AfterMark,
 
-    /// <summary>Between the renames of the records.</summary>
-    BetweenRenames,
+    /// <summary>Between the writes of the record files.</summary>
+    BetweenRecords,
 }

@@ -19,17 +19,28 @@ public sealed class PausingFileStore(PausePoint point) : IFileStore
     public void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         disk.WriteAllBytes(path, bytes);
-        if (point == PausePoint.AfterTemp && path.EndsWith(".data" + AtomicFile.TempExtension, StringComparison.Ordinal))
+        if (point == PausePoint.AfterTemp && path.EndsWith(SaveJournal.FileName + AtomicFile.TempExtension, StringComparison.Ordinal))
         {
             Pause();
         }
     }
 
+    public void Overwrite(string path, ReadOnlySpan<byte> bytes)
+    {
+        if (Armed && point == PausePoint.BetweenRecords && path.EndsWith(".data", StringComparison.Ordinal))
+        {
+            // Torn as a cut in the middle of the write would leave it.
+            disk.Overwrite(path, bytes[..(bytes.Length / 2)]);
+            Pause();
+        }
+
+        disk.Overwrite(path, bytes);
+    }
+
     public void Move(string from, string to, bool overwrite)
     {
         disk.Move(from, to, overwrite);
-        var isMark = to.EndsWith(SaveJournal.FileName, StringComparison.Ordinal);
-        if ((point == PausePoint.AfterMark && isMark) || (point == PausePoint.BetweenRenames && to.EndsWith(".data", StringComparison.Ordinal)))
+        if (point == PausePoint.AfterMark && to.EndsWith(SaveJournal.FileName, StringComparison.Ordinal))
         {
             Pause();
         }

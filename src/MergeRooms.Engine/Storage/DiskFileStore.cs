@@ -18,6 +18,18 @@ public sealed class DiskFileStore : IFileStore
         stream.Flush(flushToDisk: true);
     }
 
+    public void Overwrite(string path, ReadOnlySpan<byte> bytes)
+    {
+        // In place rather than truncated or replaced: no blocks freed and taken anew, which is most of
+        // what writing a small file costs.
+        using var handle = File.OpenHandle(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.None);
+        RandomAccess.Write(handle, bytes, 0);
+        if (RandomAccess.GetLength(handle) != bytes.Length)
+        {
+            RandomAccess.SetLength(handle, bytes.Length);
+        }
+    }
+
     public void Move(string from, string to, bool overwrite) => File.Move(from, to, overwrite);
 
     public void Delete(string path) => File.Delete(path);

@@ -48,6 +48,17 @@ public sealed class FaultyFileStore(IFileStore inner) : IFileStore
         inner.WriteAllBytes(path, bytes);
     }
 
+    public void Overwrite(string path, ReadOnlySpan<byte> bytes)
+    {
+        if (Fault == DiskFault.NoSpace)
+        {
+            inner.Overwrite(path, bytes[..(bytes.Length / 2)]);
+        }
+
+        Check(path);
+        inner.Overwrite(path, bytes);
+    }
+
     public void Move(string from, string to, bool overwrite)
     {
         Check(to);

@@ -15,6 +15,13 @@ public interface IFileStore
     /// <summary>Creates or replaces the file with the bytes and flushes them to the disk before it returns.</summary>
     void WriteAllBytes(string path, ReadOnlySpan<byte> bytes);
 
+    /// <summary>
+    /// Writes the bytes over the file where it stands (creating it if need be), without the flush. Much
+    /// cheaper than a new file, but a crash can leave it half old and half new: only for files of
+    /// which a flushed copy is kept elsewhere.
+    /// </summary>
+    void Overwrite(string path, ReadOnlySpan<byte> bytes);
+
     void Move(string from, string to, bool overwrite);
 
     void Delete(string path);

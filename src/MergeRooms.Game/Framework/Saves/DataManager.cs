@@ -12,16 +12,19 @@ namespace MergeRooms.Game.Framework.Saves;
 /// objects of the same name in different scenes share one file. A pass is all or nothing across its
 /// files (<see cref="SaveJournal"/>); a controller whose start failed is never written, so the
 /// defaults it may hold never replace its good record. A record whose bytes match what its file held
-/// at load, or what this manager last wrote, is not written again: the outcome of the pass is the
-/// same, with fewer disk flushes.
+/// at load, or what this manager last wrote, is not written to its file again, and a pass where no
+/// record changed writes nothing.
 /// </summary>
 public sealed class DataManager
 {
     private readonly List<IDataController> data_controllers;
     private readonly HashSet<IDataController> failed = [];
-    private readonly List<(string Name, byte[] Bytes)> pass = [];
+    private readonly List<SaveJournal.Entry> pass = [];
     private SaveJournal.Spread? spreading;
-    private List<(string Name, byte[] Bytes)>? spreadEntries;
+    private List<SaveJournal.Entry>? spreadEntries;
+
+    // Records whose files the start could not bring in line with the journal: its bytes are the record.
+    private IReadOnlyDictionary<string, byte[]> missed = SaveJournal.Recovery.None.Missed;
 
     // The manager whose spread pass is under way: whoever reads a record file first lets it finish.
     private static DataManager? spreadingManager;
@@ -30,8 +33,8 @@ public sealed class DataManager
     private readonly Dictionary<IDataController, Type> loadedTypes = [];
 
     // What each file holds, as this manager read or last wrote it. A record whose bytes are the same
-    // needs no write: the file already holds exactly them, and every skipped flush keeps the frame of
-    // a pass short.
+    // needs no write: the file already holds exactly them, and a pass where nothing changed writes
+    // nothing at all.
     private readonly Dictionary<string, byte[]> written = new(StringComparer.Ordinal);
 
     static DataManager()
@@ -83,7 +86,27 @@ public sealed class DataManager
     private void LoadOne(IDataController controller)
     {
         var path = PathFor(NameOf(controller));
-        var record = MISC.Serializer.Load<Data>(path, out var onDisk);
+        Data? record;
+        byte[]? onDisk = null;
+        if (missed.TryGetValue(NameOf(controller) + ".data", out var kept))
+        {
+            // The file may be torn; the journal's copy is what the last pass wrote, and the next pass
+            // writes the file again.
+            try
+            {
+                record = MISC.Serializer.Deserialize<Data>(kept);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                GameRuntime.Log.Log(LogLevel.Exception, $"Cannot read the journal's copy of {path}", e);
+                record = null;
+            }
+        }
+        else
+        {
+            record = MISC.Serializer.Load<Data>(path, out onDisk);
+        }
+
         try
         {
             controller.Load(record);
@@ -198,7 +221,7 @@ public sealed class DataManager
         spreading = null;
         spreadEntries = null;
         spreadingManager = null;
-        foreach (var (name, bytes) in entries)
+        foreach (var (name, bytes, _) in entries)
         {
             written[name] = bytes;
         }
@@ -234,11 +257,10 @@ public sealed class DataManager
                     written.Remove(name);
                 }
 
+                // Every record goes to the journal, changed or not: it is their copy until the disk has them.
                 var bytes = MISC.Serializer.ToBytes(record);
-                if (!written.TryGetValue(name, out var last) || !last.AsSpan().SequenceEqual(bytes))
-                {
-                    pass.Add((name, bytes));
-                }
+                var changed = !written.TryGetValue(name, out var last) || !last.AsSpan().SequenceEqual(bytes);
+                pass.Add(new(name, bytes, changed));
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -257,7 +279,7 @@ public sealed class DataManager
             GameRuntime.Files.CreateDirectory(SavePath);
             spread.Finish();
 
-            foreach (var (name, bytes) in pass)
+            foreach (var (name, bytes, _) in pass)
             {
                 written[name] = bytes;
             }
@@ -312,17 +334,23 @@ public sealed class DataManager
     }
 
     /// <summary>The folder exists and a pass cut short last time is finished or dropped; a disk that refuses is only reported.</summary>
-    private static void PrepareFolder()
+    private void PrepareFolder()
     {
         FinishAnySpread();
         var files = GameRuntime.Files;
         try
         {
             files.CreateDirectory(SavePath);
-            var rolled = SaveJournal.Recover(files, SavePath);
-            if (rolled > 0)
+            var recovery = SaveJournal.Recover(files, SavePath);
+            missed = recovery.Missed;
+            if (recovery.Restored > 0)
             {
-                GameRuntime.Log.Log(LogLevel.Warning, $"Finished a save pass cut short: {rolled} records");
+                GameRuntime.Log.Log(LogLevel.Warning, $"Finished a save pass cut short: {recovery.Restored} records");
+            }
+
+            if (missed.Count > 0)
+            {
+                SaveStatus.ReportRecords(written: false, new IOException($"{missed.Count} records could not be restored from the journal"));
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -98,7 +98,14 @@ public sealed class DiskFaultTests : IDisposable
         GameMaster.ForceSave();
 
         Assert.Equal(before, File.ReadAllBytes(CounterFile));
-        Assert.Equal([Path.GetFileName(CounterFile)], Directory.GetFiles(game.SaveFolder).Select(Path.GetFileName));
+        Assert.Equal(
+            [Path.GetFileName(CounterFile), SaveJournal.FileName],
+            Directory.GetFiles(game.SaveFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+
+        // The journal still holds the last good pass, so a start does not bring the refused one back.
+        game.Restart();
+        new DataManager([]).LoadAll();
+        Assert.Equal(before, File.ReadAllBytes(CounterFile));
     }
 
     [Fact]

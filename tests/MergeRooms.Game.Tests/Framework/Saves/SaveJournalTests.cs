@@ -18,7 +18,7 @@ public sealed class SaveJournalTests : IDisposable
         // Before the commit mark the pass never happened; after it the pass is finished at the next start.
         { PausePoint.AfterTemp, 1 },
         { PausePoint.AfterMark, 2 },
-        { PausePoint.BetweenRenames, 2 },
+        { PausePoint.BetweenRecords, 2 },
     };
 
     [Theory]
@@ -45,9 +45,50 @@ public sealed class SaveJournalTests : IDisposable
         var energy = Assert.IsType<CurrencyData>(MISC.Serializer.Load<Data>(DataManager.PathFor(nameof(Program.EnergyKeeper))));
         Assert.Equal((expectedPass, expectedPass), (board.SelectedRoomID, energy.value));
         Assert.Equal(
-            [nameof(Program.BoardKeeper) + ".data", nameof(Program.EnergyKeeper) + ".data"],
+            [nameof(Program.BoardKeeper) + ".data", nameof(Program.EnergyKeeper) + ".data", SaveJournal.FileName],
             Directory.GetFiles(game.SaveFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
+
+    [Fact]
+    public void A_journal_of_the_earlier_shape_is_finished_and_removed()
+    {
+        // The earlier journal named the records whose temporary files held the committed pass.
+        Directory.CreateDirectory(game.SaveFolder);
+        WriteRecord("BoardKeeper.data", new SelectRoomController.GeneralData { SelectedRoomID = 1 });
+        WriteRecord("BoardKeeper.data.tmp", new SelectRoomController.GeneralData { SelectedRoomID = 2 });
+        WriteRecord("Stray.data.tmp", new SelectRoomController.GeneralData { SelectedRoomID = 3 });
+        File.WriteAllText(Path.Combine(game.SaveFolder, SaveJournal.FileName), "BoardKeeper.data\n");
+
+        new DataManager([]).LoadAll();
+
+        Assert.Equal(2, ReadRecord<SelectRoomController.GeneralData>("BoardKeeper.data").SelectedRoomID);
+        Assert.Equal(["BoardKeeper.data"], Directory.GetFiles(game.SaveFolder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_torn_journal_is_ignored_and_the_records_stay_as_they_are()
+    {
+        Directory.CreateDirectory(game.SaveFolder);
+        WriteRecord("BoardKeeper.data", new SelectRoomController.GeneralData { SelectedRoomID = 1 });
+        var journal = SaveJournal.Format([("BoardKeeper.data", MISC.Serializer.ToBytes<Data>(new SelectRoomController.GeneralData { SelectedRoomID = 2 }))]);
+        Assert.NotNull(SaveJournal.Parse(journal));
+
+        // Cut short, or one byte changed: both are known by the checksum.
+        foreach (var torn in new[] { journal[..^5], journal.Select((b, i) => i == journal.Length / 2 ? (byte)(b ^ 1) : b).ToArray() })
+        {
+            Assert.Null(SaveJournal.Parse(torn));
+            File.WriteAllBytes(Path.Combine(game.SaveFolder, SaveJournal.FileName), torn);
+
+            new DataManager([]).LoadAll();
+
+            Assert.Equal(1, ReadRecord<SelectRoomController.GeneralData>("BoardKeeper.data").SelectedRoomID);
+            Assert.Equal(["BoardKeeper.data"], Directory.GetFiles(game.SaveFolder).Select(Path.GetFileName));
+        }
+    }
+
+    private void WriteRecord(string file, Data record) => File.WriteAllBytes(Path.Combine(game.SaveFolder, file), MISC.Serializer.ToBytes(record));
+
+    private T ReadRecord<T>(string file) => Assert.IsType<T>(MISC.Serializer.Deserialize<Data>(File.ReadAllBytes(Path.Combine(game.SaveFolder, file))));
 
     [Fact]
     public void A_damaged_journal_never_moves_a_file_out_of_the_save_folder()

@@ -59,9 +59,10 @@ public static class SavePassBench
 
         ((HeadlessDevice)services.Device).ScreenSize = new(1280, 720);
 
-        // As in the game: the start work readies the JSON before the board is reached.
+        // As in the game: the start work, in a running game, readies the JSON before the board is reached.
+        var host = GameBootstrap.Create(services, firstScene: null);
         GamePreload.Run(services.Folders.BuiltInResourcesPath).Wait();
-        var host = GameBootstrap.Create(services, "Core");
+        host.Scenes.LoadImmediate("Core");
         host.StepFrames(10);
 
         var first = Time(GameMaster.ForceSave);

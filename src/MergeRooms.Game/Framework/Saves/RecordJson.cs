@@ -27,54 +27,107 @@ public static class RecordJson
     /// Builds the options, and writes and reads back a record of every type, now rather than at the
     /// first save: the metadata, the property accessors and the converters then exist already. Each
     /// record holds one element in every list and dictionary, nested ones too, since a member's
-    /// accessor is only made the first time a value of its type is written.
+    /// accessor is only made the first time a value of its type is written. A list of a polymorphic
+    /// class (item modules) holds one of each derived class, and every derived class of a polymorphic
+    /// member is written once through it, since a derived class is only set up when a value of it is.
     /// </summary>
     public static void Warm()
     {
         var options = Options;
         options.GetTypeInfo(typeof(Data));
+        var sampler = new Sampler(options);
         foreach (var type in RecordTypes())
         {
             options.GetTypeInfo(type);
-            if (type.GetConstructor(Type.EmptyTypes) is null)
+            if (type.GetConstructor(Type.EmptyTypes) is not null)
             {
-                continue;
+                WarmOne(() => Deserialize<Data>(Serialize((Data)Sample(type, 0, sampler)!)));
             }
+        }
 
-            try
+        // The classes of polymorphic members the records above wrote only one of.
+        foreach (var (declared, kinds) in sampler.Polymorphic.ToList())
+        {
+            foreach (var kind in kinds)
             {
-                var bytes = Serialize((Data)Sample(type, 0)!);
-                Deserialize<Data>(bytes);
+                WarmOne(() => JsonSerializer.Deserialize(JsonSerializer.SerializeToUtf8Bytes(Sample(kind, 1, sampler, pickKind: false), declared, options), declared, options));
             }
+        }
+    }
+
+    private static void WarmOne(Action write)
+    {
+        try
+        {
+            write();
+        }
 #pragma warning disable CA1031 // A record that cannot be made or written fresh is simply left to its first real save.
-            catch (Exception)
+        catch (Exception)
 #pragma warning restore CA1031
-            {
-            }
+        {
         }
     }
 
     private const int SampleDepth = 5;
 
-    // An instance of the type with one sample element in each collection member, as deep as records go.
-    private static object? Sample(Type type, int depth)
+    /// <summary>Knows which member types are polymorphic, and the classes a value of each may be written as.</summary>
+    private sealed class Sampler(JsonSerializerOptions options)
+    {
+        private readonly Dictionary<Type, Type[]> kinds = [];
+
+        /// <summary>The polymorphic types met so far, with their derived classes.</summary>
+        public IEnumerable<KeyValuePair<Type, Type[]>> Polymorphic => kinds.Where(k => k.Value.Length > 1 || k.Value[0] != k.Key);
+
+        /// <summary>The classes a value of the type may be written as: its derived ones when it is polymorphic.</summary>
+        public Type[] Kinds(Type type)
+        {
+            if (!kinds.TryGetValue(type, out var found))
+            {
+                found = [type];
+                if (type != typeof(Data) && !type.IsValueType)
+                {
+                    try
+                    {
+                        if (options.GetTypeInfo(type).PolymorphismOptions is { DerivedTypes.Count: > 0 } polymorphism)
+                        {
+                            found = [.. polymorphism.DerivedTypes.Select(d => d.DerivedType).Where(t => !t.IsAbstract)];
+                        }
+                    }
+                    catch (NotSupportedException)
+                    {
+                    }
+                }
+
+                kinds[type] = found.Length > 0 ? found : [type];
+            }
+
+            return kinds[type];
+        }
+    }
+
+    private static object? Sample(Type type, int depth, Sampler sampler, bool pickKind = true)
     {
         if (type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(decimal) || depth > SampleDepth)
         {
             return type.IsValueType ? Activator.CreateInstance(type) : null;
         }
 
+        if (pickKind && sampler.Kinds(type) is [var first, ..])
+        {
+            type = first;
+        }
+
         if (type.IsArray)
         {
             var element = type.GetElementType()!;
             var array = Array.CreateInstance(element, 1);
-            array.SetValue(Sample(element, depth + 1), 0);
+            array.SetValue(Sample(element, depth + 1, sampler), 0);
             return array;
         }
 
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Nullable<>))
         {
-            return Sample(type.GetGenericArguments()[0], depth);
+            return Sample(type.GetGenericArguments()[0], depth, sampler);
         }
 
         if (type.IsInterface && type.IsGenericType && type.GetGenericArguments() is [var item])
@@ -98,7 +151,7 @@ public static class RecordJson
         {
             if (SampleKey(key) is { } k)
             {
-                dictionary[k] = Sample(entry, depth + 1);
+                dictionary[k] = Sample(entry, depth + 1, sampler);
             }
 
             return value;
@@ -106,7 +159,11 @@ public static class RecordJson
 
         if (value is IList list2 && type.IsGenericType && type.GetGenericArguments() is [var element2])
         {
-            list2.Add(Sample(element2, depth + 1));
+            foreach (var kind in sampler.Kinds(element2))
+            {
+                list2.Add(Sample(kind, depth + 1, sampler, pickKind: false));
+            }
+
             return value;
         }
 
@@ -120,7 +177,7 @@ public static class RecordJson
         {
             if (!field.IsInitOnly && !field.FieldType.IsPrimitive)
             {
-                field.SetValue(value, Sample(field.FieldType, depth + 1) ?? field.GetValue(value));
+                field.SetValue(value, Sample(field.FieldType, depth + 1, sampler) ?? field.GetValue(value));
             }
         }
 
@@ -128,7 +185,7 @@ public static class RecordJson
         {
             if (property is { CanWrite: true, SetMethod.IsPublic: true } && property.GetIndexParameters().Length == 0 && !property.PropertyType.IsPrimitive)
             {
-                property.SetValue(value, Sample(property.PropertyType, depth + 1) ?? property.GetValue(value));
+                property.SetValue(value, Sample(property.PropertyType, depth + 1, sampler) ?? property.GetValue(value));
             }
         }
 

@@ -39,6 +39,25 @@ public static class ChildProcess
         return info;
     }
 
+    /// <summary>
+    /// This bench in a mode that runs the game's own code, started with the game's runtime settings
+    /// (its runtimeconfig: compiler tiers, collector) instead of the bench's, as the player's process has them.
+    /// </summary>
+    public static ProcessStartInfo GameSettingsCommand(params string[] args)
+    {
+        var info = new ProcessStartInfo(DotnetHost());
+        info.ArgumentList.Add("exec");
+        info.ArgumentList.Add("--runtimeconfig");
+        info.ArgumentList.Add(Path.Combine(BenchPaths.DesktopOutput(), "MergeRooms.runtimeconfig.json"));
+        info.ArgumentList.Add(typeof(ChildProcess).Assembly.Location);
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        return info;
+    }
+
     public static string DotnetHost() =>
         Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
 }

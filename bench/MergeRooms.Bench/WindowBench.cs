@@ -13,7 +13,8 @@ namespace MergeRooms.Bench;
 /// <summary>
 /// The board in a real window against a bare Raylib-cs program that opens the same window and draws
 /// as many quads from the same pictures: frame time with vertical sync off, and peak memory after
-/// 600 frames. Each side runs in a process of its own. Needs a display (run under xvfb-run).
+/// 600 frames. Each side runs in a process of its own: the board with the game's runtime settings,
+/// the bare program with the defaults. Needs a display (run under xvfb-run).
 /// </summary>
 public static class WindowBench
 {
@@ -32,7 +33,7 @@ public static class WindowBench
         for (var i = 0; i < Runs; i++)
         {
             var scene = Path.Combine(Path.GetTempPath(), $"mergerooms-window-bench-{Guid.NewGuid():N}.txt");
-            boards.Add(Parse(ChildProcess.Run(ChildProcess.BenchCommand("window-board", scene), TimeSpan.FromMinutes(3)).Output));
+            boards.Add(Parse(ChildProcess.Run(ChildProcess.GameSettingsCommand("window-board", scene), TimeSpan.FromMinutes(3)).Output));
             bares.Add(Parse(ChildProcess.Run(ChildProcess.BenchCommand("window-bare", scene), TimeSpan.FromMinutes(3)).Output));
             File.Delete(scene);
         }
@@ -88,10 +89,13 @@ public static class WindowBench
         }
 
         watch.Stop();
+
+        // Read before the frame is written out for the bare program: encoding its pictures is the bench's work, not the game's.
+        var peak = PeakMegabytes();
         var quads = host.DrawList.Commands.Count(c => c.Kind is DrawKind.Quad or DrawKind.Glyph);
         WriteScene(host.DrawList, scenePath);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"ms={watch.Elapsed.TotalMilliseconds / MeasuredFrames:F4} peakmb={PeakMegabytes():F1} quads={quads}"));
+            $"ms={watch.Elapsed.TotalMilliseconds / MeasuredFrames:F4} peakmb={peak:F1} quads={quads}"));
         GameRuntime.Detach();
         drawer.Textures.Dispose();
         fonts.Dispose();

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using StbImageSharp;
 
 namespace MergeRooms.Engine.Imaging;
@@ -10,6 +11,7 @@ namespace MergeRooms.Engine.Imaging;
 public sealed class PngDecoder : IImageDecoder
 {
     private const int MaxDimension = 16384;
+    private const int HeaderLength = 24;
     private static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
 
     public static PngDecoder Instance { get; } = new();
@@ -17,7 +19,7 @@ public sealed class PngDecoder : IImageDecoder
     public static bool IsPng(ReadOnlySpan<byte> data) => data.Length >= 8 && data[..8].SequenceEqual(Signature);
 
     public static ImageData? Load(string path) =>
-        File.Exists(path) ? Instance.Decode(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path)) : null;
+        File.Exists(path) ? Decode(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path)) : null;
 
     /// <summary>
     /// A picture file's image that reads only the file's header now and decodes the pixels when they
@@ -31,52 +33,52 @@ public sealed class PngDecoder : IImageDecoder
         }
 
         var name = Path.GetFileNameWithoutExtension(path);
-        Span<byte> head = stackalloc byte[8];
-        try
+        Span<byte> head = stackalloc byte[HeaderLength];
+        using (var file = File.OpenRead(path))
         {
-            using var file = File.OpenRead(path);
-            if (file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length || !IsPng(head))
+            if (file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length || !TryReadSize(head, out var width, out var height))
             {
                 return null;
             }
 
-            file.Position = 0;
-            if (ImageInfo.FromStream(file) is not { } info
-                || info.Width <= 0 || info.Height <= 0 || info.Width > MaxDimension || info.Height > MaxDimension)
-            {
-                return null;
-            }
-
-            return ImageData.Deferred(info.Width, info.Height, () => LoadPixels(path, info.Width, info.Height), name);
-        }
-#pragma warning disable CA1031 // The library reports a corrupt header with a plain exception; any failure means "not an image".
-        catch (Exception e) when (e is not OutOfMemoryException and not IOException and not UnauthorizedAccessException)
-#pragma warning restore CA1031
-        {
-            return null;
+            return ImageData.Deferred(width, height, () => LoadPixels(path, width, height), name);
         }
     }
 
-    public ImageData? Decode(ReadOnlySpan<byte> data, string? name = null)
+    public ImageData? Decode(ReadOnlySpan<byte> data, string? name = null) =>
+        TryReadSize(data, out _, out _) ? Decode(data.ToArray(), name) : null;
+
+    // The size is read from the header first, so a forged one cannot make us allocate gigabytes. It
+    // is read by hand: the library's own header probe tries every format it knows, a JPEG decoder's
+    // tables included, for each picture.
+    private static bool TryReadSize(ReadOnlySpan<byte> data, out int width, out int height)
     {
-        if (!IsPng(data))
+        (width, height) = (0, 0);
+        if (data.Length < HeaderLength || !IsPng(data) || !data[12..16].SequenceEqual("IHDR"u8))
+        {
+            return false;
+        }
+
+        var w = BinaryPrimitives.ReadUInt32BigEndian(data[16..]);
+        var h = BinaryPrimitives.ReadUInt32BigEndian(data[20..]);
+        if (w is 0 or > MaxDimension || h is 0 or > MaxDimension)
+        {
+            return false;
+        }
+
+        (width, height) = ((int)w, (int)h);
+        return true;
+    }
+
+    private static ImageData? Decode(byte[] bytes, string? name)
+    {
+        if (!TryReadSize(bytes, out _, out _))
         {
             return null;
         }
 
-        var bytes = data.ToArray();
         try
         {
-            // Read the header first, so a forged size cannot make us allocate gigabytes.
-            using (var header = new MemoryStream(bytes, writable: false))
-            {
-                if (ImageInfo.FromStream(header) is not { } info
-                    || info.Width <= 0 || info.Height <= 0 || info.Width > MaxDimension || info.Height > MaxDimension)
-                {
-                    return null;
-                }
-            }
-
             var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
             return image.Data.Length == image.Width * image.Height * 4
                 ? new ImageData(image.Width, image.Height, image.Data, name)

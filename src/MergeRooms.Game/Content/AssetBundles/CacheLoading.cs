@@ -70,8 +70,8 @@ public sealed class CacheLoading : AssetBundleOperation
 
         foreach (var hash in order)
         {
-            var bundle = ContentBundle.LoadFromFile(name, Store.PathOf(name, hash));
-            if (bundle is not null && bundle.Hash == hash)
+            var bundle = ContentBundle.LoadVerified(name, Store.PathOf(name, hash), hash);
+            if (bundle is not null)
             {
                 if (hash != wanted && wanted.IsValid)
                 {

@@ -26,7 +26,11 @@ public sealed class ContentBundle
 
     public string Name { get; }
 
-    /// <summary>The hash of the file it was read from.</summary>
+    /// <summary>
+    /// The hash of the file it was read from when it was checked (<see cref="LoadVerified"/>); zero for
+    /// a bundle read unchecked, such as the ones shipped with the game: hashing loads the system's
+    /// crypto libraries, several megabytes that a start on shipped content does not need.
+    /// </summary>
     public BundleHash Hash { get; }
 
     /// <summary>False once unloaded: a table entry of an unloaded bundle reads as absent.</summary>
@@ -35,11 +39,24 @@ public sealed class ContentBundle
     public IReadOnlyList<string> AssetPaths => paths;
 
     /// <summary>Reads a bundle file; none when it is missing or not a bundle.</summary>
-    public static ContentBundle? LoadFromFile(string name, string path)
+    public static ContentBundle? LoadFromFile(string name, string path) => LoadFile(name, path, null);
+
+    /// <summary>Reads a bundle file whose hash must be <paramref name="hash"/>; none when it is missing, damaged or not a bundle.</summary>
+    public static ContentBundle? LoadVerified(string name, string path, BundleHash hash) => LoadFile(name, path, hash);
+
+    private static ContentBundle? LoadFile(string name, string path, BundleHash? expected)
     {
         try
         {
-            return File.Exists(path) ? LoadFromBytes(name, File.ReadAllBytes(path)) : null;
+            if (!File.Exists(path))
+            {
+                return null;
+            }
+
+            var bytes = File.ReadAllBytes(path);
+            return expected is not { } hash ? Read(name, bytes, BundleHash.Zero)
+                : BundleHash.Of(bytes) == hash ? Read(name, bytes, hash)
+                : null;
         }
         catch (IOException)
         {
@@ -51,12 +68,11 @@ public sealed class ContentBundle
         }
     }
 
-    /// <summary>Reads a bundle from its bytes; none when they are not a bundle.</summary>
-    public static ContentBundle? LoadFromBytes(string name, byte[] bytes)
+    private static ContentBundle? Read(string name, byte[] bytes, BundleHash hash)
     {
         try
         {
-            var bundle = new ContentBundle(name, BundleHash.Of(bytes));
+            var bundle = new ContentBundle(name, hash);
             using var zip = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
             foreach (var entry in zip.Entries)
             {

@@ -7,7 +7,8 @@ namespace MergeRooms.Game.Economy.Purchases;
 /// <summary>
 /// Signs and checks the receipts of the desktop store with HMAC-SHA256. The key comes from the
 /// environment setting when one is set, else from a file made once in the data folder that only the
-/// player's account may read.
+/// player's account may read. The store's signer finds its key at the first receipt it signs or
+/// checks: the system's crypto libraries cost several megabytes, and most sessions buy nothing.
 /// </summary>
 public sealed class ReceiptSigner
 {
@@ -15,9 +16,24 @@ public sealed class ReceiptSigner
     public const string KEY_FILE = "store_receipt.key";
     private const int KeyBytes = 32;
 
-    private readonly byte[] key;
+    private readonly Lazy<byte[]> key;
 
     public ReceiptSigner(byte[] key)
+    {
+        var copy = Checked(key);
+        this.key = new Lazy<byte[]>(copy);
+    }
+
+    private ReceiptSigner(Func<byte[]> findKey) => key = new Lazy<byte[]>(() => Checked(findKey()));
+
+    /// <summary>A signer with the key of the setting, or the one of the data folder, made there the first time it is needed.</summary>
+    public static ReceiptSigner FromSettingOrFolder(string dataFolder)
+    {
+        ArgumentNullException.ThrowIfNull(dataFolder);
+        return new ReceiptSigner(() => FindKey(dataFolder));
+    }
+
+    private static byte[] Checked(byte[] key)
     {
         ArgumentNullException.ThrowIfNull(key);
         if (key.Length < 16)
@@ -25,23 +41,21 @@ public sealed class ReceiptSigner
             throw new ArgumentException("The receipt key is too short", nameof(key));
         }
 
-        this.key = (byte[])key.Clone();
+        return (byte[])key.Clone();
     }
 
-    /// <summary>The key of the setting, or the one of the data folder, made there the first time.</summary>
-    public static ReceiptSigner FromSettingOrFolder(string dataFolder)
+    private static byte[] FindKey(string dataFolder)
     {
-        ArgumentNullException.ThrowIfNull(dataFolder);
         var setting = Environment.GetEnvironmentVariable(KEY_SETTING);
         if (!string.IsNullOrWhiteSpace(setting))
         {
-            return new ReceiptSigner(Encoding.UTF8.GetBytes(setting.Trim()));
+            return Encoding.UTF8.GetBytes(setting.Trim());
         }
 
         var path = Path.Combine(dataFolder, KEY_FILE);
         if (File.Exists(path))
         {
-            return new ReceiptSigner(Convert.FromBase64String(File.ReadAllText(path).Trim()));
+            return Convert.FromBase64String(File.ReadAllText(path).Trim());
         }
 
         Directory.CreateDirectory(dataFolder);
@@ -58,7 +72,7 @@ public sealed class ReceiptSigner
             writer.Write(Convert.ToBase64String(fresh));
         }
 
-        return new ReceiptSigner(fresh);
+        return fresh;
     }
 
     public static string ReceiptText(string productId, string transactionId) =>
@@ -67,7 +81,7 @@ public sealed class ReceiptSigner
     public string Sign(string receipt)
     {
         ArgumentNullException.ThrowIfNull(receipt);
-        return Convert.ToBase64String(HMACSHA256.HashData(key, Encoding.UTF8.GetBytes(receipt)));
+        return Convert.ToBase64String(HMACSHA256.HashData(key.Value, Encoding.UTF8.GetBytes(receipt)));
     }
 
     /// <summary>The signature is the receipt's, and the receipt names this very product and transaction.</summary>
@@ -89,7 +103,7 @@ public sealed class ReceiptSigner
             return false;
         }
 
-        var expected = HMACSHA256.HashData(key, Encoding.UTF8.GetBytes(purchase.Receipt));
+        var expected = HMACSHA256.HashData(key.Value, Encoding.UTF8.GetBytes(purchase.Receipt));
         return CryptographicOperations.FixedTimeEquals(expected, given);
     }
 }

@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using MergeRooms.Engine.Storage;
 
@@ -330,13 +332,21 @@ public static class SaveJournal
     private static bool IsPlainName(string name) =>
         name.Length > 0 && name == Path.GetFileName(name) && name is not ("." or "..") && name.IndexOfAny(['/', '\\', '\0']) < 0;
 
-    // FNV-1a over every byte: enough to tell a whole journal from a torn or stale one.
+    // FNV-style over eight bytes at a time, every byte counted: enough to tell a whole journal from a
+    // torn or stale one, and cheap enough to run over every record at every pass.
     private static ulong Checksum(ReadOnlySpan<byte> bytes)
     {
-        var hash = 14695981039346656037UL;
-        foreach (var b in bytes)
+        const ulong Prime = 1099511628211UL;
+        var hash = 14695981039346656037UL ^ (ulong)bytes.Length;
+        var words = MemoryMarshal.Cast<byte, ulong>(bytes);
+        foreach (var word in words)
         {
-            hash = (hash ^ b) * 1099511628211UL;
+            hash = BitOperations.RotateLeft((hash ^ word) * Prime, 27);
+        }
+
+        foreach (var b in bytes[(words.Length * sizeof(ulong))..])
+        {
+            hash = (hash ^ b) * Prime;
         }
 
         return hash;

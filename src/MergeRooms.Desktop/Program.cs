@@ -71,19 +71,29 @@ public static class Program
             services.Prefs.Save();
         }
 
-        // The game is built and runs its first frame on another thread while this one opens the window
-        // and its fonts; a third sets up the JSON reader, whose first use costs tens of milliseconds.
+        // The fonts load and the game is built and steps its first frame on other threads while this
+        // one opens the window; a third sets up the JSON reader, whose first use costs tens of
+        // milliseconds. Fonts need no window: laid out with them, the game's first frame is the one
+        // shown first, and the window only draws it.
         SystemFontLocator.Prefetch("sans-serif", "sans-serif:bold");
+        var fonts = Task.Run(() => RaylibFonts.LoadSystem());
         _ = Task.Run(WarmJson);
         QuitSignals? signals = null;
         var building = Task.Run(() =>
         {
             var host = GameBootstrap.Create(services);
             signals = QuitSignals.Listen(host);
+            if (fonts.GetAwaiter().GetResult() is { } loaded)
+            {
+                host.Services.Fonts = loaded;
+            }
 
-            // The game's first frame of work needs no window (its texts lay out again once the
-            // window's fonts are in): the first frame shown is then only the drawing.
             host.Step(1f / 60f);
+            if (host.Services.Fonts is RaylibFonts drawn)
+            {
+                drawn.PrepareAtlases(host.DrawList);
+            }
+
             return host;
         });
         try
@@ -98,7 +108,7 @@ public static class Program
                 FirstFrameShown = Environment.GetEnvironmentVariable(FirstFrameMarkVariable) is { Length: > 0 }
                     ? static () => Console.Out.WriteLine("first frame")
                     : null,
-            });
+            }, fonts);
         }
         finally
         {

@@ -6,15 +6,21 @@ namespace MergeRooms.Engine.Raylib;
 
 /// <summary>
 /// One font file at a few sizes, with a codepoint index and the metrics of its largest size. Texts lay
-/// out by those metrics from the start, but an atlas is rasterised only when a glyph of its size is
-/// first drawn: every atlas is a texture held in memory, and most screens draw from one or two.
+/// out by those metrics from the start, but an atlas is made only when a glyph of its size is first
+/// drawn: every atlas is a texture held in memory, and most screens draw from one or two. A frame
+/// built ahead of its drawing can have its atlases rasterised on worker threads meanwhile
+/// (<see cref="Prepare(float)"/>); drawing then only uploads them. Metrics and rasterising need no
+/// window; only the upload does.
 /// </summary>
 internal sealed unsafe class FontFace : IDisposable
 {
+    // Raylib's own padding around each glyph of an atlas.
+    private const int GlyphPadding = 4;
     private readonly string? path;
     private readonly int[] sizes;
     private readonly int[] codepoints;
     private readonly Font?[] atlases;
+    private readonly Task<AtlasImage?>?[] rasterising;
     private readonly bool[] failed;
     private readonly Dictionary<int, int> index;
     private readonly GlyphBox[] boxes;
@@ -34,6 +40,7 @@ internal sealed unsafe class FontFace : IDisposable
         this.ascent = ascent;
         this.descent = descent;
         atlases = new Font?[sizes.Length];
+        rasterising = new Task<AtlasImage?>?[sizes.Length];
         failed = new bool[sizes.Length];
         index = new Dictionary<int, int>(boxes.Length);
         for (var i = 0; i < boxes.Length; i++)
@@ -128,6 +135,10 @@ internal sealed unsafe class FontFace : IDisposable
             }
 
             atlases[i] = null;
+            if (Interlocked.Exchange(ref rasterising[i], null) is { } pending)
+            {
+                pending.GetAwaiter().GetResult()?.Free();
+            }
         }
     }
 
@@ -172,33 +183,45 @@ internal sealed unsafe class FontFace : IDisposable
         }
     }
 
-    // Raylib keeps every glyph's bitmap in memory beside the atlas; we draw only from the atlas.
-    private static void DropGlyphImages(Font font)
+    // The smallest atlas at least as large as the glyph (the largest for larger ones).
+    private int AtlasIndex(float pixelSize)
     {
-        for (var i = 0; i < font.GlyphCount; i++)
-        {
-            RL.UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = default;
-        }
-    }
-
-    // The smallest atlas at least as large as the glyph (the largest for larger ones), rasterised now if
-    // it never was; if that fails, any atlas already there.
-    private Font? Atlas(float pixelSize)
-    {
-        var wanted = sizes.Length - 1;
         for (var i = 0; i < sizes.Length; i++)
         {
             if (sizes[i] >= pixelSize)
             {
-                wanted = i;
-                break;
+                return i;
             }
         }
 
+        return sizes.Length - 1;
+    }
+
+    /// <summary>Starts rasterising, on a worker thread, the atlas that glyphs of this pixel size are drawn from.</summary>
+    public void Prepare(float pixelSize) => Prepare(AtlasIndex(pixelSize));
+
+    private void Prepare(int i)
+    {
+        if (path is null || atlases[i] is not null || failed[i] || Volatile.Read(ref rasterising[i]) is not null)
+        {
+            return;
+        }
+
+        var task = new Task<AtlasImage?>(() => AtlasImage.Rasterise(path, sizes[i], codepoints));
+        if (Interlocked.CompareExchange(ref rasterising[i], task, null) is null)
+        {
+            task.Start(TaskScheduler.Default);
+        }
+    }
+
+    // The atlas of that size, uploaded now if it never was (rasterised here if no worker has begun it);
+    // if that fails, any atlas already there.
+    private Font? Atlas(float pixelSize)
+    {
+        var wanted = AtlasIndex(pixelSize);
         if (atlases[wanted] is null && !failed[wanted] && path is not null)
         {
-            Rasterise(wanted);
+            Upload(wanted);
         }
 
         if (atlases[wanted] is { } font)
@@ -209,29 +232,103 @@ internal sealed unsafe class FontFace : IDisposable
         return Array.Find(atlases, a => a is not null);
     }
 
-    private void Rasterise(int i)
+    private void Upload(int i)
     {
-        // The batch of quads drawn so far goes out first: loading a texture must not cut into it.
-        QuadBatch.Flush();
-
-        // A few combining marks overhang their cell and Raylib warns about each; they draw fine.
-        RL.SetTraceLogLevel(TraceLogLevel.Error);
-        var font = RL.LoadFontEx(path!, sizes[i], codepoints, codepoints.Length);
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (font.GlyphCount != codepoints.Length || font.Texture.Id == 0)
+        Prepare(i);
+        var image = Interlocked.Exchange(ref rasterising[i], null)?.GetAwaiter().GetResult();
+        if (image is null)
         {
             failed[i] = true;
-            if (font.Texture.Id != 0 || font.GlyphCount > 0)
-            {
-                RL.UnloadFont(font);
-            }
-
             return;
         }
 
-        RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        DropGlyphImages(font);
-        atlases[i] = font;
+        // The batch of quads drawn so far goes out first: loading a texture must not cut into it.
+        QuadBatch.Flush();
+        atlases[i] = image.Upload();
+        failed[i] = atlases[i] is null;
+    }
+
+    /// <summary>
+    /// An atlas rasterised into memory, the work Raylib's font loading does before its upload. The
+    /// glyphs' own bitmaps, which Raylib would keep beside the atlas, are freed at once: we draw only
+    /// from the atlas.
+    /// </summary>
+    private sealed class AtlasImage(Image image, Rectangle* recs, GlyphInfo* glyphs, int count, int size)
+    {
+        public static AtlasImage? Rasterise(string path, int size, int[] codepoints)
+        {
+            var dataSize = 0;
+            var data = RL.LoadFileData(path, ref dataSize);
+            if (data is null || dataSize == 0)
+            {
+                return null;
+            }
+
+            try
+            {
+                GlyphInfo* glyphs;
+                fixed (int* points = codepoints)
+                {
+                    glyphs = RL.LoadFontData(data, dataSize, size, points, codepoints.Length, FontType.Default);
+                }
+
+                if (glyphs is null)
+                {
+                    return null;
+                }
+
+                Rectangle* recs = null;
+                var image = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+                for (var i = 0; i < codepoints.Length; i++)
+                {
+                    RL.UnloadImage(glyphs[i].Image);
+                    glyphs[i].Image = default;
+                }
+
+                var atlas = new AtlasImage(image, recs, glyphs, codepoints.Length, size);
+                if (image.Data is null || recs is null)
+                {
+                    atlas.Free();
+                    return null;
+                }
+
+                return atlas;
+            }
+            finally
+            {
+                RL.UnloadFileData(data);
+            }
+        }
+
+        /// <summary>The atlas as a font whose texture is on the GPU, or null; the memory copy is freed.</summary>
+        public Font? Upload()
+        {
+            var texture = RL.LoadTextureFromImage(image);
+            if (texture.Id == 0)
+            {
+                Free();
+                return null;
+            }
+
+            RL.UnloadImage(image);
+            RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+            return new Font
+            {
+                BaseSize = size,
+                GlyphCount = count,
+                GlyphPadding = GlyphPadding,
+                Texture = texture,
+                Recs = recs,
+                Glyphs = glyphs,
+            };
+        }
+
+        public void Free()
+        {
+            RL.UnloadImage(image);
+            RL.UnloadFontData(glyphs, count);
+            RL.MemFree(recs);
+        }
     }
 
     private readonly record struct GlyphBox(int Codepoint, int Advance, int OffsetX, int OffsetY, float Width, float Height);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MergeRooms.Engine.Drawing;
 using MergeRooms.Engine.Typography;
 using Raylib_cs;
 
@@ -40,7 +41,13 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
     public int Revision { get; private set; }
 
     /// <summary>Loads the font fontconfig finds (or <paramref name="path"/>); falls back to the built-in font. Needs the window.</summary>
-    public static RaylibFonts Load(string? path = null)
+    public static RaylibFonts Load(string? path = null) => LoadSystem(path) ?? new RaylibFonts(FontFace.BuiltIn(), null, null);
+
+    /// <summary>
+    /// The font fontconfig finds (or <paramref name="path"/>), or null when there is none. Needs no
+    /// window, so texts can lay out by it while the window opens; only drawing needs the window.
+    /// </summary>
+    public static RaylibFonts? LoadSystem(string? path = null)
     {
         path ??= SystemFontLocator.Find("sans-serif");
         var points = GlyphRanges.Codepoints();
@@ -50,7 +57,7 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
             return new RaylibFonts(face, path, boldPath == path ? null : boldPath) { codepoints = points };
         }
 
-        return new RaylibFonts(FontFace.BuiltIn(), null, null);
+        return null;
     }
 
     public FontLineMetrics GetLine(float size) => regular.GetLine(size);
@@ -86,6 +93,29 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
         }
 
         return new Vector2(width, size);
+    }
+
+    /// <summary>
+    /// Starts rasterising, on worker threads, the atlases that <paramref name="list"/> draws from and
+    /// that were never drawn: a frame built while the window opens then waits only for their upload.
+    /// </summary>
+    public void PrepareAtlases(DrawList list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        var commands = list.Commands;
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            if (c.Kind == DrawKind.Glyph)
+            {
+                var face = Face(c.Bold);
+                (face.Has(c.Codepoint) ? face : FallbackFor(c.Codepoint) ?? face).Prepare(c.FontSize);
+            }
+            else if (c.Kind == DrawKind.Text)
+            {
+                regular.Prepare(c.FontSize);
+            }
+        }
     }
 
     /// <summary>Rasterises the characters that were missing this frame (the drawer calls it after drawing).</summary>

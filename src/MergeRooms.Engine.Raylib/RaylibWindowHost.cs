@@ -1,5 +1,6 @@
 using MergeRooms.Engine.Core;
 using MergeRooms.Engine.Device;
+using MergeRooms.Engine.Typography;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -21,10 +22,14 @@ public static class RaylibWindowHost
     }
 
     /// <summary>
-    /// Opens the window and its fonts while <paramref name="building"/> builds the game on another
-    /// thread, then runs it: the game's start and the window's opening do not wait for each other.
+    /// Opens the window while <paramref name="building"/> builds the game on another thread, then runs
+    /// it: the game's start and the window's opening do not wait for each other. The fonts come from
+    /// <paramref name="fonts"/> when it gives some (loaded without the window, see
+    /// <see cref="RaylibFonts.LoadSystem"/>), otherwise they are loaded once the window is open. A game
+    /// that has already stepped a frame laid out with those fonts, at the window's size, has its first
+    /// frame ready: it is drawn as it is, without another step.
     /// </summary>
-    public static int Run(Task<GameHost> building, WindowOptions options)
+    public static int Run(Task<GameHost> building, WindowOptions options, Task<RaylibFonts?>? fonts = null)
     {
         ArgumentNullException.ThrowIfNull(building);
         ArgumentNullException.ThrowIfNull(options);
@@ -49,17 +54,19 @@ public static class RaylibWindowHost
         // Escape is the game's back key; closing the window is the only way out besides the game's own quit.
         RL.SetExitKey(KeyboardKey.Null);
 
-        var fonts = RaylibFonts.Load();
-        var drawer = new RaylibDrawListRenderer(fonts);
+        var metrics = fonts?.GetAwaiter().GetResult() ?? RaylibFonts.Load();
+        var drawer = new RaylibDrawListRenderer(metrics);
         var host = building.GetAwaiter().GetResult();
+        var frameReady = host.Time.FrameCount > 0 && ReferenceEquals(host.Services.Fonts, metrics)
+            && RL.GetScreenWidth() == options.Width && RL.GetScreenHeight() == options.Height;
 
         // The loop paces itself, to the device's frame rate as the game last set it.
         RL.SetTargetFPS(0);
         var paced = host.Services.Device as RaylibDevice;
 
         // Lay text out with the metrics of the font it is drawn with.
-        var previousMetrics = host.Services.Fonts;
-        host.Services.Fonts = fonts;
+        var previousMetrics = ReferenceEquals(host.Services.Fonts, metrics) ? ApproximateFontMetrics.Instance : host.Services.Fonts;
+        host.Services.Fonts = metrics;
         if (host.Services.Input is RaylibInput input)
         {
             input.Active = true;
@@ -83,7 +90,12 @@ public static class RaylibWindowHost
 
                 UpdateScreenSize(host.Services.Device);
                 var now = RL.GetTime();
-                host.Step((float)(now - lastFrame));
+                if (!frameReady)
+                {
+                    host.Step((float)(now - lastFrame));
+                }
+
+                frameReady = false;
                 lastFrame = now;
 
                 // Another look at the events between the frame's work and its drawing.
@@ -140,7 +152,7 @@ public static class RaylibWindowHost
 
             host.Services.Fonts = previousMetrics;
             drawer.Textures.Dispose();
-            fonts.Dispose();
+            metrics.Dispose();
             RL.CloseWindow();
         }
 

@@ -8,6 +8,27 @@ public sealed class WindowSmokeTests
     [Fact]
     public async Task The_game_opens_its_window_runs_and_draws_a_real_frame()
     {
+        var png = await Shot(frames: 300);
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+        Assert.True(png.DistinctColours() > 3, "The screenshot is nearly one colour.");
+    }
+
+    // The first frame is built while the window opens; it must be the start screen as the player
+    // sees it, its texts drawn with the window's fonts, not a cleared window.
+    [Fact]
+    public async Task The_first_frame_shown_is_the_start_screen_with_its_texts()
+    {
+        var png = await Shot(frames: 1);
+        Assert.Equal((69, 51, 97), Rgb(png.Pixel(20, 20)));
+        Assert.Equal((69, 51, 97), Rgb(png.Pixel(640, 450)));
+
+        // The title, large and white, across the upper middle; the connecting text below it.
+        Assert.True(Bright(png, 360, 140, 920, 240) > 2000, "The title is not drawn in the first frame.");
+        Assert.True(Bright(png, 480, 300, 800, 340) > 300, "The connecting text is not drawn in the first frame.");
+    }
+
+    private static async Task<PngFile> Shot(int frames)
+    {
         var xvfb = FindOnPath("xvfb-run")
             ?? throw new Xunit.Sdk.XunitException("xvfb-run is missing: install the Debian packages xvfb and xauth (.ci/run does) to run the window smoke test.");
         var root = Path.Combine(Path.GetTempPath(), "mergerooms-smoke", Guid.NewGuid().ToString("N"));
@@ -15,7 +36,7 @@ public sealed class WindowSmokeTests
         var shot = Path.Combine(root, "shot.png");
         var game = DesktopBuild();
 
-        var start = new ProcessStartInfo(xvfb, ["-a", "-s", "-screen 0 1280x720x24", "dotnet", game, "--frames", "300", "--screenshot", shot, "--data-dir", Path.Combine(root, "data")])
+        var start = new ProcessStartInfo(xvfb, ["-a", "-s", "-screen 0 1280x720x24", "dotnet", game, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", Path.Combine(root, "data")])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -32,15 +53,34 @@ public sealed class WindowSmokeTests
         catch (OperationCanceledException)
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail("The game did not finish 300 frames within two minutes.");
+            Assert.Fail($"The game did not finish {frames} frames within two minutes.");
         }
 
         var output = await stderr + await stdout;
         Assert.True(process.ExitCode == 0, $"Exit code {process.ExitCode}: {output}");
         var png = PngFile.Read(shot);
-        Assert.Equal((1280, 720), (png.Width, png.Height));
-        Assert.True(png.DistinctColours() > 3, "The screenshot is nearly one colour.");
         Directory.Delete(root, recursive: true);
+        return png;
+    }
+
+    private static (int, int, int) Rgb((byte R, byte G, byte B, byte A) p) => (p.R, p.G, p.B);
+
+    private static int Bright(PngFile png, int x0, int y0, int x1, int y1)
+    {
+        var count = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                var p = png.Pixel(x, y);
+                if (p.R > 200 && p.G > 200 && p.B > 200)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
     }
 
     // The game as its own project built it, with the resources its build writes beside it.

@@ -231,7 +231,8 @@ public sealed class StartupRoadTests : IDisposable
     private StartScreenController StartGame()
     {
         game.Load("Start");
-        var starter = game.Host.Scenes.FindObjectOfType<AssetBundleStarter>()!;
+        // The road sleeps behind the start screen until the second frame.
+        var starter = game.Host.Scenes.FindObjectOfType<AssetBundleStarter>(includeInactive: true)!;
         starter.afterBundleLoaded += () => afterLoaded++;
         return game.Host.Scenes.FindObjectOfType<StartScreenController>()!;
     }

@@ -1,4 +1,6 @@
 using GameLocalization;
+using MergeRooms.Engine.Scenes;
+using MergeRooms.Game.Framework.Scenes;
 using MergeRooms.Game.Framework.StartScreen;
 using MergeRooms.Game.Scenes;
 using MergeRooms.Game.Tests.Support;
@@ -30,6 +32,16 @@ public sealed class StartScreenTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
+    private static SceneObject RootOf(SceneObject obj)
+    {
+        while (obj.Parent is { } parent)
+        {
+            obj = parent;
+        }
+
+        return obj;
+    }
+
     [Theory]
     [MemberData(nameof(Locales))]
     public void The_connecting_text_follows_the_language(Languages language, string text) =>
@@ -54,13 +66,42 @@ public sealed class StartScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_start_screen_alone_makes_the_first_frame_and_the_rest_of_the_scene_wakes_in_the_second()
+    {
+        game.Load("Start");
+        var start = game.Host.Scenes.FindObjectOfType<StartScreenController>()!;
+        var screen = RootOf(start.GameObject);
+        game.Step();
+
+        // Everything drawn comes from the start screen, its connecting text included.
+        var drawn = game.Host.DrawList.Commands.Select(c => c.Source).OfType<Component>().ToList();
+        Assert.NotEmpty(drawn);
+        Assert.All(drawn, c => Assert.Same(screen, RootOf(c.GameObject)));
+        Assert.StartsWith("Connecting to server", start.percentText!.Value);
+        Assert.Null(game.Host.Scenes.FindObjectOfType<AssetBundleStarter>());
+        Assert.Null(game.Host.Scenes.FindObjectOfType<GameMaster>());
+        Assert.Null(game.Host.Scenes.FindObjectOfType<SceneController>());
+
+        game.Step();
+        Assert.NotNull(game.Host.Scenes.FindObjectOfType<AssetBundleStarter>());
+        Assert.NotNull(game.Host.Scenes.FindObjectOfType<GameMaster>());
+        Assert.NotNull(game.Host.Scenes.FindObjectOfType<SceneController>());
+        Assert.Empty(game.Host.Scenes.FindObjectOfType<SecondFrameWake>(includeInactive: true)!.Held);
+
+        // Behind the start screen the road then runs to Play as before.
+        game.StepUntilIo(() => start.PlayVisible);
+    }
+
+    [Fact]
     public void Play_waits_until_every_bundle_is_ready_and_the_panel_shows_the_end()
     {
         game.Load("Start");
         var start = game.Host.Scenes.FindObjectOfType<StartScreenController>()!;
 
         // Told the content is ready before it is: the scene loads, but Play stays hidden. The road is
-        // held until then; its reads run on other threads and a slow frame would let them finish first.
+        // held until then (once it has woken, in the second frame, and before it starts); its reads
+        // run on other threads and a slow frame would let them finish first.
+        game.StepUntil(() => game.Host.Scenes.FindObjectOfType<AssetBundleStarter>() is not null);
         var road = game.Host.Scenes.FindObjectOfType<AssetBundleStarter>()!.GameObject;
         road.SetActive(false);
         start.AtBalanceLoaded();

@@ -6,7 +6,10 @@ namespace MergeRooms.Engine.Raylib;
 
 /// <summary>
 /// GPU copies of decoded images: uploaded the first time an image is drawn, re-uploaded when it is
-/// marked changed, and released after a while unused (a room's art goes when the room does).
+/// marked changed, and released after a while unused (a room's art goes when the room does). A picture
+/// file not decoded yet goes to the graphics card straight from the file, through Raylib's own decoder
+/// (the same decoder in C): its pixels pass through one native buffer freed at once, instead of staying
+/// on the managed heap, where nothing else reads most of them.
 /// </summary>
 public sealed unsafe class RaylibTextures : IDisposable
 {
@@ -34,6 +37,52 @@ public sealed unsafe class RaylibTextures : IDisposable
         }
 
         Texture2D texture;
+        if (!image.IsDecoded && image.SourceFile is { } file && FromFile(file, image.Width, image.Height) is { } loaded)
+        {
+            texture = loaded;
+        }
+        else
+        {
+            texture = FromPixels(image);
+        }
+
+        RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+        RL.SetTextureWrap(texture, TextureWrap.Repeat);
+        entries[image] = new Entry(texture, image.Version, frame);
+        return texture;
+    }
+
+    // Null when the file cannot be read or no longer matches the size the image was made with: the
+    // managed decoder then has the last word, as it has for every other reader of the pixels.
+    private static Texture2D? FromFile(string file, int width, int height)
+    {
+        var cpu = RL.LoadImage(file);
+        try
+        {
+            if (cpu.Data is null || cpu.Width != width || cpu.Height != height)
+            {
+                return null;
+            }
+
+            if (cpu.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                RL.ImageFormat(ref cpu, PixelFormat.UncompressedR8G8B8A8);
+            }
+
+            var texture = RL.LoadTextureFromImage(cpu);
+            return texture.Id != 0 ? texture : null;
+        }
+        finally
+        {
+            if (cpu.Data is not null)
+            {
+                RL.UnloadImage(cpu);
+            }
+        }
+    }
+
+    private static Texture2D FromPixels(ImageData image)
+    {
         fixed (byte* p = image.Pixels)
         {
             var cpu = new Image
@@ -44,13 +93,8 @@ public sealed unsafe class RaylibTextures : IDisposable
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            texture = RL.LoadTextureFromImage(cpu);
+            return RL.LoadTextureFromImage(cpu);
         }
-
-        RL.SetTextureFilter(texture, TextureFilter.Bilinear);
-        RL.SetTextureWrap(texture, TextureWrap.Repeat);
-        entries[image] = new Entry(texture, image.Version, frame);
-        return texture;
     }
 
     /// <summary>Called once a frame: counts frames and lets go of textures nobody drew for a while.</summary>

@@ -10,13 +10,17 @@ namespace MergeRooms.Engine.DrawFixture;
 
 /// <summary>
 /// A 640x360 scene with known colours at known places: two overlapping sprites (red above blue by
-/// sorting order), a green button, a light label on a dark panel, a line of small thin letters, and a scroll view whose yellow
-/// content reaches past its clip. The drawing test reads the screenshot back at these places.
+/// sorting order), a green button, a light label on a dark panel, a line of small thin letters, a magenta
+/// picture read from a file, and a scroll view whose yellow content reaches past its clip. The drawing
+/// test reads the screenshot back at these places.
 /// </summary>
 public static class FixtureScene
 {
     public const int Width = 640;
     public const int Height = 360;
+
+    /// <summary>The picture file's image, deferred: the backend draws it without decoding it on the CPU.</summary>
+    public static ImageData? FilePicture { get; private set; }
 
     public static void Build(Scene scene)
     {
@@ -60,6 +64,12 @@ public static class FixtureScene
             t.Color = Color.White;
             t.Alignment = TextAnchor.MiddleLeft;
         });
+
+        var file = Path.Combine(Path.GetTempPath(), $"mergerooms-draw-fixture-{Environment.ProcessId}.png");
+        PngEncoder.Save(ImageData.Solid(8, 8, 255, 0, 255, 255, "magenta"), file);
+        FilePicture = PngDecoder.LoadDeferred(file)!;
+        var picture = Element(scene, canvas, "Picture", 20, 150, 40, 40);
+        picture.GameObject.AddComponent<Image>(i => i.Sprite = Sprite.Create(FilePicture));
 
         var view = Element(scene, canvas, "Viewport", 400, 130, 200, 100);
         view.GameObject.AddComponent<RectMask2D>();

@@ -30,7 +30,7 @@ public static class Program
         var host = new GameHost(services);
         host.Scenes.Register("Fixture", FixtureScene.Build);
         host.Scenes.LoadImmediate("Fixture");
-        return RaylibWindowHost.Run(host, new WindowOptions
+        var code = RaylibWindowHost.Run(host, new WindowOptions
         {
             Width = FixtureScene.Width,
             Height = FixtureScene.Height,
@@ -38,5 +38,12 @@ public static class Program
             Frames = 3,
             ScreenshotPath = args[0],
         });
+        Console.WriteLine($"file picture decoded on the CPU: {FixtureScene.FilePicture?.IsDecoded}");
+        if (FixtureScene.FilePicture?.SourceFile is { } file)
+        {
+            File.Delete(file);
+        }
+
+        return code;
     }
 }

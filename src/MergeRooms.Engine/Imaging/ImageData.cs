@@ -27,12 +27,13 @@ public sealed class ImageData
         Name = name ?? string.Empty;
     }
 
-    private ImageData(Func<byte[]?> decode, int width, int height, string? name)
+    private ImageData(Func<byte[]?> decode, int width, int height, string? name, string? sourceFile)
     {
         Width = width;
         Height = height;
         this.decode = decode;
         Name = name ?? string.Empty;
+        SourceFile = sourceFile;
     }
 
     public int Width { get; }
@@ -47,6 +48,13 @@ public sealed class ImageData
 
     public string Name { get; }
 
+    /// <summary>
+    /// The picture file a deferred image decodes from, when it has one: a backend may read the file
+    /// itself into a texture without ever filling <see cref="Pixels"/>, so a picture that is only
+    /// drawn never holds a CPU copy.
+    /// </summary>
+    public string? SourceFile { get; }
+
     /// <summary>Bumped by <see cref="MarkChanged"/>; the backend re-uploads a changed image.</summary>
     public int Version { get; private set; }
 
@@ -57,12 +65,12 @@ public sealed class ImageData
     /// An image of a known size whose pixels <paramref name="decode"/> gives on first read. Pixels that
     /// cannot be had then, or do not match the size, leave it fully transparent.
     /// </summary>
-    public static ImageData Deferred(int width, int height, Func<byte[]?> decode, string? name = null)
+    public static ImageData Deferred(int width, int height, Func<byte[]?> decode, string? name = null, string? sourceFile = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(width);
         ArgumentOutOfRangeException.ThrowIfNegative(height);
         ArgumentNullException.ThrowIfNull(decode);
-        return new ImageData(decode, width, height, name);
+        return new ImageData(decode, width, height, name, sourceFile);
     }
 
     public static ImageData Solid(int width, int height, byte r, byte g, byte b, byte a = 255, string? name = null)

@@ -41,7 +41,7 @@ public sealed class PngDecoder : IImageDecoder
                 return null;
             }
 
-            return ImageData.Deferred(width, height, () => LoadPixels(path, width, height), name);
+            return ImageData.Deferred(width, height, () => LoadPixels(path, width, height), name, path);
         }
     }
 

@@ -59,6 +59,8 @@ public sealed class RaylibDrawingTests
         AssertColour(image, 500, 180, 255, 255, 0, "scroll content inside its view");
         AssertColour(image, 500, 125, 0, 0, 0, "above the scroll view's clip");
         AssertColour(image, 500, 240, 0, 0, 0, "below the scroll view's clip");
+        AssertColour(image, 40, 190, 255, 0, 255, "picture read from its file");
+        Assert.Contains("file picture decoded on the CPU: False", await stdout, StringComparison.Ordinal);
 
         var bright = 0;
         for (var y = 280; y < 340; y++)

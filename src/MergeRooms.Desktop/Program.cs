@@ -17,6 +17,8 @@ public static class Program
     /// <summary>Set, the game prints "first frame" once its first frame is shown (the start bench reads it).</summary>
     public const string FirstFrameMarkVariable = "MERGEROOMS_MARK_FIRST_FRAME";
 
+    private const string PrefsFile = "prefs.json";
+
     public static int Main(string[] args)
     {
         DesktopOptions options;
@@ -39,48 +41,52 @@ public static class Program
 
         var dataDir = options.ResolveDataDir(Environment.GetEnvironmentVariable);
         var log = new ConsoleLog(LogLevel.Warning);
-        try
-        {
-            Directory.CreateDirectory(dataDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The game still runs; it tells the player that progress cannot be saved.
-            log.Log(LogLevel.Error, $"The data folder {dataDir} cannot be made: {e.Message}");
-        }
+        var prefsPath = Path.Combine(dataDir, PrefsFile);
+        var msaa = options.Msaa ?? StoredMsaa(prefsPath);
 
-        var folders = AppFolders.ForInstall(dataDir);
-        using var audio = new RaylibAudio(folders.BuiltInResourcesPath, log);
-        var services = new EngineServices
-        {
-            Clock = new SystemClock(),
-            Input = new RaylibInput(),
-            Prefs = new JsonPrefs(Path.Combine(dataDir, "prefs.json"), log),
-            Folders = folders,
-            Log = log,
-            Random = new SystemRandom(),
-            Device = new RaylibDevice(new(options.Width, options.Height)),
-            Audio = audio,
-        };
-
-        ZKPlugins.AssetBundles.ProjectRemoteSettings.ServerUrlOverride = options.ServerUrl;
-        var msaa = ResolveMsaa(options, services.Prefs);
-        if (options.MailServer is { } mailServer)
-        {
-            services.Prefs.SetString(MergeRooms.Game.Services.SupportMail.ServerUtils.BaseUrlKey, mailServer);
-            services.Prefs.Save();
-        }
-
-        // The fonts load and the game is built and steps its first frame on other threads while this
-        // one opens the window; a third sets up the JSON reader, whose first use costs tens of
-        // milliseconds. Fonts need no window: laid out with them, the game's first frame is the one
-        // shown first, and the window only draws it.
+        // This thread goes straight to opening the window, which takes longest. Meanwhile the fonts load
+        // on one thread, and another readies the folders and the preferences (loading them whole sets
+        // up the JSON serializer; the window has read its one preference from the file), builds the
+        // game and steps its first frame. Fonts need no window: laid out with them, that frame is the
+        // one shown first, and the window only draws it.
         SystemFontLocator.Prefetch("sans-serif", "sans-serif:bold");
         var fonts = Task.Run(() => RaylibFonts.LoadSystem());
-        _ = Task.Run(WarmJson);
         QuitSignals? signals = null;
+        RaylibAudio? audio = null;
         var building = Task.Run(() =>
         {
+            try
+            {
+                Directory.CreateDirectory(dataDir);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The game still runs; it tells the player that progress cannot be saved.
+                log.Log(LogLevel.Error, $"The data folder {dataDir} cannot be made: {e.Message}");
+            }
+
+            var folders = AppFolders.ForInstall(dataDir);
+            audio = new RaylibAudio(folders.BuiltInResourcesPath, log);
+            var prefs = new JsonPrefs(prefsPath, log);
+            ResolveMsaa(options, prefs);
+            if (options.MailServer is { } mailServer)
+            {
+                prefs.SetString(MergeRooms.Game.Services.SupportMail.ServerUtils.BaseUrlKey, mailServer);
+                prefs.Save();
+            }
+
+            ZKPlugins.AssetBundles.ProjectRemoteSettings.ServerUrlOverride = options.ServerUrl;
+            var services = new EngineServices
+            {
+                Clock = new SystemClock(),
+                Input = new RaylibInput(),
+                Prefs = prefs,
+                Folders = folders,
+                Log = log,
+                Random = new SystemRandom(),
+                Device = new RaylibDevice(new(options.Width, options.Height)),
+                Audio = audio,
+            };
             var host = GameBootstrap.Create(services);
             signals = QuitSignals.Listen(host);
             if (fonts.GetAwaiter().GetResult() is { } loaded)
@@ -94,6 +100,8 @@ public static class Program
                 drawn.PrepareAtlases(host.DrawList);
             }
 
+            // Not before: it would take its share of the machine from the first frame.
+            _ = Task.Run(WarmJson);
             return host;
         });
         try
@@ -113,14 +121,64 @@ public static class Program
         finally
         {
             signals?.Dispose();
+            audio?.Dispose();
         }
     }
 
-    // The first frame reads the shipped bundle list, the consent texts and the store's prices.
+    // The second frame reads the shipped bundle list, the consent texts and the store's prices: the
+    // JSON reader's setup, tens of milliseconds, is done meanwhile.
     private static void WarmJson()
     {
         using var document = JsonDocument.Parse("""{"a":[1,"b",true]}""");
         JsonSerializer.Deserialize<ZKPlugins.AssetBundles.AssetBundlesConfig>("""{"streamingAssetBundles":["balance"]}""", new JsonSerializerOptions { IncludeFields = true });
+    }
+
+    /// <summary>
+    /// The kept multisampling preference, read from the preferences file without loading it (even the
+    /// JSON reader's first use costs tens of milliseconds): the integer under "Msaa" in its flat
+    /// "Ints" object. Off when the file is missing or reads otherwise.
+    /// </summary>
+    public static bool StoredMsaa(string prefsPath)
+    {
+        string text;
+        try
+        {
+            if (!File.Exists(prefsPath))
+            {
+                return false;
+            }
+
+            text = File.ReadAllText(prefsPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+
+        var ints = text.IndexOf("\"Ints\"", StringComparison.Ordinal);
+        var open = ints < 0 ? -1 : text.IndexOf('{', ints);
+        var close = open < 0 ? -1 : text.IndexOf('}', open);
+        if (close < 0)
+        {
+            return false;
+        }
+
+        var body = text.AsSpan(open + 1, close - open - 1);
+        var key = body.IndexOf("\"" + MsaaPreference + "\"", StringComparison.Ordinal);
+        if (key < 0)
+        {
+            return false;
+        }
+
+        var rest = body[(key + MsaaPreference.Length + 2)..].TrimStart();
+        if (rest.Length == 0 || rest[0] != ':')
+        {
+            return false;
+        }
+
+        rest = rest[1..].TrimStart();
+        var digits = rest.IndexOfAnyExcept("-0123456789");
+        return int.TryParse(digits < 0 ? rest : rest[..digits], System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var on) && on != 0;
     }
 
     /// <summary>The command line wins and is kept; otherwise the kept preference; off by default.</summary>

@@ -31,6 +31,66 @@ public sealed class DesktopOptionsTests
         Assert.Equal(expected, Program.ResolveMsaa(DesktopOptions.Parse([]), prefs));
     }
 
+    public static TheoryData<string, bool> StoredFiles => new()
+    {
+        // The window reads the preference from the file before the preferences load.
+        { "absent", false },
+        { "on", true },
+        { "off", false },
+        { "on among others", true },
+        { "a string of the same name", false },
+        { "unreadable", false },
+        { "empty", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredFiles))]
+    public void The_windows_quick_read_of_multisampling_agrees_with_the_preferences_file(string stored, bool expected)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "mergerooms-msaa", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, "prefs.json");
+        try
+        {
+            var prefs = new JsonPrefs(path);
+            switch (stored)
+            {
+                case "on":
+                    prefs.SetInt(Program.MsaaPreference, 1);
+                    break;
+                case "off":
+                    prefs.SetInt(Program.MsaaPreference, 0);
+                    break;
+                case "on among others":
+                    prefs.SetInt("Volume", -3);
+                    prefs.SetInt(Program.MsaaPreference, 7);
+                    prefs.SetInt("Zoom", 2);
+                    prefs.SetString("Name", "{\"Msaa\": 0}");
+                    break;
+                case "a string of the same name":
+                    prefs.SetString(Program.MsaaPreference, "1");
+                    break;
+            }
+
+            prefs.Save();
+            if (stored == "unreadable")
+            {
+                File.WriteAllText(path, "{\"Ints\": {\"Msaa\": ");
+            }
+            else if (stored == "empty")
+            {
+                File.WriteAllText(path, string.Empty);
+            }
+
+            Assert.Equal(expected, Program.StoredMsaa(path));
+            Assert.Equal(expected, new JsonPrefs(path).GetInt(Program.MsaaPreference) != 0);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("--msaa")]
     [InlineData("--msaa", "yes")]

@@ -119,7 +119,7 @@ public static class SavePassBench
             stream.Write(bytes);
         }
 
-        public void Overwrite(string path, ReadOnlySpan<byte> bytes) => disk.Overwrite(path, bytes);
+        public void Overwrite(string path, ReadOnlySpan<byte> bytes, bool flush) => disk.Overwrite(path, bytes, flush: false);
 
         public void Move(string from, string to, bool overwrite) => disk.Move(from, to, overwrite);
 

@@ -3,8 +3,8 @@ namespace MergeRooms.SaveWriter;
 /// <summary>Where a torn save pass stops.</summary>
 public enum PausePoint
 {
-    /// <summary>After the journal's temporary file, before the commit mark.</summary>
-    AfterTemp,
+    /// <summary>Half-way through the journal, before the commit mark.</summary>
+    InJournal,
 
     /// <summary>Right after the commit mark, before any record file is written.</summary>
     AfterMark,

@@ -16,35 +16,26 @@ public sealed class PausingFileStore(PausePoint point) : IFileStore
 
     public byte[] ReadAllBytes(string path) => disk.ReadAllBytes(path);
 
-    public void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
-    {
-        disk.WriteAllBytes(path, bytes);
-        if (point == PausePoint.AfterTemp && path.EndsWith(SaveJournal.FileName + AtomicFile.TempExtension, StringComparison.Ordinal))
-        {
-            Pause();
-        }
-    }
+    public void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => disk.WriteAllBytes(path, bytes);
 
-    public void Overwrite(string path, ReadOnlySpan<byte> bytes)
+    public void Overwrite(string path, ReadOnlySpan<byte> bytes, bool flush)
     {
-        if (Armed && point == PausePoint.BetweenRecords && path.EndsWith(".data", StringComparison.Ordinal))
+        var isJournal = Path.GetFileName(path) is SaveJournal.FileName or SaveJournal.OtherFileName;
+        if (Armed && ((point == PausePoint.InJournal && isJournal) || (point == PausePoint.BetweenRecords && !isJournal)))
         {
             // Torn as a cut in the middle of the write would leave it.
-            disk.Overwrite(path, bytes[..(bytes.Length / 2)]);
+            disk.Overwrite(path, bytes[..(bytes.Length / 2)], flush);
             Pause();
         }
 
-        disk.Overwrite(path, bytes);
-    }
-
-    public void Move(string from, string to, bool overwrite)
-    {
-        disk.Move(from, to, overwrite);
-        if (point == PausePoint.AfterMark && to.EndsWith(SaveJournal.FileName, StringComparison.Ordinal))
+        disk.Overwrite(path, bytes, flush);
+        if (point == PausePoint.AfterMark && isJournal)
         {
             Pause();
         }
     }
+
+    public void Move(string from, string to, bool overwrite) => disk.Move(from, to, overwrite);
 
     public void Delete(string path) => disk.Delete(path);
 

@@ -18,15 +18,20 @@ public sealed class DiskFileStore : IFileStore
         stream.Flush(flushToDisk: true);
     }
 
-    public void Overwrite(string path, ReadOnlySpan<byte> bytes)
+    public void Overwrite(string path, ReadOnlySpan<byte> bytes, bool flush)
     {
-        // In place rather than truncated or replaced: no blocks freed and taken anew, which is most of
-        // what writing a small file costs.
-        using var handle = File.OpenHandle(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.None);
-        RandomAccess.Write(handle, bytes, 0);
-        if (RandomAccess.GetLength(handle) != bytes.Length)
+        // In place rather than truncated or replaced: no blocks freed and taken anew, and no new
+        // file for a flush to commit, which is most of what writing a small file costs.
+        using var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.None, bufferSize: 0);
+        stream.Write(bytes);
+        if (stream.Length != bytes.Length)
         {
-            RandomAccess.SetLength(handle, bytes.Length);
+            stream.SetLength(bytes.Length);
+        }
+
+        if (flush)
+        {
+            stream.Flush(flushToDisk: true);
         }
     }
 

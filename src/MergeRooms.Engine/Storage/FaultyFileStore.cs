@@ -48,15 +48,15 @@ public sealed class FaultyFileStore(IFileStore inner) : IFileStore
         inner.WriteAllBytes(path, bytes);
     }
 
-    public void Overwrite(string path, ReadOnlySpan<byte> bytes)
+    public void Overwrite(string path, ReadOnlySpan<byte> bytes, bool flush)
     {
         if (Fault == DiskFault.NoSpace)
         {
-            inner.Overwrite(path, bytes[..(bytes.Length / 2)]);
+            inner.Overwrite(path, bytes[..(bytes.Length / 2)], flush);
         }
 
         Check(path);
-        inner.Overwrite(path, bytes);
+        inner.Overwrite(path, bytes, flush);
     }
 
     public void Move(string from, string to, bool overwrite)

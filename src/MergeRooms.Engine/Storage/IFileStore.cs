@@ -16,11 +16,12 @@ public interface IFileStore
     void WriteAllBytes(string path, ReadOnlySpan<byte> bytes);
 
     /// <summary>
-    /// Writes the bytes over the file where it stands (creating it if need be), without the flush. Much
-    /// cheaper than a new file, but a crash can leave it half old and half new: only for files of
-    /// which a flushed copy is kept elsewhere.
+    /// Writes the bytes over the file where it stands (creating it if need be), flushed to the disk
+    /// only when asked. Much cheaper than a new file and a rename, but a crash can leave it half old
+    /// and half new: only for files whose readers can tell (a checksum) or that a flushed copy
+    /// elsewhere restores.
     /// </summary>
-    void Overwrite(string path, ReadOnlySpan<byte> bytes);
+    void Overwrite(string path, ReadOnlySpan<byte> bytes, bool flush);
 
     void Move(string from, string to, bool overwrite);
 

@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using MergeRooms.Engine.Storage;
 
@@ -6,26 +8,35 @@ namespace MergeRooms.Game.Framework.Saves;
 
 /// <summary>
 /// Makes one save pass all or nothing across its files with a single flush. The journal carries the
-/// bytes of every record the passes have written; a pass writes it whole to a temporary file, flushes
-/// it and renames it over the last one (the commit mark), then writes its changed records over their
-/// files in place, unflushed. Until the disk has them, the journal is their copy: <see cref="Recover"/>
-/// at the next start rewrites every record file that does not hold the journal's bytes. A pass cut
-/// before its mark leaves the last journal and the records it describes.
+/// bytes of every record the passes have written; a pass writes it whole and flushes it (the commit
+/// mark), then writes its changed records over their files in place, unflushed. Until the disk has
+/// them, the journal is their copy: <see cref="Recover"/> at the next start rewrites every record file
+/// that does not hold the journal's bytes. A pass cut before its mark leaves the last journal and the
+/// records it describes.
 /// </summary>
 /// <remarks>
-/// The journal is never removed and a new one keeps the records of the last one that its pass does
-/// not carry (another scene's), so no record written unflushed is ever left without its copy. It is
-/// checked whole (a checksum over every byte), so a torn one is known and ignored. Journals of the
-/// earlier shape, a list of names whose temporary files are renamed over the records, are still
-/// finished by <see cref="Recover"/>.
+/// There are two journal files, written in turn over their old bytes (cheaper to flush than a new
+/// file and a rename); each is numbered and checked whole by a checksum over every byte, so the newest
+/// whole one counts and one torn in the middle of its write is ignored. A new journal keeps the records
+/// of the last one that its pass does not carry (another scene's), so no record written unflushed is
+/// ever left without its copy. A journal of the earlier shape, a list of names whose temporary files
+/// are renamed over the records, is still finished by <see cref="Recover"/>.
 /// </remarks>
 public static class SaveJournal
 {
     public const string FileName = "save.journal";
 
+    /// <summary>The journal written in turn with <see cref="FileName"/>.</summary>
+    public const string OtherFileName = "save.journal.2";
+
     private const int ChecksumLength = sizeof(ulong);
 
-    private static ReadOnlySpan<byte> Magic => "MRSAVEJ2"u8;
+    private static ReadOnlySpan<byte> Magic => "MRSAVEJ3"u8;
+
+    // Every binary shape starts so; anything else in the journal's name is a list of the earlier shape.
+    private static ReadOnlySpan<byte> Family => "MRSAVEJ"u8;
+
+    private static int HeaderLength => Magic.Length + sizeof(ulong) + sizeof(int);
 
     /// <summary>One record of a pass; only the changed ones are written to their files.</summary>
     public readonly record struct Entry(string Name, byte[] Bytes, bool Changed);
@@ -84,7 +95,7 @@ public static class SaveJournal
                 var entry = entries[next++];
                 try
                 {
-                    files.Overwrite(Path.Combine(folder, entry.Name), entry.Bytes);
+                    files.Overwrite(Path.Combine(folder, entry.Name), entry.Bytes, flush: false);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
@@ -117,48 +128,40 @@ public static class SaveJournal
     }
 
     /// <summary>
-    /// Makes every record file hold what the journal says and drops the temporary files of a pass that
-    /// never committed. A file that cannot be written is left to <see cref="Recovery.Missed"/>; a
-    /// journal that cannot be read throws.
+    /// Makes every record file hold what the newest whole journal says and drops the temporary files
+    /// of a pass of the earlier shape that never committed. A file that cannot be written is left to
+    /// <see cref="Recovery.Missed"/>; a journal that cannot be read throws.
     /// </summary>
     public static Recovery Recover(IFileStore files, string folder)
     {
-        var journal = Path.Combine(folder, FileName);
+        var listed = Path.Combine(folder, FileName);
         var restored = 0;
         var missed = new Dictionary<string, byte[]>(StringComparer.Ordinal);
-        if (files.FileExists(journal))
+        if (files.FileExists(listed) && files.ReadAllBytes(listed) is var first && !first.AsSpan().StartsWith(Family))
         {
-            var bytes = files.ReadAllBytes(journal);
-            if (!bytes.AsSpan().StartsWith(Magic))
-            {
-                restored = RollForwardListed(files, folder, bytes);
-                files.Delete(journal);
-            }
-            else if (Parse(bytes) is { } records)
-            {
-                foreach (var (name, record) in records)
-                {
-                    var path = Path.Combine(folder, name);
-                    try
-                    {
-                        if (files.FileExists(path) && files.ReadAllBytes(path).AsSpan().SequenceEqual(record))
-                        {
-                            continue;
-                        }
+            restored = RollForwardListed(files, folder, first);
+            files.Delete(listed);
+        }
 
-                        files.Overwrite(path, record);
-                        restored++;
-                    }
-                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                    {
-                        missed[name] = record;
-                    }
-                }
-            }
-            else
+        if (Newest(files, folder).Journal is { } journal)
+        {
+            foreach (var (name, record) in journal.Records)
             {
-                // Torn: it describes nothing, and the record files are as the last whole pass left them.
-                files.Delete(journal);
+                var path = Path.Combine(folder, name);
+                try
+                {
+                    if (files.FileExists(path) && files.ReadAllBytes(path).AsSpan().SequenceEqual(record))
+                    {
+                        continue;
+                    }
+
+                    files.Overwrite(path, record, flush: false);
+                    restored++;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    missed[name] = record;
+                }
             }
         }
 
@@ -170,10 +173,13 @@ public static class SaveJournal
         return missed.Count == 0 && restored == 0 ? Recovery.None : new Recovery(restored, missed);
     }
 
-    /// <summary>The records a journal carries, in its order; nothing when it is torn or not of this shape.</summary>
-    public static List<(string Name, byte[] Bytes)>? Parse(ReadOnlySpan<byte> journal)
+    /// <summary>A whole journal: its number in the order of passes and the records it carries.</summary>
+    public sealed record Journal(ulong Number, List<(string Name, byte[] Bytes)> Records);
+
+    /// <summary>The journal in these bytes; nothing when it is torn or not of this shape.</summary>
+    public static Journal? Parse(ReadOnlySpan<byte> journal)
     {
-        if (!journal.StartsWith(Magic) || journal.Length < Magic.Length + sizeof(int) + ChecksumLength)
+        if (!journal.StartsWith(Magic) || journal.Length < HeaderLength + ChecksumLength)
         {
             return null;
         }
@@ -184,9 +190,9 @@ public static class SaveJournal
             return null;
         }
 
-        var at = Magic.Length;
-        var count = BinaryPrimitives.ReadInt32LittleEndian(body[at..]);
-        at += sizeof(int);
+        var number = BinaryPrimitives.ReadUInt64LittleEndian(body[Magic.Length..]);
+        var count = BinaryPrimitives.ReadInt32LittleEndian(body[(Magic.Length + sizeof(ulong))..]);
+        var at = HeaderLength;
         var records = new List<(string, byte[])>(Math.Clamp(count, 0, 1024));
         for (var i = 0; i < count; i++)
         {
@@ -205,13 +211,13 @@ public static class SaveJournal
             records.Add((name, record.ToArray()));
         }
 
-        return at == body.Length ? records : null;
+        return at == body.Length ? new Journal(number, records) : null;
     }
 
     /// <summary>The journal's bytes for these records.</summary>
-    public static byte[] Format(IReadOnlyList<(string Name, byte[] Bytes)> records)
+    public static byte[] Format(ulong number, IReadOnlyList<(string Name, byte[] Bytes)> records)
     {
-        var length = Magic.Length + sizeof(int) + ChecksumLength;
+        var length = HeaderLength + ChecksumLength;
         foreach (var (name, bytes) in records)
         {
             length += (2 * sizeof(int)) + Encoding.UTF8.GetByteCount(name) + bytes.Length;
@@ -220,9 +226,9 @@ public static class SaveJournal
         var journal = new byte[length];
         var span = journal.AsSpan();
         Magic.CopyTo(span);
-        var at = Magic.Length;
-        BinaryPrimitives.WriteInt32LittleEndian(span[at..], records.Count);
-        at += sizeof(int);
+        BinaryPrimitives.WriteUInt64LittleEndian(span[Magic.Length..], number);
+        BinaryPrimitives.WriteInt32LittleEndian(span[(Magic.Length + sizeof(ulong))..], records.Count);
+        var at = HeaderLength;
         foreach (var (name, bytes) in records)
         {
             var nameLength = Encoding.UTF8.GetBytes(name, span[(at + sizeof(int))..]);
@@ -238,19 +244,29 @@ public static class SaveJournal
         return journal;
     }
 
+    // The newest whole journal of the two, and the file the next one goes over: the other one.
+    private static (Journal? Journal, string Next) Newest(IFileStore files, string folder)
+    {
+        var first = Path.Combine(folder, FileName);
+        var other = Path.Combine(folder, OtherFileName);
+        var a = Read(files, first);
+        var b = Read(files, other);
+        return b is not null && (a is null || b.Number > a.Number) ? (b, first) : (a, other);
+    }
+
+    private static Journal? Read(IFileStore files, string path) =>
+        files.FileExists(path) ? Parse(files.ReadAllBytes(path)) : null;
+
     // The new journal: what the last one carried, with this pass's records over it.
     private static void WriteJournal(IFileStore files, string folder, IReadOnlyList<Entry> entries)
     {
-        var path = Path.Combine(folder, FileName);
+        var (last, next) = Newest(files, folder);
         var records = new List<(string Name, byte[] Bytes)>(entries.Count);
         var index = new Dictionary<string, int>(StringComparer.Ordinal);
-        if (files.FileExists(path) && Parse(files.ReadAllBytes(path)) is { } kept)
+        foreach (var record in last?.Records ?? [])
         {
-            foreach (var record in kept)
-            {
-                index[record.Name] = records.Count;
-                records.Add(record);
-            }
+            index[record.Name] = records.Count;
+            records.Add(record);
         }
 
         foreach (var entry in entries)
@@ -266,8 +282,8 @@ public static class SaveJournal
             }
         }
 
-        // Temporary file, flush, rename: the rename is the mark.
-        AtomicFile.WriteAllBytes(files, path, Format(records));
+        // Over the older of the two, flushed: once the disk has it whole, it is the mark.
+        files.Overwrite(next, Format((last?.Number ?? 0) + 1, records), flush: true);
     }
 
     private static bool TryTake(ReadOnlySpan<byte> body, ref int at, out ReadOnlySpan<byte> taken)
@@ -316,13 +332,21 @@ public static class SaveJournal
     private static bool IsPlainName(string name) =>
         name.Length > 0 && name == Path.GetFileName(name) && name is not ("." or "..") && name.IndexOfAny(['/', '\\', '\0']) < 0;
 
-    // FNV-1a over every byte: enough to tell a whole journal from a torn or stale one.
+    // FNV-style over eight bytes at a time, every byte counted: enough to tell a whole journal from a
+    // torn or stale one, and cheap enough to run over every record at every pass.
     private static ulong Checksum(ReadOnlySpan<byte> bytes)
     {
-        var hash = 14695981039346656037UL;
-        foreach (var b in bytes)
+        const ulong Prime = 1099511628211UL;
+        var hash = 14695981039346656037UL ^ (ulong)bytes.Length;
+        var words = MemoryMarshal.Cast<byte, ulong>(bytes);
+        foreach (var word in words)
         {
-            hash = (hash ^ b) * 1099511628211UL;
+            hash = BitOperations.RotateLeft((hash ^ word) * Prime, 27);
+        }
+
+        foreach (var b in bytes[(words.Length * sizeof(ulong))..])
+        {
+            hash = (hash ^ b) * Prime;
         }
 
         return hash;

@@ -98,11 +98,10 @@ public sealed class DiskFaultTests : IDisposable
         GameMaster.ForceSave();
 
         Assert.Equal(before, File.ReadAllBytes(CounterFile));
-        Assert.Equal(
-            [Path.GetFileName(CounterFile), SaveJournal.FileName],
-            Directory.GetFiles(game.SaveFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Empty(Directory.GetFiles(game.SaveFolder, "*.tmp"));
 
-        // The journal still holds the last good pass, so a start does not bring the refused one back.
+        // The refused pass left a torn journal; the last whole one still holds the good pass, so a
+        // start does not bring the refused one back.
         game.Restart();
         new DataManager([]).LoadAll();
         Assert.Equal(before, File.ReadAllBytes(CounterFile));

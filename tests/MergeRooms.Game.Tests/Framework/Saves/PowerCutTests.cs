@@ -68,9 +68,9 @@ public sealed class PowerCutTests : IDisposable
         board.Pass = energy.Pass = 1;
         manager.SaveAll();
 
-        // The second pass's journal never reaches its name: the disk refuses the rename.
+        // The second pass's journal never reaches the disk whole.
         board.Pass = energy.Pass = 2;
-        disk.RefuseRenames = true;
+        disk.TearFlushes = true;
         Assert.False(manager.SaveAll());
 
         disk.Cut(torn: true);
@@ -102,7 +102,8 @@ public sealed class PowerCutTests : IDisposable
         private readonly IFileStore disk = DiskFileStore.Instance;
         private readonly Dictionary<string, byte[]> unflushed = new(StringComparer.Ordinal);
 
-        public bool RefuseRenames { get; set; }
+        /// <summary>A flushed write fails half-way, as on a disk that fills up.</summary>
+        public bool TearFlushes { get; set; }
 
         /// <summary>The power goes: what was not flushed never reaches the disk, or only half of it.</summary>
         public void Cut(bool torn)
@@ -111,7 +112,7 @@ public sealed class PowerCutTests : IDisposable
             {
                 if (torn)
                 {
-                    disk.Overwrite(path, bytes.AsSpan(0, bytes.Length / 2));
+                    disk.Overwrite(path, bytes.AsSpan(0, bytes.Length / 2), flush: true);
                 }
             }
 
@@ -130,15 +131,26 @@ public sealed class PowerCutTests : IDisposable
             disk.WriteAllBytes(path, bytes);
         }
 
-        public void Overwrite(string path, ReadOnlySpan<byte> bytes) => unflushed[path] = bytes.ToArray();
+        public void Overwrite(string path, ReadOnlySpan<byte> bytes, bool flush)
+        {
+            if (!flush)
+            {
+                unflushed[path] = bytes.ToArray();
+                return;
+            }
+
+            unflushed.Remove(path);
+            if (TearFlushes)
+            {
+                disk.Overwrite(path, bytes[..(bytes.Length / 2)], flush: true);
+                throw new IOException($"No space left on device : '{path}'");
+            }
+
+            disk.Overwrite(path, bytes, flush: true);
+        }
 
         public void Move(string from, string to, bool overwrite)
         {
-            if (RefuseRenames)
-            {
-                throw new IOException($"Read-only file system : '{to}'");
-            }
-
             if (unflushed.Remove(from, out var bytes))
             {
                 unflushed[to] = bytes;

@@ -16,7 +16,7 @@ public sealed class SaveJournalTests : IDisposable
     public static TheoryData<PausePoint, int> CutPasses => new()
     {
         // Before the commit mark the pass never happened; after it the pass is finished at the next start.
-        { PausePoint.AfterTemp, 1 },
+        { PausePoint.InJournal, 1 },
         { PausePoint.AfterMark, 2 },
         { PausePoint.BetweenRecords, 2 },
     };
@@ -45,7 +45,7 @@ public sealed class SaveJournalTests : IDisposable
         var energy = Assert.IsType<CurrencyData>(MISC.Serializer.Load<Data>(DataManager.PathFor(nameof(Program.EnergyKeeper))));
         Assert.Equal((expectedPass, expectedPass), (board.SelectedRoomID, energy.value));
         Assert.Equal(
-            [nameof(Program.BoardKeeper) + ".data", nameof(Program.EnergyKeeper) + ".data", SaveJournal.FileName],
+            [nameof(Program.BoardKeeper) + ".data", nameof(Program.EnergyKeeper) + ".data", SaveJournal.FileName, SaveJournal.OtherFileName],
             Directory.GetFiles(game.SaveFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
@@ -66,25 +66,34 @@ public sealed class SaveJournalTests : IDisposable
     }
 
     [Fact]
-    public void A_torn_journal_is_ignored_and_the_records_stay_as_they_are()
+    public void A_torn_journal_is_ignored_for_the_last_whole_one()
     {
         Directory.CreateDirectory(game.SaveFolder);
         WriteRecord("BoardKeeper.data", new SelectRoomController.GeneralData { SelectedRoomID = 1 });
-        var journal = SaveJournal.Format([("BoardKeeper.data", MISC.Serializer.ToBytes<Data>(new SelectRoomController.GeneralData { SelectedRoomID = 2 }))]);
-        Assert.NotNull(SaveJournal.Parse(journal));
+        File.WriteAllBytes(Path.Combine(game.SaveFolder, SaveJournal.FileName), Journal(1, 1));
+        var newer = Journal(2, 2);
+        Assert.Equal(2ul, SaveJournal.Parse(newer)!.Number);
 
         // Cut short, or one byte changed: both are known by the checksum.
-        foreach (var torn in new[] { journal[..^5], journal.Select((b, i) => i == journal.Length / 2 ? (byte)(b ^ 1) : b).ToArray() })
+        foreach (var torn in new[] { newer[..^5], newer.Select((b, i) => i == newer.Length / 2 ? (byte)(b ^ 1) : b).ToArray() })
         {
             Assert.Null(SaveJournal.Parse(torn));
-            File.WriteAllBytes(Path.Combine(game.SaveFolder, SaveJournal.FileName), torn);
+            File.WriteAllBytes(Path.Combine(game.SaveFolder, SaveJournal.OtherFileName), torn);
+            WriteRecord("BoardKeeper.data", new SelectRoomController.GeneralData { SelectedRoomID = 3 });
 
             new DataManager([]).LoadAll();
 
             Assert.Equal(1, ReadRecord<SelectRoomController.GeneralData>("BoardKeeper.data").SelectedRoomID);
-            Assert.Equal(["BoardKeeper.data"], Directory.GetFiles(game.SaveFolder).Select(Path.GetFileName));
         }
+
+        // The whole newer one wins.
+        File.WriteAllBytes(Path.Combine(game.SaveFolder, SaveJournal.OtherFileName), newer);
+        new DataManager([]).LoadAll();
+        Assert.Equal(2, ReadRecord<SelectRoomController.GeneralData>("BoardKeeper.data").SelectedRoomID);
     }
+
+    private static byte[] Journal(ulong number, int room) =>
+        SaveJournal.Format(number, [("BoardKeeper.data", MISC.Serializer.ToBytes<Data>(new SelectRoomController.GeneralData { SelectedRoomID = room }))]);
 
     private void WriteRecord(string file, Data record) => File.WriteAllBytes(Path.Combine(game.SaveFolder, file), MISC.Serializer.ToBytes(record));
 

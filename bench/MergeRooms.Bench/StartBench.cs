@@ -11,18 +11,27 @@ namespace MergeRooms.Bench;
 /// <summary>
 /// Start-up as the player waits for it, each run a fresh process timed from its launch: the game to
 /// its first frame against a bare Raylib-cs program that opens the same window, and the game's start
-/// road headless on its shipped content to the moment the Play button takes a tap. The median of
-/// five runs. The window figures need a display (run under xvfb-run).
+/// road headless on its shipped content to the moment the Play button takes a tap. The game and the
+/// bare program take turns, so that both meet the same load of a shared machine; the medians of seven
+/// runs each. The window figures need a display (run under xvfb-run).
 /// </summary>
 public static class StartBench
 {
-    private const int Runs = 5;
+    private const int Runs = 7;
 
     public static void Run(TextWriter output)
     {
-        var game = Median(() => TimeToLine(GameCommand(), "first frame"));
-        var bare = Median(() => TimeToLine(ChildProcess.BenchCommand("bare-first-frame"), "first frame"));
-        var play = Median(() => TimeToLine(ChildProcess.BenchCommand("start-play-child"), "play"));
+        var games = new List<double>();
+        var bares = new List<double>();
+        for (var i = 0; i < Runs; i++)
+        {
+            games.Add(TimeToLine(GameCommand(), "first frame"));
+            bares.Add(TimeToLine(ChildProcess.BenchCommand("bare-first-frame"), "first frame"));
+        }
+
+        var game = Median(games);
+        var bare = Median(bares);
+        var play = Median(Enumerable.Range(0, Runs).Select(_ => TimeToLine(ChildProcess.BenchCommand("start-play-child"), "play")));
         var ratio = game / bare;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"start to the first frame: {game:F0} ms against {bare:F0} ms for a bare program opening the same window: {ratio:F2} x (target <= 1.2 x) {BoardBench.Verdict(ratio <= 1.2)}"));
@@ -105,9 +114,9 @@ public static class StartBench
         return at ?? throw new InvalidOperationException($"{info.FileName} {string.Join(' ', info.ArgumentList)} never printed '{line}'.");
     }
 
-    private static double Median(Func<double> measure)
+    private static double Median(IEnumerable<double> runs)
     {
-        var runs = Enumerable.Range(0, Runs).Select(_ => measure()).Order().ToArray();
-        return runs[Runs / 2];
+        var sorted = runs.Order().ToArray();
+        return sorted[sorted.Length / 2];
     }
 }

@@ -100,8 +100,6 @@ public static class Program
                 drawn.PrepareAtlases(host.DrawList);
             }
 
-            // Not before: it would take its share of the machine from the first frame.
-            _ = Task.Run(WarmJson);
             return host;
         });
         try
@@ -113,9 +111,7 @@ public static class Program
                 Frames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
                 Msaa = msaa,
-                FirstFrameShown = Environment.GetEnvironmentVariable(FirstFrameMarkVariable) is { Length: > 0 }
-                    ? static () => Console.Out.WriteLine("first frame")
-                    : null,
+                FirstFrameShown = FirstFrameShown(Environment.GetEnvironmentVariable(FirstFrameMarkVariable) is { Length: > 0 }),
             }, fonts);
         }
         finally
@@ -125,8 +121,19 @@ public static class Program
         }
     }
 
-    // The second frame reads the shipped bundle list, the consent texts and the store's prices: the
-    // JSON reader's setup, tens of milliseconds, is done meanwhile.
+    // The JSON reader's setup, tens of milliseconds, for the frames after the first, which read the
+    // shipped bundle list, the consent texts and the store's prices. Not before the first frame is
+    // shown: it would take its share of the machine from it.
+    private static Action FirstFrameShown(bool mark) => () =>
+    {
+        if (mark)
+        {
+            Console.Out.WriteLine("first frame");
+        }
+
+        _ = Task.Run(WarmJson);
+    };
+
     private static void WarmJson()
     {
         using var document = JsonDocument.Parse("""{"a":[1,"b",true]}""");

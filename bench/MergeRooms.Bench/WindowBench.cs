@@ -13,7 +13,8 @@ namespace MergeRooms.Bench;
 /// <summary>
 /// The board in a real window against a bare Raylib-cs program that opens the same window and draws
 /// as many quads from the same pictures: frame time with vertical sync off, and peak memory after
-/// 600 frames. Each side runs in a process of its own: the board with the game's runtime settings,
+/// 600 frames; then the same against the player's own process on its road to the board (see
+/// <see cref="RoadBench"/>). Each side runs in a process of its own: the board with the game's runtime settings,
 /// the bare program with the defaults. Needs a display (run under xvfb-run).
 /// </summary>
 public static class WindowBench
@@ -30,12 +31,14 @@ public static class WindowBench
         const int Runs = 3;
         var boards = new List<Dictionary<string, string>>();
         var bares = new List<Dictionary<string, string>>();
+        var roads = new List<Dictionary<string, double>>();
         for (var i = 0; i < Runs; i++)
         {
             var scene = Path.Combine(Path.GetTempPath(), $"mergerooms-window-bench-{Guid.NewGuid():N}.txt");
             boards.Add(Parse(ChildProcess.Run(ChildProcess.GameSettingsCommand("window-board", scene), TimeSpan.FromMinutes(3)).Output));
             bares.Add(Parse(ChildProcess.Run(ChildProcess.BenchCommand("window-bare", scene), TimeSpan.FromMinutes(3)).Output));
             File.Delete(scene);
+            roads.Add(RoadBench.Run());
         }
 
         var (boardMs, bareMs) = (Median(boards, "ms"), Median(bares, "ms"));
@@ -46,6 +49,22 @@ public static class WindowBench
             $"window, full board: {boardMs:F3} ms per frame against {bareMs:F3} ms for a bare program drawing the same {boards[0]["quads"]} quads and shapes (medians of {Runs} runs each): {frameRatio:F2} x (target <= 1.0 x) {BoardBench.Verdict(frameRatio <= 1.0)}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"peak memory on the board after {Frames} frames: {boardMb:F0} MB against {bareMb:F0} MB for the bare program: {memoryRatio:F2} x (target <= 1.3 x) {BoardBench.Verdict(memoryRatio <= 1.3)}"));
+        RoadBench.Print(output, roads, bares.Select(b => double.Parse(b["peakmb"], CultureInfo.InvariantCulture)).ToList());
+    }
+
+    /// <summary>The bare program's peak over a board frame drawn by a fresh board child.</summary>
+    public static double BarePeak()
+    {
+        var scene = Path.Combine(Path.GetTempPath(), $"mergerooms-window-bench-{Guid.NewGuid():N}.txt");
+        try
+        {
+            ChildProcess.Run(ChildProcess.GameSettingsCommand("window-board", scene), TimeSpan.FromMinutes(3));
+            return double.Parse(Parse(ChildProcess.Run(ChildProcess.BenchCommand("window-bare", scene), TimeSpan.FromMinutes(3)).Output)["peakmb"], CultureInfo.InvariantCulture);
+        }
+        finally
+        {
+            File.Delete(scene);
+        }
     }
 
     /// <summary>The board scene with its full 9 x 7 board, drawn by the game's own backend.</summary>

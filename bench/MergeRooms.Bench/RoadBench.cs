@@ -1,0 +1,152 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace MergeRooms.Bench;
+
+/// <summary>
+/// The player's own process on the road to the board: the built game, started on a fresh data folder
+/// (consent given, tutorial off), tapped through Play, the story dialog's Skip and the room view's Play,
+/// then left on the board for about 600 frames (ten seconds at its 60 frames a second). Its peak memory
+/// is read from the kernel at each stop; on arrival at the board the peak is reset, so the board's own
+/// peak is counted apart from what the road reached. Needs a display and xdotool.
+/// </summary>
+public static class RoadBench
+{
+    private const int BoardSeconds = 10;
+
+    /// <summary>The road alone, against the bare program's peak: several runs of each, in turn.</summary>
+    public static void Report(TextWriter output, int runs)
+    {
+        var roads = new List<Dictionary<string, double>>();
+        var bares = new List<double>();
+        for (var i = 0; i < runs; i++)
+        {
+            roads.Add(Run());
+            bares.Add(WindowBench.BarePeak());
+        }
+
+        Print(output, roads, bares);
+    }
+
+    public static void Print(TextWriter output, List<Dictionary<string, double>> roads, List<double> bares)
+    {
+        static double Median(IEnumerable<double> values)
+        {
+            var sorted = values.Order().ToList();
+            return sorted[sorted.Count / 2];
+        }
+
+        var bare = Median(bares);
+        var (start, room, whole, board) = (Median(roads.Select(r => r["start"])), Median(roads.Select(r => r["room"])), Median(roads.Select(r => r["whole"])), Median(roads.Select(r => r["board"])));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"the player's road (built game, start -> Play -> room view -> board, medians of {roads.Count} runs): peak {start:F0} MB at the start screen, {room:F0} MB in the room view"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"peak memory of the whole process after {BoardSeconds * 60} frames on the board: {whole:F0} MB against {bare:F0} MB for the bare program: {whole / bare:F2} x (target <= 1.3 x) {BoardBench.Verdict(whole / bare <= 1.3)}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"peak memory while on the board (peak reset on arrival): {board:F0} MB: {board / bare:F2} x the bare program (target <= 1.3 x) {BoardBench.Verdict(board / bare <= 1.3)}"));
+    }
+
+    public static Dictionary<string, double> Run()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "mergerooms-road-bench", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"),
+            """{"Ints":{"Consent_Answer":1,"TestingFlag:SkipTutor":1},"Floats":{},"Strings":{}}""");
+        var info = new ProcessStartInfo(Path.Combine(BenchPaths.DesktopOutput(), "MergeRooms"))
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "--data-dir", data, "--width", WindowBench.Width.ToString(CultureInfo.InvariantCulture), "--height", WindowBench.Height.ToString(CultureInfo.InvariantCulture) })
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        info.Environment["MERGEROOMS_MARK_FIRST_FRAME"] = "1"; // the game says when its first frame is shown
+        using var game = Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
+        var shown = new TaskCompletionSource();
+        game.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == "first frame")
+            {
+                shown.TrySetResult();
+            }
+        };
+        game.ErrorDataReceived += (_, _) => { };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        try
+        {
+            if (!shown.Task.Wait(TimeSpan.FromMinutes(1)))
+            {
+                throw new TimeoutException("The game showed no first frame.");
+            }
+
+            // The start road loads behind its panel; then Play, the story dialog, the room view's Play.
+            Thread.Sleep(5000);
+            var figures = new Dictionary<string, double> { ["start"] = PeakMegabytes(game.Id) };
+            Tap(640, 440);
+            Thread.Sleep(3000);
+            Tap(1186, 50);
+            Thread.Sleep(2000);
+            figures["room"] = PeakMegabytes(game.Id);
+            Tap(640, 650);
+            Thread.Sleep(3000);
+            var road = PeakMegabytes(game.Id);
+            File.WriteAllText($"/proc/{game.Id}/clear_refs", "5");
+            Thread.Sleep(BoardSeconds * 1000);
+            figures["board"] = PeakMegabytes(game.Id);
+            figures["whole"] = Math.Max(road, figures["board"]);
+            if (game.HasExited)
+            {
+                throw new InvalidOperationException($"The game quit on the road (exit code {game.ExitCode}).");
+            }
+
+            return figures;
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill(entireProcessTree: true);
+                game.WaitForExit();
+            }
+
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    // A press and a release apart, as a finger would: the game samples input between frames.
+    private static void Tap(int x, int y)
+    {
+        Xdotool("mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "mousedown", "1");
+        Thread.Sleep(150);
+        Xdotool("mouseup", "1");
+    }
+
+    private static void Xdotool(params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false };
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("xdotool did not start.");
+        process.WaitForExit();
+    }
+
+    private static double PeakMegabytes(int pid)
+    {
+        foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+        {
+            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+            {
+                return double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
+            }
+        }
+
+        return double.NaN;
+    }
+}

@@ -253,6 +253,9 @@ public sealed class AssetBundleStarter : Component
             yield return preload;
         }
 
+        // Behind the loading panel: the road's garbage goes before the start screen adds its own.
+        MemoryTrim.Collect();
+
         // From here on the sheets and the texts come out of the bundles.
         BalanceMaster.Source = new BundleSheetSource(new BuiltInSheetSource());
         LocalizationMaster.Source = new BundleLocalizationSource(new BuiltInLocalizationSource());

@@ -44,6 +44,9 @@ public sealed unsafe class RaylibTextures : IDisposable
         else
         {
             texture = FromPixels(image);
+
+            // Drawn from the card from now on; a picture with a file to decode again holds no CPU copy.
+            image.DropPixels();
         }
 
         RL.SetTextureFilter(texture, TextureFilter.Bilinear);

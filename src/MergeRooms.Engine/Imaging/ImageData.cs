@@ -8,6 +8,7 @@ namespace MergeRooms.Engine.Imaging;
 public sealed class ImageData
 {
     private readonly Lock decoding = new();
+    private readonly Func<byte[]?>? reload;
     private Func<byte[]?>? decode;
     private byte[]? pixels;
 
@@ -32,6 +33,7 @@ public sealed class ImageData
         Width = width;
         Height = height;
         this.decode = decode;
+        reload = decode;
         Name = name ?? string.Empty;
         SourceFile = sourceFile;
     }
@@ -104,6 +106,27 @@ public sealed class ImageData
     }
 
     public void MarkChanged() => Version++;
+
+    /// <summary>
+    /// Lets go of the CPU copy of an unchanged deferred picture, which can always decode it again: a
+    /// backend calls it once the picture is on the graphics card, where it is drawn from. The rare
+    /// later reader (a sliced bake at a new size, a re-upload) decodes anew. False when it must keep them.
+    /// </summary>
+    public bool DropPixels()
+    {
+        if (reload is null || Version != 0)
+        {
+            return false;
+        }
+
+        lock (decoding)
+        {
+            decode = reload;
+            Volatile.Write(ref pixels, null);
+        }
+
+        return true;
+    }
 
     private byte[] Decode()
     {

@@ -101,6 +101,39 @@ public sealed class PngTests
         }
     }
 
+    [Fact]
+    public void A_deferred_picture_drops_its_pixels_and_reads_them_again_only_while_unchanged()
+    {
+        var dir = Directory.CreateTempSubdirectory("mergerooms-deferred").FullName;
+        try
+        {
+            var path = Path.Combine(dir, "art.png");
+            var source = ImageData.Solid(5, 2, 10, 20, 30, 40);
+            source.SetPixel(4, 1, 1, 2, 3, 4);
+            PngEncoder.Save(source, path);
+
+            var image = PngDecoder.LoadDeferred(path)!;
+            var first = image.Pixels;
+            Assert.True(image.DropPixels());
+            Assert.False(image.IsDecoded);
+            Assert.Equal(source.Pixels, first); // a reader's array stays whole
+            Assert.Equal(source.Pixels, image.Pixels);
+            Assert.NotSame(first, image.Pixels);
+
+            // Changed pixels exist nowhere else; a picture made in memory has no file to read again.
+            image.SetPixel(0, 0, 9, 9, 9, 9);
+            image.MarkChanged();
+            Assert.False(image.DropPixels());
+            Assert.Equal(((byte)9, (byte)9, (byte)9, (byte)9), image.GetPixel(0, 0));
+            Assert.False(source.DropPixels());
+            Assert.True(source.IsDecoded);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("removed")]
     [InlineData("resized")]

@@ -25,6 +25,7 @@ public sealed class ChangeScreenRoll : Component
     private bool fullRollFlag;
     private bool rollingOut;
     private bool rollOutAfterFrame;
+    private bool collectBeforeRollOut;
     private float cover;
 
     public SceneObject? root;
@@ -82,6 +83,7 @@ public sealed class ChangeScreenRoll : Component
     public void DoRollIn(Action? rollCallback, bool changeScreen)
     {
         rollOutAfterFrame = false;
+        collectBeforeRollOut = false;
         callback = rollCallback;
         activeFlag = true;
         fullRollFlag = changeScreen;
@@ -133,10 +135,18 @@ public sealed class ChangeScreenRoll : Component
 
     protected override void LateUpdate()
     {
-        if (rollOutAfterFrame)
+        if (collectBeforeRollOut)
+        {
+            // A frame of its own, still behind the closed curtain: the old scene and the new one's
+            // building garbage go at once, before the board's frames start adding theirs.
+            collectBeforeRollOut = false;
+            MemoryTrim.Collect();
+            RollOut();
+        }
+        else if (rollOutAfterFrame)
         {
             rollOutAfterFrame = false;
-            RollOut();
+            collectBeforeRollOut = true;
         }
     }
 

@@ -63,9 +63,16 @@ public static class IconProvider
                 {
                     try
                     {
-                        var image = path.StartsWith(DecodedOnFirstShow, StringComparison.Ordinal) ? PngDecoder.LoadDeferred(file) : PngDecoder.Load(file);
+                        // Deferred, then decoded at once: the window backend may drop the pixels once
+                        // they are uploaded, and the file reads them again for the rare later reader.
+                        var image = PngDecoder.LoadDeferred(file);
                         if (image is not null)
                         {
+                            if (!path.StartsWith(DecodedOnFirstShow, StringComparison.Ordinal))
+                            {
+                                _ = image.Pixels;
+                            }
+
                             cacedDict.TryAdd(path, Sprite.Create(image, name: path));
                         }
                     }

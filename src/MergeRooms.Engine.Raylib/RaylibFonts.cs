@@ -49,6 +49,7 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
     /// </summary>
     public static RaylibFonts? LoadSystem(string? path = null)
     {
+        NativeHeap.KeepLargeBuffersMapped();
         path ??= SystemFontLocator.Find("sans-serif");
         var points = GlyphRanges.Codepoints();
         if (path is not null && FontFace.Load(path, AtlasSizes, points) is { } face)

@@ -1,0 +1,37 @@
+using System.Runtime.InteropServices;
+
+namespace MergeRooms.Engine.Raylib;
+
+/// <summary>
+/// How the C heap hands out large buffers (font files, atlas images, pictures on their way to a
+/// texture). glibc maps such a buffer on its own and returns it when freed, but after freeing one it
+/// raises that size limit to the buffer's size, so the next font file or atlas of the kind lands in a
+/// heap arena instead and stays resident there once freed: with atlases rasterised on pool threads,
+/// in as many arenas as threads, about 3.5 MB on the board. A fixed limit keeps returning them.
+/// </summary>
+internal static partial class NativeHeap
+{
+    private const int MmapThreshold = -3; // glibc's M_MMAP_THRESHOLD
+    private const int LargeBuffer = 128 * 1024; // glibc's default limit
+    private static int done;
+
+    public static void KeepLargeBuffersMapped()
+    {
+        if (!OperatingSystem.IsLinux() || Interlocked.Exchange(ref done, 1) != 0)
+        {
+            return;
+        }
+
+        try
+        {
+            _ = Mallopt(MmapThreshold, LargeBuffer);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Another C library, with its own policy.
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int Mallopt(int param, int value);
+}

@@ -20,16 +20,33 @@ public static class SavePassBench
 {
     private const int Passes = 200;
 
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(3);
+
     public static void Run(TextWriter output)
     {
-        var flushed = Figures(ChildProcess.Run(ChildProcess.BenchCommand("save-child"), TimeSpan.FromMinutes(2)).Output);
-        var unflushed = Figures(ChildProcess.Run(ChildProcess.BenchCommand("save-child", "unflushed"), TimeSpan.FromMinutes(2)).Output);
+        var flushed = Figures(ChildProcess.Run(AsTheGameRuns("save-child"), TimeSpan.FromMinutes(2)).Output);
+        var unflushed = Figures(ChildProcess.Run(AsTheGameRuns("save-child", "unflushed"), TimeSpan.FromMinutes(2)).Output);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"save pass writing every record ({flushed[3]:F0} files, all or nothing): {flushed[1]:F2} ms with the flush, {unflushed[1]:F2} ms without it (target <= 5 ms) {BoardBench.Verdict(flushed[1] <= 5 && unflushed[1] <= 5)}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"first save pass of a fresh process: {flushed[0]:F2} ms with the flush, {unflushed[0]:F2} ms without (target <= 20 ms) {BoardBench.Verdict(flushed[0] <= 20)}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"save pass with nothing changed: {flushed[2]:F2} ms (nothing is written)"));
+    }
+
+    // The child under the game's own runtime settings (its compiler and collector switches), not the bench's.
+    private static ProcessStartInfo AsTheGameRuns(params string[] args)
+    {
+        var info = ChildProcess.BenchCommand(args);
+        var settings = Path.Combine(BenchPaths.DesktopOutput(), "MergeRooms.runtimeconfig.json");
+        if (File.Exists(settings))
+        {
+            info.ArgumentList.Insert(0, "exec");
+            info.ArgumentList.Insert(1, "--runtimeconfig");
+            info.ArgumentList.Insert(2, settings);
+        }
+
+        return info;
     }
 
     // The child prints: first, every record, nothing changed (ms), files.
@@ -67,8 +84,18 @@ public static class SavePassBench
 
         var first = Time(GameMaster.ForceSave);
 
-        // A manager that has written nothing yet writes every record.
+        // The steady passes run as in a game played for a while: the start's compiling has ended and
+        // the runtime has recompiled the hot code optimised, which takes it a few seconds of passes.
+        GamePreload.Compiled.Wait();
         var controllers = GameMaster.Instance!.DataManager.DataControllers;
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed < WarmUp)
+        {
+            new DataManager(controllers).SaveAll();
+            GameMaster.ForceSave();
+        }
+
+        // A manager that has written nothing yet writes every record.
         var every = Mean(() => new DataManager(controllers).SaveAll());
         var unchanged = Mean(GameMaster.ForceSave);
         var records = Directory.GetFiles(DataManager.SavePath, "*.data").Length;

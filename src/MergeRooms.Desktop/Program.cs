@@ -44,17 +44,18 @@ public static class Program
         var prefsPath = Path.Combine(dataDir, PrefsFile);
         var msaa = options.Msaa ?? StoredMsaa(prefsPath);
 
-        // This thread goes straight to opening the window, which takes longest. Meanwhile the fonts load
-        // on one thread, and another readies the folders and the preferences (loading them whole sets
-        // up the JSON serializer; the window has read its one preference from the file), builds the
-        // game and steps its first frame. Fonts need no window: laid out with them, that frame is the
-        // one shown first, and the window only draws it.
-        SystemFontLocator.Prefetch("sans-serif", "sans-serif:bold");
-        var fonts = Task.Run(() => RaylibFonts.LoadSystem());
+        // This thread goes straight to opening the window, which takes longest. Meanwhile a thread of
+        // its own (even the thread pool's start would cost this one milliseconds) has the fonts loaded,
+        // readies the folders and the preferences (loading them whole sets up the JSON serializer; the
+        // window has read its one preference from the file), builds the game and steps its first
+        // frame. Fonts need no window: laid out with them, that frame is the one shown first, and the
+        // window only draws it.
         QuitSignals? signals = null;
         RaylibAudio? audio = null;
-        var building = Task.Run(() =>
+        var building = Task.Factory.StartNew(() =>
         {
+            SystemFontLocator.Prefetch("sans-serif", "sans-serif:bold");
+            var fonts = Task.Run(() => RaylibFonts.LoadSystem());
             try
             {
                 Directory.CreateDirectory(dataDir);
@@ -101,7 +102,7 @@ public static class Program
             }
 
             return host;
-        });
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         try
         {
             return RaylibWindowHost.Run(building, new WindowOptions
@@ -112,7 +113,7 @@ public static class Program
                 ScreenshotPath = options.ScreenshotPath,
                 Msaa = msaa,
                 FirstFrameShown = FirstFrameShown(Environment.GetEnvironmentVariable(FirstFrameMarkVariable) is { Length: > 0 }),
-            }, fonts);
+            });
         }
         finally
         {

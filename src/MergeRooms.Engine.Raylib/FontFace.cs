@@ -234,8 +234,9 @@ internal sealed unsafe class FontFace : IDisposable
 
     private void Upload(int i)
     {
-        Prepare(i);
-        var image = Interlocked.Exchange(ref rasterising[i], null)?.GetAwaiter().GetResult();
+        var image = Interlocked.Exchange(ref rasterising[i], null) is { } begun
+            ? begun.GetAwaiter().GetResult()
+            : AtlasImage.Rasterise(path!, sizes[i], codepoints);
         if (image is null)
         {
             failed[i] = true;

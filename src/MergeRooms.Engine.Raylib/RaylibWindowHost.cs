@@ -23,13 +23,13 @@ public static class RaylibWindowHost
 
     /// <summary>
     /// Opens the window while <paramref name="building"/> builds the game on another thread, then runs
-    /// it: the game's start and the window's opening do not wait for each other. The fonts come from
-    /// <paramref name="fonts"/> when it gives some (loaded without the window, see
-    /// <see cref="RaylibFonts.LoadSystem"/>), otherwise they are loaded once the window is open. A game
-    /// that has already stepped a frame laid out with those fonts, at the window's size, has its first
-    /// frame ready: it is drawn as it is, without another step.
+    /// it: the game's start and the window's opening do not wait for each other. A game built with
+    /// fonts of its own (loaded without the window, see <see cref="RaylibFonts.LoadSystem"/>) is drawn
+    /// with them, and the window disposes them; otherwise they are loaded once the window is open. A
+    /// game that has already stepped a frame laid out with those fonts, at the window's size, has its
+    /// first frame ready: it is drawn as it is, without another step.
     /// </summary>
-    public static int Run(Task<GameHost> building, WindowOptions options, Task<RaylibFonts?>? fonts = null)
+    public static int Run(Task<GameHost> building, WindowOptions options)
     {
         ArgumentNullException.ThrowIfNull(building);
         ArgumentNullException.ThrowIfNull(options);
@@ -54,9 +54,9 @@ public static class RaylibWindowHost
         // Escape is the game's back key; closing the window is the only way out besides the game's own quit.
         RL.SetExitKey(KeyboardKey.Null);
 
-        var metrics = fonts?.GetAwaiter().GetResult() ?? RaylibFonts.Load();
-        var drawer = new RaylibDrawListRenderer(metrics);
         var host = building.GetAwaiter().GetResult();
+        var metrics = host.Services.Fonts as RaylibFonts ?? RaylibFonts.Load();
+        var drawer = new RaylibDrawListRenderer(metrics);
         var frameReady = host.Time.FrameCount > 0 && ReferenceEquals(host.Services.Fonts, metrics)
             && RL.GetScreenWidth() == options.Width && RL.GetScreenHeight() == options.Height;
 

@@ -1,0 +1,78 @@
+using System.Text.Json;
+using MergeRooms.Engine.Storage;
+
+namespace MergeRooms.Engine.Tests.Storage;
+
+public sealed class JsonPrefsFileTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "mergerooms-prefs-" + Guid.NewGuid().ToString("N"));
+
+    public JsonPrefsFileTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private string PrefsPath => Path.Combine(folder, "prefs.json");
+
+    [Fact]
+    public void Written_values_come_back_and_the_file_keeps_its_shape()
+    {
+        var prefs = new JsonPrefs(PrefsPath);
+        prefs.SetInt("Consent_Answer", 1);
+        prefs.SetInt("Negative", -7);
+        prefs.SetFloat("Volume", 0.35f);
+        prefs.SetString("Name", "Zoë \"quoted\" <b>");
+        prefs.SetString("Empty", string.Empty);
+        prefs.Save();
+
+        var again = new JsonPrefs(PrefsPath);
+        Assert.Equal(1, again.GetInt("Consent_Answer"));
+        Assert.Equal(-7, again.GetInt("Negative"));
+        Assert.Equal(0.35f, again.GetFloat("Volume"));
+        Assert.Equal("Zoë \"quoted\" <b>", again.GetString("Name"));
+        Assert.True(again.HasKey("Empty"));
+
+        // Players' files are read by earlier builds too: the three groups as plain JSON objects.
+        using var document = JsonDocument.Parse(File.ReadAllBytes(PrefsPath));
+        Assert.Equal(["Ints", "Floats", "Strings"], document.RootElement.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(0.35f, document.RootElement.GetProperty("Floats").GetProperty("Volume").GetSingle());
+    }
+
+    [Theory]
+    [InlineData("""{"Ints":{"A":1},"Other":{"x":[1,{"y":2}]},"Floats":null}""", 1)]
+    [InlineData("\uFEFF{\"Ints\":{\"A\":1}}", 1)]
+    [InlineData("""{"Ints":{"A":1,"A":2}}""", 2)]
+    [InlineData("null", 0)]
+    [InlineData("""{"Strings":{"S":null},"Ints":{"A":3}}""", 3)]
+    public void Readable_files_give_their_values(string text, int a)
+    {
+        File.WriteAllText(PrefsPath, text);
+
+        var prefs = new JsonPrefs(PrefsPath);
+
+        Assert.Equal(a, prefs.GetInt("A"));
+        Assert.False(File.Exists(PrefsPath + ".broken"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("""{"Ints":{"A":1}""")]
+    [InlineData("""{"Ints":{"A":"one"}}""")]
+    [InlineData("""{"Ints":{"A":1.5}}""")]
+    [InlineData("""{"Ints":{"A":99999999999}}""")]
+    [InlineData("""{"Floats":{"F":"x"}}""")]
+    [InlineData("""{"Strings":{"S":5}}""")]
+    [InlineData("""{"Ints":[1]}""")]
+    [InlineData("[]")]
+    [InlineData("""{"Ints":{"A":1}} {}""")]
+    [InlineData("""{"Ints":{"A":1},}""")]
+    public void An_unreadable_file_is_taken_whole_or_not_at_all_and_moved_aside(string text)
+    {
+        File.WriteAllText(PrefsPath, text.Replace("\"A\":1}", "\"A\":1,\"B\":2}", StringComparison.Ordinal));
+
+        var prefs = new JsonPrefs(PrefsPath);
+
+        Assert.False(prefs.HasKey("A"));
+        Assert.False(prefs.HasKey("B"));
+        Assert.True(File.Exists(PrefsPath + ".broken"));
+    }
+}

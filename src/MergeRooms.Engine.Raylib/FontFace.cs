@@ -145,6 +145,28 @@ internal sealed unsafe class FontFace : IDisposable
     // The metrics alone, without packing an atlas: they are what every atlas of the file scales from.
     private static GlyphBox[]? ReadBoxes(string path, int size, int[] codepoints)
     {
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
+        var glyphs = LoadGlyphs(path, size, codepoints);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (glyphs is null)
+        {
+            return null;
+        }
+
+        var boxes = new GlyphBox[codepoints.Length];
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            var g = glyphs[i];
+            boxes[i] = new GlyphBox(g.Value, g.AdvanceX, g.OffsetX, g.OffsetY, g.Image.Width, g.Image.Height);
+        }
+
+        RL.UnloadFontData(glyphs, codepoints.Length);
+        return boxes;
+    }
+
+    // The glyphs of the file at one size, each with its own bitmap; the file's bytes are not needed after.
+    private static GlyphInfo* LoadGlyphs(string path, int size, int[] codepoints)
+    {
         var dataSize = 0;
         var data = RL.LoadFileData(path, ref dataSize);
         if (data is null || dataSize == 0)
@@ -154,28 +176,10 @@ internal sealed unsafe class FontFace : IDisposable
 
         try
         {
-            GlyphInfo* glyphs;
-            RL.SetTraceLogLevel(TraceLogLevel.Error);
             fixed (int* points = codepoints)
             {
-                glyphs = RL.LoadFontData(data, dataSize, size, points, codepoints.Length, FontType.Default);
+                return RL.LoadFontData(data, dataSize, size, points, codepoints.Length, FontType.Default);
             }
-
-            RL.SetTraceLogLevel(TraceLogLevel.Warning);
-            if (glyphs is null)
-            {
-                return null;
-            }
-
-            var boxes = new GlyphBox[codepoints.Length];
-            for (var i = 0; i < codepoints.Length; i++)
-            {
-                var g = glyphs[i];
-                boxes[i] = new GlyphBox(g.Value, g.AdvanceX, g.OffsetX, g.OffsetY, g.Image.Width, g.Image.Height);
-            }
-
-            RL.UnloadFontData(glyphs, codepoints.Length);
-            return boxes;
         }
         finally
         {
@@ -258,47 +262,28 @@ internal sealed unsafe class FontFace : IDisposable
     {
         public static AtlasImage? Rasterise(string path, int size, int[] codepoints)
         {
-            var dataSize = 0;
-            var data = RL.LoadFileData(path, ref dataSize);
-            if (data is null || dataSize == 0)
+            var glyphs = LoadGlyphs(path, size, codepoints);
+            if (glyphs is null)
             {
                 return null;
             }
 
-            try
+            Rectangle* recs = null;
+            var image = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+            for (var i = 0; i < codepoints.Length; i++)
             {
-                GlyphInfo* glyphs;
-                fixed (int* points = codepoints)
-                {
-                    glyphs = RL.LoadFontData(data, dataSize, size, points, codepoints.Length, FontType.Default);
-                }
-
-                if (glyphs is null)
-                {
-                    return null;
-                }
-
-                Rectangle* recs = null;
-                var image = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
-                for (var i = 0; i < codepoints.Length; i++)
-                {
-                    RL.UnloadImage(glyphs[i].Image);
-                    glyphs[i].Image = default;
-                }
-
-                var atlas = new AtlasImage(image, recs, glyphs, codepoints.Length, size);
-                if (image.Data is null || recs is null)
-                {
-                    atlas.Free();
-                    return null;
-                }
-
-                return atlas;
+                RL.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
             }
-            finally
+
+            var atlas = new AtlasImage(image, recs, glyphs, codepoints.Length, size);
+            if (image.Data is null || recs is null)
             {
-                RL.UnloadFileData(data);
+                atlas.Free();
+                return null;
             }
+
+            return atlas;
         }
 
         /// <summary>The atlas as a font whose texture is on the GPU, or null; the memory copy is freed.</summary>

@@ -9,6 +9,7 @@ namespace MergeRooms.Engine.Rendering;
 public abstract class Renderer2D : Component
 {
     private string sortingLayerName = SortingLayers.Default;
+    private int sortingOrder;
 
     public string SortingLayerName
     {
@@ -17,12 +18,24 @@ public abstract class Renderer2D : Component
         {
             sortingLayerName = string.IsNullOrEmpty(value) ? SortingLayers.Default : value;
             SortingLayerIndex = SortingLayers.IndexOf(sortingLayerName);
+            SortingLayers.NoteKeyChange();
         }
     }
 
     public int SortingLayerIndex { get; private set; } = SortingLayers.IndexOf(SortingLayers.Default);
 
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set
+        {
+            if (sortingOrder != value)
+            {
+                sortingOrder = value;
+                SortingLayers.NoteKeyChange();
+            }
+        }
+    }
 
     /// <summary>Adds this renderer's drawing; <paramref name="ctx"/> maps its local space to the screen.</summary>
     protected internal abstract void Draw(in WorldDrawContext ctx);

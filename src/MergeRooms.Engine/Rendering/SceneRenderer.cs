@@ -44,6 +44,9 @@ public sealed class SceneRenderer : IFrameRenderer
     private SortKey[] sortKeys = new SortKey[256];
     private SortKey[] lastKeys = new SortKey[256];
     private int sortedCount = -1;
+    private bool itemsFresh;
+    private int refreshedEpoch;
+    private int refreshedKeys;
     private int collectedVersion = -1;
     private Scene? collectedActive;
     private readonly List<CanvasItem> overlays = [];
@@ -320,22 +323,38 @@ public sealed class SceneRenderer : IFrameRenderer
     private static Matrix3x2 ParentWorld(Canvas canvas) =>
         canvas.GameObject.Parent?.Transform.LocalToWorld2D ?? Matrix3x2.Identity;
 
-    // Reads what may change without the tree changing: placement and sorting keys.
+    // Reads what may change without the tree changing: placement and sorting keys. Nothing is read
+    // again while no transform, layer or order changed anywhere since the last reading (the layout
+    // pass reads them, and drawing often finds them as they were).
     private void RefreshItems()
     {
+        var epoch = Transform.ChangeEpoch;
+        var keyEpoch = SortingLayers.KeyEpoch;
+        if (itemsFresh && epoch == refreshedEpoch && keyEpoch == refreshedKeys)
+        {
+            return;
+        }
+
         var items = CollectionsMarshal.AsSpan(world);
         for (var i = 0; i < items.Length; i++)
         {
             ref var item = ref items[i];
+            var t = item.Transform;
             if (item.Renderer is { } r)
             {
-                var t = r.Transform;
-                item = item with { World = t.LocalToWorld2D, Z = t.WorldDepth, Layer = r.SortingLayerIndex, Order = r.SortingOrder };
+                item.World = t.LocalToWorld2D;
+                item.Layer = r.SortingLayerIndex;
+                item.Order = r.SortingOrder;
             }
-            else if (item.Canvas is { } c)
+            else
             {
-                item = item with { World = ParentWorld(c), Z = c.Transform.WorldDepth, Layer = c.SortingLayerIndex, Order = c.SortingOrder };
+                var c = item.Canvas!;
+                item.World = ParentWorld(c);
+                item.Layer = c.SortingLayerIndex;
+                item.Order = c.SortingOrder;
             }
+
+            item.Z = t.WorldDepth;
         }
 
         var resort = false;
@@ -354,6 +373,10 @@ public sealed class SceneRenderer : IFrameRenderer
         {
             overlays.Sort(CanvasOrder);
         }
+
+        itemsFresh = true;
+        refreshedEpoch = epoch;
+        refreshedKeys = keyEpoch;
     }
 
     private static uint DescendingBits(float z)
@@ -414,6 +437,7 @@ public sealed class SceneRenderer : IFrameRenderer
         collectedVersion = host.StructureVersion;
         collectedActive = active;
         sortedCount = -1;
+        itemsFresh = false;
         world.Clear();
         worldCanvases.Clear();
         overlays.Clear();
@@ -461,7 +485,7 @@ public sealed class SceneRenderer : IFrameRenderer
                     {
                         if (canvas.RenderMode == RenderMode.WorldSpace && !inCanvas)
                         {
-                            var item = new WorldItem(null, canvas, default, 0f, canvas.SortingLayerIndex, canvas.SortingOrder, sequence++);
+                            var item = new WorldItem(null, canvas, canvas.Transform, sequence++);
                             world.Add(item);
                             worldCanvases.Add(item);
                         }
@@ -474,7 +498,7 @@ public sealed class SceneRenderer : IFrameRenderer
                     inCanvas = true;
                     break;
                 case Renderer2D r when !inCanvas:
-                    world.Add(new WorldItem(r, null, default, 0f, r.SortingLayerIndex, r.SortingOrder, sequence++));
+                    world.Add(new WorldItem(r, null, r.Transform, sequence++));
                     break;
                 case IDrawable d:
                     drawables.Add(new DrawableItem(d, sequence++));
@@ -504,7 +528,19 @@ public sealed class SceneRenderer : IFrameRenderer
         }
     }
 
-    private readonly record struct WorldItem(Renderer2D? Renderer, Canvas? Canvas, Matrix3x2 World, float Z, int Layer, int Order, int Sequence);
+    // The references are set once when collected; the placement and keys are written in place each
+    // reading, so refreshing an item stores no references.
+    private struct WorldItem(Renderer2D? renderer, Canvas? canvas, Transform transform, int sequence)
+    {
+        public readonly Renderer2D? Renderer = renderer;
+        public readonly Canvas? Canvas = canvas;
+        public readonly Transform Transform = transform;
+        public readonly int Sequence = sequence;
+        public Matrix3x2 World;
+        public float Z;
+        public int Layer;
+        public int Order;
+    }
 
     private readonly record struct CanvasItem(Canvas Canvas, int Order, int Index);
 

@@ -11,7 +11,14 @@ public static class SortingLayers
     private static string[] names = ["Background", Default, "Room", "Game", "GameOverlay", "UI", "UIOverlay", "Foreground"];
     private static Dictionary<string, int> indices = Build(names);
 
+    private static int keyEpoch;
+
     public static IReadOnlyList<string> Names => names;
+
+    /// <summary>Moves on whenever a renderer's or canvas's sorting layer or order changes (any host).</summary>
+    internal static int KeyEpoch => Volatile.Read(ref keyEpoch);
+
+    internal static void NoteKeyChange() => Interlocked.Increment(ref keyEpoch);
 
     /// <summary>Replaces the layer list (a project setting: call once at start-up).</summary>
     public static void Configure(params string[] layers)

@@ -215,6 +215,7 @@ public sealed class SceneObject
         }
 
         Parent = parent;
+        Transform.NoteChange();
         if (parent is not null)
         {
             if (parent.Scene != Scene)
@@ -288,6 +289,7 @@ public sealed class SceneObject
     internal void SetParentOnCreate(SceneObject parent)
     {
         Parent = parent;
+        Transform.NoteChange();
         parent.children.Add(this);
     }
 

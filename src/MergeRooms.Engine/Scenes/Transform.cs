@@ -6,10 +6,13 @@ namespace MergeRooms.Engine.Scenes;
 /// Placement of a scene object in the 2D world: local position, rotation about the view axis (degrees)
 /// and scale relative to the parent. Z only orders and is added up the chain.
 /// The local and world matrices are kept until the transform or one of its parents changes, so a
-/// still scene costs no trigonometry per frame.
+/// still scene costs no trigonometry per frame. Any change of a local placement or a parent moves one
+/// shared count on; a world matrix checked at the current count is known good without asking its
+/// parents again, so many queries between two changes cost one comparison each.
 /// </summary>
 public class Transform : Component
 {
+    private static int changeEpoch;
     private Vector3 localPosition;
     private float localRotation;
     private Vector3 localScale = Vector3.One;
@@ -21,6 +24,10 @@ public class Transform : Component
     private bool worldValid;
     private Transform? seenParent;
     private int seenParentStamp;
+    private int checkedEpoch = -1;
+
+    /// <summary>Moves on whenever any transform's local placement or parent changes (any host).</summary>
+    internal static int ChangeEpoch => Volatile.Read(ref changeEpoch);
 
     public Transform? Parent => GameObject.Parent?.Transform;
 
@@ -32,7 +39,7 @@ public class Transform : Component
             if (localPosition != value)
             {
                 localPosition = value;
-                localDirty = true;
+                MarkLocalDirty();
             }
         }
     }
@@ -46,7 +53,7 @@ public class Transform : Component
             if (localRotation != value)
             {
                 localRotation = value;
-                localDirty = true;
+                MarkLocalDirty();
             }
         }
     }
@@ -59,7 +66,7 @@ public class Transform : Component
             if (localScale != value)
             {
                 localScale = value;
-                localDirty = true;
+                MarkLocalDirty();
             }
         }
     }
@@ -90,6 +97,19 @@ public class Transform : Component
         {
             RefreshWorld();
             return worldMatrix;
+        }
+    }
+
+    // Hosts may run on several threads (tests), so the shared count moves on atomically; a transform
+    // already waiting for its matrix has moved it on since it was last checked.
+    internal static void NoteChange() => Interlocked.Increment(ref changeEpoch);
+
+    private void MarkLocalDirty()
+    {
+        if (!localDirty)
+        {
+            localDirty = true;
+            NoteChange();
         }
     }
 
@@ -149,6 +169,17 @@ public class Transform : Component
     // changed, or the parent's own world matrix was rebuilt since (its stamp moved on).
     private void RefreshWorld()
     {
+        var epoch = ChangeEpoch;
+        if (checkedEpoch == epoch && !localDirty)
+        {
+            return;
+        }
+
+        RefreshWorldFrom(epoch);
+    }
+
+    private void RefreshWorldFrom(int epoch)
+    {
         var parent = GameObject?.Parent?.Transform;
         var local = LocalMatrix;
         if (parent is null)
@@ -162,10 +193,15 @@ public class Transform : Component
                 worldStamp++;
             }
 
+            checkedEpoch = epoch;
             return;
         }
 
-        parent.RefreshWorld();
+        if (parent.checkedEpoch != epoch || parent.localDirty)
+        {
+            parent.RefreshWorldFrom(epoch);
+        }
+
         if (!worldValid || seenParent != parent || seenParentStamp != parent.worldStamp)
         {
             worldMatrix = local * parent.worldMatrix;
@@ -175,6 +211,8 @@ public class Transform : Component
             worldValid = true;
             worldStamp++;
         }
+
+        checkedEpoch = epoch;
     }
 
     internal void KeepWorldPlacement(Vector3 position, float rotation, Vector3 lossyScale)

@@ -25,6 +25,7 @@ public sealed class Canvas : Component
 
     private RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
     private bool overrideSorting;
+    private int sortingOrder;
 
     // Both decide where the renderer files the canvas, so a change has it look again.
     public RenderMode RenderMode
@@ -37,7 +38,18 @@ public sealed class Canvas : Component
         }
     }
 
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set
+        {
+            if (sortingOrder != value)
+            {
+                sortingOrder = value;
+                SortingLayers.NoteKeyChange();
+            }
+        }
+    }
 
     /// <summary>A nested canvas with this set is drawn on its own, by its own order.</summary>
     public bool OverrideSorting
@@ -58,6 +70,7 @@ public sealed class Canvas : Component
         {
             sortingLayerName = string.IsNullOrEmpty(value) ? SortingLayers.Default : value;
             SortingLayerIndex = SortingLayers.IndexOf(sortingLayerName);
+            SortingLayers.NoteKeyChange();
         }
     }
 

@@ -75,6 +75,39 @@ public sealed class SceneRendererCacheTests
         Assert.Contains("A@350", s.Drawn());
     }
 
+    // The layout pass reads placements and keys before pointer handlers and later layout hooks run;
+    // what those change must still draw in the same frame.
+    public static TheoryData<string, Action<Scenery>, string[]> LayoutPassChanges => new()
+    {
+        { "a sprite moved", s => s.A.Transform.LocalPosition = new Vector3(-4, 0, 0), ["A@300", "B@500", "C@600", "D@700", "Back@100", "Front@300"] },
+        { "its parent scaled", s => s.Board.Transform.LocalScale = new Vector3(2, 2, 1), ["A@300", "B@500", "C@700", "D@700", "Back@100", "Front@300"] },
+        { "re-parented in place", s => s.C.GameObject.SetParent(s.D.GameObject, worldPositionStays: false), ["A@400", "B@500", "D@700", "C@800", "Back@100", "Front@300"] },
+        { "sorting order raised", s => s.A.SortingOrder = 5, ["B@500", "C@600", "D@700", "A@400", "Back@100", "Front@300"] },
+        { "sorting layer lowered", s => s.D.SortingLayerName = "Background", ["D@700", "A@400", "B@500", "C@600", "Back@100", "Front@300"] },
+        { "canvas re-ordered", s => s.BackCanvas.SortingOrder = 2, ["A@400", "B@500", "C@600", "D@700", "Front@300", "Back@100"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(LayoutPassChanges))]
+    public void A_change_made_late_in_the_layout_pass_draws_in_that_frame(string what, Action<Scenery> change, string[] expected)
+    {
+        var s = new Scenery();
+        s.Host.StepFrames(3);
+        var armed = true;
+        s.Host.LayoutPass += () =>
+        {
+            if (armed)
+            {
+                armed = false;
+                change(s);
+            }
+        };
+
+        s.Host.Step(1f / 60f);
+
+        Assert.True(expected.SequenceEqual(s.Drawn()), $"{what}: drew {string.Join(", ", s.Drawn())}");
+    }
+
     public sealed class Scenery
     {
         public Scenery()

@@ -27,11 +27,14 @@ public static class SwitchBench
 {
     private const double TargetMs = 50.0;
 
-    /// <summary>Runs the switch in a child process, so nothing is warm that a player's process would not have.</summary>
+    /// <summary>
+    /// Runs the switch in a child process, so nothing is warm that a player's process would not have,
+    /// with the game's runtime settings (its compiler tiers), not the bench's.
+    /// </summary>
     public static void Run(TextWriter output, bool frames = false, bool paced = true, bool steps = false)
     {
         string[] args = ["switch-child", .. frames ? new[] { "--frames" } : [], .. paced ? [] : new[] { "--unpaced" }, .. steps ? new[] { "--steps" } : []];
-        output.WriteLine(ChildProcess.Run(ChildProcess.BenchCommand(args), TimeSpan.FromMinutes(2)).Output.Trim());
+        output.WriteLine(ChildProcess.Run(ChildProcess.GameSettingsCommand(args), TimeSpan.FromMinutes(2)).Output.Trim());
     }
 
     /// <summary>

@@ -4,7 +4,9 @@ namespace MergeRooms.Bench;
 /// Benchmarks, each printing its figures against their targets: "frame" (default) the kernel frame, the
 /// engine frame at three sprite counts and the full board headless; "effects" a full board where every
 /// item plays an idle effect with 20 currency flights in the air; "switch" the longest frame of the
-/// switch to the board in a cold process, of the way back and of the board again; "save" the board's save pass; "decode" the shipped pictures'
+/// switch to the board in a cold process, of the way back and of the board again ("switch --frames" adds
+/// where the longest frames spent their time, "--unpaced" runs the frames back to back,
+/// "--steps" every build step of the board in a frame of its own, named); "save" the board's save pass; "decode" the shipped pictures'
 /// decoding; "start" the game to its first frame against a bare window, and to Play; "window" the board
 /// in a window against the same frame drawn by a bare program, and peak memory, also of the built game
 /// on its road to the board; "road" that road alone ("start" and "window" need
@@ -27,10 +29,10 @@ public static class Program
                 EffectsBench.Run(Console.Out);
                 return 0;
             case "switch":
-                SwitchBench.Run(Console.Out);
+                SwitchBench.Run(Console.Out, args.Contains("--frames"), !args.Contains("--unpaced"), args.Contains("--steps"));
                 return 0;
             case "switch-child":
-                SwitchBench.RunChild(Console.Out);
+                SwitchBench.RunChild(Console.Out, args.Contains("--frames"), !args.Contains("--unpaced"), args.Contains("--steps"));
                 return 0;
             case "startup":
                 StartupBench.Run(Console.Out, args.Length > 1 ? args[1] : null);

@@ -11,6 +11,8 @@ using MergeRooms.Game.Framework.StartScreen;
 using MergeRooms.Game.Meta.Dialogs;
 using MergeRooms.Engine.Rendering;
 using MergeRooms.Engine.UI;
+using MergeRooms.Engine.Routines;
+using MergeRooms.Engine.Scenes;
 
 namespace MergeRooms.Bench;
 
@@ -18,17 +20,128 @@ namespace MergeRooms.Bench;
 /// The switches between the room view and the board as a player meets them: a fresh process that
 /// readies its pictures and JSON at start like the game does, a tap on the room view's Play, then
 /// every frame until the curtain is fully open again; then the board's way back, and the board again. Each frame's time step is the time the last frame took, as
-/// in the window, so a long frame makes the curtain jump. Headless: texture uploads are not in it.
+/// in the window, so a long frame makes the curtain jump, and a short frame waits out its 1/60 s as the
+/// window's does for the display ("--unpaced" runs them back to back). Headless: texture uploads are not in it.
 /// </summary>
 public static class SwitchBench
 {
     private const double TargetMs = 50.0;
 
-    /// <summary>Runs the switch in a child process, so nothing is warm that a player's process would not have.</summary>
-    public static void Run(TextWriter output)
+    /// <summary>
+    /// Runs the switch in a child process, so nothing is warm that a player's process would not have,
+    /// with the game's runtime settings (its compiler tiers), not the bench's.
+    /// </summary>
+    public static void Run(TextWriter output, bool frames = false, bool paced = true, bool steps = false)
     {
-        var line = ChildProcess.RunBench("switch-child", TimeSpan.FromMinutes(2));
-        output.WriteLine(line);
+        string[] args = ["switch-child", .. frames ? new[] { "--frames" } : [], .. paced ? [] : new[] { "--unpaced" }, .. steps ? new[] { "--steps" } : []];
+        output.WriteLine(ChildProcess.Run(ChildProcess.GameSettingsCommand(args), TimeSpan.FromMinutes(2)).Output.Trim());
+    }
+
+    /// <summary>
+    /// Where each frame's time went: the updates and the layout, the draw list (and the sound), the end
+    /// of the frame (end-of-frame routines, destroys, the scene's build steps); and the share of the
+    /// compiler and the collector in it.
+    /// </summary>
+    private sealed class FrameProbe : Component
+    {
+        private readonly List<Frame> frames = [];
+        private long start;
+        private long layoutDone;
+        private long endOfFrame;
+        private long jitTicks;
+        private long jitMethods;
+        private int collections;
+        private TimeSpan pause;
+        private long allocated;
+
+        public readonly record struct Frame(double Ms, double Update, double Draw, double End, double Jit, long JitMethods, int Collections, double PauseMs, double AllocatedMb, string State);
+
+        public static FrameProbe? Current { get; private set; }
+
+        public static FrameProbe Attach(GameHost host, bool steps)
+        {
+            var probe = host.Scenes.PersistentScene.CreateObject("FrameProbe").AddComponent<FrameProbe>();
+            probe.Steps = steps;
+            Current = probe;
+            if (steps)
+            {
+                host.Scenes.BuildBudgetMilliseconds = 0;
+                host.Scenes.Register("Core", scene => Numbered(MergeRooms.Game.Scenes.CoreScene.Steps(scene), probe));
+            }
+
+            host.LayoutPass += () => probe.layoutDone = Stopwatch.GetTimestamp();
+            return probe;
+        }
+
+        protected override void Start() => StartCoroutine(MarkEndOfFrames());
+
+        private static IEnumerable<object?> Numbered(IEnumerable<object?> steps, FrameProbe probe)
+        {
+            probe.BuildStep = 0;
+            foreach (var step in steps)
+            {
+                probe.BuildStep++;
+                yield return step;
+            }
+
+            probe.BuildStep = -1;
+        }
+
+        private System.Collections.IEnumerator MarkEndOfFrames()
+        {
+            while (true)
+            {
+                yield return WaitForEndOfFrame.Instance;
+                endOfFrame = Stopwatch.GetTimestamp();
+            }
+        }
+
+        public void Clear() => frames.Clear();
+
+        /// <summary>Every build step in a frame of its own, named, to find the long ones.</summary>
+        public bool Steps { get; private set; }
+
+        public int BuildStep { get; set; } = -1;
+
+        public void Begin()
+        {
+            start = Stopwatch.GetTimestamp();
+            layoutDone = endOfFrame = 0;
+            jitTicks = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).Ticks;
+            jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            collections = GC.CollectionCount(0);
+            pause = GC.GetTotalPauseDuration();
+            allocated = GC.GetAllocatedBytesForCurrentThread();
+        }
+
+        public void End(string state)
+        {
+            var end = Stopwatch.GetTimestamp();
+            var layout = layoutDone == 0 ? end : layoutDone;
+            var eof = endOfFrame == 0 ? layout : endOfFrame;
+            frames.Add(new(
+                Stopwatch.GetElapsedTime(start, end).TotalMilliseconds,
+                Stopwatch.GetElapsedTime(start, layout).TotalMilliseconds,
+                Stopwatch.GetElapsedTime(layout, eof).TotalMilliseconds,
+                Stopwatch.GetElapsedTime(eof, end).TotalMilliseconds,
+                TimeSpan.FromTicks(System.Runtime.JitInfo.GetCompilationTime(currentThread: true).Ticks - jitTicks).TotalMilliseconds,
+                System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitMethods,
+                GC.CollectionCount(0) - collections,
+                (GC.GetTotalPauseDuration() - pause).TotalMilliseconds,
+                (GC.GetAllocatedBytesForCurrentThread() - allocated) / 1048576.0,
+                state));
+        }
+
+        public void Report(TextWriter output, int top)
+        {
+            output.WriteLine("  frame   ms  update+layout  draw  end+build |  jit ms (methods)  gc (pause ms)  alloc MB  state");
+            var longest = frames.Select((f, i) => (f, i)).OrderByDescending(x => x.f.Ms).Take(top).OrderBy(x => x.i);
+            foreach (var (f, i) in longest)
+            {
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  {i,5} {f.Ms,5:F1}  {f.Update,13:F1} {f.Draw,5:F1} {f.End,10:F1} | {f.Jit,7:F1} ({f.JitMethods,4})  {f.Collections,3} ({f.PauseMs,5:F1})  {f.AllocatedMb,8:F1}  {f.State}"));
+            }
+        }
     }
 
     private static void Tap(GameHost host, ScriptedInput input, Vector2 at)
@@ -55,15 +168,19 @@ public static class SwitchBench
     }
 
     // Taps the button and steps every frame until the curtain has rolled out of the new scene again.
-    private static void Measure(TextWriter output, GameHost host, ScriptedInput input, string buttonName, Func<bool> arrived, string what)
+    private static void Measure(TextWriter output, GameHost host, ScriptedInput input, string buttonName, Func<bool> arrived, string what, FrameProbe? probe, bool paced)
     {
         var button = host.Scenes.ActiveScene.FindObjectsOfType<Button>().FirstOrDefault(b => b.Name == buttonName)
             ?? throw new InvalidOperationException($"The scene has no {buttonName}.");
+        var mark = Environment.GetEnvironmentVariable("SWITCH_JIT_MARK") is not null && what.StartsWith("switch", StringComparison.Ordinal);
         var rect = (RectTransform)button.Transform;
         var toScreen = SceneRenderer.Of(host).LocalToScreen(rect) ?? throw new InvalidOperationException($"{buttonName} is not on a canvas.");
         var at = Vector2.Transform(rect.Rect.Center, toScreen);
+        probe?.Clear();
         input.PressPointer(at);
+        probe?.Begin();
         host.Step(1f / 60f);
+        probe?.End("press");
         input.ReleasePointer(at);
 
         var longest = 0.0;
@@ -75,12 +192,26 @@ public static class SwitchBench
         var left = false;
         while (frames < 1200)
         {
+            var next = probe is { Steps: true } ? NextStep(host) : "";
+            if (mark)
+            {
+                Console.WriteLine($"MARK {frames} {next}");
+                System.Linq.Expressions.Expression.Lambda<Func<int>>(System.Linq.Expressions.Expression.Constant(frames)).Compile()();
+            }
+
+            probe?.Begin();
             var watch = Stopwatch.StartNew();
             host.Step(dt);
             var ms = watch.Elapsed.TotalMilliseconds;
+            probe?.End(probe is null ? "" : State(host, curtain) + next);
             frames++;
             longest = Math.Max(longest, ms);
             dt = (float)Math.Max(1.0 / 60.0, ms / 1000.0);
+            if (paced)
+            {
+                WaitForVsync(watch);
+            }
+
             curtain ??= host.Scenes.PersistentScene.FindObjectOfType<ChangeScreenRoll>(includeInactive: true);
 
             // The old scene is left first (the target may be the scene it came from).
@@ -104,9 +235,50 @@ public static class SwitchBench
         var expectedSteps = (int)(ChangeScreenRoll.RollSeconds * 60f) - 2;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{what}: longest frame {longest:F1} ms (target <= {TargetMs} ms) {BoardBench.Verdict(longest <= TargetMs)}; {frames} frames until the curtain was open; the roll-out showed {openingSteps} positions (in full: >= {expectedSteps}) {BoardBench.Verdict(openingSteps >= expectedSteps)}"));
+        probe?.Report(output, Environment.GetEnvironmentVariable("SWITCH_ALL_FRAMES") is null ? 6 : 1000);
     }
 
-    public static void RunChild(TextWriter output)
+    // The window waits for the display after a short frame: a frame takes 1/60 s at least, and the
+    // work on other threads (the save's flush, the compiler) goes on meanwhile as it would for a player.
+    private static void WaitForVsync(Stopwatch frame)
+    {
+        var period = TimeSpan.FromSeconds(1.0 / 60.0);
+        while (frame.Elapsed < period)
+        {
+            if (period - frame.Elapsed > TimeSpan.FromMilliseconds(2))
+            {
+                Thread.Sleep(1);
+            }
+            else
+            {
+                Thread.Yield();
+            }
+        }
+    }
+
+    // The scene's next load step, by its controller and its lambda's name; or the composition's next step.
+    private static string NextStep(GameHost host)
+    {
+        var scene = host.Scenes.ActiveScene;
+        var queue = (Queue<Action>)typeof(Scene).GetField("loadSteps", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(scene)!;
+        if (queue.TryPeek(out var step))
+        {
+            var target = step.Target;
+            var owner = target?.GetType().GetFields().Select(f => f.GetValue(target)).FirstOrDefault(v => v is Component) ?? target;
+            return $" | next: {step.Method.Name} {owner?.GetType().Name}";
+        }
+
+        return host.Scenes.IsBuilding && FrameProbe.Current is { BuildStep: >= 0 } p ? $" | composition step {p.BuildStep}" : "";
+    }
+
+    private static string State(GameHost host, ChangeScreenRoll? curtain)
+    {
+        var saving = GameMaster.Instance is { DataManager.IsSpreading: true } m ? $" saving {m.DataManager.DataControllers.Count}" : "";
+        var building = host.Scenes.IsBuilding ? " building" : "";
+        return string.Create(CultureInfo.InvariantCulture, $"{host.Scenes.ActiveScene.Name} cover {curtain?.Cover ?? 0f:F2}{building}{saving}");
+    }
+
+    public static void RunChild(TextWriter output, bool frames = false, bool paced = true, bool steps = false)
     {
         var root = Path.Combine(Path.GetTempPath(), "mergerooms-switch-bench", Guid.NewGuid().ToString("N"));
         var install = BenchPaths.DesktopOutput();
@@ -157,11 +329,18 @@ public static class SwitchBench
             $"start road to Play (pictures and JSON readied meanwhile): {startWatch.Elapsed.TotalMilliseconds:F0} ms; the code compiled behind {compileWatch.Elapsed.TotalMilliseconds:F0} ms longer"));
 
         // To the board, back to the room view, and to the board again, each through its own button.
-        Measure(output, host, input, "PlayButton", () => SceneController.IsCoreNow, "switch to the board (cold process, headless)");
+        var probe = frames || steps ? FrameProbe.Attach(host, steps) : null;
+        host.Step(1f / 60f);
+        if (Environment.GetEnvironmentVariable("SWITCH_JIT_MARK") is not null)
+        {
+            // A method compiled at this point marks the switch's start in the compiler's own list.
+            System.Linq.Expressions.Expression.Lambda<Func<int>>(System.Linq.Expressions.Expression.Constant(42)).Compile()();
+        }
+        Measure(output, host, input, "PlayButton", () => SceneController.IsCoreNow, "switch to the board (cold process, headless)", probe, paced);
         host.StepFrames(60);
-        Measure(output, host, input, "ToRoomButton", () => SceneController.IsMetaNow, "back to the room view");
+        Measure(output, host, input, "ToRoomButton", () => SceneController.IsMetaNow, "back to the room view", probe, paced);
         host.StepFrames(60);
-        Measure(output, host, input, "PlayButton", () => SceneController.IsCoreNow, "to the board again");
+        Measure(output, host, input, "PlayButton", () => SceneController.IsCoreNow, "to the board again", probe, paced);
         GameRuntime.Detach();
         Directory.Delete(root, recursive: true);
     }

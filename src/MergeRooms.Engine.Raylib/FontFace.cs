@@ -1,4 +1,5 @@
 using MergeRooms.Engine.Typography;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -283,12 +284,22 @@ internal sealed unsafe class FontFace : IDisposable
                 return null;
             }
 
+            atlas.KeepCoverageOnly();
             return atlas;
         }
 
         /// <summary>The atlas as a font whose texture is on the GPU, or null; the memory copy is freed.</summary>
         public Font? Upload()
         {
+            var coverageOnly = image.Format == PixelFormat.UncompressedGrayscale;
+            if (coverageOnly && !CoverageTextures.Supported)
+            {
+                // No swizzle to read it back as white: two bytes a pixel again.
+                RL.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
+                Spread(image);
+                coverageOnly = false;
+            }
+
             var texture = RL.LoadTextureFromImage(image);
             if (texture.Id == 0)
             {
@@ -297,6 +308,11 @@ internal sealed unsafe class FontFace : IDisposable
             }
 
             RL.UnloadImage(image);
+            if (coverageOnly)
+            {
+                CoverageTextures.ReadAsWhite(texture.Id);
+            }
+
             RL.SetTextureFilter(texture, TextureFilter.Bilinear);
             return new Font
             {
@@ -309,6 +325,38 @@ internal sealed unsafe class FontFace : IDisposable
             };
         }
 
+        // Raylib's atlas is white everywhere, its glyphs in the alpha: that byte alone is kept, in
+        // place, and the texture reads it back as white with that alpha, so it draws as before in
+        // half the memory (a 96-pixel atlas holds 4 MB at two bytes a pixel).
+        private void KeepCoverageOnly()
+        {
+            if (image.Format != PixelFormat.UncompressedGrayAlpha)
+            {
+                return;
+            }
+
+            var data = (byte*)image.Data;
+            var count = (long)image.Width * image.Height;
+            for (long i = 0; i < count; i++)
+            {
+                data[i] = data[(2 * i) + 1];
+            }
+
+            image.Format = PixelFormat.UncompressedGrayscale;
+        }
+
+        // Back to white with the coverage as alpha, from the gray image Raylib widened it to.
+        private static void Spread(Image wide)
+        {
+            var data = (byte*)wide.Data;
+            var count = (long)wide.Width * wide.Height;
+            for (long i = 0; i < count; i++)
+            {
+                data[(2 * i) + 1] = data[2 * i];
+                data[2 * i] = 255;
+            }
+        }
+
         public void Free()
         {
             RL.UnloadImage(image);
@@ -318,4 +366,51 @@ internal sealed unsafe class FontFace : IDisposable
     }
 
     private readonly record struct GlyphBox(int Codepoint, int Advance, int OffsetX, int OffsetY, float Width, float Height);
+}
+
+/// <summary>
+/// One-byte textures of glyph coverage, read by the card as white with that coverage as alpha.
+/// Raylib reads a one-byte texture back as gray and opaque; OpenGL 3.3 and later can say otherwise
+/// per texture, through the GL entry points Raylib itself loaded. Only on the window's thread.
+/// </summary>
+internal static unsafe class CoverageTextures
+{
+    private const int Texture2D = 0x0DE1;
+    private const int SwizzleRgba = 0x8E46;
+    private const int One = 1;
+    private const int Red = 0x1903;
+    private static bool looked;
+    private static delegate* unmanaged<int, uint, void> bindTexture;
+    private static delegate* unmanaged<int, int, int*, void> texParameteriv;
+
+    public static bool Supported
+    {
+        get
+        {
+            if (!looked)
+            {
+                looked = true;
+                if (Rlgl.GetVersion() is GlVersion.OpenGl33 or GlVersion.OpenGl43
+                    && NativeLibrary.TryLoad("raylib", typeof(RL).Assembly, null, out var raylib))
+                {
+                    bindTexture = (delegate* unmanaged<int, uint, void>)Entry(raylib, "glad_glBindTexture");
+                    texParameteriv = (delegate* unmanaged<int, int, int*, void>)Entry(raylib, "glad_glTexParameteriv");
+                }
+            }
+
+            return bindTexture is not null && texParameteriv is not null;
+        }
+    }
+
+    public static void ReadAsWhite(uint texture)
+    {
+        var swizzle = stackalloc int[] { One, One, One, Red };
+        bindTexture(Texture2D, texture);
+        texParameteriv(Texture2D, SwizzleRgba, swizzle);
+        bindTexture(Texture2D, 0);
+    }
+
+    // Raylib's GL loader keeps each entry point in an exported variable, filled once the window opened.
+    private static nint Entry(nint library, string name) =>
+        NativeLibrary.TryGetExport(library, name, out var variable) ? *(nint*)variable : 0;
 }

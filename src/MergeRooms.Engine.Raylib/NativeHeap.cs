@@ -32,6 +32,30 @@ internal static partial class NativeHeap
         }
     }
 
+    /// <summary>
+    /// Hands the C heap's free pages back to the system: what freed textures, decoders and font files
+    /// left in the arenas of the threads that used them stays resident otherwise.
+    /// </summary>
+    public static void Trim()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        try
+        {
+            _ = MallocTrim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Another C library, with its own policy.
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
+
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int Mallopt(int param, int value);
 }

@@ -17,6 +17,7 @@ public sealed unsafe class RaylibTextures : IDisposable
     private readonly Dictionary<ImageData, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<ImageData> expired = [];
     private long frame;
+    private int servedRequests = TextureRelease.Requests;
 
     public int Count => entries.Count;
 
@@ -100,19 +101,34 @@ public sealed unsafe class RaylibTextures : IDisposable
         }
     }
 
-    /// <summary>Called once a frame: counts frames and lets go of textures nobody drew for a while.</summary>
+    /// <summary>
+    /// Called once a frame, after its drawing: counts frames and lets go of textures nobody drew for a
+    /// while, or, when the game asked (<see cref="TextureRelease"/>), of all this frame did not draw.
+    /// </summary>
     public void EndFrame()
     {
-        frame++;
-        if (frame % 120 != 0)
+        var asked = TextureRelease.Requests;
+        if (asked != servedRequests)
         {
-            return;
+            servedRequests = asked;
+            Release(frame);
+            NativeHeap.Trim();
         }
 
+        frame++;
+        if (frame % 120 == 0)
+        {
+            Release(frame - UnusedFramesBeforeRelease);
+        }
+    }
+
+    // Lets go of the textures last drawn before frame <paramref name="drawnSince"/>.
+    private void Release(long drawnSince)
+    {
         expired.Clear();
         foreach (var (image, entry) in entries)
         {
-            if (frame - entry.LastUsed > UnusedFramesBeforeRelease)
+            if (entry.LastUsed < drawnSince)
             {
                 expired.Add(image);
             }

@@ -45,6 +45,47 @@ public sealed class PngDecoder : IImageDecoder
         }
     }
 
+    /// <summary>
+    /// A picture file read into memory now, still encoded, and decoded when its pixels are first read:
+    /// no later reader waits on the disk, and a backend that draws from the file decodes it itself,
+    /// so the pixels are never held twice. Null when the file is missing or no picture of an accepted size.
+    /// </summary>
+    public static ImageData? LoadEncoded(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
+        var bytes = File.ReadAllBytes(path);
+        if (!TryReadSize(bytes, out var width, out var height))
+        {
+            return null;
+        }
+
+        var name = Path.GetFileNameWithoutExtension(path);
+        return ImageData.Deferred(width, height, () => Decode(bytes, name) is { } image && image.Width == width && image.Height == height ? image.Pixels : null, name, path);
+    }
+
+    /// <summary>
+    /// A picture decoded now from bytes its caller keeps anyway (a content bundle's): the bytes decode
+    /// it again on a later read, so a backend may let go of the pixels once they are on the graphics
+    /// card. Null when the bytes are no picture of an accepted size.
+    /// </summary>
+    public static ImageData? DecodeReloadable(byte[] bytes, string? name = null)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        if (Decode(bytes, name) is not { } first)
+        {
+            return null;
+        }
+
+        byte[]? ready = first.Pixels;
+        var image = ImageData.Deferred(first.Width, first.Height, () => Interlocked.Exchange(ref ready, null) ?? Decode(bytes, name)?.Pixels, name);
+        _ = image.Pixels;
+        return image;
+    }
+
     public ImageData? Decode(ReadOnlySpan<byte> data, string? name = null) =>
         TryReadSize(data, out _, out _) ? Decode(data.ToArray(), name) : null;
 

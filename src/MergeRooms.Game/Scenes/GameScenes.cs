@@ -14,7 +14,7 @@ public static class GameScenes
     {
         scenes.Register(nameof(SceneId.Start), StartScene.Build);
         scenes.Register(nameof(SceneId.Meta), MetaScene.Build);
-        scenes.Register(nameof(SceneId.Core), CoreScene.Build);
+        scenes.Register(nameof(SceneId.Core), CoreScene.Steps);
         if (Testing.TestingComposition.IsDeveloperBuild)
         {
             scenes.Register(Testing.TestPlugins.SceneName, Testing.TestPlugins.Build);

@@ -38,5 +38,8 @@ public static class MetaScene
         Testing.TestingComposition.Create(scene, ui);
         Tutorial.TutorialComposition.Create(scene, "Meta");
         GameScenes.AddGameMaster(scene);
+
+        // The room view comes before the board: what the board's first build would meet cold is readied now.
+        BoardWarmup.Start(Framework.Core.GameRuntime.Folders.BuiltInResourcesPath);
     }
 }

@@ -134,6 +134,42 @@ public sealed class PngTests
         }
     }
 
+    [Fact]
+    public void A_picture_kept_encoded_or_decoded_from_kept_bytes_gives_its_pixels_again_after_dropping_them()
+    {
+        var dir = Directory.CreateTempSubdirectory("mergerooms-encoded").FullName;
+        var source = ImageData.Solid(4, 3, 60, 70, 80, 90);
+        source.SetPixel(3, 2, 5, 6, 7, 8);
+        var path = Path.Combine(dir, "icon.png");
+        PngEncoder.Save(source, path);
+        var bytes = File.ReadAllBytes(path);
+
+        // Read whole now: the file may go, the pixels still come, from memory, when first read.
+        var encoded = PngDecoder.LoadEncoded(path)!;
+        Directory.Delete(dir, recursive: true);
+        Assert.Equal((4, 3, "icon", path, false), (encoded.Width, encoded.Height, encoded.Name, encoded.SourceFile, encoded.IsDecoded));
+        Assert.Equal(source.Pixels, encoded.Pixels);
+        Assert.True(encoded.DropPixels());
+        Assert.Equal(source.Pixels, encoded.Pixels);
+
+        // Decoded at once from a bundle's bytes, yet free to let go of the pixels.
+        var kept = PngDecoder.DecodeReloadable(bytes, "icon")!;
+        Assert.True(kept.IsDecoded);
+        var first = kept.Pixels;
+        Assert.Equal(source.Pixels, first);
+        Assert.True(kept.DropPixels());
+        Assert.False(kept.IsDecoded);
+        Assert.Equal(source.Pixels, kept.Pixels);
+        Assert.NotSame(first, kept.Pixels);
+
+        // Bytes that are no picture give none.
+        Assert.Null(PngDecoder.DecodeReloadable(bytes[..12]));
+        File.WriteAllBytes(Path.Combine(Directory.CreateDirectory(dir).FullName, "cut.png"), bytes[..12]);
+        Assert.Null(PngDecoder.LoadEncoded(Path.Combine(dir, "cut.png")));
+        Assert.Null(PngDecoder.LoadEncoded(Path.Combine(dir, "missing.png")));
+        Directory.Delete(dir, recursive: true);
+    }
+
     [Theory]
     [InlineData("removed")]
     [InlineData("resized")]

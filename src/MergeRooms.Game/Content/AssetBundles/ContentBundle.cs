@@ -104,7 +104,7 @@ public sealed class ContentBundle
         LoadBytes(assetName) is { } bytes ? DecodeText(bytes) : null;
 
     public ImageData? LoadImage(string assetName) =>
-        LoadBytes(assetName) is { } bytes && PngDecoder.IsPng(bytes) ? PngDecoder.Instance.Decode(bytes, Path.GetFileNameWithoutExtension(assetName)) : null;
+        LoadBytes(assetName) is { } bytes && PngDecoder.IsPng(bytes) ? PngDecoder.DecodeReloadable(bytes, Path.GetFileNameWithoutExtension(assetName)) : null;
 
     /// <summary>A JSON config read into <typeparamref name="T"/>; none when it is missing or does not parse.</summary>
     public T? LoadConfig<T>(string assetName)

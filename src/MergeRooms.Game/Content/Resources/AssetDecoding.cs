@@ -48,7 +48,8 @@ internal static class AssetDecoding
 
         if (typeof(T) == typeof(ImageData) || typeof(T) == typeof(Sprite))
         {
-            if (!PngDecoder.IsPng(bytes) || PngDecoder.Instance.Decode(bytes, name) is not { } image)
+            // The bytes stay with their bundle: once on the graphics card the pixels can go.
+            if (!PngDecoder.IsPng(bytes) || PngDecoder.DecodeReloadable(bytes, name) is not { } image)
             {
                 return null;
             }

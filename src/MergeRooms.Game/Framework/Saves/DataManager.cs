@@ -146,7 +146,8 @@ public sealed class DataManager
 
     /// <summary>
     /// The same pass, its records made now and their files written a few per <see cref="StepSpread"/>:
-    /// a scene switch writes behind its curtain instead of in the frame of the tap.
+    /// a scene switch writes behind its curtain instead of in the frame of the tap. Its journal is
+    /// flushed on a thread of its own; the record files wait for it, and so does <see cref="FinishSpread"/>.
     /// </summary>
     public void BeginSpread()
     {
@@ -165,7 +166,7 @@ public sealed class DataManager
             return;
         }
 
-        spreading = new SaveJournal.Spread(GameRuntime.Files, SavePath, entries);
+        spreading = new SaveJournal.Spread(GameRuntime.Files, SavePath, entries, background: true);
         spreadEntries = entries;
         spreadingManager = this;
     }
@@ -175,7 +176,7 @@ public sealed class DataManager
 
     public bool IsSpreading => spreading is not null;
 
-    /// <summary>Writes the next few files of a spread pass.</summary>
+    /// <summary>Writes the next few files of a spread pass (none while its journal is still on its way to the disk).</summary>
     public void StepSpread(int files)
     {
         if (spreading is not { } spread)
@@ -185,7 +186,7 @@ public sealed class DataManager
 
         for (var i = 0; i < files && spreading is not null; i++)
         {
-            StepOnce(spread);
+            StepOnce(spread, wait: false);
         }
     }
 
@@ -194,16 +195,16 @@ public sealed class DataManager
     {
         while (spreading is { } spread)
         {
-            StepOnce(spread);
+            StepOnce(spread, wait: true);
         }
     }
 
-    private void StepOnce(SaveJournal.Spread spread)
+    private void StepOnce(SaveJournal.Spread spread, bool wait)
     {
         var entries = spreadEntries!;
         try
         {
-            if (!spread.Step())
+            if (!spread.Step(wait))
             {
                 return;
             }

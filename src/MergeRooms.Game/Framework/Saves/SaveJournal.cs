@@ -50,25 +50,85 @@ public static class SaveJournal
     /// from the step that met it: before the mark with the pass dropped and the old records whole,
     /// after it with the pass kept in the journal for the next start.
     /// </summary>
-    public sealed class Spread(IFileStore files, string folder, IReadOnlyList<Entry> entries)
+    /// <remarks>
+    /// With <paramref name="background"/> the whole pass, the journal's flush and the record files
+    /// after it in the same order, runs on a thread of its own, so that no frame waits on the disk;
+    /// <see cref="Step"/> only tells whether it is done (and throws what it met), <see cref="Finish"/>
+    /// waits for it. Until the pass is done nothing else may touch the save folder: whoever saves,
+    /// loads or quits finishes the pass first.
+    /// </remarks>
+    public sealed class Spread(IFileStore files, string folder, IReadOnlyList<Entry> entries, bool background = false)
     {
         private int next = -1;
+        private bool finished;
+        private Task? writing;
 
         public bool IsDone { get; private set; }
 
-        /// <summary>Does the next piece of the pass; true once it is done.</summary>
-        public bool Step()
+        public void Finish()
+        {
+            while (!Step(wait: true))
+            {
+            }
+        }
+
+        /// <summary>
+        /// Does the next piece of the pass; true once it is done. A pass on its own thread is started by
+        /// the first step and only looked at by the next ones, or waited for with <paramref name="wait"/>.
+        /// </summary>
+        public bool Step(bool wait = false)
         {
             if (IsDone)
             {
                 return true;
             }
 
+            if (!background)
+            {
+                try
+                {
+                    IsDone = StepHere();
+                }
+                finally
+                {
+                    IsDone |= finished;
+                }
+
+                return IsDone;
+            }
+
+            // A thread of its own: the pool may be busy with the start's work.
+            writing ??= Task.Factory.StartNew(WriteAll, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            if (!wait && !writing.IsCompleted)
+            {
+                return false;
+            }
+
+            IsDone = true;
+            writing.GetAwaiter().GetResult();
+            return true;
+        }
+
+        private void WriteAll()
+        {
+            while (!StepHere())
+            {
+            }
+        }
+
+        // One piece on the calling thread; the thread of a background pass never touches IsDone.
+        private bool StepHere()
+        {
+            if (finished)
+            {
+                return true;
+            }
+
             if (next < 0)
             {
-                if (!entries.Any(e => e.Changed))
+                if (!HasChanges())
                 {
-                    IsDone = true;
+                    finished = true;
                     return true;
                 }
 
@@ -78,7 +138,7 @@ public static class SaveJournal
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    IsDone = true;
+                    finished = true;
                     throw;
                 }
 
@@ -100,22 +160,28 @@ public static class SaveJournal
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     // Past the mark: the journal holds the pass, the next start finishes it.
-                    IsDone = true;
+                    finished = true;
                     throw;
                 }
 
                 return false;
             }
 
-            IsDone = true;
+            finished = true;
             return true;
         }
 
-        public void Finish()
+        private bool HasChanges()
         {
-            while (!Step())
+            foreach (var entry in entries)
             {
+                if (entry.Changed)
+                {
+                    return true;
+                }
             }
+
+            return false;
         }
     }
 

@@ -9,8 +9,9 @@ namespace MergeRooms.Game.Framework.UI;
 
 /// <summary>
 /// Sprites by built-in resource path, loaded once and cached for the whole process. <see cref="Preload"/>
-/// decodes the shipped pictures on worker threads at start, so no frame waits for a decoder. A picture
-/// loaded later, and the shop's art (the shop may never be opened), decodes when first drawn.
+/// reads the shipped pictures into memory on worker threads at start, so no frame waits for the disk;
+/// each decodes when first drawn or read. A picture loaded later, and the shop's art (the shop may
+/// never be opened), is read from its file then.
 /// </summary>
 public static class IconProvider
 {
@@ -36,8 +37,8 @@ public static class IconProvider
     }
 
     /// <summary>
-    /// Decodes the pictures under <see cref="GI_ROOT"/> and "Images" of <paramref name="resourcesRoot"/>
-    /// into the cache, in parallel; <paramref name="progress"/> hears the share done (0..1). Pictures
+    /// Reads the pictures under <see cref="GI_ROOT"/> and "Images" of <paramref name="resourcesRoot"/>
+    /// into the cache, still encoded, in parallel; <paramref name="progress"/> hears the share done (0..1). Pictures
     /// already cached are left alone; unreadable ones are left for <see cref="GetSprite"/> to report.
     /// </summary>
     public static Task Preload(string resourcesRoot, IProgress<float>? progress = null, CancellationToken cancellation = default)
@@ -63,16 +64,12 @@ public static class IconProvider
                 {
                     try
                     {
-                        // Deferred, then decoded at once: the window backend may drop the pixels once
-                        // they are uploaded, and the file reads them again for the rare later reader.
-                        var image = PngDecoder.LoadDeferred(file);
+                        // Kept encoded (a tenth of the decoded size): the window decodes a picture
+                        // straight to the graphics card when it is first drawn, and the few readers
+                        // of the pixels decode them from memory.
+                        var image = path.StartsWith(DecodedOnFirstShow, StringComparison.Ordinal) ? PngDecoder.LoadDeferred(file) : PngDecoder.LoadEncoded(file);
                         if (image is not null)
                         {
-                            if (!path.StartsWith(DecodedOnFirstShow, StringComparison.Ordinal))
-                            {
-                                _ = image.Pixels;
-                            }
-
                             cacedDict.TryAdd(path, Sprite.Create(image, name: path));
                         }
                     }

@@ -1,0 +1,154 @@
+using MergeRooms.Engine.Storage;
+using MergeRooms.Game.Framework.Saves;
+
+namespace MergeRooms.Game.Tests.Framework.Saves;
+
+/// <summary>A pass on a thread of its own: the frame never waits on the disk, the order of the writes and the waits stay those of the pass.</summary>
+public sealed class BackgroundPassTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "mergerooms-tests", Guid.NewGuid().ToString("N"));
+
+    public BackgroundPassTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private static SaveJournal.Entry[] Pass(byte value) =>
+    [
+        new("A.data", [value, 1], Changed: true),
+        new("B.data", [value, 2], Changed: false),
+        new("C.data", [value, 3], Changed: true),
+    ];
+
+    [Fact]
+    public void The_records_wait_for_the_journal_on_the_disk_and_the_steps_never_wait()
+    {
+        var disk = new GatedFileStore();
+        var spread = new SaveJournal.Spread(disk, folder, Pass(7), background: true);
+
+        // The journal's flush is held: the steps come back at once, no record is written before the mark.
+        Assert.False(spread.Step());
+        Assert.True(disk.JournalReached.Wait(TimeSpan.FromSeconds(10)));
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.False(spread.Step());
+        }
+
+        Assert.False(spread.IsDone);
+        Assert.False(File.Exists(Path.Combine(folder, "A.data")));
+
+        // Finishing waits for the disk.
+        disk.Release.Set();
+        spread.Finish();
+        Assert.True(spread.IsDone);
+        Assert.Equal([SaveJournal.OtherFileName, "A.data", "C.data"], disk.Written);
+        Assert.Equal([7, 3], File.ReadAllBytes(Path.Combine(folder, "C.data")));
+        Assert.False(File.Exists(Path.Combine(folder, "B.data")));
+        Assert.Equal(1ul, SaveJournal.Parse(File.ReadAllBytes(Path.Combine(folder, SaveJournal.OtherFileName)))!.Number);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_refused_journal_throws_from_the_step_that_sees_it_and_leaves_the_old_records(bool finish)
+    {
+        File.WriteAllBytes(Path.Combine(folder, "A.data"), [1, 1]);
+        var disk = new GatedFileStore { RefuseJournal = true };
+        disk.Release.Set();
+        var spread = new SaveJournal.Spread(disk, folder, Pass(9), background: true);
+
+        var refused = Assert.Throws<IOException>(() =>
+        {
+            if (finish)
+            {
+                spread.Finish();
+                return;
+            }
+
+            // Polled as the frames do, until the thread has met the refusal.
+            for (var i = 0; i < 10_000 && !spread.Step(); i++)
+            {
+                Thread.Sleep(1);
+            }
+        });
+
+        Assert.Contains("No space", refused.Message, StringComparison.Ordinal);
+        Assert.True(spread.IsDone);
+        Assert.True(spread.Step());
+        Assert.Equal([1, 1], File.ReadAllBytes(Path.Combine(folder, "A.data")));
+        Assert.False(File.Exists(Path.Combine(folder, "C.data")));
+    }
+
+    [Fact]
+    public void A_pass_with_nothing_changed_writes_nothing_on_either_thread()
+    {
+        var disk = new GatedFileStore();
+        SaveJournal.Entry[] same = [new("A.data", [1], Changed: false)];
+        var background = new SaveJournal.Spread(disk, folder, same, background: true);
+        background.Finish();
+        var here = new SaveJournal.Spread(disk, folder, same);
+        Assert.True(here.Step());
+        Assert.Empty(disk.Written);
+        Assert.Empty(Directory.GetFiles(folder));
+    }
+
+    /// <summary>The real disk; the journal's flushed write waits until the test lets it go.</summary>
+    private sealed class GatedFileStore : IFileStore
+    {
+        private readonly IFileStore disk = DiskFileStore.Instance;
+        private readonly List<string> written = [];
+
+        public ManualResetEventSlim JournalReached { get; } = new();
+
+        public ManualResetEventSlim Release { get; } = new();
+
+        public bool RefuseJournal { get; init; }
+
+        public List<string> Written
+        {
+            get
+            {
+                lock (written)
+                {
+                    return [.. written];
+                }
+            }
+        }
+
+        public bool FileExists(string path) => disk.FileExists(path);
+
+        public bool DirectoryExists(string path) => disk.DirectoryExists(path);
+
+        public byte[] ReadAllBytes(string path) => disk.ReadAllBytes(path);
+
+        public void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => disk.WriteAllBytes(path, bytes);
+
+        public void Overwrite(string path, ReadOnlySpan<byte> bytes, bool flush)
+        {
+            if (flush)
+            {
+                JournalReached.Set();
+                Release.Wait(TimeSpan.FromSeconds(30));
+                if (RefuseJournal)
+                {
+                    throw new IOException($"No space left on device : '{path}'");
+                }
+            }
+
+            disk.Overwrite(path, bytes, flush);
+            lock (written)
+            {
+                written.Add(Path.GetFileName(path));
+            }
+        }
+
+        public void Move(string from, string to, bool overwrite) => disk.Move(from, to, overwrite);
+
+        public void Delete(string path) => disk.Delete(path);
+
+        public void CreateDirectory(string path) => disk.CreateDirectory(path);
+
+        public void DeleteDirectory(string path) => disk.DeleteDirectory(path);
+
+        public IReadOnlyList<string> GetFiles(string directory, string pattern) => disk.GetFiles(directory, pattern);
+    }
+}

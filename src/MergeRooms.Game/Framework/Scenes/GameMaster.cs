@@ -114,6 +114,10 @@ public sealed class GameMaster : Component
             GameRuntime.Device.KeepScreenOn = true;
             GameRuntime.Device.TargetFrameRate = 60;
         });
+
+        // Last, before the scene is first drawn: the scene left and this one's building garbage go at
+        // once, so its first frames (their textures, their layout) add to what is alive, not to both.
+        scene.AddLoadStep(MemoryTrim.Collect);
     }
 
     protected override void Update()

@@ -40,6 +40,9 @@ public static class Program
         }
 
         var dataDir = options.ResolveDataDir(Environment.GetEnvironmentVariable);
+
+        // A player's process: what a scene left goes before the next one is drawn.
+        MemoryTrim.AtSceneLoad = true;
         var log = new ConsoleLog(LogLevel.Warning);
         var prefsPath = Path.Combine(dataDir, PrefsFile);
         var msaa = options.Msaa ?? StoredMsaa(prefsPath);

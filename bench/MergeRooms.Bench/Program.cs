@@ -9,7 +9,8 @@ namespace MergeRooms.Bench;
 /// "--steps" every build step of the board in a frame of its own, named); "save" the board's save pass; "decode" the shipped pictures'
 /// decoding; "start" the game to its first frame against a bare window, and to Play; "window" the board
 /// in a window against the same frame drawn by a bare program, and peak memory, also of the built game
-/// on its road to the board; "road" that road alone ("start" and "window" need
+/// on its road to the board; "window-frame [RUNS]" the frame and memory figures alone (seven runs of
+/// each side by default); "road" that road alone ("start" and "window" need
 /// a display); "startup" the start road over the shipped bundles and the sheets; "shotdiff A B" how far
 /// two screenshots differ; "bdn" the BenchmarkDotNet suites (pass their usual arguments after it).
 /// </summary>
@@ -54,6 +55,9 @@ public static class Program
                 return 0;
             case "window":
                 WindowBench.Run(Console.Out);
+                return 0;
+            case "window-frame":
+                WindowBench.RunFrame(Console.Out, args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 7);
                 return 0;
             case "road":
                 RoadBench.Report(Console.Out, runs: 3);

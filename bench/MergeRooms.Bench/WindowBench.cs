@@ -24,21 +24,32 @@ public static class WindowBench
     private const int Frames = 600;
     private const int MeasuredFrames = 300;
 
-    public static void Run(TextWriter output)
+    /// <summary>The frame and memory figures, then the player's road; three runs of each side.</summary>
+    public static void Run(TextWriter output) => Run(output, runs: 3, road: true);
+
+    /// <summary>
+    /// The frame and memory figures alone, over <paramref name="runs"/> runs of each side, with the
+    /// processor time behind each side's frame.
+    /// </summary>
+    public static void RunFrame(TextWriter output, int runs) => Run(output, runs, road: false);
+
+    private static void Run(TextWriter output, int runs, bool road)
     {
         // Each side runs several times, in turn, and the medians are compared: other work on the
         // machine moves single runs by a fifth or more.
-        const int Runs = 3;
         var boards = new List<Dictionary<string, string>>();
         var bares = new List<Dictionary<string, string>>();
         var roads = new List<Dictionary<string, double>>();
-        for (var i = 0; i < Runs; i++)
+        for (var i = 0; i < runs; i++)
         {
             var scene = Path.Combine(Path.GetTempPath(), $"mergerooms-window-bench-{Guid.NewGuid():N}.txt");
             boards.Add(Parse(ChildProcess.Run(ChildProcess.GameSettingsCommand("window-board", scene), TimeSpan.FromMinutes(3)).Output));
             bares.Add(Parse(ChildProcess.Run(ChildProcess.BenchCommand("window-bare", scene), TimeSpan.FromMinutes(3)).Output));
             File.Delete(scene);
-            roads.Add(RoadBench.Run());
+            if (road)
+            {
+                roads.Add(RoadBench.Run());
+            }
         }
 
         var (boardMs, bareMs) = (Median(boards, "ms"), Median(bares, "ms"));
@@ -46,10 +57,20 @@ public static class WindowBench
         var frameRatio = boardMs / bareMs;
         var memoryRatio = boardMb / bareMb;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"window, full board: {boardMs:F3} ms per frame against {bareMs:F3} ms for a bare program drawing the same {boards[0]["quads"]} quads and shapes (medians of {Runs} runs each): {frameRatio:F2} x (target <= 1.0 x) {BoardBench.Verdict(frameRatio <= 1.0)}"));
+            $"window, full board: {boardMs:F3} ms per frame against {bareMs:F3} ms for a bare program drawing the same {boards[0]["quads"]} quads and shapes (medians of {runs} runs each): {frameRatio:F2} x (target <= 1.0 x) {BoardBench.Verdict(frameRatio <= 1.0)}"));
+        if (!road)
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  processor time per frame, all threads (the rasteriser's too) / the drawing thread / page faults: board {Median(boards, "cpu"):F2} / {Median(boards, "main"):F2} ms / {Median(boards, "faults"):F0}, bare {Median(bares, "cpu"):F2} / {Median(bares, "main"):F2} ms / {Median(bares, "faults"):F0}"));
+            output.WriteLine("  runs (board, bare ms): " + string.Join(", ", boards.Zip(bares, (b, r) => $"{b["ms"]} {r["ms"]}")));
+        }
+
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"peak memory on the board after {Frames} frames: {boardMb:F0} MB against {bareMb:F0} MB for the bare program: {memoryRatio:F2} x (target <= 1.3 x) {BoardBench.Verdict(memoryRatio <= 1.3)}"));
-        RoadBench.Print(output, roads, bares.Select(b => double.Parse(b["peakmb"], CultureInfo.InvariantCulture)).ToList());
+        if (road)
+        {
+            RoadBench.Print(output, roads, bares.Select(b => double.Parse(b["peakmb"], CultureInfo.InvariantCulture)).ToList());
+        }
     }
 
     /// <summary>The bare program's peak over a board frame drawn by a fresh board child.</summary>
@@ -92,10 +113,12 @@ public static class WindowBench
         host.Step(1f / 60f);
         BoardBench.FillBoard();
         var watch = new Stopwatch();
+        var work = default(FrameWork);
         for (var i = 0; i < Frames; i++)
         {
             if (i == Frames - MeasuredFrames)
             {
+                work = FrameWork.Read();
                 watch.Start();
             }
 
@@ -108,13 +131,14 @@ public static class WindowBench
         }
 
         watch.Stop();
+        work = FrameWork.Read() - work;
 
         // Read before the frame is written out for the bare program: encoding its pictures is the bench's work, not the game's.
         var peak = PeakMegabytes();
         var quads = host.DrawList.Commands.Count(c => c.Kind is DrawKind.Quad or DrawKind.Glyph);
         WriteScene(host.DrawList, scenePath);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"ms={watch.Elapsed.TotalMilliseconds / MeasuredFrames:F4} peakmb={peak:F1} quads={quads}"));
+            $"ms={watch.Elapsed.TotalMilliseconds / MeasuredFrames:F4} peakmb={peak:F1} quads={quads} {work.PerFrame(MeasuredFrames)}"));
         GameRuntime.Detach();
         drawer.Textures.Dispose();
         fonts.Dispose();
@@ -157,10 +181,12 @@ public static class WindowBench
         }
 
         var watch = new Stopwatch();
+        var work = default(FrameWork);
         for (var i = 0; i < Frames; i++)
         {
             if (i == Frames - MeasuredFrames)
             {
+                work = FrameWork.Read();
                 watch.Start();
             }
 
@@ -187,8 +213,9 @@ public static class WindowBench
         }
 
         watch.Stop();
+        work = FrameWork.Read() - work;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"ms={watch.Elapsed.TotalMilliseconds / MeasuredFrames:F4} peakmb={PeakMegabytes():F1}"));
+            $"ms={watch.Elapsed.TotalMilliseconds / MeasuredFrames:F4} peakmb={PeakMegabytes():F1} {work.PerFrame(MeasuredFrames)}"));
         foreach (var t in textures.Values.Concat(real.Values))
         {
             RL.UnloadTexture(t);
@@ -272,6 +299,37 @@ public static class WindowBench
         }
 
         return double.NaN;
+    }
+
+    /// <summary>
+    /// The work behind the wall-clock figure, from the kernel's counts: processor time of the whole process
+    /// (the software rasteriser's threads included) and of the drawing thread alone, and page faults. They
+    /// move far less than wall time when the machine is busy, and say where a difference lies.
+    /// </summary>
+    private readonly record struct FrameWork(double CpuMs, double MainMs, long Faults)
+    {
+        public static FrameWork Read()
+        {
+            var process = Fields("/proc/self/stat");
+            var thread = Fields("/proc/thread-self/stat");
+            return new FrameWork(Ticks(process), Ticks(thread), long.Parse(process[10], CultureInfo.InvariantCulture));
+        }
+
+        public static FrameWork operator -(FrameWork a, FrameWork b) => new(a.CpuMs - b.CpuMs, a.MainMs - b.MainMs, a.Faults - b.Faults);
+
+        public string PerFrame(int frames) => string.Create(CultureInfo.InvariantCulture,
+            $"cpu={CpuMs / frames:F3} main={MainMs / frames:F3} faults={Faults / (double)frames:F1}");
+
+        // utime and stime, in the kernel's clock ticks of 10 ms.
+        private static double Ticks(string[] f) =>
+            (long.Parse(f[14], CultureInfo.InvariantCulture) + long.Parse(f[15], CultureInfo.InvariantCulture)) * 10.0;
+
+        // The fields after the command name, which may hold spaces, numbered from the pid as in proc(5).
+        private static string[] Fields(string path)
+        {
+            var text = File.ReadAllText(path);
+            return ["", "", "", .. text[(text.LastIndexOf(')') + 2)..].Split(' ')];
+        }
     }
 
     private static Dictionary<string, string> Parse(string line)

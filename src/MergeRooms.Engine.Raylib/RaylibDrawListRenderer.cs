@@ -9,12 +9,20 @@ using RRect = Raylib_cs.Rectangle;
 namespace MergeRooms.Engine.Raylib;
 
 /// <summary>
-/// Turns the frame's draw list into Raylib calls, in order: rectangles, textured and solid quads,
-/// glyphs from the font atlases, plain text, and a clip stack of scissor rectangles.
+/// Turns the frame's draw list into Raylib calls: rectangles, textured and solid quads, glyphs from
+/// the font atlases, plain text, and a clip stack of scissor rectangles. Between clip changes the
+/// steps are regrouped by texture where that cannot change the picture (see <see cref="DrawOrder"/>),
+/// and solid quads are drawn from the white texels Raylib draws its shapes with, so they and the
+/// shapes share runs: each texture change is a draw call, and the software rasteriser pays dearly for those.
 /// </summary>
 public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures textures)
 {
     private readonly List<Rect> clips = [];
+    private readonly DrawOrder order = new();
+    private Pending[] pending = new Pending[256];
+    private IReadOnlyList<DrawCommand> commands = [];
+    private uint shapes;
+    private Quad2 white;
 
     public RaylibDrawListRenderer(RaylibFonts fonts)
         : this(fonts, new RaylibTextures())
@@ -28,36 +36,33 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
         clips.Clear();
         QuadBatch.BeginFrame();
         Rlgl.DisableBackfaceCulling(); // mirrored sprites turn their quads round
-        var commands = list.Commands;
+        LookUpShapesTexture();
+        commands = list.Commands;
         for (var i = 0; i < commands.Count; i++)
         {
             var c = commands[i];
             switch (c.Kind)
             {
                 case DrawKind.Rect:
-                    QuadBatch.Flush();
-                    RL.DrawRectangleRec(ToRect(c.Bounds), ToColor(c.Color));
-                    break;
                 case DrawKind.RoundedRect:
-                    QuadBatch.Flush();
-                    DrawRounded(c);
+                    Queue(shapes, c.Bounds.Min, c.Bounds.Max, i, default, default, default);
                     break;
                 case DrawKind.Quad:
-                    DrawQuad(c);
+                    QueueQuad(c);
                     break;
                 case DrawKind.Glyph:
-                    DrawGlyph(c.Codepoint, c.Corners, c.FontSize, c.Bold, ToColor(c.Color));
+                    QueueGlyph(c.Codepoint, c.Corners, c.FontSize, c.Bold, ToColor(c.Color));
                     break;
                 case DrawKind.Text:
-                    DrawPlainText(c);
+                    QueuePlainText(c);
                     break;
                 case DrawKind.PushClip:
-                    QuadBatch.Flush();
+                    DrawQueued();
                     clips.Add(clips.Count > 0 ? clips[^1].Intersect(c.Bounds) : c.Bounds);
                     ApplyClip();
                     break;
                 case DrawKind.PopClip:
-                    QuadBatch.Flush();
+                    DrawQueued();
                     if (clips.Count > 0)
                     {
                         clips.RemoveAt(clips.Count - 1);
@@ -68,6 +73,8 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
             }
         }
 
+        DrawQueued();
+        commands = [];
         QuadBatch.Flush();
         if (clips.Count > 0)
         {
@@ -100,21 +107,90 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
         RL.DrawRectangleRounded(ToRect(c.Bounds), roundness, Math.Clamp((int)(c.Radius / 2f), 4, 16), ToColor(c.Color));
     }
 
-    private static void Emit(uint texture, in Quad2 p, in Quad2 uv, RColor color) => QuadBatch.Add(texture, p, uv, color);
+    // The shapes texture holds a white patch for Raylib's own shapes; a solid quad samples its middle
+    // only, so it comes out exactly as from a plain white texture.
+    private void LookUpShapesTexture()
+    {
+        var texture = RL.GetShapesTexture();
+        var rec = RL.GetShapesTextureRectangle();
+        if (texture.Id == 0 || texture.Width <= 0 || texture.Height <= 0)
+        {
+            shapes = Rlgl.GetTextureIdDefault();
+            white = Quad2.FullUv;
+            return;
+        }
 
-    private void DrawQuad(in DrawCommand c)
+        shapes = texture.Id;
+        var middle = new Vector2((rec.X + (rec.Width / 2f)) / texture.Width, (rec.Y + (rec.Height / 2f)) / texture.Height);
+        white = new Quad2(middle, middle, middle, middle);
+    }
+
+    private void Queue(uint texture, Vector2 min, Vector2 max, int shape, in Quad2 p, in Quad2 uv, RColor color)
+    {
+        var item = order.Add(texture, min, max);
+        if (item == pending.Length)
+        {
+            Array.Resize(ref pending, item * 2);
+        }
+
+        pending[item] = new Pending(texture, shape, p, uv, color);
+    }
+
+    private void Queue(uint texture, in Quad2 p, in Quad2 uv, RColor color)
+    {
+        var min = Vector2.Min(Vector2.Min(p.P0, p.P1), Vector2.Min(p.P2, p.P3));
+        var max = Vector2.Max(Vector2.Max(p.P0, p.P1), Vector2.Max(p.P2, p.P3));
+        Queue(texture, min, max, -1, p, uv, color);
+    }
+
+    private void DrawQueued()
+    {
+        for (var g = 0; g < order.GroupCount; g++)
+        {
+            for (var i = order.First(g); i >= 0; i = order.Next(i))
+            {
+                ref readonly var step = ref pending[i];
+                if (step.Command >= 0)
+                {
+                    QuadBatch.Flush();
+                    DrawShape(commands[step.Command]);
+                }
+                else
+                {
+                    QuadBatch.Add(step.Texture, step.Corners, step.Uvs, step.Color);
+                }
+            }
+        }
+
+        order.Clear();
+    }
+
+    private static void DrawShape(in DrawCommand c)
+    {
+        var shortest = MathF.Min(c.Bounds.Width, c.Bounds.Height);
+        if (c.Kind == DrawKind.Rect || c.Radius <= 0f || shortest <= 0f)
+        {
+            RL.DrawRectangleRec(ToRect(c.Bounds), ToColor(c.Color));
+            return;
+        }
+
+        var roundness = Math.Clamp(c.Radius * 2f / shortest, 0f, 1f);
+        RL.DrawRectangleRounded(ToRect(c.Bounds), roundness, Math.Clamp((int)(c.Radius / 2f), 4, 16), ToColor(c.Color));
+    }
+
+    private void QueueQuad(in DrawCommand c)
     {
         if (c.Image is { } image)
         {
-            Emit(Textures.Get(image).Id, c.Corners, c.Uvs, ToColor(c.Color));
+            Queue(Textures.Get(image).Id, c.Corners, c.Uvs, ToColor(c.Color));
         }
         else
         {
-            Emit(Rlgl.GetTextureIdDefault(), c.Corners, Quad2.FullUv, ToColor(c.Color));
+            Queue(shapes, c.Corners, white, ToColor(c.Color));
         }
     }
 
-    private void DrawGlyph(int codepoint, in Quad2 corners, float pixelSize, bool bold, RColor color)
+    private void QueueGlyph(int codepoint, in Quad2 corners, float pixelSize, bool bold, RColor color)
     {
         if (!fonts.TryGetGlyph(codepoint, pixelSize, bold, out var texture, out var rec))
         {
@@ -128,11 +204,11 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
             new Vector2(rec.X / w, rec.Y / h),
             new Vector2((rec.X + rec.Width) / w, rec.Y / h),
             new Vector2((rec.X + rec.Width) / w, (rec.Y + rec.Height) / h));
-        Emit(texture.Id, corners, uv, color);
+        Queue(texture.Id, corners, uv, color);
     }
 
     // Plain text commands lay out on one line from the top-left corner, with the same glyph boxes as labels.
-    private void DrawPlainText(in DrawCommand c)
+    private void QueuePlainText(in DrawCommand c)
     {
         if (string.IsNullOrEmpty(c.Text))
         {
@@ -152,7 +228,7 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
                 var x0 = pen + g.BearingX;
                 var top = baseline - g.Top;
                 var quad = new Quad2(new(x0, top + g.Height), new(x0, top), new(x0 + g.Width, top), new(x0 + g.Width, top + g.Height));
-                DrawGlyph(rune.Value, quad, size, false, color);
+                QueueGlyph(rune.Value, quad, size, false, color);
             }
 
             pen += g.Advance;
@@ -174,4 +250,7 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
         var h = Math.Max(0, (int)MathF.Ceiling(r.YMax) - y);
         RL.BeginScissorMode(x, y, w, h);
     }
+
+    // One step waiting for its group: a quad, or the command of a shape Raylib draws itself.
+    private readonly record struct Pending(uint Texture, int Command, Quad2 Corners, Quad2 Uvs, RColor Color);
 }

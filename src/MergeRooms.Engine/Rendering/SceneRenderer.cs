@@ -330,48 +330,48 @@ public sealed class SceneRenderer : IFrameRenderer
     {
         var epoch = Transform.ChangeEpoch;
         var keyEpoch = SortingLayers.KeyEpoch;
-        if (itemsFresh && epoch == refreshedEpoch && keyEpoch == refreshedKeys)
+        var placesMoved = !itemsFresh || epoch != refreshedEpoch;
+        var keysMoved = !itemsFresh || keyEpoch != refreshedKeys;
+        if (placesMoved)
         {
-            return;
-        }
-
-        var items = CollectionsMarshal.AsSpan(world);
-        for (var i = 0; i < items.Length; i++)
-        {
-            ref var item = ref items[i];
-            var t = item.Transform;
-            if (item.Renderer is { } r)
+            foreach (ref var item in CollectionsMarshal.AsSpan(world))
             {
-                item.World = t.LocalToWorld2D;
-                item.Layer = r.SortingLayerIndex;
-                item.Order = r.SortingOrder;
-            }
-            else
-            {
-                var c = item.Canvas!;
-                item.World = ParentWorld(c);
-                item.Layer = c.SortingLayerIndex;
-                item.Order = c.SortingOrder;
-            }
-
-            item.Z = t.WorldDepth;
-        }
-
-        var resort = false;
-        var overlayItems = CollectionsMarshal.AsSpan(overlays);
-        for (var i = 0; i < overlayItems.Length; i++)
-        {
-            ref var item = ref overlayItems[i];
-            if (item.Order != item.Canvas.SortingOrder)
-            {
-                item = item with { Order = item.Canvas.SortingOrder };
-                resort = true;
+                var t = item.Transform;
+                item.World = item.Canvas is { } c ? ParentWorld(c) : t.LocalToWorld2D;
+                item.Z = t.WorldDepth;
             }
         }
 
-        if (resort)
+        if (keysMoved)
         {
-            overlays.Sort(CanvasOrder);
+            foreach (ref var item in CollectionsMarshal.AsSpan(world))
+            {
+                if (item.Renderer is { } r)
+                {
+                    item.Layer = r.SortingLayerIndex;
+                    item.Order = r.SortingOrder;
+                }
+                else
+                {
+                    item.Layer = item.Canvas!.SortingLayerIndex;
+                    item.Order = item.Canvas.SortingOrder;
+                }
+            }
+
+            var resort = false;
+            foreach (ref var item in CollectionsMarshal.AsSpan(overlays))
+            {
+                if (item.Order != item.Canvas.SortingOrder)
+                {
+                    item = item with { Order = item.Canvas.SortingOrder };
+                    resort = true;
+                }
+            }
+
+            if (resort)
+            {
+                overlays.Sort(CanvasOrder);
+            }
         }
 
         itemsFresh = true;

@@ -45,6 +45,7 @@ public sealed class SceneRenderer : IFrameRenderer
     private SortKey[] lastKeys = new SortKey[256];
     private int sortedCount = -1;
     private bool itemsFresh;
+    private bool keysSorted;
     private int refreshedEpoch;
     private int refreshedKeys;
     private int collectedVersion = -1;
@@ -266,6 +267,12 @@ public sealed class SceneRenderer : IFrameRenderer
     // depth (farther first) and find order in the other.
     private ReadOnlySpan<SortKey> SortWorld()
     {
+        // Nothing was read again since the last sorting: the keys are the ones sorted then.
+        if (keysSorted && sortedCount == world.Count)
+        {
+            return sortKeys.AsSpan(0, world.Count);
+        }
+
         if (sortKeys.Length < world.Count)
         {
             sortKeys = new SortKey[Math.Max(world.Count, sortKeys.Length * 2)];
@@ -299,6 +306,7 @@ public sealed class SceneRenderer : IFrameRenderer
             SortWorldCanvases();
         }
 
+        keysSorted = true;
         return keys;
     }
 
@@ -330,48 +338,49 @@ public sealed class SceneRenderer : IFrameRenderer
     {
         var epoch = Transform.ChangeEpoch;
         var keyEpoch = SortingLayers.KeyEpoch;
-        if (itemsFresh && epoch == refreshedEpoch && keyEpoch == refreshedKeys)
+        var placesMoved = !itemsFresh || epoch != refreshedEpoch;
+        var keysMoved = !itemsFresh || keyEpoch != refreshedKeys;
+        keysSorted &= !placesMoved && !keysMoved;
+        if (placesMoved)
         {
-            return;
-        }
-
-        var items = CollectionsMarshal.AsSpan(world);
-        for (var i = 0; i < items.Length; i++)
-        {
-            ref var item = ref items[i];
-            var t = item.Transform;
-            if (item.Renderer is { } r)
+            foreach (ref var item in CollectionsMarshal.AsSpan(world))
             {
-                item.World = t.LocalToWorld2D;
-                item.Layer = r.SortingLayerIndex;
-                item.Order = r.SortingOrder;
-            }
-            else
-            {
-                var c = item.Canvas!;
-                item.World = ParentWorld(c);
-                item.Layer = c.SortingLayerIndex;
-                item.Order = c.SortingOrder;
-            }
-
-            item.Z = t.WorldDepth;
-        }
-
-        var resort = false;
-        var overlayItems = CollectionsMarshal.AsSpan(overlays);
-        for (var i = 0; i < overlayItems.Length; i++)
-        {
-            ref var item = ref overlayItems[i];
-            if (item.Order != item.Canvas.SortingOrder)
-            {
-                item = item with { Order = item.Canvas.SortingOrder };
-                resort = true;
+                var t = item.Transform;
+                item.World = item.Canvas is { } c ? ParentWorld(c) : t.LocalToWorld2D;
+                item.Z = t.WorldDepth;
             }
         }
 
-        if (resort)
+        if (keysMoved)
         {
-            overlays.Sort(CanvasOrder);
+            foreach (ref var item in CollectionsMarshal.AsSpan(world))
+            {
+                if (item.Renderer is { } r)
+                {
+                    item.Layer = r.SortingLayerIndex;
+                    item.Order = r.SortingOrder;
+                }
+                else
+                {
+                    item.Layer = item.Canvas!.SortingLayerIndex;
+                    item.Order = item.Canvas.SortingOrder;
+                }
+            }
+
+            var resort = false;
+            foreach (ref var item in CollectionsMarshal.AsSpan(overlays))
+            {
+                if (item.Order != item.Canvas.SortingOrder)
+                {
+                    item = item with { Order = item.Canvas.SortingOrder };
+                    resort = true;
+                }
+            }
+
+            if (resort)
+            {
+                overlays.Sort(CanvasOrder);
+            }
         }
 
         itemsFresh = true;

@@ -84,6 +84,7 @@ public sealed class SceneRendererCacheTests
         { "re-parented in place", s => s.C.GameObject.SetParent(s.D.GameObject, worldPositionStays: false), ["A@400", "B@500", "D@700", "C@800", "Back@100", "Front@300"] },
         { "sorting order raised", s => s.A.SortingOrder = 5, ["B@500", "C@600", "D@700", "A@400", "Back@100", "Front@300"] },
         { "sorting layer lowered", s => s.D.SortingLayerName = "Background", ["D@700", "A@400", "B@500", "C@600", "Back@100", "Front@300"] },
+        { "nearer by depth", s => s.A.Transform.LocalPosition = new Vector3(-2, 0, -1), ["B@500", "C@600", "D@700", "A@400", "Back@100", "Front@300"] },
         { "canvas re-ordered", s => s.BackCanvas.SortingOrder = 2, ["A@400", "B@500", "C@600", "D@700", "Front@300", "Back@100"] },
     };
 
@@ -106,6 +107,41 @@ public sealed class SceneRendererCacheTests
         s.Host.Step(1f / 60f);
 
         Assert.True(expected.SequenceEqual(s.Drawn()), $"{what}: drew {string.Join(", ", s.Drawn())}");
+    }
+
+    private static readonly Engine.Imaging.Sprite Wide = Engine.Imaging.Sprite.Create(Engine.Imaging.ImageData.Solid(200, 100, 255, 255, 255), 100f, "wide");
+
+    // A sprite keeps the quad it drew while nothing it is made of changed; after each change the frame
+    // must hold exactly what a scene built with the change from the start draws.
+    public static TheoryData<string, Action<Scenery>> SpriteChanges => new()
+    {
+        { "tinted", s => s.A.Color = new Engine.Mathx.Color(1f, 0.2f, 0.2f) },
+        { "faded out", s => s.A.Alpha = 0f },
+        { "half faded", s => s.A.Alpha = 0.5f },
+        { "another sprite", s => s.A.Sprite = Wide },
+        { "no sprite", s => s.A.Sprite = null },
+        { "flipped across", s => s.A.FlipX = true },
+        { "flipped upside down", s => s.A.FlipY = true },
+        { "tiled over a size", s => { s.A.DrawMode = SpriteDrawMode.Tiled; s.A.Size = new Vector2(2.5f, 1f); } },
+        { "rotated", s => s.A.Transform.LocalRotation = 30f },
+        { "camera zoomed", s => s.Camera.OrthographicSize = 2.5f },
+        { "screen resized", s => ((Engine.Device.HeadlessDevice)s.Host.Services.Device).ScreenSize = new Vector2(600, 500) },
+    };
+
+    [Theory]
+    [MemberData(nameof(SpriteChanges))]
+    public void A_sprite_draws_after_a_change_as_if_it_had_always_been_so(string what, Action<Scenery> change)
+    {
+        var kept = new Scenery();
+        kept.Host.StepFrames(3);
+        change(kept);
+        kept.Host.Step(1f / 60f);
+
+        var fresh = new Scenery();
+        change(fresh);
+        fresh.Host.Step(1f / 60f);
+
+        Assert.True(fresh.Commands().SequenceEqual(kept.Commands()), $"{what}: {string.Join("; ", kept.Commands())}");
     }
 
     public sealed class Scenery
@@ -159,6 +195,11 @@ public sealed class SceneRendererCacheTests
         public string[] Drawn() => Host.DrawList.Commands
             .Where(c => c.Kind == DrawKind.Quad && c.Source is Component)
             .Select(c => $"{((Component)c.Source!).Name}@{MathF.Round(c.Bounds.X + (c.Bounds.Width / 2f))}")
+            .ToArray();
+
+        /// <summary>Every command of the frame, its source given by name.</summary>
+        public string[] Commands() => Host.DrawList.Commands
+            .Select(c => (c with { Source = null }).ToString() + (c.Source is Component comp ? comp.Name : string.Empty))
             .ToArray();
 
         private static (Canvas Canvas, Image Image) AddCanvas(Scene scene, string name, int order, float x)

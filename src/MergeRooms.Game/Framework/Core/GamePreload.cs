@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Reflection.PortableExecutable;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -11,8 +12,8 @@ namespace MergeRooms.Game.Framework.Core;
 
 /// <summary>
 /// The slow first-time work of the game done at start, on worker threads, behind the start screen:
-/// the saves' JSON setup with the metadata of every record type, the decoding of every shipped
-/// picture, and the compiling of the game's and the engine's code. Without it the first save and the
+/// the saves' JSON setup with the metadata of every record type, the reading of every shipped
+/// picture, and the compiling of the game's and the engine's code where it is not precompiled. Without it the first save and the
 /// switch to the board pay for it in long frames.
 /// </summary>
 public static class GamePreload
@@ -28,7 +29,11 @@ public static class GamePreload
         var images = IconProvider.Preload(resourcesRoot, progress, cancellation);
 
         // Nothing waits for the compiling: it only has to be done before the first switch to the board.
-        Compiled = Task.Run(() => Compile(cancellation, typeof(GamePreload).Assembly, typeof(GameHost).Assembly), cancellation);
+        // Precompiled builds (Release) need none: it would compile only what the precompiler left out,
+        // most of it never called, for megabytes of code memory held all session.
+        Compiled = IsPrecompiled(typeof(GamePreload).Assembly)
+            ? Task.CompletedTask
+            : Task.Run(() => Compile(cancellation, typeof(GamePreload).Assembly, typeof(GameHost).Assembly), cancellation);
         return Task.WhenAll(json, images);
     }
 
@@ -75,6 +80,21 @@ public static class GamePreload
                     }
                 }
             }
+        }
+    }
+
+    // Precompiled code sits in the file beside the IL, named by the runtime header.
+    private static bool IsPrecompiled(Assembly assembly)
+    {
+        try
+        {
+            using var file = File.OpenRead(assembly.Location);
+            using var pe = new PEReader(file);
+            return pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException or ArgumentException)
+        {
+            return false;
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MergeRooms.Engine.Imaging;
 using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.Tweens;
@@ -21,6 +22,7 @@ public sealed class ChangeScreenRoll : Component
     public const int SortingOrder = 1000;
 
     private Action? callback;
+    private Scene? unloadedFor;
     private bool activeFlag;
     private bool fullRollFlag;
     private bool rollingOut;
@@ -135,6 +137,14 @@ public sealed class ChangeScreenRoll : Component
 
     protected override void LateUpdate()
     {
+        if (activeFlag && GameRuntime.Scenes.ActiveScene is { IsBuilding: true } building && !ReferenceEquals(building, unloadedFor))
+        {
+            // The old scene is gone and the new one is not drawn before it is whole: the old one's
+            // textures go now, so the new one's build does not add its memory on top of them.
+            unloadedFor = building;
+            TextureRelease.ReleaseUndrawn();
+        }
+
         if (collectBeforeRollOut)
         {
             // A frame of its own, still behind the closed curtain: the old scene and the new one's

@@ -184,6 +184,7 @@ public static class SwitchBench
         input.ReleasePointer(at);
 
         var longest = 0.0;
+        var total = Stopwatch.StartNew();
         var frames = 0;
         var openingSteps = 0;
         var dt = 1f / 60f;
@@ -234,7 +235,7 @@ public static class SwitchBench
         // A smooth roll-out of 0.35 s shows about 20 positions at 60 frames per second.
         var expectedSteps = (int)(ChangeScreenRoll.RollSeconds * 60f) - 2;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{what}: longest frame {longest:F1} ms (target <= {TargetMs} ms) {BoardBench.Verdict(longest <= TargetMs)}; {frames} frames until the curtain was open; the roll-out showed {openingSteps} positions (in full: >= {expectedSteps}) {BoardBench.Verdict(openingSteps >= expectedSteps)}"));
+            $"{what}: longest frame {longest:F1} ms (target <= {TargetMs} ms) {BoardBench.Verdict(longest <= TargetMs)}; {frames} frames ({total.Elapsed.TotalMilliseconds:F0} ms) until the curtain was open; the roll-out showed {openingSteps} positions (in full: >= {expectedSteps}) {BoardBench.Verdict(openingSteps >= expectedSteps)}"));
         probe?.Report(output, Environment.GetEnvironmentVariable("SWITCH_ALL_FRAMES") is null ? 6 : 1000);
     }
 

@@ -14,6 +14,7 @@ namespace MergeRooms.Engine.Raylib;
 /// steps are regrouped by texture where that cannot change the picture (see <see cref="DrawOrder"/>),
 /// and solid quads are drawn from the white texels Raylib draws its shapes with, so they and the
 /// shapes share runs: each texture change is a draw call, and the software rasteriser pays dearly for those.
+/// Everything is drawn with a fragment shader a little leaner than Raylib's default.
 /// </summary>
 public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures textures)
 {
@@ -22,7 +23,24 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
     private Pending[] pending = new Pending[256];
     private IReadOnlyList<DrawCommand> commands = [];
     private uint shapes;
+    // Raylib's own fragment shader, less its diffuse colour: that uniform is always white here, and
+    // the software rasteriser runs the shader for every pixel of every quad. Same picture, bit for bit.
+    private const string TintedTexture = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        uniform sampler2D texture0;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * fragColor;
+        }
+        """;
+
     private Quad2 white;
+
+    // Loaded with the first frame (it needs the window's graphics context) and gone with the window.
+    private Raylib_cs.Shader shader;
 
     public RaylibDrawListRenderer(RaylibFonts fonts)
         : this(fonts, new RaylibTextures())
@@ -37,6 +55,13 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
         QuadBatch.BeginFrame();
         Rlgl.DisableBackfaceCulling(); // mirrored sprites turn their quads round
         LookUpShapesTexture();
+        if (shader.Id == 0)
+        {
+            shader = RL.LoadShaderFromMemory(null, TintedTexture);
+        }
+
+        RL.BeginShaderMode(shader);
+
         commands = list.Commands;
         for (var i = 0; i < commands.Count; i++)
         {
@@ -76,6 +101,8 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
         DrawQueued();
         commands = [];
         QuadBatch.Flush();
+        RL.EndShaderMode();
+
         if (clips.Count > 0)
         {
             clips.Clear();

@@ -45,6 +45,7 @@ public sealed class SceneRenderer : IFrameRenderer
     private SortKey[] lastKeys = new SortKey[256];
     private int sortedCount = -1;
     private bool itemsFresh;
+    private bool keysSorted;
     private int refreshedEpoch;
     private int refreshedKeys;
     private int collectedVersion = -1;
@@ -266,6 +267,12 @@ public sealed class SceneRenderer : IFrameRenderer
     // depth (farther first) and find order in the other.
     private ReadOnlySpan<SortKey> SortWorld()
     {
+        // Nothing was read again since the last sorting: the keys are the ones sorted then.
+        if (keysSorted && sortedCount == world.Count)
+        {
+            return sortKeys.AsSpan(0, world.Count);
+        }
+
         if (sortKeys.Length < world.Count)
         {
             sortKeys = new SortKey[Math.Max(world.Count, sortKeys.Length * 2)];
@@ -299,6 +306,7 @@ public sealed class SceneRenderer : IFrameRenderer
             SortWorldCanvases();
         }
 
+        keysSorted = true;
         return keys;
     }
 
@@ -332,6 +340,7 @@ public sealed class SceneRenderer : IFrameRenderer
         var keyEpoch = SortingLayers.KeyEpoch;
         var placesMoved = !itemsFresh || epoch != refreshedEpoch;
         var keysMoved = !itemsFresh || keyEpoch != refreshedKeys;
+        keysSorted &= !placesMoved && !keysMoved;
         if (placesMoved)
         {
             foreach (ref var item in CollectionsMarshal.AsSpan(world))

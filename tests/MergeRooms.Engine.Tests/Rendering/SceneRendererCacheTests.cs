@@ -84,6 +84,7 @@ public sealed class SceneRendererCacheTests
         { "re-parented in place", s => s.C.GameObject.SetParent(s.D.GameObject, worldPositionStays: false), ["A@400", "B@500", "D@700", "C@800", "Back@100", "Front@300"] },
         { "sorting order raised", s => s.A.SortingOrder = 5, ["B@500", "C@600", "D@700", "A@400", "Back@100", "Front@300"] },
         { "sorting layer lowered", s => s.D.SortingLayerName = "Background", ["D@700", "A@400", "B@500", "C@600", "Back@100", "Front@300"] },
+        { "nearer by depth", s => s.A.Transform.LocalPosition = new Vector3(-2, 0, -1), ["B@500", "C@600", "D@700", "A@400", "Back@100", "Front@300"] },
         { "canvas re-ordered", s => s.BackCanvas.SortingOrder = 2, ["A@400", "B@500", "C@600", "D@700", "Front@300", "Back@100"] },
     };
 

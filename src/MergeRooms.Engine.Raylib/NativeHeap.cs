@@ -8,11 +8,16 @@ namespace MergeRooms.Engine.Raylib;
 /// raises that size limit to the buffer's size, so the next font file or atlas of the kind lands in a
 /// heap arena instead and stays resident there once freed: with atlases rasterised on pool threads,
 /// in as many arenas as threads, about 3.5 MB on the board. A fixed limit keeps returning them.
+/// Fixing it also pins the heap's trim limit at 128 KB, and the software rasteriser frees a few MB of
+/// per-frame scene memory every frame: the heap top went back to the system and was faulted in again
+/// each frame (about 400 page faults, 2 ms of the drawing thread). A larger trim limit keeps it.
 /// </summary>
 internal static partial class NativeHeap
 {
     private const int MmapThreshold = -3; // glibc's M_MMAP_THRESHOLD
+    private const int TrimThreshold = -1; // glibc's M_TRIM_THRESHOLD
     private const int LargeBuffer = 128 * 1024; // glibc's default limit
+    private const int FrameChurn = 8 * 1024 * 1024;
     private static int done;
 
     public static void KeepLargeBuffersMapped()
@@ -25,6 +30,7 @@ internal static partial class NativeHeap
         try
         {
             _ = Mallopt(MmapThreshold, LargeBuffer);
+            _ = Mallopt(TrimThreshold, FrameChurn);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -121,19 +121,6 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
 
     private static RRect ToRect(Rect r) => new(r.X, r.Y, r.Width, r.Height);
 
-    private static void DrawRounded(in DrawCommand c)
-    {
-        var shortest = MathF.Min(c.Bounds.Width, c.Bounds.Height);
-        if (c.Radius <= 0f || shortest <= 0f)
-        {
-            RL.DrawRectangleRec(ToRect(c.Bounds), ToColor(c.Color));
-            return;
-        }
-
-        var roundness = Math.Clamp(c.Radius * 2f / shortest, 0f, 1f);
-        RL.DrawRectangleRounded(ToRect(c.Bounds), roundness, Math.Clamp((int)(c.Radius / 2f), 4, 16), ToColor(c.Color));
-    }
-
     // The shapes texture holds a white patch for Raylib's own shapes; a solid quad samples its middle
     // only, so it comes out exactly as from a plain white texture.
     private void LookUpShapesTexture()

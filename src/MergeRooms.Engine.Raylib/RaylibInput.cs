@@ -10,10 +10,14 @@ namespace MergeRooms.Engine.Raylib;
 /// <summary>
 /// Mouse and keyboard of the desktop window. Raylib only keeps the edges of its last poll, so the
 /// window host polls several times a frame and <see cref="Sample"/> gathers every edge in between:
-/// a press and a release that land within one frame both reach the game, as a click.
+/// a press and a release that land within one frame both reach the game, as a click. The button's
+/// edges come from <see cref="GlfwButtonEvents"/> where it is installed, so that even a press and a
+/// release within one poll are both seen; a frame takes a press and the release after it, or a
+/// release alone, and leaves later edges to the frames after.
 /// </summary>
 public sealed class RaylibInput : IInput
 {
+    private const int MaxPointerEdges = 64;
     private static readonly RKey[] KeyMap = BuildKeyMap();
     private static readonly Key[] ReverseMap = BuildReverseMap();
     private readonly StringBuilder text = new();
@@ -24,9 +28,8 @@ public sealed class RaylibInput : IInput
     private readonly bool[] frameReleased = new bool[KeyMap.Length];
     private bool active;
     private bool sampled;
-    private bool pointerPressed;
-    private bool pointerReleased;
-    private bool pointerPressedNext;
+    private readonly Queue<bool> pointerEdges = new();
+    private bool pointerDown;
     private float scroll;
 
     public Vector2 PointerPosition { get; private set; }
@@ -63,22 +66,21 @@ public sealed class RaylibInput : IInput
         }
 
         sampled = true;
-        if (RL.IsMouseButtonPressed(MouseButton.Left))
+        if (GlfwButtonEvents.Installed)
         {
-            // A press after a release in the same frame starts the next frame's press, keeping the order.
-            if (pointerReleased && !pointerPressed)
-            {
-                pointerPressedNext = true;
-            }
-            else
-            {
-                pointerPressed = true;
-            }
+            GlfwButtonEvents.Drain(pointerEdges);
         }
-
-        if (RL.IsMouseButtonReleased(MouseButton.Left))
+        else if (pointerEdges.Count < MaxPointerEdges)
         {
-            pointerReleased = true;
+            if (RL.IsMouseButtonPressed(MouseButton.Left))
+            {
+                pointerEdges.Enqueue(true);
+            }
+
+            if (RL.IsMouseButtonReleased(MouseButton.Left))
+            {
+                pointerEdges.Enqueue(false);
+            }
         }
 
         scroll += RL.GetMouseWheelMove();
@@ -140,22 +142,41 @@ public sealed class RaylibInput : IInput
 
         sampled = false;
         PointerPosition = RL.GetMousePosition();
-        PointerPressed = pointerPressed;
-        PointerReleased = pointerReleased;
-        PointerHeld = RL.IsMouseButtonDown(MouseButton.Left);
+        TakePointerEdges();
         ScrollDelta = scroll;
         TextEntered = text.Length == 0 ? string.Empty : text.ToString();
         Array.Copy(keyPressed, framePressed, keyPressed.Length);
         Array.Copy(keyReleased, frameReleased, keyReleased.Length);
 
-        pointerPressed = pointerPressedNext;
-        pointerPressedNext = false;
-        pointerReleased = false;
         scroll = 0f;
         text.Clear();
         Array.Copy(keyPressedNext, keyPressed, keyPressed.Length);
         Array.Clear(keyPressedNext);
         Array.Clear(keyReleased);
+    }
+
+    // A press and the release after it make one frame's click; a release first is a frame of its own,
+    // as readers take a frame's press before its release.
+    private void TakePointerEdges()
+    {
+        PointerPressed = false;
+        PointerReleased = false;
+        if (pointerEdges.TryPeek(out var first) && first)
+        {
+            pointerEdges.Dequeue();
+            PointerPressed = true;
+            pointerDown = true;
+        }
+
+        if (pointerEdges.TryPeek(out var next) && !next)
+        {
+            pointerEdges.Dequeue();
+            PointerReleased = true;
+            pointerDown = false;
+        }
+
+        // With nothing left over the button's own state is the truth (a release outside the window, a lost focus).
+        PointerHeld = pointerEdges.Count == 0 ? RL.IsMouseButtonDown(MouseButton.Left) && !PointerReleased : pointerDown;
     }
 
     private void MarkPressed(int i)

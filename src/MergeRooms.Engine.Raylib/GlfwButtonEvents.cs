@@ -71,12 +71,12 @@ internal static unsafe class GlfwButtonEvents
         count = 0;
     }
 
-    /// <summary>Moves the edges gathered since the last call, oldest first (true: a press), into <paramref name="into"/>.</summary>
-    public static void Drain(Queue<bool> into)
+    /// <summary>Moves the edges gathered since the last call, oldest first, into <paramref name="into"/>.</summary>
+    public static void Drain(PointerEdges into)
     {
         for (var i = 0; i < count; i++)
         {
-            into.Enqueue(Edges[i]);
+            into.Add(Edges[i]);
         }
 
         count = 0;

@@ -12,12 +12,10 @@ namespace MergeRooms.Engine.Raylib;
 /// window host polls several times a frame and <see cref="Sample"/> gathers every edge in between:
 /// a press and a release that land within one frame both reach the game, as a click. The button's
 /// edges come from <see cref="GlfwButtonEvents"/> where it is installed, so that even a press and a
-/// release within one poll are both seen; a frame takes a press and the release after it, or a
-/// release alone, and leaves later edges to the frames after.
+/// release within one poll are both seen; <see cref="PointerEdges"/> deals them out frame by frame.
 /// </summary>
 public sealed class RaylibInput : IInput
 {
-    private const int MaxPointerEdges = 64;
     private static readonly RKey[] KeyMap = BuildKeyMap();
     private static readonly Key[] ReverseMap = BuildReverseMap();
     private readonly StringBuilder text = new();
@@ -28,8 +26,7 @@ public sealed class RaylibInput : IInput
     private readonly bool[] frameReleased = new bool[KeyMap.Length];
     private bool active;
     private bool sampled;
-    private readonly Queue<bool> pointerEdges = new();
-    private bool pointerDown;
+    private readonly PointerEdges pointerEdges = new();
     private float scroll;
 
     public Vector2 PointerPosition { get; private set; }
@@ -70,16 +67,16 @@ public sealed class RaylibInput : IInput
         {
             GlfwButtonEvents.Drain(pointerEdges);
         }
-        else if (pointerEdges.Count < MaxPointerEdges)
+        else
         {
             if (RL.IsMouseButtonPressed(MouseButton.Left))
             {
-                pointerEdges.Enqueue(true);
+                pointerEdges.Add(true);
             }
 
             if (RL.IsMouseButtonReleased(MouseButton.Left))
             {
-                pointerEdges.Enqueue(false);
+                pointerEdges.Add(false);
             }
         }
 
@@ -142,7 +139,10 @@ public sealed class RaylibInput : IInput
 
         sampled = false;
         PointerPosition = RL.GetMousePosition();
-        TakePointerEdges();
+        pointerEdges.NextFrame(RL.IsMouseButtonDown(MouseButton.Left));
+        PointerPressed = pointerEdges.Pressed;
+        PointerReleased = pointerEdges.Released;
+        PointerHeld = pointerEdges.Held;
         ScrollDelta = scroll;
         TextEntered = text.Length == 0 ? string.Empty : text.ToString();
         Array.Copy(keyPressed, framePressed, keyPressed.Length);
@@ -153,30 +153,6 @@ public sealed class RaylibInput : IInput
         Array.Copy(keyPressedNext, keyPressed, keyPressed.Length);
         Array.Clear(keyPressedNext);
         Array.Clear(keyReleased);
-    }
-
-    // A press and the release after it make one frame's click; a release first is a frame of its own,
-    // as readers take a frame's press before its release.
-    private void TakePointerEdges()
-    {
-        PointerPressed = false;
-        PointerReleased = false;
-        if (pointerEdges.TryPeek(out var first) && first)
-        {
-            pointerEdges.Dequeue();
-            PointerPressed = true;
-            pointerDown = true;
-        }
-
-        if (pointerEdges.TryPeek(out var next) && !next)
-        {
-            pointerEdges.Dequeue();
-            PointerReleased = true;
-            pointerDown = false;
-        }
-
-        // With nothing left over the button's own state is the truth (a release outside the window, a lost focus).
-        PointerHeld = pointerEdges.Count == 0 ? RL.IsMouseButtonDown(MouseButton.Left) && !PointerReleased : pointerDown;
     }
 
     private void MarkPressed(int i)

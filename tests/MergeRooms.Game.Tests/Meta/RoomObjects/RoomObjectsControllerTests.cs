@@ -1,5 +1,6 @@
 using MergeRooms.Game.Framework.Saves;
 using MergeRooms.Game.Meta.RoomObjects;
+using MergeRooms.Game.Meta.Rooms;
 using MergeRooms.Game.Tests.Framework.UI;
 using MergeRooms.Game.Tests.Support;
 using static MergeRooms.Game.Meta.RoomObjects.RoomObjectsController;
@@ -114,7 +115,7 @@ public sealed class RoomObjectsControllerTests : IDisposable
         Assert.Equal(2, f.Objects.Record.AllRooms.Count);
         var kitchen = f.Objects.Record.AllRooms[1];
         Assert.Equal(1, kitchen.Room);
-        Assert.Equal(13, kitchen.AllObjects.Count);
+        Assert.Equal(RoomMaster.GetRoomConfig(1, RoomMaster.StoryGroup).configs.Select(c => c.roName), kitchen.AllObjects.Select(o => o.RoomObjectName));
         Assert.All(kitchen.AllObjects, o => Assert.True(o.IsBlocked && o.SelectedSkin == RoomObjectSkin.Default));
         Assert.NotNull(f.Objects.GetRoomObject("Fridge"));
     }

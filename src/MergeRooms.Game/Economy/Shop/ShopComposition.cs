@@ -25,7 +25,7 @@ public static class ShopComposition
     public const float UnitHeight = 660f;
     public const float CardWidth = 200f;
     public const float CardHeight = 400f;
-    public const float TabStep = 170f;
+    public const float TabStep = 172f;
 
     /// <summary>The shop button matches the tasks and collection buttons it stands above.</summary>
     public static readonly Vector2 ButtonSize = new(210f, 100f);
@@ -210,7 +210,7 @@ public static class ShopComposition
         var price = UiKit.Label(buy.GameObject, "Price", string.Empty, 42f, new Vector2(120f, 70f), new Vector2(22f, 0f), Color.White);
         // A long word ("Бесплатно") shrinks to the button rather than lose its end.
         price.ResizeTextForBestFit = true;
-        price.ResizeTextMinSize = 32f;
+        price.ResizeTextMinSize = 24f;
         price.ResizeTextMaxSize = 42f;
         info.GameObject.SetActive(false);
         return obj.AddComponent<ShopWindowLot>(l =>
@@ -223,6 +223,9 @@ public static class ShopComposition
             l.buyButton = buy;
             l.softCurrencySprite = soft;
             l.hardCurrencySprite = hard;
+
+            // A long price ("19.99 $") still reads at 16 px on the square window.
+            l.smallFontSize = 32;
         });
     }
 
@@ -246,7 +249,7 @@ public static class ShopComposition
     private static List<Button> Tabs(SceneObject window)
     {
         var tabs = new List<Button>(Sections.Length);
-        const float width = 162f;
+        const float width = 168f;
         var first = -(TabStep * (Sections.Length - 1)) / 2f;
         for (var i = 0; i < Sections.Length; i++)
         {
@@ -254,11 +257,14 @@ public static class ShopComposition
             var tab = UiKit.Button(window, "Tab" + type, type.ToString(), new Vector2(width, 84f), new Vector2(first + (TabStep * i), (WindowHeight / 2f) - 160f), UiKit.Accent);
             if (tab.GameObject.Find("Label") is { } label)
             {
-                // Long names ("Récompenses du festival") take two lines, never a size too small to read.
+                // Long names ("Récompenses du festival") take two lines; a long word shrinks to the tab.
                 var caption = label.GetComponent<Text>()!;
                 caption.FontSize = 32f;
                 caption.HorizontalOverflow = HorizontalWrapMode.Wrap;
                 caption.LineSpacing = 0.9f;
+                caption.ResizeTextForBestFit = true;
+                caption.ResizeTextMinSize = 14f;
+                caption.ResizeTextMaxSize = 32f;
                 Localized(label, key);
             }
 

@@ -24,6 +24,9 @@ public sealed class InterfaceWalkTests : IDisposable
     {
         GameScenes.Register(game.Host.Scenes);
         game.Host.Scenes.LoadFrames = 2;
+
+        // The walk reads the English texts whatever the system language.
+        game.Prefs.SetString(GameLocalization.Settings.application_lang_key, "EN");
     }
 
     public static TheoryData<int, int> Sizes => new()

@@ -20,6 +20,9 @@ public sealed class StartScreenTests : IDisposable
         game.Host.Scenes.LoadFrames = 2;
         ShippedContent.Install(game);
         LocalizationMaster.Source = new BuiltInLocalizationSource(Path.Combine(AppContext.BaseDirectory, "Resources"));
+
+        // The texts asserted on are the English ones, whatever the machine's language.
+        ((MergeRooms.Engine.Device.HeadlessDevice)game.Services.Device).SystemLanguage = "en";
     }
 
     public static TheoryData<Languages, string> Locales => new()

@@ -33,7 +33,7 @@ public static class ArtPack
         {
             try
             {
-                set = IconSet.Load(iconsJson);
+                set = IconSet.Load(iconsJson).WithOwnIcons(layout.OwnIconsDir);
             }
             catch (Exception e) when (e is IOException or System.Text.Json.JsonException or InvalidDataException or KeyNotFoundException)
             {
@@ -41,7 +41,7 @@ public static class ArtPack
             }
         }
 
-        var source = set == null ? FallbackSource : $"{set.Prefix}@{set.Version}";
+        var source = set == null ? FallbackSource : set.Source;
         var stamp = Stamp(layout, source);
         var stampPath = Path.Combine(resourcesDir, StampFile);
         var outputs = keys.Select(IconPath).Concat(SurfacePaths).Select(p => Path.Combine(resourcesDir, p + ".png")).ToList();
@@ -121,7 +121,7 @@ public static class ArtPack
         // The module id changes with every change to this tool's code (builds are deterministic).
         hash.AppendData(typeof(ArtPack).Assembly.ManifestModule.ModuleVersionId.ToByteArray());
         hash.AppendData(Encoding.UTF8.GetBytes($"{source}|{IconSize}|{TileSize}|"));
-        foreach (var file in new[] { layout.ItemsSheetPath, layout.ItemsRecipePath, layout.PalettePath })
+        foreach (var file in new[] { layout.ItemsSheetPath, layout.ItemsRecipePath, layout.PalettePath }.Concat(layout.OwnIconFiles))
         {
             hash.AppendData(File.ReadAllBytes(file));
             hash.AppendData([0]);

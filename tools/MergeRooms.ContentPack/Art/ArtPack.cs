@@ -84,10 +84,19 @@ public static class ArtPack
             ArtCanvas.WriteIfChanged(Path.Combine(resourcesDir, IconPath(keys[i]) + ".png"), images[i]);
         }
 
-        var surfaces = new BoardArt(palette, TileSize).Render().Concat(new InterfaceArt(palette).Render()).Concat(new EffectArt(TileSize).Render()).Concat(new TutorialArt(TileSize).Render()).Concat(new ShopArt(palette).Render());
+        var surfaces = new BoardArt(palette, TileSize).Render().Concat(new InterfaceArt(palette).Render()).Concat(new EffectArt(TileSize).Render()).Concat(new TutorialArt(TileSize).Render()).Concat(new ShopArt(palette).Render()).Concat(SceneArt.Render());
         foreach (var (path, png) in surfaces)
         {
             ArtCanvas.WriteIfChanged(Path.Combine(resourcesDir, path + ".png"), png);
+        }
+
+        // The packs are drawn from the icon set; without it the shop shows the coin and crystal items.
+        if (set != null)
+        {
+            foreach (var (path, png) in new PackArt(palette, set).Render())
+            {
+                ArtCanvas.WriteIfChanged(Path.Combine(resourcesDir, path + ".png"), png);
+            }
         }
 
         foreach (var problem in problems)
@@ -109,10 +118,12 @@ public static class ArtPack
     [
         BoardArt.Folder + "/tile_light", BoardArt.Folder + "/tile_dark", BoardArt.Folder + "/selection",
         BoardArt.Folder + "/lock", BoardArt.Folder + "/bubble", InterfaceArt.Folder + "/panel", InterfaceArt.Folder + "/button",
+        InterfaceArt.Unknown, InterfaceArt.Padlock,
         BoardArt.CoverPath + "1", BoardArt.CoverPath + "2", BoardArt.CoverPath + "3",
         .. EffectArt.Paths,
         .. TutorialArt.Paths,
         .. ShopArt.Paths,
+        .. SceneArt.Paths,
     ];
 
     private static string Stamp(ContentLayout layout, string source)

@@ -137,7 +137,7 @@ public static class RoomArtPack
             c.DrawPath(path, star);
         }
 
-        using var typeface = BannerTypeface();
+        using var typeface = ArtCanvas.BoldTypeface();
         using var font = new SKFont(typeface, 84);
         var width = font.MeasureText(text);
         if (width > 740)
@@ -152,22 +152,6 @@ public static class RoomArtPack
         c.DrawText(text, 450 - (width / 2f) + 4, baseline + 4, SKTextAlign.Left, font, shadow);
         c.DrawText(text, 450 - (width / 2f), baseline, SKTextAlign.Left, font, ink);
     });
-
-    // The native library shipped with the tool looks up no system fonts by name, and its empty default
-    // draws no letters at all: the font file is read directly where the system has it.
-    private static SKTypeface BannerTypeface()
-    {
-        string[] files = ["/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf", "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf"];
-        foreach (var file in files)
-        {
-            if (File.Exists(file) && SKTypeface.FromFile(file) is { } face)
-            {
-                return face;
-            }
-        }
-
-        return SKTypeface.FromFamilyName("DejaVu Sans", SKFontStyle.Bold) ?? SKTypeface.Default;
-    }
 
     private static string Stamp(string roomsDir, IEnumerable<string> bundles, string source, IEnumerable<string> ownIcons)
     {

@@ -89,8 +89,49 @@ public sealed class RoomObjectsController : Controller<RoomObjectsController>, I
         }
 
         Bridge_1_2_0(data);
+        Repair(data, MergeRooms.Game.Content.Rooms.RoomMaster.RoomCount());
         EnsureRoom(data.ActiveRoomID);
         BuildRoom();
+    }
+
+    private const string RecordName = "RoomObjectsController";
+
+    /// <summary>Values a damaged record may hold that no room has: each is set to the nearest one the game knows.</summary>
+    internal static void Repair(BigData record, int rooms)
+    {
+        var last = Math.Max(0, rooms - 1);
+        if (record.ActiveRoomID < 0 || record.ActiveRoomID > last)
+        {
+            var saved = record.ActiveRoomID;
+            record.ActiveRoomID = Math.Clamp(record.ActiveRoomID, 0, last);
+            RecordRepairs.Report(RecordName, $"the shown room {saved} is not a room; room {record.ActiveRoomID} is shown");
+        }
+
+        for (var i = 0; i < record.AllRooms.Count; i++)
+        {
+            var room = record.AllRooms[i];
+            if (room.Room != i)
+            {
+                RecordRepairs.Report(RecordName, $"the entry of room {i} was numbered {room.Room}");
+                room.Room = i;
+            }
+
+            foreach (var o in room.AllObjects)
+            {
+                o.RoomObjectName ??= string.Empty;
+                if (!Enum.IsDefined(o.Status))
+                {
+                    RecordRepairs.Report(RecordName, $"an object's task state {(int)o.Status} is not a state; it is blocked");
+                    o.Status = RoomObjectTaskStatus.TaskBlocked;
+                }
+
+                if (!Enum.IsDefined(o.SelectedSkin))
+                {
+                    RecordRepairs.Report(RecordName, $"an object's look {(int)o.SelectedSkin} is not a look; the first look is shown");
+                    o.SelectedSkin = RoomObjectSkin.Default;
+                }
+            }
+        }
     }
 
     public void LinkControllers(IList<BaseController> controllers)
@@ -110,6 +151,7 @@ public sealed class RoomObjectsController : Controller<RoomObjectsController>, I
     public void AtRoomChanged(int roomId)
     {
         GameRuntime.Log.Log(LogLevel.Info, $"ROOM >>> Set Room Id {roomId}");
+        roomId = Math.Clamp(roomId, 0, Math.Max(0, MergeRooms.Game.Content.Rooms.RoomMaster.RoomCount() - 1));
         data.ActiveRoomID = roomId;
         if (roomId >= data.AllRooms.Count)
         {

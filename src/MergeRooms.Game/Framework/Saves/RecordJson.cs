@@ -357,7 +357,8 @@ public static class RecordJson
     /// <summary>A list of entries none of which may be missing: a null entry (a hand edit, a torn tool) is dropped on reading.</summary>
     private static bool DropsNullEntries(MemberInfo member, Type type, NullabilityInfoContext nullability)
     {
-        if (!type.IsGenericType || type.GetGenericTypeDefinition() != typeof(List<>) || type.GetGenericArguments()[0].IsValueType)
+        if (!type.IsGenericType || type.GetGenericTypeDefinition() != typeof(List<>) || type.GetGenericArguments()[0].IsValueType
+            || member.IsDefined(typeof(RepairsOwnEntriesAttribute), inherit: false))
         {
             return false;
         }

@@ -89,21 +89,24 @@ public sealed class RoomObjectsController : Controller<RoomObjectsController>, I
         }
 
         Bridge_1_2_0(data);
-        Repair(data, MergeRooms.Game.Content.Rooms.RoomMaster.RoomCount());
+        Repair(data, Math.Max(MergeRooms.Game.Content.Rooms.RoomMaster.RoomCount(), data.AllRooms.Count), GameMaster.CurrentActiveRoom);
         EnsureRoom(data.ActiveRoomID);
         BuildRoom();
     }
 
     private const string RecordName = "RoomObjectsController";
 
-    /// <summary>Values a damaged record may hold that no room has: each is set to the nearest one the game knows.</summary>
-    internal static void Repair(BigData record, int rooms)
+    /// <summary>
+    /// Values a damaged record may hold that no room has: each is set to one the game knows, the shown
+    /// room to the one the room selection shows.
+    /// </summary>
+    internal static void Repair(BigData record, int rooms, int shown)
     {
         var last = Math.Max(0, rooms - 1);
         if (record.ActiveRoomID < 0 || record.ActiveRoomID > last)
         {
             var saved = record.ActiveRoomID;
-            record.ActiveRoomID = Math.Clamp(record.ActiveRoomID, 0, last);
+            record.ActiveRoomID = Math.Clamp(shown, 0, last);
             RecordRepairs.Report(RecordName, $"the shown room {saved} is not a room; room {record.ActiveRoomID} is shown");
         }
 
@@ -151,7 +154,6 @@ public sealed class RoomObjectsController : Controller<RoomObjectsController>, I
     public void AtRoomChanged(int roomId)
     {
         GameRuntime.Log.Log(LogLevel.Info, $"ROOM >>> Set Room Id {roomId}");
-        roomId = Math.Clamp(roomId, 0, Math.Max(0, MergeRooms.Game.Content.Rooms.RoomMaster.RoomCount() - 1));
         data.ActiveRoomID = roomId;
         if (roomId >= data.AllRooms.Count)
         {

@@ -77,7 +77,11 @@ public sealed class SelectRoomController : Controller<SelectRoomController>, IDa
         TryExtendData(data, config.Configs.Count);
         if (data.SelectedRoomID < 0 || data.SelectedRoomID >= data.Rooms.Count)
         {
-            RecordRepairs.Report("SelectRoom", $"the shown room {data.SelectedRoomID} is not a room; room 0 is shown");
+            if (data.Rooms.Count > 0)
+            {
+                RecordRepairs.Report("SelectRoom", $"the shown room {data.SelectedRoomID} is not a room; room 0 is shown");
+            }
+
             data.SelectedRoomID = 0;
         }
 

@@ -56,11 +56,21 @@ public sealed class DamagedRecordStartTests : IDisposable
     public void A_start_over_a_damaged_record_reaches_play_quickly_and_says_once_what_it_repaired(string record, string path, string value, bool repaired)
     {
         Register();
+        var good = Stopwatch.StartNew();
         PlayThrough();
+        good.Stop();
         var file = Path.Combine(game.SaveFolder, record + ".data");
         Assert.True(File.Exists(file), record + " was not saved");
         var root = JsonNode.Parse(File.ReadAllText(file))!;
-        Set(root, path, JsonNode.Parse(value));
+        try
+        {
+            Set(root, path, JsonNode.Parse(value));
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            throw new Xunit.Sdk.XunitException("no " + path + " in " + root.ToJsonString());
+        }
+
         File.WriteAllText(file, root.ToJsonString());
         foreach (var journal in Directory.GetFiles(game.SaveFolder, "save.journal*"))
         {
@@ -74,9 +84,11 @@ public sealed class DamagedRecordStartTests : IDisposable
         PlayThrough();
         clock.Stop();
 
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(8), $"the start took {clock.Elapsed.TotalSeconds:0.0} s");
+        // As fast as the first start over good records (which also pays for the warm-up), give or take.
+        Assert.True(clock.Elapsed < (good.Elapsed * 2) + TimeSpan.FromSeconds(3), $"the start took {clock.Elapsed.TotalSeconds:0.0} s, over good records {good.Elapsed.TotalSeconds:0.0} s");
         Assert.True(game.Log.Entries.Count < 400, $"{game.Log.Entries.Count} lines logged");
         Assert.DoesNotContain(game.Log.Entries, e => e.Exception is not null);
+        Assert.Equal(MergeRooms.Game.Meta.Rooms.SelectRoomController.ActiveRoomID, MergeRooms.Game.Meta.RoomObjects.RoomObjectsController.Instance!.Record.ActiveRoomID);
         var repairs = game.Log.Entries.Where(e => e.Message.StartsWith("The saved record ", StringComparison.Ordinal)).Select(e => e.Message).ToList();
         Assert.Equal(repairs.Distinct(), repairs);
         Assert.Equal(repaired, repairs.Count > 0);
@@ -117,6 +129,8 @@ public sealed class DamagedRecordStartTests : IDisposable
 
     private void Register()
     {
+        // The game's own room content, whatever an earlier test left there.
+        MergeRooms.Game.Meta.Rooms.RoomMaster.Source = new MergeRooms.Game.Meta.Rooms.BundleRoomContent();
         GameScenes.Register(game.Host.Scenes);
         game.Host.Scenes.LoadFrames = 2;
         ShippedContent.Install(game);

@@ -67,6 +67,9 @@ public static class Program
         // The kept pictures show the bare board, without the first lesson's guidance over it; "tutorial" after the frames keeps it.
         var withTutorial = args.Length > 5 && args[5] == "tutorial";
         services.Prefs.SetInt("TestingFlag:SkipTutor", withTutorial ? 0 : 1);
+
+        // The kept pictures are in English, whatever language the machine runs in.
+        services.Prefs.SetString(GameLocalization.Settings.application_lang_key, nameof(GameLocalization.Languages.EN));
         var firstScene = "Core";
         foreach (var word in script)
         {
@@ -95,7 +98,9 @@ public static class Program
         }
 
         var fonts = RaylibFonts.Load();
-        var drawer = new RaylibDrawListRenderer(fonts);
+        // Drawn as the window draws: only what changed, where the screen allows it, so the kept
+        // pictures check that way of drawing too.
+        var drawer = new RaylibDrawListRenderer(fonts) { RedrawsChangesOnly = GraphicsDriver.KeepsBackBuffer(GraphicsDriver.Renderer()) };
         services.Fonts = fonts;
         try
         {
@@ -219,8 +224,12 @@ public static class Program
     {
         host.Step(1f / 60f);
         RL.BeginDrawing();
-        var (r, g, b, a) = host.DrawList.ClearColor.ToBytes();
-        RL.ClearBackground(new Color(r, g, b, a));
+        if (!drawer.RedrawsChangesOnly)
+        {
+            var (r, g, b, a) = host.DrawList.ClearColor.ToBytes();
+            RL.ClearBackground(new Color(r, g, b, a));
+        }
+
         drawer.Draw(host.DrawList);
         if (shot is not null)
         {

@@ -56,7 +56,10 @@ public sealed unsafe class RaylibTextures : IDisposable
         }
 
         RL.SetTextureFilter(texture, TextureFilter.Bilinear);
-        RL.SetTextureWrap(texture, TextureWrap.Repeat);
+
+        // Clamped: a picture filtered at its edge must not blend in its opposite edge, which drew thin
+        // lines along the top and bottom of art that reaches its borders. Tiled drawing emits a quad per tile.
+        RL.SetTextureWrap(texture, TextureWrap.Clamp);
         entries[image] = new Entry(texture, image.Version, frame);
         Revision++;
         return texture;

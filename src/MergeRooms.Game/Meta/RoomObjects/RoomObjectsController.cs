@@ -89,7 +89,7 @@ public sealed class RoomObjectsController : Controller<RoomObjectsController>, I
         }
 
         Bridge_1_2_0(data);
-        Repair(data, Math.Max(MergeRooms.Game.Content.Rooms.RoomMaster.RoomCount(), data.AllRooms.Count), GameMaster.CurrentActiveRoom);
+        Repair(data, Math.Max(RoomMaster.RoomCount(), data.AllRooms.Count), GameMaster.CurrentActiveRoom);
         EnsureRoom(data.ActiveRoomID);
         BuildRoom();
     }

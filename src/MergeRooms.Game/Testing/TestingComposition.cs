@@ -62,6 +62,13 @@ public static class TestingComposition
         var secret = block.GameObject.AddComponent<Button>();
         UiKit.Image(UiKit.Stretch(block.GameObject, "Hit"), new Color(0f, 0f, 0f, 0f));
         secret.TargetGraphic = block.GameObject.GetComponentInChildren<Image>();
+
+        // The block lies over the version label: its taps still copy the player's id as the label's own do.
+        if (scene.FindObjectOfType<VersionLabel>(includeInactive: true) is { } version)
+        {
+            secret.AddClickCallback(version.CopyUserID);
+        }
+
         var fieldRect = UiKit.Rect(ui.Interface, "TestingCodeField", new Vector2(420f, 80f), new Vector2(-10f, 110f), corner, corner);
         UiKit.Image(fieldRect, Color.White);
         var fieldText = UiKit.Label(fieldRect.GameObject, "Text", string.Empty, 36f, new Vector2(400f, 70f), Vector2.Zero, UiKit.Ink, TextAnchor.MiddleLeft);

@@ -153,6 +153,15 @@ public sealed class CoreSceneActionTests : IDisposable
         fixture.Game.Step(30);
         var confirm = fixture.Game.Host.Scenes.FindObjectOfType<MergeRooms.Game.Mechanics.Sell.SellImportantWindow>()!;
         Assert.True(confirm.GameObject.ActiveSelf);
+
+        // Its close button keeps the spawner; asked again, the player sells it.
+        fixture.Game.Tap(confirm.closeButton!);
+        fixture.Game.Step(30);
+        Assert.False(confirm.GameObject.ActiveSelf);
+        Assert.Equal(key, GIMaster.GetItemAt(Tile)!.Key);
+        Assert.Equal(0, soft.Value);
+        fixture.Game.Tap(Shown(GIModuleType.Sell).block!.button!);
+        fixture.Game.Step(30);
         fixture.Game.Tap(confirm.sellBtn!);
         fixture.Game.Step(30);
         Assert.Null(GIMaster.GetItemAt(Tile));

@@ -16,27 +16,45 @@ public sealed class ReceiptSigner
     public const string KEY_FILE = "store_receipt.key";
     private const int KeyBytes = 32;
 
+    private const int MinKeyBytes = 16;
+
     private readonly Lazy<byte[]> key;
+    private readonly Func<string?> problem;
 
     public ReceiptSigner(byte[] key)
     {
         var copy = Checked(key);
         this.key = new Lazy<byte[]>(copy);
+        problem = () => null;
     }
 
-    private ReceiptSigner(Func<byte[]> findKey) => key = new Lazy<byte[]>(() => Checked(findKey()));
+    private ReceiptSigner(Func<byte[]> findKey, Func<string?> problem)
+    {
+        key = new Lazy<byte[]>(() => Checked(findKey()));
+        this.problem = problem;
+    }
 
     /// <summary>A signer with the key of the setting, or the one of the data folder, made there the first time it is needed.</summary>
-    public static ReceiptSigner FromSettingOrFolder(string dataFolder)
+    public static ReceiptSigner FromSettingOrFolder(string dataFolder) =>
+        FromSettingOrFolder(dataFolder, Environment.GetEnvironmentVariable(KEY_SETTING));
+
+    /// <summary>The same with the setting's value given (none or blank: the data folder's key).</summary>
+    public static ReceiptSigner FromSettingOrFolder(string dataFolder, string? setting)
     {
         ArgumentNullException.ThrowIfNull(dataFolder);
-        return new ReceiptSigner(() => FindKey(dataFolder));
+        return new ReceiptSigner(() => FindKey(dataFolder, setting), () => FindProblem(dataFolder, setting));
     }
+
+    /// <summary>
+    /// Why this signer could not sign, or null when it can. Reads the key without making one, so the
+    /// store can refuse to start on a bad key instead of failing at the first purchase.
+    /// </summary>
+    public string? KeyProblem() => problem();
 
     private static byte[] Checked(byte[] key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (key.Length < 16)
+        if (key.Length < MinKeyBytes)
         {
             throw new ArgumentException("The receipt key is too short", nameof(key));
         }
@@ -44,9 +62,35 @@ public sealed class ReceiptSigner
         return (byte[])key.Clone();
     }
 
-    private static byte[] FindKey(string dataFolder)
+    private static string? FindProblem(string dataFolder, string? setting)
     {
-        var setting = Environment.GetEnvironmentVariable(KEY_SETTING);
+        if (!string.IsNullOrWhiteSpace(setting))
+        {
+            return Encoding.UTF8.GetByteCount(setting.Trim()) < MinKeyBytes
+                ? string.Format(CultureInfo.InvariantCulture, "the key of {0} is too short (it needs at least {1} bytes)", KEY_SETTING, MinKeyBytes)
+                : null;
+        }
+
+        var path = Path.Combine(dataFolder, KEY_FILE);
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
+        try
+        {
+            return Convert.FromBase64String(File.ReadAllText(path).Trim()).Length < MinKeyBytes
+                ? "the key file " + KEY_FILE + " holds too short a key"
+                : null;
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            return "the key file " + KEY_FILE + " cannot be read: " + e.Message;
+        }
+    }
+
+    private static byte[] FindKey(string dataFolder, string? setting)
+    {
         if (!string.IsNullOrWhiteSpace(setting))
         {
             return Encoding.UTF8.GetBytes(setting.Trim());

@@ -2,6 +2,7 @@ using MergeRooms.Game.Board.Field;
 using MergeRooms.Game.Economy;
 using MergeRooms.Game.Economy.Events;
 using MergeRooms.Game.Economy.Shop;
+using MergeRooms.Game.Economy.Shop.Modules;
 using MergeRooms.Game.Framework.Extensions;
 using MergeRooms.Game.Framework.Scenes;
 using MergeRooms.Game.Framework.Testing;
@@ -109,6 +110,43 @@ public sealed class EventWindowTests : IDisposable
         Assert.NotNull(shop.GetUnit(ShopModuleType.EventRewardShop));
         Assert.Null(shop.GetUnit(ShopModuleType.Event));
         Assert.False(ShopController.Instance.button!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Goods_bought_on_the_last_day_reach_the_story_board_after_the_event_ends()
+    {
+        fixture.Load("Meta");
+        fixture.Record.eventStatus = (int)EventStatus.completed;
+        fixture.Record.timer = new MergeRooms.Game.Framework.Time.RefTimer(EventsController.CompleteDuration, fixture.Game.Clock.Now.AddSeconds(3 - EventsController.CompleteDuration));
+        fixture.Record.currency = 500;
+        fixture.Reload("Meta");
+        var window = Events.eventWindow!;
+        if (!window.GameObject.ActiveSelf)
+        {
+            fixture.Game.Tap(Events.eventButton!.button!);
+        }
+
+        fixture.Game.StepUntil(() => window.FullVisible);
+        fixture.Game.Tap(window.mainButton!);
+        var shop = ShopController.Instance!.window!;
+        fixture.Game.StepUntil(() => shop.GameObject.ActiveSelf);
+        fixture.Game.Step(30);
+        var unit = (ShopWindowUnitEventRewardShop)shop.GetUnit(ShopModuleType.EventRewardShop)!;
+        var pocket = global::Meta.PocketMirrorController.Instance!.Record;
+        var story = pocket.PocketItemsQueue.Count;
+        var bought = unit.lots[0].Box!.Config.GameItem.Key;
+        fixture.Game.Tap(unit.lots[0].lot!.buyButton!);
+        fixture.Game.Step(2);
+        Assert.True(Events.Value < 500);
+        Assert.Equal(story + 1, pocket.PocketItemsQueue.Count);
+        Assert.Empty(pocket.PocketEventItemsQueue ?? []);
+
+        // The end clears the event's pocket, not what the last day's tickets bought.
+        fixture.Game.StepUntil(() => Events.CurrentEventStatus == EventStatus.available, maxFrames: 4 * 60);
+        fixture.Load("Core");
+        var queue = MergeRooms.Game.Board.Pockets.PocketController.Instance!.GetQueue(PlayType.Story);
+        Assert.Equal(story + 1, queue.Count);
+        Assert.Equal(bought, queue.Last().Key);
     }
 
     [Fact]

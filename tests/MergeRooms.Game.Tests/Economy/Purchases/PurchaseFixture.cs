@@ -65,6 +65,11 @@ internal sealed class PurchaseFixture : IDisposable
 
     public bool InitFails { get; set; }
 
+    /// <summary>When set, the store and the check of its receipts read their key as the game does, with this as the key setting.</summary>
+    public string? KeySetting { get; set; }
+
+    public bool KeyFromSettingOrFolder { get; set; }
+
     /// <summary>Runs at each start before the scene is built, after the new run's services are in place.</summary>
     public Action? OnStart { get; set; }
 
@@ -123,8 +128,9 @@ internal sealed class PurchaseFixture : IDisposable
         BalanceMaster.Source = Sheets;
         LocalizationMaster.Source = new BuiltInLocalizationSource(Path.Combine(AppContext.BaseDirectory, "Resources"));
         ShopEvents.Source = null;
-        Purchaser.Validator = new ReceiptSigner(Key);
-        Purchaser.StoreFactory = storeFactory ?? (() => Store = new LocalStore(Prices, new ReceiptSigner(Key), Game.Folders.PersistentDataPath)
+        ReceiptSigner Signer() => KeyFromSettingOrFolder ? ReceiptSigner.FromSettingOrFolder(Game.Folders.PersistentDataPath, KeySetting) : new ReceiptSigner(Key);
+        Purchaser.Validator = Signer();
+        Purchaser.StoreFactory = storeFactory ?? (() => Store = new LocalStore(Prices, Signer(), Game.Folders.PersistentDataPath)
         {
             InitFails = InitFails,
             Offline = Offline,

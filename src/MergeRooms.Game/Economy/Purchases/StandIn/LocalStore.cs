@@ -3,6 +3,7 @@ using System.Text.Json;
 
 using ResourcesManagement;
 using ZKPlugins.AssetBundles;
+using MergeRooms.Engine.Logging;
 using MergeRooms.Game.Framework.Core;
 using MergeRooms.Game.Framework.Logging;
 
@@ -10,12 +11,16 @@ namespace MergeRooms.Game.Economy.Purchases.StandIn;
 
 /// <summary>
 /// The store of the desktop build. No money is taken: the game's own window asks how each purchase
-/// ends. Receipts are signed like a real store's, paid transactions stay in a file until confirmed and
-/// are delivered again at the next start, and it can be told to fail its start or to be offline.
+/// ends. Receipts are signed like a real store's when the payment is made, paid transactions stay in
+/// a file with that signature until confirmed and are delivered again at the next start (an entry
+/// whose signature does not hold is refused and kept aside), and it can be told to fail its start or
+/// to be offline. A signing key that cannot serve fails the start.
 /// </summary>
 public sealed class LocalStore : IStoreService
 {
     public const string PENDING_FILE = "store_pending.json";
+    public const string REFUSED_FILE = "store_pending.refused.json";
+    public const string BAD_KEY_REASON = "InvalidSigningKey";
     public const string INIT_FAILS_SETTING = "MERGEROOMS_STORE_INIT_FAILS";
     public const string OFFLINE_SETTING = "MERGEROOMS_STORE_OFFLINE";
 
@@ -26,6 +31,7 @@ public sealed class LocalStore : IStoreService
     private readonly bool pendingFileEmpty;
     private IStoreListener? listener;
     private bool initialized;
+    private bool keyReported;
     private int transactionCounter;
 
     public LocalStore(StorePriceTable prices, ReceiptSigner signer, string dataFolder)
@@ -76,6 +82,20 @@ public sealed class LocalStore : IStoreService
         if (InitFails)
         {
             outbox.Enqueue(() => listener.OnInitializeFailed("AppNotKnown"));
+            return;
+        }
+
+        // Checked before anything is sold: a key that cannot sign would take the money and crash at delivery.
+        // What waits in the file stays there for a run with a good key.
+        if (Signer.KeyProblem() is { } problem)
+        {
+            if (!keyReported)
+            {
+                keyReported = true;
+                GameRuntime.Log.Log(LogLevel.Error, "The store is unavailable: " + problem);
+            }
+
+            outbox.Enqueue(() => listener.OnInitializeFailed(BAD_KEY_REASON));
             return;
         }
 
@@ -234,7 +254,7 @@ public sealed class LocalStore : IStoreService
     private Pending AddPending(string productId, bool deferred)
     {
         var id = string.Format(CultureInfo.InvariantCulture, "{0:yyyyMMddHHmmss}-{1}-{2}", GameRuntime.Clock.Now, ++transactionCounter, Guid.NewGuid().ToString("N"));
-        var p = new Pending { ProductId = productId, TransactionId = id, Deferred = deferred };
+        var p = new Pending { ProductId = productId, TransactionId = id, Deferred = deferred, Signature = Signer.Sign(ReceiptSigner.ReceiptText(productId, id)) };
         pending.Add(p);
         WritePending();
         return p;
@@ -243,7 +263,13 @@ public sealed class LocalStore : IStoreService
     private void Deliver(Pending p)
     {
         var receipt = ReceiptSigner.ReceiptText(p.ProductId, p.TransactionId);
-        var purchase = new StorePurchase(p.ProductId, p.TransactionId, receipt, Signer.Sign(receipt));
+        var purchase = new StorePurchase(p.ProductId, p.TransactionId, receipt, p.Signature);
+        if (!Signer.Verify(purchase))
+        {
+            Refuse(p);
+            return;
+        }
+
         outbox.Enqueue(() =>
         {
             if (listener?.ProcessPurchase(purchase) == true)
@@ -253,21 +279,47 @@ public sealed class LocalStore : IStoreService
         });
     }
 
+    // Only a payment made here carries its signature; anything else in the file was written by hand
+    // (or by a build that did not sign). It is never delivered, and kept aside rather than destroyed.
+    private void Refuse(Pending p)
+    {
+        GameRuntime.Log.Log(LogLevel.Error, "The store refused the unfinished transaction " + p.TransactionId + " of " + p.ProductId + ": it is not signed by this store");
+        pending.Remove(p);
+        var refusedPath = Path.Combine(Path.GetDirectoryName(pendingPath)!, REFUSED_FILE);
+        var refused = new List<Pending>();
+        try
+        {
+            if (File.Exists(refusedPath))
+            {
+                refused = JsonSerializer.Deserialize<List<Pending>>(File.ReadAllText(refusedPath)) ?? [];
+            }
+        }
+        catch (JsonException)
+        {
+            File.Copy(refusedPath, refusedPath + ".broken", overwrite: true);
+        }
+
+        refused.Add(p);
+        WriteAtomically(refusedPath, refused);
+        WritePending();
+    }
+
     private void Fail(string productId, string reason) => outbox.Enqueue(() => listener?.OnPurchaseFailed(productId, reason));
 
     // Written beside and moved over, so a crash leaves the old list or the new one, never half of one.
-    private void WritePending()
+    private void WritePending() => WriteAtomically(pendingPath, pending);
+
+    private static void WriteAtomically(string path, List<Pending> entries)
     {
-        var folder = Path.GetDirectoryName(pendingPath)!;
-        Directory.CreateDirectory(folder);
-        var temp = pendingPath + ".tmp";
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var temp = path + ".tmp";
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write))
         {
-            JsonSerializer.Serialize(stream, pending);
+            JsonSerializer.Serialize(stream, entries);
             stream.Flush(flushToDisk: true);
         }
 
-        File.Move(temp, pendingPath, overwrite: true);
+        File.Move(temp, path, overwrite: true);
     }
 
     /// <summary>A transaction paid (or deferred) and not yet confirmed.</summary>
@@ -278,5 +330,8 @@ public sealed class LocalStore : IStoreService
         public string TransactionId { get; set; } = string.Empty;
 
         public bool Deferred { get; set; }
+
+        /// <summary>The receipt's signature, made when the payment was made.</summary>
+        public string Signature { get; set; } = string.Empty;
     }
 }

@@ -136,6 +136,9 @@ public static class TestingComposition
 
         var view = UiKit.Rect(contents[1], "View", new Vector2(1540f, 760f), Vector2.Zero);
         view.GameObject.AddComponent<RectMask2D>();
+
+        // The view itself takes the drags and the wheel between the rows' buttons.
+        UiKit.Image(view, new Color(0f, 0f, 0f, 0f));
         var list = UiKit.Rect(view.GameObject, "Rows", new Vector2(1540f, 0f), Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         view.GameObject.AddComponent<ScrollRect>(s =>
         {

@@ -53,6 +53,10 @@ public sealed class StartTestingPanel : Component
         if (IsAlive)
         {
             GameObject.SetActive(open);
+            if (open)
+            {
+                Refresh();
+            }
         }
     }
 

@@ -10,7 +10,9 @@ namespace MergeRooms.Engine.Raylib;
 /// <summary>
 /// Mouse and keyboard of the desktop window. Raylib only keeps the edges of its last poll, so the
 /// window host polls several times a frame and <see cref="Sample"/> gathers every edge in between:
-/// a press and a release that land within one frame both reach the game, as a click.
+/// a press and a release that land within one frame both reach the game, as a click. The button's
+/// edges come from <see cref="GlfwButtonEvents"/> where it is installed, so that even a press and a
+/// release within one poll are both seen; <see cref="PointerEdges"/> deals them out frame by frame.
 /// </summary>
 public sealed class RaylibInput : IInput
 {
@@ -24,9 +26,7 @@ public sealed class RaylibInput : IInput
     private readonly bool[] frameReleased = new bool[KeyMap.Length];
     private bool active;
     private bool sampled;
-    private bool pointerPressed;
-    private bool pointerReleased;
-    private bool pointerPressedNext;
+    private readonly PointerEdges pointerEdges = new();
     private float scroll;
 
     public Vector2 PointerPosition { get; private set; }
@@ -63,22 +63,21 @@ public sealed class RaylibInput : IInput
         }
 
         sampled = true;
-        if (RL.IsMouseButtonPressed(MouseButton.Left))
+        if (GlfwButtonEvents.Installed)
         {
-            // A press after a release in the same frame starts the next frame's press, keeping the order.
-            if (pointerReleased && !pointerPressed)
-            {
-                pointerPressedNext = true;
-            }
-            else
-            {
-                pointerPressed = true;
-            }
+            GlfwButtonEvents.Drain(pointerEdges);
         }
-
-        if (RL.IsMouseButtonReleased(MouseButton.Left))
+        else
         {
-            pointerReleased = true;
+            if (RL.IsMouseButtonPressed(MouseButton.Left))
+            {
+                pointerEdges.Add(true);
+            }
+
+            if (RL.IsMouseButtonReleased(MouseButton.Left))
+            {
+                pointerEdges.Add(false);
+            }
         }
 
         scroll += RL.GetMouseWheelMove();
@@ -140,17 +139,15 @@ public sealed class RaylibInput : IInput
 
         sampled = false;
         PointerPosition = RL.GetMousePosition();
-        PointerPressed = pointerPressed;
-        PointerReleased = pointerReleased;
-        PointerHeld = RL.IsMouseButtonDown(MouseButton.Left);
+        pointerEdges.NextFrame(RL.IsMouseButtonDown(MouseButton.Left));
+        PointerPressed = pointerEdges.Pressed;
+        PointerReleased = pointerEdges.Released;
+        PointerHeld = pointerEdges.Held;
         ScrollDelta = scroll;
         TextEntered = text.Length == 0 ? string.Empty : text.ToString();
         Array.Copy(keyPressed, framePressed, keyPressed.Length);
         Array.Copy(keyReleased, frameReleased, keyReleased.Length);
 
-        pointerPressed = pointerPressedNext;
-        pointerPressedNext = false;
-        pointerReleased = false;
         scroll = 0f;
         text.Clear();
         Array.Copy(keyPressedNext, keyPressed, keyPressed.Length);

@@ -54,6 +54,9 @@ public static class RaylibWindowHost
         // Escape is the game's back key; closing the window is the only way out besides the game's own quit.
         RL.SetExitKey(KeyboardKey.Null);
 
+        // A press and release within one poll reach the game as a click (see GlfwButtonEvents).
+        GlfwButtonEvents.TryInstall();
+
         var host = building.GetAwaiter().GetResult();
         var metrics = host.Services.Fonts as RaylibFonts ?? RaylibFonts.Load();
         var drawer = new RaylibDrawListRenderer(metrics);
@@ -153,6 +156,7 @@ public static class RaylibWindowHost
             host.Services.Fonts = previousMetrics;
             drawer.Textures.Dispose();
             metrics.Dispose();
+            GlfwButtonEvents.Uninstall();
             RL.CloseWindow();
         }
 

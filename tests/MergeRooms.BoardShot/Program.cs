@@ -23,8 +23,9 @@ namespace MergeRooms.BoardShot;
 /// Words after the tutorial switch script a session: "scene:NAME" opens another first scene,
 /// "flag:NAME" sets a testing flag, "tap:A/B/C" taps the shown button named C under B under A
 /// (then waits a second, and for any scene switch), "drag:X,Y>A/B" drags the item on board tile X,Y
-/// onto such a button, "frames:N" waits N more frames; the coin count and the stored items are
-/// printed at the end.
+/// onto such a button, "frames:N" waits N more frames; "xtap:PATH", "xtile:X,Y" and "xkey:NAME" run
+/// the session in the game's own window loop with real X events instead (see <see cref="LiveSession"/>).
+/// The coin count, the stored items, the scene, the top window and the selection are printed at the end.
 /// </summary>
 public static class Program
 {
@@ -54,7 +55,7 @@ public static class Program
         var services = new EngineServices
         {
             Clock = headless.Clock,
-            Input = headless.Input,
+            Input = script.Any(LiveSession.IsLive) ? new RaylibInput() : headless.Input,
             Prefs = headless.Prefs,
             Folders = folders,
             Log = headless.Log,
@@ -77,6 +78,11 @@ public static class Program
             {
                 services.Prefs.SetInt("TestingFlag:" + word["flag:".Length..], 1);
             }
+        }
+
+        if (script.Any(LiveSession.IsLive))
+        {
+            return RunLive(services, firstScene, args[1], width, height, frames, script, root);
         }
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -152,6 +158,11 @@ public static class Program
 
             Console.WriteLine($"soft={Currency.Soft?.Value.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none"}");
             Console.WriteLine($"stored={InventoryController.Instance?.Data.StoredItems.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none"}");
+            foreach (var line in LiveSession.Describe(host))
+            {
+                Console.WriteLine(line);
+            }
+
             foreach (var entry in ((MergeRooms.Engine.Logging.CapturingLog)services.Log).AtLeast(MergeRooms.Engine.Logging.LogLevel.Warning))
             {
                 Console.Error.WriteLine($"{entry.Level}: {entry.Message}");
@@ -173,6 +184,37 @@ public static class Program
         return 0;
     }
 
+    // The desktop's own window loop and input: the live words send real X events (see LiveSession).
+    private static int RunLive(EngineServices services, string firstScene, string shot, int width, int height, int frames, List<string> script, string root)
+    {
+        try
+        {
+            var host = GameBootstrap.Create(services, firstScene);
+            var session = new LiveSession(host, script, shot, frames);
+
+            var code = RaylibWindowHost.Run(host, new WindowOptions { Width = width, Height = height, Title = "Board shot", Frames = frames + 7200 });
+            foreach (var line in session.Report)
+            {
+                Console.WriteLine(line);
+            }
+
+            foreach (var entry in ((MergeRooms.Engine.Logging.CapturingLog)services.Log).AtLeast(MergeRooms.Engine.Logging.LogLevel.Warning))
+            {
+                Console.Error.WriteLine($"{entry.Level}: {entry.Message}");
+            }
+
+            GameRuntime.Detach();
+            return code;
+        }
+        finally
+        {
+            if (Directory.Exists(root))
+            {
+                Directory.Delete(root, recursive: true);
+            }
+        }
+    }
+
     private static void Frame(GameHost host, RaylibDrawListRenderer drawer, string? shot)
     {
         host.Step(1f / 60f);
@@ -189,7 +231,7 @@ public static class Program
     }
 
     /// <summary>The shown button named by the last part of <paramref name="path"/> whose parents include the earlier parts, in order.</summary>
-    private static Button FindButton(GameHost host, string path)
+    internal static Button FindButton(GameHost host, string path)
     {
         var names = path.Split('/');
         return host.Scenes.FindObjectsOfType<Button>().FirstOrDefault(b => b.GameObject.ActiveInHierarchy && Matches(b.GameObject, names))
@@ -215,7 +257,7 @@ public static class Program
         return i < 0;
     }
 
-    private static Vector2 ScreenCentre(GameHost host, Button button)
+    internal static Vector2 ScreenCentre(GameHost host, Button button)
     {
         var rt = (RectTransform)button.Transform;
         var toScreen = SceneRenderer.Of(host).LocalToScreen(rt) ?? throw new InvalidOperationException($"'{button.GameObject.Name}' is not on a canvas.");

@@ -12,14 +12,11 @@ public sealed class TaskNotReadyCondition : ConditionSkip
     public int taskNumber;
     public int roomNumber;
 
-    public override bool CheckSkipTutor()
-    {
-        var key = new TaskKey(roomNumber, taskNumber);
-        if (TasksController.Instance is { } tasks)
-        {
-            return !tasks.IsTaskReadyToComplete(key);
-        }
+    public override bool CheckSkipTutor() => !IsReady(new TaskKey(roomNumber, taskNumber));
 
-        return TasksMirrorController.Instance?.IsTaskReadyToComplete(key) != true;
-    }
+    /// <summary>Whether the task has all its items, on the board or on the saved board the room view reads.</summary>
+    public static bool IsReady(TaskKey key) =>
+        TasksController.Instance is { } tasks
+            ? tasks.IsTaskReadyToComplete(key)
+            : TasksMirrorController.Instance?.IsTaskReadyToComplete(key) == true;
 }

@@ -304,6 +304,14 @@ public static class TutorialScript
                 var notReady = obj.AddComponent<TaskNotReadyCondition>(c => (c.roomNumber, c.taskNumber) = ((int)Number(part, "room", 0f), (int)Number(part, "task", 0f)));
                 obj.AddComponent<TutorialSkipper>(k => (k.conditionSkip, k.completeInfo) = (notReady, info));
                 return true;
+            case "SkipWhenTaskReady":
+                var ready = obj.AddComponent<TaskReadyCondition>(c => (c.roomNumber, c.taskNumber) = ((int)Number(part, "room", 0f), (int)Number(part, "task", 0f)));
+                obj.AddComponent<TutorialSkipper>(k => (k.conditionSkip, k.completeInfo) = (ready, info));
+                return true;
+            case "SkipWhenNoDialog":
+                var idle = obj.AddComponent<DialogIdleCondition>();
+                obj.AddComponent<TutorialSkipper>(k => (k.conditionSkip, k.completeInfo) = (idle, info));
+                return true;
             case "ArrowClicker":
                 obj.AddComponent<TutorialArrowClicker>(a =>
                 {

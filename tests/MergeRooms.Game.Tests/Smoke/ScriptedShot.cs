@@ -6,9 +6,10 @@ namespace MergeRooms.Game.Tests.Smoke;
 
 /// <summary>
 /// A scripted session of the shot program in a real window under Xvfb: taps on buttons found by name,
-/// drags from board tiles, then the last frame and the state the program prints (coins, stored items).
+/// drags from board tiles, or real X events in the game's own window loop, then the last frame and the
+/// state the program prints (coins, stored items; the scene, window and selection of a live session).
 /// </summary>
-internal sealed record ScriptedShot(PngFile Png, int Coins, int Stored)
+internal sealed record ScriptedShot(PngFile Png, int Coins, int Stored, IReadOnlyDictionary<string, string> Printed)
 {
     public static async Task<ScriptedShot> Run(int width, int height, params string[] script)
     {
@@ -39,10 +40,13 @@ internal sealed record ScriptedShot(PngFile Png, int Coins, int Stored)
         var printed = (await stdout).Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
             .Select(line => line.Split('=', 2))
             .Where(pair => pair.Length == 2)
-            .ToDictionary(pair => pair[0], pair => int.TryParse(pair[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : -1);
+            .ToDictionary(pair => pair[0], pair => pair[1]);
         var png = PngFile.Read(shot);
         File.Delete(shot);
-        return new ScriptedShot(png, printed.GetValueOrDefault("soft", -1), printed.GetValueOrDefault("stored", -1));
+        return new ScriptedShot(png, Number("soft"), Number("stored"), printed);
+
+        int Number(string key) =>
+            printed.TryGetValue(key, out var text) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : -1;
     }
 
     /// <summary>Pixels that differ clearly between two shots of the same size.</summary>

@@ -16,30 +16,39 @@ public sealed class RoomLessonsTests : IDisposable
 
     public void Dispose() => f.Dispose();
 
+    private static readonly TaskKey Door = new(0, 0);
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_new_player_is_led_from_the_board_through_the_first_task_to_the_pocket(bool restartInEachLesson)
+    public void A_new_player_is_led_from_the_room_view_over_the_board_through_the_first_task_to_the_pocket(bool restartInEachLesson)
     {
-        PlayBoardLessons();
+        // A fresh game opens in the room view on its intro; the door's task is not ready, so its sign has no ready mark.
+        f.LoadMeta();
+        Assert.False(TasksMirrorController.Instance!.IsTaskReadyToComplete(Door));
+        Assert.False(f.Sign("Door").IsNotifyActive);
+        f.UntilStep("FirstPlay", 0);
+        Assert.Empty(f.Arrows);
 
-        // One more toolbox tap gives the second pushpin: the door's task is ready, the arrow moves to the room button.
-        f.UntilRunning("FirstTaskReady");
-        Assert.True(f.Controller!.BlocksClick);
+        // Once the intro is told, the lead points at Play.
+        f.SkipDialogs();
+        f.UntilStep("FirstPlay", 1);
+        Assert.Equal("PlayButton", Assert.Single(f.Arrows).Target!.Name);
         if (restartInEachLesson)
         {
-            f.Restart("Core");
-            f.UntilStep("FirstTaskReady", 0);
-            Assert.True(f.Controller!.BlocksClick);
+            f.Restart("Meta");
+            f.UntilStep("FirstPlay", 1);
+            Assert.Equal("PlayButton", Assert.Single(f.Arrows).Target!.Name);
         }
 
-        var box = f.T.First("ToolBox3");
-        f.T.Tap(box);
-        f.T.Tap(box);
-        f.Game.Step(30);
-        Assert.True(TasksController.Instance!.IsTaskReadyToComplete(new TaskKey(0, 0)));
+        f.SwitchBy("PlayButton", "Core");
+        Assert.True(f.Controller!.IsBlockCompleted("FirstPlay"));
+        PlayBoardLessons(restartInEachLesson);
+
+        // The lessons made the door's task ready: the arrow goes to the room button.
         f.UntilStep("FirstTaskReady", 1);
-        Assert.False(f.Controller.BlocksClick);
+        Assert.True(TasksController.Instance!.IsTaskReadyToComplete(Door));
+        Assert.False(f.Controller!.BlocksClick);
         Assert.Equal("ToRoomButton", Assert.Single(f.Arrows).Target!.Name);
         if (restartInEachLesson)
         {
@@ -134,11 +143,8 @@ public sealed class RoomLessonsTests : IDisposable
     [Fact]
     public void Completing_the_task_from_the_boards_tasks_window_leads_straight_to_the_look()
     {
+        EnterBoardFromTheRoom();
         PlayBoardLessons();
-        f.UntilRunning("FirstTaskReady");
-        var box = f.T.First("ToolBox3");
-        f.T.Tap(box);
-        f.T.Tap(box);
         f.UntilStep("FirstTaskReady", 1);
 
         // The board's own tasks window: the arrow moves to Complete; closing the window goes back to the room button.
@@ -161,8 +167,6 @@ public sealed class RoomLessonsTests : IDisposable
         f.UntilStep("FirstTaskComplete", 3);
         Assert.Equal("Item2", Assert.Single(f.Arrows).Target!.Name);
 
-        // This player never saw the room: its intro plays over the panel first.
-        f.SkipDialogs();
         f.TapNamed("SelectRoomObjectPanel/Accept");
         Assert.True(f.Controller!.IsBlockCompleted("FirstTaskComplete"));
         Assert.True(TasksMirrorController.Instance!.Record.GetTask(new TaskKey(0, 0))!.IsCompleted);
@@ -171,14 +175,10 @@ public sealed class RoomLessonsTests : IDisposable
     [Fact]
     public void Cancelling_the_look_sends_the_lesson_back_to_the_sign()
     {
+        EnterBoardFromTheRoom();
         PlayBoardLessons();
-        f.UntilRunning("FirstTaskReady");
-        var box = f.T.First("ToolBox3");
-        f.T.Tap(box);
-        f.T.Tap(box);
         f.UntilStep("FirstTaskReady", 1);
         f.SwitchBy("ToRoomButton", "Meta");
-        f.SkipDialogs();
         f.UntilStep("FirstTaskComplete", 1);
         f.TapWorld(f.Sign("Door").Transform.Position);
         f.UntilStep("FirstTaskComplete", 2);
@@ -199,13 +199,15 @@ public sealed class RoomLessonsTests : IDisposable
     [Fact]
     public void On_the_way_to_the_room_the_tasks_last_pushpins_cannot_be_merged_away()
     {
+        EnterBoardFromTheRoom();
         PlayBoardLessons();
-        f.UntilRunning("FirstTaskReady");
+        f.UntilStep("FirstTaskReady", 1);
+
+        // The board is free again: one more pushpin from the toolbox makes a pair the door would lose.
         var box = f.T.First("ToolBox3");
         f.T.Tap(box);
         f.T.Tap(box);
         f.Game.Step(30);
-        f.UntilStep("FirstTaskReady", 1);
 
         var pins = f.T.Field.FindItems(TutorialFixture.Key("Tools1")).ConvertAll(i => i.Coordinates);
         Assert.Equal(2, pins.Count);
@@ -216,18 +218,89 @@ public sealed class RoomLessonsTests : IDisposable
         Assert.Contains(GameLocalization.Localization.Localize("tutorial/merge_veto"), words);
     }
 
-    private void PlayBoardLessons()
+    [Fact]
+    public void A_player_who_leaves_the_board_with_the_task_ready_is_led_through_it_in_the_room_and_finds_the_board_lessons_waiting()
     {
-        f.T.LoadCore();
-        f.T.UntilRunning("FirstMerge");
+        EnterBoardFromTheRoom();
+        f.UntilRunning("FirstMerge");
         var pins = f.T.Field.FindItems(TutorialFixture.Key("Tools1")).ConvertAll(i => i.Coordinates);
         f.T.Drag(pins[0], pins[1]);
-        f.T.UntilRunning("SpawnerTap");
+        f.UntilRunning("SpawnerTap");
         var box = f.T.First("ToolBox3");
         f.T.Tap(box);
         f.T.Tap(box);
         f.Game.Step(30);
-        f.T.UntilRunning("CollectPickUp");
+        Assert.True(TasksController.Instance!.IsTaskReadyToComplete(Door));
+
+        // The pick-up lesson holds the board, but the room button still works: the player goes now.
+        f.UntilRunning("CollectPickUp");
+        f.SwitchBy("ToRoomButton", "Meta");
+        Assert.False(f.Controller!.IsBlockCompleted("CollectPickUp"));
+
+        // The room lesson does not wait for the board's: the sign, Complete, a look, OK.
+        f.UntilStep("FirstTaskComplete", 1);
+        Assert.Same(f.Sign("Door").GameObject, Assert.Single(f.Arrows).Target);
+        f.TapWorld(f.Sign("Door").Transform.Position);
+        f.UntilStep("FirstTaskComplete", 2);
+        f.TapButton(f.RoomTasksWindow.ItemsList[0].completeButton!);
+        f.UntilStep("FirstTaskComplete", 3);
+        f.TapNamed("SelectRoomObjectPanel/NormalState/Item1");
+        f.UntilStep("FirstTaskComplete", 4);
+        f.TapNamed("SelectRoomObjectPanel/Accept");
+        Assert.True(f.Controller.IsBlockCompleted("FirstTaskComplete"));
+        f.Game.Step(240);
+        f.SkipDialogs();
+        f.UntilStep("PocketToBoard", 1);
+        f.SwitchBy("PlayButton", "Core");
+
+        // Back on the board the pick-up lesson goes on first; the pocket's waits for it.
+        f.UntilRunning("CollectPickUp");
+        Assert.False(f.Controller!.IsBlockStarted("PocketDrop"));
+        var coin = f.T.First("Coin1");
+        f.T.Tap(coin);
+        f.T.Tap(coin);
+        f.Game.Step(60);
+        Assert.True(f.Controller.IsBlockCompleted("FirstTaskReady"));
+        f.UntilStep("PocketDrop", 1);
+        f.TapButton(PocketController.Instance!.PocketButton!);
+        f.Game.Step(40);
+        Assert.True(f.Controller.Record.IsCompleted);
+        Assert.False(f.Controller.BlocksClick);
+    }
+
+    /// <summary>A fresh game from the room view: its intro, then Play.</summary>
+    private void EnterBoardFromTheRoom()
+    {
+        f.LoadMeta();
+        f.SkipDialogs();
+        f.UntilStep("FirstPlay", 1);
+        f.SwitchBy("PlayButton", "Core");
+    }
+
+    /// <summary>The board's first lessons as a new player plays them: the pushpins merged, the toolbox tapped, a coin collected.</summary>
+    private void PlayBoardLessons(bool restartInEachLesson = false)
+    {
+        f.UntilRunning("FirstMerge");
+        Assert.False(TasksController.Instance!.IsTaskReadyToComplete(Door));
+        var pins = f.T.Field.FindItems(TutorialFixture.Key("Tools1")).ConvertAll(i => i.Coordinates);
+        f.T.Drag(pins[0], pins[1]);
+
+        // The nut and bolt is there; the door still wants a pushpin, and the toolbox's first one makes it ready.
+        Assert.False(TasksController.Instance!.IsTaskReadyToComplete(Door));
+        f.UntilRunning("SpawnerTap");
+        if (restartInEachLesson)
+        {
+            f.Restart("Core");
+            f.UntilRunning("SpawnerTap");
+            Assert.True(f.Controller!.BlocksClick);
+        }
+
+        var box = f.T.First("ToolBox3");
+        f.T.Tap(box);
+        f.T.Tap(box);
+        f.Game.Step(30);
+        Assert.True(TasksController.Instance!.IsTaskReadyToComplete(Door));
+        f.UntilRunning("CollectPickUp");
         var coin = f.T.First("Coin1");
         f.T.Tap(coin);
         f.T.Tap(coin);

@@ -17,42 +17,54 @@ public sealed class RoomListenersTests : IDisposable
 
     public void Dispose() => f.Dispose();
 
-    /// <summary>Case, scene, part, what the player does, whether the first step is then done.</summary>
-    public static TheoryData<string, string, string, Action<RoomLessonsFixture>, bool> Cases() => new()
+    /// <summary>Case, scene, part, whether the door's task is ready before the lesson starts, what the player does, whether the first step is then done.</summary>
+    public static TheoryData<string, string, string, bool, Action<RoomLessonsFixture>, bool> Cases() => new()
     {
-        // The default field holds the two pushpins the door wants.
-        { "task ready at start", "Core", "{ \"type\": \"TaskBecomesReadyListener\", \"room\": 0, \"task\": 0 }", _ => { }, true },
-        { "another task not ready", "Core", "{ \"type\": \"TaskBecomesReadyListener\", \"room\": 0, \"task\": 1 }", _ => { }, false },
-        { "any task ready at start", "Core", "{ \"type\": \"TaskBecomesReadyListener\", \"anyTask\": true, \"room\": 0, \"task\": 1 }", _ => { }, true },
-        { "its button clicked", "Core", "{ \"type\": \"ButtonListener\", \"link\": \"TasksButton\" }", t => t.TapNamed("TasksButton"), true },
-        { "another button clicked", "Core", "{ \"type\": \"ButtonListener\", \"link\": \"TasksButton\" }", t => t.TapNamed("CollectionButton"), false },
-        { "a missing button", "Core", "{ \"type\": \"ButtonListener\", \"link\": \"NoSuchButton\" }", t => t.TapNamed("TasksButton"), false },
-        { "object shown at start", "Core", "{ \"type\": \"AlreadyActiveListener\", \"link\": \"ToRoomButton\" }", _ => { }, true },
-        { "object hidden at start", "Core", "{ \"type\": \"AlreadyActiveListener\", \"link\": \"TasksWindow\" }", t => t.TapNamed("TasksButton"), false },
-        { "window closed", "Core", "{ \"type\": \"CloseWindowListener\", \"window\": \"TasksWindow\" }", t => { OpenTasks(t); t.TapButton(t.Window.closeButton!); t.Game.Step(40); }, true },
-        { "window only opened", "Core", "{ \"type\": \"CloseWindowListener\", \"window\": \"TasksWindow\" }", t => { if (!t.Window.GameObject.ActiveSelf) { OpenTasks(t); } }, false },
-        { "window shown", "Core", "{ \"type\": \"ShowableUIListener\", \"panel\": \"TasksWindow\" }", OpenTasks, true },
-        { "window left closed", "Core", "{ \"type\": \"ShowableUIListener\", \"panel\": \"TasksWindow\" }", _ => { }, false },
-        { "panel already hidden", "Core", "{ \"type\": \"HideableUIListener\", \"panel\": \"TasksWindow\" }", _ => { }, true },
-        { "task not done", "Core", "{ \"type\": \"SkipWhenTaskDone\", \"room\": 0, \"task\": 0 }", _ => { }, false },
-        { "task ready", "Core", "{ \"type\": \"SkipWhenTaskNotReady\", \"room\": 0, \"task\": 0 }", _ => { }, false },
-        { "task short of items", "Core", "{ \"type\": \"SkipWhenTaskNotReady\", \"room\": 0, \"task\": 1 }", _ => { }, true },
-        { "no such task", "Core", "{ \"type\": \"SkipWhenTaskNotReady\", \"room\": 9, \"task\": 9 }", _ => { }, true },
-        { "the sign tapped", "Meta", "{ \"type\": \"RoomObjectPanelClickListener\", \"link\": { \"search\": \"CompletedTaskBord\", \"object\": \"Door\" } }", t => t.TapWorld(t.Sign("Door").Transform.Position), true },
-        { "another object's sign", "Meta", "{ \"type\": \"RoomObjectPanelClickListener\", \"link\": { \"search\": \"CompletedTaskBord\", \"object\": \"Rug\" } }", t => t.TapWorld(t.Sign("Door").Transform.Position), false },
-        { "room-view task ready", "Meta", "{ \"type\": \"MirrorTaskReadyListener\", \"room\": 0, \"task\": 0 }", _ => { }, true },
-        { "room-view task short", "Meta", "{ \"type\": \"MirrorTaskReadyListener\", \"room\": 0, \"task\": 1 }", _ => { }, false },
-        { "a dialog ended", "Meta", "{ \"type\": \"DialogListener\" }", t => { DialogController.Instance!.ShowDialog(0, "Task0Complete"); t.SkipDialogs(); }, true },
-        { "no dialog", "Meta", "{ \"type\": \"DialogListener\" }", t => t.Game.Step(30), false },
-        { "task done in the room view", "Meta", "{ \"type\": \"SkipWhenTaskDone\", \"room\": 0, \"task\": 0 }", _ => { }, false },
+        // The default field holds the door's pushpin but not its nut and bolt: a ready door gets one put there first.
+        { "task ready at start", "Core", "{ \"type\": \"TaskBecomesReadyListener\", \"room\": 0, \"task\": 0 }", true, _ => { }, true },
+        { "another task not ready", "Core", "{ \"type\": \"TaskBecomesReadyListener\", \"room\": 0, \"task\": 1 }", false, _ => { }, false },
+        { "any task ready at start", "Core", "{ \"type\": \"TaskBecomesReadyListener\", \"anyTask\": true, \"room\": 0, \"task\": 1 }", true, _ => { }, true },
+        { "its button clicked", "Core", "{ \"type\": \"ButtonListener\", \"link\": \"TasksButton\" }", false, t => t.TapNamed("TasksButton"), true },
+        { "another button clicked", "Core", "{ \"type\": \"ButtonListener\", \"link\": \"TasksButton\" }", false, t => t.TapNamed("CollectionButton"), false },
+        { "a missing button", "Core", "{ \"type\": \"ButtonListener\", \"link\": \"NoSuchButton\" }", false, t => t.TapNamed("TasksButton"), false },
+        { "object shown at start", "Core", "{ \"type\": \"AlreadyActiveListener\", \"link\": \"ToRoomButton\" }", false, _ => { }, true },
+        { "object hidden at start", "Core", "{ \"type\": \"AlreadyActiveListener\", \"link\": \"TasksWindow\" }", false, t => t.TapNamed("TasksButton"), false },
+        { "window closed", "Core", "{ \"type\": \"CloseWindowListener\", \"window\": \"TasksWindow\" }", false, t => { OpenTasks(t); t.TapButton(t.Window.closeButton!); t.Game.Step(40); }, true },
+        { "window only opened", "Core", "{ \"type\": \"CloseWindowListener\", \"window\": \"TasksWindow\" }", false, t => { if (!t.Window.GameObject.ActiveSelf) { OpenTasks(t); } }, false },
+        { "window shown", "Core", "{ \"type\": \"ShowableUIListener\", \"panel\": \"TasksWindow\" }", false, OpenTasks, true },
+        { "window left closed", "Core", "{ \"type\": \"ShowableUIListener\", \"panel\": \"TasksWindow\" }", false, _ => { }, false },
+        { "panel already hidden", "Core", "{ \"type\": \"HideableUIListener\", \"panel\": \"TasksWindow\" }", false, _ => { }, true },
+        { "task not done", "Core", "{ \"type\": \"SkipWhenTaskDone\", \"room\": 0, \"task\": 0 }", false, _ => { }, false },
+        { "task ready", "Core", "{ \"type\": \"SkipWhenTaskNotReady\", \"room\": 0, \"task\": 0 }", true, _ => { }, false },
+        { "task short of items", "Core", "{ \"type\": \"SkipWhenTaskNotReady\", \"room\": 0, \"task\": 1 }", false, _ => { }, true },
+        { "no such task", "Core", "{ \"type\": \"SkipWhenTaskNotReady\", \"room\": 9, \"task\": 9 }", false, _ => { }, true },
+        { "the sign tapped", "Meta", "{ \"type\": \"RoomObjectPanelClickListener\", \"link\": { \"search\": \"CompletedTaskBord\", \"object\": \"Door\" } }", false, t => t.TapWorld(t.Sign("Door").Transform.Position), true },
+        { "another object's sign", "Meta", "{ \"type\": \"RoomObjectPanelClickListener\", \"link\": { \"search\": \"CompletedTaskBord\", \"object\": \"Rug\" } }", false, t => t.TapWorld(t.Sign("Door").Transform.Position), false },
+        { "room-view task ready", "Meta", "{ \"type\": \"MirrorTaskReadyListener\", \"room\": 0, \"task\": 0 }", true, _ => { }, true },
+        { "room-view task short", "Meta", "{ \"type\": \"MirrorTaskReadyListener\", \"room\": 0, \"task\": 1 }", false, _ => { }, false },
+        { "a dialog ended", "Meta", "{ \"type\": \"DialogListener\" }", false, t => { DialogController.Instance!.ShowDialog(0, "Task0Complete"); t.SkipDialogs(); }, true },
+        { "no dialog", "Meta", "{ \"type\": \"DialogListener\" }", false, t => t.Game.Step(30), false },
+        { "no dialog waits", "Meta", "{ \"type\": \"SkipWhenNoDialog\" }", false, _ => { }, true },
+        { "task ready in the room view", "Meta", "{ \"type\": \"SkipWhenTaskReady\", \"room\": 0, \"task\": 0 }", true, _ => { }, true },
+        { "task short in the room view", "Meta", "{ \"type\": \"SkipWhenTaskReady\", \"room\": 0, \"task\": 0 }", false, _ => { }, false },
+        { "task done in the room view", "Meta", "{ \"type\": \"SkipWhenTaskDone\", \"room\": 0, \"task\": 0 }", false, _ => { }, false },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_listener_finishes_its_step_only_on_its_own_event(string name, string scene, string part, Action<RoomLessonsFixture> act, bool finishes)
+    public void A_listener_finishes_its_step_only_on_its_own_event(string name, string scene, string part, bool doorReady, Action<RoomLessonsFixture> act, bool finishes)
     {
-        f.T.Lessons(InScene(Block("Listen", "[" + part + "]", Never), scene));
-        Load(scene);
+        var lessons = InScene(Block("Listen", "[" + part + "]", Never), scene);
+        if (doorReady)
+        {
+            LoadWithTheDoorReady(scene, lessons);
+        }
+        else
+        {
+            f.T.Lessons(lessons);
+            Load(scene);
+        }
+
         act(f);
         f.Game.Step(5);
 
@@ -81,17 +93,14 @@ public sealed class RoomListenersTests : IDisposable
     [Fact]
     public void The_task_ready_listener_hears_the_item_that_makes_its_task_ready()
     {
-        // A board one pushpin short of the door's task.
-        f.T.Lessons(Block("Idle", Never));
-        f.T.LoadCore();
-        f.T.Field.RemoveItem(f.T.At(f.T.First("Tools1"))!);
+        // The default field has the door's pushpin; its nut and bolt is made on the board.
         f.T.Lessons(Block("Listen", "[{ \"type\": \"TaskBecomesReadyListener\", \"room\": 0, \"task\": 0 }]", Never));
-        f.Restart("Core");
+        f.T.LoadCore();
         Assert.Equal(0, f.Block("Listen").Data.ActiveState);
 
-        f.T.Field.CreateItem(Key("Tools2"));
+        f.T.Field.CreateItem(Key("Tools3"));
         Assert.Equal(0, f.Block("Listen").Data.ActiveState);
-        f.T.Field.CreateItem(Key("Tools1"));
+        f.T.Field.CreateItem(Key("Tools2"));
         Assert.Equal(1, f.Block("Listen").Data.ActiveState);
     }
 
@@ -101,6 +110,25 @@ public sealed class RoomListenersTests : IDisposable
     {
         t.TapNamed("TasksButton");
         t.Game.Step(40);
+    }
+
+    /// <summary>Puts the door's nut and bolt on the board without lessons, then starts the scene with these.</summary>
+    private void LoadWithTheDoorReady(string scene, string lessons)
+    {
+        f.T.Lessons(Block("Idle", Never));
+        f.T.LoadCore();
+        f.T.Field.CreateItem(Key("Tools2"));
+        f.T.Lessons(lessons);
+        if (scene == "Meta")
+        {
+            f.SaveRoomsSeen();
+            f.Restart("Meta");
+            f.SkipDialogs();
+        }
+        else
+        {
+            f.Restart("Core");
+        }
     }
 
     private void Load(string scene)

@@ -124,14 +124,14 @@ public sealed class MergeControllerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0.02f, 0f, false, "Energy1")]
-    [InlineData(0.02f, 0.99f, false, "Star1")]
-    [InlineData(0.03f, 0f, false, null)]
+    [InlineData(0.07f, 0f, false, "Star1")]
+    [InlineData(0.07f, 0.99f, false, "Coin1")]
+    [InlineData(0.09f, 0f, false, null)]
     // With the testing switch no threshold is drawn: the first draw picks the entry.
-    [InlineData(0.9f, 0f, true, "Star1")]
+    [InlineData(0.9f, 0f, true, "Coin1")]
     public void The_bonus_chance_drops_one_weighted_entry_when_it_beats_the_draw(float chanceDraw, float weightDraw, bool lotOfBubbles, string? dropped)
     {
-        Assert.Equal(0.025f, GIConfigProvider.GetConfig(PlayFixture.Key("Tools2"))!.GetModule<ModuleConfigs.Merge>()!.BonusChance, 4);
+        Assert.Equal(0.08f, GIConfigProvider.GetConfig(PlayFixture.Key("Tools2"))!.GetModule<ModuleConfigs.Merge>()!.BonusChance, 4);
         TestingFlags.SetValue(MergeController.LOT_OF_BUBBLES, lotOfBubbles);
         var d = play.Put("Tools2", From);
         var t = play.Put("Tools2", To);

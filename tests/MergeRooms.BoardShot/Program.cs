@@ -67,6 +67,9 @@ public static class Program
         // The kept pictures show the bare board, without the first lesson's guidance over it; "tutorial" after the frames keeps it.
         var withTutorial = args.Length > 5 && args[5] == "tutorial";
         services.Prefs.SetInt("TestingFlag:SkipTutor", withTutorial ? 0 : 1);
+
+        // The kept pictures are in English, whatever language the machine runs in.
+        services.Prefs.SetString(GameLocalization.Settings.application_lang_key, nameof(GameLocalization.Languages.EN));
         var firstScene = "Core";
         foreach (var word in script)
         {

@@ -1,4 +1,5 @@
 using MergeRooms.Engine.Core;
+using MergeRooms.Engine.Device;
 using MergeRooms.Engine.Input;
 using MergeRooms.Engine.Logging;
 using MergeRooms.Engine.Randomness;
@@ -39,9 +40,18 @@ public sealed class TestGame : IDisposable
         // Games under test have answered the consent question already; the consent tests ask it afresh.
         Prefs.SetInt(MergeRooms.Game.Services.Consent.DesktopConsentPlugin.AnswerKey, MergeRooms.Game.Services.Consent.DesktopConsentPlugin.Agreed);
 
+        // The machine's language is no part of a test: games under test speak English, and a test
+        // that reads another language sets it itself.
+        if (Services.Device is HeadlessDevice device)
+        {
+            device.SystemLanguage = EnglishLanguage;
+        }
+
         // Older scene tests expect a free board; the tutorial's own tests switch the lessons back on.
         Services.Prefs.SetInt(MergeRooms.Game.Framework.Testing.TestingFlags.PATH_FORMAT + "SkipTutor", 1);
     }
+
+    public const string EnglishLanguage = "en";
 
     public string Root { get; }
 

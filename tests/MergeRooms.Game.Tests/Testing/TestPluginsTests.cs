@@ -4,6 +4,7 @@ using MergeRooms.Game.Testing;
 using MergeRooms.Game.Tests.Board;
 using MergeRooms.Game.Tests.Content;
 using MergeRooms.Game.Tests.Framework.UI;
+using MergeRooms.Game.Tests.Support;
 
 namespace MergeRooms.Game.Tests.Testing;
 
@@ -25,7 +26,7 @@ public sealed class TestPluginsTests : IDisposable
 
     private TestPlugins.Controller Controller => fixture.Game.Host.Scenes.FindObjectOfType<TestPlugins.Controller>()!;
 
-    [Fact]
+    [DeveloperFact]
     public void The_catalogue_comes_as_buttons_after_half_a_second_and_a_press_reports_its_end()
     {
         Assert.Empty(Controller.Buttons);
@@ -46,7 +47,7 @@ public sealed class TestPluginsTests : IDisposable
         Assert.Equal($"1. Purchase {keys[0]} FAIL", Controller.label!.Value);
     }
 
-    [Fact]
+    [DeveloperFact]
     public void It_plans_one_test_notification_ten_seconds_ahead()
     {
         var push = Assert.Single(Controller.GetPushes());

@@ -42,7 +42,7 @@ public sealed class TestingPanelSceneTests : IDisposable
         fixture.Dispose();
     }
 
-    [DeveloperToolsFact]
+    [DeveloperFact]
     public void The_start_panel_appears_the_moment_the_code_is_accepted_and_goes_when_the_lock_closes()
     {
         // The sheets' versions that the panel reports.
@@ -72,7 +72,7 @@ public sealed class TestingPanelSceneTests : IDisposable
         Assert.False(TestingController.Instance!.testButton!.GameObject.ActiveSelf);
     }
 
-    [DeveloperToolsFact]
+    [DeveloperFact]
     public void The_items_tab_scrolls_to_every_chain_and_each_row_names_its_chain()
     {
         var panel = OpenCheats();
@@ -102,7 +102,7 @@ public sealed class TestingPanelSceneTests : IDisposable
         Assert.Contains(field.GameItems, i => i?.Key == button.Value);
     }
 
-    [DeveloperToolsFact]
+    [DeveloperFact]
     public void Copy_id_puts_the_id_on_the_clipboard_and_shows_its_warning_in_front_of_the_panel()
     {
         Game.Prefs.SetString(SupportMailController.PlayerIdKey, "p-9");
@@ -123,7 +123,7 @@ public sealed class TestingPanelSceneTests : IDisposable
         Assert.False(warning.IsShowing);
     }
 
-    [DeveloperToolsFact]
+    [DeveloperFact]
     public void The_plug_in_scene_button_opens_the_scene_and_its_back_button_returns_to_the_start_screen()
     {
         Game.Prefs.SetInt(TestingController.SecredKeyPref, 1);

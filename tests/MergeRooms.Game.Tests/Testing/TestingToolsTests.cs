@@ -37,7 +37,19 @@ public sealed class TestingToolsTests : IDisposable
         fixture.Dispose();
     }
 
+    // Runs in every build: a player's build must carry no lock, no panel and no plug-in scene.
     [Fact]
+    public void Only_a_developer_build_holds_the_testing_tools()
+    {
+        Load("Start");
+        var scenes = Game.Host.Scenes;
+        var developer = TestingComposition.IsDeveloperBuild;
+        Assert.Equal(developer, scenes.FindObjectOfType<TestingSecretBlock>(includeInactive: true) is not null);
+        Assert.Equal(developer, scenes.FindObjectOfType<TestingController>(includeInactive: true) is not null);
+        Assert.Equal(developer, scenes.HasScene(TestPlugins.SceneName));
+    }
+
+    [DeveloperFact]
     public void The_fifth_tap_shows_the_field_and_only_the_exact_code_opens_the_lock()
     {
         Load("Start");
@@ -61,7 +73,7 @@ public sealed class TestingToolsTests : IDisposable
         Assert.True(TestingController.Instance!.testButton!.GameObject.ActiveSelf);
     }
 
-    [Fact]
+    [DeveloperFact]
     public void Without_a_valid_code_setting_nothing_typed_opens_the_lock()
     {
         TestingAccessCode.Override = "short";
@@ -73,7 +85,7 @@ public sealed class TestingToolsTests : IDisposable
         Assert.False(TestingController.SecredKeyInserted);
     }
 
-    [Fact]
+    [DeveloperFact]
     public void Deleting_the_data_keeps_the_preferences_and_restarts_at_the_start_screen()
     {
         TestingFlags.SetValue("FastChests", true);
@@ -93,7 +105,7 @@ public sealed class TestingToolsTests : IDisposable
         Assert.True(TestingFlags.GetValue("FastChests"));
     }
 
-    [Fact]
+    [DeveloperFact]
     public void The_start_panel_shows_while_the_lock_is_open_and_its_delete_asks_first()
     {
         Game.Prefs.SetInt(TestingController.SecredKeyPref, 1);
@@ -108,7 +120,7 @@ public sealed class TestingToolsTests : IDisposable
         Assert.True(panel.Popup.IsDestroyed);
     }
 
-    [Fact]
+    [DeveloperFact]
     public void The_start_panel_says_downloading_only_while_its_re_read_runs()
     {
         var configs = Path.Combine(Game.Folders.BuiltInResourcesPath, "RemoteConfigs");
@@ -131,7 +143,7 @@ public sealed class TestingToolsTests : IDisposable
         Assert.Contains("Load time:", panel.parseBalanceLog.Value, StringComparison.Ordinal);
     }
 
-    [Theory]
+    [DeveloperTheory]
     [InlineData(1024, 768)]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
@@ -154,7 +166,7 @@ public sealed class TestingToolsTests : IDisposable
     private static MergeRooms.Engine.Mathx.Rect WorldRect(MergeRooms.Engine.Scenes.SceneObject obj) =>
         ((MergeRooms.Engine.UI.RectTransform)obj.Transform).WorldRect;
 
-    [Fact]
+    [DeveloperFact]
     public void The_back_key_closes_the_cheat_popup_then_the_panel_and_the_board_stays()
     {
         var panel = OpenCheats("Core");
@@ -174,7 +186,7 @@ public sealed class TestingToolsTests : IDisposable
         Assert.False(SceneController.IsLoadingNow);
     }
 
-    [Fact]
+    [DeveloperFact]
     public void The_start_panel_closes_the_lock_and_opens_the_flags()
     {
         Game.Prefs.SetInt(TestingController.SecredKeyPref, 1);
@@ -194,7 +206,7 @@ public sealed class TestingToolsTests : IDisposable
         Assert.False(TestingController.Instance!.testButton!.GameObject.ActiveSelf);
     }
 
-    [Theory]
+    [DeveloperTheory]
     [InlineData("AddSoft", 30, 1000)]
     [InlineData("AddSoft", 500, 5000)]
     [InlineData("AddHard", 7, 1000)]
@@ -209,7 +221,7 @@ public sealed class TestingToolsTests : IDisposable
         Assert.Equal(after, currency.Value);
     }
 
-    [Fact]
+    [DeveloperFact]
     public void Level_up_adds_the_experience_missing_to_the_next_level()
     {
         var panel = OpenCheats("Core");
@@ -222,7 +234,7 @@ public sealed class TestingToolsTests : IDisposable
         Assert.True(xp.Level > level || xp.Value >= xp.GetLevelXp(level));
     }
 
-    [Fact]
+    [DeveloperFact]
     public void Board_and_room_cheats_refuse_the_wrong_scene_and_an_unknown_name_is_an_error()
     {
         var panel = OpenCheats("Core");
@@ -233,7 +245,7 @@ public sealed class TestingToolsTests : IDisposable
         Assert.True(Game.Log.Contains("no cheat for the button \"Teleport\""));
     }
 
-    [Fact]
+    [DeveloperFact]
     public void An_item_button_puts_its_item_on_the_board_and_clear_field_empties_it()
     {
         var panel = OpenCheats("Core");
@@ -254,7 +266,7 @@ public sealed class TestingToolsTests : IDisposable
         Assert.Equal("Cheats", Game.Prefs.GetString(TestingPanel.PP_ACTIVE_PANEL_KEY));
     }
 
-    [Fact]
+    [DeveloperFact]
     public void Two_hours_and_thirty_minutes_shift_the_clock_by_9000_seconds_and_reload_the_board()
     {
         var panel = OpenCheats("Core");
@@ -280,7 +292,7 @@ public sealed class TestingToolsTests : IDisposable
         Assert.Equal(9000.0, TimeMaster.GetOffset().TotalSeconds, 3);
     }
 
-    [Fact]
+    [DeveloperFact]
     public void Two_captures_in_one_second_get_two_names()
     {
         Game.Prefs.SetInt(TestingController.SecredKeyPref, 1);
@@ -296,7 +308,7 @@ public sealed class TestingToolsTests : IDisposable
         Assert.All(shots, s => Assert.StartsWith(ScreenShot.Folder, s, StringComparison.Ordinal));
     }
 
-    [Fact]
+    [DeveloperFact]
     public void The_analytics_viewer_lists_the_events_numbered_from_one()
     {
         var panel = OpenCheats("Core");

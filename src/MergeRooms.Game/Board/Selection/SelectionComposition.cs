@@ -135,14 +135,14 @@ public static class SelectionComposition
         Pin(name.RectTransform, new Vector2(0f, 1f), new Vector2(20f, -20f));
         name.FontStyle = FontStyle.Bold;
         name.ResizeTextForBestFit = true;
-        name.ResizeTextMinSize = 24f;
+        name.ResizeTextMinSize = 32f;
         name.ResizeTextMaxSize = 40f;
-        var description = UiKit.Label(rect.GameObject, "Description", string.Empty, 30f, new Vector2(PanelWidth - 40f, 110f), Vector2.Zero, UiKit.Ink, TextAnchor.UpperLeft);
+        var description = UiKit.Label(rect.GameObject, "Description", string.Empty, 32f, new Vector2(PanelWidth - 40f, 110f), Vector2.Zero, UiKit.Ink, TextAnchor.UpperLeft);
         Pin(description.RectTransform, new Vector2(0f, 1f), new Vector2(20f, -84f));
         description.HorizontalOverflow = HorizontalWrapMode.Wrap;
         description.ResizeTextForBestFit = true;
-        description.ResizeTextMinSize = 18f;
-        description.ResizeTextMaxSize = 30f;
+        description.ResizeTextMinSize = 32f;
+        description.ResizeTextMaxSize = 32f;
 
         var normal = UiKit.Stretch(rect.GameObject, "NormalState").GameObject;
         var info = UiKit.Button(normal, "InfoButton", "i", new Vector2(56f, 56f), new Vector2(-16f, -20f), UiKit.Accent, new Vector2(1f, 1f), new Vector2(1f, 1f));

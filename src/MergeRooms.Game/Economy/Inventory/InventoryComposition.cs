@@ -74,7 +74,7 @@ public static class InventoryComposition
         if (button.GameObject.Find("Label")?.GetComponent<Text>() is { } caption)
         {
             caption.ResizeTextForBestFit = true;
-            caption.ResizeTextMinSize = 16f;
+            caption.ResizeTextMinSize = 32f;
             caption.ResizeTextMaxSize = 34f;
             var rt = (RectTransform)caption.Transform;
             rt.SizeDelta = new Vector2(ButtonSize.X - 80f, ButtonSize.Y - 12f);
@@ -99,13 +99,13 @@ public static class InventoryComposition
         UiKit.Image(UiKit.Rect(obj, "Frame", new Vector2(WindowWidth + 16f, WindowHeight + 16f), Vector2.Zero), UiKit.PanelEdge);
         UiKit.Image(UiKit.Rect(obj, "Panel", new Vector2(WindowWidth, WindowHeight), Vector2.Zero), UiKit.Panel);
         var title = UiKit.Localized(UiKit.Label(obj, "Title", string.Empty, 60f, new Vector2(700f, 90f), new Vector2(0f, (WindowHeight / 2f) - 70f), UiKit.Ink), "inventory/title");
-        var hint = UiKit.Localized(UiKit.Label(obj, "Hint", string.Empty, 28f, new Vector2(1200f, 70f), new Vector2(0f, (WindowHeight / 2f) - 140f), UiKit.PanelEdge), "inventory/hint");
+        var hint = UiKit.Localized(UiKit.Label(obj, "Hint", string.Empty, 32f, new Vector2(1200f, 80f), new Vector2(0f, (WindowHeight / 2f) - 140f), UiKit.PanelEdge), "inventory/hint");
 
-        // Long languages wrap to a second line and shrink rather than run past the frame.
+        // Long languages wrap to a second line rather than run past the frame or shrink past reading.
         hint.HorizontalOverflow = HorizontalWrapMode.Wrap;
         hint.ResizeTextForBestFit = true;
-        hint.ResizeTextMinSize = 18f;
-        hint.ResizeTextMaxSize = 28f;
+        hint.ResizeTextMinSize = 32f;
+        hint.ResizeTextMaxSize = 32f;
         Decoration(obj);
         var close = UiKit.Button(obj, "Close", "X", new Vector2(84f, 84f), new Vector2(-20f, -20f), new Color(0.9f, 0.45f, 0.35f), new Vector2(1f, 1f), new Vector2(1f, 1f));
 

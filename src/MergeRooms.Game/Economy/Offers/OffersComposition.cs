@@ -22,20 +22,21 @@ public static class OffersComposition
     {
         ArgumentNullException.ThrowIfNull(unit);
         ArgumentNullException.ThrowIfNull(indicators);
-        var offer = UiKit.Rect(unit.GameObject, "Offer", new Vector2(1400f, 520f), new Vector2(0f, -40f));
+        var offer = UiKit.Rect(unit.GameObject, "Offer", new Vector2(1260f, 520f), new Vector2(0f, -40f));
         var o = offer.GameObject;
         UiKit.Image(offer, CardColor, raycast: false);
 
-        var icon = UiKit.Image(UiKit.Rect(o, "Icon", new Vector2(300f, 300f), new Vector2(-510f, 20f)), Color.White, raycast: false);
+        var icon = UiKit.Image(UiKit.Rect(o, "Icon", new Vector2(280f, 280f), new Vector2(-480f, 20f)), Color.White, raycast: false);
         icon.PreserveAspect = true;
-        var sale = UiKit.Rect(o, "Sale", new Vector2(170f, 130f), new Vector2(-390f, 170f));
+        var sale = UiKit.Rect(o, "Sale", new Vector2(170f, 130f), new Vector2(-360f, 170f));
         UiKit.Image(sale, SaleColor, raycast: false);
+        sale.GameObject.AddComponent<Decoration>();
         var saleLabel = UiKit.Label(sale.GameObject, "Label", string.Empty, 40f, new Vector2(160f, 120f), Vector2.Zero, Color.White);
 
         var items = new List<SpecialOfferItem>(ItemViews);
         for (var i = 0; i < ItemViews; i++)
         {
-            var rect = UiKit.Rect(o, "Item" + i, new Vector2(210f, 260f), new Vector2(-200f + (225f * i), 20f));
+            var rect = UiKit.Rect(o, "Item" + i, new Vector2(210f, 260f), new Vector2(-225f + (215f * i), 20f));
             UiKit.Image(rect, ItemColor, raycast: false);
             var itemIcon = UiKit.Image(UiKit.Rect(rect.GameObject, "Icon", new Vector2(150f, 150f), new Vector2(0f, 30f)), Color.White, raycast: false);
             itemIcon.PreserveAspect = true;
@@ -47,9 +48,9 @@ public static class OffersComposition
             }));
         }
 
-        var buy = UiKit.Button(o, "Buy", string.Empty, new Vector2(300f, 110f), new Vector2(540f, -120f), UiKit.On);
+        var buy = UiKit.Button(o, "Buy", string.Empty, new Vector2(300f, 110f), new Vector2(470f, -120f), UiKit.On);
         var price = UiKit.Label(buy.GameObject, "Price", string.Empty, 50f, new Vector2(290f, 100f), Vector2.Zero, Color.White);
-        var oldPrice = UiKit.Label(o, "OldPrice", string.Empty, 42f, new Vector2(300f, 60f), new Vector2(540f, 10f), UiKit.PanelEdge);
+        var oldPrice = UiKit.Label(o, "OldPrice", string.Empty, 42f, new Vector2(300f, 60f), new Vector2(470f, 10f), UiKit.PanelEdge);
         UiKit.Image(UiKit.Rect(oldPrice.GameObject, "Strike", new Vector2(170f, 5f), Vector2.Zero), SaleColor, raycast: false);
         var button = buy.GameObject.AddComponent<SpecialPurchaseButton>(b =>
         {

@@ -3,6 +3,7 @@ using GameLocalization;
 using MergeRooms.Engine.Imaging;
 using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.Scenes;
+using MergeRooms.Engine.Typography;
 using MergeRooms.Engine.UI;
 using MergeRooms.Game.Board.Items;
 using MergeRooms.Game.Economy.Offers;
@@ -17,14 +18,14 @@ namespace MergeRooms.Game.Economy.Shop;
 /// </summary>
 public static class ShopComposition
 {
-    // Narrow enough for the 4:3 canvas, which is about 1660 wide.
-    public const float WindowWidth = 1600f;
-    public const float WindowHeight = 980f;
-    public const float UnitWidth = 1480f;
+    // Narrow enough for the square window's canvas (1440 wide) and low enough for the 21:9 one (about 966 high).
+    public const float WindowWidth = 1400f;
+    public const float WindowHeight = 930f;
+    public const float UnitWidth = 1320f;
     public const float UnitHeight = 660f;
     public const float CardWidth = 200f;
     public const float CardHeight = 400f;
-    public const float TabStep = 190f;
+    public const float TabStep = 172f;
 
     /// <summary>The shop button matches the tasks and collection buttons it stands above.</summary>
     public static readonly Vector2 ButtonSize = new(210f, 100f);
@@ -195,14 +196,21 @@ public static class ShopComposition
         var icon = UiKit.Image(UiKit.Rect(obj, "Icon", new Vector2(150f, 150f), new Vector2(0f, 80f)), Color.White, raycast: false);
         icon.PreserveAspect = true;
         var titleText = UiKit.Label(obj, "Title", string.Empty, 32f, new Vector2(CardWidth - 16f, 50f), new Vector2(0f, -30f), UiKit.Ink);
-        var info = UiKit.Button(obj, "Info", "i", new Vector2(48f, 48f), new Vector2(-10f, -10f), UiKit.Off, new Vector2(1f, 1f), new Vector2(1f, 1f));
+        var info = UiKit.Button(obj, "Info", "i", new Vector2(64f, 64f), new Vector2(-8f, -8f), UiKit.Off, new Vector2(1f, 1f), new Vector2(1f, 1f));
+        if (info.GameObject.Find("Label")?.GetComponent<Text>() is { } infoCaption)
+        {
+            infoCaption.FontSize = 36f;
+        }
+
+        // A badge on the icon's corner.
+        info.GameObject.AddComponent<Decoration>();
         var buy = UiKit.Button(obj, "Buy", string.Empty, new Vector2(CardWidth - 24f, 84f), new Vector2(0f, -140f), UiKit.On);
         var currency = UiKit.Image(UiKit.Rect(buy.GameObject, "Currency", new Vector2(56f, 56f), new Vector2(-58f, 0f)), Color.White, raycast: false);
         currency.PreserveAspect = true;
         var price = UiKit.Label(buy.GameObject, "Price", string.Empty, 42f, new Vector2(120f, 70f), new Vector2(22f, 0f), Color.White);
         // A long word ("Бесплатно") shrinks to the button rather than lose its end.
         price.ResizeTextForBestFit = true;
-        price.ResizeTextMinSize = 14f;
+        price.ResizeTextMinSize = 24f;
         price.ResizeTextMaxSize = 42f;
         info.GameObject.SetActive(false);
         return obj.AddComponent<ShopWindowLot>(l =>
@@ -215,6 +223,9 @@ public static class ShopComposition
             l.buyButton = buy;
             l.softCurrencySprite = soft;
             l.hardCurrencySprite = hard;
+
+            // A long price ("19.99 $") still reads at 16 px on the square window.
+            l.smallFontSize = 32;
         });
     }
 
@@ -238,20 +249,22 @@ public static class ShopComposition
     private static List<Button> Tabs(SceneObject window)
     {
         var tabs = new List<Button>(Sections.Length);
-        const float width = 180f;
+        const float width = 168f;
         var first = -(TabStep * (Sections.Length - 1)) / 2f;
         for (var i = 0; i < Sections.Length; i++)
         {
             var (type, key) = Sections[i];
-            var tab = UiKit.Button(window, "Tab" + type, type.ToString(), new Vector2(width, 70f), new Vector2(first + (TabStep * i), (WindowHeight / 2f) - 160f), UiKit.Accent);
+            var tab = UiKit.Button(window, "Tab" + type, type.ToString(), new Vector2(width, 84f), new Vector2(first + (TabStep * i), (WindowHeight / 2f) - 160f), UiKit.Accent);
             if (tab.GameObject.Find("Label") is { } label)
             {
-                // Long names ("Récompenses du festival") shrink to the tab rather than break inside a word.
+                // Long names ("Récompenses du festival") take two lines; a long word shrinks to the tab.
                 var caption = label.GetComponent<Text>()!;
-                caption.FontSize = 30f;
+                caption.FontSize = 32f;
+                caption.HorizontalOverflow = HorizontalWrapMode.Wrap;
+                caption.LineSpacing = 0.9f;
                 caption.ResizeTextForBestFit = true;
                 caption.ResizeTextMinSize = 14f;
-                caption.ResizeTextMaxSize = 30f;
+                caption.ResizeTextMaxSize = 32f;
                 Localized(label, key);
             }
 

@@ -82,9 +82,26 @@ public abstract class ShopLotsUnit : ShopWindowUnit
         Bind();
     }
 
+    // A section put away with its window (another window over the shop) keeps its period and shows it again when it comes back.
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (timer is not null)
+        {
+            timer.TickCallback -= tickHandler;
+            timer.TickCallback += tickHandler;
+            shownSeconds = -1;
+            AtTick(timer.Status);
+        }
+    }
+
     protected override void OnDisable()
     {
-        SetTimer(null);
+        if (timer is not null)
+        {
+            timer.TickCallback -= tickHandler;
+        }
+
         base.OnDisable();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.Rendering;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.Tweens;
@@ -35,7 +36,12 @@ public sealed class ShopWindow : Window
     /// <summary>The distance between the middles of two tabs.</summary>
     public float tabStep = 226f;
 
+    /// <summary>The tab of the section in view, and the others.</summary>
+    public Color tabInViewColor = UiKit.Accent;
+    public Color tabAsideColor = new(0.84f, 0.78f, 0.68f);
+
     private bool bound;
+    private int inView = -1;
 
     public IReadOnlyList<ShopCurrencyIndicator> Indicators => indicators;
 
@@ -43,6 +49,9 @@ public sealed class ShopWindow : Window
 
     /// <summary>The section of that type that the strip shows, or null.</summary>
     public ShopWindowUnit? GetUnit(ShopModuleType type) => units.FirstOrDefault(u => u.Type == type && u.GameObject.ActiveSelf);
+
+    /// <summary>Whether this tab is the one of the section the strip shows now.</summary>
+    public bool IsTabInView(Button tab) => inView >= 0 && inView < tabs.Count && tabs[inView] == tab;
 
     /// <summary>Puts the section at the left edge at once, then shows the window.</summary>
     public void ShowAt(ShopModuleType type)
@@ -154,6 +163,13 @@ public sealed class ShopWindow : Window
         Bind();
     }
 
+    // The strip slides (tabs, a swipe to a section): the tab of the section nearest the left edge stands out.
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        MarkTabInView();
+    }
+
     protected override void AtBecomeShow()
     {
         base.AtBecomeShow();
@@ -169,6 +185,46 @@ public sealed class ShopWindow : Window
         base.AtBecomeHide();
         offset = 0f;
         UIMaster.InterfaceHider?.SetInterfacesVisible(true);
+    }
+
+    private void MarkTabInView()
+    {
+        if (content is null)
+        {
+            return;
+        }
+
+        var at = -content.AnchoredPosition.X;
+        var nearest = -1;
+        var distance = float.MaxValue;
+        for (var i = 0; i < units.Count && i < tabs.Count; i++)
+        {
+            if (!units[i].GameObject.ActiveSelf)
+            {
+                continue;
+            }
+
+            var d = MathF.Abs(units[i].RT.AnchoredPosition.X - at);
+            if (d < distance)
+            {
+                distance = d;
+                nearest = i;
+            }
+        }
+
+        if (nearest == inView)
+        {
+            return;
+        }
+
+        inView = nearest;
+        for (var i = 0; i < tabs.Count; i++)
+        {
+            if (tabs[i].GetComponent<Image>() is { } image)
+            {
+                image.Color = i == inView ? tabInViewColor : tabAsideColor;
+            }
+        }
     }
 
     private void AtNotEnoughToBuy(ShopLotOperator op)

@@ -17,9 +17,9 @@ namespace MergeRooms.Game.Economy.SmartOffers;
 /// </summary>
 public static class SmartOffersComposition
 {
-    public const float WindowWidth = 1500f;
+    public const float WindowWidth = 1400f;
     public const float WindowHeight = 920f;
-    public const float AreaWidth = 1400f;
+    public const float AreaWidth = 1340f;
     public const float AreaHeight = 520f;
     public const string ArtFolder = "Images/SmartOffers";
 

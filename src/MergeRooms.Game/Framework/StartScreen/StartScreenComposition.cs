@@ -80,7 +80,7 @@ public static class StartScreenComposition
         var count = UiKit.Label(obj, "BundleCount", string.Empty, 30f, new Vector2(300f, 44f), new Vector2(350f, -50f), new Color(0.85f, 0.8f, 0.95f), MergeRooms.Engine.Typography.TextAnchor.MiddleRight);
         var animated = UiKit.Label(obj, "Animated", string.Empty, 30f, new Vector2(600f, 44f), new Vector2(0f, -90f), Color.White);
         // A tap on the version copies the player's id (the testing lock counts the same taps).
-        var version = VersionLabel.Create(root, "Version", VersionKey, 28f, new Vector2(500f, 40f), new Vector2(-20f, 20f), new Color(0.8f, 0.75f, 0.9f), new Vector2(1f, 0f), MergeRooms.Engine.Typography.TextAnchor.LowerRight)
+        var version = VersionLabel.Create(root, "Version", VersionKey, 32f, new Vector2(500f, 40f), new Vector2(-20f, 20f), new Color(0.8f, 0.75f, 0.9f), new Vector2(1f, 0f), MergeRooms.Engine.Typography.TextAnchor.LowerRight)
             .GetComponent<Text>()!;
 
         return obj.AddComponent<SwitchScenePanel>(p =>

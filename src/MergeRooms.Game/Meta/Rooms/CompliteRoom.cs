@@ -268,6 +268,7 @@ public sealed class CompliteRoom : Window
             i.Color = colors[GameRuntime.Random.Range(0, colors.Length)];
             i.RaycastTarget = false;
         });
+        obj.AddComponent<Decoration>();
         obj.Transform.LocalScale = new Vector3(0.2f, 0.2f, 1f);
         var burst = GameRuntime.Tweens.Sequence();
         burst.Join(obj.Transform.TweenScale(1.4f, 0.7f));

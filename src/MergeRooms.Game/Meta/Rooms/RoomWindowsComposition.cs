@@ -58,10 +58,10 @@ public static class RoomWindowsComposition
 
     public static SelectRoomWindow CreateRoomWindow(SceneObject windowRoot)
     {
-        var rect = Frame(windowRoot, "SelectRoomWindow", new Vector2(1640f, 760f));
+        var rect = Frame(windowRoot, "SelectRoomWindow", new Vector2(1400f, 760f));
         var title = UiKit.Label(rect.GameObject, "Title", "Rooms", 64f, new Vector2(900f, 90f), new Vector2(0f, 310f), UiKit.Ink);
         RoomViewComposition.Localized(title, "room/window_title");
-        var items = UiKit.Rect(rect.GameObject, "Items", new Vector2(1560f, 600f), new Vector2(0f, -40f));
+        var items = UiKit.Rect(rect.GameObject, "Items", new Vector2(1360f, 600f), new Vector2(0f, -40f));
         items.GameObject.AddComponent<Engine.UI.Layout.HorizontalLayoutGroup>(g =>
         {
             g.Spacing = 20f;
@@ -71,9 +71,9 @@ public static class RoomWindowsComposition
             g.ChildForceExpandWidth = false;
             g.ChildForceExpandHeight = false;
         });
-        var soon = UiKit.Rect(items.GameObject, "ComingSoon", new Vector2(360f, 560f), Vector2.Zero);
+        var soon = UiKit.Rect(items.GameObject, "ComingSoon", new Vector2(310f, 560f), Vector2.Zero);
         UiKit.Image(soon, new Color(0.9f, 0.86f, 0.78f));
-        RoomViewComposition.Localized(UiKit.Label(soon.GameObject, "Label", "More rooms soon", 42f, new Vector2(320f, 200f), Vector2.Zero, UiKit.Ink), "room/coming_soon");
+        RoomViewComposition.Localized(UiKit.Label(soon.GameObject, "Label", "More rooms soon", 42f, new Vector2(280f, 200f), Vector2.Zero, UiKit.Ink), "room/coming_soon");
         var close = CloseButton(rect.GameObject);
         var window = rect.GameObject.AddComponent<SelectRoomWindow>(w =>
         {
@@ -91,15 +91,17 @@ public static class RoomWindowsComposition
     public static Prefab Card { get; } = new("SelectRoomWindowItem", obj =>
     {
         var rect = (RectTransform)obj.Transform;
-        rect.SizeDelta = new Vector2(360f, 560f);
+        rect.SizeDelta = new Vector2(310f, 560f);
         UiKit.Image(rect, new Color(1f, 0.98f, 0.93f));
-        var status = UiKit.Rect(obj, "StatusBack", new Vector2(340f, 64f), new Vector2(0f, 238f));
+        var status = UiKit.Rect(obj, "StatusBack", new Vector2(290f, 96f), new Vector2(0f, 222f));
         var statusBack = UiKit.Image(status, ActiveColor, raycast: false);
-        var stateLabel = UiKit.Label(status.GameObject, "State", string.Empty, 32f, new Vector2(330f, 60f), Vector2.Zero, UiKit.Ink);
-        var pictureRect = UiKit.Rect(obj, "Picture", new Vector2(330f, 250f), new Vector2(0f, 70f));
+        var stateLabel = UiKit.Label(status.GameObject, "State", string.Empty, 32f, new Vector2(280f, 90f), Vector2.Zero, UiKit.Ink);
+        stateLabel.HorizontalOverflow = Engine.Typography.HorizontalWrapMode.Wrap;
+        stateLabel.LineSpacing = 0.9f;
+        var pictureRect = UiKit.Rect(obj, "Picture", new Vector2(280f, 212f), new Vector2(0f, 65f));
         var picture = UiKit.Image(pictureRect, Color.White, raycast: false);
-        var title = UiKit.Label(obj, "Title", string.Empty, 42f, new Vector2(340f, 70f), new Vector2(0f, -100f), UiKit.Ink);
-        var description = UiKit.Label(obj, "Description", string.Empty, 28f, new Vector2(330f, 60f), new Vector2(0f, -150f), UiKit.Ink);
+        var title = UiKit.Label(obj, "Title", string.Empty, 42f, new Vector2(290f, 70f), new Vector2(0f, -100f), UiKit.Ink);
+        var description = UiKit.Label(obj, "Description", string.Empty, 32f, new Vector2(290f, 60f), new Vector2(0f, -150f), UiKit.Ink);
         var button = UiKit.Button(obj, "Button", string.Empty, new Vector2(260f, 90f), new Vector2(0f, -220f), UiKit.Accent);
         var buttonText = UiKit.Label(button.GameObject, "Text", string.Empty, 38f, new Vector2(250f, 80f), Vector2.Zero, UiKit.Ink);
         var iconRect = UiKit.Rect(button.GameObject, "Icon", new Vector2(70f, 70f), Vector2.Zero);
@@ -133,14 +135,14 @@ public static class RoomWindowsComposition
         var contentGroup = content.GameObject.AddComponent<CanvasGroup>();
         var hider = content.GameObject.AddComponent<UIHider>(h => h.group = contentGroup);
         var picture = UiKit.Image(UiKit.Rect(content.GameObject, "Picture", new Vector2(900f, 380f), new Vector2(0f, 170f)), Color.White, raycast: false);
-        var title = UiKit.Label(content.GameObject, "Title", "Room restored!", 60f, new Vector2(900f, 90f), new Vector2(0f, -60f), Color.White);
+        var title = UiKit.Label(content.GameObject, "Title", "Room restored!", 60f, new Vector2(900f, 90f), new Vector2(0f, -75f), Color.White);
         RoomViewComposition.Localized(title, "room/complete_title");
-        var rewards = UiKit.Rect(content.GameObject, "Rewards", new Vector2(600f, 160f), new Vector2(0f, -180f));
+        var rewards = UiKit.Rect(content.GameObject, "Rewards", new Vector2(600f, 160f), new Vector2(0f, -185f));
         var rewardsGroup = rewards.GameObject.AddComponent<CanvasGroup>();
         var items = new List<CompliteRoomItem>
         {
-            Reward(rewards.GameObject, "Hard", CurrencyType.Hard, "GIIcons/Crystal/Crystal1", CompliteRoom.HardReward, -130f),
-            Reward(rewards.GameObject, "Energy", CurrencyType.Energy, "GIIcons/Energy/Energy1", CompliteRoom.EnergyReward, 130f),
+            Reward(rewards.GameObject, "Hard", CurrencyType.Hard, "GIIcons/Crystal/Crystal1", CompliteRoom.HardReward, -200f),
+            Reward(rewards.GameObject, "Energy", CurrencyType.Energy, "GIIcons/Energy/Energy1", CompliteRoom.EnergyReward, 100f),
         };
         var continueButton = UiKit.Button(content.GameObject, "Continue", "Continue", new Vector2(340f, 110f), new Vector2(0f, -320f), UiKit.On);
         RoomViewComposition.LocalizedCaption(continueButton, "room/continue");
@@ -168,7 +170,8 @@ public static class RoomWindowsComposition
         var image = UiKit.Image(rect, Color.White, raycast: false);
         image.Sprite = IconProvider.GetSprite(icon);
         image.PreserveAspect = true;
-        var text = UiKit.Label(rect.GameObject, "Amount", "+" + amount, 48f, new Vector2(160f, 60f), new Vector2(0f, -80f), Color.White);
+        // Beside the icon, so the button under the row never covers what is earned.
+        var text = UiKit.Label(rect.GameObject, "Amount", "+" + amount, 48f, new Vector2(130f, 60f), new Vector2(135f, 0f), Color.White, Engine.Typography.TextAnchor.MiddleLeft);
         return rect.GameObject.AddComponent<CompliteRoomItem>(i =>
         {
             i.iconImage = image;
@@ -183,6 +186,7 @@ public static class RoomWindowsComposition
         var message = UiKit.Label(rect.GameObject, "Message", string.Empty, 44f, new Vector2(740f, 220f), new Vector2(0f, 70f), UiKit.Ink);
         var retry = UiKit.Button(rect.GameObject, "Retry", "Retry", new Vector2(240f, 96f), new Vector2(-140f, -140f), UiKit.On);
         RoomViewComposition.LocalizedCaption(retry, "room/retry");
+        retry.GameObject.SetActive(false);
         var hide = UiKit.Button(rect.GameObject, "Hide", "Hide", new Vector2(240f, 96f), new Vector2(-140f, -140f), UiKit.Accent);
         RoomViewComposition.LocalizedCaption(hide, "room/hide");
         var cancel = UiKit.Button(rect.GameObject, "Cancel", "Cancel", new Vector2(240f, 96f), new Vector2(140f, -140f), new Color(0.9f, 0.45f, 0.35f));

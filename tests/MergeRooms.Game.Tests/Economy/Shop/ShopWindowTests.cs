@@ -286,4 +286,38 @@ public sealed class ShopWindowTests : IDisposable
     private T Lot<T>(int index)
         where T : ShopLotOperator =>
         Window.GameObject.GetComponentsInChildren<T>(includeInactive: true)[index];
+
+    [Fact]
+    public void The_tabs_mark_the_section_in_view_and_every_timed_section_keeps_its_time_through_an_info_round_trip()
+    {
+        fixture.Game.Tap(fixture.Shop.button!);
+        fixture.Game.Step(30);
+        var timed = Window.units.OfType<ShopLotsUnit>().Where(u => u.GameObject.ActiveSelf && u is ShopWindowUnitDaily or ShopWindowUnitFlash).ToList();
+        Assert.Equal(2, timed.Count);
+        Assert.All(timed, u => Assert.False(string.IsNullOrWhiteSpace(u.timerLabel!.Value), u.Type + " shows no time on the first visit"));
+        AssertTabInView(ShopModuleType.Daily);
+
+        // The daily piggy bank's "i" opens its chain in the collection book; closing it comes back to the shop.
+        var daily = Window.GetUnit(ShopModuleType.Daily)!;
+        fixture.Game.Tap(((ShopWindowUnitDaily)daily).lots[0].lot!.infoButton!);
+        fixture.Game.Step(40);
+        var book = WindowsController.Current!.ActiveWindow;
+        Assert.IsType<MergeRooms.Game.Economy.Collection.CollectionWindow>(book);
+        fixture.Game.Tap(((MergeRooms.Game.Economy.Collection.CollectionWindow)book!).closeButton!);
+        fixture.Game.Step(60);
+        Assert.Same(Window, WindowsController.Current!.ActiveWindow);
+        Assert.All(timed, u => Assert.False(string.IsNullOrWhiteSpace(u.timerLabel!.Value), u.Type + " lost its time after the book"));
+
+        var flashTab = Window.tabs[Window.units.FindIndex(u => u.Type == ShopModuleType.Flash)];
+        fixture.Game.Tap(flashTab);
+        fixture.Game.Step(40);
+        AssertTabInView(ShopModuleType.Flash);
+        Assert.False(string.IsNullOrWhiteSpace(((ShopLotsUnit)Window.GetUnit(ShopModuleType.Flash)!).timerLabel!.Value));
+    }
+
+    private void AssertTabInView(ShopModuleType type)
+    {
+        var marked = Window.tabs.Where(t => t.GameObject.ActiveSelf && Window.IsTabInView(t)).ToList();
+        Assert.Equal([Window.tabs[Window.units.FindIndex(u => u.Type == type)]], marked);
+    }
 }

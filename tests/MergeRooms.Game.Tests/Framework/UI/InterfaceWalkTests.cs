@@ -1,0 +1,119 @@
+using System.Numerics;
+using MergeRooms.Engine.Device;
+using MergeRooms.Engine.UI;
+using MergeRooms.Game.Economy.Shop;
+using MergeRooms.Game.Framework.Scenes;
+using MergeRooms.Game.Framework.StartScreen;
+using MergeRooms.Game.Framework.Windows;
+using MergeRooms.Game.Scenes;
+using MergeRooms.Game.Tests.Support;
+
+namespace MergeRooms.Game.Tests.Framework.UI;
+
+/// <summary>
+/// The whole game from its shipped content at every window shape a player may use: each scene as it
+/// stands and every window of its window stack opened in turn (the shop also at each of its sections),
+/// with nothing drawn outside the window, no text cut or too small to read, and nothing lying on
+/// something it does not belong to.
+/// </summary>
+public sealed class InterfaceWalkTests : IDisposable
+{
+    private readonly TestGame game = new();
+
+    public InterfaceWalkTests()
+    {
+        GameScenes.Register(game.Host.Scenes);
+        game.Host.Scenes.LoadFrames = 2;
+
+        // The walk reads the English texts whatever the system language.
+        game.Prefs.SetString(GameLocalization.Settings.application_lang_key, "EN");
+    }
+
+    public static TheoryData<int, int> Sizes => new()
+    {
+        { 720, 720 },
+        { 1024, 768 },
+        { 1280, 720 },
+        { 1600, 720 },
+        { 1920, 1080 },
+        { 2560, 1440 },
+    };
+
+    public void Dispose() => game.Dispose();
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Every_scene_and_window_keeps_its_elements_apart_whole_readable_and_inside(int width, int height)
+    {
+        ((HeadlessDevice)game.Services.Device).ScreenSize = new Vector2(width, height);
+        var faults = new List<string>();
+        ShippedContent.Install(game);
+        game.Load("Start");
+        var start = game.Host.Scenes.FindObjectOfType<StartScreenController>()!;
+        game.StepUntilIo(() => start.PlayVisible);
+        game.Step(30);
+        WalkScene("Start", faults, width, height);
+
+        game.Tap(start.playButton!);
+        game.StepUntil(() => SceneController.IsMetaNow && !SceneController.IsLoadingNow);
+        game.Step(60);
+        WalkScene("Meta", faults, width, height);
+
+        game.Load("Core");
+        game.Step(60);
+        WalkScene("Core", faults, width, height);
+
+        Assert.True(faults.Count == 0, $"{faults.Count} faults at {width}x{height}:\n" + string.Join('\n', faults));
+    }
+
+    private void WalkScene(string scene, List<string> faults, int width, int height)
+    {
+        Check(scene, null, faults, width, height);
+        var windows = WindowsController.Current!.AllWindows;
+        Assert.NotEmpty(windows);
+        foreach (var window in game.Host.Scenes.FindObjectsOfType<Window>(includeInactive: true))
+        {
+            if (window is ShopWindow shop)
+            {
+                WalkShop(scene, shop, faults, width, height);
+                continue;
+            }
+
+            window.Show();
+            game.Step(60);
+            Check(scene, window, faults, width, height);
+            window.Hide();
+            game.Step(60);
+        }
+    }
+
+    // The shop opens as its button opens it, then shows each of its sections through its tabs.
+    private void WalkShop(string scene, ShopWindow shop, List<string> faults, int width, int height)
+    {
+        ShopController.Instance!.ShowShopWindow(ShopController.SOURCE_BUTTON);
+        game.Step(60);
+        foreach (var tab in shop.tabs.Where(t => t.GameObject.ActiveSelf).ToList())
+        {
+            game.Tap(tab);
+            game.Step(40);
+            Check(scene + " " + tab.Name, shop, faults, width, height);
+        }
+
+        shop.Hide();
+        game.Step(60);
+    }
+
+    private void Check(string scene, Window? window, List<string> faults, int width, int height)
+    {
+        var drawn = InterfaceWalk.Collect(game.Host);
+        if (window is not null)
+        {
+            // A window lies over the scene by design; its own elements are what it shows.
+            drawn = drawn.Where(d => d.Object.GetComponentInParent<Window>() == window).ToList();
+            Assert.True(drawn.Count > 0, $"{window.Name} drew nothing in {scene}");
+        }
+
+        var where = window is null ? scene : scene + "/" + window.Name;
+        faults.AddRange(InterfaceWalk.Faults(drawn, width, height).Select(f => where + ": " + f));
+    }
+}

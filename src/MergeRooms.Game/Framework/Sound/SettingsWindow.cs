@@ -75,7 +75,7 @@ public sealed class SettingsWindow : PopupWindow
         close.GameObject.AddComponent<VibrateButton>();
 
         // Under the support button: the version, whose tap copies the player's id for a support letter.
-        VersionLabel.Create(obj, "Version", StartScreen.StartScreenComposition.VersionKey, 30f, new Vector2(700f, 40f), new Vector2(0f, 24f), UiKit.Ink, new Vector2(0.5f, 0f), TextAnchor.LowerCenter);
+        VersionLabel.Create(obj, "Version", StartScreen.StartScreenComposition.VersionKey, 34f, new Vector2(700f, 48f), new Vector2(0f, 20f), UiKit.Ink, new Vector2(0.5f, 0f), TextAnchor.LowerCenter);
 
         var window = obj.AddComponent<SettingsWindow>(w =>
         {

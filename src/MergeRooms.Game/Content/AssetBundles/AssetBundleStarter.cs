@@ -5,7 +5,7 @@ using MergeRooms.Engine.Logging;
 using MergeRooms.Engine.Routines;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Game.Content;
-using MergeRooms.Game.Content.Rooms;
+using MergeRooms.Game.Meta.Rooms;
 using MergeRooms.Game.Framework.Core;
 using MergeRooms.Game.Framework.Logging;
 using MergeRooms.Game.Framework.Scenes;

@@ -169,7 +169,8 @@ public sealed class SelectRoomController : Controller<SelectRoomController>, IDa
 
             // Shown first: a download may answer at once.
             downloadAssetWindow?.ShowLoading(roomId);
-            var started = RoomMaster.TryLoadRoom(roomId, RoomMaster.StoryGroup, ok =>
+            // A download that cannot start answers false at once, as a failed one does.
+            RoomMaster.TryLoadRoom(roomId, RoomMaster.StoryGroup, ok =>
             {
                 if (ok)
                 {
@@ -179,13 +180,8 @@ public sealed class SelectRoomController : Controller<SelectRoomController>, IDa
                 }
 
                 GameRuntime.Log.Log(LogLevel.Error, $"Error Room Bundle Loading {roomId}");
-                downloadAssetWindow?.ShowFailed(roomId, offline: false);
-            });
-            if (!started)
-            {
                 downloadAssetWindow?.ShowFailed(roomId, offline: RoomMaster.NoInternet());
-            }
-
+            });
             return;
         }
 

@@ -146,7 +146,7 @@ public sealed class BundleDownloadTests : IDisposable
         }
 
         fx.Game.StepUntilIo(() => fx.FilesOnDisk().Count(f => f.EndsWith(BundleCacheStore.PartialExtension, StringComparison.Ordinal)) == 3);
-        MergeRooms.Game.Content.Rooms.RoomMaster.StopLoadingRoom();
+        MergeRooms.Game.Meta.Rooms.RoomMaster.StopLoadingRoom();
         fx.Game.StepUntilIo(() => results.Count == 3);
         release.SetResult();
 

@@ -1,4 +1,4 @@
-using MergeRooms.Game.Content.Rooms;
+using MergeRooms.Game.Meta.Rooms;
 using ResourcesManagement;
 using ZKPlugins.AssetBundles;
 

@@ -15,7 +15,7 @@ public sealed class SelectRoomControllerTests : IDisposable
 
     public void Dispose()
     {
-        RoomMaster.Source = new BuiltInRoomContent();
+        RoomMaster.Source = new BundleRoomContent();
     }
 
     public static TheoryData<RoomState[]?, int, RoomState[], int, int, int> Loads => new()
@@ -126,7 +126,7 @@ public sealed class SelectRoomControllerTests : IDisposable
     {
         public bool HasBundle(string bundle) => true;
 
-        public string? ReadText(string bundle, string asset) => bundle == RoomMaster.CommonGroup && asset == RoomMaster.SelectRoomAsset + ".json"
+        public string? ReadText(string bundle, string asset) => bundle == RoomMaster.CommonBundle && asset == RoomMaster.SelectRoomAsset + ".json"
             ? System.Text.Json.JsonSerializer.Serialize(new { Configs = Enumerable.Range(0, rooms).Select(i => new { roomId = i }) })
             : null;
 

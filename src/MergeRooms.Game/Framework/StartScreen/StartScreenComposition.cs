@@ -66,6 +66,7 @@ public static class StartScreenComposition
             c.loadingBlock = block;
             c.percentText = connecting;
             c.playButton = play;
+            c.loadingPanel = panel.GameObject;
         });
         panel.GameObject.SetActive(true);
 

@@ -1,11 +1,16 @@
-using MergeRooms.Engine.Rendering;
+using System.Collections;
+using MergeRooms.Engine.Routines;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.Tweens;
+using MergeRooms.Engine.UI;
 using MergeRooms.Game.Framework.Core;
 
 namespace MergeRooms.Game.Mechanics.Effects;
 
-/// <summary>The celebration played once on its own fixed objects when its scene object starts: three rewards fly to the play button.</summary>
+/// <summary>
+/// The celebration played once on its own fixed objects when its scene object starts: three rewards fly
+/// to the play button. Its pictures are interface images, as it plays inside a window.
+/// </summary>
 public sealed class Glow : Component
 {
     public Transform? glow1;
@@ -14,17 +19,24 @@ public sealed class Glow : Component
     public Transform? reward3;
     public Transform? buttonPlay;
     public Transform? target;
-    public SpriteRenderer? glow2sr;
-    public SpriteRenderer? glow1sr;
-    public SpriteRenderer? taskssr;
-    public SpriteRenderer? reward1sr;
-    public SpriteRenderer? reward2sr;
-    public SpriteRenderer? reward3sr;
+    public Graphic? glow2sr;
+    public Graphic? glow1sr;
+    public Graphic? taskssr;
+    public Graphic? reward1sr;
+    public Graphic? reward2sr;
+    public Graphic? reward3sr;
     public float time = 0.25f;
 
     public Sequence? Tween { get; private set; }
 
-    protected override void Start() => Tween = Play();
+    protected override void Start() => StartCoroutine(CRT_Start());
+
+    // Interface objects have their screen places only after the frame's layout pass.
+    private IEnumerator CRT_Start()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        Tween = Play();
+    }
 
     public Sequence Play()
     {
@@ -60,7 +72,7 @@ public sealed class Glow : Component
             seq.Append(g2Out.TweenFade(0f, time));
         }
 
-        var rewards = new (Transform? Tr, SpriteRenderer? Sr)[] { (reward1, reward1sr), (reward2, reward2sr), (reward3, reward3sr) };
+        var rewards = new (Transform? Tr, Graphic? Sr)[] { (reward1, reward1sr), (reward2, reward2sr), (reward3, reward3sr) };
         for (var i = 0; i < rewards.Length; i++)
         {
             if (rewards[i] is not ({ } tr, { } sr))

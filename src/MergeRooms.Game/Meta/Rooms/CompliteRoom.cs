@@ -36,6 +36,9 @@ public sealed class CompliteRoom : Window
     public Image? back;
     public UIHider? uIHider;
 
+    /// <summary>An effect that starts when the window stands open (it plays on its own once started).</summary>
+    public SceneObject? openedEffect;
+
     private Routine? effectsCrt;
     private Tween? rewardSequence;
     private bool bound;
@@ -115,6 +118,7 @@ public sealed class CompliteRoom : Window
     protected override void AtEndShow()
     {
         base.AtEndShow();
+        openedEffect?.SetActive(true);
         GameRuntime.Tweens.DelayedCall(timeToStartFireWork, () =>
         {
             if (IsAlive && GameObject.ActiveInHierarchy)

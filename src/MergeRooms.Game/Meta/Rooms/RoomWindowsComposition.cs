@@ -5,6 +5,8 @@ using MergeRooms.Engine.UI;
 using MergeRooms.Game.Economy;
 using MergeRooms.Game.Framework.Scenes;
 using MergeRooms.Game.Framework.UI;
+using MergeRooms.Game.Mechanics.Effects;
+using MergeRooms.Game.Mechanics.Effects.Jitter;
 using MergeRooms.Game.Meta.RoomObjects;
 using SceneId = MergeRooms.Game.Framework.Scenes.Scenes;
 
@@ -134,12 +136,23 @@ public static class RoomWindowsComposition
         holder.GameObject.AddComponent<CanvasGroup>();
         var back = UiKit.Image(holder, new Color(0.1f, 0.06f, 0.15f, 0f));
         var effects = UiKit.Stretch(holder.GameObject, "Effects").GameObject;
+
+        // Behind the content, so the glow swells behind the picture and the rewards; it starts when the window stands open.
+        var glowRoot = UiKit.Rect(holder.GameObject, "Glow", new Vector2(1000f, 760f), Vector2.Zero).GameObject;
+        glowRoot.AddComponent<Decoration>();
+        glowRoot.SetActive(false);
         var content = UiKit.Rect(holder.GameObject, "Content", new Vector2(1000f, 760f), Vector2.Zero);
         var contentGroup = content.GameObject.AddComponent<CanvasGroup>();
         var hider = content.GameObject.AddComponent<UIHider>(h => h.group = contentGroup);
         var picture = UiKit.Image(UiKit.Rect(content.GameObject, "Picture", new Vector2(900f, 380f), new Vector2(0f, 170f)), Color.White, raycast: false);
         var title = UiKit.Label(content.GameObject, "Title", "Room restored!", 60f, new Vector2(900f, 90f), new Vector2(0f, -75f), Color.White);
         RoomViewComposition.Localized(title, "room/complete_title");
+        title.SupportRichText = true;
+
+        // The title rolls like a wave, in whatever language it is written.
+        title.GameObject.GetComponent<GameLocalization.LocalizedText>()!.OverrideLoc(
+            new GameLocalization.LocalizeFormat(new GameLocalization.LocalizeDummy("<" + WaveJitter.TAG + ">{0}</" + WaveJitter.TAG + ">"), new GameLocalization.LocalizeString("room/complete_title")));
+        title.GameObject.AddComponent<WaveJitter>(w => (w.amplitude, w.time, w.delta) = (10f, 1.2f, 0.09f));
         var rewards = UiKit.Rect(content.GameObject, "Rewards", new Vector2(600f, 160f), new Vector2(0f, -185f));
         var rewardsGroup = rewards.GameObject.AddComponent<CanvasGroup>();
         var items = new List<CompliteRoomItem>
@@ -151,6 +164,7 @@ public static class RoomWindowsComposition
         rewards.GameObject.AddComponent<Mechanics.Effects.Decor.OpenWindow1>(o => (o.items, o.time) = ([.. items.Select(i => i.Transform)], 0.35f));
         var continueButton = UiKit.Button(content.GameObject, "Continue", "Continue", new Vector2(340f, 110f), new Vector2(0f, -320f), UiKit.On);
         RoomViewComposition.LocalizedCaption(continueButton, "room/continue");
+        AddGlow(glowRoot, rewards.AnchoredPosition, continueButton.Transform);
         var window = holder.GameObject.AddComponent<CompliteRoom>(w =>
         {
             w.imgWin = picture;
@@ -161,12 +175,47 @@ public static class RoomWindowsComposition
             w.effectsRoot = effects;
             w.back = back;
             w.uIHider = hider;
+            w.openedEffect = glowRoot;
 
             // Continue is the way on (it asks for the room's closing dialog): a tap beside the window must not skip it.
             w.windowConfig.allowBackClose = false;
         });
         holder.GameObject.SetActive(false);
         return window;
+    }
+
+    /// <summary>
+    /// The window's opening glow: a light swells behind the rewards and three sparks gather into them,
+    /// then Continue pulses to say it is the way on. It plays once, when the window first shows.
+    /// </summary>
+    private static Glow AddGlow(SceneObject root, Vector2 rewards, Transform continueButton)
+    {
+        Image Picture(string name, Engine.Imaging.Sprite sprite, Vector2 size, Vector2 position, Color color)
+        {
+            var image = UiKit.Image(UiKit.Rect(root, name, size, position), color, raycast: false);
+            image.Sprite = sprite;
+            return image;
+        }
+
+        var halo = Picture("Glow2", EffectSprites.Glow, new Vector2(700f, 420f), new Vector2(0f, -120f), new Color(1f, 0.85f, 0.4f, 0f));
+        var core = Picture("Glow1", EffectSprites.Glow, new Vector2(220f, 220f), new Vector2(0f, -185f), new Color(1f, 0.97f, 0.8f, 0f));
+        var sparks = new[] { new Vector2(-380f, 250f), new Vector2(0f, 350f), new Vector2(380f, 250f) }
+            .Select((p, i) => Picture("Spark" + (i + 1), EffectSprites.Spark, new Vector2(90f, 90f), p, new Color(1f, 0.95f, 0.6f)))
+            .ToArray();
+
+        // Where the rewards sit, in the glow's own space.
+        var target = UiKit.Rect(root, "Target", Vector2.Zero, rewards);
+        return root.AddComponent<Glow>(g =>
+        {
+            g.glow1 = core.Transform;
+            g.glow1sr = core;
+            g.glow2sr = halo;
+            (g.reward1, g.reward2, g.reward3) = (sparks[0].Transform, sparks[1].Transform, sparks[2].Transform);
+            (g.reward1sr, g.reward2sr, g.reward3sr) = (sparks[0], sparks[1], sparks[2]);
+            g.target = target;
+            g.buttonPlay = continueButton;
+            g.time = 0.3f;
+        });
     }
 
     private static CompliteRoomItem Reward(SceneObject parent, string name, CurrencyType type, string icon, int amount, float x)

@@ -102,6 +102,47 @@ public sealed class CompliteRoomTests : IDisposable
     }
 
     [Fact]
+    public void The_window_opens_on_a_glow_behind_the_rewards_and_a_waving_title()
+    {
+        CompleteChandelier();
+        f.SkipDialogs();
+        Assert.True(Window.GameObject.ActiveSelf);
+        var glow = Window.GameObject.Find("Glow")!.GetComponent<MergeRooms.Game.Mechanics.Effects.Glow>()!;
+        var title = Window.GameObject.Find("Content")!.Find("Title")!.GetComponent<MergeRooms.Engine.UI.Text>()!;
+        f.Game.StepUntil(() => glow.Tween is not null, 120);
+        Assert.True(glow.Tween is { IsActive: true, IsPlaying: true });
+
+        // The light swells, the sparks gather into the rewards and fade, Continue pulses and settles.
+        var sparks = new[] { glow.reward1!, glow.reward2!, glow.reward3! };
+        var starts = sparks.Select(s => s.Position).ToArray();
+        var (lightScale, buttonScale, titleMoved) = (0f, 0f, false);
+        var rest = title.TextInfo.CopyMeshInfoVertexData()[0];
+        for (var frame = 0; frame < 240; frame++)
+        {
+            f.Game.Step();
+            lightScale = MathF.Max(lightScale, glow.glow1!.LocalScale.X);
+            buttonScale = MathF.Max(buttonScale, glow.buttonPlay!.LocalScale.X);
+            titleMoved |= !title.TextInfo.MeshInfo[0].Vertices.AsSpan().SequenceEqual(rest);
+        }
+
+        Assert.True(lightScale > 3.5f, $"the light swelled only to {lightScale}");
+        Assert.True(buttonScale > 1.3f, $"Continue pulsed only to {buttonScale}");
+        Assert.Equal(1f, glow.buttonPlay!.LocalScale.X, 2);
+        Assert.All(sparks.Zip(starts), s =>
+        {
+            Assert.True(System.Numerics.Vector3.Distance(s.First.Position, glow.target!.Position) < System.Numerics.Vector3.Distance(s.Second, glow.target.Position) / 10f);
+            Assert.Equal(0f, s.First.GameObject.GetComponent<MergeRooms.Engine.UI.Image>()!.Color.A, 2);
+        });
+        Assert.False(glow.Tween!.IsActive);
+
+        // The title is the room's own words, waving between its tags.
+        var wave = title.GameObject.GetComponent<MergeRooms.Game.Mechanics.Effects.Jitter.WaveJitter>()!;
+        Assert.True(wave.tagFound);
+        Assert.True(titleMoved);
+        Assert.Equal(GameLocalization.Localization.Localize("room/complete_title").Length, wave.range.Length);
+    }
+
+    [Fact]
     public void A_quit_during_the_window_pays_once_on_the_next_start()
     {
         CompleteChandelier();

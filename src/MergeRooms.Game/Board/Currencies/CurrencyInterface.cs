@@ -2,11 +2,14 @@ using System.Numerics;
 using Core.LevelUp;
 using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.Scenes;
+using MergeRooms.Engine.Tweens;
 using MergeRooms.Engine.Typography;
 using MergeRooms.Engine.UI;
 using MergeRooms.Engine.UI.Events;
 using MergeRooms.Game.Board.Items;
+using MergeRooms.Game.Framework.Core;
 using MergeRooms.Game.Framework.UI;
+using MergeRooms.Game.Mechanics.Effects;
 
 namespace MergeRooms.Game.Board.Currencies;
 
@@ -125,17 +128,20 @@ public sealed record CurrencyInterface(
         UiKit.Image(UiKit.Rect(obj, "Frame", new Vector2(916f, 736f), Vector2.Zero), UiKit.PanelEdge);
         UiKit.Image(UiKit.Rect(obj, "Panel", new Vector2(900f, 720f), Vector2.Zero), UiKit.Panel);
         var title = UiKit.Localized(UiKit.Label(obj, "Title", string.Empty, 64f, new Vector2(700f, 90f), new Vector2(0f, 290f), UiKit.Ink), "level_up/title");
+        var titleTilt = title.GameObject.AddComponent<Mechanics.Effects.Jitter.NewWaveJitter>(j => j.AngleMultiplier = 1.5f);
 
         var bar = XpBar(obj, new Vector2(560f, 44f), new Vector2(40f, 180f), out _);
         var progress = UiKit.Label(obj, "Progress", string.Empty, 40f, new Vector2(400f, 60f), new Vector2(0f, 115f), UiKit.Ink);
 
         var views = new RewardView[3];
+        var rolls = new RollEffect[views.Length];
         for (var i = 0; i < views.Length; i++)
         {
             var viewRect = UiKit.Rect(obj, "Reward" + i, new Vector2(220f, 230f), new Vector2((i - 1) * 250f, -40f));
             UiKit.Image(viewRect, new Color(1f, 1f, 1f, 0.6f), raycast: false);
             var iconRect = UiKit.Rect(viewRect.GameObject, "Icon", new Vector2(140f, 140f), new Vector2(0f, 25f));
             var icon = UiKit.Image(iconRect, Color.White, raycast: false);
+            rolls[i] = RewardRoll(iconRect, i * 0.12f);
             var name = UiKit.Label(viewRect.GameObject, "Name", string.Empty, 28f, new Vector2(210f, 50f), new Vector2(0f, -80f), UiKit.Ink);
             views[i] = viewRect.GameObject.AddComponent<RewardView>(v =>
             {
@@ -163,8 +169,42 @@ public sealed record CurrencyInterface(
             w.rewards = views;
             w.closeButton = close;
         });
+
+        // The level's rewards roll into their places each time the window opens, and out as it closes.
+        window.OnBecomeShow += _ => Array.ForEach(rolls, r => r.PlayRollIn());
+
+        // Once the window stands open its title is written: its letters wobble, in whatever language.
+        window.OnEndShow += _ => titleTilt.TextToJit = title.Value;
+        window.OnBeckomeHide += _ => Array.ForEach(rolls, r => r.PlayRollOut());
         obj.SetActive(false);
         return window;
+    }
+
+    private static RollEffect RewardRoll(RectTransform icon, float delay)
+    {
+        var animator = icon.GameObject.AddComponent<StateAnimator>();
+        animator.AddState(RollEffect.ROLL_IN, () =>
+        {
+            icon.LocalScale = Vector3.Zero;
+            icon.LocalRotation = 360f;
+            var roll = GameRuntime.Tweens.Sequence();
+            roll.Target = icon;
+            roll.AppendInterval(delay);
+            var grow = icon.TweenScale(1f, 0.45f);
+            grow.Ease = Ease.OutBack;
+            roll.Append(grow);
+            roll.Join(icon.TweenLocalRotation(0f, 0.45f));
+            return roll;
+        });
+        animator.AddState(RollEffect.ROLL_OUT, () =>
+        {
+            var roll = GameRuntime.Tweens.Sequence();
+            roll.Target = icon;
+            roll.Append(icon.TweenScale(0f, 0.25f));
+            roll.Join(icon.TweenLocalRotation(-180f, 0.25f));
+            return roll;
+        });
+        return icon.GameObject.AddComponent<RollEffect>(r => r.animator = animator);
     }
 
     /// <summary>A level badge and a bar that fills towards the threshold.</summary>

@@ -5,6 +5,8 @@ using MergeRooms.Game.Board.Field;
 using MergeRooms.Game.Board.Items;
 using MergeRooms.Game.Framework.Controllers;
 using MergeRooms.Game.Framework.UI;
+using MergeRooms.Game.Mechanics.Effects;
+using MergeRooms.Game.Mechanics.Effects.Jitter;
 using MergeRooms.Game.Tests.Framework.UI;
 
 namespace MergeRooms.Game.Tests.Board.Currencies;
@@ -127,6 +129,57 @@ public sealed class XpCurrencyControllerTests : IDisposable
 
         Assert.All(Window.rewards, r => Assert.Equal(Vector3.One, r.Transform.LocalScale));
         Assert.DoesNotContain(UIMaster.OverlayUiCanvas!.GameObject.Children, c => c.Name.StartsWith("UIGhost", StringComparison.Ordinal) && c.IsAlive);
+    }
+
+    [Fact]
+    public void Opening_the_window_rolls_the_rewards_in_and_wobbles_the_title_closing_rolls_them_out()
+    {
+        AddSink();
+
+        // The title is written from the language sheet, in English whatever the machine speaks.
+        f.Game.Prefs.SetString(GameLocalization.Settings.application_lang_key, nameof(GameLocalization.Languages.EN));
+        GameLocalization.LocalizationMaster.Source = new GameLocalization.BuiltInLocalizationSource(Path.Combine(AppContext.BaseDirectory, "Resources"));
+        f.Start();
+        Xp.AddValue(10, 0f);
+        f.Step(2);
+        f.Game.Tap(f.Ui.LevelTrigger);
+        f.Game.Step(1, 1f / 60f);
+        Assert.True(Window.GameObject.ActiveSelf);
+        var icons = Window.rewards.Where(r => r.GameObject.ActiveSelf).Select(r => r.icon!.Transform).ToList();
+        Assert.NotEmpty(icons);
+        Assert.All(icons, i => Assert.Equal(RollEffect.ROLL_IN, i.GameObject.GetComponent<StateAnimator>()!.Current));
+
+        var title = Window.title!.GameObject.GetComponent<MergeRooms.Engine.UI.Text>()!;
+        var before = Array.Empty<Vector3>();
+        var tilted = false;
+        var (turned, smallest) = (0f, icons[0].LocalScale.X);
+        for (var frame = 0; frame < 90; frame++)
+        {
+            f.Game.Step(1, 1f / 60f);
+            smallest = MathF.Min(smallest, icons[0].LocalScale.X);
+            // The letters stand laid out until the window is open, then leave their places.
+            var now = title.TextInfo.MeshInfo[0].Vertices.ToArray();
+            var jitter = title.GameObject.GetComponent<NewWaveJitter>()!;
+            if (jitter.TextToJit.Length == 0)
+            {
+                before = now;
+            }
+            else
+            {
+                tilted |= before.Length == now.Length && !now.AsSpan().SequenceEqual(before);
+            }
+            turned = MathF.Max(turned, MathF.Abs(icons[0].LocalRotation));
+        }
+
+        Assert.All(icons, i => Assert.Equal((1f, 0f), (i.LocalScale.X, i.LocalRotation)));
+        Assert.True(turned > 0f && smallest < 0.5f, $"the icon rolled from {smallest} and turned {turned} degrees");
+        Assert.Equal("Level up", title.Value);
+        Assert.True(tilted, "the title's letters never moved");
+        Assert.Equal(title.Value, title.GameObject.GetComponent<NewWaveJitter>()!.TextToJit);
+
+        f.Game.Tap(Window.closeButton!);
+        f.Step(30);
+        Assert.All(icons, i => Assert.Equal(0f, i.LocalScale.X, 3));
     }
 
     [Fact]

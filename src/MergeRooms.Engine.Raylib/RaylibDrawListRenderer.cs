@@ -1,5 +1,6 @@
 using System.Numerics;
 using MergeRooms.Engine.Drawing;
+using MergeRooms.Engine.Imaging;
 using MergeRooms.Engine.Mathx;
 using Rlgl = Raylib_cs.Rlgl;
 using RL = Raylib_cs.Raylib;
@@ -20,6 +21,11 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
 {
     private readonly List<Rect> clips = [];
     private readonly DrawOrder order = new();
+    private readonly FrameReuse reuse = new();
+    private readonly List<Rect> dirty = [];
+
+    // The place a frame that draws only its changes is drawing now; null for a whole frame.
+    private Rect? region;
     private Pending[] pending = new Pending[256];
     private IReadOnlyList<DrawCommand> commands = [];
     private uint shapes;
@@ -42,6 +48,9 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
     // Loaded with the first frame (it needs the window's graphics context) and gone with the window.
     private Raylib_cs.Shader shader;
 
+    // The still layer's picture, the size of the screen.
+    private Raylib_cs.RenderTexture2D layer;
+
     public RaylibDrawListRenderer(RaylibFonts fonts)
         : this(fonts, new RaylibTextures())
     {
@@ -49,8 +58,25 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
 
     public RaylibTextures Textures { get; } = textures;
 
+    /// <summary>
+    /// Draws only what changed since the last frame, over the last frame's picture still in the back
+    /// buffer; the still first part of the frame (background, board frame, tiles) is kept as a picture
+    /// of its own to repair those places from. Only for a screen whose buffer swap copies and keeps the
+    /// back buffer (a software rasteriser's; see <see cref="GraphicsDriver"/>), and which the caller does
+    /// not clear: the drawer clears it itself when it draws a whole frame.
+    /// </summary>
+    public bool RedrawsChangesOnly { get; set; }
+
+    /// <summary>True when <paramref name="list"/> would draw exactly the picture this drawer last drew.</summary>
+    public bool ShowsSameAs(DrawList list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        return reuse.SameAsLast(list.Commands, KeyOf(list));
+    }
+
     public void Draw(DrawList list)
     {
+        ArgumentNullException.ThrowIfNull(list);
         clips.Clear();
         QuadBatch.BeginFrame();
         Rlgl.DisableBackfaceCulling(); // mirrored sprites turn their quads round
@@ -60,12 +86,120 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
             shader = RL.LoadShaderFromMemory(null, TintedTexture);
         }
 
-        RL.BeginShaderMode(shader);
-
         commands = list.Commands;
-        for (var i = 0; i < commands.Count; i++)
+        var key = KeyOf(list);
+        var partial = RedrawsChangesOnly && reuse.Changed(commands, key, dirty);
+        var rebuild = reuse.Next(commands, key);
+        var from = RedrawsChangesOnly ? reuse.Layer : 0;
+        if (from > 0 && (rebuild || layer.Texture.Width != key.Width || layer.Texture.Height != key.Height))
+        {
+            DrawLayer(list.ClearColor, key, from);
+        }
+
+        if (partial)
+        {
+            foreach (var place in dirty)
+            {
+                region = place;
+                ApplyClip();
+                Restore(place, key, from > 0, list.ClearColor);
+
+                RL.BeginShaderMode(shader);
+                DrawSteps(from, commands.Count);
+                RL.EndShaderMode();
+            }
+
+            region = null;
+            RL.EndScissorMode();
+        }
+        else
+        {
+            if (RedrawsChangesOnly)
+            {
+                RL.ClearBackground(ToColor(list.ClearColor));
+            }
+
+            RL.BeginShaderMode(shader);
+            DrawSteps(0, commands.Count);
+            RL.EndShaderMode();
+        }
+
+        commands = [];
+        Textures.EndFrame();
+
+        // Pictures uploaded while drawing are on the screen now; characters still missing come with
+        // the fonts' next revision, which then draws the frame again.
+        reuse.Rekey(KeyOf(list));
+        fonts.EndFrame();
+    }
+
+    /// <summary>Lets go of the kept layer's picture (with the window's graphics context still there).</summary>
+    public void Unload()
+    {
+        if (layer.Id != 0)
+        {
+            RL.UnloadRenderTexture(layer);
+            layer = default;
+        }
+
+        reuse.Reset();
+    }
+
+    private FrameKey KeyOf(DrawList list) =>
+        new(RL.GetScreenWidth(), RL.GetScreenHeight(), list.ClearColor, Textures.Revision, fonts.Revision, ImageData.Changes);
+
+    // The first steps into the layer's picture, over the frame's clear colour, exactly as they would
+    // blend on the screen.
+    private void DrawLayer(Color clear, in FrameKey key, int count)
+    {
+        if (layer.Id == 0 || layer.Texture.Width != key.Width || layer.Texture.Height != key.Height)
+        {
+            if (layer.Id != 0)
+            {
+                RL.UnloadRenderTexture(layer);
+            }
+
+            layer = RL.LoadRenderTexture(Math.Max(1, key.Width), Math.Max(1, key.Height));
+        }
+
+        RL.BeginTextureMode(layer);
+        RL.ClearBackground(ToColor(clear));
+        RL.BeginShaderMode(shader);
+        DrawSteps(0, count);
+        RL.EndShaderMode();
+        RL.EndTextureMode();
+    }
+
+    // The layer's pixels in that place as they are, alpha included, or the clear colour there without
+    // a layer: nothing blends with what was under them. A quad rather than a framebuffer copy, which
+    // would make a software rasteriser finish the frame so far first. Its rows run upwards.
+    private void Restore(Rect place, in FrameKey key, bool fromLayer, Color clear)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        if (fromLayer)
+        {
+            RL.DrawTextureRec(layer.Texture, new RRect(place.X, key.Height - place.YMax, place.Width, -place.Height), place.Min, RColor.White);
+        }
+        else
+        {
+            RL.DrawRectangleRec(ToRect(place), ToColor(clear));
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    private void DrawSteps(int from, int to)
+    {
+        for (var i = from; i < to; i++)
         {
             var c = commands[i];
+            if (region is { } place && c.Kind is DrawKind.Quad or DrawKind.Glyph or DrawKind.Rect or DrawKind.RoundedRect && !Touches(c.Bounds, place))
+            {
+                continue;
+            }
+
             switch (c.Kind)
             {
                 case DrawKind.Rect:
@@ -99,19 +233,15 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
         }
 
         DrawQueued();
-        commands = [];
         QuadBatch.Flush();
-        RL.EndShaderMode();
-
         if (clips.Count > 0)
         {
             clips.Clear();
-            RL.EndScissorMode();
+            ApplyClip();
         }
-
-        Textures.EndFrame();
-        fonts.EndFrame();
     }
+
+    private static bool Touches(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     internal static RColor ToColor(Color c)
     {
@@ -251,13 +381,13 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
 
     private void ApplyClip()
     {
-        if (clips.Count == 0)
+        if (clips.Count == 0 && region is null)
         {
             RL.EndScissorMode();
             return;
         }
 
-        var r = clips[^1];
+        var r = clips.Count == 0 ? region!.Value : region is { } place ? clips[^1].Intersect(place) : clips[^1];
         var x = (int)MathF.Floor(r.X);
         var y = (int)MathF.Floor(r.Y);
         var w = Math.Max(0, (int)MathF.Ceiling(r.XMax) - x);

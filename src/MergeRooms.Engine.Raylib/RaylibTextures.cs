@@ -21,6 +21,9 @@ public sealed unsafe class RaylibTextures : IDisposable
 
     public int Count => entries.Count;
 
+    /// <summary>Moves on with every upload: a picture drawn before it may have shown a texture not yet there.</summary>
+    public int Revision { get; private set; }
+
     public Texture2D Get(ImageData image)
     {
         if (entries.TryGetValue(image, out var entry))
@@ -31,6 +34,8 @@ public sealed unsafe class RaylibTextures : IDisposable
                 {
                     RL.UpdateTexture(entry.Texture, p);
                 }
+
+                Revision++;
             }
 
             entries[image] = entry with { Version = image.Version, LastUsed = frame };
@@ -51,8 +56,12 @@ public sealed unsafe class RaylibTextures : IDisposable
         }
 
         RL.SetTextureFilter(texture, TextureFilter.Bilinear);
-        RL.SetTextureWrap(texture, TextureWrap.Repeat);
+
+        // Clamped: a picture filtered at its edge must not blend in its opposite edge, which drew thin
+        // lines along the top and bottom of art that reaches its borders. Tiled drawing emits a quad per tile.
+        RL.SetTextureWrap(texture, TextureWrap.Clamp);
         entries[image] = new Entry(texture, image.Version, frame);
+        Revision++;
         return texture;
     }
 

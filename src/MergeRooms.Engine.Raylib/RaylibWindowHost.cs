@@ -15,6 +15,9 @@ namespace MergeRooms.Engine.Raylib;
 /// </summary>
 public static class RaylibWindowHost
 {
+    // Half a second at the usual rate.
+    private const int StepsBetweenShowings = 30;
+
     public static int Run(GameHost host, WindowOptions options)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -59,7 +62,11 @@ public static class RaylibWindowHost
 
         var host = building.GetAwaiter().GetResult();
         var metrics = host.Services.Fonts as RaylibFonts ?? RaylibFonts.Load();
-        var drawer = new RaylibDrawListRenderer(metrics);
+        var drawer = new RaylibDrawListRenderer(metrics)
+        {
+            // A layer kept apart would not be multisampled like the rest of the screen.
+            RedrawsChangesOnly = !options.Msaa && GraphicsDriver.KeepsBackBuffer(GraphicsDriver.Renderer()),
+        };
         var frameReady = host.Time.FrameCount > 0 && ReferenceEquals(host.Services.Fonts, metrics)
             && RL.GetScreenWidth() == options.Width && RL.GetScreenHeight() == options.Height;
 
@@ -77,6 +84,11 @@ public static class RaylibWindowHost
 
         bool focused = RL.IsWindowFocused();
         var frames = 0;
+        var steps = 0;
+        (int, int) shownSize = default;
+        var shownFocused = focused;
+        var shownMinimized = false;
+        var unshown = 0;
         var sampler = host.Services.Input as RaylibInput;
         var lastFrame = RL.GetTime();
         var nextFrame = lastFrame + FrameSeconds(paced);
@@ -105,32 +117,65 @@ public static class RaylibWindowHost
                 RL.PollInputEvents();
                 sampler?.Sample();
 
-                RL.BeginDrawing();
-                RL.ClearBackground(RaylibDrawListRenderer.ToColor(host.DrawList.ClearColor));
-                drawer.Draw(host.DrawList);
-                frames++;
-                var last = options.Frames is { } limit && frames >= limit;
-                if (last && options.ScreenshotPath is { } shot)
+                steps++;
+                var last = options.Frames is { } limit && steps >= limit;
+                var asked = (host.Services.Device as RaylibDevice)?.PendingScreenshot;
+                var size = (RL.GetScreenWidth(), RL.GetScreenHeight());
+
+                // A frame that would show what is on the screen already is not drawn or presented: a
+                // still screen costs only the game's step and the input polling. Anything that may have
+                // spoilt the picture (a new size, focus, coming back from an icon) draws it again, and
+                // now and then the kept picture is shown again for a window uncovered meanwhile.
+                var exposed = size != shownSize || nowFocused != shownFocused || RL.IsWindowMinimized() != shownMinimized;
+                var draw = frames == 0 || last || asked is not null || exposed || !drawer.ShowsSameAs(host.DrawList);
+                if (!draw && ++unshown >= StepsBetweenShowings)
                 {
-                    SaveScreenshot(shot);
+                    unshown = 0;
+                    if (drawer.RedrawsChangesOnly)
+                    {
+                        RL.BeginDrawing();
+                        RL.EndDrawing();
+                    }
+                    else
+                    {
+                        draw = true;
+                    }
                 }
 
-                if (host.Services.Device is RaylibDevice { PendingScreenshot: { } asked } device)
+                if (draw)
                 {
-                    device.ClearScreenshot();
-                    SaveScreenshot(asked);
-                }
+                    unshown = 0;
+                    RL.BeginDrawing();
+                    if (!drawer.RedrawsChangesOnly)
+                    {
+                        RL.ClearBackground(RaylibDrawListRenderer.ToColor(host.DrawList.ClearColor));
+                    }
 
-                RL.EndDrawing();
-                if (frames == 1)
-                {
-                    options.FirstFrameShown?.Invoke();
-                }
+                    drawer.Draw(host.DrawList);
+                    frames++;
+                    if (last && options.ScreenshotPath is { } shot)
+                    {
+                        SaveScreenshot(shot);
+                    }
 
-                sampler?.Sample();
-                if (last)
-                {
-                    break;
+                    if (asked is not null && host.Services.Device is RaylibDevice device)
+                    {
+                        device.ClearScreenshot();
+                        SaveScreenshot(asked);
+                    }
+
+                    RL.EndDrawing();
+                    (shownSize, shownFocused, shownMinimized) = (size, nowFocused, RL.IsWindowMinimized());
+                    if (frames == 1)
+                    {
+                        options.FirstFrameShown?.Invoke();
+                    }
+
+                    sampler?.Sample();
+                    if (last)
+                    {
+                        break;
+                    }
                 }
 
                 // Raylib keeps only the edges of its last poll: polling about every millisecond until
@@ -154,6 +199,7 @@ public static class RaylibWindowHost
             }
 
             host.Services.Fonts = previousMetrics;
+            drawer.Unload();
             drawer.Textures.Dispose();
             metrics.Dispose();
             GlfwButtonEvents.Uninstall();

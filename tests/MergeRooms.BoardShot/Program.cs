@@ -98,7 +98,9 @@ public static class Program
         }
 
         var fonts = RaylibFonts.Load();
-        var drawer = new RaylibDrawListRenderer(fonts);
+        // Drawn as the window draws: only what changed, where the screen allows it, so the kept
+        // pictures check that way of drawing too.
+        var drawer = new RaylibDrawListRenderer(fonts) { RedrawsChangesOnly = GraphicsDriver.KeepsBackBuffer(GraphicsDriver.Renderer()) };
         services.Fonts = fonts;
         try
         {
@@ -222,8 +224,12 @@ public static class Program
     {
         host.Step(1f / 60f);
         RL.BeginDrawing();
-        var (r, g, b, a) = host.DrawList.ClearColor.ToBytes();
-        RL.ClearBackground(new Color(r, g, b, a));
+        if (!drawer.RedrawsChangesOnly)
+        {
+            var (r, g, b, a) = host.DrawList.ClearColor.ToBytes();
+            RL.ClearBackground(new Color(r, g, b, a));
+        }
+
         drawer.Draw(host.DrawList);
         if (shot is not null)
         {

@@ -7,6 +7,7 @@ namespace MergeRooms.Engine.Imaging;
 /// </summary>
 public sealed class ImageData
 {
+    private static int changes;
     private readonly Lock decoding = new();
     private readonly Func<byte[]?>? reload;
     private Func<byte[]?>? decode;
@@ -105,7 +106,14 @@ public sealed class ImageData
         Pixels[i + 3] = a;
     }
 
-    public void MarkChanged() => Version++;
+    /// <summary>Moves on whenever any image is marked changed: a backend keeping drawn pixels knows to draw again.</summary>
+    public static int Changes => Volatile.Read(ref changes);
+
+    public void MarkChanged()
+    {
+        Version++;
+        Interlocked.Increment(ref changes);
+    }
 
     /// <summary>
     /// Lets go of the CPU copy of an unchanged deferred picture, which can always decode it again: a

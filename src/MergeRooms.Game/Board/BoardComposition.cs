@@ -1,4 +1,5 @@
 using System.Numerics;
+using MergeRooms.Engine.Imaging;
 using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.Rendering;
 using MergeRooms.Engine.Scenes;
@@ -33,6 +34,16 @@ public static class BoardComposition
         var camera = cameraObj.AddComponent<Camera>(c => c.BackgroundColor = CameraBackground);
 
         var root = scene.CreateObject("Board");
+
+        // Behind everything: shown when the board gets a background picture (the festival's).
+        var backdropObj = scene.CreateObject("Backdrop");
+        var backdrop = backdropObj.AddComponent<SpriteRenderer>(r =>
+        {
+            r.SortingLayerName = BackgroundLayer;
+            r.SortingOrder = -100;
+        });
+        backdropObj.SetActive(false);
+
         var tilesParent = root.CreateChild("Tiles");
         var frame = tilesParent.CreateChild("OuterFrame").AddComponent<SpriteRenderer>(r =>
         {
@@ -60,6 +71,10 @@ public static class BoardComposition
         {
             c.tilesParent = tilesParent;
             c.outerFrame = frame;
+            c.background = backdrop;
+            c.eventOuterFrame = FestivalFrame();
+            c.colorEvent1 = new Color(0.8f, 0.87f, 1f);
+            c.colorEvent2 = new Color(0.62f, 0.72f, 0.96f);
             c.allTiles = tiles;
             c.configs =
             [
@@ -121,10 +136,25 @@ public static class BoardComposition
         {
             f.targetCamera = camera;
             f.tiles = tileController;
+            f.backdrop = backdrop;
         });
 
         return new BoardParts(camera, fit, tileController, controller);
     }
+
+    /// <summary>The festival board's frame picture as a nine-slice, its rim as wide as the frame shows; none without the picture.</summary>
+    public static Sprite? FestivalFrame()
+    {
+        if (IconProvider.GetSprite(FestivalFramePicture) is not { } picture)
+        {
+            return null;
+        }
+
+        // The picture's 40-pixel border at 200 pixels a world unit: a 0.2-unit rim around the tiles.
+        return new Sprite(picture.Image, null, new Vector2(0.5f, 0.5f), 200f, new SpriteBorder(40f, 40f, 40f, 40f), "FestivalFrame");
+    }
+
+    public const string FestivalFramePicture = "Images/Event/event_frame";
 
     /// <summary>The glow on the tile where the dragged item could merge: a soft disc in a wider halo, under the items.</summary>
     public static Prefab MergeHighlight { get; } = new("MergeHighlight", obj =>

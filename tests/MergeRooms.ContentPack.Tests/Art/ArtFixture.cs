@@ -35,13 +35,13 @@ public sealed class ArtFixture : IDisposable
 
     public static IconSet TinySet => IconSet.Parse(System.Text.Encoding.UTF8.GetBytes(TinySetJson), "1.0.0");
 
-    /// <summary>The installed icon set, or null where the build could not install it.</summary>
+    /// <summary>The installed icon set with the game's own icons, or null where the build could not install it.</summary>
     public IconSet? InstalledSet
     {
         get
         {
             var path = IconSetInstaller.IconsJsonPath(Repo.IconInstallDir);
-            return File.Exists(path) ? IconSet.Load(path) : null;
+            return File.Exists(path) ? IconSet.Load(path).WithOwnIcons(Repo.OwnIconsDir) : null;
         }
     }
 

@@ -89,6 +89,8 @@ public sealed class ArtPackTests : IClassFixture<ArtFixture>
         ["Images/LockBox3"] = (128, 128),
         ["Images/UI/panel"] = (InterfaceArt.PanelSize, InterfaceArt.PanelSize),
         ["Images/UI/button"] = (InterfaceArt.ButtonWidth, InterfaceArt.ButtonHeight),
+        ["Images/UI/unknown"] = (InterfaceArt.MarkSize, InterfaceArt.MarkSize),
+        ["Images/UI/padlock"] = (InterfaceArt.MarkSize, InterfaceArt.MarkSize),
         ["Images/Effects/glow"] = (128, 128),
         ["Images/Effects/spark"] = (64, 64),
         ["Images/Effects/lightning"] = (128, 128),
@@ -110,6 +112,10 @@ public sealed class ArtPackTests : IClassFixture<ArtFixture>
         ["Images/Shop/section_hard"] = (820, 330),
         ["Images/Shop/section_soft"] = (820, 330),
         ["Images/Shop/section_special"] = (820, 330),
+        ["Images/Start/background"] = (SceneArt.BackWidth, SceneArt.BackHeight),
+        ["Images/Start/title"] = (1200, 340),
+        ["Images/Event/event_background"] = (SceneArt.BackWidth, SceneArt.BackHeight),
+        ["Images/Event/event_frame"] = (SceneArt.FrameSize, SceneArt.FrameSize),
     };
 
     private static Dictionary<string, (int, int)> Sizes(string resources) => ArtPack.SurfacePaths.ToDictionary(

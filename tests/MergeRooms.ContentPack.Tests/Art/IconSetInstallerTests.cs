@@ -16,11 +16,25 @@ public sealed class IconSetInstallerTests : IClassFixture<ArtFixture>
         var layout = fixture.CopyContent("installed");
         var icons = IconSetInstaller.IconsJsonPath(layout.IconInstallDir);
         Directory.CreateDirectory(Path.GetDirectoryName(icons)!);
+        Directory.CreateDirectory(IconSetInstaller.RendersPath(layout.IconInstallDir));
         File.WriteAllText(icons, ArtFixture.TinySetJson);
         var log = new List<string>();
 
         Assert.Equal(icons, IconSetInstaller.Ensure(layout, log.Add, NoNpm));
         Assert.Empty(log);
+    }
+
+    [Fact]
+    public void A_flat_set_installed_without_its_renders_is_still_used_when_npm_cannot_add_them()
+    {
+        var layout = fixture.CopyContent("flat-only");
+        var icons = IconSetInstaller.IconsJsonPath(layout.IconInstallDir);
+        Directory.CreateDirectory(Path.GetDirectoryName(icons)!);
+        File.WriteAllText(icons, ArtFixture.TinySetJson);
+        var log = new List<string>();
+
+        Assert.Equal(icons, IconSetInstaller.Ensure(layout, log.Add, NoNpm));
+        Assert.Contains(log, l => l.Contains("drawn from the flat set", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -36,14 +50,16 @@ public sealed class IconSetInstallerTests : IClassFixture<ArtFixture>
         Assert.True(File.Exists(Path.Combine(layout.IconInstallDir, "package-lock.json")));
     }
 
-    [Fact]
-    public void The_pinned_manifest_and_lock_name_the_same_version()
+    [Theory]
+    [InlineData(IconSetInstaller.PackageName)]
+    [InlineData(IconSetInstaller.RendersPackageName)]
+    public void The_pinned_manifest_and_lock_name_the_same_version(string package)
     {
         var manifest = File.ReadAllText(Path.Combine(fixture.Repo.IconSetDir, "package.json"));
         using var lockFile = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(fixture.Repo.IconSetDir, "package-lock.json")));
-        var locked = lockFile.RootElement.GetProperty("packages").GetProperty("node_modules/" + IconSetInstaller.PackageName);
+        var locked = lockFile.RootElement.GetProperty("packages").GetProperty("node_modules/" + package);
 
-        Assert.Contains($"\"{IconSetInstaller.PackageName}\": \"{locked.GetProperty("version").GetString()}\"", manifest, StringComparison.Ordinal);
+        Assert.Contains($"\"{package}\": \"{locked.GetProperty("version").GetString()}\"", manifest, StringComparison.Ordinal);
         Assert.StartsWith("sha512-", locked.GetProperty("integrity").GetString(), StringComparison.Ordinal);
     }
 }

@@ -136,6 +136,9 @@ public sealed class AuthoredContentTests : IDisposable
             Assert.All(board, d => Assert.True(BoardSize.Contains(d.Coordinates), $"{d} at {d.Coordinates}"));
             Assert.Equal(board.Count, board.Select(d => d.Coordinates).Distinct().Count());
 
+            // Every row of the board is authored, the top one too: no row starts out empty for good.
+            Assert.Equal(Enumerable.Range(0, BoardSize.Height), board.Select(d => d.Coordinates.y).Distinct().Order());
+
             // A good first minute: something to tap, something to merge, and something to unlock.
             Assert.Contains(board, d => items.GetConfig(d.Key)!.HasModule(GIModuleType.ClickSpawn) && !d.HasModule(GIModuleType.Locked));
             Assert.Contains(board, d => d.GetModule<ModuleDatas.Locked>() is { blocksWisible: true });

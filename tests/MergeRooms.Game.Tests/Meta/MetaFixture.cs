@@ -48,7 +48,7 @@ internal sealed class MetaFixture : IDisposable
 
     public void Dispose()
     {
-        RoomMaster.Source = new BuiltInRoomContent();
+        RoomMaster.Source = new BundleRoomContent();
         Game.Dispose();
     }
 

@@ -47,7 +47,7 @@ public sealed class BoardScreenshotTests
         Assert.Equal((width, height), (actual.Width, actual.Height));
         if (!IconSetInstalled())
         {
-            // Without the icon set the build draws stand-in shapes, which the kept pictures do not show.
+            // Without the icon sets the build draws other pictures than the kept ones show.
             Assert.True(actual.DistinctColours() > 3, "The board shot is nearly one colour.");
             return;
         }
@@ -93,8 +93,10 @@ public sealed class BoardScreenshotTests
         return Directory.Exists(path) ? path : Path.Combine(AppContext.BaseDirectory, "Resources");
     }
 
-    private static bool IconSetInstalled() => File.Exists(Path.Combine(
-        RepoRoot(), "tools", "MergeRooms.ContentPack", ".icons", "node_modules", "@iconify-json", "fluent-emoji-flat", "icons.json"));
+    // The kept pictures show the 3D renders; with the flat set alone the items look otherwise.
+    private static bool IconSetInstalled() =>
+        File.Exists(Path.Combine(RepoRoot(), "tools", "MergeRooms.ContentPack", ".icons", "node_modules", "@iconify-json", "fluent-emoji-flat", "icons.json"))
+        && Directory.Exists(Path.Combine(RepoRoot(), "tools", "MergeRooms.ContentPack", ".icons", "node_modules", "@lobehub", "fluent-emoji-3d", "assets"));
 
     private static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? string.Empty)

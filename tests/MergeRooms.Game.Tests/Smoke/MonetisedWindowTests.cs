@@ -5,6 +5,8 @@ public sealed class MonetisedWindowTests
 {
     // The festival button's pink, found nowhere on the story board.
     private static readonly (int R, int G, int B) FestivalPink = (237, 115, 158);
+    private static readonly (int R, int G, int B) FestivalGold = (255, 200, 61);
+    private static readonly (int R, int G, int B) FestivalTile = (204, 222, 255);
 
     private static readonly string[] OpenCoins = ["tap:ShopButton", "tap:TabSoft", "tap:UnitSoft/Lot0/Buy"];
 
@@ -39,6 +41,13 @@ public sealed class MonetisedWindowTests
 
         // The festival's board is its own, not the story's.
         Assert.True((await festival).Differing(await story) > width * height / 10);
+
+        // It stands on its night-blue picture, in its gold frame, on tiles of its own colours.
+        var edge = (await festival).Share(0, height / 4, width / 40, height * 3 / 4, p => p.B > p.R + 60 && p.B > 120);
+        Assert.True(edge > 0.75, $"night blue at the left edge: {edge:P0}");
+        Assert.True((await story).Share(0, height / 4, width / 40, height * 3 / 4, p => p.B > p.R + 60 && p.B > 120) < 0.1, "the story board is blue at its edge too");
+        Assert.True((await festival).Pixels(FestivalGold, 30) > 300, "no gold frame around the festival board");
+        Assert.True((await festival).Pixels(FestivalTile, 8) > 2000, "no festival tile colour");
     }
 
     [Theory]

@@ -69,6 +69,21 @@ internal sealed record ScriptedShot(PngFile Png, int Coins, int Stored, IReadOnl
         return count;
     }
 
+    /// <summary>The share of the pixels in a rectangle that match.</summary>
+    public double Share(int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> match)
+    {
+        var hits = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                hits += match(Png.Pixel(x, y)) ? 1 : 0;
+            }
+        }
+
+        return hits / (double)Math.Max(1, (x1 - x0) * (y1 - y0));
+    }
+
     public int Pixels((int R, int G, int B) colour, int tolerance = 6)
     {
         var count = 0;

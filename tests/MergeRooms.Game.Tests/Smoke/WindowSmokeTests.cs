@@ -19,11 +19,14 @@ public sealed class WindowSmokeTests
     public async Task The_first_frame_shown_is_the_start_screen_with_its_texts()
     {
         var png = await Shot(frames: 1);
-        Assert.Equal((69, 51, 97), Rgb(png.Pixel(20, 20)));
-        Assert.Equal((69, 51, 97), Rgb(png.Pixel(640, 450)));
 
-        // The title, large and white, across the upper middle; the connecting text below it.
-        Assert.True(Bright(png, 360, 140, 920, 240) > 2000, "The title is not drawn in the first frame.");
+        // The drawn dusk street behind it all: a violet sky above, lit windows in the houses below.
+        var (r, g, b) = Rgb(png.Pixel(20, 20));
+        Assert.True(b > g && r > g && r < 110, $"The sky is not drawn in the first frame: {(r, g, b)}.");
+        Assert.True(Count(png, 100, 470, 280, 560, p => p.R > 240 && p.G > 190 && p.B < 160) > 200, "The lit windows are not drawn in the first frame.");
+
+        // The title picture, large and golden, across the upper middle; the connecting text below it.
+        Assert.True(Count(png, 300, 150, 980, 280, p => p.R > 230 && p.G is > 140 and < 235 && p.B < 130) > 3000, "The title is not drawn in the first frame.");
         Assert.True(Bright(png, 480, 300, 800, 340) > 300, "The connecting text is not drawn in the first frame.");
     }
 
@@ -64,6 +67,20 @@ public sealed class WindowSmokeTests
     }
 
     private static (int, int, int) Rgb((byte R, byte G, byte B, byte A) p) => (p.R, p.G, p.B);
+
+    private static int Count(PngFile png, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> match)
+    {
+        var count = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                count += match(png.Pixel(x, y)) ? 1 : 0;
+            }
+        }
+
+        return count;
+    }
 
     private static int Bright(PngFile png, int x0, int y0, int x1, int y1)
     {

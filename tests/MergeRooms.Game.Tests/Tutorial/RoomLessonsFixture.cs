@@ -144,7 +144,7 @@ public sealed class RoomLessonsFixture : IDisposable
 
     public void Dispose()
     {
-        RoomMaster.Source = new BuiltInRoomContent();
+        RoomMaster.Source = new BundleRoomContent();
         T.Dispose();
     }
 }

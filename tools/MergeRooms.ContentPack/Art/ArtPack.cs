@@ -33,7 +33,7 @@ public static class ArtPack
         {
             try
             {
-                set = IconSet.Load(iconsJson);
+                set = IconSet.Load(iconsJson).WithOwnIcons(layout.OwnIconsDir);
             }
             catch (Exception e) when (e is IOException or System.Text.Json.JsonException or InvalidDataException or KeyNotFoundException)
             {
@@ -41,7 +41,7 @@ public static class ArtPack
             }
         }
 
-        var source = set == null ? FallbackSource : $"{set.Prefix}@{set.Version}";
+        var source = set == null ? FallbackSource : set.Source;
         var stamp = Stamp(layout, source);
         var stampPath = Path.Combine(resourcesDir, StampFile);
         var outputs = keys.Select(IconPath).Concat(SurfacePaths).Select(p => Path.Combine(resourcesDir, p + ".png")).ToList();
@@ -84,10 +84,19 @@ public static class ArtPack
             ArtCanvas.WriteIfChanged(Path.Combine(resourcesDir, IconPath(keys[i]) + ".png"), images[i]);
         }
 
-        var surfaces = new BoardArt(palette, TileSize).Render().Concat(new InterfaceArt(palette).Render()).Concat(new EffectArt(TileSize).Render()).Concat(new TutorialArt(TileSize).Render()).Concat(new ShopArt(palette).Render());
+        var surfaces = new BoardArt(palette, TileSize).Render().Concat(new InterfaceArt(palette).Render()).Concat(new EffectArt(TileSize).Render()).Concat(new TutorialArt(TileSize).Render()).Concat(new ShopArt(palette).Render()).Concat(SceneArt.Render());
         foreach (var (path, png) in surfaces)
         {
             ArtCanvas.WriteIfChanged(Path.Combine(resourcesDir, path + ".png"), png);
+        }
+
+        // The packs are drawn from the icon set; without it the shop shows the coin and crystal items.
+        if (set != null)
+        {
+            foreach (var (path, png) in new PackArt(palette, set).Render())
+            {
+                ArtCanvas.WriteIfChanged(Path.Combine(resourcesDir, path + ".png"), png);
+            }
         }
 
         foreach (var problem in problems)
@@ -109,10 +118,12 @@ public static class ArtPack
     [
         BoardArt.Folder + "/tile_light", BoardArt.Folder + "/tile_dark", BoardArt.Folder + "/selection",
         BoardArt.Folder + "/lock", BoardArt.Folder + "/bubble", InterfaceArt.Folder + "/panel", InterfaceArt.Folder + "/button",
+        InterfaceArt.Unknown, InterfaceArt.Padlock,
         BoardArt.CoverPath + "1", BoardArt.CoverPath + "2", BoardArt.CoverPath + "3",
         .. EffectArt.Paths,
         .. TutorialArt.Paths,
         .. ShopArt.Paths,
+        .. SceneArt.Paths,
     ];
 
     private static string Stamp(ContentLayout layout, string source)
@@ -121,7 +132,7 @@ public static class ArtPack
         // The module id changes with every change to this tool's code (builds are deterministic).
         hash.AppendData(typeof(ArtPack).Assembly.ManifestModule.ModuleVersionId.ToByteArray());
         hash.AppendData(Encoding.UTF8.GetBytes($"{source}|{IconSize}|{TileSize}|"));
-        foreach (var file in new[] { layout.ItemsSheetPath, layout.ItemsRecipePath, layout.PalettePath })
+        foreach (var file in new[] { layout.ItemsSheetPath, layout.ItemsRecipePath, layout.PalettePath }.Concat(layout.OwnIconFiles))
         {
             hash.AppendData(File.ReadAllBytes(file));
             hash.AppendData([0]);

@@ -4,7 +4,7 @@ namespace MergeRooms.ContentPack.Art;
 
 /// <summary>
 /// The recipe file of the item icons: <c>{"items": {"Tools3": "screwdriver", "Coin2": {"icon": "coin", "count": 2}}}</c>.
-/// A plain string names the icon; an object adds count, scale, glow, badge or tint.
+/// A plain string names the icon; an object adds count, scale, glow, badge, tint or flat.
 /// </summary>
 public static class ArtRecipes
 {
@@ -45,6 +45,7 @@ public static class ArtRecipes
         var glow = value.TryGetProperty("glow", out var g) && g.GetBoolean();
         var badge = value.TryGetProperty("badge", out var b) ? b.GetInt32() : 0;
         var tint = value.TryGetProperty("tint", out var t) ? t.GetString() : null;
+        var flat = value.TryGetProperty("flat", out var f) && f.GetBoolean();
 
         if (count < 1 || count > IconRecipe.MaxCount)
         {
@@ -66,7 +67,7 @@ public static class ArtRecipes
             throw new InvalidDataException($"Art recipe '{key}': tint '{tint}' is not a colour.");
         }
 
-        return new IconRecipe(RequireName(key, icon), count, scale, glow, badge, tint);
+        return new IconRecipe(RequireName(key, icon), count, scale, glow, badge, tint, flat);
     }
 
     private static string RequireName(string key, string? name) =>

@@ -4,23 +4,32 @@ using System.Diagnostics;
 namespace MergeRooms.ContentPack.Art;
 
 /// <summary>
-/// Installs the pinned icon set package into the ignored install folder with npm, from the committed
-/// package.json and lock file. An installed folder is used as it is, so a build needs no network once installed.
+/// Installs the pinned icon set packages (the flat set and its 3D renders) into the ignored install folder
+/// with npm, from the committed package.json and lock file. An installed folder is used as it is, so a
+/// build needs no network once installed; without the renders the flat set alone is used.
 /// </summary>
 public static class IconSetInstaller
 {
     public const string PackageName = "@iconify-json/fluent-emoji-flat";
+    public const string RendersPackageName = "@lobehub/fluent-emoji-3d";
 
     private static readonly TimeSpan InstallTimeout = TimeSpan.FromMinutes(3);
 
     public static string IconsJsonPath(string installDir) =>
         Path.Combine(installDir, "node_modules", "@iconify-json", "fluent-emoji-flat", "icons.json");
 
-    /// <summary>The installed icons.json, installing it first when missing; null when npm is missing or fails.</summary>
+    /// <summary>The folder of the installed 3D renders.</summary>
+    public static string RendersPath(string installDir) =>
+        Path.Combine(installDir, "node_modules", "@lobehub", "fluent-emoji-3d", "assets");
+
+    /// <summary>
+    /// The installed icons.json, installing the packages first when the set or its renders are missing;
+    /// null when the flat set is missing and npm is missing or fails.
+    /// </summary>
     public static string? Ensure(ContentLayout layout, Action<string> log, string? npm = null)
     {
         var icons = IconsJsonPath(layout.IconInstallDir);
-        if (File.Exists(icons))
+        if (File.Exists(icons) && Directory.Exists(RendersPath(layout.IconInstallDir)))
         {
             return icons;
         }
@@ -41,7 +50,13 @@ public static class IconSetInstaller
         var ok = Run(npm ?? DefaultNpm, layout.IconInstallDir, ["ci", "--ignore-scripts", "--no-audit", "--no-fund", "--loglevel=error", "--fetch-retries=1", "--fetch-timeout=60000"], log);
         if (ok && File.Exists(icons))
         {
-            log($"icon set: installed {PackageName}");
+            log($"icon set: installed {PackageName} and {RendersPackageName}");
+            return icons;
+        }
+
+        if (File.Exists(icons))
+        {
+            log($"icon set: npm install failed; {RendersPackageName} is missing, so the art is drawn from the flat set");
             return icons;
         }
 

@@ -19,11 +19,63 @@ public sealed class InterfaceArt(ArtPalette palette)
     public const int ButtonHeight = 72;
     public const int ButtonBorder = 30;
 
+    /// <summary>The collection book's cell of an item kind not found yet.</summary>
+    public const string Unknown = Folder + "/unknown";
+
+    /// <summary>The padlock of a room that is not open yet.</summary>
+    public const string Padlock = Folder + "/padlock";
+
+    public const int MarkSize = 128;
+
     public IReadOnlyDictionary<string, byte[]> Render() => new Dictionary<string, byte[]>(StringComparer.Ordinal)
     {
         [Folder + "/panel"] = ArtCanvas.Paint(PanelSize, PanelSize, Panel),
         [Folder + "/button"] = ArtCanvas.Paint(ButtonWidth, ButtonHeight, Button),
+        [Unknown] = ArtCanvas.Paint(MarkSize, MarkSize, UnknownMark),
+        [Padlock] = ArtCanvas.Paint(MarkSize, MarkSize, PadlockMark),
     };
+
+    // A soft, sunken card with a question mark: something is there, not found yet.
+    private void UnknownMark(SKCanvas canvas)
+    {
+        var rect = new SKRect(10, 10, MarkSize - 10, MarkSize - 10);
+        using (var well = new SKPaint { IsAntialias = true, Color = ArtCanvas.Darker(palette["panel"], 0.12f) })
+        {
+            canvas.DrawRoundRect(rect, 24, 24, well);
+        }
+
+        using (var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4, Color = palette["panelEdge"].WithAlpha(160), PathEffect = SKPathEffect.CreateDash([12f, 8f], 0) })
+        {
+            canvas.DrawRoundRect(rect, 24, 24, rim);
+        }
+
+        using var typeface = ArtCanvas.BoldTypeface();
+        using var font = new SKFont(typeface, 76);
+        using var ink = new SKPaint { IsAntialias = true, Color = palette["panelEdge"] };
+        canvas.DrawText("?", MarkSize / 2f, (MarkSize / 2f) + 27, SKTextAlign.Center, font, ink);
+    }
+
+    // A golden padlock with a dark keyhole.
+    private void PadlockMark(SKCanvas canvas)
+    {
+        using (var shackle = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 14, Color = SKColor.Parse("#8E97A5") })
+        {
+            canvas.DrawArc(new SKRect(36, 14, 92, 80), 180, 180, false, shackle);
+            canvas.DrawLine(36, 47, 36, 62, shackle);
+            canvas.DrawLine(92, 47, 92, 62, shackle);
+        }
+
+        var body = new SKRect(20, 58, 108, 118);
+        using (var shader = SKShader.CreateLinearGradient(new SKPoint(0, body.Top), new SKPoint(0, body.Bottom), [SKColor.Parse("#FFD86B"), SKColor.Parse("#E0A12E")], SKShaderTileMode.Clamp))
+        using (var fill = new SKPaint { IsAntialias = true, Shader = shader })
+        {
+            canvas.DrawRoundRect(body, 14, 14, fill);
+        }
+
+        using var hole = new SKPaint { IsAntialias = true, Color = SKColor.Parse("#5A3B1E") };
+        canvas.DrawCircle(64, 82, 9, hole);
+        canvas.DrawRoundRect(new SKRect(60, 84, 68, 104), 3, 3, hole);
+    }
 
     private void Panel(SKCanvas canvas)
     {

@@ -1,5 +1,4 @@
 using SkiaSharp;
-using Svg.Skia;
 
 namespace MergeRooms.ContentPack.Art;
 
@@ -24,23 +23,11 @@ public sealed class ItemIconPainter(ArtPalette palette, int size)
     /// <summary>The PNG of the recipe, or null when the set has no icon of that name or it does not parse.</summary>
     public byte[]? Render(IconRecipe recipe, IconSet set)
     {
-        var svgText = set.GetSvg(recipe.Icon);
-        if (svgText == null)
-        {
-            return null;
-        }
-
-        using var svg = SKSvg.CreateFromSvg(svgText);
-        var picture = svg.Picture;
-        if (picture == null || picture.CullRect.Width <= 0 || picture.CullRect.Height <= 0)
-        {
-            return null;
-        }
-
-        return ArtCanvas.Paint(Size, Size, canvas => Draw(canvas, recipe, picture));
+        using var art = set.GetArt(recipe.Icon, recipe.Flat);
+        return art == null ? null : ArtCanvas.Paint(Size, Size, canvas => Draw(canvas, recipe, art));
     }
 
-    private void Draw(SKCanvas canvas, IconRecipe recipe, SKPicture picture)
+    private void Draw(SKCanvas canvas, IconRecipe recipe, IconArt picture)
     {
         var s = (float)Size;
         if (recipe.Glow)
@@ -57,17 +44,18 @@ public sealed class ItemIconPainter(ArtPalette palette, int size)
                 canvas.SaveLayer(tint);
             }
 
-            // Leave a margin for the shadow and the badge; the set's icons carry some padding of their own.
-            var area = s * 0.9f * recipe.Scale;
+            // Leave a margin for the shadow and the badge; the flat icons carry some padding of their own,
+            // the 3D renders fill their whole box and are drawn a little smaller to match.
+            var area = s * (picture.IsRender ? 0.84f : 0.9f) * recipe.Scale;
             var origin = (s - area) / 2f;
-            var cull = picture.CullRect;
+            var cull = picture.Bounds;
             foreach (var (x, y, k) in Heaps[recipe.Count - 1])
             {
                 var side = area * k;
                 var matrix = SKMatrix.CreateTranslation(origin + (area * x) - (side / 2f), origin + (area * y) - (side / 2f));
                 matrix = matrix.PreConcat(SKMatrix.CreateScale(side / cull.Width, side / cull.Height));
                 matrix = matrix.PreConcat(SKMatrix.CreateTranslation(-cull.Left, -cull.Top));
-                canvas.DrawPicture(picture, in matrix);
+                picture.Draw(canvas, in matrix);
             }
 
             if (tint != null)

@@ -48,7 +48,9 @@ public sealed class ShopArt(ArtPalette palette)
         {
             var (name, tint) = Sections[i];
             var motif = i;
-            images[Folder + "/section_" + name] = ArtCanvas.Paint(SectionWidth, SectionHeight, c => Section(c, tint, motif));
+            images[Folder + "/section_" + name] = name.StartsWith("event", StringComparison.Ordinal)
+                ? ArtCanvas.Paint(SectionWidth, SectionHeight, FestivalSection)
+                : ArtCanvas.Paint(SectionWidth, SectionHeight, c => Section(c, tint, motif));
         }
 
         return images;
@@ -81,6 +83,41 @@ public sealed class ShopArt(ArtPalette palette)
             Shader = SKShader.CreateRadialGradient(new SKPoint(LotWidth / 2f, 120), 90, [palette["glow"].WithAlpha(120), palette["glow"].WithAlpha(0)], SKShaderTileMode.Clamp),
         };
         canvas.DrawCircle(LotWidth / 2f, 120, 90, glow);
+    }
+
+    // The festival's own sections: the night blue of its board with a gold rim and a string of lights.
+    private static void FestivalSection(SKCanvas canvas)
+    {
+        var rect = new SKRect(4, 4, SectionWidth - 4, SectionHeight - 4);
+        using (var shader = SKShader.CreateLinearGradient(new SKPoint(0, rect.Top), new SKPoint(0, rect.Bottom), [SKColor.Parse("#243A8C"), SKColor.Parse("#3A64BE")], SKShaderTileMode.Clamp))
+        using (var fill = new SKPaint { IsAntialias = true, Shader = shader })
+        {
+            canvas.DrawRoundRect(rect, 26, 26, fill);
+        }
+
+        using (var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 5, Color = SKColor.Parse("#FFC83D") })
+        {
+            canvas.DrawRoundRect(rect, 26, 26, rim);
+        }
+
+        SKColor[] bulbs = [SKColor.Parse("#FF6B8B"), SKColor.Parse("#FFD24A"), SKColor.Parse("#6BE4A8"), SKColor.Parse("#9FD2FF")];
+        using var wire = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2, Color = new SKColor(20, 24, 60, 200) };
+        using (var builder = new SKPathBuilder())
+        {
+            builder.MoveTo(20, 16);
+            builder.QuadTo(SectionWidth / 2f, 60, SectionWidth - 20, 16);
+            using var path = builder.Detach();
+            canvas.DrawPath(path, wire);
+        }
+
+        for (var i = 1; i < 16; i++)
+        {
+            var t = i / 16f;
+            var x = 20 + ((SectionWidth - 40) * t);
+            var y = ((1 - t) * (1 - t) * 16) + (2 * (1 - t) * t * 60) + (t * t * 16) + 8;
+            using var bulb = new SKPaint { IsAntialias = true, Color = bulbs[i % bulbs.Length] };
+            canvas.DrawCircle(x, y, 6, bulb);
+        }
     }
 
     private void Section(SKCanvas canvas, SKColor tint, int motif)

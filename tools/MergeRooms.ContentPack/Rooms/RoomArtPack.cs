@@ -39,7 +39,7 @@ public static class RoomArtPack
         {
             try
             {
-                set = IconSet.Load(iconsJson);
+                set = IconSet.Load(iconsJson).WithOwnIcons(layout.OwnIconsDir);
             }
             catch (Exception e) when (e is IOException or System.Text.Json.JsonException or InvalidDataException)
             {
@@ -47,7 +47,7 @@ public static class RoomArtPack
             }
         }
 
-        var stamp = Stamp(roomsDir, bundles, set == null ? "shapes" : $"{set.Prefix}@{set.Version}");
+        var stamp = Stamp(roomsDir, bundles, set == null ? "shapes" : set.Source, layout.OwnIconFiles);
         var stampPath = Path.Combine(resourcesDir, StampFile);
         if (File.Exists(stampPath) && File.ReadAllText(stampPath) == stamp)
         {
@@ -102,7 +102,7 @@ public static class RoomArtPack
         }
 
         File.WriteAllText(stampPath, stamp);
-        log($"ContentPack: {rooms.Count} rooms, {jobs.Count} room, portrait and picture images drawn ({(set == null ? "generated shapes" : "icon set")})");
+        log($"ContentPack: {rooms.Count} rooms, {jobs.Count} room, portrait and picture images drawn ({(set == null ? "generated shapes" : set.Source)})");
         return written;
     }
 
@@ -137,7 +137,7 @@ public static class RoomArtPack
             c.DrawPath(path, star);
         }
 
-        using var typeface = BannerTypeface();
+        using var typeface = ArtCanvas.BoldTypeface();
         using var font = new SKFont(typeface, 84);
         var width = font.MeasureText(text);
         if (width > 740)
@@ -153,27 +153,16 @@ public static class RoomArtPack
         c.DrawText(text, 450 - (width / 2f), baseline, SKTextAlign.Left, font, ink);
     });
 
-    // The native library shipped with the tool looks up no system fonts by name, and its empty default
-    // draws no letters at all: the font file is read directly where the system has it.
-    private static SKTypeface BannerTypeface()
-    {
-        string[] files = ["/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf", "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf"];
-        foreach (var file in files)
-        {
-            if (File.Exists(file) && SKTypeface.FromFile(file) is { } face)
-            {
-                return face;
-            }
-        }
-
-        return SKTypeface.FromFamilyName("DejaVu Sans", SKFontStyle.Bold) ?? SKTypeface.Default;
-    }
-
-    private static string Stamp(string roomsDir, IEnumerable<string> bundles, string source)
+    private static string Stamp(string roomsDir, IEnumerable<string> bundles, string source, IEnumerable<string> ownIcons)
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         hash.AppendData(typeof(RoomArtPack).Assembly.ManifestModule.ModuleVersionId.ToByteArray());
         hash.AppendData(Encoding.UTF8.GetBytes(source));
+        foreach (var file in ownIcons)
+        {
+            hash.AppendData(File.ReadAllBytes(file));
+        }
+
         foreach (var bundle in bundles)
         {
             foreach (var file in new[] { "art.json", "RoomObjectsConfig.json" })

@@ -1,6 +1,5 @@
 using MergeRooms.ContentPack.Art;
 using SkiaSharp;
-using Svg.Skia;
 
 namespace MergeRooms.ContentPack.Rooms;
 
@@ -20,7 +19,8 @@ public sealed class RoomPainter(IconSet? icons)
     private static readonly SKColor[] Wood = [SKColor.Parse("#A86B3C"), SKColor.Parse("#7D5A3E"), SKColor.Parse("#C49A6C")];
     private static readonly float[] Hues = [0f, 115f, -125f];
 
-    private readonly Dictionary<string, SKPicture?> pictures = new(StringComparer.Ordinal);
+    // Shared by the painting threads: pictures and decoded renders are only read once made.
+    private readonly Dictionary<string, IconArt?> pictures = new(StringComparer.Ordinal);
 
     public bool HasIconSet => icons != null;
 
@@ -109,7 +109,7 @@ public sealed class RoomPainter(IconSet? icons)
         return new SKRect(r.MidX - (side / 2f), r.MidY - (side / 2f), r.MidX + (side / 2f), r.MidY + (side / 2f));
     }
 
-    private SKPicture? Picture(string icon)
+    private IconArt? Picture(string icon)
     {
         if (icons == null)
         {
@@ -120,8 +120,7 @@ public sealed class RoomPainter(IconSet? icons)
         {
             if (!pictures.TryGetValue(icon, out var picture))
             {
-                var svg = icons.GetSvg(icon);
-                picture = svg == null ? null : SKSvg.CreateFromSvg(svg).Picture;
+                picture = icons.GetArt(icon);
                 pictures[icon] = picture;
             }
 
@@ -132,7 +131,7 @@ public sealed class RoomPainter(IconSet? icons)
     private bool DrawIcon(SKCanvas canvas, string icon, SKRect rect, int look)
     {
         var picture = Picture(icon);
-        if (picture == null || picture.CullRect.Width <= 0)
+        if (picture == null)
         {
             // Without the icon set: a rounded block in the look's colour, so the room still reads.
             using var block = new SKPaint { IsAntialias = true, Color = Primary[look] };
@@ -142,12 +141,7 @@ public sealed class RoomPainter(IconSet? icons)
 
         using var paint = new SKPaint { ColorFilter = look == 0 ? null : HueRotate(Hues[look]) };
         canvas.SaveLayer(paint);
-        var cull = picture.CullRect;
-        var scale = Math.Min(rect.Width / cull.Width, rect.Height / cull.Height);
-        var matrix = SKMatrix.CreateTranslation(rect.MidX - (cull.Width * scale / 2f), rect.MidY - (cull.Height * scale / 2f));
-        matrix = matrix.PreConcat(SKMatrix.CreateScale(scale, scale));
-        matrix = matrix.PreConcat(SKMatrix.CreateTranslation(-cull.Left, -cull.Top));
-        canvas.DrawPicture(picture, in matrix);
+        picture.DrawFit(canvas, rect);
         canvas.Restore();
         return true;
     }

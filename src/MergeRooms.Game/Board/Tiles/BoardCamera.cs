@@ -14,6 +14,9 @@ public sealed class BoardCamera : Component
     public Camera? targetCamera;
     public TileController? tiles;
 
+    /// <summary>The scene's background picture, kept covering the whole view.</summary>
+    public SpriteRenderer? backdrop;
+
     /// <summary>World units kept free above the board's frame.</summary>
     public float topMargin = 1.4f;
 
@@ -50,6 +53,29 @@ public sealed class BoardCamera : Component
         targetCamera.OrthographicSize = MathF.Max(height / 2f, width / (2f * targetCamera.Aspect));
         var z = targetCamera.Transform.Position.Z;
         targetCamera.Transform.Position = new Vector3((left + right) / 2f, (bottom + top) / 2f, z);
+        CoverView();
+    }
+
+    // The smallest scale of the picture's own proportions that fills the view, centred on it.
+    private void CoverView()
+    {
+        if (backdrop?.Sprite is not { } sprite || targetCamera is null || !backdrop.GameObject.ActiveSelf)
+        {
+            return;
+        }
+
+        var viewHeight = targetCamera.OrthographicSize * 2f;
+        var viewWidth = viewHeight * targetCamera.Aspect;
+        var own = sprite.WorldSize;
+        if (own.X <= 0f || own.Y <= 0f)
+        {
+            return;
+        }
+
+        var scale = MathF.Max(viewWidth / own.X, viewHeight / own.Y);
+        var centre = targetCamera.Transform.Position;
+        backdrop.Transform.Position = new Vector3(centre.X, centre.Y, 0f);
+        backdrop.Transform.LocalScale = new Vector3(scale, scale, 1f);
     }
 
     // The side margin that leaves the interface column its pixels: with the view as wide as the board

@@ -10,7 +10,6 @@ using MergeRooms.Game.Framework.Core;
 using MergeRooms.Game.Framework.UI;
 using MergeRooms.Game.Framework.Utils;
 using MISC.Resolution;
-using UiImage = MergeRooms.Engine.UI.Image;
 
 namespace MergeRooms.Game.Board.Tiles;
 
@@ -22,7 +21,8 @@ public sealed class TileController : Controller<TileController>, IResolutionAdap
 {
     public const string EVENT_BACKGROUND = "Images/Event/event_background";
 
-    public UiImage? background;
+    /// <summary>The picture behind the whole board scene; none on the story board, which shows the camera's colour.</summary>
+    public SpriteRenderer? background;
     public List<TilesConfig> configs = [];
     public SceneObject? tilesParent;
     public SpriteRenderer? outerFrame;
@@ -110,6 +110,9 @@ public sealed class TileController : Controller<TileController>, IResolutionAdap
             if (outerFrame is not null && eventOuterFrame is not null)
             {
                 outerFrame.Sprite = eventOuterFrame;
+
+                // The festival frame is a picture of its own colours, not a tinted shape.
+                outerFrame.Color = Color.White;
             }
 
             Colorize(colorEvent1, colorEvent2);
@@ -125,6 +128,7 @@ public sealed class TileController : Controller<TileController>, IResolutionAdap
         if (background is not null)
         {
             background.Sprite = sprite;
+            background.GameObject.SetActive(true);
         }
     }
 

@@ -120,6 +120,8 @@ public static class CollectionComposition
         return window;
     }
 
+    public const string UnknownPicture = "Images/UI/unknown";
+
     /// <summary>One cell: the panel, the icon or the lock, the level number and the arrow to the next cell.</summary>
     public static Prefab CellPrefab { get; } = new("CollectionWindowItem", obj =>
     {
@@ -129,8 +131,10 @@ public static class CollectionComposition
         var iconRect = UiKit.Rect(obj, "Icon", new Vector2(120f, 120f), new Vector2(0f, 6f));
         var icon = UiKit.Image(iconRect, Color.White, raycast: false);
         icon.PreserveAspect = true;
-        var lockRect = UiKit.Rect(obj, "Locked", new Vector2(70f, 70f), new Vector2(0f, 6f));
-        UiKit.Image(lockRect, new Color(0.45f, 0.38f, 0.3f), raycast: false).Sprite = IconProvider.GetSprite("Images/Board/lock");
+        // A kind not found yet: a card with a question mark of its own, not the board's web.
+        var lockRect = UiKit.Rect(obj, "Locked", new Vector2(110f, 110f), new Vector2(0f, 6f));
+        var unknown = IconProvider.GetSprite(UnknownPicture);
+        UiKit.Image(lockRect, unknown is null ? new Color(0.45f, 0.38f, 0.3f) : Color.White, raycast: false).Sprite = unknown;
         Text count = UiKit.Label(obj, "Count", string.Empty, 30f, new Vector2(60f, 40f), new Vector2(-48f, -52f), UiKit.Ink);
         var arrowRect = UiKit.Rect(obj, "Arrow", new Vector2(30f, 14f), new Vector2(99f, 0f));
         var arrow = UiKit.Image(arrowRect, Color.White, raycast: false);

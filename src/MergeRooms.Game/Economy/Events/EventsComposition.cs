@@ -16,6 +16,10 @@ public static class EventsComposition
 {
     public static readonly Color EventColor = new(0.93f, 0.45f, 0.62f);
     public static readonly Color CounterBack = new(1f, 1f, 1f, 0.9f);
+
+    /// <summary>The festival window's gold frame and the light cards its texts stand on.</summary>
+    public static readonly Color FrameColor = new(1f, 0.78f, 0.24f);
+    public static readonly Color CardColor = new(1f, 0.97f, 0.92f);
     public const float WindowWidth = 1180f;
     public const float WindowHeight = 820f;
 
@@ -127,22 +131,35 @@ public static class EventsComposition
         return main;
     }
 
+    private static SceneObject FestivalBack(SceneObject parent, string name, Engine.Imaging.Sprite? picture, Color color)
+    {
+        var back = UiKit.Image(UiKit.Rect(parent, name, new Vector2(WindowWidth, WindowHeight), Vector2.Zero), color);
+        back.Sprite = picture;
+        return back.GameObject;
+    }
+
     private static EventWindow CreateWindow(SceneObject windowRoot, Engine.Imaging.Sprite? ticket)
     {
         var rect = UiKit.Rect(windowRoot, "EventWindow", new Vector2(WindowWidth, WindowHeight), Vector2.Zero);
         var obj = rect.GameObject;
         obj.AddComponent<CanvasGroup>();
-        UiKit.Image(UiKit.Rect(obj, "Frame", new Vector2(WindowWidth + 16f, WindowHeight + 16f), Vector2.Zero), UiKit.PanelEdge);
-        var backStart = UiKit.Image(UiKit.Rect(obj, "BackStart", new Vector2(WindowWidth, WindowHeight), Vector2.Zero), UiKit.Panel).GameObject;
-        var backProgress = UiKit.Image(UiKit.Rect(obj, "BackProgress", new Vector2(WindowWidth, WindowHeight), Vector2.Zero), new Color(0.99f, 0.9f, 0.93f)).GameObject;
-        var title = UiKit.Label(obj, "Title", string.Empty, 62f, new Vector2(1000f, 90f), new Vector2(0f, 340f), UiKit.Ink);
+        // The festival's own look: its night-blue board picture in a gold frame, light words on it.
+        var festivalBack = IconProvider.GetSprite(Board.Tiles.TileController.EVENT_BACKGROUND);
+        UiKit.Image(UiKit.Rect(obj, "Frame", new Vector2(WindowWidth + 16f, WindowHeight + 16f), Vector2.Zero), FrameColor);
+        var backStart = FestivalBack(obj, "BackStart", festivalBack, festivalBack is null ? UiKit.Panel : Color.White);
+        var backProgress = FestivalBack(obj, "BackProgress", festivalBack, festivalBack is null ? new Color(0.99f, 0.9f, 0.93f) : new Color(1f, 0.88f, 0.95f));
+        var title = UiKit.Label(obj, "Title", string.Empty, 62f, new Vector2(1000f, 90f), new Vector2(0f, 340f), festivalBack is null ? UiKit.Ink : Color.White);
         var preview = UiKit.Image(UiKit.Rect(obj, "Preview", new Vector2(420f, 320f), new Vector2(-300f, 60f)), Color.White, raycast: false);
         preview.PreserveAspect = true;
 
-        var partStart = UiKit.Rect(obj, "PartStart", new Vector2(600f, 380f), new Vector2(230f, 60f)).GameObject;
+        var partStartRect = UiKit.Rect(obj, "PartStart", new Vector2(600f, 380f), new Vector2(230f, 60f));
+        UiKit.Image(partStartRect, CardColor, raycast: false);
+        var partStart = partStartRect.GameObject;
         var startText = UiKit.Label(partStart, "Description", string.Empty, 36f, new Vector2(580f, 360f), Vector2.Zero, UiKit.Ink, TextAnchor.MiddleLeft);
 
-        var partProgress = UiKit.Rect(obj, "PartProgress", new Vector2(600f, 380f), new Vector2(230f, 60f)).GameObject;
+        var partProgressRect = UiKit.Rect(obj, "PartProgress", new Vector2(600f, 380f), new Vector2(230f, 60f));
+        UiKit.Image(partProgressRect, CardColor, raycast: false);
+        var partProgress = partProgressRect.GameObject;
         var progressText = UiKit.Label(partProgress, "Description", string.Empty, 36f, new Vector2(580f, 260f), new Vector2(0f, 60f), UiKit.Ink, TextAnchor.MiddleLeft);
         var pill = UiKit.Rect(partProgress, "Count", new Vector2(260f, 90f), new Vector2(0f, -130f));
         UiKit.Image(pill, CounterBack, raycast: false);
@@ -151,7 +168,7 @@ public static class EventsComposition
         icon.PreserveAspect = true;
         var count = UiKit.Label(pill.GameObject, "Label", "0", 48f, new Vector2(150f, 80f), new Vector2(40f, 0f), UiKit.Ink);
 
-        var main = UiKit.Button(obj, "MainButton", string.Empty, new Vector2(420f, 120f), new Vector2(0f, -300f), UiKit.On);
+        var main = UiKit.Button(obj, "MainButton", string.Empty, new Vector2(420f, 120f), new Vector2(0f, -300f), EventColor);
         var caption = UiKit.Label(main.GameObject, "Label", string.Empty, 50f, new Vector2(400f, 110f), Vector2.Zero, Color.White);
         var close = UiKit.Button(obj, "Close", "X", new Vector2(84f, 84f), new Vector2(-20f, -20f), new Color(0.9f, 0.45f, 0.35f), Vector2.One, Vector2.One);
         var window = obj.AddComponent<EventWindow>(w =>

@@ -40,6 +40,9 @@ public static class ShopComposition
     public const int RandomViews = 6;
     public const int PackViews = 6;
 
+    /// <summary>The festival sections' heading and timer colour, a warm gold over their night-blue back.</summary>
+    public static readonly Color FestivalInk = new(1f, 0.86f, 0.45f);
+
     private static readonly (ShopModuleType Type, string Key)[] Sections =
     [
         (ShopModuleType.Daily, "shop/section/daily"),
@@ -154,9 +157,11 @@ public static class ShopComposition
         var back = UiKit.Image(UiKit.Rect(rect.GameObject, "Back", new Vector2(UnitWidth - 20f, UnitHeight - 10f), Vector2.Zero), backSprite is null ? SectionColor : Color.White, raycast: false);
         back.Sprite = backSprite;
         var key = Sections.First(s => s.Type == type).Key;
-        var heading = UiKit.Label(rect.GameObject, "Heading", type.ToString(), 50f, new Vector2(900f, 70f), new Vector2(0f, (UnitHeight / 2f) - 50f), UiKit.Ink);
+        // The festival's two sections stand on its night-blue back: their words are light.
+        var festival = backSprite is not null && type is ShopModuleType.Event or ShopModuleType.EventRewardShop;
+        var heading = UiKit.Label(rect.GameObject, "Heading", type.ToString(), 50f, new Vector2(900f, 70f), new Vector2(0f, (UnitHeight / 2f) - 50f), festival ? FestivalInk : UiKit.Ink);
         Localized(heading.GameObject, key);
-        var timer = UiKit.Label(rect.GameObject, "Timer", string.Empty, 38f, new Vector2(360f, 60f), new Vector2((UnitWidth / 2f) - 220f, (UnitHeight / 2f) - 50f), UiKit.PanelEdge);
+        var timer = UiKit.Label(rect.GameObject, "Timer", string.Empty, 38f, new Vector2(360f, 60f), new Vector2((UnitWidth / 2f) - 220f, (UnitHeight / 2f) - 50f), festival ? FestivalInk : UiKit.PanelEdge);
         var unit = rect.GameObject.AddComponent<T>(configure);
         if (unit is ShopLotsUnit lots)
         {

@@ -21,6 +21,9 @@ public static class StartScreenComposition
 {
     public const int StartOrder = -5;
 
+    public const string BackgroundPicture = "Images/Start/background";
+    public const string TitlePicture = "Images/Start/title";
+
     public static readonly Color Background = new(0.27f, 0.2f, 0.38f);
 
     public static StartScreenController Create(Scene scene, GameInterface ui)
@@ -28,8 +31,25 @@ public static class StartScreenComposition
         var canvas = UiKit.CreateCanvas(scene, "StartCanvas", StartOrder);
         var root = UiKit.Stretch(canvas.GameObject, "StartScreen").GameObject;
         UiKit.Image((RectTransform)root.Transform, Background, raycast: false);
+
+        // The drawn dusk street and title; without the content tool's pictures the plain colour and the word stay.
+        if (IconProvider.GetSprite(BackgroundPicture) is { } backPicture)
+        {
+            var back = UiKit.Image(UiKit.Rect(root, "Background", new Vector2(1920f, 1080f), Vector2.Zero), Color.White, raycast: false);
+            back.Sprite = backPicture;
+            back.GameObject.AddComponent<CoverFit>(f => f.image = back);
+        }
+
         var title = UiKit.Label(root, "Title", "MergeRooms", 150f, new Vector2(1400f, 200f), new Vector2(0f, 250f), Color.White);
         Localized(title, "start/title");
+        if (IconProvider.GetSprite(TitlePicture) is { } titlePicture)
+        {
+            var logo = UiKit.Image(UiKit.Rect(root, "TitlePicture", new Vector2(1080f, 306f), new Vector2(0f, 270f)), Color.White, raycast: false);
+            logo.Sprite = titlePicture;
+            logo.PreserveAspect = true;
+            title.GameObject.SetActive(false);
+        }
+
         var connecting = UiKit.Label(root, "ConnectingText", string.Empty, 44f, new Vector2(1200f, 70f), new Vector2(0f, 60f), new Color(0.92f, 0.88f, 1f));
 
         var block = UiKit.Rect(root, "LoadingBlock", new Vector2(800f, 70f), new Vector2(0f, -120f)).GameObject;
@@ -46,6 +66,7 @@ public static class StartScreenComposition
             c.loadingBlock = block;
             c.percentText = connecting;
             c.playButton = play;
+            c.loadingPanel = panel.GameObject;
         });
         panel.GameObject.SetActive(true);
 
@@ -59,6 +80,9 @@ public static class StartScreenComposition
     {
         var rt = UiKit.Rect(root, "SwitchScenePanel", new Vector2(1100f, 200f), new Vector2(0f, -330f));
         var obj = rt.GameObject;
+
+        // A dusky plate keeps the labels readable over the drawn street.
+        UiKit.Image(UiKit.Rect(obj, "Plate", new Vector2(1140f, 220f), new Vector2(0f, -10f)), new Color(0.12f, 0.08f, 0.2f, 0.6f), raycast: false);
         var status = UiKit.Label(obj, "Status", string.Empty, 36f, new Vector2(1100f, 50f), new Vector2(0f, 60f), Color.White);
 
         var sliderRect = UiKit.Rect(obj, "Slider", new Vector2(1000f, 36f), Vector2.Zero);

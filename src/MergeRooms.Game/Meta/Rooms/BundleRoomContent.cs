@@ -1,5 +1,7 @@
 using MergeRooms.Engine.Imaging;
 using MergeRooms.Game.Framework.Core;
+using MergeRooms.Game.Framework.Logging;
+using MergeRooms.Game.Framework.Scenes;
 using RQ.Web.Management;
 using ZKPlugins.AssetBundles;
 
@@ -14,7 +16,22 @@ public sealed class BundleRoomContent : IRoomContentSource
 {
     private readonly BuiltInRoomContent builtIn = new();
 
-    public bool HasBundle(string bundle) => TryBundle(bundle, out _) || builtIn.HasBundle(bundle);
+    /// <summary>
+    /// Loaded, cached or shipped; from a last active room of 4 on and online, a shipped copy (the
+    /// built-in folders included) does not count, so the room is fetched anew.
+    /// </summary>
+    public bool HasBundle(string bundle)
+    {
+        if (!GameRuntime.IsAttached)
+        {
+            return builtIn.HasBundle(bundle);
+        }
+
+        var last = GameMaster.LastActiveRoom;
+        var skip = last >= 4 && !NoInternetController.NoInternet;
+        Logs.AssetBundle($"Can skip straming assets: {skip} [Room: {last}]");
+        return AssetBundleManager.Instance.TryGetBundle(bundle, out _, skip) || (!skip && builtIn.HasBundle(bundle));
+    }
 
     public string? ReadText(string bundle, string asset)
     {
@@ -49,21 +66,20 @@ public sealed class BundleRoomContent : IRoomContentSource
             return false;
         }
 
-        AssetBundleManager.Instance.StartCoroutine(Content.Rooms.RoomMaster.LoadBundle(bundle, done));
+        RoomMaster.StartRoomDownload(bundle, done);
         return true;
     }
 
     public void StopDownload()
     {
         builtIn.StopDownload();
-        if (HasServer)
+        if (GameRuntime.IsAttached)
         {
-            Content.Rooms.RoomMaster.StopLoadingRoom();
+            RoomMaster.CancelRoomDownloads();
         }
     }
 
-    private static bool HasServer =>
-        !string.IsNullOrEmpty(ProjectRemoteSettings.ServerUrlOverride ?? GameRuntime.Prefs.GetString(ProjectRemoteSettings.ServerUrlPref));
+    private static bool HasServer => GameRuntime.IsAttached && AssetBundleManager.Instance.Settings.HasServer;
 
     private static bool TryBundle(string bundle, out ContentBundle? loaded)
     {

@@ -10,12 +10,14 @@ using MergeRooms.Game.Meta.RoomObjects;
 namespace MergeRooms.Game.Meta.Rooms;
 
 /// <summary>
-/// The room view's access to room content and its scene parts: the room list, layouts, dialogs and
-/// pictures by room, read through one content source; the task mirror and room objects of the scene.
+/// The rooms' content and the room view's scene parts, in one place: room r lives in the bundle
+/// "story{r + 1}", the room list and previews in "common". Only the rooms around the player's progress
+/// are kept (the bundles' half, beside the content road); the room list, layouts, dialogs and pictures
+/// are read through one content source, and the task boards are shown through the scene's task mirror
+/// and room objects.
 /// </summary>
-public static class RoomMaster
+public static partial class RoomMaster
 {
-    public const string CommonGroup = "common";
     public const string StoryGroup = "story";
     public const string SelectRoomAsset = "SelectRoomBigConfig";
     public const string RoomConfigAsset = "RoomObjectsConfig";
@@ -25,7 +27,12 @@ public static class RoomMaster
     private static IRoomContentSource source = new BundleRoomContent();
 
     // Configs are read once per game: tests attach a new host with other folders.
-    static RoomMaster() => GameRuntime.Attached += configs.Clear;
+    static RoomMaster() => GameRuntime.Attached += () =>
+    {
+        configs.Clear();
+        cacedLoadingCoroutine = null;
+        RoomCount = DefaultRoomCount;
+    };
 
     public static JsonSerializerOptions JsonOptions { get; } = new()
     {
@@ -51,17 +58,15 @@ public static class RoomMaster
 
     public static RoomObjectsController? RoomObjects => RoomObjectsController.Instance;
 
-    public static string BundleName(int room, string group) => group + (room + 1).ToString(CultureInfo.InvariantCulture);
-
     public static SelectRoomBigConfig GetCommonRoomConfig() =>
-        Read<SelectRoomBigConfig>(CommonGroup, SelectRoomAsset) ?? new SelectRoomBigConfig();
+        Read<SelectRoomBigConfig>(CommonBundle, SelectRoomAsset) ?? new SelectRoomBigConfig();
 
     public static Sprite? GetRoomPreview(int room) =>
-        source.ReadSprite(CommonGroup, PreviewPrefix + (room + 1).ToString(CultureInfo.InvariantCulture));
+        source.ReadSprite(CommonBundle, PreviewPrefix + (room + 1).ToString(CultureInfo.InvariantCulture));
 
     public static RoomObjectsConfig GetRoomConfig(int room, string group)
     {
-        var config = Read<RoomObjectsConfig>(BundleName(room, group), RoomConfigAsset) ?? new RoomObjectsConfig();
+        var config = Read<RoomObjectsConfig>(BundleOf(room, group), RoomConfigAsset) ?? new RoomObjectsConfig();
         config.room = room;
         foreach (var c in config.configs)
         {
@@ -75,13 +80,13 @@ public static class RoomMaster
     public static DialogConfig? GetDialogConfig(int room, string dialog, string group)
     {
         var asset = dialog + ".asset";
-        var key = "dialog|" + BundleName(room, group) + "|" + asset;
+        var key = "dialog|" + BundleOf(room, group) + "|" + asset;
         if (configs.TryGetValue(key, out var cached))
         {
             return cached as DialogConfig;
         }
 
-        var text = source.ReadText(BundleName(room, group), asset)
+        var text = source.ReadText(BundleOf(room, group), asset)
             ?? source.ReadBuiltInText($"Dialogs/Room{(room + 1).ToString(CultureInfo.InvariantCulture)}/{asset}");
         var config = text is null ? null : Parse<DialogConfig>(text, key);
         if (config is not null)
@@ -94,40 +99,12 @@ public static class RoomMaster
         return config;
     }
 
-    public static Sprite? GetSprite(int room, string name, string group) => source.ReadSprite(BundleName(room, group), name);
+    public static Sprite? GetSprite(int room, string name, string group) => source.ReadSprite(BundleOf(room, group), name);
 
-    public static Sprite? GetRoomObject(int room, string name, string group) => source.ReadSprite(BundleName(room, group), "Objects/" + name);
+    public static Sprite? GetRoomObject(int room, string name, string group) => source.ReadSprite(BundleOf(room, group), "Objects/" + name);
 
     public static Sprite? GetObjectIcon(int room, string name, string group) =>
-        source.ReadSprite(BundleName(room, group), "Icons/" + name) ?? GetRoomObject(room, name, group);
-
-    public static bool HaveRoom(int room, string group) => source.HasBundle(BundleName(room, group));
-
-    /// <summary>False at once when offline; starts the download of a missing bundle; does nothing for a present one.</summary>
-    public static bool TryLoadRoom(int room, string group, Action<bool> callback)
-    {
-        if (NoInternet())
-        {
-            return false;
-        }
-
-        return HaveRoom(room, group) || source.TryDownload(BundleName(room, group), callback);
-    }
-
-    public static void StopLoadingRoom() => source.StopDownload();
-
-    /// <summary>Fetches the bundles of the rooms around the room in play; the built-in ones are all there.</summary>
-    public static void ManageSelectRoomBundle(int current, string group, bool canUnload)
-    {
-        var count = GetCommonRoomConfig().Configs.Count;
-        for (var room = Math.Max(0, current - 1); room <= Math.Min(count - 1, current + 1); room++)
-        {
-            if (!HaveRoom(room, group) && !NoInternet())
-            {
-                source.TryDownload(BundleName(room, group), _ => { });
-            }
-        }
-    }
+        source.ReadSprite(BundleOf(room, group), "Icons/" + name) ?? GetRoomObject(room, name, group);
 
     /// <summary>Shows the boards of the active tasks, or hides them.</summary>
     public static void SetActiveBordsVisible(bool visible)

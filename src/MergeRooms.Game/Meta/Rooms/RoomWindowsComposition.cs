@@ -17,6 +17,9 @@ namespace MergeRooms.Game.Meta.Rooms;
 /// </summary>
 public static class RoomWindowsComposition
 {
+    /// <summary>The padlock on the card of a room not open yet.</summary>
+    public const string PadlockPicture = "Images/UI/padlock";
+
     public static readonly Color LockedColor = new(0.62f, 0.6f, 0.6f);
     public static readonly Color ActiveColor = new(0.55f, 0.8f, 0.45f);
     public static readonly Color CompletedColor = new(0.98f, 0.8f, 0.35f);
@@ -120,7 +123,7 @@ public static class RoomWindowsComposition
             [
                 new() { state = RoomState.Completed, stateText = "room/state_completed", backColor = CompletedColor, buttonHasText = true, allowButtonClick = true, buttonText = "room/visit" },
                 new() { state = RoomState.Active, stateText = "room/state_active", backColor = ActiveColor, buttonHasText = true, allowButtonClick = true, buttonText = "room/go" },
-                new() { state = RoomState.Locked, stateText = "room/state_locked", backColor = LockedColor, buttonHasText = false, allowButtonClick = false, buttonSprite = IconProvider.GetSprite("Images/Board/lock") },
+                new() { state = RoomState.Locked, stateText = "room/state_locked", backColor = LockedColor, buttonHasText = false, allowButtonClick = false, buttonSprite = IconProvider.GetSprite(PadlockPicture) ?? IconProvider.GetSprite("Images/Board/lock") },
             ];
         });
     }, () => new RectTransform());

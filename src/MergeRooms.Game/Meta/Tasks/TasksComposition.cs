@@ -86,7 +86,7 @@ public static class TasksComposition
         var rect = WideRect(windowRoot, "TasksWindow", 800f, 0f);
         var obj = rect.GameObject;
         obj.AddComponent<CanvasGroup>();
-        UiKit.Image(UiKit.Stretch(obj, "Back"), new Color(0.98f, 0.94f, 0.86f, 0.97f));
+        UiKit.Image(UiKit.Stretch(obj, "Back"), UiKit.Panel);
         var title = UiKit.Localized(UiKit.Label(obj, "Title", string.Empty, 64f, new Vector2(800f, 90f), new Vector2(0f, 340f), UiKit.Ink), "tasks/title");
         var close = UiKit.Button(obj, "Close", "X", new Vector2(90f, 90f), new Vector2(-40f, -20f), UiKit.Accent, new Vector2(1f, 1f), new Vector2(1f, 1f));
         var empty = UiKit.Localized(UiKit.Label(obj, "Empty", string.Empty, 48f, new Vector2(1200f, 100f), new Vector2(0f, -20f), UiKit.PanelEdge), "tasks/empty");

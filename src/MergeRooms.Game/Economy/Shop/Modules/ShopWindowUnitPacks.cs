@@ -14,6 +14,10 @@ public sealed class ShopWindowUnitPacks : ShopLotsUnit
     public ShopModuleType type = ShopModuleType.Hard;
     public List<PackLotOperator> lots = [];
 
+    /// <summary>The picture of the pack at a place of its section, counted from 1: "Images/Shop/Packs/hard2".</summary>
+    public static string PackPicture(ShopModuleType type, int number) =>
+        ShopArtPaths.Folder + "/Packs/" + (type == ShopModuleType.Hard ? "hard" : "soft") + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public override ShopModuleType Type => type;
 
     protected override IEnumerable<ShopLotOperator> Operators => lots;
@@ -30,7 +34,8 @@ public sealed class ShopWindowUnitPacks : ShopLotsUnit
             lots[i].GameObject.SetActive(has);
             if (has)
             {
-                lots[i].SetPack(packs[i], type, icon);
+                // Every pack its own picture, growing with the amount; the item's icon where it has none.
+                lots[i].SetPack(packs[i], type, IconProvider.GetSprite(PackPicture(type, i + 1)) ?? icon);
             }
         }
     }

@@ -11,27 +11,15 @@ using ResourcesManagement;
 using RQ.Web.Management;
 using ZKPlugins.AssetBundles;
 
-namespace MergeRooms.Game.Content.Rooms;
+namespace MergeRooms.Game.Meta.Rooms;
 
-/// <summary>
-/// The room bundles: room r lives in "story{r + 1}", the room list and previews in "common". Only the
-/// rooms around the player's progress are kept; the room getters read through the resources manager.
-/// </summary>
+// The room bundles' half of the one RoomMaster: which room bundles are on the device, their downloads
+// and the window of rooms kept around the player. Its namespace is the room view's, where most callers are.
 public static partial class RoomMaster
 {
-    public const string StoryGroup = "story";
     public const string CommonBundle = "common";
 
     private static Routine? cacedLoadingCoroutine;
-
-    static RoomMaster()
-    {
-        GameRuntime.Attached += () =>
-        {
-            cacedLoadingCoroutine = null;
-            RoomCount = DefaultRoomCount;
-        };
-    }
 
     /// <summary>Always false: the presence of a room bundle is always checked.</summary>
     public static bool SkipBundleRoomExistCheck
@@ -46,29 +34,32 @@ public static partial class RoomMaster
     public static string BundleOf(int room, string group) => string.Format(CultureInfo.InvariantCulture, "{0}{1}", group, room + 1);
 
     /// <summary>Whether the room's bundle is on the device; past room 3 and online, the shipped copy does not count.</summary>
-    public static bool HaveRoom(int room, string group)
-    {
-        var last = GameMaster.LastActiveRoom;
-        var skip = last >= 4 && !NoInternetController.NoInternet;
-        Logs.AssetBundle($"Can skip straming assets: {skip} [Room: {last}]");
-        return AssetBundleManager.Instance.TryGetBundle(BundleOf(room, group), out _, skip);
-    }
+    public static bool HaveRoom(int room, string group) => source.HasBundle(BundleOf(room, group));
 
-    /// <summary>Starts the room's download when it is missing and the device is online; the answer comes through <paramref name="callback"/>.</summary>
+    /// <summary>
+    /// Starts the room's download when it is missing and the device is online; the answer comes through
+    /// <paramref name="callback"/>, also when no download could start. Offline or present: false, and no answer.
+    /// </summary>
     public static bool TryLoadRoom(int room, string group, Action<bool>? callback)
     {
-        if (NoInternetController.NoInternet || HaveRoom(room, StoryGroup))
+        if (NoInternet() || HaveRoom(room, StoryGroup))
         {
             return false;
         }
 
         Logs.AssetBundle($"Start Room Bundle Loading [{group}{room + 1}]");
         var result = false;
-        cacedLoadingCoroutine = AssetBundleManager.Instance.StartCoroutine(LoadBundle(BundleOf(room, group), r =>
+        void Done(bool ok)
         {
-            result = r;
-            callback?.Invoke(r);
-        }));
+            result = ok;
+            callback?.Invoke(ok);
+        }
+
+        if (!source.TryDownload(BundleOf(room, group), Done))
+        {
+            Done(false);
+        }
+
         return result;
     }
 
@@ -91,11 +82,7 @@ public static partial class RoomMaster
     }
 
     /// <summary>Cancels every room download in flight; their temporary files are removed.</summary>
-    public static void StopLoadingRoom()
-    {
-        AssetBundleManager.Instance.CancelDownloads(IsRoomBundle);
-        cacedLoadingCoroutine = null;
-    }
+    public static void StopLoadingRoom() => source.StopDownload();
 
     public static bool IsRoomBundle(string name) =>
         name == CommonBundle
@@ -169,27 +156,17 @@ public static partial class RoomMaster
         Logs.AssetBundle("Load Room Last Acrive - " + lastActive.ToString(CultureInfo.InvariantCulture));
     }
 
-    public static T? GetCommonRoomConfig<T>()
-        where T : class => ResourcesManager.GetCommonRoomConfig<T>(CommonBundle);
-
-    public static Sprite? GetRoomPreview(int room) => ResourcesManager.GetRoomPreview(room + 1, CommonBundle);
-
     public static Sprite? GetCharacterPreview(int room) => ResourcesManager.GetCharacterPreview(room + 1, CommonBundle);
 
-    public static Sprite? GetRoomObject(int room, string name, string group = StoryGroup) =>
-        ResourcesManager.GetItemSprite(room + 1, BundleOf(room, group), name);
+    /// <summary>The bundle manager's room downloads: started here so the last one can be waited for, and cancelled together.</summary>
+    internal static void StartRoomDownload(string bundle, Action<bool> done) =>
+        cacedLoadingCoroutine = AssetBundleManager.Instance.StartCoroutine(LoadBundle(bundle, done));
 
-    public static Sprite? GetObjectIcon(int room, string name, string group = StoryGroup) =>
-        ResourcesManager.GetItemIcon(room + 1, BundleOf(room, group), name);
-
-    public static Sprite? GetSprite(int room, string name, string group = StoryGroup) =>
-        ResourcesManager.GetSprite(room + 1, BundleOf(room, group), name);
-
-    public static T? GetRoomConfig<T>(int room, string group = StoryGroup)
-        where T : class => ResourcesManager.GetRoomConfig<T>(room + 1, BundleOf(room, group));
-
-    public static T? GetDialogConfig<T>(int room, string dialog, string group = StoryGroup)
-        where T : class => ResourcesManager.GetDialogConfig<T>(room + 1, BundleOf(room, group), dialog);
+    internal static void CancelRoomDownloads()
+    {
+        AssetBundleManager.Instance.CancelDownloads(IsRoomBundle);
+        cacedLoadingCoroutine = null;
+    }
 
     private static int DefaultRoomCount()
     {

@@ -1,0 +1,289 @@
+using System.Numerics;
+using MergeRooms.Engine.Drawing;
+using MergeRooms.Engine.Mathx;
+
+namespace MergeRooms.Engine.Raylib;
+
+/// <summary>
+/// Decides how much of a frame's drawing the last frames already drew: whether the frame is the last one
+/// over again (nothing to present), and how many of its first steps a kept picture of them (the still
+/// layer: background, board frame, tiles) can stand for. The layer is taken when its steps stayed the same
+/// for a few frames and cover at least most of the screen, kept while they stay the same, and taken again
+/// further when more of the frame has stood still for a while. A layer ends only where no clip is open.
+/// </summary>
+public sealed class FrameReuse
+{
+    /// <summary>Frames the first steps must stand still before a layer is first taken of them.</summary>
+    public const int FramesBeforeLayer = 2;
+
+    /// <summary>Frames more steps must stand still before the layer is taken again to hold them too.</summary>
+    public const int FramesBeforeGrowing = 30;
+
+    // A layer stands for steps that cover at least this share of the screen: less is not worth its memory.
+    private const float LeastCoverage = 0.5f;
+
+    // Past this share of the screen a frame is drawn whole.
+    private const float LargestChange = 0.6f;
+
+    // Changed places are kept apart up to this many; each costs a walk of the frame's steps.
+    private const int MostPlaces = 4;
+
+    private DrawCommand[] previous = new DrawCommand[256];
+    private int previousCount = -1;
+    private FrameKey previousKey;
+    private int run;
+    private int runLeast;
+
+    /// <summary>The steps the layer holds, from the first (0 while there is none).</summary>
+    public int Layer { get; private set; }
+
+
+    /// <summary>True when the frame draws exactly what the last one drew, with the same pictures and screen.</summary>
+    public bool SameAsLast(IReadOnlyList<DrawCommand> commands, in FrameKey key)
+    {
+        ArgumentNullException.ThrowIfNull(commands);
+        return previousCount == commands.Count && key == previousKey && CommonStart(commands) == commands.Count;
+    }
+
+    /// <summary>
+    /// Takes in the frame about to be drawn; returns whether the layer must be drawn anew from its first
+    /// <see cref="Layer"/> steps (false: the kept layer is good, or there is none).
+    /// </summary>
+    public bool Next(IReadOnlyList<DrawCommand> commands, in FrameKey key)
+    {
+        ArgumentNullException.ThrowIfNull(commands);
+        var same = previousCount >= 0 && key == previousKey ? CommonStart(commands) : 0;
+        if (same < Layer || key != previousKey)
+        {
+            Layer = 0;
+            run = 0;
+        }
+
+        var cut = LastCut(commands, same);
+        if (cut > Layer)
+        {
+            runLeast = run == 0 ? cut : Math.Min(runLeast, cut);
+            run++;
+        }
+        else
+        {
+            run = 0;
+        }
+
+        var rebuild = false;
+        if (run >= (Layer == 0 ? FramesBeforeLayer : FramesBeforeGrowing))
+        {
+            run = 0;
+            if (runLeast > Layer && Covers(commands, runLeast, key))
+            {
+                Layer = runLeast;
+                rebuild = true;
+            }
+        }
+
+        Remember(commands, key);
+        return rebuild;
+    }
+
+    /// <summary>
+    /// The places of the screen where the frame differs from the last one, as a few whole-pixel
+    /// rectangles in <paramref name="places"/>: every step that came, went or changed, where it was and
+    /// where it is. False when the frame is better drawn whole: no last frame, another screen or
+    /// pictures, a changed clip or plain text (whose reach its box does not show), or most of the
+    /// screen changed.
+    /// </summary>
+    public bool Changed(IReadOnlyList<DrawCommand> commands, in FrameKey key, List<Rect> places)
+    {
+        ArgumentNullException.ThrowIfNull(commands);
+        ArgumentNullException.ThrowIfNull(places);
+        places.Clear();
+        if (previousCount < 0 || key != previousKey)
+        {
+            return false;
+        }
+
+        var screen = new Rect(0f, 0f, key.Width, key.Height);
+        var count = Math.Max(commands.Count, previousCount);
+        for (var i = CommonStart(commands); i < count; i++)
+        {
+            var now = i < commands.Count;
+            var before = i < previousCount;
+            if (now && before && commands[i] == previous[i])
+            {
+                continue;
+            }
+
+            if ((now && !Add(commands[i], screen, places)) || (before && !Add(previous[i], screen, places)))
+            {
+                places.Clear();
+                return false;
+            }
+        }
+
+        var area = 0f;
+        foreach (var p in places)
+        {
+            area += p.Width * p.Height;
+        }
+
+        return area <= screen.Width * screen.Height * LargestChange;
+    }
+
+    // Merges the step's pixels into the places; false for a step whose reach is not its box.
+    private static bool Add(in DrawCommand c, Rect screen, List<Rect> places)
+    {
+        if (c.Kind is DrawKind.PushClip or DrawKind.PopClip or DrawKind.Text)
+        {
+            return false;
+        }
+
+        // Whole pixels, one more on each side for the rasteriser's rounding.
+        var x0 = MathF.Max(screen.X, MathF.Floor(c.Bounds.X) - 1f);
+        var y0 = MathF.Max(screen.Y, MathF.Floor(c.Bounds.Y) - 1f);
+        var x1 = MathF.Min(screen.XMax, MathF.Ceiling(c.Bounds.XMax) + 1f);
+        var y1 = MathF.Min(screen.YMax, MathF.Ceiling(c.Bounds.YMax) + 1f);
+        if (x1 <= x0 || y1 <= y0)
+        {
+            return true;
+        }
+
+        var place = Rect.FromMinMax(new(x0, y0), new(x1, y1));
+        for (var merged = true; merged;)
+        {
+            merged = false;
+            for (var i = 0; i < places.Count; i++)
+            {
+                if (Overlap(places[i], place))
+                {
+                    place = Union(places[i], place);
+                    places.RemoveAt(i);
+                    merged = true;
+                    break;
+                }
+            }
+        }
+
+        places.Add(place);
+        if (places.Count > MostPlaces)
+        {
+            MergeCheapestPair(places);
+        }
+
+        return true;
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.X <= b.XMax && b.X <= a.XMax && a.Y <= b.YMax && b.Y <= a.YMax;
+
+    private static Rect Union(Rect a, Rect b) => Rect.FromMinMax(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max));
+
+    // Two places become one where that adds the least area; the result may overlap a third, which
+    // then costs it drawn twice, never a wrong picture.
+    private static void MergeCheapestPair(List<Rect> places)
+    {
+        var (best, bi, bj) = (float.MaxValue, 0, 1);
+        for (var i = 0; i < places.Count; i++)
+        {
+            for (var j = i + 1; j < places.Count; j++)
+            {
+                var u = Union(places[i], places[j]);
+                var growth = (u.Width * u.Height) - (places[i].Width * places[i].Height) - (places[j].Width * places[j].Height);
+                if (growth < best)
+                {
+                    (best, bi, bj) = (growth, i, j);
+                }
+            }
+        }
+
+        places[bi] = Union(places[bi], places[bj]);
+        places.RemoveAt(bj);
+    }
+
+    /// <summary>What the frame just drawn depended on once drawn (pictures it uploaded on the way).</summary>
+    public void Rekey(in FrameKey key) => previousKey = key;
+
+    /// <summary>Forgets the layer and the last frame (the picture under them is gone).</summary>
+    public void Reset()
+    {
+        Layer = 0;
+        run = 0;
+        previousCount = -1;
+    }
+
+    private int CommonStart(IReadOnlyList<DrawCommand> commands)
+    {
+        var n = Math.Min(previousCount, commands.Count);
+        var i = 0;
+        while (i < n && commands[i] == previous[i])
+        {
+            i++;
+        }
+
+        return i;
+    }
+
+    // The furthest place at or before `limit` where no clip is open.
+    private static int LastCut(IReadOnlyList<DrawCommand> commands, int limit)
+    {
+        var depth = 0;
+        var cut = 0;
+        for (var i = 0; i < limit; i++)
+        {
+            var kind = commands[i].Kind;
+            if (kind == DrawKind.PushClip)
+            {
+                depth++;
+            }
+            else if (kind == DrawKind.PopClip && depth > 0)
+            {
+                depth--;
+            }
+
+            if (depth == 0)
+            {
+                cut = i + 1;
+            }
+        }
+
+        return cut;
+    }
+
+    private static bool Covers(IReadOnlyList<DrawCommand> commands, int count, in FrameKey key)
+    {
+        var screen = (float)key.Width * key.Height;
+        var area = 0f;
+        for (var i = 0; i < count && area < screen * LeastCoverage; i++)
+        {
+            var c = commands[i];
+            if (c.Kind is DrawKind.Quad or DrawKind.Glyph or DrawKind.Rect or DrawKind.RoundedRect)
+            {
+                var w = Math.Min(c.Bounds.XMax, key.Width) - Math.Max(c.Bounds.X, 0f);
+                var h = Math.Min(c.Bounds.YMax, key.Height) - Math.Max(c.Bounds.Y, 0f);
+                area += w > 0f && h > 0f ? w * h : 0f;
+            }
+        }
+
+        return area >= screen * LeastCoverage;
+    }
+
+    private void Remember(IReadOnlyList<DrawCommand> commands, in FrameKey key)
+    {
+        if (previous.Length < commands.Count)
+        {
+            previous = new DrawCommand[Math.Max(commands.Count, previous.Length * 2)];
+        }
+
+        for (var i = 0; i < commands.Count; i++)
+        {
+            previous[i] = commands[i];
+        }
+
+        // The copies keep no pictures or owners alive beyond what the frame drew.
+        if (previousCount > commands.Count)
+        {
+            Array.Clear(previous, commands.Count, previousCount - commands.Count);
+        }
+
+        previousCount = commands.Count;
+        previousKey = key;
+    }
+}

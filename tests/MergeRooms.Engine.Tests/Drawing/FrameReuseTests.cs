@@ -1,0 +1,186 @@
+using MergeRooms.Engine.Drawing;
+using MergeRooms.Engine.Mathx;
+using MergeRooms.Engine.Raylib;
+
+namespace MergeRooms.Engine.Tests.Drawing;
+
+/// <summary>
+/// The window draws again only what may have changed: a frame equal to the last is not drawn at all,
+/// and the still first steps are drawn from a kept layer. A kept layer that no longer matches the frame
+/// would show a stale picture, so every change under it must drop it.
+/// </summary>
+public sealed class FrameReuseTests
+{
+    private static readonly FrameKey Screen = new(100, 100, Color.Black, 0, 0, 0);
+
+    // The background over the whole screen, a board frame, then `items` small items.
+    private static List<DrawCommand> Board(int items, float moved = 0f, int movedItem = -1)
+    {
+        var list = new List<DrawCommand>
+        {
+            new(DrawKind.Quad, new Rect(0, 0, 100, 100), Color.White),
+            new(DrawKind.RoundedRect, new Rect(10, 10, 80, 80), Color.White, Radius: 4),
+        };
+        for (var i = 0; i < items; i++)
+        {
+            var x = 10f + i + (i == movedItem ? moved : 0f);
+            list.Add(new DrawCommand(DrawKind.Quad, new Rect(x, 20, 5, 5), Color.White));
+        }
+
+        return list;
+    }
+
+    [Fact]
+    public void A_frame_is_the_same_only_with_the_same_steps_on_the_same_screen_and_pictures()
+    {
+        var reuse = new FrameReuse();
+        Assert.False(reuse.SameAsLast(Board(3), Screen));
+        reuse.Next(Board(3), Screen);
+
+        Assert.True(reuse.SameAsLast(Board(3), Screen));
+        Assert.False(reuse.SameAsLast(Board(3, moved: 0.5f, movedItem: 2), Screen));
+        Assert.False(reuse.SameAsLast(Board(2), Screen));
+        Assert.False(reuse.SameAsLast(Board(4), Screen));
+        Assert.False(reuse.SameAsLast(Board(3), Screen with { Width = 120 }));
+        Assert.False(reuse.SameAsLast(Board(3), Screen with { Clear = Color.White }));
+        Assert.False(reuse.SameAsLast(Board(3), Screen with { Textures = 1 }));
+        Assert.False(reuse.SameAsLast(Board(3), Screen with { Fonts = 1 }));
+        Assert.False(reuse.SameAsLast(Board(3), Screen with { Images = 1 }));
+
+        reuse.Reset();
+        Assert.False(reuse.SameAsLast(Board(3), Screen));
+    }
+
+    [Fact]
+    public void The_layer_holds_what_stood_still_and_is_dropped_when_any_of_it_changes()
+    {
+        var reuse = new FrameReuse();
+
+        // One item wobbles: the layer ends before it once the steps before it stood still long enough.
+        var taken = -1;
+        for (var frame = 0; frame < 10; frame++)
+        {
+            if (reuse.Next(Board(6, moved: frame % 2, movedItem: 4), Screen))
+            {
+                Assert.Equal(-1, taken);
+                taken = frame;
+            }
+        }
+
+        Assert.Equal(FrameReuse.FramesBeforeLayer, taken);
+        Assert.Equal(6, reuse.Layer);
+
+        // Steps after the layer change freely; it is kept and not drawn again.
+        Assert.False(reuse.Next(Board(6, moved: 3, movedItem: 5), Screen));
+        Assert.Equal(6, reuse.Layer);
+
+        // A change inside it, or under it, drops it.
+        reuse.Next(Board(6, moved: 3, movedItem: 1), Screen);
+        Assert.Equal(0, reuse.Layer);
+        for (var frame = 0; frame < 5; frame++)
+        {
+            reuse.Next(Board(6, moved: 3, movedItem: 1), Screen);
+        }
+
+        // Taken again, first as far as what stood still longest (up to the item that moved).
+        Assert.Equal(3, reuse.Layer);
+        reuse.Next(Board(6, moved: 3, movedItem: 1), Screen with { Images = 1 });
+        Assert.Equal(0, reuse.Layer);
+    }
+
+    [Fact]
+    public void The_layer_grows_over_steps_that_stopped_moving_after_a_while()
+    {
+        var reuse = new FrameReuse();
+        for (var frame = 0; frame < 5; frame++)
+        {
+            reuse.Next(Board(6, moved: frame, movedItem: 3), Screen);
+        }
+
+        Assert.Equal(5, reuse.Layer);
+        // The first frame of the new place still differs from the last; then it has to stand still.
+        var grew = 0;
+        for (var frame = 0; frame <= FrameReuse.FramesBeforeGrowing + 5; frame++)
+        {
+            grew += reuse.Next(Board(6, moved: 10, movedItem: 3), Screen) ? 1 : 0;
+        }
+
+        Assert.Equal(1, grew);
+        Assert.Equal(8, reuse.Layer);
+    }
+
+    [Theory]
+    [InlineData("a clip still open where the change comes", true, 0)]
+    [InlineData("small steps covering a corner of the screen", false, 0)]
+    public void No_layer_is_taken_where_it_cannot_stand_for_the_steps(string name, bool clipped, int expected)
+    {
+        var frames = new FrameReuse();
+        for (var frame = 0; frame < 6; frame++)
+        {
+            var list = new List<DrawCommand>();
+            if (clipped)
+            {
+                list.Add(new DrawCommand(DrawKind.PushClip, new Rect(0, 0, 100, 100), Color.White));
+                list.AddRange(Board(2));
+                list.Add(new DrawCommand(DrawKind.Quad, new Rect(frame, 0, 5, 5), Color.White));
+                list.Add(new DrawCommand(DrawKind.PopClip, default, Color.White));
+            }
+            else
+            {
+                list.Add(new DrawCommand(DrawKind.Quad, new Rect(0, 0, 20, 20), Color.White));
+                list.Add(new DrawCommand(DrawKind.Quad, new Rect(50, frame, 5, 5), Color.White));
+            }
+
+            frames.Next(list, Screen);
+        }
+
+        Assert.True(expected == frames.Layer, name);
+    }
+
+    // A frame as steps "kind:x,y,w,h" (q quad, t text, c clip pushed, p clip popped); expected places
+    // "x,y,w,h" in whole pixels, or "whole" for a frame drawn whole.
+    public static TheoryData<string, string, string, string> Changes => new()
+    {
+        { "nothing changed", "q:0,0,100,100 q:10,10,5,5", "q:0,0,100,100 q:10,10,5,5", "" },
+        { "an item moved: where it was and where it is", "q:0,0,100,100 q:10,10,5,5", "q:0,0,100,100 q:12,10,5,5", "9,9,9,7" },
+        { "an item went", "q:0,0,100,100 q:10,10,5,5", "q:0,0,100,100", "9,9,7,7" },
+        { "an item came, on a fraction of a pixel", "q:0,0,100,100", "q:0,0,100,100 q:20.5,30.5,4,4", "19,29,7,7" },
+        { "two far apart stay two", "q:0,0,100,100 q:10,10,5,5 q:80,80,5,5", "q:0,0,100,100 q:11,10,5,5 q:81,80,5,5", "9,9,8,7 79,79,8,7" },
+        { "an item past the screen's edge is cut to it", "q:0,0,100,100 q:97,10,5,5", "q:0,0,100,100 q:98,10,5,5", "96,9,4,7" },
+        { "most of the screen", "q:0,0,100,100", "q:0,0,100,99", "whole" },
+        { "a clip changed", "c:0,0,50,50 q:10,10,5,5 p:0,0,0,0", "c:0,0,60,50 q:10,10,5,5 p:0,0,0,0", "whole" },
+        { "plain text changed", "q:0,0,100,100 t:10,10,0,12", "q:0,0,100,100 t:11,10,0,12", "whole" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void Only_the_places_where_steps_came_went_or_moved_are_drawn_again(string name, string before, string after, string expected)
+    {
+        var reuse = new FrameReuse();
+        reuse.Next(Steps(before), Screen);
+        var places = new List<Rect>();
+        var changed = reuse.Changed(Steps(after), Screen, places);
+        var got = changed ? string.Join(" ", places.OrderBy(p => p.X).Select(p => FormattableString.Invariant($"{p.X},{p.Y},{p.Width},{p.Height}"))) : "whole";
+        Assert.True(expected == got, $"{name}: got {got}");
+    }
+
+    [Fact]
+    public void Another_screen_or_changed_pictures_draw_the_frame_whole()
+    {
+        var reuse = new FrameReuse();
+        var places = new List<Rect>();
+        Assert.False(reuse.Changed(Board(3), Screen, places));
+        reuse.Next(Board(3), Screen);
+        Assert.True(reuse.Changed(Board(3), Screen, places));
+        Assert.False(reuse.Changed(Board(3), Screen with { Height = 90 }, places));
+        Assert.False(reuse.Changed(Board(3), Screen with { Images = 2 }, places));
+    }
+
+    private static List<DrawCommand> Steps(string text) =>
+        text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(step =>
+        {
+            var n = step[2..].Split(',').Select(v => float.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            var kind = step[0] switch { 'q' => DrawKind.Quad, 't' => DrawKind.Text, 'c' => DrawKind.PushClip, _ => DrawKind.PopClip };
+            return new DrawCommand(kind, new Rect(n[0], n[1], n[2], n[3]), Color.White);
+        }).ToList();
+}

@@ -47,8 +47,14 @@ public sealed class RaylibDrawingTests
 
         Assert.True(process.ExitCode == 0, $"Draw fixture failed ({process.ExitCode}): {await stdout} {await stderr}");
         var image = PngDecoder.Load(shot);
+        var asked = PngDecoder.Load(shot + ".asked.png");
         File.Delete(shot);
+        File.Delete(shot + ".asked.png");
         Assert.NotNull(image);
+
+        // Asked for while the screen stood still (its frames not drawn again): the same picture.
+        Assert.NotNull(asked);
+        Assert.True(image.Pixels.AsSpan().SequenceEqual(asked.Pixels), "The screenshot asked for halfway differs from the last frame's.");
         Assert.Equal((640, 360), (image.Width, image.Height));
 
         AssertColour(image, 95, 180, 0, 0, 255, "blue sprite");
@@ -92,6 +98,25 @@ public sealed class RaylibDrawingTests
         }
 
         Assert.True(strokes == 8, $"Expected the eight small letters to read, found {strokes} bright strokes.");
+
+        // An O keeps its hole inside a clip as outside: a line through its middle crosses two strokes, not one block.
+        Assert.Equal((2, 2), (Runs(image, 250, 180, horizontal: true), Runs(image, 250, 180, horizontal: false)));
+    }
+
+    // The bright runs on the line through (x, y) within 30 pixels each way.
+    private static int Runs(ImageData image, int x, int y, bool horizontal)
+    {
+        var runs = 0;
+        var lit = false;
+        for (var d = -30; d <= 30; d++)
+        {
+            var (r, g, b, _) = horizontal ? image.GetPixel(x + d, y) : image.GetPixel(x, y + d);
+            var bright = (r + g + b) / 3 > 128;
+            runs += bright && !lit ? 1 : 0;
+            lit = bright;
+        }
+
+        return runs;
     }
 
     private static void AssertColour(ImageData image, int x, int y, int r, int g, int b, string what)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Core.Masters;
 using MergeRooms.Engine.Logging;
 using MergeRooms.Engine.Rendering;
@@ -360,10 +361,78 @@ public sealed class RoomObjectsController : Controller<RoomObjectsController>, I
             RoomMaster.SetActiveBordsVisible(true);
         }
 
+        if (ro.Config.TrashBehaviour && !ro.Data.IsCompleted && ro.IsVisible)
+        {
+            ClearTrash(ro);
+        }
+
         ro.Data.Status = RoomObjectTaskStatus.TaskCompleted;
         ro.Data.SelectedSkin = skin;
         SetRoomDown();
     }
+
+    /// <summary>
+    /// Rubbish whose task is done goes in a puff of dust: stand-ins of its pictures take its place and
+    /// fade under the dust while the object itself is gone at once.
+    /// </summary>
+    private void ClearTrash(RoomObject ro)
+    {
+        var views = ro.Views.Select(v => v.Renderer).OfType<SpriteRenderer>().Where(r => r.Sprite is not null).ToArray();
+        if (views.Length == 0)
+        {
+            return;
+        }
+
+        // Under the room, so the dust moves with it when the room slides back after the panel.
+        var effectObject = GameObject.Scene.CreateObject("Room0TrashEffect", parent?.GameObject);
+        var roomScale = effectObject.Transform.LossyScale;
+        var effect = effectObject.AddComponent<Mechanics.Effects.Room0TrashEffect>(e =>
+        {
+            e.fogInTime = 0.7f;
+            e.itemsBecomesFade = 0.15f;
+            e.itemsFadeTime = 0.45f;
+        });
+        var centre = Vector3.Zero;
+        var size = 0f;
+        foreach (var view in views)
+        {
+            var standIn = effectObject.CreateChild("Trash " + view.Sprite!.Name).AddComponent<SpriteRenderer>(r =>
+            {
+                r.Sprite = view.Sprite;
+                r.Color = view.Color;
+            });
+            standIn.Transform.LocalScale = view.Transform.LossyScale / roomScale;
+            effect.objects.Add(standIn);
+            centre += view.Transform.Position;
+            var bounds = view.Bounds;
+            size = MathF.Max(size, MathF.Max(bounds.Width, bounds.Height));
+        }
+
+        centre /= views.Length;
+        var order = views.Max(v => v.SortingOrder) + 1;
+        foreach (var (dx, dy, delay) in DustPuffs)
+        {
+            var puff = effectObject.CreateChild("Dust").AddComponent<SpriteRenderer>(r =>
+            {
+                r.Sprite = Mechanics.Effects.EffectSprites.Glow;
+                r.Color = new Engine.Mathx.Color(0.93f, 0.9f, 0.85f, 0.95f);
+                r.SortingLayerName = views[0].SortingLayerName;
+                r.SortingOrder = order;
+            });
+            puff.Transform.Position = centre + new Vector3(dx * size, dy * size, 0f);
+            puff.Transform.LocalScale = Vector3.One * (size * 0.35f) / roomScale;
+            effect.fogInfos.Add(new Mechanics.Effects.Room0TrashEffect.FogInfo { fog = puff, delay = delay, scale = size * 0.9f / roomScale.X });
+        }
+
+        effect.Play(views);
+        ro.SetVisible(false);
+    }
+
+    // Where the puffs bloom around the rubbish, as parts of its size, and when.
+    private static readonly (float X, float Y, float Delay)[] DustPuffs =
+    [
+        (0f, 0f, 0f), (-0.3f, 0.1f, 0.08f), (0.3f, -0.05f, 0.12f), (0.05f, 0.3f, 0.18f), (-0.15f, -0.25f, 0.22f),
+    ];
 
     private void AtSelectPanelCancel()
     {

@@ -1,5 +1,7 @@
+using System.Numerics;
 using MergeRooms.Game.Framework.Saves;
 using MergeRooms.Game.Meta.RoomObjects;
+using MergeRooms.Game.Meta.Rooms;
 using MergeRooms.Game.Tests.Framework.UI;
 using MergeRooms.Game.Tests.Support;
 using static MergeRooms.Game.Meta.RoomObjects.RoomObjectsController;
@@ -12,6 +14,31 @@ public sealed class RoomObjectsControllerTests : IDisposable
     private readonly MetaFixture f = new();
 
     public void Dispose() => f.Dispose();
+
+    [Fact]
+    public void A_ready_signs_mark_breathes_while_it_shows_and_rests_when_it_hides()
+    {
+        // The door's nut and bolt and pushpin are on the board: its sign shows the ready mark.
+        f.SaveRoomsSeen();
+        f.SaveBoard(MetaFixture.Item("Tools2"), MetaFixture.Item("Tools1"));
+        f.Open();
+        var sign = f.Objects.GetRoomObject("Door")!.Bord!;
+        Assert.True(sign.IsNotifyActive);
+        var dot = sign.notify!.GetComponentInChildren<MergeRooms.Game.Mechanics.Effects.Decor.Frame>()!;
+        var sprite = dot.sr!;
+        var (biggest, faintest) = (0f, 1f);
+        for (var frame = 0; frame < 60; frame++)
+        {
+            f.Game.Step();
+            (biggest, faintest) = (MathF.Max(biggest, dot.tr!.LocalScale.X), MathF.Min(faintest, sprite.Alpha));
+        }
+
+        Assert.True(biggest > 1.1f && faintest < 0.9f, $"the mark swelled to {biggest} and faded to {faintest}");
+        Assert.Equal(new Vector3(0.45f, 0.45f, 1f), sign.notify.Transform.LocalScale);
+
+        sign.SetNotifyActive(false);
+        Assert.Null(dot.SizeTween);
+    }
 
     private void SaveDoorRestored(RoomObjectSkin skin)
     {
@@ -114,7 +141,7 @@ public sealed class RoomObjectsControllerTests : IDisposable
         Assert.Equal(2, f.Objects.Record.AllRooms.Count);
         var kitchen = f.Objects.Record.AllRooms[1];
         Assert.Equal(1, kitchen.Room);
-        Assert.Equal(13, kitchen.AllObjects.Count);
+        Assert.Equal(RoomMaster.GetRoomConfig(1, RoomMaster.StoryGroup).configs.Select(c => c.roName), kitchen.AllObjects.Select(o => o.RoomObjectName));
         Assert.All(kitchen.AllObjects, o => Assert.True(o.IsBlocked && o.SelectedSkin == RoomObjectSkin.Default));
         Assert.NotNull(f.Objects.GetRoomObject("Fridge"));
     }

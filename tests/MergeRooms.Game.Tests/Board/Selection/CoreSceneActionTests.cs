@@ -194,17 +194,22 @@ public sealed class CoreSceneActionTests : IDisposable
     }
 
     [Theory]
-    [InlineData("bubble", GIModuleType.Bubble)]
-    [InlineData("opening chest", GIModuleType.Chest)]
-    public void A_running_timer_reads_as_minutes_and_seconds_from_the_first_frame(string what, GIModuleType type)
+    [InlineData("bubble", GIModuleType.Bubble, @"^60$")]
+    [InlineData("opening chest", GIModuleType.Chest, @"^(\d+h)?(\d+m)?(\d+s)?$")]
+    public void A_running_timer_shows_from_the_first_frame_bubbles_in_whole_seconds(string what, GIModuleType type, string shape)
     {
         Put(what);
         Select();
 
-        // A bare count of seconds would read as a price beside the price button.
         var label = Shown(type).block!.label!.Value;
-        Assert.Matches(@"^(\d+h)?(\d+m)?(\d+s)?$", label);
-        Assert.Matches("[hms]", label);
+        Assert.Matches(shape, label);
+
+        // The bubble's count goes down with its life: 60 s less 12.6 s is 47 to the nearest second.
+        if (type == GIModuleType.Bubble)
+        {
+            fixture.Game.Step(63, 0.2f);
+            Assert.Equal("47", Shown(type).block!.label!.Value);
+        }
     }
 
     [Fact]

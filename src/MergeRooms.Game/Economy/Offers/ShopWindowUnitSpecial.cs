@@ -127,6 +127,11 @@ public sealed class ShopWindowUnitSpecial : ShopLotsUnit
             return;
         }
 
+        if (!Shop.ShopLotOperator.StoreCanSell(button?.Transform.Position ?? System.Numerics.Vector3.Zero))
+        {
+            return;
+        }
+
         // The card may turn over before the store answers: what was paid for is the offer clicked.
         Purchaser.Buy(bought.InappKey, () => AtPurchaseComplete(bought), null);
     }

@@ -160,7 +160,8 @@ public sealed class Purchaser : Component
 
     /// <summary>
     /// Starts buying the key's product. Exactly one of the callbacks runs when it ends, a purchase that
-    /// cannot start included; a request while another purchase is in flight is ignored and runs neither.
+    /// cannot start included; a request while another purchase is in flight, or while the store has not
+    /// started, is dropped and runs neither.
     /// </summary>
     public static void Buy(InappKey key, Action? completeCallback, Action? failCallback)
     {
@@ -181,10 +182,10 @@ public sealed class Purchaser : Component
             return;
         }
 
+        // Dropped without an answer: the shop says the store is unavailable before it asks.
         if (!IsInitialized)
         {
             Logs.Purchaser("BuyProductID FAIL. Not initialized.");
-            InvokeCallbacks(false);
             return;
         }
 

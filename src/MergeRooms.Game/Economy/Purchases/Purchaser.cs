@@ -111,11 +111,26 @@ public sealed class Purchaser : Component
         }
     }
 
+    /// <summary>
+    /// Builds the catalogue from the sheet and starts the store with it. A sheet that differs from the one
+    /// in use, arriving after the store has started (the content server's, at the end of the start-up),
+    /// replaces the catalogue and registers its products again, unless a purchase is in flight.
+    /// </summary>
     public static void Init(string? customCsv)
     {
-        if (instance is null || IsInitialized)
+        if (instance is null)
         {
             return;
+        }
+
+        if (IsInitialized)
+        {
+            if (customCsv is null || customCsv == ActiveBalanceFile || isPurchasing)
+            {
+                return;
+            }
+
+            Logs.Purchaser("The purchases sheet changed after the store started: its products are registered again");
         }
 
         if (customCsv is null)

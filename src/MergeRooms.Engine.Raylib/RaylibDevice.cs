@@ -25,7 +25,7 @@ public sealed class RaylibDevice(Vector2 initialSize) : IDevice
 
     public Vector2 ScreenSize => RL.IsWindowReady() ? new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight()) : initialSize;
 
-    public string SystemLanguage => CultureInfo.CurrentUICulture.TwoLetterISOLanguageName.ToLowerInvariant();
+    public string SystemLanguage => DeviceLanguage.CodeOf(CultureInfo.CurrentUICulture);
 
     public bool HasNetwork => NetworkInterface.GetIsNetworkAvailable();
 
@@ -60,11 +60,11 @@ public sealed class RaylibDevice(Vector2 initialSize) : IDevice
     /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/>.</summary>
     public void RequestScreenshot(string path) => PendingScreenshot = path;
 
-    /// <summary>Opens a web or mail link with the desktop's handler; anything else is refused.</summary>
+    /// <summary>Opens a web or mail link, or a page shipped with the game, with the desktop's handler; anything else is refused.</summary>
     public void OpenUrl(string url)
     {
         // Only well-formed links of known kinds go out, as one argument: no shell sees them.
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !AllowedSchemes.Contains(uri.Scheme, StringComparer.OrdinalIgnoreCase))
+        if (!IsOpenable(url, AppContext.BaseDirectory, out var uri))
         {
             return;
         }
@@ -84,6 +84,36 @@ public sealed class RaylibDevice(Vector2 initialSize) : IDevice
 
     public void Vibrate()
     {
+    }
+
+    /// <summary>
+    /// A web or mail link, or a file link to an existing .html page inside <paramref name="appFolder"/>
+    /// (the game's own pages): a file link elsewhere could start whatever the desktop runs for that file.
+    /// </summary>
+    public static bool IsOpenable(string url, string appFolder, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Uri? uri)
+    {
+        ArgumentNullException.ThrowIfNull(appFolder);
+        if (!Uri.TryCreate(url, UriKind.Absolute, out uri))
+        {
+            return false;
+        }
+
+        if (!uri.IsFile)
+        {
+            return AllowedSchemes.Contains(uri.Scheme, StringComparer.OrdinalIgnoreCase);
+        }
+
+        if (uri.IsUnc)
+        {
+            return false;
+        }
+
+        var root = Path.GetFullPath(appFolder);
+        root = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
+        var file = Path.GetFullPath(uri.LocalPath);
+        return file.StartsWith(root, StringComparison.Ordinal)
+            && string.Equals(Path.GetExtension(file), ".html", StringComparison.OrdinalIgnoreCase)
+            && File.Exists(file);
     }
 
     internal void ClearScreenshot() => PendingScreenshot = null;

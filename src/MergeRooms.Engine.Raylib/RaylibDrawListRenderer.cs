@@ -216,12 +216,16 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
                     QueuePlainText(c);
                     break;
                 case DrawKind.PushClip:
+                    // A scissor change ends Raylib's batch and its texture with it: the open quad run must end
+                    // too, or the next quads of the same texture would draw with the default one (solid blocks).
                     DrawQueued();
+                    QuadBatch.Flush();
                     clips.Add(clips.Count > 0 ? clips[^1].Intersect(c.Bounds) : c.Bounds);
                     ApplyClip();
                     break;
                 case DrawKind.PopClip:
                     DrawQueued();
+                    QuadBatch.Flush();
                     if (clips.Count > 0)
                     {
                         clips.RemoveAt(clips.Count - 1);

@@ -11,7 +11,8 @@ namespace MergeRooms.Engine.DrawFixture;
 /// <summary>
 /// A 640x360 scene with known colours at known places: two overlapping sprites (red above blue by
 /// sorting order), a green button, a light label on a dark panel, a line of small thin letters, a magenta
-/// picture read from a file, and a scroll view whose yellow content reaches past its clip. The drawing
+/// picture read from a file, a letter O outside and inside a clip, and a scroll view whose yellow content
+/// reaches past its clip. The drawing
 /// test reads the screenshot back at these places.
 /// </summary>
 public static class FixtureScene
@@ -71,6 +72,14 @@ public static class FixtureScene
         var picture = Element(scene, canvas, "Picture", 20, 150, 40, 40);
         picture.GameObject.AddComponent<Image>(i => i.Sprite = Sprite.Create(FilePicture));
 
+        // The same letter outside and inside a clip, one right after the other: the clip's first letter
+        // comes from the atlas the run before it left open. The first one lies over the picture, so it is
+        // drawn last before the clip; the picture shows through its hole.
+        Letter(scene, canvas, "Before", 10, 140);
+        var clip = Element(scene, canvas, "Clip", 220, 150, 60, 60);
+        clip.GameObject.AddComponent<RectMask2D>();
+        Letter(scene, clip.GameObject, "Clipped", 0, 0);
+
         var view = Element(scene, canvas, "Viewport", 400, 130, 200, 100);
         view.GameObject.AddComponent<RectMask2D>();
         var content = Element(scene, view.GameObject, "Content", 0, -100, 200, 300);
@@ -81,6 +90,15 @@ public static class FixtureScene
             s.MovementType = MovementType.Unrestricted;
         });
     }
+
+    private static void Letter(Scene scene, SceneObject parent, string name, float x, float y) =>
+        Element(scene, parent, name, x, y, 60, 60).GameObject.AddComponent<Text>(t =>
+        {
+            t.Value = "O";
+            t.FontSize = 40;
+            t.Color = Color.White;
+            t.Alignment = TextAnchor.MiddleCenter;
+        });
 
     private static void AddSprite(Scene scene, string name, Vector3 position, Color color, int order, Sprite sprite)
     {

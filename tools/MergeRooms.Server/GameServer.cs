@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http.Features;
 using MergeRooms.Server.Mail;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
@@ -23,6 +24,18 @@ public static class GameServer
         builder.Logging.SetMinimumLevel(LogLevel.Warning);
         configure?.Invoke(builder);
         var app = builder.Build();
+
+        // A mail request is a few ids and keys: a body past the limit is refused before it is read.
+        app.Use(async (context, next) =>
+        {
+            if (context.Request.Path.StartsWithSegments("/api", StringComparison.Ordinal)
+                && context.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit)
+            {
+                limit.MaxRequestBodySize = MailLimits.MaxRequestBytes;
+            }
+
+            await next(context).ConfigureAwait(false);
+        });
         ContentEndpoints.Map(app, options);
         MailEndpoints.Map(app, mailStore);
         app.Lifetime.ApplicationStopped.Register(mailStore.Dispose);

@@ -8,7 +8,7 @@ public sealed class HeadlessDevice : IDevice
 {
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
-    public string SystemLanguage { get; set; } = CultureInfo.InstalledUICulture.TwoLetterISOLanguageName.ToLowerInvariant();
+    public string SystemLanguage { get; set; } = DeviceLanguage.CodeOf(CultureInfo.InstalledUICulture);
 
     public bool HasNetwork { get; set; } = true;
 

@@ -8,7 +8,7 @@ public interface IDevice
     /// <summary>The window's size in pixels.</summary>
     Vector2 ScreenSize { get; }
 
-    /// <summary>Two-letter ISO code of the system language, lower case ("en", "ru").</summary>
+    /// <summary>Two-letter ISO code of the system language, lower case ("en", "ru"); empty when the system names none.</summary>
     string SystemLanguage { get; }
 
     bool HasNetwork { get; }

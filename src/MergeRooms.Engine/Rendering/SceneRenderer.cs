@@ -17,10 +17,10 @@ namespace MergeRooms.Engine.Rendering;
 /// routes the pointer to the interface. One per host: the first camera or canvas installs it.
 /// What is drawn, and in which find order, is gathered by one walk of the scenes only when the tree
 /// changed (an object or component came, went, moved or switched on or off); other frames reuse the
-/// lists, read world matrices that transforms keep until they move, and sort again only when a
-/// sorting key changed.
+/// lists, read again only the world matrices of the transforms that said they moved, and sort again
+/// only when a sorting key changed.
 /// </summary>
-public sealed class SceneRenderer : IFrameRenderer
+public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
 {
     private static readonly Comparison<CanvasItem> CanvasOrder = static (a, b) =>
     {
@@ -46,8 +46,8 @@ public sealed class SceneRenderer : IFrameRenderer
     private int sortedCount = -1;
     private bool itemsFresh;
     private bool keysSorted;
-    private int refreshedEpoch;
     private int refreshedKeys;
+    private readonly List<Transform> moved = [];
     private int collectedVersion = -1;
     private Scene? collectedActive;
     private readonly List<CanvasItem> overlays = [];
@@ -331,29 +331,48 @@ public sealed class SceneRenderer : IFrameRenderer
     private static Matrix3x2 ParentWorld(Canvas canvas) =>
         canvas.GameObject.Parent?.Transform.LocalToWorld2D ?? Matrix3x2.Identity;
 
-    // Reads what may change without the tree changing: placement and sorting keys. Nothing is read
-    // again while no transform, layer or order changed anywhere since the last reading (the layout
-    // pass reads them, and drawing often finds them as they were).
+    void IPlacementWatcher.PlacementStale(Transform transform) => moved.Add(transform);
+
+    // Reads what may change without the tree changing: placement and sorting keys. Placements are read
+    // again only for the transforms that moved since the last reading (each tells this renderer), and
+    // keys only when a layer or order changed anywhere; a moved depth sorts again.
     private void RefreshItems()
     {
-        var epoch = Transform.ChangeEpoch;
         var keyEpoch = SortingLayers.KeyEpoch;
-        var placesMoved = !itemsFresh || epoch != refreshedEpoch;
         var keysMoved = !itemsFresh || keyEpoch != refreshedKeys;
-        keysSorted &= !placesMoved && !keysMoved;
-        if (placesMoved)
+        var items = CollectionsMarshal.AsSpan(world);
+        if (!itemsFresh)
         {
-            foreach (ref var item in CollectionsMarshal.AsSpan(world))
+            moved.Clear();
+            foreach (ref var item in items)
             {
-                var t = item.Transform;
-                item.World = item.Canvas is { } c ? ParentWorld(c) : t.LocalToWorld2D;
-                item.Z = t.WorldDepth;
+                Read(ref item);
             }
+
+            keysSorted = false;
+        }
+        else if (moved.Count > 0)
+        {
+            var depthMoved = false;
+            foreach (var t in moved)
+            {
+                for (var slot = t.WatchSlot; slot >= 0; slot = items[slot].NextOfTransform)
+                {
+                    ref var item = ref items[slot];
+                    var z = item.Z;
+                    Read(ref item);
+                    depthMoved |= z != item.Z;
+                }
+            }
+
+            moved.Clear();
+            keysSorted &= !depthMoved;
         }
 
+        keysSorted &= !keysMoved;
         if (keysMoved)
         {
-            foreach (ref var item in CollectionsMarshal.AsSpan(world))
+            foreach (ref var item in items)
             {
                 if (item.Renderer is { } r)
                 {
@@ -384,8 +403,14 @@ public sealed class SceneRenderer : IFrameRenderer
         }
 
         itemsFresh = true;
-        refreshedEpoch = epoch;
         refreshedKeys = keyEpoch;
+    }
+
+    private static void Read(ref WorldItem item)
+    {
+        var t = item.Transform;
+        item.World = item.Canvas is { } c ? ParentWorld(c) : t.LocalToWorld2D;
+        item.Z = t.WorldDepth;
     }
 
     private static uint DescendingBits(float z)
@@ -447,11 +472,21 @@ public sealed class SceneRenderer : IFrameRenderer
         collectedActive = active;
         sortedCount = -1;
         itemsFresh = false;
+        foreach (var item in world)
+        {
+            if (item.Transform.Watcher == this)
+            {
+                item.Transform.Watcher = null;
+                item.Transform.WatchSlot = -1;
+            }
+        }
+
         world.Clear();
         worldCanvases.Clear();
         overlays.Clear();
         drawables.Clear();
         sequence = 0;
+        moved.Clear();
 
         // A scene still being built over several frames is not shown before it is whole.
         if (!active.IsBuilding)
@@ -494,8 +529,7 @@ public sealed class SceneRenderer : IFrameRenderer
                     {
                         if (canvas.RenderMode == RenderMode.WorldSpace && !inCanvas)
                         {
-                            var item = new WorldItem(null, canvas, canvas.Transform, sequence++);
-                            world.Add(item);
+                            var item = Watch(new WorldItem(null, canvas, canvas.Transform, sequence++));
                             worldCanvases.Add(item);
                         }
                         else
@@ -507,7 +541,7 @@ public sealed class SceneRenderer : IFrameRenderer
                     inCanvas = true;
                     break;
                 case Renderer2D r when !inCanvas:
-                    world.Add(new WorldItem(r, null, r.Transform, sequence++));
+                    Watch(new WorldItem(r, null, r.Transform, sequence++));
                     break;
                 case IDrawable d:
                     drawables.Add(new DrawableItem(d, sequence++));
@@ -524,6 +558,17 @@ public sealed class SceneRenderer : IFrameRenderer
                 CollectObject(child, inCanvas);
             }
         }
+    }
+
+    // Adds an item to the world and has its transform say when it moves; items of one transform are chained.
+    private WorldItem Watch(WorldItem item)
+    {
+        var t = item.Transform;
+        item.NextOfTransform = t.Watcher == this ? t.WatchSlot : -1;
+        t.Watcher = this;
+        t.WatchSlot = world.Count;
+        world.Add(item);
+        return item;
     }
 
     private readonly record struct SortKey(ulong Hi, ulong Lo, int Index);
@@ -549,6 +594,7 @@ public sealed class SceneRenderer : IFrameRenderer
         public float Z;
         public int Layer;
         public int Order;
+        public int NextOfTransform;
     }
 
     private readonly record struct CanvasItem(Canvas Canvas, int Order, int Index);

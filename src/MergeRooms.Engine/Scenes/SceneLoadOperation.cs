@@ -22,6 +22,9 @@ public sealed class SceneLoadOperation : IYieldInstruction
 
     public bool IsDone { get; internal set; }
 
+    /// <summary>Given up before activation (<see cref="SceneManager.CancelHeldLoads"/>): done, and its scene never built.</summary>
+    public bool IsCancelled { get; internal set; }
+
     /// <summary>Why the scene could not be built; the scene that was active before is active again.</summary>
     public Exception? Error { get; internal set; }
 

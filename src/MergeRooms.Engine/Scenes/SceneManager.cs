@@ -79,6 +79,24 @@ public sealed class SceneManager
         return op;
     }
 
+    /// <summary>
+    /// Gives up every background load still held before its activation: loads run one after another, so a
+    /// held one would keep any later load from ever finishing. Each given-up load is done and cancelled.
+    /// </summary>
+    public void CancelHeldLoads()
+    {
+        for (var i = loading.Count - 1; i >= 0; i--)
+        {
+            if (!loading[i].AllowSceneActivation)
+            {
+                var op = loading[i];
+                loading.RemoveAt(i);
+                op.IsCancelled = true;
+                op.IsDone = true;
+            }
+        }
+    }
+
     /// <summary>Every component of the type in the active scene, then in the persistent one, in find order.</summary>
     public List<T> FindObjectsOfType<T>(bool includeInactive = false)
         where T : class

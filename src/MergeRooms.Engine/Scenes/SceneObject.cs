@@ -215,7 +215,7 @@ public sealed class SceneObject
         }
 
         Parent = parent;
-        Transform.NoteChange();
+        Transform.ParentChanged();
         if (parent is not null)
         {
             if (parent.Scene != Scene)
@@ -289,7 +289,7 @@ public sealed class SceneObject
     internal void SetParentOnCreate(SceneObject parent)
     {
         Parent = parent;
-        Transform.NoteChange();
+        Transform.ParentChanged();
         parent.children.Add(this);
     }
 

@@ -6,13 +6,12 @@ namespace MergeRooms.Engine.Scenes;
 /// Placement of a scene object in the 2D world: local position, rotation about the view axis (degrees)
 /// and scale relative to the parent. Z only orders and is added up the chain.
 /// The local and world matrices are kept until the transform or one of its parents changes, so a
-/// still scene costs no trigonometry per frame. Any change of a local placement or a parent moves one
-/// shared count on; a world matrix checked at the current count is known good without asking its
-/// parents again, so many queries between two changes cost one comparison each.
+/// still scene costs no trigonometry per frame. A change marks the transform and everything under it
+/// stale (stopping at what is stale already: whatever is under a stale transform is stale too), and
+/// tells the renderer that draws from it, so a frame reads again only what moved.
 /// </summary>
 public class Transform : Component
 {
-    private static int changeEpoch;
     private Vector3 localPosition;
     private float localRotation;
     private Vector3 localScale = Vector3.One;
@@ -20,14 +19,13 @@ public class Transform : Component
     private bool localDirty = true;
     private Matrix3x2 worldMatrix;
     private float worldZ;
-    private int worldStamp;
-    private bool worldValid;
-    private Transform? seenParent;
-    private int seenParentStamp;
-    private int checkedEpoch = -1;
+    private bool worldStale = true;
 
-    /// <summary>Moves on whenever any transform's local placement or parent changes (any host).</summary>
-    internal static int ChangeEpoch => Volatile.Read(ref changeEpoch);
+    /// <summary>Told when this transform's world placement goes stale (the renderer drawing from it).</summary>
+    internal IPlacementWatcher? Watcher { get; set; }
+
+    /// <summary>The watcher's own mark: where it keeps what it draws from this transform.</summary>
+    internal int WatchSlot { get; set; } = -1;
 
     public Transform? Parent => GameObject.Parent?.Transform;
 
@@ -100,16 +98,32 @@ public class Transform : Component
         }
     }
 
-    // Hosts may run on several threads (tests), so the shared count moves on atomically; a transform
-    // already waiting for its matrix has moved it on since it was last checked.
-    internal static void NoteChange() => Interlocked.Increment(ref changeEpoch);
+    /// <summary>The object moved to another parent: its world placement and everything under it go stale.</summary>
+    internal void ParentChanged() => MarkStale();
 
     private void MarkLocalDirty()
     {
-        if (!localDirty)
+        localDirty = true;
+        MarkStale();
+    }
+
+    // Stale under stale: a transform is read only after its parent, so nothing below a stale one is fresh.
+    private void MarkStale()
+    {
+        if (worldStale)
         {
-            localDirty = true;
-            NoteChange();
+            return;
+        }
+
+        worldStale = true;
+        Watcher?.PlacementStale(this);
+        if (GameObject is { } owner)
+        {
+            var children = owner.Children;
+            for (var i = 0; i < children.Count; i++)
+            {
+                children[i].Transform.MarkStale();
+            }
         }
     }
 
@@ -121,7 +135,6 @@ public class Transform : Component
             if (localDirty)
             {
                 localDirty = false;
-                worldValid = false;
                 var m = Matrix3x2.CreateScale(localScale.X, localScale.Y);
                 if (localRotation != 0f)
                 {
@@ -165,54 +178,28 @@ public class Transform : Component
 
     private float WorldZ => WorldDepth;
 
-    // Brings the cached world matrix up to date: rebuilt when this transform changed, its parent
-    // changed, or the parent's own world matrix was rebuilt since (its stamp moved on).
+    // Brings the kept world matrix up to date after this transform or one of its parents changed.
     private void RefreshWorld()
     {
-        var epoch = ChangeEpoch;
-        if (checkedEpoch == epoch && !localDirty)
+        if (!worldStale)
         {
             return;
         }
 
-        RefreshWorldFrom(epoch);
-    }
-
-    private void RefreshWorldFrom(int epoch)
-    {
-        var parent = GameObject?.Parent?.Transform;
         var local = LocalMatrix;
-        if (parent is null)
+        if (GameObject?.Parent?.Transform is { } parent)
         {
-            if (!worldValid || seenParent is not null)
-            {
-                worldMatrix = local;
-                worldZ = localPosition.Z;
-                seenParent = null;
-                worldValid = true;
-                worldStamp++;
-            }
-
-            checkedEpoch = epoch;
-            return;
-        }
-
-        if (parent.checkedEpoch != epoch || parent.localDirty)
-        {
-            parent.RefreshWorldFrom(epoch);
-        }
-
-        if (!worldValid || seenParent != parent || seenParentStamp != parent.worldStamp)
-        {
+            parent.RefreshWorld();
             worldMatrix = local * parent.worldMatrix;
             worldZ = parent.worldZ + localPosition.Z;
-            seenParent = parent;
-            seenParentStamp = parent.worldStamp;
-            worldValid = true;
-            worldStamp++;
+        }
+        else
+        {
+            worldMatrix = local;
+            worldZ = localPosition.Z;
         }
 
-        checkedEpoch = epoch;
+        worldStale = false;
     }
 
     internal void KeepWorldPlacement(Vector3 position, float rotation, Vector3 lossyScale)

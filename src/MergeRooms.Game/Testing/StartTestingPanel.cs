@@ -37,7 +37,27 @@ public sealed class StartTestingPanel : Component
         deleteDataButton?.AddClickCallback(() => Popup = deleteDataPopup?.Invoke(Parent));
         flagsButton?.AddClickCallback(() => Flags = flagsPanel?.Invoke(Parent));
         hideButton?.AddClickCallback(AtHide);
+        TestingController.OnLockChange += AtLockChange;
         GameObject.SetActive(TestingController.SecredKeyInserted);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        TestingController.OnLockChange -= AtLockChange;
+    }
+
+    // The code accepted on this screen shows the panel at once, not at the next start.
+    private void AtLockChange(bool open)
+    {
+        if (IsAlive)
+        {
+            GameObject.SetActive(open);
+            if (open)
+            {
+                Refresh();
+            }
+        }
     }
 
     private SceneObject Parent => Transform.Parent?.GameObject ?? GameObject;

@@ -55,7 +55,7 @@ public static class TestPlugins
                 button.Transform.LocalScale = Vector3.One;
                 if (button.Transform is RectTransform rt)
                 {
-                    rt.AnchoredPosition = new Vector2(((i % 4) - 1.5f) * 420f, 300f - ((i / 4) * 120f));
+                    rt.AnchoredPosition = new Vector2(((i % 4) - 1.5f) * 400f, 300f - ((i / 4) * 120f));
                 }
 
                 button.Init(key.ToString(), () => Purchaser.Buy(key, () => Report(key, "SUCCESS"), () => Report(key, "FAIL")));
@@ -85,10 +85,10 @@ public static class TestPlugins
         var prefab = new Prefab("InappButton", obj =>
         {
             var rt = (RectTransform)obj.Transform;
-            rt.SizeDelta = new Vector2(400f, 100f);
+            rt.SizeDelta = new Vector2(380f, 100f);
             UiKit.Image(rt, TestingComposition.Dev);
             var button = obj.AddComponent<Button>();
-            var text = UiKit.Label(obj, "Label", string.Empty, 30f, new Vector2(380f, 90f), Vector2.Zero, Color.White);
+            var text = UiKit.Label(obj, "Label", string.Empty, 30f, new Vector2(360f, 90f), Vector2.Zero, Color.White);
             obj.AddComponent<InappButton>(b =>
             {
                 b.button = button;
@@ -98,6 +98,11 @@ public static class TestPlugins
         var template = prefab.Instantiate(root.GameObject);
         template.SetActive(false);
         var back = UiKit.Button(ui.Interface, "Back", "Back", new Vector2(240f, 90f), new Vector2(30f, -30f), TestingComposition.Dev, new Vector2(0f, 1f), new Vector2(0f, 1f));
+        if (back.GameObject.Find("Label")?.GetComponent<Text>() is { } caption)
+        {
+            caption.Color = Color.White;
+        }
+
         back.OnClick.AddListener(() => Framework.Scenes.SceneController.LoadScene(Framework.Scenes.Scenes.Start));
         scene.CreateObject("TestPlugins").AddComponent<Controller>(c =>
         {

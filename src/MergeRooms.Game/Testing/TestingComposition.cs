@@ -62,6 +62,13 @@ public static class TestingComposition
         var secret = block.GameObject.AddComponent<Button>();
         UiKit.Image(UiKit.Stretch(block.GameObject, "Hit"), new Color(0f, 0f, 0f, 0f));
         secret.TargetGraphic = block.GameObject.GetComponentInChildren<Image>();
+
+        // The block lies over the version label: its taps still copy the player's id as the label's own do.
+        if (scene.FindObjectOfType<VersionLabel>(includeInactive: true) is { } version)
+        {
+            secret.AddClickCallback(version.CopyUserID);
+        }
+
         var fieldRect = UiKit.Rect(ui.Interface, "TestingCodeField", new Vector2(420f, 80f), new Vector2(-10f, 110f), corner, corner);
         UiKit.Image(fieldRect, Color.White);
         var fieldText = UiKit.Label(fieldRect.GameObject, "Text", string.Empty, 36f, new Vector2(400f, 70f), Vector2.Zero, UiKit.Ink, TextAnchor.MiddleLeft);
@@ -129,6 +136,9 @@ public static class TestingComposition
 
         var view = UiKit.Rect(contents[1], "View", new Vector2(1540f, 760f), Vector2.Zero);
         view.GameObject.AddComponent<RectMask2D>();
+
+        // The view itself takes the drags and the wheel between the rows' buttons.
+        UiKit.Image(view, new Color(0f, 0f, 0f, 0f));
         var list = UiKit.Rect(view.GameObject, "Rows", new Vector2(1540f, 0f), Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         view.GameObject.AddComponent<ScrollRect>(s =>
         {

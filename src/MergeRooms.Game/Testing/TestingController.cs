@@ -28,6 +28,9 @@ public sealed class TestingController : Controller<TestingController>
 
     private TestingPanel? openPanel;
 
+    /// <summary>Raised when the lock opens or closes, so what it shows appears or goes at once.</summary>
+    public static event Action<bool>? OnLockChange;
+
     /// <summary>True once a tester has opened the lock; writing it opens or closes it.</summary>
     public static bool SecredKeyInserted
     {
@@ -94,5 +97,6 @@ public sealed class TestingController : Controller<TestingController>
     {
         GameRuntime.Prefs.SetInt(SecredKeyPref, value ? 1 : 0);
         GameRuntime.Prefs.Save();
+        OnLockChange?.Invoke(value);
     }
 }

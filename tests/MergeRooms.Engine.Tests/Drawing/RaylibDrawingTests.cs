@@ -92,6 +92,25 @@ public sealed class RaylibDrawingTests
         }
 
         Assert.True(strokes == 8, $"Expected the eight small letters to read, found {strokes} bright strokes.");
+
+        // An O keeps its hole inside a clip as outside: a line through its middle crosses two strokes, not one block.
+        Assert.Equal((2, 2), (Runs(image, 250, 180, horizontal: true), Runs(image, 250, 180, horizontal: false)));
+    }
+
+    // The bright runs on the line through (x, y) within 30 pixels each way.
+    private static int Runs(ImageData image, int x, int y, bool horizontal)
+    {
+        var runs = 0;
+        var lit = false;
+        for (var d = -30; d <= 30; d++)
+        {
+            var (r, g, b, _) = horizontal ? image.GetPixel(x + d, y) : image.GetPixel(x, y + d);
+            var bright = (r + g + b) / 3 > 128;
+            runs += bright && !lit ? 1 : 0;
+            lit = bright;
+        }
+
+        return runs;
     }
 
     private static void AssertColour(ImageData image, int x, int y, int r, int g, int b, string what)

@@ -109,6 +109,40 @@ public sealed class SceneRendererCacheTests
         Assert.True(expected.SequenceEqual(s.Drawn()), $"{what}: drew {string.Join(", ", s.Drawn())}");
     }
 
+    // Frames of changes, one frame apart: whatever was read in between, each change must reach what is
+    // under it, as in a scene where all of them were made before its first frame.
+    public static TheoryData<string, Action<Scenery>[]> ChangesOverFrames => new()
+    {
+        { "parent, then child, then parent again", [s => s.Board.Transform.LocalPosition = new Vector3(1, 0, 0), s => s.A.Transform.LocalPosition = new Vector3(-3, 0, 0), s => s.Board.Transform.LocalPosition = new Vector3(-1, 1, 0)] },
+        { "child, then its parent scaled", [s => s.A.Transform.LocalPosition = new Vector3(-3, 0, 0), s => s.Board.Transform.LocalScale = new Vector3(2, 2, 1)] },
+        { "twice in one frame, then the parent", [s => { s.B.Transform.LocalPosition = new Vector3(1, 0, 0); s.B.Transform.LocalPosition = new Vector3(1, 1, 0); }, s => s.Board.Transform.LocalRotation = 90f] },
+        { "re-parented, then the old and the new parent moved", [s => s.C.GameObject.SetParent(s.D.GameObject, worldPositionStays: false), s => s.Board.Transform.LocalPosition = new Vector3(1, 0, 0), s => s.D.Transform.LocalPosition = new Vector3(3, 1, 0)] },
+        { "moved while switched off, then switched on", [s => s.Board.SetActive(false), s => s.Board.Transform.LocalPosition = new Vector3(0, 2, 0), s => s.Board.SetActive(true)] },
+        { "a new child of a moving parent", [s => s.Board.Transform.LocalPosition = new Vector3(1, 0, 0), s => s.AddSprite("E", 1f, s.Board), s => s.Board.Transform.LocalPosition = new Vector3(2, 0, 0)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangesOverFrames))]
+    public void Changes_over_several_frames_end_as_if_made_at_once(string what, Action<Scenery>[] changes)
+    {
+        var kept = new Scenery();
+        kept.Host.StepFrames(3);
+        foreach (var change in changes)
+        {
+            change(kept);
+            kept.Host.StepFrames(2);
+        }
+
+        var fresh = new Scenery();
+        foreach (var change in changes)
+        {
+            change(fresh);
+        }
+
+        fresh.Host.Step(1f / 60f);
+        Assert.True(fresh.Commands().SequenceEqual(kept.Commands()), $"{what}: {string.Join("; ", kept.Commands())} against {string.Join("; ", fresh.Commands())}");
+    }
+
     private static readonly Engine.Imaging.Sprite Wide = Engine.Imaging.Sprite.Create(Engine.Imaging.ImageData.Solid(200, 100, 255, 255, 255), 100f, "wide");
 
     // A sprite keeps the quad it drew while nothing it is made of changed; after each change the frame

@@ -12,7 +12,8 @@ public sealed record BundleSource(string Name, string Group, SortedDictionary<st
 /// - localization/*: "localization" (content);
 /// - events/{name}/: the event bundle {name} (events);
 /// - rooms/common/: "common"; rooms/story{N}/, rooms/Room{N}/ and rooms/story/Room{N}/: "story{N}" (rooms);
-/// - any other folder but art/ (recipes for the built-in art): a bundle named after it (content).
+/// - any other folder but art/ (recipes for the built-in art), legal/ and misc/ (pages and files shipped
+///   as built-in resources): a bundle named after it (content).
 /// "common" and "story1" are always packed, empty if need be, because the start needs them.
 /// </summary>
 public static partial class BundlePlan
@@ -21,7 +22,7 @@ public static partial class BundlePlan
     public const string RoomsGroup = "rooms";
     public const string EventsGroup = "events";
 
-    private static readonly string[] NotBundled = ["art"];
+    private static readonly string[] NotBundled = ["art", "legal", "misc"];
 
     public static List<BundleSource> Build(string contentDir)
     {

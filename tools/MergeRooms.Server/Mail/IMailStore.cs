@@ -18,5 +18,8 @@ public interface IMailStore : IDisposable
     /// <summary>Marks the named letters of that player seen; ids of other players' letters are ignored. Returns how many changed.</summary>
     int MarkSeen(string playerId, IEnumerable<string> letterIds);
 
+    /// <summary>Every one of the named letters is that player's.</summary>
+    bool OwnsLetters(string playerId, IReadOnlyCollection<string> letterIds);
+
     Letter AddLetter(string playerId, string title, string sender, string body, int gold, int crystals, IReadOnlyList<LetterItem> items);
 }

@@ -61,8 +61,19 @@ public static class MailEndpoints
                 return Fail<object>("Unauthorized", StatusCodes.Status401Unauthorized);
             }
 
-            // Only the token's own letters change; other ids are ignored.
-            store.MarkSeen(player, request?.Ids ?? []);
+            var ids = (request?.Ids ?? []).Where(id => id is not null).Distinct(StringComparer.Ordinal).ToList();
+            if (ids.Count > MailLimits.MaxSeenIds)
+            {
+                return Fail<object>("A seen report names at most " + MailLimits.MaxSeenIds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " letters", StatusCodes.Status400BadRequest);
+            }
+
+            // A letter the token does not own is answered like any other request for what it does not own.
+            if (!store.OwnsLetters(player, ids))
+            {
+                return Fail<object>("Letter does not belong to its token", StatusCodes.Status403Forbidden);
+            }
+
+            store.MarkSeen(player, ids);
             return Ok<object>(null);
         });
     }

@@ -6,4 +6,10 @@ public static class MailLimits
     public const int MaxGold = 100_000;
     public const int MaxCrystals = 10_000;
     public const int MaxItems = 100;
+
+    /// <summary>The most letters one seen report may name: a report is one short write, never a long lock.</summary>
+    public const int MaxSeenIds = 500;
+
+    /// <summary>The largest body a request may send: room for a full seen report and then some.</summary>
+    public const long MaxRequestBytes = 256 * 1024;
 }

@@ -39,7 +39,7 @@ public abstract class SqlMailStore : IMailStore
 
     protected abstract DbConnection Open();
 
-    public void EnsureCreated()
+    public virtual void EnsureCreated()
     {
         using var connection = Open();
         foreach (var statement in Schema.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
@@ -100,10 +100,32 @@ public abstract class SqlMailStore : IMailStore
             }
         }
 
+        // Every item of the player's letters in one query, not one query per letter.
+        var items = new Dictionary<string, List<LetterItem>>(StringComparer.Ordinal);
+        using (var command = Command(connection, null, "SELECT i.letter_id, i.collection, i.item_id, i.amount FROM letter_items i JOIN letters l ON l.id = i.letter_id WHERE l.player_id = @p ORDER BY i.letter_id, i.position", ("p", playerId)))
+        using (var reader = command.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                var letterId = reader.GetString(0);
+                if (!items.TryGetValue(letterId, out var list))
+                {
+                    items[letterId] = list = [];
+                }
+
+                list.Add(new LetterItem
+                {
+                    Collection = reader.GetString(1),
+                    ItemId = Convert.ToInt32(reader.GetValue(2), CultureInfo.InvariantCulture),
+                    Amount = Convert.ToInt32(reader.GetValue(3), CultureInfo.InvariantCulture),
+                });
+            }
+        }
+
         var result = new List<Letter>(letters.Count);
         foreach (var l in letters)
         {
-            result.Add(new Letter(l.Id, playerId, l.Title, l.Sender, l.Body, l.Gold, l.Crystals, ReadItems(connection, l.Id), l.Seen));
+            result.Add(new Letter(l.Id, playerId, l.Title, l.Sender, l.Body, l.Gold, l.Crystals, items.TryGetValue(l.Id, out var own) ? own : [], l.Seen));
         }
 
         return result;
@@ -111,16 +133,50 @@ public abstract class SqlMailStore : IMailStore
 
     public int MarkSeen(string playerId, IEnumerable<string> letterIds)
     {
+        var ids = letterIds.Distinct(StringComparer.Ordinal).ToList();
         using var connection = Open();
-        using var transaction = connection.BeginTransaction();
         var changed = 0;
-        foreach (var id in letterIds.Distinct(StringComparer.Ordinal))
+
+        // One short statement per slice: the write lock is never held for a long list.
+        foreach (var slice in ids.Chunk(MailLimits.MaxSeenIds))
         {
-            changed += Execute(connection, transaction, "UPDATE letters SET seen = 1 WHERE id = @id AND player_id = @p AND seen = 0", ("id", id), ("p", playerId));
+            var (list, parameters) = InList(slice, ("p", playerId));
+            changed += Execute(connection, null, "UPDATE letters SET seen = 1 WHERE player_id = @p AND seen = 0 AND id IN (" + list + ")", parameters);
         }
 
-        transaction.Commit();
         return changed;
+    }
+
+    public bool OwnsLetters(string playerId, IReadOnlyCollection<string> letterIds)
+    {
+        var ids = letterIds.Distinct(StringComparer.Ordinal).ToList();
+        using var connection = Open();
+        foreach (var slice in ids.Chunk(MailLimits.MaxSeenIds))
+        {
+            var (list, parameters) = InList(slice, ("p", playerId));
+            using var command = Command(connection, null, "SELECT COUNT(*) FROM letters WHERE player_id = @p AND id IN (" + list + ")", parameters);
+            if (Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture) != slice.Length)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    // Named parameters @i0, @i1, ... for the ids; never the ids themselves in the text.
+    private static (string List, (string Name, object Value)[] Parameters) InList(string[] ids, (string Name, object Value) first)
+    {
+        var parameters = new (string Name, object Value)[ids.Length + 1];
+        parameters[0] = first;
+        var names = new string[ids.Length];
+        for (var i = 0; i < ids.Length; i++)
+        {
+            names[i] = "@i" + i.ToString(CultureInfo.InvariantCulture);
+            parameters[i + 1] = ("i" + i.ToString(CultureInfo.InvariantCulture), ids[i]);
+        }
+
+        return (string.Join(", ", names), parameters);
     }
 
     public Letter AddLetter(string playerId, string title, string sender, string body, int gold, int crystals, IReadOnlyList<LetterItem> items)
@@ -158,24 +214,6 @@ public abstract class SqlMailStore : IMailStore
     }
 
     public virtual void Dispose() => GC.SuppressFinalize(this);
-
-    private static List<LetterItem> ReadItems(DbConnection connection, string letterId)
-    {
-        var items = new List<LetterItem>();
-        using var command = Command(connection, null, "SELECT collection, item_id, amount FROM letter_items WHERE letter_id = @id ORDER BY position", ("id", letterId));
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
-        {
-            items.Add(new LetterItem
-            {
-                Collection = reader.GetString(0),
-                ItemId = Convert.ToInt32(reader.GetValue(1), CultureInfo.InvariantCulture),
-                Amount = Convert.ToInt32(reader.GetValue(2), CultureInfo.InvariantCulture),
-            });
-        }
-
-        return items;
-    }
 
     // Sortable and exact in both databases' text columns.
     private static string Now() => DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture);

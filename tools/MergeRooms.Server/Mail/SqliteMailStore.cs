@@ -11,7 +11,23 @@ public sealed class SqliteMailStore(string path) : SqlMailStore
         DataSource = path,
         Mode = SqliteOpenMode.ReadWriteCreate,
         Pooling = true,
+
+        // A request waits at most this long for the database before it fails.
+        DefaultTimeout = 10,
     }.ToString();
+
+    /// <summary>The write-ahead log lets readers go on while one writer writes; it stays set in the file.</summary>
+    public override void EnsureCreated()
+    {
+        using (var connection = Open())
+        using (var wal = connection.CreateCommand())
+        {
+            wal.CommandText = "PRAGMA journal_mode = WAL;";
+            wal.ExecuteNonQuery();
+        }
+
+        base.EnsureCreated();
+    }
 
     protected override DbConnection Open()
     {

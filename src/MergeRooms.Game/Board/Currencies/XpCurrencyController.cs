@@ -84,8 +84,14 @@ public sealed class XpCurrencyController : CurrencyController<XpCurrencyControll
     {
         record = baseData as XpData ?? new XpData();
 
-        // A damaged record must not leave a level below the first or a debt of experience.
-        record.Level = Math.Max(record.Level, 1);
+        // A damaged record must not leave a level below the first, past the one after the sheet's last, or a debt of experience.
+        var top = config is { LevelConfigs.Count: > 0 } c ? c.LevelConfigs.Count + 1 : int.MaxValue;
+        if (record.Level < 1 || record.Level > top || record.value < 0)
+        {
+            RecordRepairs.Report("XpCurrencyController", $"the level {record.Level} with {record.value} experience is out of range");
+        }
+
+        record.Level = Math.Clamp(record.Level, 1, top);
         record.value = Math.Max(record.value, 0);
         Data = record;
         indicator?.SetAll(record.value, Threshold, Level);

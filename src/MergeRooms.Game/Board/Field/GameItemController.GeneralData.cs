@@ -11,6 +11,7 @@ public sealed partial class GameItemController
     /// <summary>The board's save file: the story board and each timed event's board.</summary>
     public sealed class GeneralData : Data, IRemoteConfig
     {
+        [RepairsOwnEntries]
         public List<GIData> datas = [];
 
         /// <summary>Missing in records written before event boards existed.</summary>

@@ -23,6 +23,13 @@ public sealed class GameItemsMirrorController : Controller<GameItemsMirrorContro
         {
             data = record;
             data.Fix_1_3_0();
+
+            // The board repairs its entries when it loads; the room view only needs the empty ones gone.
+            if (data.datas.RemoveAll(d => d is null) > 0)
+            {
+                Framework.Saves.RecordRepairs.Report("GameItems", "empty entries of the board were dropped");
+            }
+
             return;
         }
 

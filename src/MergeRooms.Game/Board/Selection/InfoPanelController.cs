@@ -118,13 +118,8 @@ public sealed class InfoPanelController : Controller<InfoPanelController>, IMast
             return;
         }
 
-        // The coins of the sale pay the item back; without them the undo would hand it out for free.
+        // The item always comes back; coins spent since the sale only take the balance down to zero.
         var price = GIConfigProvider.GetConfig(saved.Key)?.GetModule<ModuleConfigs.Sell>()?.Price ?? 0;
-        if (price > 0 && (Currency.Soft is not { } coins || coins.Value < price))
-        {
-            return;
-        }
-
         savedSelledItem = null;
         if (field.ItemsCount == field.MaxCount)
         {

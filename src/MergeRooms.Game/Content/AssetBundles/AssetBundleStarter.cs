@@ -32,8 +32,12 @@ public sealed class AssetBundleStarter : Component
 
     private InitialBundleLoading? bundleLoader;
     private InitialBundleLoadingViewControl? bundleLoaderView;
+    private readonly Action<string> languageHandler;
     private bool raised;
     private Task? preload;
+
+    // The panel's status is a sheet text written once: a language picked meanwhile writes it again.
+    public AssetBundleStarter() => languageHandler = _ => bundleLoaderView?.Relocalize();
 
     /// <summary>Raised once at the end of the road.</summary>
     public event Action? afterBundleLoaded;
@@ -192,6 +196,10 @@ public sealed class AssetBundleStarter : Component
     {
         StartCoroutine(StartAtEndOfFrame());
     }
+
+    protected override void OnEnable() => LocalizationMaster.OnLocalizationChanged += languageHandler;
+
+    protected override void OnDisable() => LocalizationMaster.OnLocalizationChanged -= languageHandler;
 
     protected override void OnDestroy()
     {

@@ -12,6 +12,9 @@ public static class BundleDownloader
 {
     public const int TimeoutSeconds = 600;
 
+    /// <summary>A download stops here: no bundle of the game comes near it.</summary>
+    public const long MaxDownloadBytes = 128L * 1024 * 1024;
+
     public static async Task DownloadAsync(Uri url, BundleHash expected, string tempFile, WebTransfer transfer, CancellationToken token)
     {
         var kept = false;
@@ -58,6 +61,14 @@ public static class BundleDownloader
             set => throw new NotSupportedException();
         }
 
+        private void CheckLimit(int count)
+        {
+            if (inner.Length + count > MaxDownloadBytes)
+            {
+                throw new InvalidDataException($"The bundle is larger than {MaxDownloadBytes} bytes");
+            }
+        }
+
         public BundleHash Finish()
         {
             inner.Flush(flushToDisk: true);
@@ -70,12 +81,14 @@ public static class BundleDownloader
 
         public override void Write(ReadOnlySpan<byte> buffer)
         {
+            CheckLimit(buffer.Length);
             sha.AppendData(buffer);
             inner.Write(buffer);
         }
 
         public override async ValueTask WriteAsync(ReadOnlyMemory<byte> buffer, CancellationToken cancellationToken = default)
         {
+            CheckLimit(buffer.Length);
             sha.AppendData(buffer.Span);
             await inner.WriteAsync(buffer, cancellationToken).ConfigureAwait(false);
         }

@@ -81,7 +81,9 @@ public sealed class CacheLoading : AssetBundleOperation
                 return bundle;
             }
 
-            Error($"Cached bundle [{name}] {hash} is damaged");
+            // Dropped, so that the next start fetches a good copy instead of refusing this one again.
+            Error($"Cached bundle [{name}] {hash} is damaged and is removed from the cache");
+            Store.Remove(name, hash);
         }
 
         return null;

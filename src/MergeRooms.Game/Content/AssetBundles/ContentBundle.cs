@@ -18,6 +18,11 @@ public sealed class ContentBundle
     private readonly Dictionary<string, string> byKey = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<string> paths = [];
 
+    /// <summary>The most a bundle may unpack to, far above any the game ships.</summary>
+    public const long MaxUnpackedBytes = 256L * 1024 * 1024;
+
+    public const int MaxEntries = 20_000;
+
     private ContentBundle(string name, BundleHash hash)
     {
         Name = name;
@@ -74,6 +79,22 @@ public sealed class ContentBundle
         {
             var bundle = new ContentBundle(name, hash);
             using var zip = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
+            if (zip.Entries.Count > MaxEntries)
+            {
+                return null;
+            }
+
+            // An archive that would unpack past the limit is refused before anything is unpacked.
+            var total = 0L;
+            foreach (var entry in zip.Entries)
+            {
+                total += entry.Length;
+                if (entry.Length < 0 || total > MaxUnpackedBytes)
+                {
+                    return null;
+                }
+            }
+
             foreach (var entry in zip.Entries)
             {
                 if (entry.FullName.EndsWith('/'))
@@ -84,6 +105,11 @@ public sealed class ContentBundle
                 using var stream = entry.Open();
                 var data = new byte[entry.Length];
                 stream.ReadExactly(data);
+                if (stream.ReadByte() != -1)
+                {
+                    return null;
+                }
+
                 bundle.Add(entry.FullName, data);
             }
 

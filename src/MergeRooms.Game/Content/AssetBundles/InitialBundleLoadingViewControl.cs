@@ -14,6 +14,7 @@ public sealed class InitialBundleLoadingViewControl
     private readonly Action<string> m_Set_NameStatus;
     private readonly Action<string> m_Set_QueueStatus;
     private readonly Action<float> m_Set_Progress;
+    private string? statusTag;
 
     public InitialBundleLoadingViewControl(Action<string> setText, Action<float> setProgress, Action<string> setNameStatus, Action<string> setQueueStatus)
     {
@@ -25,13 +26,28 @@ public sealed class InitialBundleLoadingViewControl
 
     public static string GetText(string tag) => tag.Localize();
 
-    public void OnCachingDetecting(bool isChaching) => m_Set_Text(GetText(isChaching ? LoadingTag : DownloadingTag));
+    public void OnCachingDetecting(bool isChaching) => ShowStatus(isChaching ? LoadingTag : DownloadingTag);
 
-    public void OnSuccesComplete() => m_Set_Text(GetText(LoadingTag));
+    public void OnSuccesComplete() => ShowStatus(LoadingTag);
 
-    public void OnErrorDownloadingBundles() => m_Set_Text(GetText(ErrorTag));
+    public void OnErrorDownloadingBundles() => ShowStatus(ErrorTag);
+
+    /// <summary>Writes the status again in the language now in use.</summary>
+    public void Relocalize()
+    {
+        if (statusTag is not null)
+        {
+            m_Set_Text(GetText(statusTag));
+        }
+    }
 
     public void OnDownloadingBundles(float progress, float length, string unit) => m_Set_Progress(Math.Clamp(progress, 0f, 1f));
+
+    private void ShowStatus(string tag)
+    {
+        statusTag = tag;
+        m_Set_Text(GetText(tag));
+    }
 
     public void OnBundleProgress(int index, int count, float progress, float length, string unit, string name)
     {

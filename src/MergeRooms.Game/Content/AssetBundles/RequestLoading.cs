@@ -194,15 +194,24 @@ public sealed class RequestLoading : AssetBundleOperation
         string? error = null;
         if (!task.IsCompletedSuccessfully)
         {
-            error = WebHttp.ErrorText(task.Exception ?? (Exception)new OperationCanceledException());
+            error = WebHttp.ErrorText(task.Exception);
         }
         else
         {
             try
             {
-                var path = Store.Commit(bundle_name, hash, record.TempFile);
-                bundle = ContentBundle.LoadFromFile(bundle_name, path);
-                error = bundle is null ? "not a bundle" : null;
+                // Opened before it enters the cache: a file of the right hash that is no bundle (cut
+                // short, or unpacking past the limit) is never kept to be refused at every start.
+                bundle = ContentBundle.LoadFromFile(bundle_name, record.TempFile);
+                if (bundle is null)
+                {
+                    BundleCacheStore.DeleteQuietly(record.TempFile);
+                    error = "not a bundle";
+                }
+                else
+                {
+                    Store.Commit(bundle_name, hash, record.TempFile);
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

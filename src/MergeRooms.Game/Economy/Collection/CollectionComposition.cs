@@ -38,6 +38,13 @@ public static class CollectionComposition
             ((RectTransform)caption.Transform).SizeDelta = ButtonSize - new Vector2(24f, 12f);
         }
         button.OnClick.AddListener(() => controller.ShowFirstChain());
+
+        // The info panel's "i" opens the book on the selected item's chain.
+        if (scene.FindObjectOfType<Board.Selection.InfoPanel>(includeInactive: true) is { } panel)
+        {
+            panel.openCollection = controller.ShowWindow;
+        }
+
         return controller;
     }
 

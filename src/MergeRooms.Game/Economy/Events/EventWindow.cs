@@ -92,11 +92,7 @@ public sealed class EventWindow : PopupWindow
         if (closeButton is not null)
         {
             closeButton.GameObject.SetActive(true);
-            if (!closeHooked)
-            {
-                closeHooked = true;
-                closeButton.OnClick.AddListener(AtNoClick);
-            }
+            HookClose();
         }
     }
 
@@ -108,6 +104,22 @@ public sealed class EventWindow : PopupWindow
     }
 
     public void AtNoClick() => Hide();
+
+    protected override void Start()
+    {
+        base.Start();
+        HookClose();
+    }
+
+    // Whichever comes first, the first fill or the first frame: the close button always closes.
+    private void HookClose()
+    {
+        if (closeButton is not null && !closeHooked)
+        {
+            closeHooked = true;
+            closeButton.OnClick.AddListener(AtNoClick);
+        }
+    }
 
     public void AtShopClick()
     {

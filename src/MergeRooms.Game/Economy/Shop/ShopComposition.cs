@@ -43,6 +43,9 @@ public static class ShopComposition
     /// <summary>The festival sections' heading and timer colour, a warm gold over their night-blue back.</summary>
     public static readonly Color FestivalInk = new(1f, 0.86f, 0.45f);
 
+    /// <summary>The shop's panel on the festival's board.</summary>
+    public static readonly Color FestivalPanel = new(0.9f, 0.94f, 1f);
+
     private static readonly (ShopModuleType Type, string Key)[] Sections =
     [
         (ShopModuleType.Daily, "shop/section/daily"),
@@ -67,8 +70,12 @@ public static class ShopComposition
         var rect = UiKit.Rect(ui.WindowRoot, "ShopWindow", new Vector2(WindowWidth, WindowHeight), Vector2.Zero);
         var obj = rect.GameObject;
         obj.AddComponent<CanvasGroup>();
-        UiKit.Image(UiKit.Rect(obj, "Frame", new Vector2(WindowWidth + 16f, WindowHeight + 16f), Vector2.Zero), UiKit.PanelEdge);
-        UiKit.Image(UiKit.Rect(obj, "Panel", new Vector2(WindowWidth, WindowHeight), Vector2.Zero), UiKit.Panel);
+        var frame = UiKit.Image(UiKit.Rect(obj, "Frame", new Vector2(WindowWidth + 16f, WindowHeight + 16f), Vector2.Zero), UiKit.PanelEdge);
+        var panel = UiKit.Image(UiKit.Rect(obj, "Panel", new Vector2(WindowWidth, WindowHeight), Vector2.Zero), UiKit.Panel);
+
+        // On the festival's board the shop wears the festival's gold frame over a pale blue.
+        obj.AddComponent<Events.FestivalTint>(t => (t.image, t.story, t.festival) = (frame, UiKit.PanelEdge, Events.EventsComposition.FrameColor));
+        obj.AddComponent<Events.FestivalTint>(t => (t.image, t.story, t.festival) = (panel, UiKit.Panel, FestivalPanel));
         var title = UiKit.Label(obj, "Title", "Shop", 64f, new Vector2(600f, 90f), new Vector2(0f, (WindowHeight / 2f) - 60f), UiKit.Ink);
         Localized(title.GameObject, "shop/title");
         var close = UiKit.Button(obj, "Close", "X", new Vector2(84f, 84f), new Vector2(-20f, -20f), new Color(0.9f, 0.45f, 0.35f), new Vector2(1f, 1f), new Vector2(1f, 1f));

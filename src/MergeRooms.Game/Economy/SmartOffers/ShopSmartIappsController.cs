@@ -85,6 +85,13 @@ public sealed partial class ShopSmartIappsController : Controller<ShopSmartIapps
         }
 
         data = baseData as ShopSmartIapps ?? new ShopSmartIapps(configs);
+
+        // Levels are counted from the first; a damaged level would otherwise be walked up from far below.
+        if (data.Level < 0)
+        {
+            RecordRepairs.Report(SAVE_NAME, $"the level {data.Level} is below the first");
+            data.Level = 0;
+        }
         boxSmartInapps.Clear();
         foreach (var node in configs?.Nodes ?? [])
         {

@@ -57,6 +57,7 @@ public static class RecordJson
 
     private static void WarmOne(Action write)
     {
+        warming = true;
         try
         {
             write();
@@ -65,6 +66,22 @@ public static class RecordJson
         catch (Exception)
 #pragma warning restore CA1031
         {
+        }
+        finally
+        {
+            warming = false;
+        }
+    }
+
+    // The warm-up's samples are no player's record: what it reads back is not reported.
+    [ThreadStatic]
+    private static bool warming;
+
+    private static void Report(string where, string repair)
+    {
+        if (!warming)
+        {
+            RecordRepairs.Report(where, repair);
         }
     }
 
@@ -269,15 +286,115 @@ public static class RecordJson
         var nullability = new NullabilityInfoContext();
         foreach (var property in info.Properties)
         {
-            if (property.Set is not { } set || property.AttributeProvider is not MemberInfo member
-                || !ReadsNullAsEmpty(member, property.PropertyType, nullability))
+            if (property.Set is not { } set || property.AttributeProvider is not MemberInfo member)
             {
                 continue;
             }
 
+            if (!ReadsNullAsEmpty(member, property.PropertyType, nullability))
+            {
+                if (DefaultForNull(member, property.PropertyType, nullability) is { } fresh)
+                {
+                    var where = RecordName(info.Type) + "." + property.Name;
+                    property.Set = (owner, value) =>
+                    {
+                        if (value is null)
+                        {
+                            Report(where, "a missing value was given its default");
+                        }
+
+                        set(owner, value ?? fresh());
+                    };
+                }
+
+                continue;
+            }
+
             var empty = EmptyOf(property.PropertyType)!;
+            if (DropsNullEntries(member, property.PropertyType, nullability))
+            {
+                var where = RecordName(info.Type) + "." + property.Name;
+                property.Set = (owner, value) => set(owner, WithoutNulls(value as IList, where) ?? empty());
+                continue;
+            }
+
             property.Set = (owner, value) => set(owner, value ?? empty());
         }
+    }
+
+    private static string RecordName(Type type) => type.DeclaringType is { } outer ? outer.Name + "." + type.Name : type.Name;
+
+    /// <summary>
+    /// A text or an object member that may not be missing (timers, dates, nested entries) reads a null
+    /// as its default value, so that the controller repairs it like any stale value.
+    /// </summary>
+    private static Func<object>? DefaultForNull(MemberInfo member, Type type, NullabilityInfoContext nullability)
+    {
+        if (type.IsValueType || type.IsAbstract || type.IsInterface || type == typeof(object))
+        {
+            return null;
+        }
+
+        var state = member switch
+        {
+            FieldInfo f => nullability.Create(f).WriteState,
+            PropertyInfo p => nullability.Create(p).WriteState,
+            _ => NullabilityState.Unknown,
+        };
+        if (state != NullabilityState.NotNull)
+        {
+            return null;
+        }
+
+        if (type == typeof(string))
+        {
+            return static () => string.Empty;
+        }
+
+        return type.GetConstructor(Type.EmptyTypes) is not null ? () => Activator.CreateInstance(type)! : null;
+    }
+
+    /// <summary>A list of entries none of which may be missing: a null entry (a hand edit, a torn tool) is dropped on reading.</summary>
+    private static bool DropsNullEntries(MemberInfo member, Type type, NullabilityInfoContext nullability)
+    {
+        if (!type.IsGenericType || type.GetGenericTypeDefinition() != typeof(List<>) || type.GetGenericArguments()[0].IsValueType
+            || member.IsDefined(typeof(RepairsOwnEntriesAttribute), inherit: false))
+        {
+            return false;
+        }
+
+        var info = member switch
+        {
+            FieldInfo f => nullability.Create(f),
+            PropertyInfo p => nullability.Create(p),
+            _ => null,
+        };
+        return info is { GenericTypeArguments: [{ ReadState: NullabilityState.NotNull }] };
+    }
+
+    private static IList? WithoutNulls(IList? list, string where)
+    {
+        if (list is null)
+        {
+            return null;
+        }
+
+        var dropped = 0;
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (list[i] is null)
+            {
+                list.RemoveAt(i);
+                dropped++;
+            }
+        }
+
+        if (dropped > 0)
+        {
+            Report(where, "empty entries of the list were dropped");
+        }
+
+        return list;
     }
 
     private static Func<object>? EmptyOf(Type type)

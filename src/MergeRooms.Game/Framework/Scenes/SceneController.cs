@@ -63,6 +63,9 @@ public sealed class SceneController : Controller<SceneController>
         }
 
         isLoadingNow = true;
+
+        // A switch replaces what this scene was readying in the background (the start screen holds the room view).
+        GameRuntime.Scenes.CancelHeldLoads();
         KillAllTweens();
         StartCoroutine(CRT_KillTweensAtEndOfFrame());
 

@@ -36,12 +36,12 @@ public sealed class SettingsWindow : PopupWindow
     /// <summary>Builds the window, hidden, as a child of <paramref name="windowRoot"/> (the window stack's root).</summary>
     public static SettingsWindow Create(SceneObject windowRoot)
     {
-        var rect = UiKit.Rect(windowRoot, "SettingsWindow", new Vector2(760f, 640f), Vector2.Zero);
+        var rect = UiKit.Rect(windowRoot, "SettingsWindow", new Vector2(760f, 720f), Vector2.Zero);
         var obj = rect.GameObject;
         obj.AddComponent<CanvasGroup>();
-        UiKit.Image(UiKit.Rect(obj, "Frame", new Vector2(776f, 656f), Vector2.Zero), UiKit.PanelEdge);
-        UiKit.Image(UiKit.Rect(obj, "Panel", new Vector2(760f, 640f), Vector2.Zero), UiKit.Panel);
-        var title = UiKit.Label(obj, "Title", "Settings", 64f, new Vector2(600f, 90f), new Vector2(0f, 250f), UiKit.Ink);
+        UiKit.Image(UiKit.Rect(obj, "Frame", new Vector2(776f, 736f), Vector2.Zero), UiKit.PanelEdge);
+        UiKit.Image(UiKit.Rect(obj, "Panel", new Vector2(760f, 720f), Vector2.Zero), UiKit.Panel);
+        var title = UiKit.Label(obj, "Title", "Settings", 64f, new Vector2(600f, 90f), new Vector2(0f, 290f), UiKit.Ink);
         Localized(title.GameObject, "settings/title");
 
         MergeRooms.Engine.UI.Text RowLabel(string name, string key, string caption, float y)
@@ -57,18 +57,25 @@ public sealed class SettingsWindow : PopupWindow
             return UiKit.Toggle(obj, name + "Toggle", new Vector2(200f, y));
         }
 
-        var music = Row("Music", "settings/music", "Music", 145f);
-        var sound = Row("Sound", "settings/sound", "Sound", 55f);
-        var vibration = Row("Vibration", "settings/vibration", "Vibration", -35f);
-        RowLabel("Language", "settings/language", "Language", -125f);
-        var language = LanguageDropdown(obj, new Vector2(170f, -125f));
-        var support = UiKit.Button(obj, "Support", "Support", new Vector2(300f, 84f), new Vector2(0f, -235f), UiKit.Accent);
+        var music = Row("Music", "settings/music", "Music", 185f);
+        var sound = Row("Sound", "settings/sound", "Sound", 95f);
+        var vibration = Row("Vibration", "settings/vibration", "Vibration", 5f);
+        RowLabel("Language", "settings/language", "Language", -85f);
+        var language = LanguageDropdown(obj, new Vector2(170f, -85f));
+        var support = UiKit.Button(obj, "Support", "Support", new Vector2(300f, 84f), new Vector2(0f, -195f), UiKit.Accent);
         if (support.GameObject.Find("Label") is { } supportLabel)
         {
             Localized(supportLabel, "settings/support");
         }
 
         var close = UiKit.Button(obj, "Close", "X", new Vector2(84f, 84f), new Vector2(-20f, -20f), new Color(0.9f, 0.45f, 0.35f), new Vector2(1f, 1f), new Vector2(1f, 1f));
+
+        // The window's own buttons buzz while vibration is on, so the switch can be felt at once.
+        support.GameObject.AddComponent<VibrateButton>();
+        close.GameObject.AddComponent<VibrateButton>();
+
+        // Under the support button: the version, whose tap copies the player's id for a support letter.
+        VersionLabel.Create(obj, "Version", StartScreen.StartScreenComposition.VersionKey, 34f, new Vector2(700f, 48f), new Vector2(0f, 20f), UiKit.Ink, new Vector2(0.5f, 0f), TextAnchor.LowerCenter);
 
         var window = obj.AddComponent<SettingsWindow>(w =>
         {

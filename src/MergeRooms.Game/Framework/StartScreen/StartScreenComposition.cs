@@ -24,6 +24,9 @@ public static class StartScreenComposition
     public const string BackgroundPicture = "Images/Start/background";
     public const string TitlePicture = "Images/Start/title";
 
+    /// <summary>The caption before the version number, on the start screen and in the settings window.</summary>
+    public const string VersionKey = "start/version";
+
     public static readonly Color Background = new(0.27f, 0.2f, 0.38f);
 
     public static StartScreenController Create(Scene scene, GameInterface ui)
@@ -66,6 +69,7 @@ public static class StartScreenComposition
             c.loadingBlock = block;
             c.percentText = connecting;
             c.playButton = play;
+            c.loadingPanel = panel.GameObject;
         });
         panel.GameObject.SetActive(true);
 
@@ -99,10 +103,9 @@ public static class StartScreenComposition
         var unit = UiKit.Label(obj, "BundleName", string.Empty, 30f, new Vector2(600f, 44f), new Vector2(-200f, -50f), new Color(0.85f, 0.8f, 0.95f), MergeRooms.Engine.Typography.TextAnchor.MiddleLeft);
         var count = UiKit.Label(obj, "BundleCount", string.Empty, 30f, new Vector2(300f, 44f), new Vector2(350f, -50f), new Color(0.85f, 0.8f, 0.95f), MergeRooms.Engine.Typography.TextAnchor.MiddleRight);
         var animated = UiKit.Label(obj, "Animated", string.Empty, 30f, new Vector2(600f, 44f), new Vector2(0f, -90f), Color.White);
-        var version = UiKit.Label(root, "Version", string.Empty, 32f, new Vector2(500f, 40f), new Vector2(-20f, 20f), new Color(0.8f, 0.75f, 0.9f), MergeRooms.Engine.Typography.TextAnchor.LowerRight);
-        var versionRect = (RectTransform)version.Transform;
-        versionRect.AnchorMin = versionRect.AnchorMax = versionRect.Pivot = new Vector2(1f, 0f);
-        version.Value = "v" + VersionLabel.ApplicationVersion;
+        // A tap on the version copies the player's id (the testing lock counts the same taps).
+        var version = VersionLabel.Create(root, "Version", VersionKey, 32f, new Vector2(500f, 40f), new Vector2(-20f, 20f), new Color(0.8f, 0.75f, 0.9f), new Vector2(1f, 0f), MergeRooms.Engine.Typography.TextAnchor.LowerRight)
+            .GetComponent<Text>()!;
 
         return obj.AddComponent<SwitchScenePanel>(p =>
         {

@@ -21,7 +21,8 @@ using Text = MergeRooms.Engine.UI.Text;
 
 /// <summary>
 /// The start screen: an animated connecting text while the content road runs, then the room view
-/// loads in the background and the Play button activates it.
+/// loads in the background and the Play button activates it. A language picked meanwhile shows in the
+/// connecting text at once; once Play shows, the connecting text and the loading panel are put away.
 /// </summary>
 public sealed class StartScreenController : Component
 {
@@ -34,9 +35,17 @@ public sealed class StartScreenController : Component
     public Text? percentText;
     public Button? playButton;
 
+    /// <summary>The loading panel, put away with the connecting text once Play shows.</summary>
+    public SceneObject? loadingPanel;
+
+    private readonly Action<string> languageHandler;
     private SceneLoadOperation? asyncOperation;
     private bool almostReady;
     private Routine? updateTextCrt;
+    private string connecting = string.Empty;
+    private int dotIndex;
+
+    public StartScreenController() => languageHandler = _ => AtLanguageChanged();
 
     /// <summary>Raised when the Play button is shown.</summary>
     public event Action? PlayShown;
@@ -56,7 +65,8 @@ public sealed class StartScreenController : Component
     /// <summary>Bound to the content road's end: the bundles are ready.</summary>
     public void AtBalanceLoaded()
     {
-        loadingBlock?.SetActive(true);
+        // Told again once the room view is loaded, there is nothing left to load.
+        loadingBlock?.SetActive(!almostReady);
 
         // The store's catalogue and the texts now come from the bundles the road has made ready.
         Purchaser.Init(BalanceMaster.GetCSV(Purchaser.CSV_NAME));
@@ -77,6 +87,7 @@ public sealed class StartScreenController : Component
         if (updateTextCrt is not null)
         {
             StopCoroutine(updateTextCrt);
+            updateTextCrt = null;
         }
     }
 
@@ -97,6 +108,10 @@ public sealed class StartScreenController : Component
 
     protected override void Start() => updateTextCrt = StartCoroutine(UpdateText());
 
+    protected override void OnEnable() => LocalizationMaster.OnLocalizationChanged += languageHandler;
+
+    protected override void OnDisable() => LocalizationMaster.OnLocalizationChanged -= languageHandler;
+
     protected override void Update()
     {
         // Enter and Space press Play, unless a window (the no-internet popup) holds the keys.
@@ -110,25 +125,47 @@ public sealed class StartScreenController : Component
 
     private IEnumerator UpdateText()
     {
-        var text = GetLocale(Settings.GetCurrentLang());
-        var tail = ".".SetFontSize(1);
-        var index = 0;
-        Show(text + Dots[index] + tail);
+        connecting = GetLocale(Settings.GetCurrentLang());
+        dotIndex = 0;
+        ShowConnecting();
         yield return new WaitForSeconds(0.4f);
         while (true)
         {
-            index = index >= 3 ? 1 : index + 1;
-            Show(text + Dots[index] + tail);
+            dotIndex = dotIndex >= 3 ? 1 : dotIndex + 1;
+            ShowConnecting();
             yield return new WaitForSeconds(0.4f);
         }
     }
 
-    private void Show(string value)
+    // The connecting text is no sheet text of its own, so it does not follow the language by itself.
+    private void AtLanguageChanged()
+    {
+        if (updateTextCrt is not null)
+        {
+            connecting = GetLocale(Settings.GetCurrentLang());
+            ShowConnecting();
+        }
+    }
+
+    private void ShowConnecting()
     {
         if (percentText is not null)
         {
-            percentText.Value = value;
+            percentText.Value = connecting + Dots[dotIndex] + ".".SetFontSize(1);
         }
+    }
+
+    // Everything is loaded: nothing is connecting or loading any more beside Play.
+    private void ShowFinished()
+    {
+        if (updateTextCrt is not null)
+        {
+            StopCoroutine(updateTextCrt);
+            updateTextCrt = null;
+        }
+
+        percentText?.GameObject.SetActive(false);
+        loadingPanel?.SetActive(false);
     }
 
     private IEnumerator LoadMeta()
@@ -157,6 +194,7 @@ public sealed class StartScreenController : Component
     {
         yield return new WaitUntil(() => AssetBundleManager.Instance.AllBundleInited);
         playButton?.GameObject.SetActive(true);
+        ShowFinished();
         PlayShown?.Invoke();
     }
 }

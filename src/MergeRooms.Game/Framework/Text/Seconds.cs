@@ -3,7 +3,11 @@ using System.Text;
 
 namespace MergeRooms.Game.Framework.Text;
 
-/// <summary>Durations as the labels of timers show them. Unit letters stay untranslated.</summary>
+/// <summary>
+/// Durations as the labels of timers show them. The unit after each part comes from the language
+/// sheet ("time/h" and the others), so a Russian timer reads 17ч 34м; without a table the letters
+/// d, h, m and s stand.
+/// </summary>
 public static class Seconds
 {
     public static string ToClockString(float seconds)
@@ -62,15 +66,32 @@ public static class Seconds
 
     public static float Get(float s, float m, float h, float d) => s + (60f * m) + (3600f * h) + (86400f * d);
 
+    internal const string Days = "d";
+    internal const string Hours = "h";
+    internal const string Minutes = "m";
+    internal const string SecondsUnit = "s";
+
     internal static string Part(long value, string unit) =>
-        value > 0 ? value.ToString(CultureInfo.InvariantCulture) + unit : string.Empty;
+        value > 0 ? value.ToString(CultureInfo.InvariantCulture) + Unit(unit) : string.Empty;
+
+    /// <summary>The unit in the language in use: "time/" and the letter in the sheet, else the letter itself.</summary>
+    internal static string Unit(string letter) =>
+        GameLocalization.Localization.TryLocalize(UnitKey(letter), out var text) ? text : letter;
+
+    private static string UnitKey(string letter) => letter switch
+    {
+        Days => "time/d",
+        Hours => "time/h",
+        Minutes => "time/m",
+        _ => "time/s",
+    };
 
     internal static TypedTime[] Parts(Duration d) =>
     [
-        new(Part(d.Days, "d"), d.Days),
-        new(Part(d.Hours, "h"), d.Hours),
-        new(Part(d.Minutes, "m"), d.Minutes),
-        new(Part(d.Seconds, "s"), d.Seconds),
+        new(Part(d.Days, Days), d.Days),
+        new(Part(d.Hours, Hours), d.Hours),
+        new(Part(d.Minutes, Minutes), d.Minutes),
+        new(Part(d.Seconds, SecondsUnit), d.Seconds),
     ];
 
     /// <summary>One part of a labelled duration: the text shown (5m, or empty) and the component.</summary>

@@ -47,10 +47,10 @@ public static class TextLib
     {
         var d = Duration.FromSeconds(seconds);
         var hours = d.TotalHours;
-        var text = Seconds.Part(hours, "h") + Seconds.Part(d.Minutes, "m");
+        var text = Seconds.Part(hours, Seconds.Hours) + Seconds.Part(d.Minutes, Seconds.Minutes);
         if (!(short_format && hours > 0))
         {
-            text += Seconds.Part(d.Seconds, "s");
+            text += Seconds.Part(d.Seconds, Seconds.SecondsUnit);
         }
 
         return text;

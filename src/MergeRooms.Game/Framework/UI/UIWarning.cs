@@ -94,6 +94,8 @@ public sealed class UIWarning : Component
             label.Alpha = 0f;
         }
 
+        // In front of whatever was opened on the same canvas since (a testing panel, a viewer).
+        GameObject.SetAsLastSibling();
         var b = bubble.Transform;
         b.LocalScale = new Vector3(0f, 0f, 1f);
         bubble.GameObject.SetActive(true);

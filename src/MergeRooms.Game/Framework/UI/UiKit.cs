@@ -114,6 +114,10 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>The red "X" in a window's upper right corner that closes it without an answer.</summary>
+    public static Button CloseButton(SceneObject parent) =>
+        Button(parent, "Close", "X", new Vector2(84f, 84f), new Vector2(-20f, -20f), new Color(0.9f, 0.45f, 0.35f), Vector2.One, Vector2.One);
+
     /// <summary>An on/off switch: a track with a knob that slides between its off and on places.</summary>
     public static GameToggle Toggle(SceneObject parent, string name, Vector2 position)
     {

@@ -66,9 +66,10 @@ public static class WebHttp
         return await response.Content.ReadAsStringAsync(token).ConfigureAwait(false);
     }
 
-    /// <summary>The error text of a failed request, as the callbacks receive it.</summary>
-    public static string ErrorText(Exception e) => e switch
+    /// <summary>The error text of a failed request, as the callbacks receive it; a cancelled task (a time-out) has no exception.</summary>
+    public static string ErrorText(Exception? e) => e switch
     {
+        null => "Request timeout",
         AggregateException { InnerException: { } inner } => ErrorText(inner),
         OperationCanceledException => "Request timeout",
         WebRequestException w => w.Message,

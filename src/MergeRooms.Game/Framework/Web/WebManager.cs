@@ -14,6 +14,9 @@ namespace RQ.Web.Management;
 public sealed class WebManager : Component
 {
     public const int DefaultRequestTimeout = 15;
+
+    /// <summary>How long a request may take before it fails as timed out; tests of a silent server shorten it.</summary>
+    public static TimeSpan RequestTimeoutSpan { get; set; } = TimeSpan.FromSeconds(DefaultRequestTimeout);
     public const string EmulatedReachabilityKey = "emulated_network_reachability";
     public const string ReachabilityEmulationKey = "network_reachability_emulation";
 
@@ -108,7 +111,7 @@ public sealed class WebManager : Component
     /// <summary>The GET routine: progress every frame, the reply read as JSON into <typeparamref name="TOutput"/>.</summary>
     public static IEnumerator RequestRoutine<TOutput>(string url, WebRequestProgressCallback? onProgress, WebRequestResultCallback<TOutput>? onComplete)
     {
-        var cancel = new CancellationTokenSource(TimeSpan.FromSeconds(DefaultRequestTimeout));
+        var cancel = new CancellationTokenSource(RequestTimeoutSpan);
         var info = new WebRequestInfo(url, DefaultRequestTimeout, cancel.Cancel, dateTimeNow());
         m_ActiveRequests.Add(info);
         var transfer = new WebTransfer();
@@ -154,7 +157,7 @@ public sealed class WebManager : Component
         var result = task.IsCompletedSuccessfully;
         if (!result)
         {
-            GameRuntime.Log.Log(LogLevel.Info, $"SERVER MANAGER LOG: Request is failed by url [{url}]! Error: [{WebHttp.ErrorText(task.Exception!)}]");
+            GameRuntime.Log.Log(LogLevel.Info, $"SERVER MANAGER LOG: Request is failed by url [{url}]! Error: [{WebHttp.ErrorText(task.Exception)}]");
         }
 
         onComplete?.Invoke(result);
@@ -180,8 +183,8 @@ public sealed class WebManager : Component
         var result = false;
         if (!task.IsCompletedSuccessfully)
         {
-            LogFailure(url, WebHttp.ErrorText(task.Exception!));
-            onComplete?.Invoke(null, null, false, WebHttp.ErrorText(task.Exception!));
+            LogFailure(url, WebHttp.ErrorText(task.Exception));
+            onComplete?.Invoke(null, null, false, WebHttp.ErrorText(task.Exception));
         }
         else if (TryRead(task.Result, outputType, out var value, out var error))
         {
@@ -225,7 +228,7 @@ public sealed class WebManager : Component
     {
         if (!task.IsCompletedSuccessfully)
         {
-            var error = WebHttp.ErrorText(task.Exception!);
+            var error = WebHttp.ErrorText(task.Exception);
             LogFailure(url, error);
             onComplete?.Invoke(default, false, error);
             return false;
@@ -244,7 +247,7 @@ public sealed class WebManager : Component
 
     private static Task<string> StartPost(object? content, string url, out WebRequestInfo info, out CancellationTokenSource cancel)
     {
-        cancel = new CancellationTokenSource(TimeSpan.FromSeconds(DefaultRequestTimeout));
+        cancel = new CancellationTokenSource(RequestTimeoutSpan);
         info = new WebRequestInfo(url, DefaultRequestTimeout, cancel.Cancel, dateTimeNow());
         m_ActiveRequests.Add(info);
         var json = content is null ? string.Empty : JsonSerializer.Serialize(content, content.GetType(), Json);

@@ -44,14 +44,16 @@ public static class SellComposition
         obj.AddComponent<CanvasGroup>();
         UiKit.Image(UiKit.Rect(obj, "Frame", new Vector2(776f, 616f), Vector2.Zero), UiKit.PanelEdge);
         UiKit.Image(UiKit.Rect(obj, "Panel", new Vector2(760f, 600f), Vector2.Zero), UiKit.Panel);
-        var title = UiKit.Localized(UiKit.Label(obj, "Title", string.Empty, 56f, new Vector2(680f, 80f), new Vector2(0f, 230f), UiKit.Ink), "sell/title");
+        var title = UiKit.Localized(UiKit.Label(obj, "Title", string.Empty, 56f, new Vector2(540f, 80f), new Vector2(0f, 230f), UiKit.Ink), "sell/title");
         var iconRect = UiKit.Rect(obj, "Icon", new Vector2(220f, 220f), new Vector2(0f, 40f));
         var icon = UiKit.Image(iconRect, Color.White, raycast: false);
         icon.PreserveAspect = true;
         var sell = UiKit.Button(obj, "SellButton", string.Empty, new Vector2(300f, 100f), new Vector2(0f, -200f), UiKit.On);
         var price = UiKit.Label(sell.GameObject, "Price", string.Empty, 44f, new Vector2(280f, 90f), Vector2.Zero, Color.White);
+        var close = UiKit.CloseButton(obj);
         var window = obj.AddComponent<SellImportantWindow>(w =>
         {
+            w.closeButton = close;
             w.title = title.Transform;
             w.iconImage = icon;
             w.priceLabel = price;

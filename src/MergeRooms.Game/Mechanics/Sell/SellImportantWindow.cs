@@ -16,6 +16,9 @@ public sealed class SellImportantWindow : PopupWindow
     public Text? priceLabel;
     public Button? sellBtn;
 
+    /// <summary>Keeps the item: the popup closes and nothing is sold.</summary>
+    public Button? closeButton;
+
     private GameItem? cacedGameItem;
 
     public event Action<GameItem>? OnSellClick;
@@ -55,6 +58,7 @@ public sealed class SellImportantWindow : PopupWindow
     {
         base.Start();
         sellBtn?.OnClick.AddListener(AtSellClick);
+        closeButton?.OnClick.AddListener(Hide);
     }
 
     protected override void OnEnable()

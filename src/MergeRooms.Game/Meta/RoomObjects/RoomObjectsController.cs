@@ -89,8 +89,52 @@ public sealed class RoomObjectsController : Controller<RoomObjectsController>, I
         }
 
         Bridge_1_2_0(data);
+        Repair(data, Math.Max(RoomMaster.RoomCount(), data.AllRooms.Count), GameMaster.CurrentActiveRoom);
         EnsureRoom(data.ActiveRoomID);
         BuildRoom();
+    }
+
+    private const string RecordName = "RoomObjectsController";
+
+    /// <summary>
+    /// Values a damaged record may hold that no room has: each is set to one the game knows, the shown
+    /// room to the one the room selection shows.
+    /// </summary>
+    internal static void Repair(BigData record, int rooms, int shown)
+    {
+        var last = Math.Max(0, rooms - 1);
+        if (record.ActiveRoomID < 0 || record.ActiveRoomID > last)
+        {
+            var saved = record.ActiveRoomID;
+            record.ActiveRoomID = Math.Clamp(shown, 0, last);
+            RecordRepairs.Report(RecordName, $"the shown room {saved} is not a room; room {record.ActiveRoomID} is shown");
+        }
+
+        for (var i = 0; i < record.AllRooms.Count; i++)
+        {
+            var room = record.AllRooms[i];
+            if (room.Room != i)
+            {
+                RecordRepairs.Report(RecordName, $"the entry of room {i} was numbered {room.Room}");
+                room.Room = i;
+            }
+
+            foreach (var o in room.AllObjects)
+            {
+                o.RoomObjectName ??= string.Empty;
+                if (!Enum.IsDefined(o.Status))
+                {
+                    RecordRepairs.Report(RecordName, $"an object's task state {(int)o.Status} is not a state; it is blocked");
+                    o.Status = RoomObjectTaskStatus.TaskBlocked;
+                }
+
+                if (!Enum.IsDefined(o.SelectedSkin))
+                {
+                    RecordRepairs.Report(RecordName, $"an object's look {(int)o.SelectedSkin} is not a look; the first look is shown");
+                    o.SelectedSkin = RoomObjectSkin.Default;
+                }
+            }
+        }
     }
 
     public void LinkControllers(IList<BaseController> controllers)

@@ -159,6 +159,9 @@ public static class RoomWindowsComposition
             w.effectsRoot = effects;
             w.back = back;
             w.uIHider = hider;
+
+            // Continue is the way on (it asks for the room's closing dialog): a tap beside the window must not skip it.
+            w.windowConfig.allowBackClose = false;
         });
         holder.GameObject.SetActive(false);
         return window;

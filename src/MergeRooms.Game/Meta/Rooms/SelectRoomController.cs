@@ -77,7 +77,18 @@ public sealed class SelectRoomController : Controller<SelectRoomController>, IDa
         TryExtendData(data, config.Configs.Count);
         if (data.SelectedRoomID < 0 || data.SelectedRoomID >= data.Rooms.Count)
         {
+            if (data.Rooms.Count > 0)
+            {
+                RecordRepairs.Report("SelectRoom", $"the shown room {data.SelectedRoomID} is not a room; room 0 is shown");
+            }
+
             data.SelectedRoomID = 0;
+        }
+
+        var saved = data.ActiveRoomID;
+        if (RepairActiveRoom(data))
+        {
+            RecordRepairs.Report("SelectRoom", $"the room in play {saved} is not a room; room {data.ActiveRoomID} is in play");
         }
 
         boxes.Clear();
@@ -279,6 +290,7 @@ public sealed class SelectRoomController : Controller<SelectRoomController>, IDa
     public static int LoadLastActiveRoomID(Data? baseData)
     {
         var record = baseData as GeneralData ?? new GeneralData();
+        RepairActiveRoom(record);
         UpdateLastActive(record);
         return record.ActiveRoomID == -1 ? record.SelectedRoom?.RoomId ?? 0 : record.ActiveRoomID;
     }
@@ -302,6 +314,22 @@ public sealed class SelectRoomController : Controller<SelectRoomController>, IDa
         {
             record.Rooms[n].State = RoomState.Active;
         }
+    }
+
+    /// <summary>
+    /// A room in play outside the list (a damaged record) becomes the nearest room: the last open one
+    /// past the end, the first below it. Nothing may ever walk the rooms up to such a number.
+    /// </summary>
+    internal static bool RepairActiveRoom(GeneralData record)
+    {
+        var v = record.ActiveRoomID;
+        if (v >= -1 && v < Math.Max(1, record.Rooms.Count))
+        {
+            return false;
+        }
+
+        record.ActiveRoomID = v < 0 ? 0 : record.Rooms.LastOrDefault(r => r.State != RoomState.Locked)?.RoomId ?? 0;
+        return true;
     }
 
     /// <summary>-1 follows the shown room; 0 is repaired to the last Active (else Completed, else shown) room.</summary>

@@ -3,7 +3,6 @@ using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.Typography;
 using MergeRooms.Engine.UI;
-using MergeRooms.Game.Content;
 using MergeRooms.Game.Framework.Core;
 using MergeRooms.Game.Framework.UI;
 
@@ -16,9 +15,6 @@ namespace MergeRooms.Game.Services.Consent;
 /// </summary>
 public static class ConsentComposition
 {
-    public const string TermsUrlConstant = "TermsOfUseUrl";
-    public const string PrivacyUrlConstant = "PrivacyPolicyUrl";
-
     public static AndroidGDPRManager Create(Scene scene, GameInterface ui)
     {
         ArgumentNullException.ThrowIfNull(ui);
@@ -30,8 +26,8 @@ public static class ConsentComposition
         UiKit.Image(UiKit.Rect(obj, "Panel", new Vector2(1000f, 720f), Vector2.Zero), UiKit.Panel);
         var title = UiKit.Label(obj, "Title", string.Empty, 54f, new Vector2(900f, 80f), new Vector2(0f, 290f), UiKit.Ink);
         var message = UiKit.Label(obj, "Message", string.Empty, 34f, new Vector2(880f, 330f), new Vector2(0f, 60f), UiKit.Ink, TextAnchor.UpperLeft);
-        var terms = LinkButton(obj, "TermsButton", new Vector2(-220f, -170f), TermsUrlConstant);
-        var privacy = LinkButton(obj, "PrivacyButton", new Vector2(220f, -170f), PrivacyUrlConstant);
+        var terms = LinkButton(obj, "TermsButton", new Vector2(-220f, -170f), LegalPages.Terms);
+        var privacy = LinkButton(obj, "PrivacyButton", new Vector2(220f, -170f), LegalPages.Privacy);
         var decline = UiKit.LocalizedCaption(UiKit.Button(obj, "DeclineButton", "Decline", new Vector2(320f, 96f), new Vector2(-200f, -290f), UiKit.Off), "gdpr_decline");
         var agree = UiKit.Button(obj, "AgreeButton", "OK", new Vector2(320f, 96f), new Vector2(200f, -290f), UiKit.On);
         var window = obj.AddComponent<ConsentWindow>(w =>
@@ -59,15 +55,19 @@ public static class ConsentComposition
 
     private static Text? Caption(Button button) => button.GameObject.Find("Label")?.GetComponent<Text>();
 
-    // A link opens only an https page that the constants sheet names; without one the button is not shown.
-    private static Button LinkButton(SceneObject parent, string name, Vector2 position, string constant)
+    // The game's own page, shipped beside it, in the language of the moment; without the page the button is not shown.
+    private static Button LinkButton(SceneObject parent, string name, Vector2 position, string page)
     {
         var button = UiKit.Button(parent, name, string.Empty, new Vector2(380f, 76f), position, new Color(0.93f, 0.88f, 0.78f));
         UiKit.Label(button.GameObject, "Label", string.Empty, 32f, new Vector2(380f, 76f), Vector2.Zero, UiKit.Ink);
-        var url = BalanceMaster.GetConstantsConfig()?.GetString(constant, string.Empty) ?? string.Empty;
-        var safe = Uri.TryCreate(url, UriKind.Absolute, out var parsed) && parsed.Scheme == Uri.UriSchemeHttps;
-        button.GameObject.SetActive(safe);
-        button.OnClick.AddListener(() => GameRuntime.Device.OpenUrl(url));
+        button.GameObject.SetActive(LegalPages.Url(page) is not null);
+        button.OnClick.AddListener(() =>
+        {
+            if (LegalPages.Url(page) is { } url)
+            {
+                GameRuntime.Device.OpenUrl(url);
+            }
+        });
         return button;
     }
 }

@@ -15,6 +15,9 @@ public sealed class NotificationWindow : PopupWindow
     public Button? okButton;
     public Button? noButton;
 
+    /// <summary>Closes without an answer, as a tap beside the window does: the question may come again.</summary>
+    public Button? closeButton;
+
     private bool bound;
 
     public event Action<bool>? OnAnswer;
@@ -29,6 +32,7 @@ public sealed class NotificationWindow : PopupWindow
         bound = true;
         okButton?.OnClick.AddListener(() => Answer(true));
         noButton?.OnClick.AddListener(() => Answer(false));
+        closeButton?.OnClick.AddListener(Hide);
     }
 
     private void Answer(bool accepted)

@@ -29,12 +29,14 @@ public static class RateUsComposition
         var root = UiKit.Rect(obj, "Root", new Vector2(820f, 480f), Vector2.Zero);
         UiKit.Image(UiKit.Rect(root.GameObject, "Frame", new Vector2(836f, 496f), Vector2.Zero), UiKit.PanelEdge);
         UiKit.Image(UiKit.Rect(root.GameObject, "Panel", new Vector2(820f, 480f), Vector2.Zero), UiKit.Panel);
-        var text = UiKit.Label(root.GameObject, "Text", string.Empty, 46f, new Vector2(720f, 200f), new Vector2(0f, 90f), UiKit.Ink);
+        var text = UiKit.Label(root.GameObject, "Text", string.Empty, 46f, new Vector2(600f, 200f), new Vector2(0f, 90f), UiKit.Ink);
         var ok = UiKit.Button(root.GameObject, "OkButton", "-", new Vector2(300f, 96f), new Vector2(170f, -80f), UiKit.On);
         var no = UiKit.Button(root.GameObject, "NoButton", "-", new Vector2(300f, 96f), new Vector2(-170f, -80f), UiKit.Off);
         var never = UiKit.LocalizedCaption(UiKit.Button(root.GameObject, "NeverButton", "Don't remind me", new Vector2(420f, 64f), new Vector2(0f, -180f), new Color(0.93f, 0.88f, 0.78f)), "rateus/never");
+        var close = UiKit.CloseButton(root.GameObject);
         var window = obj.AddComponent<RateUsWindow>(w =>
         {
+            w.closeButton = close;
             w.character = character;
             w.root = root;
             w.mainText = text;

@@ -2,6 +2,7 @@ using System.Net;
 using System.Reflection;
 using System.Runtime.InteropServices;
 using Core.Masters;
+using MergeRooms.Engine.Device;
 using MergeRooms.Engine.Logging;
 using MergeRooms.Game.Board.Currencies;
 using MergeRooms.Game.Content;
@@ -231,7 +232,7 @@ public sealed class RateUsController : Controller<RateUsController>, IDataContro
         var iteration = VersionConfig.Load().Iteration;
         var device = "App version: " + version + (iteration.Length > 0 ? " (" + iteration + ")" : string.Empty)
             + " | Platform: " + RuntimeInformation.OSDescription
-            + " | Language: " + GameRuntime.Device.SystemLanguage
+            + " | Language: " + DeviceLanguage.NameOf(GameRuntime.Device.SystemLanguage)
             + " | InstallMode: desktop"
             + " | Build GUID: " + build
             + " | DeviceModel: " + RuntimeInformation.OSArchitecture;

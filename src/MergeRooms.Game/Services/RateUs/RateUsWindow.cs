@@ -23,6 +23,9 @@ public sealed class RateUsWindow : PopupWindow
     public Button? okButton;
     public Button? noButton;
     public Button? neverRemindButton;
+
+    /// <summary>Closes without an answer, as a tap beside the window does: the prompt comes again at its next turn.</summary>
+    public Button? closeButton;
     public Vector2 characterAnchorPosition;
     public Vector2 characterMovedAnchor;
     public List<RateUsInfo> infos = [];
@@ -81,6 +84,7 @@ public sealed class RateUsWindow : PopupWindow
         okButton?.AddClickCallback(AtOk);
         noButton?.AddClickCallback(AtNo);
         neverRemindButton?.AddClickCallback(AtNever);
+        closeButton?.AddClickCallback(Hide);
     }
 
     protected override void AtBecomeShow()

@@ -173,6 +173,78 @@ public sealed class CoreSceneActionTests : IDisposable
         Assert.True(Shown(GIModuleType.Sell).block!.button!.GameObject.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_spawner_sold_through_its_confirmation_comes_back_by_undo_when_its_coins_are_spent(bool fullBoard)
+    {
+        var key = GIKey.Parse("ToolBox3");
+        GIMaster.Field!.CreateItem(new GIData(key).SetCoordinates(Tile));
+        var soft = Currency.Soft!;
+        soft.Value = 0;
+        Select();
+        fixture.Game.Tap(Shown(GIModuleType.Sell).block!.button!);
+        fixture.Game.Step(30);
+        var confirm = fixture.Game.Host.Scenes.FindObjectOfType<MergeRooms.Game.Mechanics.Sell.SellImportantWindow>()!;
+        Assert.True(confirm.GameObject.ActiveSelf);
+
+        // Its close button keeps the spawner; asked again, the player sells it.
+        fixture.Game.Tap(confirm.closeButton!);
+        fixture.Game.Step(30);
+        Assert.False(confirm.GameObject.ActiveSelf);
+        Assert.Equal(key, GIMaster.GetItemAt(Tile)!.Key);
+        Assert.Equal(0, soft.Value);
+        fixture.Game.Tap(Shown(GIModuleType.Sell).block!.button!);
+        fixture.Game.Step(30);
+        fixture.Game.Tap(confirm.sellBtn!);
+        fixture.Game.Step(30);
+        Assert.Null(GIMaster.GetItemAt(Tile));
+        Assert.True(soft.Value > 0);
+
+        // The coins of the sale are spent before the undo.
+        soft.Value = 1;
+        if (fullBoard)
+        {
+            Fill();
+        }
+
+        var view = InfoPanelController.Instance!.view!;
+        fixture.Game.Tap(view.unsellButton!);
+        fixture.Game.Step(10);
+
+        Assert.Equal(0, soft.Value);
+        Assert.False(view.IsUnsellState);
+        var queue = MergeRooms.Game.Board.Pockets.PocketController.Instance!.Record.PocketItemsQueue;
+        if (fullBoard)
+        {
+            Assert.Equal(key, Assert.Single(queue).Key);
+        }
+        else
+        {
+            Assert.Equal(key, GIMaster.GetItemAt(Tile)!.Key);
+            Assert.Empty(queue);
+        }
+    }
+
+    [Fact]
+    public void The_panel_info_button_opens_the_collection_book_on_the_selected_chain()
+    {
+        GIMaster.Field!.CreateItem(new GIData(GIKey.Parse("Tools4")).SetCoordinates(Tile));
+        var view = InfoPanelController.Instance!.view!;
+        Assert.False(view.infoButton!.GameObject.ActiveInHierarchy);
+        Select();
+        Assert.True(view.infoButton.GameObject.ActiveInHierarchy);
+
+        fixture.Game.Tap(view.infoButton);
+        fixture.Game.Step(40);
+
+        var book = fixture.Game.Host.Scenes.FindObjectOfType<MergeRooms.Game.Economy.Collection.CollectionWindow>()!;
+        Assert.True(book.FullVisible);
+        Assert.Same(book, WindowsController.Current!.ActiveWindow);
+        Assert.Equal("Tools", book.ShownGroup!.CollectionID);
+        Assert.Equal(GIKey.Parse("Tools4"), book.Config!.Key);
+    }
+
     [Fact]
     public void An_empty_spawner_shows_its_restore_time_counting_down_as_the_label()
     {
@@ -278,6 +350,23 @@ public sealed class CoreSceneActionTests : IDisposable
         }
 
         return item;
+    }
+
+    private static void Fill()
+    {
+        var field = GIMaster.Field!;
+        for (var y = 0; y < MergeRooms.Game.Board.BoardSize.Height; y++)
+        {
+            for (var x = 0; x < MergeRooms.Game.Board.BoardSize.Width; x++)
+            {
+                if (field.GameItems[new Point(x, y)] is null)
+                {
+                    field.CreateItem(GIKey.Parse("Tools1"), new Point(x, y));
+                }
+            }
+        }
+
+        Assert.Equal(field.MaxCount, field.ItemsCount);
     }
 
     private void Select()

@@ -112,13 +112,14 @@ public sealed class InfoPanelTests : IDisposable
     }
 
     [Theory]
-    [InlineData("", "A")]
-    [InlineData("taken", "near")]
-    [InlineData("full", "pocket")]
-    [InlineData("poor", "refused")]
-    [InlineData("drag", "gone")]
-    [InlineData("important", "A")]
-    public void A_sold_item_can_be_bought_back_until_the_selection_changes(string before, string after)
+    [InlineData("", "A", 10)]
+    [InlineData("taken", "near", 10)]
+    [InlineData("full", "pocket", 10)]
+    [InlineData("poor", "A", 0)]
+    [InlineData("poor full", "pocket", 0)]
+    [InlineData("drag", "gone", 12)]
+    [InlineData("important", "A", 10)]
+    public void A_sold_item_can_be_bought_back_until_the_selection_changes(string before, string after, int coinsAfter)
     {
         var sold = f.Put("Plants3", A, Box("Sell:50"));
         var soft = Currency.Soft!;
@@ -143,12 +144,18 @@ public sealed class InfoPanelTests : IDisposable
         Assert.True(f.View.IsUnsellState);
         Assert.Equal("[Tap objects to interact]", f.View.descriptionLabel!.Value);
 
+        if (before.StartsWith("poor", StringComparison.Ordinal))
+        {
+            // Coins spent since the sale: fewer left than the price.
+            soft.Value = 1;
+        }
+
         switch (before)
         {
             case "taken":
                 f.Put("Tools2", A);
                 break;
-            case "full":
+            case "full" or "poor full":
                 for (var y = 0; y < MergeRooms.Game.Board.BoardSize.Height; y++)
                 {
                     for (var x = 0; x < MergeRooms.Game.Board.BoardSize.Width; x++)
@@ -157,9 +164,6 @@ public sealed class InfoPanelTests : IDisposable
                     }
                 }
 
-                break;
-            case "poor":
-                soft.Value = 1;
                 break;
             case "drag":
                 f.Put("Tools2", B);
@@ -176,32 +180,24 @@ public sealed class InfoPanelTests : IDisposable
         {
             case "A":
                 Assert.Equal(A, Assert.Single(back).Coordinates);
-                Assert.Equal(10, soft.Value);
                 Assert.Same(back[0], f.View.SelectedItem);
                 break;
-            case "refused":
-                // Too few coins to pay it back: nothing comes back and the undo stays offered.
-                Assert.Empty(back);
-                Assert.Equal(1, soft.Value);
-                Assert.True(f.View.IsUnsellState);
-                Assert.NotNull(f.Panel.SavedSelledItem);
-                return;
             case "near":
                 Assert.NotEqual(A, Assert.Single(back).Coordinates);
                 Assert.Equal("Tools2", f.At(A)!.Key.ToString());
-                Assert.Equal(10, soft.Value);
                 break;
             case "pocket":
                 Assert.Empty(back);
                 Assert.Equal(["Plants3"], queued);
-                Assert.Equal(10, soft.Value);
                 break;
             case "gone":
                 Assert.Empty(back);
                 Assert.Empty(queued);
-                Assert.Equal(12, soft.Value);
                 break;
         }
+
+        // The price comes back out of the coins, never below zero.
+        Assert.Equal(coinsAfter, soft.Value);
 
         Assert.False(f.View.IsUnsellState);
         Assert.Null(f.Panel.SavedSelledItem);

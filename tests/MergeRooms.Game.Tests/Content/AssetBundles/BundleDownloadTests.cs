@@ -52,6 +52,77 @@ public sealed class BundleDownloadTests : IDisposable
     }
 
     [Fact]
+    public void A_cut_archive_or_one_that_unpacks_past_the_limit_is_refused_before_it_enters_the_cache()
+    {
+        var good = fx.Publish("good");
+        var (bytes, _) = BundleFixture.MakeBundle("content of cut");
+        var cut = PublishBytes("cut", bytes[..(bytes.Length / 2)]);
+        var bomb = PublishBytes("bomb", Bomb(ContentBundle.MaxUnpackedBytes + 1));
+        fx.Manager.Collection.SetManifest(BundleFixture.Manifest([good, cut, bomb]));
+
+        var results = new List<bool>();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var batch = fx.Manager.RequestAllBundlesDownload(null, null, (_, ok) => results.Add(ok))!;
+        fx.Game.StepUntilIo(() => !batch.IsRunning);
+
+        Assert.Equal([false, false, true], results.Order());
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), $"took {clock.Elapsed.TotalSeconds:0.0} s");
+        Assert.True(fx.Manager.Cache.HasVersion("good", good.Hash));
+        Assert.Empty(fx.Manager.Cache.Versions("cut"));
+        Assert.Empty(fx.Manager.Cache.Versions("bomb"));
+        Assert.DoesNotContain(fx.FilesOnDisk(), f => f.EndsWith(BundleCacheStore.PartialExtension, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_download_stops_at_the_size_limit()
+    {
+        var big = new ZKAssetBundleObject("big", "bundles/big.bundle", string.Empty, BundleFixture.MakeBundle("x").Hash);
+        fx.Server.Overrides[big.file] = async context =>
+        {
+            // Sends past the limit and would go on far longer.
+            var chunk = new byte[1 << 20];
+            for (var sent = 0L; sent <= BundleDownloader.MaxDownloadBytes + chunk.Length && !context.RequestAborted.IsCancellationRequested; sent += chunk.Length)
+            {
+                await context.Response.Body.WriteAsync(chunk, context.RequestAborted);
+            }
+        };
+        fx.Manager.Collection.SetManifest(BundleFixture.Manifest([big]));
+
+        var results = new List<bool>();
+        var batch = fx.Manager.RequestAllBundlesDownload(null, null, (_, ok) => results.Add(ok))!;
+        fx.Game.StepUntilIo(() => !batch.IsRunning, seconds: 60);
+
+        Assert.Equal([false], results);
+        Assert.Contains(fx.Game.Log.Entries, e => e.Message.Contains("larger than", StringComparison.Ordinal));
+        Assert.DoesNotContain(fx.FilesOnDisk(), f => f.EndsWith(BundleCacheStore.PartialExtension, StringComparison.Ordinal));
+    }
+
+    // A small archive of zeros that claims to unpack to the given size.
+    private static byte[] Bomb(long unpacked)
+    {
+        using var memory = new MemoryStream();
+        using (var zip = new System.IO.Compression.ZipArchive(memory, System.IO.Compression.ZipArchiveMode.Create, leaveOpen: true))
+        {
+            using var entry = zip.CreateEntry("asset.txt", System.IO.Compression.CompressionLevel.Fastest).Open();
+            var zeros = new byte[1 << 20];
+            for (var left = unpacked; left > 0; left -= zeros.Length)
+            {
+                entry.Write(zeros, 0, (int)Math.Min(zeros.Length, left));
+            }
+        }
+
+        return memory.ToArray();
+    }
+
+    private ZKAssetBundleObject PublishBytes(string name, byte[] bytes)
+    {
+        var hash = BundleHash.Of(bytes).ToString();
+        var file = "bundles/" + name + "-" + hash + ".bundle";
+        File.WriteAllBytes(Path.Combine(fx.ServerDir, file), bytes);
+        return new ZKAssetBundleObject(name, file, string.Empty, hash);
+    }
+
+    [Fact]
     public void A_batch_of_120_bundles_ends_when_all_have_arrived()
     {
         var entries = Enumerable.Range(0, 120).Select(i => fx.Publish("b" + i)).ToList();

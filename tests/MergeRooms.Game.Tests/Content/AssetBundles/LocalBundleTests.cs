@@ -22,6 +22,7 @@ public sealed class LocalBundleTests : IDisposable
         { "missing", true, true, "older copy" },
         { "missing", false, true, "shipped copy" },
         { "damaged", false, false, null },
+        { "cut under its own hash", false, true, "shipped copy" },
     };
 
     public static TheoryData<int, int, int, int[]> Windows => new()
@@ -64,6 +65,15 @@ public sealed class LocalBundleTests : IDisposable
             }
         }
 
+        else if (current == "cut under its own hash")
+        {
+            var cut = bytes[..(bytes.Length / 2)];
+            hash = BundleHash.Of(cut).ToString();
+            var temp = cache.TempPathFor("balance");
+            File.WriteAllBytes(temp, cut);
+            cache.Commit("balance", BundleHash.Parse(hash), temp);
+        }
+
         if (shipped)
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Shipped("balance"))!);
@@ -76,6 +86,9 @@ public sealed class LocalBundleTests : IDisposable
 
         Assert.Equal(expected is not null, found);
         Assert.Equal(expected, bundle?.LoadText("asset"));
+
+        // A copy that does not open leaves the cache, so the next start fetches a good one.
+        Assert.Equal(current == "good", cache.HasVersion("balance", BundleHash.Parse(hash)));
     }
 
     [Fact]

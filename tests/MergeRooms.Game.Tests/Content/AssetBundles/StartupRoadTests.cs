@@ -186,6 +186,31 @@ public sealed class StartupRoadTests : IDisposable
         Assert.Equal(1, afterLoaded);
     }
 
+    [Fact]
+    public void A_server_that_accepts_and_never_answers_times_out_like_any_failure_and_play_comes()
+    {
+        // Connections are taken by the system and left without an answer.
+        using var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        ProjectRemoteSettings.ServerUrlOverride = "http://127.0.0.1:" + ((System.Net.IPEndPoint)silent.LocalEndpoint).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        WebManager.RequestTimeoutSpan = TimeSpan.FromSeconds(1);
+        try
+        {
+            var start = StartGame();
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            game.StepUntilIo(() => start.PlayVisible, seconds: 15);
+
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(6), $"Play came after {clock.Elapsed.TotalSeconds:0.0} s");
+            Assert.Contains(game.Log.Entries, e => e.Message.Contains("Request timeout", StringComparison.Ordinal));
+            Assert.DoesNotContain(game.Log.Entries, e => e.Exception is not null);
+            Assert.Equal(1, afterLoaded);
+        }
+        finally
+        {
+            WebManager.RequestTimeoutSpan = TimeSpan.FromSeconds(WebManager.DefaultRequestTimeout);
+        }
+    }
+
     private bool PopupUp => NoInternetController.Instance?.window is { FullVisible: true };
 
     private static string Kind(string request) =>

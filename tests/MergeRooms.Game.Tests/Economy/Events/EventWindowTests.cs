@@ -6,6 +6,7 @@ using MergeRooms.Game.Economy.Shop.Modules;
 using MergeRooms.Game.Framework.Extensions;
 using MergeRooms.Game.Framework.Scenes;
 using MergeRooms.Game.Framework.Testing;
+using MergeRooms.Game.Framework.UI;
 using MergeRooms.Game.Meta.Tasks;
 using MergeRooms.Game.Tests.Framework.UI;
 using SceneId = MergeRooms.Game.Framework.Scenes.Scenes;
@@ -72,6 +73,10 @@ public sealed class EventWindowTests : IDisposable
         fixture.Game.Tap(Events.eventWindow.mainButton!);
         fixture.Game.StepUntil(() => ShopController.Instance!.window!.GameObject.ActiveSelf);
         fixture.Game.Step(60);
+
+        // The shop opened on the festival's board wears the festival's gold frame.
+        var frame = ShopController.Instance!.window!.GameObject.Children.Single(c => c.Name == "Frame").GetComponent<Engine.UI.Image>()!;
+        Assert.Equal(EventsComposition.FrameColor, frame.Color);
         fixture.Game.Tap(ShopController.Instance!.window!.closeButton!);
         fixture.Game.Step(60);
 
@@ -110,6 +115,9 @@ public sealed class EventWindowTests : IDisposable
         Assert.NotNull(shop.GetUnit(ShopModuleType.EventRewardShop));
         Assert.Null(shop.GetUnit(ShopModuleType.Event));
         Assert.False(ShopController.Instance.button!.GameObject.ActiveSelf);
+
+        // Off the festival's board the shop keeps its own frame.
+        Assert.Equal(UiKit.PanelEdge, shop.GameObject.Children.Single(c => c.Name == "Frame").GetComponent<Engine.UI.Image>()!.Color);
     }
 
     [Fact]

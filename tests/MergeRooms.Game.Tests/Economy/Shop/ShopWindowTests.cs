@@ -51,6 +51,24 @@ public sealed class ShopWindowTests : IDisposable
         Assert.Equal(ShopController.SOURCE_BUTTON, fixture.Shop.InvokeWindowSource);
     }
 
+    // The units after the hours and minutes are the sheet's, in every language.
+    [Theory]
+    [InlineData("EN", "h", "m")]
+    [InlineData("RU", "ч", "м")]
+    [InlineData("DE", "h", "min")]
+    [InlineData("IT", "h", "min")]
+    public void The_daily_deals_timer_reads_its_units_in_the_language_in_use(string language, string hours, string minutes)
+    {
+        LocalizationMaster.Source = new BuiltInLocalizationSource(Path.Combine(AppContext.BaseDirectory, "Resources"));
+        LocalizationMaster.ChangeLocalization(language);
+        fixture.Game.Tap(fixture.Shop.button!);
+        fixture.Game.Step(30);
+
+        // 07:08:09 on the game clock: the day's deals end in 16 hours 51 minutes and some seconds.
+        var timer = ((ShopLotsUnit)Window.GetUnit(ShopModuleType.Daily)!).timerLabel!.Value;
+        Assert.Equal("16" + hours + " 51" + minutes, timer);
+    }
+
     [Fact]
     public void Opening_at_a_section_while_shown_slides_there_in_the_swipe_time_and_records_the_source()
     {

@@ -142,11 +142,15 @@ public sealed class SettingsWindowTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Support_opens_one_escaped_mail_link_that_names_the_player_and_the_device()
+    // The device's language by its name; a machine set to the C locale names none (never the invariant culture's "iv").
+    [Theory]
+    [InlineData("de-DE", "German")]
+    [InlineData("ru", "Russian")]
+    [InlineData("", "Unknown")]
+    public void Support_opens_one_escaped_mail_link_that_names_the_player_and_the_device(string systemLanguage, string named)
     {
         game.Prefs.SetString(MergeRooms.Game.Services.RateUs.RateUsController.PLAYER_ID_KEY, "p-42&cc=x@evil");
-        ((HeadlessDevice)GameRuntime.Device).SystemLanguage = "de-DE";
+        ((HeadlessDevice)GameRuntime.Device).SystemLanguage = systemLanguage;
         Open();
 
         game.Tap(Window.supportButton!);
@@ -157,7 +161,7 @@ public sealed class SettingsWindowTests : IDisposable
         Assert.Equal(["subject", "body"], query.Select(p => p[..p.IndexOf('=', StringComparison.Ordinal)]));
         var body = Uri.UnescapeDataString(query[1]["body=".Length..]);
         Assert.Contains("UserID: p-42&cc=x@evil", body, StringComparison.Ordinal);
-        Assert.Contains("| Language: de-DE |", body, StringComparison.Ordinal);
+        Assert.Contains("| Language: " + named + " |", body, StringComparison.Ordinal);
         Assert.DoesNotContain(Environment.MachineName, body, StringComparison.Ordinal);
         Assert.Contains(game.Log.Entries, e => e.Message == "AtSupport");
     }

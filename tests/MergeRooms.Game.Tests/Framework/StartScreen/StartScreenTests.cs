@@ -3,6 +3,7 @@ using MergeRooms.Engine.Scenes;
 using MergeRooms.Game.Framework.Scenes;
 using MergeRooms.Game.Framework.StartScreen;
 using MergeRooms.Game.Scenes;
+using MergeRooms.Game.Tests.Framework.UI;
 using MergeRooms.Game.Tests.Support;
 using ZKPlugins.AssetBundles;
 
@@ -19,6 +20,9 @@ public sealed class StartScreenTests : IDisposable
         game.Host.Scenes.LoadFrames = 2;
         ShippedContent.Install(game);
         LocalizationMaster.Source = new BuiltInLocalizationSource(Path.Combine(AppContext.BaseDirectory, "Resources"));
+
+        // The texts asserted on are the English ones, whatever the machine's language.
+        ((MergeRooms.Engine.Device.HeadlessDevice)game.Services.Device).SystemLanguage = "en";
     }
 
     public static TheoryData<Languages, string> Locales => new()
@@ -116,9 +120,55 @@ public sealed class StartScreenTests : IDisposable
         game.StepUntilIo(() => AssetBundleManager.Instance.AllBundleInited);
         game.StepUntilIo(() => start.PlayVisible);
         Assert.Equal(1f, Interfaces.SwitchScenePanel.Instance!.m_LoadingSlider!.Value);
-        Assert.Equal("Loading content", Interfaces.SwitchScenePanel.Instance.m_BundleStatusText!.Value);
+
+        // Done: nothing beside Play says it is still connecting or loading.
+        Assert.False(start.percentText!.GameObject.ActiveInHierarchy);
+        Assert.False(Interfaces.SwitchScenePanel.Instance.m_BundleStatusText!.GameObject.ActiveInHierarchy);
+        Assert.False(start.loadingBlock!.ActiveInHierarchy);
+        var connecting = start.percentText.Value;
+        game.Step(60);
+        Assert.Equal(connecting, start.percentText.Value);
         Assert.IsType<MergeRooms.Game.Content.BundleSheetSource>(MergeRooms.Game.Content.BalanceMaster.Source);
         Assert.NotNull(MergeRooms.Game.Content.BalanceMaster.GetGameItemsConfig());
+    }
+
+    [Fact]
+    public void A_language_picked_in_the_start_screens_settings_shows_in_its_connecting_text_at_once()
+    {
+        game.Load("Start");
+        var start = game.Host.Scenes.FindObjectOfType<StartScreenController>()!;
+
+        // The road is held so that the connecting text stays up.
+        game.StepUntil(() => game.Host.Scenes.FindObjectOfType<AssetBundleStarter>() is not null);
+        game.Host.Scenes.FindObjectOfType<AssetBundleStarter>()!.GameObject.SetActive(false);
+        game.Step(5);
+        Assert.StartsWith("Connecting to server", start.percentText!.Value, StringComparison.Ordinal);
+
+        var settings = MergeRooms.Game.Framework.Sound.SettingsController.Instance!;
+        game.Tap(settings.Button!);
+        game.Step(40);
+        var dropdown = settings.Window!.languageDropdown!;
+        game.Tap(dropdown);
+        game.Tap(dropdown.GameObject.Find("Dropdown List")!.Children[1].GetComponent<MergeRooms.Engine.UI.Button>()!);
+
+        Assert.StartsWith("Подключаемся к серверу", start.percentText.Value, StringComparison.Ordinal);
+        game.Step(30);
+        Assert.StartsWith("Подключаемся к серверу", start.percentText.Value, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_loading_panels_status_follows_a_language_change()
+    {
+        // Without the first room's story the road stops and says so.
+        File.Delete(Path.Combine(AssetBundleOperation.PathStreamingAsset, "story1"));
+        ((MergeRooms.Engine.Device.HeadlessDevice)game.Services.Device).HasNetwork = false;
+        game.Load("Start");
+        var status = () => Interfaces.SwitchScenePanel.Instance?.m_BundleStatusText?.Value;
+        game.StepUntilIo(() => status() == "Content could not be loaded");
+
+        LocalizationMaster.ChangeLocalization("RU");
+
+        Assert.Equal("Не удалось загрузить контент", status());
     }
 
     [Fact]

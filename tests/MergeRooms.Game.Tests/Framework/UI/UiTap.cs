@@ -18,6 +18,18 @@ internal static class UiTap
         return Vector2.Transform(rt.Rect.Center, toScreen);
     }
 
+    /// <summary>The element's box on the screen (pixels, y down).</summary>
+    public static MergeRooms.Engine.Mathx.Rect ScreenRect(RectTransform rt)
+    {
+        var toScreen = SceneRenderer.Of(GameRuntime.Host).LocalToScreen(rt) ?? throw new InvalidOperationException($"'{rt.GameObject.Name}' is not on a canvas.");
+        var r = rt.Rect;
+        var a = Vector2.Transform(new Vector2(r.X, r.Y), toScreen);
+        var b = Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), toScreen);
+        var min = Vector2.Min(a, b);
+        var max = Vector2.Max(a, b);
+        return new MergeRooms.Engine.Mathx.Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
     /// <summary>Press and release over the element on two frames.</summary>
     public static void Tap(this TestGame game, Component element)
     {

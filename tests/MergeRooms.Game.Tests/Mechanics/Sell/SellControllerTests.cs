@@ -66,7 +66,7 @@ public sealed class SellControllerTests : IDisposable
     }
 
     [Fact]
-    public void The_undo_needs_the_coins_of_the_sale_and_never_hands_the_item_out_for_free()
+    public void The_undo_with_fewer_coins_than_the_price_brings_the_item_back_and_leaves_no_coins()
     {
         Soft.Value = 0;
         Put("Tools10");
@@ -78,14 +78,9 @@ public sealed class SellControllerTests : IDisposable
         Soft.Value = 37;
         Panel.view!.unsellButton!.OnClick.Invoke();
         Game.Step(4, Dt);
-        Assert.Null(Field.GameItems[Tile]);
-        Assert.Equal(37, Soft.Value);
-
-        Soft.Value = 40;
-        Panel.view.unsellButton.OnClick.Invoke();
-        Game.Step(4, Dt);
         Assert.Equal(GIKey.Parse("Tools10"), Field.GameItems[Tile]!.Key);
-        Assert.Equal(2, Soft.Value);
+        Assert.Equal(0, Soft.Value);
+        Assert.Null(Panel.SavedSelledItem);
     }
 
     [Fact]

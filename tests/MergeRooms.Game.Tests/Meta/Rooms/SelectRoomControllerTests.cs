@@ -75,6 +75,31 @@ public sealed class SelectRoomControllerTests : IDisposable
         Assert.False(f.Dialogs.IsShowing);
     }
 
+    // Every room state's line on its card, in every language of the sheet: "Status: " and the state's name.
+    [Theory]
+    [InlineData("EN", "Status: Restored", "Status: In progress", "Status: Locked")]
+    [InlineData("RU", "Статус: Восстановлена", "Статус: В процессе", "Статус: Закрыта")]
+    [InlineData("DE", "Status: Fertig", "Status: In Arbeit", "Status: Gesperrt")]
+    [InlineData("FR", "État: Restaurée", "État: En cours", "État: Verrouillée")]
+    [InlineData("ES", "Estado: Restaurada", "Estado: En curso", "Estado: Bloqueada")]
+    [InlineData("IT", "Stato: Restaurata", "Stato: In corso", "Stato: Bloccata")]
+    public void Each_rooms_card_names_its_state_in_the_language_in_use(string language, string completed, string active, string locked)
+    {
+        using var f = new MetaFixture();
+        var record = new SelectRoomController.GeneralData { SelectedRoomID = 0, ActiveRoomID = 1 };
+        record.Rooms.Add(new SelectRoomController.RoomData { RoomId = 0, State = C, FirstEntrance = false });
+        record.Rooms.Add(new SelectRoomController.RoomData { RoomId = 1, State = A, FirstEntrance = true });
+        record.Rooms.Add(new SelectRoomController.RoomData { RoomId = 2, State = L, FirstEntrance = true });
+        f.Save(SelectRoomController.SAVE_NAME, record);
+        f.Open();
+        GameLocalization.LocalizationMaster.ChangeLocalization(language);
+
+        f.Game.Tap(f.Rooms.showWindowButton!);
+        f.Game.Step(30);
+
+        Assert.Equal([completed, active, locked], f.Rooms.window!.Items.Select(card => card.stateLabel!.Value));
+    }
+
     [Fact]
     public void Choosing_a_room_tells_the_listeners_under_the_rolling_curtain_and_asks_its_intro_once_covered()
     {

@@ -87,6 +87,63 @@ public sealed class ConsentTests : IDisposable
     }
 
     [Theory]
+    [InlineData("EN", "en")]
+    [InlineData("RU", "ru")]
+    [InlineData("IT", "it")]
+    [InlineData("JA", "en")]
+    public void The_terms_and_privacy_buttons_open_the_games_own_pages_in_its_language(string language, string page)
+    {
+        var shipped = Path.Combine(AppContext.BaseDirectory, "Resources", LegalPages.Folder);
+        var legal = Path.Combine(game.Folders.BuiltInResourcesPath, LegalPages.Folder);
+        Directory.CreateDirectory(legal);
+        foreach (var file in Directory.GetFiles(shipped, "*.html"))
+        {
+            File.Copy(file, Path.Combine(legal, Path.GetFileName(file)), true);
+        }
+
+        game.Prefs.SetString(Settings.application_lang_key, language);
+        StartWith(new DesktopConsentPlugin());
+        game.Step(30);
+        var device = (MergeRooms.Engine.Device.HeadlessDevice)game.Services.Device;
+        var terms = Window.GameObject.Find("TermsButton")!.GetComponent<MergeRooms.Engine.UI.Button>()!;
+        var privacy = Window.GameObject.Find("PrivacyButton")!.GetComponent<MergeRooms.Engine.UI.Button>()!;
+        Assert.Equal(Localization.Localize("gdpr_terms"), Manager.termsBtn!.Value);
+
+        game.Tap(terms);
+        game.Tap(privacy);
+
+        Assert.Equal(
+            [new Uri(Path.Combine(legal, "terms." + page + ".html")).AbsoluteUri, new Uri(Path.Combine(legal, "privacy." + page + ".html")).AbsoluteUri],
+            device.OpenedUrls);
+        Assert.True(Window.GameObject.ActiveSelf);
+        Assert.Equal(ConsentState.Unknown, Gate.State);
+    }
+
+    [Fact]
+    public void Every_language_of_the_game_has_both_pages_with_a_heading()
+    {
+        var shipped = Path.Combine(AppContext.BaseDirectory, "Resources", LegalPages.Folder);
+        foreach (var language in Settings.DefaultLocales)
+        {
+            foreach (var page in new[] { LegalPages.Terms, LegalPages.Privacy })
+            {
+                var text = File.ReadAllText(Path.Combine(shipped, page + "." + language.ToString().ToLowerInvariant() + ".html"));
+                Assert.Contains("<h1>", text, StringComparison.Ordinal);
+            }
+        }
+    }
+
+    [Fact]
+    public void Without_shipped_pages_the_links_are_not_offered()
+    {
+        StartWith(new DesktopConsentPlugin());
+
+        Assert.False(Window.GameObject.Find("TermsButton")!.ActiveSelf);
+        Assert.False(Window.GameObject.Find("PrivacyButton")!.ActiveSelf);
+        Assert.Null(LegalPages.Url("../../etc/passwd", Languages.EN));
+    }
+
+    [Theory]
     [InlineData("""{"gdpr_title":"T","gdpr_text":"M","gdpr_terms":"a","gdpr_policy":"b"}""")]
     [InlineData("[1,2]")]
     [InlineData("not json")]

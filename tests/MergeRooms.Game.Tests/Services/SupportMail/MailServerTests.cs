@@ -78,15 +78,114 @@ public sealed class MailServerTests : IDisposable
         var item = Assert.Single(letter.GetProperty("m_Items").EnumerateArray());
         Assert.Equal(("Tools", 3, 2), (item.GetProperty("collection").GetString(), item.GetProperty("item_id").GetInt32(), item.GetProperty("amount").GetInt32()));
 
-        // A's token reports B's letter and its own: only its own changes.
-        using var seen = Request(server.BaseUrl + MailEndpoints.SeenPath, new { m_ids = new[] { letterB.Id, letterA.Id } }, a.GetProperty("token").GetString());
-        using (var reply = await Http.SendAsync(seen))
+        // A's token naming B's letter (alone, beside its own, or one that does not exist) is refused as
+        // any request for what it does not own, and changes nothing; its own letter alone is marked.
+        var tokenA = a.GetProperty("token").GetString();
+        foreach (var (ids, status) in new[]
         {
-            Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
+            (new[] { letterB.Id }, HttpStatusCode.Forbidden),
+            (new[] { letterB.Id, letterA.Id }, HttpStatusCode.Forbidden),
+            (new[] { "no-such-letter" }, HttpStatusCode.Forbidden),
+            (new[] { letterA.Id }, HttpStatusCode.OK),
+        })
+        {
+            Assert.Equal(status, await Seen(server, ids, tokenA));
+            Assert.Equal(status == HttpStatusCode.OK, server.Store.GetLetters(idA).Single().Seen);
+            Assert.False(server.Store.GetLetters(idB).Single().Seen);
+        }
+    }
+
+    [Fact]
+    public async Task Letters_added_under_load_are_all_kept_and_every_request_is_answered_within_seconds()
+    {
+        var database = Path.Combine(folder, "mail.db");
+        await using var server = new MailServerHost(MailServerHost.NewSqlite(folder));
+        var keys = await Keys(server, string.Empty);
+        var player = keys.GetProperty("player_id").GetString()!;
+        var token = keys.GetProperty("token").GetString();
+        using var deadline = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        var statuses = new System.Collections.Concurrent.ConcurrentBag<HttpStatusCode>();
+        var slowest = TimeSpan.Zero;
+        var adding = true;
+
+        async Task Timed(Func<Task<HttpStatusCode>> request)
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            statuses.Add(await request());
+            lock (statuses)
+            {
+                slowest = clock.Elapsed > slowest ? clock.Elapsed : slowest;
+            }
         }
 
-        Assert.True(server.Store.GetLetters(idA).Single().Seen);
-        Assert.False(server.Store.GetLetters(idB).Single().Seen);
+        // 50 players' games polling their mail the whole time.
+        var readers = Enumerable.Range(0, 50).Select(_ => Task.Run(async () =>
+        {
+            while (Volatile.Read(ref adding) && !deadline.IsCancellationRequested)
+            {
+                await Timed(async () =>
+                {
+                    using var request = Request(server.BaseUrl + MailEndpoints.MailPath, new { player_id = player }, token);
+                    using var reply = await Http.SendAsync(request, deadline.Token);
+                    return reply.StatusCode;
+                });
+                await Task.Delay(20);
+            }
+        })).ToList();
+
+        // 1,000 letters from support, 32 at a time, each writer on its own connection as the command is.
+        var writers = Enumerable.Range(0, 32).Select(_ => new SqliteMailStore(database)).ToList();
+        using var gate = new SemaphoreSlim(32);
+        var free = new System.Collections.Concurrent.ConcurrentQueue<SqliteMailStore>(writers);
+        var adds = Enumerable.Range(0, 1000).Select(i => Task.Run(async () =>
+        {
+            await gate.WaitAsync(deadline.Token);
+            free.TryDequeue(out var store);
+            try
+            {
+                MailAdmin.Add(store!, MailAdmin.Parse(["--player", player, "--title", "Letter " + i.ToString(System.Globalization.CultureInfo.InvariantCulture), "--body", "A gift", "--gold", "10"]));
+            }
+            finally
+            {
+                free.Enqueue(store!);
+                gate.Release();
+            }
+        })).ToList();
+
+        // Meanwhile: huge seen reports, refused at once, and new players asking for their keys.
+        var huge = Enumerable.Range(0, 800_000).Select(i => "letter-" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        var others = Enumerable.Range(0, 6).Select(_ => Timed(async () =>
+            {
+                try
+                {
+                    return await Seen(server, huge, token);
+                }
+                catch (HttpRequestException)
+                {
+                    // Refused while the body was still being sent: the connection is closed on it.
+                    return HttpStatusCode.RequestEntityTooLarge;
+                }
+            }))
+            .Concat(Enumerable.Range(0, 20).Select(_ => Timed(async () =>
+            {
+                using var reply = await Http.PostAsJsonAsync(server.BaseUrl + MailEndpoints.UserPath, new { player_id = string.Empty }, deadline.Token);
+                return reply.StatusCode;
+            })))
+            .ToList();
+
+        await Task.WhenAll(adds.Concat(others));
+        Volatile.Write(ref adding, false);
+        await Task.WhenAll(readers);
+        foreach (var writer in writers)
+        {
+            writer.Dispose();
+        }
+
+        var titles = server.Store.GetLetters(player).Select(l => l.Title).ToHashSet();
+        Assert.Equal(1000, titles.Count);
+        Assert.DoesNotContain(statuses, s => (int)s >= 500);
+        Assert.Equal(6, statuses.Count(s => s is HttpStatusCode.BadRequest or HttpStatusCode.RequestEntityTooLarge));
+        Assert.True(slowest < TimeSpan.FromSeconds(5), $"the slowest answer took {slowest.TotalSeconds:0.0} s");
     }
 
     [Theory]
@@ -141,6 +240,13 @@ public sealed class MailServerTests : IDisposable
         using var reply = await Http.SendAsync(request);
         using var doc = JsonDocument.Parse(await reply.Content.ReadAsStringAsync());
         return (reply.StatusCode, doc.RootElement.TryGetProperty("data", out var data) ? data.Clone() : default);
+    }
+
+    private static async Task<HttpStatusCode> Seen(MailServerHost server, string[] ids, string? token)
+    {
+        using var request = Request(server.BaseUrl + MailEndpoints.SeenPath, new { m_ids = ids }, token);
+        using var reply = await Http.SendAsync(request);
+        return reply.StatusCode;
     }
 
     private static HttpRequestMessage Request(string url, object body, string? token)

@@ -127,7 +127,7 @@ public sealed class ShopWindowUnitSpecial : ShopLotsUnit
             return;
         }
 
-        if (!Shop.ShopLotOperator.StoreCanSell(button?.Transform.Position ?? System.Numerics.Vector3.Zero))
+        if (!Shop.ShopLotOperator.StoreCanSell(button?.Transform))
         {
             return;
         }

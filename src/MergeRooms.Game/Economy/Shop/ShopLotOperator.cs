@@ -61,7 +61,7 @@ public abstract class ShopLotOperator : Component
     /// Whether a real-money purchase can be asked for now; when not, says why at the button: no
     /// network, or a store that has not started (the store would drop the request without a word).
     /// </summary>
-    public static bool StoreCanSell(Vector3 warningAt)
+    public static bool StoreCanSell(Transform? warningAt)
     {
         var refusal = !GameRuntime.Device.HasNetwork ? NO_INTERNET_KEY
             : !Purchaser.IsInitialized ? STORE_UNAVAILABLE_KEY
@@ -71,7 +71,15 @@ public abstract class ShopLotOperator : Component
             return true;
         }
 
-        UIWarning.Show(refusal.Localize(), warningAt);
+        if (warningAt is null)
+        {
+            UIWarning.Show(refusal.Localize(), Vector3.Zero);
+        }
+        else
+        {
+            UIWarning.ShowAt(refusal.Localize(), warningAt);
+        }
+
         return false;
     }
 

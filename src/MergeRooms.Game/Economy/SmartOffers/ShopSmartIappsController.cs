@@ -270,7 +270,7 @@ public sealed partial class ShopSmartIappsController : Controller<ShopSmartIapps
             return;
         }
 
-        if (!Shop.ShopLotOperator.StoreCanSell(window?.ButtonPosition ?? System.Numerics.Vector3.Zero))
+        if (!Shop.ShopLotOperator.StoreCanSell(window?.buyButton?.Transform))
         {
             return;
         }

@@ -146,6 +146,18 @@ public sealed class PackPurchaseTests : IDisposable
         var warning = MergeRooms.Game.Framework.UI.UIWarning.Find()!;
         Assert.True(warning.IsShowing);
         Assert.Equal(text, warning.Text);
+
+        // It stands by the pack's button on the screen, not at the button's canvas coordinates taken for a world point.
+        fixture.Game.Step(30);
+        var renderer = MergeRooms.Engine.Rendering.SceneRenderer.Of(fixture.Game.Host);
+        System.Numerics.Vector2 Centre(MergeRooms.Engine.UI.RectTransform rt) =>
+            System.Numerics.Vector2.Transform(rt.Rect.Center, renderer.LocalToScreen(rt)!.Value);
+        var at = Centre(warning.root!);
+        var button = Centre((MergeRooms.Engine.UI.RectTransform)lot.lot!.buyButton!.Transform);
+        var screen = fixture.Game.Services.Device.ScreenSize;
+        Assert.InRange(at.X, 0f, screen.X);
+        Assert.InRange(at.Y, 0f, screen.Y);
+        Assert.True(System.Numerics.Vector2.Distance(at, button) < 250f, $"the warning stands at {at}, the button at {button}");
         Assert.Equal(0, fixture.Prompt.Asked);
         Assert.False(Purchaser.IsPurchasing);
         Assert.Equal(soft, PurchaseFixture.Soft.Value);

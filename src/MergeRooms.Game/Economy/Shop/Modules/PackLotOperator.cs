@@ -36,7 +36,7 @@ public sealed class PackLotOperator : ShopLotOperator
             return;
         }
 
-        if (StoreCanSell(lot?.buyButton?.Transform.Position ?? System.Numerics.Vector3.Zero))
+        if (StoreCanSell(lot?.buyButton?.Transform))
         {
             Purchaser.Buy(Key, BuyCallback, null);
         }

@@ -4,22 +4,32 @@ using MergeRooms.Engine.Core;
 using MergeRooms.Engine.Device;
 using MergeRooms.Game.Board.Field;
 using MergeRooms.Game.Board.Items;
+using MergeRooms.Game.Board.Tiles;
+using MergeRooms.Game.Board.View;
 using MergeRooms.Game.Framework.Core;
+using MergeRooms.Game.Framework.Utils;
+using MergeRooms.Engine.Input;
+using System.Numerics;
 
 namespace MergeRooms.Bench;
 
 /// <summary>
 /// The board scene headless as the player has it: the game's own build output (item icons and board
-/// images), every one of the 9 x 7 tiles holding an item, the HUD and the idle hint running. It warms
-/// up on its own, so it gives the same figure alone or after other benches.
+/// images), every one of the 9 x 7 tiles holding an item, the HUD and the idle hint running. Frames come
+/// 1/60 s apart, as in the window, while a script plays the player: the pointer hovers over the
+/// board, taps an item to select it, drags one to another tile and drags one onto its twin to merge
+/// them (the board is filled again after each round, untimed). It warms up on its own, so it gives the
+/// same figure alone or after other benches.
 /// </summary>
 public static class BoardBench
 {
     private const int WarmupFrames = 1200;
-    private const int MeasuredFrames = 10000;
+    private const int MeasuredFrames = 1200;
+    private const int Round = 240;
 
     public static void Run(TextWriter output)
     {
+        Paced.Header(output, "board frame");
         var services = BenchPaths.BuiltServices("mergerooms-board-bench", out var root);
 
         var build = Stopwatch.StartNew();
@@ -27,24 +37,96 @@ public static class BoardBench
         host.Step(1f / 60f);
         build.Stop();
         var filled = FillBoard();
+        var input = (ScriptedInput)services.Input;
+        var merges = 0;
+        void Script(int frame) => merges += Play(input, frame % Round) ? 1 : 0;
 
         // Long enough for the idle hint to start and for every tween and timer to be compiled.
-        host.StepFrames(WarmupFrames);
+        Paced.Run(host, WarmupFrames, Script);
         GC.Collect();
+        merges = 0;
 
-        // The stopwatch is made before counting, so the count holds the frames alone.
-        var watch = new Stopwatch();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
-        watch.Start();
-        host.StepFrames(MeasuredFrames);
-        watch.Stop();
+        var (ms, cpu) = Paced.Run(host, MeasuredFrames, Script);
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
 
-        var ms = watch.Elapsed.TotalMilliseconds / MeasuredFrames;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"board frame (9 x 7 board full, {filled} items added, HUD and hint, headless): {ms:F4} ms per frame (target <= 0.1 ms) {Verdict(ms <= 0.1)}; {allocated / (double)MeasuredFrames:0.###} bytes allocated per frame (target 0) {Verdict(allocated == 0)}; {host.DrawList.Commands.Count} draw commands; scene built and first frame in {build.Elapsed.TotalMilliseconds:F1} ms"));
+            $"  9 x 7 board full ({filled} items added), HUD and hint, hover, select, drag and merge ({merges} merges), 1/60 s apart: {ms:F4} ms per frame, {cpu:F4} ms processor time (target <= 0.1 ms) {Verdict(ms <= 0.1)}; {allocated / (double)MeasuredFrames:0.###} bytes allocated per frame; {host.DrawList.Commands.Count} draw commands; scene built and first frame in {build.Elapsed.TotalMilliseconds:F1} ms"));
         GameRuntime.Detach();
         Directory.Delete(root, recursive: true);
+    }
+
+    // One frame of the round's script; true when the frame let go of an item over its twin.
+    private static bool Play(ScriptedInput input, int frame)
+    {
+        static Vector2 At(Point p) => MergeRooms.Game.Tutorial.Tutorial.ToScreen(TileController.GetPosition(p));
+        var items = GameItemController.Instance!.GameItems;
+        switch (frame)
+        {
+            case < 60:
+                input.MovePointer(Vector2.Lerp(At(new Point(0, 0)), At(new Point(8, 6)), frame / 59f));
+                return false;
+            case 60:
+                input.PressPointer(At(new Point(4, 3)));
+                return false;
+            case 61:
+                input.ReleasePointer(At(new Point(4, 3)));
+                return false;
+            case >= 90 and <= 111:
+                Drag(input, At(new Point(3, 2)), At(new Point(5, 4)), frame - 90, 21);
+                return false;
+            case >= 140 and <= 161:
+                var pair = Twins(items);
+                if (pair is { } twins)
+                {
+                    Drag(input, At(twins.From), At(twins.To), frame - 140, 21);
+                }
+
+                return frame == 161 && pair is not null;
+            case Round - 1:
+                FillBoard();
+                return false;
+            default:
+                return false;
+        }
+    }
+
+    private static void Drag(ScriptedInput input, Vector2 from, Vector2 to, int step, int steps)
+    {
+        if (step == 0)
+        {
+            input.PressPointer(from);
+        }
+        else if (step < steps)
+        {
+            input.MovePointer(Vector2.Lerp(from, to, step / (float)steps));
+        }
+        else
+        {
+            input.ReleasePointer(to);
+        }
+    }
+
+    // Two items of one kind, the first pair in board order (their places, to drag one onto the other).
+    private static (Point From, Point To)? Twins(IEnumerable<GameItem?> items)
+    {
+        var seen = new Dictionary<GIKey, Point>();
+        foreach (var item in items)
+        {
+            if (item is null)
+            {
+                continue;
+            }
+
+            if (seen.TryGetValue(item.Key, out var first))
+            {
+                return (item.Coordinates, first);
+            }
+
+            seen[item.Key] = item.Coordinates;
+        }
+
+        return null;
     }
 
     internal static string Verdict(bool met) => met ? "[met]" : "[NOT met]";

@@ -16,74 +16,89 @@ using MergeRooms.Engine.UI.Layout;
 namespace MergeRooms.Bench;
 
 /// <summary>
-/// The engine's frame cost headless: sprites (250, 2,000 and 8,000 of them, to show that the cost
-/// grows with the items and no faster), 300 interface elements with labels in layout groups, and 500
-/// running tweens. Reports the mean time of one frame's update, layout and draw-list building, and
-/// the bytes allocated per frame.
+/// The engine's frame cost headless: sprites (500, 2,000 and 8,000 of them, every one in view and
+/// drawn, to show that the cost grows with the items and no faster), 300 interface elements with
+/// labels in layout groups, and 500 running tweens. Frames come 1/60 s apart, as in the window, while
+/// a script plays the player: the pointer hovers, a sprite is selected (it pops), one is dragged along
+/// with the pointer, and two merge (one goes, a new one comes). Reports the mean time and processor
+/// time of one frame's update, layout and draw-list building, and the bytes allocated per frame.
 /// </summary>
 public static class EngineBench
 {
-    private static readonly int[] SpriteCounts = [250, 2000, 8000];
+    private static readonly int[] SpriteCounts = [500, 2000, 8000];
     private const int Elements = 300;
     private const int Tweens = 500;
     private const int WarmupFrames = 1200; // long enough for the runtime to finish compiling the hot code
     private const int MeasuredFrames = 1200;
+    private const int Round = 120;
 
     public static void Run(TextWriter output)
     {
         ArgumentNullException.ThrowIfNull(output);
-        var previous = (Count: 0, Ms: 0.0);
+        Paced.Header(output, "engine frame");
+        var figures = new Dictionary<int, double>();
         foreach (var count in SpriteCounts)
         {
-            var ms = RunOnce(output, count);
-            if (previous.Count > 0)
-            {
-                output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  from {previous.Count} to {count} sprites: {(ms - previous.Ms) * 1000.0 / (count - previous.Count):F4} ms per 1,000 more (the same at every step when the cost grows linearly)"));
-            }
-
-            previous = (count, ms);
+            figures[count] = RunOnce(output, count);
         }
+
+        var growth = figures[8000] / figures[2000];
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  from 2,000 to 8,000 sprites: {growth:F2} x the time for 4 x the sprites (target <= 4.4 x) {BoardBench.Verdict(growth <= 4.4)}; 8,000 sprites: {figures[8000]:F3} ms (target <= 3 ms) {BoardBench.Verdict(figures[8000] <= 3.0)}"));
     }
 
     private static double RunOnce(TextWriter output, int sprites)
     {
         var host = new GameHost(EngineServices.Headless(Path.Combine(Path.GetTempPath(), "mergerooms-engine-bench")));
         ((HeadlessDevice)host.Services.Device).ScreenSize = new Vector2(1920, 1080);
-        host.Scenes.Register("Bench", scene => Build(scene, sprites));
+        var board = new List<SpriteRenderer>();
+        host.Scenes.Register("Bench", scene => board.AddRange(Build(scene, sprites)));
         host.Scenes.LoadImmediate("Bench");
 
         var input = (ScriptedInput)host.Services.Input;
-        for (var i = 0; i < WarmupFrames; i++)
+        var camera = SceneRenderer.Of(host).MainCamera!;
+        var made = 0;
+        void Script(int frame)
         {
-            input.MovePointer(new Vector2(i % 1920, (i * 7) % 1080));
-            host.Step(1f / 60f);
+            var pointer = new Vector2(frame % 1920, (frame * 7) % 1080);
+            input.MovePointer(pointer);
+            var round = frame % Round;
+            var item = board[(frame / Round * 37) % board.Count];
+            if (round == 0)
+            {
+                item.Transform.TweenScale(1.3f, 0.2f).SetLoops(2, LoopType.Yoyo); // selected: it pops
+            }
+            else if (round is > 10 and < 40)
+            {
+                var world = camera.ScreenToWorldPoint(new Vector3(pointer, 0f));
+                item.Transform.Position = new Vector3(world.X, world.Y, 0f); // dragged along
+            }
+            else if (round == 60)
+            {
+                // Merged: one goes, a new one comes where it was.
+                var gone = board[(frame / Round * 53 + 1) % board.Count];
+                var place = gone.Transform.LocalPosition;
+                var parent = gone.GameObject.Parent;
+                gone.GameObject.Destroy();
+                var obj = host.Scenes.ActiveScene.CreateObject($"Merged {made++}", parent);
+                obj.Transform.LocalPosition = place;
+                board[board.IndexOf(gone)] = obj.AddComponent<SpriteRenderer>(r => { r.Sprite = gone.Sprite; r.SortingLayerName = gone.SortingLayerName; });
+            }
         }
 
-        // The process handle and its first reading are made before counting, so the count holds the frames alone.
-        using var process = Process.GetCurrentProcess();
-        var cpuBefore = process.TotalProcessorTime;
+        Paced.Run(host, WarmupFrames, Script);
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        var start = Stopwatch.GetTimestamp();
-        for (var i = 0; i < MeasuredFrames; i++)
-        {
-            input.MovePointer(new Vector2(i % 1920, (i * 7) % 1080));
-            host.Step(1f / 60f);
-        }
-
-        var elapsed = Stopwatch.GetElapsedTime(start);
+        var (ms, cpu) = Paced.Run(host, MeasuredFrames, Script);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        process.Refresh();
-        var cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / MeasuredFrames;
-        var ms = elapsed.TotalMilliseconds / MeasuredFrames;
-        var target = sprites == 2000 ? $" (target <= 3 ms) {BoardBench.Verdict(ms <= 3.0)}" : string.Empty;
+        var drawn = host.DrawList.Commands.Count(c => c.Source is SpriteRenderer);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"engine frame ({sprites} sprites, {Elements} interface elements with text, {Tweens} tweens): {ms:F3} ms per frame{target}, {cpu:F3} ms CPU; {allocated / (double)MeasuredFrames:0.###} bytes allocated per frame; {host.DrawList.Count} draw commands"));
+            $"  {sprites} sprites ({drawn} drawn), {Elements} interface elements with text, {Tweens} tweens, hover, select, drag and merge, 1/60 s apart: {ms:F3} ms per frame, {cpu:F3} ms processor time; {allocated / (double)MeasuredFrames:0.###} bytes allocated per frame; {host.DrawList.Count} draw commands"));
         return ms;
     }
 
-    private static void Build(Scene scene, int sprites)
+    private static List<SpriteRenderer> Build(Scene scene, int sprites)
     {
+        var made = new List<SpriteRenderer>(sprites);
         var cam = scene.CreateObject("Main Camera");
         cam.Tag = Camera.MainCameraTag;
         cam.Transform.LocalPosition = new Vector3(0, 0, -10);
@@ -94,10 +109,15 @@ public static class EngineBench
         var layers = new[] { "Background", "Default", "Game", "GameOverlay" };
         var board = scene.CreateObject("Board");
         var tweened = 0;
+
+        // Every sprite in the camera's view (20 units high, 16:9), on a grid as fine as the count needs.
+        var columns = (int)MathF.Ceiling(MathF.Sqrt(sprites * 16f / 9f));
+        var rows = (sprites + columns - 1) / columns;
+        var (dx, dy) = (34f / columns, 19f / rows);
         for (var i = 0; i < sprites; i++)
         {
             var obj = scene.CreateObject($"Item {i}", board);
-            obj.Transform.LocalPosition = new Vector3(-17f + (i % 50 * 0.7f), -9.5f + (i / 50 * 0.5f), 0f);
+            obj.Transform.LocalPosition = new Vector3(-17f + ((i % columns) + 0.5f) * dx, -9.5f + ((i / columns) + 0.5f) * dy, 0f);
             obj.Transform.LocalRotation = i % 7 * 5f;
             var sr = obj.AddComponent<SpriteRenderer>(r =>
             {
@@ -106,6 +126,7 @@ public static class EngineBench
                 r.SortingOrder = i % 11;
                 r.Color = new Color(1f, 0.8f, 0.6f);
             });
+            made.Add(sr);
             if (tweened < Tweens / 2 && i % 4 == 0)
             {
                 obj.Transform.TweenScale(1.2f, 0.5f + (i % 5 * 0.1f)).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
@@ -152,5 +173,7 @@ public static class EngineBench
                 }
             }
         }
+
+        return made;
     }
 }

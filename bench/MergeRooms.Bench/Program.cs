@@ -22,8 +22,15 @@ public static class Program
         switch (mode)
         {
             case "frame":
+                // The engine and the board run in processes of their own with the game's runtime settings.
                 FrameBench.Run(Console.Out);
+                Console.WriteLine(ChildProcess.Run(ChildProcess.GameSettingsCommand("frame-engine"), TimeSpan.FromMinutes(10)).Output.TrimEnd());
+                Console.WriteLine(ChildProcess.Run(ChildProcess.GameSettingsCommand("frame-board"), TimeSpan.FromMinutes(10)).Output.TrimEnd());
+                return 0;
+            case "frame-engine":
                 EngineBench.Run(Console.Out);
+                return 0;
+            case "frame-board":
                 BoardBench.Run(Console.Out);
                 return 0;
             case "effects":
@@ -58,6 +65,9 @@ public static class Program
                 return 0;
             case "window-frame":
                 WindowBench.RunFrame(Console.Out, args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 7);
+                return 0;
+            case "idle":
+                IdleBench.Run(Console.Out, args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3);
                 return 0;
             case "road":
                 RoadBench.Report(Console.Out, runs: 3);

@@ -49,36 +49,10 @@ public static class RoadBench
     public static Dictionary<string, double> Run()
     {
         var data = Path.Combine(Path.GetTempPath(), "mergerooms-road-bench", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "prefs.json"),
-            """{"Ints":{"Consent_Answer":1,"TestingFlag:SkipTutor":1},"Floats":{},"Strings":{}}""");
-        var info = new ProcessStartInfo(Path.Combine(BenchPaths.DesktopOutput(), "MergeRooms"))
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { "--data-dir", data, "--width", WindowBench.Width.ToString(CultureInfo.InvariantCulture), "--height", WindowBench.Height.ToString(CultureInfo.InvariantCulture) })
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        info.Environment["MERGEROOMS_MARK_FIRST_FRAME"] = "1"; // the game says when its first frame is shown
-        using var game = Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
-        var shown = new TaskCompletionSource();
-        game.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data == "first frame")
-            {
-                shown.TrySetResult();
-            }
-        };
-        game.ErrorDataReceived += (_, _) => { };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
+        using var game = Launch(data, out var shown);
         try
         {
-            if (!shown.Task.Wait(TimeSpan.FromMinutes(1)))
+            if (!shown.Wait(TimeSpan.FromMinutes(1)))
             {
                 throw new TimeoutException("The game showed no first frame.");
             }
@@ -117,15 +91,52 @@ public static class RoadBench
         }
     }
 
+    /// <summary>
+    /// The built game on a fresh data folder (consent given, tutorial off) in a window of the bench's
+    /// size; <paramref name="shown"/> completes when its first frame is on the screen.
+    /// </summary>
+    internal static Process Launch(string data, out Task shown)
+    {
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"),
+            """{"Ints":{"Consent_Answer":1,"TestingFlag:SkipTutor":1},"Floats":{},"Strings":{}}""");
+        var info = new ProcessStartInfo(Path.Combine(BenchPaths.DesktopOutput(), "MergeRooms"))
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "--data-dir", data, "--width", WindowBench.Width.ToString(CultureInfo.InvariantCulture), "--height", WindowBench.Height.ToString(CultureInfo.InvariantCulture) })
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        info.Environment["MERGEROOMS_MARK_FIRST_FRAME"] = "1"; // the game says when its first frame is shown
+        var game = Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
+        var first = new TaskCompletionSource();
+        game.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == "first frame")
+            {
+                first.TrySetResult();
+            }
+        };
+        game.ErrorDataReceived += (_, _) => { };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        shown = first.Task;
+        return game;
+    }
+
     // A press and a release apart, as a finger would: the game samples input between frames.
-    private static void Tap(int x, int y)
+    internal static void Tap(int x, int y)
     {
         Xdotool("mousemove", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "mousedown", "1");
         Thread.Sleep(150);
         Xdotool("mouseup", "1");
     }
 
-    private static void Xdotool(params string[] args)
+    internal static void Xdotool(params string[] args)
     {
         var info = new ProcessStartInfo("xdotool") { UseShellExecute = false };
         foreach (var a in args)

@@ -37,6 +37,7 @@ public static class WindowBench
     {
         // Each side runs several times, in turn, and the medians are compared: other work on the
         // machine moves single runs by a fifth or more.
+        Paced.Header(output, "window");
         var boards = new List<Dictionary<string, string>>();
         var bares = new List<Dictionary<string, string>>();
         var roads = new List<Dictionary<string, double>>();
@@ -57,13 +58,10 @@ public static class WindowBench
         var frameRatio = boardMs / bareMs;
         var memoryRatio = boardMb / bareMb;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"window, full board: {boardMs:F3} ms per frame against {bareMs:F3} ms for a bare program drawing the same {boards[0]["quads"]} quads and shapes (medians of {runs} runs each): {frameRatio:F2} x (target <= 1.0 x) {BoardBench.Verdict(frameRatio <= 1.0)}"));
-        if (!road)
-        {
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"window, full board: {boardMs:F3} ms per frame against {bareMs:F3} ms for a bare program drawing the same {boards[0]["quads"]} quads and shapes (medians of {runs} runs each): {frameRatio:F2} x (target <= 0.5 x) {BoardBench.Verdict(frameRatio <= 0.5)}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  processor time per frame, all threads (the rasteriser's too) / the drawing thread / page faults: board {Median(boards, "cpu"):F2} / {Median(boards, "main"):F2} ms / {Median(boards, "faults"):F0}, bare {Median(bares, "cpu"):F2} / {Median(bares, "main"):F2} ms / {Median(bares, "faults"):F0}"));
-            output.WriteLine("  runs (board, bare ms): " + string.Join(", ", boards.Zip(bares, (b, r) => $"{b["ms"]} {r["ms"]}")));
-        }
+        output.WriteLine("  runs (board, bare ms): " + string.Join(", ", boards.Zip(bares, (b, r) => $"{b["ms"]} {r["ms"]}")));
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"peak memory on the board after {Frames} frames: {boardMb:F0} MB against {bareMb:F0} MB for the bare program: {memoryRatio:F2} x (target <= 1.3 x) {BoardBench.Verdict(memoryRatio <= 1.3)}"));
@@ -107,7 +105,8 @@ public static class WindowBench
         };
         OpenWindow();
         var fonts = RaylibFonts.Load();
-        var drawer = new RaylibDrawListRenderer(fonts);
+        // Drawn as the game's window draws: only what changed, where the screen allows it.
+        var drawer = new RaylibDrawListRenderer(fonts) { RedrawsChangesOnly = GraphicsDriver.KeepsBackBuffer(GraphicsDriver.Renderer()) };
         services.Fonts = fonts;
         var host = GameBootstrap.Create(services, "Core");
         host.Step(1f / 60f);
@@ -124,8 +123,12 @@ public static class WindowBench
 
             host.Step(1f / 60f);
             RL.BeginDrawing();
-            var (r, g, b, a) = host.DrawList.ClearColor.ToBytes();
-            RL.ClearBackground(new Color(r, g, b, a));
+            if (!drawer.RedrawsChangesOnly)
+            {
+                var (r, g, b, a) = host.DrawList.ClearColor.ToBytes();
+                RL.ClearBackground(new Color(r, g, b, a));
+            }
+
             drawer.Draw(host.DrawList);
             RL.EndDrawing();
         }
@@ -180,6 +183,13 @@ public static class WindowBench
             }
         }
 
+        // The plan is read once: the frames replay it without parsing anything.
+        var plan = steps.Select(s => new BareStep(
+            s[0][0],
+            new Rectangle(F(s[1]), F(s[2]), F(s[3]), F(s[4])),
+            s[0] == "Q" ? (s.Length > 11 && real.TryGetValue(s[11], out var picture) ? picture : textures[(I(s[5]), I(s[6]))]) : default,
+            s[0] == "Q" ? new Rectangle(F(s[7]), F(s[8]), F(s[9]), F(s[10])) : default,
+            s[0] == "O" ? F(s[5]) : 0f)).ToArray();
         var watch = new Stopwatch();
         var work = default(FrameWork);
         for (var i = 0; i < Frames; i++)
@@ -192,19 +202,18 @@ public static class WindowBench
 
             RL.BeginDrawing();
             RL.ClearBackground(new Color(100, 160, 140, 255));
-            foreach (var s in steps)
+            foreach (var s in plan)
             {
-                var dest = new Rectangle(F(s[1]), F(s[2]), F(s[3]), F(s[4]));
-                switch (s[0])
+                switch (s.Kind)
                 {
-                    case "Q":
-                        RL.DrawTexturePro(s.Length > 11 && real.TryGetValue(s[11], out var rt) ? rt : textures[(I(s[5]), I(s[6]))], new Rectangle(F(s[7]), F(s[8]), F(s[9]), F(s[10])), dest, Vector2.Zero, 0f, Color.White);
+                    case 'Q':
+                        RL.DrawTexturePro(s.Texture, s.Source, s.Dest, Vector2.Zero, 0f, Color.White);
                         break;
-                    case "R":
-                        RL.DrawRectangleRec(dest, Color.Beige);
+                    case 'R':
+                        RL.DrawRectangleRec(s.Dest, Color.Beige);
                         break;
-                    case "O":
-                        RL.DrawRectangleRounded(dest, F(s[5]), 8, Color.Beige);
+                    case 'O':
+                        RL.DrawRectangleRounded(s.Dest, s.Roundness, 8, Color.Beige);
                         break;
                 }
             }
@@ -274,6 +283,8 @@ public static class WindowBench
     }
 
     private static float F(string s) => float.Parse(s, CultureInfo.InvariantCulture);
+
+    private readonly record struct BareStep(char Kind, Rectangle Dest, Texture2D Texture, Rectangle Source, float Roundness);
 
 
     private static int I(string s) => int.Parse(s, CultureInfo.InvariantCulture);

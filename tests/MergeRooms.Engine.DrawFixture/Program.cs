@@ -1,9 +1,13 @@
 using MergeRooms.Engine.Core;
+using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.Raylib;
 
 namespace MergeRooms.Engine.DrawFixture;
 
-/// <summary>Draws the fixture scene in a window for a few frames and saves a screenshot to the path given.</summary>
+/// <summary>
+/// Draws the fixture scene in a window for a few frames and saves a screenshot to the path given, and
+/// one asked for by the game halfway (to the path with ".asked.png" added).
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -24,18 +28,21 @@ public static class Program
             Folders = headless.Folders,
             Log = headless.Log,
             Random = headless.Random,
-            Device = headless.Device,
+            Device = new RaylibDevice(new System.Numerics.Vector2(FixtureScene.Width, FixtureScene.Height)),
             Audio = headless.Audio,
         };
         var host = new GameHost(services);
         host.Scenes.Register("Fixture", FixtureScene.Build);
         host.Scenes.LoadImmediate("Fixture");
+
+        // A screenshot asked for in the middle, while the screen stands still and frames are not drawn.
+        host.Scenes.ActiveScene.CreateObject("Shot").AddComponent<AskedShot>(a => a.Path = args[0] + ".asked.png");
         var code = RaylibWindowHost.Run(host, new WindowOptions
         {
             Width = FixtureScene.Width,
             Height = FixtureScene.Height,
             Title = "Draw fixture",
-            Frames = 3,
+            Frames = 20,
             ScreenshotPath = args[0],
         });
         Console.WriteLine($"file picture decoded on the CPU: {FixtureScene.FilePicture?.IsDecoded}");
@@ -45,5 +52,21 @@ public static class Program
         }
 
         return code;
+    }
+}
+
+/// <summary>Asks the window for a screenshot on its tenth frame, as the testing tools' key does.</summary>
+public sealed class AskedShot : Component
+{
+    private int frames;
+
+    public string Path { get; set; } = string.Empty;
+
+    protected override void Update()
+    {
+        if (++frames == 10 && Host.Services.Device is RaylibDevice device)
+        {
+            device.RequestScreenshot(Path);
+        }
     }
 }

@@ -70,7 +70,7 @@ public static class Program
             if (server is not null)
             {
                 ContentBundles.WriteServer(bundles, Path.GetFullPath(server));
-                Console.WriteLine($"ContentPack: {bundles.Count} bundles and the manifest written to {server}");
+                Console.WriteLine($"ContentPack: {bundles.Count} bundles, the manifest and its answer for {ContentBundles.AppId} {ContentBundles.GameVersion} written to {server}");
             }
         }
 

@@ -9,7 +9,7 @@ namespace MergeRooms.Engine.Core;
 /// <summary>
 /// The running game: scenes, time, routines, tweens and the draw list, stepped one frame at a time by
 /// <see cref="Step"/>. The desktop window and the headless test host both drive the same loop.
-/// Frame order: time, input, focus edges, Start of new components, Update, routines, tweens,
+/// Frame order: time, input, focus edges, input read, Start of new components, Update, routines, tweens,
 /// LateUpdate, layout, draw list, end-of-frame routines, destroys, pending scene activation.
 /// </summary>
 public sealed class GameHost
@@ -42,6 +42,12 @@ public sealed class GameHost
 
     /// <summary>What turns the scenes into the draw list; the interface toolkit installs its own.</summary>
     public IFrameRenderer Renderer { get; set; } = new DrawableRenderer();
+
+    /// <summary>
+    /// After the frame's input is read and before any component runs: the scenes are still as the last
+    /// frame drew them, which is what the player touched (the interface takes its touches here).
+    /// </summary>
+    public event Action? InputRead;
 
     /// <summary>Laid out after LateUpdate and before drawing (interface layout hooks in here).</summary>
     public event Action? LayoutPass;
@@ -96,6 +102,7 @@ public sealed class GameHost
         }
 
         pendingFocus = null;
+        InputRead?.Invoke();
         Lifecycle.RunStarts();
         Lifecycle.RunUpdates();
         Routines.RunFrame();

@@ -122,6 +122,7 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
         var renderer = new SceneRenderer(host);
         host.Renderer = renderer;
         host.LayoutPass += renderer.OnLayoutPass;
+        host.InputRead += renderer.Events.AtInputRead;
         return renderer;
     }
 

@@ -168,7 +168,7 @@ public static class TestingComposition
         var prefab = new Prefab("ItemsRow", obj =>
         {
             ((RectTransform)obj.Transform).SizeDelta = new Vector2(1540f, 110f);
-            var label = UiKit.Label(obj, "Collection", string.Empty, 28f, new Vector2(220f, 100f), new Vector2(-650f, 0f), Color.White, TextAnchor.MiddleLeft);
+            var label = UiKit.Label(obj, "Collection", string.Empty, 32f, new Vector2(220f, 100f), new Vector2(-655f, 0f), Color.White, TextAnchor.MiddleLeft);
             var root = UiKit.Rect(obj, "Buttons", new Vector2(1300f, 100f), new Vector2(110f, 0f));
             var button = new Prefab("ItemButton", b =>
             {

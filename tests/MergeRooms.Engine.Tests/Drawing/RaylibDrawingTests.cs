@@ -47,8 +47,14 @@ public sealed class RaylibDrawingTests
 
         Assert.True(process.ExitCode == 0, $"Draw fixture failed ({process.ExitCode}): {await stdout} {await stderr}");
         var image = PngDecoder.Load(shot);
+        var asked = PngDecoder.Load(shot + ".asked.png");
         File.Delete(shot);
+        File.Delete(shot + ".asked.png");
         Assert.NotNull(image);
+
+        // Asked for while the screen stood still (its frames not drawn again): the same picture.
+        Assert.NotNull(asked);
+        Assert.True(image.Pixels.AsSpan().SequenceEqual(asked.Pixels), "The screenshot asked for halfway differs from the last frame's.");
         Assert.Equal((640, 360), (image.Width, image.Height));
 
         AssertColour(image, 95, 180, 0, 0, 255, "blue sprite");

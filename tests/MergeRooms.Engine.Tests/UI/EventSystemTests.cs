@@ -273,4 +273,49 @@ public sealed class EventSystemTests
         Assert.False(dropdown.IsExpanded);
         Assert.Equal("value 2", string.Join(",", log));
     }
+
+    // A veil over a button goes away while a touch that went down on it is held (its own press, a
+    // timer); on the same frame as the release, or before it. The touch stays the veil's: the button
+    // uncovered under it is not pressed, and the board hears it as the interface's until it is let go.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_touch_that_went_down_on_the_top_element_stays_its_own_when_the_element_goes(bool releaseInThePressFrame)
+    {
+        var f = new UiFixture();
+        MakeButton(f, "Under", 0, 0, 300, 300);
+        var veil = f.Element("Veil", 0, 0, 600, 600);
+        veil.GameObject.AddComponent<Image>();
+        veil.GameObject.AddComponent<EventTrigger>().Add(EventTriggerType.PointerDown, _ => veil.GameObject.SetActive(false));
+        f.Step();
+
+        var at = new Vector2(100, 720 - 100);
+        if (releaseInThePressFrame)
+        {
+            f.Input.ClickPointer(at);
+            f.Step();
+        }
+        else
+        {
+            f.Input.PressPointer(at);
+            f.Step();
+            Assert.False(veil.GameObject.ActiveSelf);
+            Assert.True(f.Host.IsPointerOverUI());
+            f.Input.MovePointer(at + new Vector2(400, 0));
+            f.Step();
+            Assert.True(f.Host.IsPointerOverUI());
+            f.Input.ReleasePointer(at);
+            f.Step();
+        }
+
+        Assert.False(veil.GameObject.ActiveSelf);
+        Assert.Empty(log);
+
+        // Let go, the next touch on the button is the button's.
+        f.Input.MovePointer(at + new Vector2(400, 0));
+        f.Step();
+        Assert.False(f.Host.IsPointerOverUI());
+        f.Tap(100, 100);
+        Assert.Equal(["Under"], log);
+    }
 }

@@ -45,7 +45,15 @@ public static class ContentBundles
     }
 
     /// <summary>Writes a folder for the content server: the manifest and the bundles named by hash.</summary>
-    public static void WriteServer(IReadOnlyList<Packed> bundles, string serverDir)
+    public static void WriteServer(IReadOnlyList<Packed> bundles, string serverDir) =>
+        WriteServer(bundles, serverDir, AppId, GameVersion);
+
+    /// <summary>
+    /// The same, and the manifest answer itself at the path the game asks for
+    /// ("api/bundles/{app id}/desktop/{version}"), so that a static file host over the folder serves
+    /// the whole road; a static host ignores the query, so testers get the main manifest there.
+    /// </summary>
+    public static void WriteServer(IReadOnlyList<Packed> bundles, string serverDir, string appId, string version)
     {
         Directory.CreateDirectory(Path.Combine(serverDir, ServerBundles));
         foreach (var b in bundles)
@@ -53,7 +61,34 @@ public static class ContentBundles
             WriteIfChanged(Path.Combine(serverDir, b.ServerFile), b.Bytes);
         }
 
-        WriteIfChanged(Path.Combine(serverDir, ManifestFile), System.Text.Encoding.UTF8.GetBytes(Manifest(bundles).ToJsonString(Indented)));
+        var manifest = Manifest(bundles);
+        WriteIfChanged(Path.Combine(serverDir, ManifestFile), System.Text.Encoding.UTF8.GetBytes(manifest.ToJsonString(Indented)));
+        var answer = new JsonObject { ["status"] = "0", ["error"] = string.Empty, ["data"] = manifest.DeepClone() };
+        var answerPath = Path.Combine(serverDir, ManifestAnswerPath(appId, version));
+        Directory.CreateDirectory(Path.GetDirectoryName(answerPath)!);
+        WriteIfChanged(answerPath, System.Text.Encoding.UTF8.GetBytes(answer.ToJsonString(Indented)));
+    }
+
+    /// <summary>The game's application id, as its settings name it by default.</summary>
+    public const string AppId = "com.mergerooms.game";
+
+    /// <summary>The version the game reports: the tools are built with the same version as the game.</summary>
+    public static string GameVersion =>
+        typeof(ContentBundles).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion.Split('+')[0] ?? "0";
+
+    public static string ManifestAnswerPath(string appId, string version)
+    {
+        // Only plain names become folders: the path must stay inside the server folder.
+        foreach (var part in new[] { appId, version })
+        {
+            if (part.Length == 0 || part.Any(c => !(char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or '_')) || part.Contains("..", StringComparison.Ordinal))
+            {
+                throw new ArgumentException("Not a plain name: " + part);
+            }
+        }
+
+        return Path.Combine("api", "bundles", appId, PlatformFolder, version);
     }
 
     /// <summary>The manifest's group dictionary: every group with its entries {name, file, manifest, hash}.</summary>

@@ -7,9 +7,14 @@ public static class MailLimits
     public const int MaxCrystals = 10_000;
     public const int MaxItems = 100;
 
-    /// <summary>The most letters one seen report may name: a report is one short write, never a long lock.</summary>
-    public const int MaxSeenIds = 500;
+    /// <summary>
+    /// The most letters one seen report may name. The game names every read letter of its list, so this
+    /// stays far above any mailbox; the writes go in short slices (<see cref="SeenSlice"/>), never one long lock.
+    /// </summary>
+    public const int MaxSeenIds = 5_000;
+
+    public const int SeenSlice = 500;
 
     /// <summary>The largest body a request may send: room for a full seen report and then some.</summary>
-    public const long MaxRequestBytes = 256 * 1024;
+    public const long MaxRequestBytes = 512 * 1024;
 }

@@ -138,7 +138,7 @@ public abstract class SqlMailStore : IMailStore
         var changed = 0;
 
         // One short statement per slice: the write lock is never held for a long list.
-        foreach (var slice in ids.Chunk(MailLimits.MaxSeenIds))
+        foreach (var slice in ids.Chunk(MailLimits.SeenSlice))
         {
             var (list, parameters) = InList(slice, ("p", playerId));
             changed += Execute(connection, null, "UPDATE letters SET seen = 1 WHERE player_id = @p AND seen = 0 AND id IN (" + list + ")", parameters);
@@ -151,7 +151,7 @@ public abstract class SqlMailStore : IMailStore
     {
         var ids = letterIds.Distinct(StringComparer.Ordinal).ToList();
         using var connection = Open();
-        foreach (var slice in ids.Chunk(MailLimits.MaxSeenIds))
+        foreach (var slice in ids.Chunk(MailLimits.SeenSlice))
         {
             var (list, parameters) = InList(slice, ("p", playerId));
             using var command = Command(connection, null, "SELECT COUNT(*) FROM letters WHERE player_id = @p AND id IN (" + list + ")", parameters);

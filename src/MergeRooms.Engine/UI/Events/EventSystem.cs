@@ -9,7 +9,12 @@ namespace MergeRooms.Engine.UI.Events;
 /// Routes the pointer to the interface once a frame, after layout: the top-most graphic under the
 /// pointer decides the target, and the handler is the nearest component up the hierarchy that takes
 /// the event. Enter and exit follow the hovered branch; a click needs the press and the release on the
-/// same handler and no drag in between.
+/// same handler and no drag in between. A touch belongs to what was on top where it went down: one
+/// that went down on the interface stays the interface's until it is let go, so nothing under it (the
+/// board, the room, a control uncovered meanwhile) hears its release, even when the element it went
+/// down on has gone by then (a dialog its tap ended, a window it closed). Where a touch goes down is
+/// decided against the interface as the last frame drew it, before anything of the new frame runs:
+/// a dialog that fades out in the very frame the touch arrives still takes it, as the player saw it.
 /// </summary>
 public sealed class EventSystem
 {
@@ -23,6 +28,9 @@ public sealed class EventSystem
     private bool hasPosition;
     private bool hasHit;
     private int hitVersion;
+    private long gestureFrame = -1;
+    private bool gestureOnInterface;
+    private Graphic? pressHit;
 
     internal EventSystem(GameHost host, SceneRenderer renderer)
     {
@@ -44,7 +52,10 @@ public sealed class EventSystem
     /// <summary>The top-most interface graphic under a screen point.</summary>
     public Graphic? RaycastAt(Vector2 screenPoint) => renderer.RaycastUi(screenPoint, out _);
 
-    /// <summary>Whether the pointer is over an interface element that blocks it (the board ignores such touches).</summary>
+    /// <summary>
+    /// Whether the pointer is over an interface element that blocks it (the board ignores such touches),
+    /// or the touch under way went down on one: then it is the interface's until it is let go.
+    /// </summary>
     public bool IsPointerOverUI()
     {
         var position = host.Services.Input.PointerPosition;
@@ -59,7 +70,29 @@ public sealed class EventSystem
             hasHit = true;
         }
 
-        return raycastHit is not null;
+        TakeGesture(raycastHit);
+        return raycastHit is not null || (gestureOnInterface && (input.PointerPressed || input.PointerHeld || input.PointerReleased));
+    }
+
+    /// <summary>Called by the host once the frame's input is read: a press finds its element as it was drawn.</summary>
+    internal void AtInputRead()
+    {
+        if (Enabled && host.Services.Input.PointerPressed)
+        {
+            TakeGesture(RaycastAt(host.Services.Input.PointerPosition));
+        }
+    }
+
+    // A press decides once, in its own frame, whose the touch is; whoever asks later in that frame
+    // (the board in its update, the routing after layout) hears the same answer.
+    private void TakeGesture(Graphic? hit)
+    {
+        if (host.Services.Input.PointerPressed && gestureFrame != host.Time.FrameCount)
+        {
+            gestureFrame = host.Time.FrameCount;
+            gestureOnInterface = hit is not null;
+            pressHit = hit;
+        }
     }
 
     public void SetSelected(SceneObject? obj)
@@ -156,6 +189,7 @@ public sealed class EventSystem
         hitVersion = host.StructureVersion;
         hasHit = true;
         var target = hit?.GameObject;
+        TakeGesture(hit);
         if (!still)
         {
             UpdateHover(target);
@@ -163,7 +197,9 @@ public sealed class EventSystem
 
         if (input.PointerPressed)
         {
-            Press(target);
+            // The element the touch went down on; gone since (it faded out this frame), it takes the
+            // press all the same and nothing that it uncovered does.
+            Press(pressHit is not null && gestureFrame == host.Time.FrameCount ? pressHit.GameObject : target);
         }
 
         if (Pointer.PointerDrag is not null && (input.PointerHeld || input.PointerReleased))

@@ -119,13 +119,19 @@ public sealed class AssetBundleStarter : Component
         bundleLoader.onCachingDetecting += bundleLoaderView.OnCachingDetecting;
         bundleLoader.OnBundleProgress += bundleLoaderView.OnBundleProgress;
 
+        var repeating = GameRuntime.Prefs.GetString(PendingUpdateKey).Length > 0;
         CheckVersionChange(out var mustClearCache, out var mustHaveInternet);
         if (mustClearCache)
         {
+            // Nothing cached is removed here: each new copy replaces the old one once it is verified,
+            // so an update that cannot reach the server keeps what the player downloaded.
             GameRuntime.Prefs.SetString(PendingUpdateKey, CurrentVersion);
             GameRuntime.Prefs.Save();
-            Logs.AssetBundle("AssetBundles >>> Clearing cache");
-            AssetBundleManager.Instance.TryClearCachedStreamingAssetsBundles();
+            Logs.AssetBundle("AssetBundles >>> Updating the cache");
+
+            // An update tried before and cut short does not hold the player at the door: it is tried
+            // again whenever the server can be reached, and the cached content serves meanwhile.
+            mustHaveInternet &= !repeating;
         }
 
         if (mustHaveInternet)
@@ -237,8 +243,17 @@ public sealed class AssetBundleStarter : Component
             yield break;
         }
 
-        SavedVersion = CurrentVersion;
-        GameRuntime.Prefs.DeleteKey(PendingUpdateKey);
+        // An update is done only when its downloads all arrived; otherwise the next start repeats it.
+        if (GameRuntime.Prefs.GetString(PendingUpdateKey).Length > 0 && bundleLoader is { Fetched: false })
+        {
+            GameRuntime.Log.Log(LogLevel.Warning, "AssetBundles >>> The update's content did not all arrive; it is tried again at the next start");
+        }
+        else
+        {
+            SavedVersion = CurrentVersion;
+            GameRuntime.Prefs.DeleteKey(PendingUpdateKey);
+        }
+
         GameRuntime.Prefs.Save();
         bundleLoader?.ClearAction();
         SetBundleCountLabelText(string.Empty);

@@ -22,6 +22,9 @@ public sealed class InitialBundleLoading
         manager.bundle_delegates.asyncLoadingBundleCallback += RouteBundleProgress;
     }
 
+    /// <summary>This run fetched the server's manifest and every bundle it lacked (or there is no server to ask).</summary>
+    public bool Fetched { get; private set; }
+
     public event Action<bool> onComplete = static _ => { };
 
     public event Action onSuccesComplete = static () => { };
@@ -71,24 +74,38 @@ public sealed class InitialBundleLoading
 
         // Without a server there is nothing to download: the stored manifest and the shipped copies serve.
         var result = !NoInternetController.NoInternet && manager.Settings.HasServer;
+        Fetched = !manager.Settings.HasServer;
         onCachingDetecting(true);
         if (result)
         {
             StopwatchMaster.Start("DownloadManifest");
             yield return manager.DownloadManifest(null, (_, r) => result = r);
+            var fresh = result;
             if (!result)
             {
                 yield return manager.ReadManifest(null, (_, r) => result = r);
             }
 
+            var failed = false;
             if (result)
             {
-                var batch = manager.RequestAllBundlesDownload(cached => onCachingDetecting(cached), (p, l, u) => onLoadingProgress(p, l, u), (_, r) => result = r);
+                var batch = manager.RequestAllBundlesDownload(cached => onCachingDetecting(cached), (p, l, u) => onLoadingProgress(p, l, u), (_, r) =>
+                {
+                    result = r;
+                    failed |= !r;
+                });
                 if (batch is not null)
                 {
                     yield return batch;
                 }
+                else
+                {
+                    // Nothing was missing: the answer without a batch is no failed download.
+                    failed = false;
+                }
             }
+
+            Fetched = fresh && !failed;
 
             StopwatchMaster.Stop("DownloadManifest", "Total bundle downloaded lasted for {0}", Logs.AssetBundle, remove: true);
         }

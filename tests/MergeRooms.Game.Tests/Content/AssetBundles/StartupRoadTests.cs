@@ -145,22 +145,31 @@ public sealed class StartupRoadTests : IDisposable
     }
 
     [Fact]
-    public void An_update_cut_short_repeats_the_update_at_the_next_start()
+    public void An_update_cut_short_keeps_the_downloaded_content_and_repeats_the_update_at_the_next_start()
     {
-        Arrange(Situation.Update);
+        // A player who downloaded every bundle, then runs a newer version while the server is unreachable.
+        var first = StartGame();
+        game.StepUntilIo(() => first.PlayVisible);
+        Assert.All(ShippedContent.Bundles, b => Assert.True(AssetBundleManager.Instance.Cache.HasVersion(b.Name, ShippedHash(b.Name)), b.Name));
+        Restart();
+        game.Prefs.SetString(AssetBundleStarter.SavedVersionKey, OldVersion);
         server.Stop();
-        var start = StartGame();
-        game.StepUntilIo(() => AssetBundleManager.Instance.Cache.Versions("balance").Count == 0 && game.Prefs.HasKey(AssetBundleStarter.PendingUpdateKey));
-        Assert.False(start.PlayVisible);
 
-        // The cut: the cache of shipped bundles is empty now, which must not read as a new player.
+        var cut = StartGame();
+        game.StepUntilIo(() => cut.PlayVisible);
+        Assert.All(ShippedContent.Bundles, b => Assert.True(AssetBundleManager.Instance.Cache.HasVersion(b.Name, ShippedHash(b.Name)), b.Name));
+        Assert.Equal(OldVersion, AssetBundleStarter.SavedVersion);
+        Assert.Equal(Version, game.Prefs.GetString(AssetBundleStarter.PendingUpdateKey));
+
+        // Online again: the update runs once more and is then done.
         Restart();
         server.Start();
+        var seenBefore = server.Seen.Length;
         var again = StartGame();
         game.StepUntilIo(() => again.PlayVisible);
         Assert.Equal(Version, AssetBundleStarter.SavedVersion);
-        Assert.True(AssetBundleManager.Instance.Cache.HasVersion("balance", ShippedHash("balance")));
-        Assert.DoesNotContain(game.Log.Entries, e => e.Message.Contains("Its new user", StringComparison.Ordinal));
+        Assert.Equal(string.Empty, game.Prefs.GetString(AssetBundleStarter.PendingUpdateKey));
+        Assert.Contains(server.Seen.Skip(seenBefore), r => r.StartsWith("/api/bundles/", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -184,6 +193,37 @@ public sealed class StartupRoadTests : IDisposable
         game.Tap(NoInternetController.Instance!.window!.okButton!);
         game.StepUntilIo(() => start.PlayVisible);
         Assert.Equal(1, afterLoaded);
+    }
+
+    [Fact]
+    public async Task A_static_file_host_over_the_pack_tools_server_folder_serves_the_whole_road()
+    {
+        var dir = ShippedContent.WriteServerFolder(Path.Combine(game.Root, "static"));
+        var builder = Microsoft.AspNetCore.Builder.WebApplication.CreateSlimBuilder();
+        Microsoft.AspNetCore.Hosting.HostingAbstractionsWebHostBuilderExtensions.UseUrls(builder.WebHost, "http://127.0.0.1:0");
+        await using var host = builder.Build();
+        var asked = new System.Collections.Concurrent.ConcurrentQueue<(string Path, int Status)>();
+        Microsoft.AspNetCore.Builder.UseExtensions.Use(host, async (context, next) =>
+        {
+            await next(context);
+            asked.Enqueue((context.Request.Path.Value ?? string.Empty, context.Response.StatusCode));
+        });
+        Microsoft.AspNetCore.Builder.StaticFileExtensions.UseStaticFiles(host, new Microsoft.AspNetCore.Builder.StaticFileOptions
+        {
+            FileProvider = new Microsoft.Extensions.FileProviders.PhysicalFileProvider(dir),
+            ServeUnknownFileTypes = true,
+        });
+        await host.StartAsync();
+        ProjectRemoteSettings.ServerUrlOverride = host.Urls.First();
+
+        var start = StartGame();
+        game.StepUntilIo(() => start.PlayVisible);
+
+        // The manifest came from the plain file, and every bundle it lists was fetched and kept.
+        Assert.Contains(asked, a => a.Path == $"/api/bundles/{ProjectRemoteSettings.DefaultAppId}/desktop/{Version}" && a.Status == 200);
+        Assert.DoesNotContain(asked, a => a.Status == 404);
+        Assert.All(ShippedContent.Bundles, b => Assert.True(AssetBundleManager.Instance.Cache.HasVersion(b.Name, BundleHash.Parse(b.Hash)), b.Name));
+        await host.StopAsync();
     }
 
     [Fact]

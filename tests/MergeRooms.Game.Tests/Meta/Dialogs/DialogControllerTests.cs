@@ -1,4 +1,5 @@
 using MergeRooms.Game.Framework.UI;
+using MergeRooms.Game.Framework.Windows;
 using MergeRooms.Game.Meta.Dialogs;
 using MergeRooms.Game.Tests.Framework.UI;
 
@@ -95,5 +96,58 @@ public sealed class DialogControllerTests : IDisposable
         Assert.True(UIMaster.InterfaceHider!.hiders[0].IsVisible);
         f.TapWorld(door.Bord!.Transform.Position);
         Assert.Equal(1, opened);
+    }
+
+    // The room's Play lies under the dialog's text and Settings under its Skip. Each tap goes to the
+    // dialog only, as a press and release in one frame (a tap that lands within one poll) or in two.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_tap_on_the_dialog_presses_only_the_dialog_never_what_lies_under_it(bool withinOneFrame)
+    {
+        var buttons = f.Game.Host.Scenes.FindObjectsOfType<Engine.UI.Button>();
+        var play = buttons.First(b => b.Name == "PlayButton");
+        var settings = buttons.First(b => b.Name == "SettingsButton");
+        var pressed = new List<string>();
+        play.OnClick.AddListener(() => pressed.Add("Play"));
+        settings.OnClick.AddListener(() => pressed.Add("Settings"));
+
+        // Tapped through over Play, phrase by phrase, to its end; the last taps come while it fades out.
+        f.Dialogs.ShowDialog(0, "Intro");
+        f.Game.Step(120);
+        var overPlay = UiTap.ScreenCentre(play);
+        for (var i = 0; i < 20 && f.Dialogs.BlocksClick; i++)
+        {
+            Tap(overPlay, withinOneFrame);
+            Assert.True(pressed.Count == 0, $"tap {i} also pressed {string.Join(", ", pressed)}");
+            f.Game.Step(20);
+        }
+
+        Assert.Equal(["Intro"], ended);
+        f.Game.Step(60);
+        Assert.False(MergeRooms.Game.Framework.Scenes.SceneController.IsLoadingNow);
+
+        // Skipped over Settings.
+        f.Dialogs.ShowDialog(0, "Intro");
+        f.Game.Step(120);
+        Tap(UiTap.ScreenCentre(f.Dialogs.hardSkip!), withinOneFrame);
+        f.Game.Step(60);
+
+        Assert.Equal(["Intro", "Intro"], ended);
+        Assert.Empty(pressed);
+        Assert.Null(WindowsController.Current!.ActiveWindow);
+    }
+
+    private void Tap(System.Numerics.Vector2 at, bool withinOneFrame)
+    {
+        if (withinOneFrame)
+        {
+            f.Game.Input.ClickPointer(at);
+            f.Game.Step();
+        }
+        else
+        {
+            f.Game.Tap(at);
+        }
     }
 }

@@ -181,8 +181,13 @@ public sealed class MailServerTests : IDisposable
             writer.Dispose();
         }
 
-        var titles = server.Store.GetLetters(player).Select(l => l.Title).ToHashSet();
+        var letters = server.Store.GetLetters(player);
+        var titles = letters.Select(l => l.Title).ToHashSet();
         Assert.Equal(1000, titles.Count);
+
+        // The game reports every read letter of its list: a thousand at once is marked in short slices.
+        Assert.Equal(HttpStatusCode.OK, await Seen(server, [.. letters.Select(l => l.Id)], token));
+        Assert.All(server.Store.GetLetters(player), l => Assert.True(l.Seen));
         Assert.DoesNotContain(statuses, s => (int)s >= 500);
         Assert.Equal(6, statuses.Count(s => s is HttpStatusCode.BadRequest or HttpStatusCode.RequestEntityTooLarge));
         Assert.True(slowest < TimeSpan.FromSeconds(5), $"the slowest answer took {slowest.TotalSeconds:0.0} s");

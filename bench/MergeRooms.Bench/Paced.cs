@@ -1,0 +1,71 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using MergeRooms.Engine.Core;
+
+namespace MergeRooms.Bench;
+
+/// <summary>
+/// Steps a host once every 1/60 s, sleeping in between as the window's loop does, and times the steps
+/// alone: their wall time and the processor time of the stepping thread. Frames back to back find the
+/// caches warm and the processor fast; a player's frames come 16 ms apart.
+/// </summary>
+public static partial class Paced
+{
+    private const double FrameSeconds = 1.0 / 60.0;
+
+    /// <summary>Runs <paramref name="frames"/> paced frames; <paramref name="script"/> runs before each step, untimed.</summary>
+    public static (double WallMs, double CpuMs) Run(GameHost host, int frames, Action<int>? script = null)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var wall = 0L;
+        var cpu = 0L;
+        var next = Stopwatch.GetTimestamp();
+        for (var i = 0; i < frames; i++)
+        {
+            script?.Invoke(i);
+            var cpuStart = ThreadCpuNanoseconds();
+            var start = Stopwatch.GetTimestamp();
+            host.Step((float)FrameSeconds);
+            wall += Stopwatch.GetTimestamp() - start;
+            cpu += ThreadCpuNanoseconds() - cpuStart;
+
+            next += (long)(FrameSeconds * Stopwatch.Frequency);
+            var left = next - Stopwatch.GetTimestamp();
+            if (left > 0)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(left / (double)Stopwatch.Frequency));
+            }
+            else
+            {
+                next = Stopwatch.GetTimestamp();
+            }
+        }
+
+        return (wall * 1000.0 / Stopwatch.Frequency / frames, cpu / 1e6 / frames);
+    }
+
+    /// <summary>The machine's load average over the last minute, to read beside a figure.</summary>
+    public static string LoadAverage() =>
+        File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "unknown";
+
+    /// <summary>A bench's first line: what it measures and the load it started under.</summary>
+    public static void Header(TextWriter output, string what) =>
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what} (load average {LoadAverage()} at the start)"));
+
+    private static long ThreadCpuNanoseconds()
+    {
+        const int ThreadCpuClock = 3;
+        return ClockGetTime(ThreadCpuClock, out var t) == 0 ? (t.Seconds * 1_000_000_000L) + t.Nanoseconds : 0L;
+    }
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+}

@@ -34,6 +34,37 @@ internal sealed class MetaFixture : IDisposable
 
     public TestGame Game { get; } = new();
 
+    /// <summary>Reads the rooms' pictures the content tool drew for the desktop game, instead of none.</summary>
+    public void UseDrawnRoomPictures()
+    {
+        var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var drawn = Path.Combine(Path.GetDirectoryName(Content.Fixtures.ContentFolder())!, "src", "MergeRooms.Desktop", "bin", output.Parent!.Name, output.Name, "Resources", BuiltInRoomContent.Root);
+        Assert.True(Directory.Exists(drawn), "The desktop game's room pictures are missing at " + drawn + ": build src/MergeRooms.Desktop first.");
+        RoomMaster.Source = new DrawnRoomPictures(RoomMaster.Source, drawn);
+    }
+
+    /// <summary>The rooms' layouts as before, their pictures read fresh from the drawn ones (no cache shared between tests).</summary>
+    private sealed class DrawnRoomPictures(IRoomContentSource layouts, string folder) : IRoomContentSource
+    {
+        public bool HasBundle(string bundle) => layouts.HasBundle(bundle);
+
+        public string? ReadText(string bundle, string asset) => layouts.ReadText(bundle, asset);
+
+        public MergeRooms.Engine.Imaging.Sprite? ReadSprite(string bundle, string name)
+        {
+            var file = Path.Combine(folder, bundle, name + ".png");
+            return File.Exists(file) && MergeRooms.Engine.Imaging.PngDecoder.LoadDeferred(file) is { } image
+                ? MergeRooms.Engine.Imaging.Sprite.Create(image, name: BuiltInRoomContent.Root + "/" + bundle + "/" + name)
+                : null;
+        }
+
+        public string? ReadBuiltInText(string path) => layouts.ReadBuiltInText(path);
+
+        public bool TryDownload(string bundle, Action<bool> done) => layouts.TryDownload(bundle, done);
+
+        public void StopDownload() => layouts.StopDownload();
+    }
+
     public RoomObjectsController Objects => RoomObjectsController.Instance!;
 
     public SelectRoomController Rooms => SelectRoomController.Instance!;

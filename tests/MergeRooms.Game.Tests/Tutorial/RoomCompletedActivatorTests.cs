@@ -21,9 +21,9 @@ public sealed class RoomCompletedActivatorTests : IDisposable
         var config = TasksRemoteConfig.TasksParser.ParseCSV(File.ReadAllText(Path.Combine(Content.Fixtures.ContentFolder(), "balance", BalanceMaster.TASKS_CSV + ".csv")), BalanceMaster.TASKS_CSV);
         var record = new TasksBigData();
         record.CreateRoomBoxes(config);
-        for (var id = 0; id < 13; id++)
+        foreach (var task in config.RoomConfigs[0].Tasks.Where(t => t.RoomObject != "Chandelier"))
         {
-            record.GetTask(new TaskKey(0, id))!.IsCompleted = true;
+            record.GetTask(task.Key)!.IsCompleted = true;
         }
 
         f.Save(MetaFixture.TasksSaveName, record);

@@ -57,13 +57,16 @@ public static class RoomObjectTemplates
         var notify = bordObj.CreateChild("Notify");
         notify.Transform.LocalPosition = new Vector3(0.5f, 0.5f, 0f);
         notify.Transform.LocalScale = new Vector3(0.45f, 0.45f, 1f);
-        notify.AddComponent<SpriteRenderer>(r =>
+        // The ready mark breathes while it shows, on a child of its own so the mark keeps its size.
+        var dot = notify.CreateChild("Dot");
+        var dotSprite = dot.AddComponent<SpriteRenderer>(r =>
         {
             r.Sprite = BoardSprites.DiscSprite;
             r.Color = new Color(0.35f, 0.78f, 0.3f);
             r.SortingLayerName = BoardLayer;
             r.SortingOrder = 3;
         });
+        dot.AddComponent<Mechanics.Effects.Decor.Frame>(fr => (fr.tr, fr.sr, fr.size, fr.alpha, fr.time) = (dot.Transform, dotSprite, 1.25f, 0.75f, 0.5f));
         notify.SetActive(false);
         bordObj.AddComponent<BoxCollider2D>(b => b.Size = BoardSize);
         var bord = bordObj.AddComponent<RoomObjectBord>(b =>

@@ -1,10 +1,13 @@
 using System.Collections;
+using System.Numerics;
 using Core.Masters;
 using MergeRooms.Engine.Logging;
+using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.Rendering;
 using MergeRooms.Engine.Routines;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.Tweens;
+using MergeRooms.Engine.UI;
 using MergeRooms.Game.Framework.Controllers;
 using MergeRooms.Game.Framework.Core;
 using MergeRooms.Game.Framework.Saves;
@@ -193,10 +196,11 @@ public sealed class RoomObjectsController : Controller<RoomObjectsController>, I
             return;
         }
 
+        ro.SetVisible(true);
+        PlacePanelFor(ro);
         selectObjectPanel.DoShow();
         RoomMaster.SetActiveBordsVisible(false);
         UIMaster.InterfaceHider?.SetInterfacesVisible(false);
-        ro.SetVisible(true);
         selectObjectPanel.SetTargetObject(ro, callback);
         SetRoomUp(ro.PositionView);
         SwitchState = false;
@@ -339,6 +343,7 @@ public sealed class RoomObjectsController : Controller<RoomObjectsController>, I
         SetRoomUp(ro.PositionView);
         if (ro.Data.IsCompleted)
         {
+            PlacePanelFor(ro);
             selectObjectPanel.DoShow();
             RoomMaster.SetActiveBordsVisible(false);
             UIMaster.InterfaceHider?.SetInterfacesVisible(false);
@@ -360,10 +365,78 @@ public sealed class RoomObjectsController : Controller<RoomObjectsController>, I
             RoomMaster.SetActiveBordsVisible(true);
         }
 
+        if (ro.Config.TrashBehaviour && !ro.Data.IsCompleted && ro.IsVisible)
+        {
+            ClearTrash(ro);
+        }
+
         ro.Data.Status = RoomObjectTaskStatus.TaskCompleted;
         ro.Data.SelectedSkin = skin;
         SetRoomDown();
     }
+
+    /// <summary>
+    /// Rubbish whose task is done goes in a puff of dust: stand-ins of its pictures take its place and
+    /// fade under the dust while the object itself is gone at once.
+    /// </summary>
+    private void ClearTrash(RoomObject ro)
+    {
+        var views = ro.Views.Select(v => v.Renderer).OfType<SpriteRenderer>().Where(r => r.Sprite is not null).ToArray();
+        if (views.Length == 0)
+        {
+            return;
+        }
+
+        // Under the room, so the dust moves with it when the room slides back after the panel.
+        var effectObject = GameObject.Scene.CreateObject("Room0TrashEffect", parent?.GameObject);
+        var roomScale = effectObject.Transform.LossyScale;
+        var effect = effectObject.AddComponent<Mechanics.Effects.Room0TrashEffect>(e =>
+        {
+            e.fogInTime = 0.7f;
+            e.itemsBecomesFade = 0.15f;
+            e.itemsFadeTime = 0.45f;
+        });
+        var centre = Vector3.Zero;
+        var size = 0f;
+        foreach (var view in views)
+        {
+            var standIn = effectObject.CreateChild("Trash " + view.Sprite!.Name).AddComponent<SpriteRenderer>(r =>
+            {
+                r.Sprite = view.Sprite;
+                r.Color = view.Color;
+            });
+            standIn.Transform.LocalScale = view.Transform.LossyScale / roomScale;
+            effect.objects.Add(standIn);
+            centre += view.Transform.Position;
+            var bounds = view.Bounds;
+            size = MathF.Max(size, MathF.Max(bounds.Width, bounds.Height));
+        }
+
+        centre /= views.Length;
+        var order = views.Max(v => v.SortingOrder) + 1;
+        foreach (var (dx, dy, delay) in DustPuffs)
+        {
+            var puff = effectObject.CreateChild("Dust").AddComponent<SpriteRenderer>(r =>
+            {
+                r.Sprite = Mechanics.Effects.EffectSprites.Glow;
+                r.Color = new Engine.Mathx.Color(0.93f, 0.9f, 0.85f, 0.95f);
+                r.SortingLayerName = views[0].SortingLayerName;
+                r.SortingOrder = order;
+            });
+            puff.Transform.Position = centre + new Vector3(dx * size, dy * size, 0f);
+            puff.Transform.LocalScale = Vector3.One * (size * 0.35f) / roomScale;
+            effect.fogInfos.Add(new Mechanics.Effects.Room0TrashEffect.FogInfo { fog = puff, delay = delay, scale = size * 0.9f / roomScale.X });
+        }
+
+        effect.Play(views);
+        ro.SetVisible(false);
+    }
+
+    // Where the puffs bloom around the rubbish, as parts of its size, and when.
+    private static readonly (float X, float Y, float Delay)[] DustPuffs =
+    [
+        (0f, 0f, 0f), (-0.3f, 0.1f, 0.08f), (0.3f, -0.05f, 0.12f), (0.05f, 0.3f, 0.18f), (-0.15f, -0.25f, 0.22f),
+    ];
 
     private void AtSelectPanelCancel()
     {
@@ -383,19 +456,54 @@ public sealed class RoomObjectsController : Controller<RoomObjectsController>, I
 
     private void SetRoomUp(float y)
     {
-        if (resolution == ResolutionType.IPad || parent is null)
+        if (RoomUpTarget(y) is not { } target || parent is null)
         {
             return;
         }
 
         moveTween?.Kill();
-        if (y < -minYRoom)
+        moveTween = parent.TweenPositionY(target, 0.4f);
+    }
+
+    // Where the room's root goes for an object at this height, or null when it stays.
+    private float? RoomUpTarget(float y)
+    {
+        if (resolution == ResolutionType.IPad || parent is null)
         {
-            moveTween = parent.TweenPositionY(2f, 0.4f);
+            return null;
         }
-        else if (y > minYRoom)
+
+        return y < -minYRoom ? 2f : y > minYRoom ? -2f : null;
+    }
+
+    // The panel takes the edge of the window where it hides least of the object, as it will stand once the room has moved.
+    private void PlacePanelFor(RoomObject ro)
+    {
+        if (selectObjectPanel is null || (roomCamera ?? UIMaster.MainCamera) is not { } camera)
         {
-            moveTween = parent.TweenPositionY(-2f, 0.4f);
+            return;
+        }
+
+        var shift = RoomUpTarget(ro.PositionView) is { } target && parent is not null ? target - parent.Position.Y : 0f;
+        Rect? box = null;
+        foreach (var view in ro.Views)
+        {
+            if (view.Renderer is not { Sprite: not null } r)
+            {
+                continue;
+            }
+
+            var w = r.Bounds;
+            var a = camera.WorldToScreenPoint(new Vector3(w.X, w.Y + shift, 0f));
+            var b = camera.WorldToScreenPoint(new Vector3(w.XMax, w.YMax + shift, 0f));
+            var one = Rect.FromMinMax(Vector2.Min(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)), Vector2.Max(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)));
+            box = box is { } u ? Rect.FromMinMax(Vector2.Min(u.Min, one.Min), Vector2.Max(u.Max, one.Max)) : one;
+        }
+
+        if (box is { } seen)
+        {
+            var canvas = selectObjectPanel.GameObject.GetComponentInParent<Canvas>()?.RootCanvas;
+            selectObjectPanel.PlaceAwayFrom(seen, camera.PixelSize, canvas?.ScaleFactor ?? 1f);
         }
     }
 

@@ -147,6 +147,8 @@ public static class RoomWindowsComposition
             Reward(rewards.GameObject, "Hard", CurrencyType.Hard, "GIIcons/Crystal/Crystal1", CompliteRoom.HardReward, -200f),
             Reward(rewards.GameObject, "Energy", CurrencyType.Energy, "GIIcons/Energy/Energy1", CompliteRoom.EnergyReward, 100f),
         };
+        // The rewards swell one after the other while the window is up.
+        rewards.GameObject.AddComponent<Mechanics.Effects.Decor.OpenWindow1>(o => (o.items, o.time) = ([.. items.Select(i => i.Transform)], 0.35f));
         var continueButton = UiKit.Button(content.GameObject, "Continue", "Continue", new Vector2(340f, 110f), new Vector2(0f, -320f), UiKit.On);
         RoomViewComposition.LocalizedCaption(continueButton, "room/continue");
         var window = holder.GameObject.AddComponent<CompliteRoom>(w =>
@@ -175,6 +177,9 @@ public static class RoomWindowsComposition
         image.PreserveAspect = true;
         // Beside the icon, so the button under the row never covers what is earned.
         var text = UiKit.Label(rect.GameObject, "Amount", "+" + amount, 48f, new Vector2(130f, 60f), new Vector2(135f, 0f), Color.White, Engine.Typography.TextAnchor.MiddleLeft);
+
+        // What the room pays trembles a little, so the eye goes to it.
+        text.GameObject.AddComponent<Mechanics.Effects.Jitter.ScaryJitter>(j => (j.textToJit, j.radius) = ("+" + amount, 1.5f));
         return rect.GameObject.AddComponent<CompliteRoomItem>(i =>
         {
             i.iconImage = image;

@@ -20,9 +20,9 @@ public sealed class CompliteRoomTests : IDisposable
         var config = TasksRemoteConfig.TasksParser.ParseCSV(File.ReadAllText(Path.Combine(Content.Fixtures.ContentFolder(), "balance", BalanceMaster.TASKS_CSV + ".csv")), BalanceMaster.TASKS_CSV);
         var record = new TasksBigData();
         record.CreateRoomBoxes(config);
-        for (var id = 0; id < 13; id++)
+        foreach (var task in config.RoomConfigs[0].Tasks.Where(t => t.RoomObject != "Chandelier"))
         {
-            record.GetTask(new TaskKey(0, id))!.IsCompleted = true;
+            record.GetTask(task.Key)!.IsCompleted = true;
         }
 
         f.Save(MetaFixture.TasksSaveName, record);
@@ -57,6 +57,31 @@ public sealed class CompliteRoomTests : IDisposable
         f.SkipDialogs();
         Assert.True(Window.GameObject.ActiveSelf);
         Assert.Equal(before, Wallet);
+        f.Game.Step(2);
+
+        // While the rewards show, each amount earned trembles (its shake runs over exactly its characters)...
+        Assert.All(Window.compliteRoomItems, item =>
+        {
+            var shake = item.amountText!.GameObject.GetComponent<MergeRooms.Game.Mechanics.Effects.Jitter.ScaryJitter>();
+            Assert.NotNull(shake);
+            Assert.Equal(item.amountText.Value, shake!.textToJit);
+            Assert.Equal((0, shake.textToJit.Length), (shake.range.From, shake.range.To));
+            Assert.True(shake.tween is { IsActive: true, IsPlaying: true });
+        });
+
+        // ...and the rewards swell one after the other, before they fly to their counters.
+        var swell = new float[Window.compliteRoomItems.Count];
+        for (var frame = 0; frame < 90; frame++)
+        {
+            f.Game.Step();
+            for (var i = 0; i < swell.Length; i++)
+            {
+                swell[i] = MathF.Max(swell[i], Window.compliteRoomItems[i].Transform.LocalScale.X);
+            }
+        }
+
+        Assert.All(swell, s => Assert.True(s > 1.1f, $"a reward swelled only to {s}"));
+
         f.Game.StepUntil(() => f.Rooms.Record.PendingRoomReward < 0, 600);
         Assert.Equal((before.Hard + 8, before.Energy + 40), Wallet);
         Assert.True(Window.FireworkCount > 0 || Window.FullVisible);

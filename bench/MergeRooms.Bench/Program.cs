@@ -66,6 +66,12 @@ public static class Program
             case "window-frame":
                 WindowBench.RunFrame(Console.Out, args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 7);
                 return 0;
+            case "sheets":
+                SheetsBench.Run(Console.Out);
+                return 0;
+            case "sheets-cold":
+                SheetsBench.RunCold(Console.Out);
+                return 0;
             case "idle":
                 IdleBench.Run(Console.Out, args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3);
                 return 0;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using MergeRooms.Game.Board.Items;
@@ -16,6 +17,7 @@ public static class ParsingUtils
     public const string TRUE = "TRUE";
     public const string FALSE = "FALSE";
 
+    private static readonly SearchValues<char> CellMarks = SearchValues.Create(",[]{}");
     private static readonly NumberFormatInfo CommaDecimal = new() { NumberDecimalSeparator = ",", NumberGroupSeparator = "\u00a0" };
 
     /// <summary>
@@ -58,12 +60,13 @@ public static class ParsingUtils
     public static List<string> SplitLine(string line)
     {
         ArgumentNullException.ThrowIfNull(line);
-        var cells = new List<string>();
-        var buffer = new StringBuilder();
+
+        // A cell is cut out of the line as it stands: no copy through a buffer, and empty cells share one string.
+        var cells = new List<string>(Math.Max(4, line.Length / 8));
         var position = 0;
         while (position < line.Length)
         {
-            cells.Add(TakeNextExpression(line, ref position, buffer));
+            cells.Add(TakeNextCell(line, ref position));
         }
 
         if (line.Length > 0 && line[^1] == ',')
@@ -77,18 +80,38 @@ public static class ParsingUtils
     /// <summary>The next cell from <paramref name="position"/>, which moves past it.</summary>
     public static string TakeNextExpression(string line, ref int position, StringBuilder buffer)
     {
-        ArgumentNullException.ThrowIfNull(line);
         ArgumentNullException.ThrowIfNull(buffer);
-        buffer.Clear();
+        return TakeNextCell(line, ref position);
+    }
+
+    private static string TakeNextCell(string line, ref int position)
+    {
+        ArgumentNullException.ThrowIfNull(line);
+        var start = Math.Min(position, line.Length);
         var square = 0;
         var curly = 0;
+        var span = line.AsSpan();
         for (; position < line.Length; position++)
         {
-            var c = line[position];
-            if (c == ',' && square == 0 && curly == 0)
+            // Most of a cell is plain text: jump to the next character that matters.
+            var next = span[position..].IndexOfAny(CellMarks);
+            if (next < 0)
             {
-                position++;
-                return buffer.ToString();
+                position = line.Length;
+                break;
+            }
+
+            position += next;
+            var c = line[position];
+            if (c == ',')
+            {
+                if (square == 0 && curly == 0)
+                {
+                    position++;
+                    return Cut(line, start, position - 1 - start);
+                }
+
+                continue;
             }
 
             switch (c)
@@ -112,13 +135,14 @@ public static class ParsingUtils
             {
                 throw new FormatException($"Unexpected '{c}' at column {position + 1} without its opening bracket");
             }
-
-            buffer.Append(c);
         }
 
         position = line.Length + 1;
-        return buffer.ToString();
+        return Cut(line, start, line.Length - start);
     }
+
+    private static string Cut(string line, int start, int length) =>
+        length <= 0 ? string.Empty : start == 0 && length == line.Length ? line : line.Substring(start, length);
 
     /// <summary>The version of a sheet from its first line, for example "Block:Main|Version:3".</summary>
     public static RemoteVersion ParseVersion(string line)

@@ -107,7 +107,8 @@ public static class TestingComposition
 
     public static TestingPanel CreatePanel(SceneObject parent)
     {
-        var rect = UiKit.Rect(parent, "TestingPanel", new Vector2(1580f, 940f), Vector2.Zero);
+        // Narrow enough for the square window's canvas (1440 wide).
+        var rect = UiKit.Rect(parent, "TestingPanel", new Vector2(1420f, 940f), Vector2.Zero);
         UiKit.Image(rect, Shade);
         var root = rect.GameObject;
         var tabs = new List<TestingPanel.CheatPanel>();
@@ -116,7 +117,7 @@ public static class TestingComposition
         for (var i = 0; i < names.Length; i++)
         {
             var tab = DevButton(root, names[i] + "Tab", names[i], new Vector2(-560f + (i * 300f), 420f));
-            var content = UiKit.Rect(root, names[i], new Vector2(1540f, 780f), new Vector2(0f, -60f)).GameObject;
+            var content = UiKit.Rect(root, names[i], new Vector2(1380f, 780f), new Vector2(0f, -60f)).GameObject;
             contents.Add(content);
             tabs.Add(new TestingPanel.CheatPanel { button = tab, panel = content });
         }
@@ -127,19 +128,19 @@ public static class TestingComposition
         {
             var column = i % 3;
             var line = i / 3;
-            cheats.Add(DevButton(contents[0], cheatNames[i], cheatNames[i], new Vector2(-500f + (column * 500f), 300f - (line * 110f)), width: 460f));
+            cheats.Add(DevButton(contents[0], cheatNames[i], cheatNames[i], new Vector2(-460f + (column * 460f), 300f - (line * 110f)), width: 420f));
         }
 
-        UiKit.Label(contents[0], "UserIdCaption", "Support id:", 32f, new Vector2(300f, 60f), new Vector2(-600f, -230f), Color.White, TextAnchor.MiddleLeft);
-        var userId = UiKit.Label(contents[0], "UserId", string.Empty, 32f, new Vector2(500f, 60f), new Vector2(-160f, -230f), Color.White, TextAnchor.MiddleLeft);
+        UiKit.Label(contents[0], "UserIdCaption", "Support id:", 32f, new Vector2(240f, 60f), new Vector2(-540f, -230f), Color.White, TextAnchor.MiddleLeft);
+        var userId = UiKit.Label(contents[0], "UserId", string.Empty, 32f, new Vector2(500f, 60f), new Vector2(-150f, -230f), Color.White, TextAnchor.MiddleLeft);
         var copy = DevButton(contents[0], "CopyUserID", "Copy id", new Vector2(300f, -230f));
 
-        var view = UiKit.Rect(contents[1], "View", new Vector2(1540f, 760f), Vector2.Zero);
+        var view = UiKit.Rect(contents[1], "View", new Vector2(1380f, 760f), Vector2.Zero);
         view.GameObject.AddComponent<RectMask2D>();
 
         // The view itself takes the drags and the wheel between the rows' buttons.
         UiKit.Image(view, new Color(0f, 0f, 0f, 0f));
-        var list = UiKit.Rect(view.GameObject, "Rows", new Vector2(1540f, 0f), Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        var list = UiKit.Rect(view.GameObject, "Rows", new Vector2(1380f, 0f), Vector2.Zero, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
         view.GameObject.AddComponent<ScrollRect>(s =>
         {
             s.Content = list;
@@ -167,9 +168,9 @@ public static class TestingComposition
     {
         var prefab = new Prefab("ItemsRow", obj =>
         {
-            ((RectTransform)obj.Transform).SizeDelta = new Vector2(1540f, 110f);
-            var label = UiKit.Label(obj, "Collection", string.Empty, 32f, new Vector2(220f, 100f), new Vector2(-655f, 0f), Color.White, TextAnchor.MiddleLeft);
-            var root = UiKit.Rect(obj, "Buttons", new Vector2(1300f, 100f), new Vector2(110f, 0f));
+            ((RectTransform)obj.Transform).SizeDelta = new Vector2(1380f, 110f);
+            var label = UiKit.Label(obj, "Collection", string.Empty, 32f, new Vector2(220f, 100f), new Vector2(-575f, 0f), Color.White, TextAnchor.MiddleLeft);
+            var root = UiKit.Rect(obj, "Buttons", new Vector2(1140f, 100f), new Vector2(115f, 0f));
             var button = new Prefab("ItemButton", b =>
             {
                 ((RectTransform)b.Transform).SizeDelta = new Vector2(88f, 88f);

@@ -75,7 +75,11 @@ public sealed class TestingPanelSceneTests : IDisposable
     [DeveloperFact]
     public void The_items_tab_scrolls_to_every_chain_and_each_row_names_its_chain()
     {
+        // The square window, the narrowest a player may use: the whole panel stays on the screen.
+        Device.ScreenSize = new Vector2(720f, 720f);
         var panel = OpenCheats();
+        var box = UiTap.ScreenRect((RectTransform)panel.Transform);
+        Assert.True(box.X >= 0f && box.Y >= 0f && box.X + box.Width <= 720f && box.Y + box.Height <= 720f, $"the panel lies at {box} in a 720x720 window");
         Game.Tap(panel.panels.Single(p => p.Name == "Items").button!);
         var rows = panel.allItemsParent!.GameObject.GetComponentsInChildren<TestingItemsRow>().Where(r => r.GameObject.ActiveSelf).ToList();
         var chains = GIConfigProvider.AllConfigs.Keys.Order(StringComparer.Ordinal).ToList();

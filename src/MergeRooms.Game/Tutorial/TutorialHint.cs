@@ -14,6 +14,12 @@ public sealed class TutorialHint : Component, IDrawable
     public const float ShowTime = 0.4f;
     public const float FontSize = 24f;
 
+    /// <summary>The bubble's letters: 24 pixels up to a 1080-pixel-high window, then as much larger as the window is higher.</summary>
+    public static float TextSizeFor(float screenHeight) => MathF.Max(FontSize, 16f * screenHeight / 720f);
+
+    /// <summary>The size the bubble's letters are drawn at in this window.</summary>
+    public static float TextSize => TextSizeFor(Framework.Core.GameRuntime.Device.ScreenSize.Y);
+
     private const float BadgeWidth = 100f;
 
     private readonly List<string> lines = [];
@@ -115,11 +121,12 @@ public sealed class TutorialHint : Component, IDrawable
         }
         if (scale > 0.95f)
         {
-            var y = centre.Y - (lines.Count * FontSize * 1.25f / 2f);
+            var size = TextSize;
+            var y = centre.Y - (lines.Count * size * 1.25f / 2f);
             foreach (var line in lines)
             {
-                list.DrawText(line, new Vector2(rect.X + TextInset, y), FontSize, new Color(0.25f, 0.2f, 0.15f));
-                y += FontSize * 1.25f;
+                list.DrawText(line, new Vector2(rect.X + TextInset, y), size, new Color(0.25f, 0.2f, 0.15f));
+                y += size * 1.25f;
             }
         }
     }
@@ -129,12 +136,14 @@ public sealed class TutorialHint : Component, IDrawable
     {
         var screen = Framework.Core.GameRuntime.Device.ScreenSize;
         var width = (BadgeWidth + 30f + longestLine) * atScale;
-        var height = MathF.Max(96f, 40f + (lines.Count * FontSize * 1.25f)) * atScale;
+        var height = MathF.Max(96f, 40f + (lines.Count * TextSize * 1.25f)) * atScale;
 
-        // Centred under the board when there is one, so the side buttons do not cover it.
+        // Centred under the board when there is one, so the side buttons do not cover it, but never past the window's edges.
         var centreX = UIMaster.MainCamera is not null && Board.Tiles.TileController.Instance is { } tiles
             ? Tutorial.ToScreen(new Vector3(tiles.Bounds.X + (tiles.Bounds.Width / 2f), 0f, 0f)).X
             : screen.X / 2f;
+        var half = width / 2f;
+        centreX = half + 10f > screen.X - half - 10f ? screen.X / 2f : Math.Clamp(centreX, half + 10f, screen.X - half - 10f);
         var centre = new Vector2(centreX + Offset.X, screen.Y - Offset.Y);
         return new Rect(centre.X - (width / 2f), centre.Y - (height / 2f), width, height);
     }
@@ -190,7 +199,7 @@ public sealed class TutorialHint : Component, IDrawable
         longestLine = 0f;
         var fonts = Host.Services.Fonts;
         var screen = Framework.Core.GameRuntime.Device.ScreenSize;
-        var room = MathF.Max(FontSize * 6f, MathF.Min(screen.X - 60f, 700f) - BadgeWidth - 30f);
+        var room = MathF.Max(TextSize * 6f, MathF.Min(screen.X - 60f, 700f * TextSize / FontSize) - BadgeWidth - 30f);
         var space = Width(fonts, " ");
         var current = string.Empty;
         var currentWidth = 0f;
@@ -228,7 +237,7 @@ public sealed class TutorialHint : Component, IDrawable
         for (var i = 0; i < text.Length; i++)
         {
             var codepoint = char.IsHighSurrogate(text[i]) && i + 1 < text.Length ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
-            width += fonts.GetGlyph(codepoint, FontSize, false).Advance;
+            width += fonts.GetGlyph(codepoint, TextSize, false).Advance;
         }
 
         return width;

@@ -6,14 +6,14 @@ using MergeRooms.Game.Tutorial;
 
 namespace MergeRooms.Game.Tests.Tutorial;
 
-/// <summary>Every lesson's words, in every language, fit their bubble and the window at 16:9 and 4:3.</summary>
+/// <summary>Every lesson's words, in every language, fit their bubble and the window at every window shape, at a readable size.</summary>
 public sealed class TutorialHintTests : IDisposable
 {
     private readonly TutorialFixture f = new(shippedLessons: false);
 
     public void Dispose() => f.Dispose();
 
-    public static TheoryData<int, int> Sizes() => new() { { 1280, 720 }, { 1024, 768 } };
+    public static TheoryData<int, int> Sizes() => new() { { 1280, 720 }, { 1024, 768 }, { 720, 720 }, { 1600, 720 }, { 1920, 1080 }, { 2560, 1440 } };
 
     [Theory]
     [MemberData(nameof(Sizes))]
@@ -29,6 +29,8 @@ public sealed class TutorialHintTests : IDisposable
         Assert.NotEmpty(keys);
         var fonts = f.Game.Services.Fonts;
         var problems = new List<string>();
+        var size = TutorialHint.TextSize;
+        Assert.True(size >= 16f * height / 720f, $"the bubble's letters are {size} px at {width}x{height}");
 
         foreach (var language in Settings.UsedLocales)
         {
@@ -40,7 +42,7 @@ public sealed class TutorialHintTests : IDisposable
                 hint.ShowHint(text, TutorialHint.Character.Abby);
                 f.Game.Step(30);
                 var area = hint.Area;
-                var widest = hint.Lines.Max(line => line.Sum(c => fonts.GetGlyph(c, TutorialHint.FontSize, false).Advance));
+                var widest = hint.Lines.Max(line => line.Sum(c => fonts.GetGlyph(c, size, false).Advance));
                 if (area.X < 0f || area.X + area.Width > width || area.Y < 0f || area.Y + area.Height > height)
                 {
                     problems.Add($"{language} {key}: the bubble {area} leaves the window");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using MergeRooms.Engine.Rendering;
 using MergeRooms.Engine.Scenes;
+using MergeRooms.Engine.UI;
 
 namespace MergeRooms.Game.Board.Tiles;
 
@@ -25,6 +26,13 @@ public sealed class BoardCamera : Component
     /// <summary>World units kept free on the other two sides.</summary>
     public float edge = 0.35f;
 
+    /// <summary>
+    /// Interface units kept free right of the board's frame whatever the window's shape: the column of
+    /// the info panel and the buttons beside the pocket (shop, inventory, collection, tasks), which on a
+    /// narrow window would otherwise stand on the board's right column.
+    /// </summary>
+    public float interfaceColumn = 560f;
+
     public void Fit()
     {
         if (targetCamera is null || tiles is null)
@@ -36,10 +44,11 @@ public sealed class BoardCamera : Component
         var frame = (tiles.Config.outerFrameSize / 2f) + edge;
         var left = bounds.X - frame;
         var bottom = bounds.Y - frame;
-        var right = bounds.X + bounds.Width + frame + sideMargin;
         var top = bounds.Y + bounds.Height + frame + topMargin;
-        var width = right - left;
         var height = top - bottom;
+        var boardRight = bounds.X + bounds.Width + frame;
+        var right = boardRight + Math.Max(sideMargin, ColumnInWorld(boardRight - left));
+        var width = right - left;
 
         targetCamera.OrthographicSize = MathF.Max(height / 2f, width / (2f * targetCamera.Aspect));
         var z = targetCamera.Transform.Position.Z;
@@ -67,6 +76,21 @@ public sealed class BoardCamera : Component
         var centre = targetCamera.Transform.Position;
         backdrop.Transform.Position = new Vector3(centre.X, centre.Y, 0f);
         backdrop.Transform.LocalScale = new Vector3(scale, scale, 1f);
+    }
+
+    // The side margin that leaves the interface column its pixels: with the view as wide as the board
+    // and the margin, the margin's share of the window is the column's share.
+    private float ColumnInWorld(float boardWidth)
+    {
+        var screen = targetCamera!.PixelSize;
+        var scaler = MergeRooms.Game.Framework.UI.UIMaster.GeneralUiCanvas?.GetComponent<CanvasScaler>();
+        if (scaler is null || screen.X <= 0f)
+        {
+            return 0f;
+        }
+
+        var column = interfaceColumn * scaler.ComputeScaleFactor(screen);
+        return column >= screen.X ? 0f : column * boardWidth / (screen.X - column);
     }
 
     protected override void Start() => Fit();

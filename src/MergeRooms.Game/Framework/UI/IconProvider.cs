@@ -23,6 +23,18 @@ public static class IconProvider
 
     private static readonly ConcurrentDictionary<string, Sprite?> cacedDict = new(StringComparer.Ordinal);
 
+    // A new host is a new run: pictures missing in the last one (another resources folder) are looked for again.
+    static IconProvider() => Core.GameRuntime.Attached += () =>
+    {
+        foreach (var (path, sprite) in cacedDict)
+        {
+            if (sprite is null)
+            {
+                cacedDict.TryRemove(path, out _);
+            }
+        }
+    };
+
     /// <summary>The sprite at a resource path (without extension), or null; a missing one is not looked for again.</summary>
     public static Sprite? GetSprite(string path)
     {

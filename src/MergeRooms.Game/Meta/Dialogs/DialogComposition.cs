@@ -13,6 +13,10 @@ public static class DialogComposition
 {
     public const int DialogOrder = 15;
 
+    // The field with its frame reaches 298 up from the bottom; the plate sits above it, the picture above the plate.
+    private const float PlateY = 350f;
+    private const float PictureY = 620f;
+
     public static DialogController Create(Scene scene)
     {
         var canvas = UiKit.CreateCanvas(scene, "DialogCanvas", DialogOrder);
@@ -57,11 +61,12 @@ public static class DialogComposition
         var anchor = new Vector2(left ? 0f : 1f, 0f);
         var holder = UiKit.Rect(parent, name, new Vector2(10f, 10f), Vector2.Zero, anchor, anchor);
         var side = left ? 1f : -1f;
-        var pictureRect = UiKit.Rect(holder.GameObject, "Picture", new Vector2(480f, 480f), new Vector2(side * 260f, 570f));
+        // The name plate stands between the picture and the speech field, clear of both.
+        var pictureRect = UiKit.Rect(holder.GameObject, "Picture", new Vector2(440f, 440f), new Vector2(side * 260f, PictureY));
         pictureRect.Pivot = new Vector2(0.5f, 0.5f);
         var picture = UiKit.Image(pictureRect, Color.White, raycast: false);
         picture.PreserveAspect = true;
-        var plate = UiKit.Rect(holder.GameObject, "NamePlate", new Vector2(300f, 76f), new Vector2(side * 260f, 300f));
+        var plate = UiKit.Rect(holder.GameObject, "NamePlate", new Vector2(300f, 76f), new Vector2(side * 260f, PlateY));
         UiKit.Image(plate, UiKit.Accent, raycast: false);
         var nameText = UiKit.Label(plate.GameObject, "Name", string.Empty, 40f, new Vector2(290f, 70f), Vector2.Zero, UiKit.Ink);
 
@@ -76,8 +81,8 @@ public static class DialogComposition
             c.nameText = nameText;
             c.anchors = new DialogCharacter.CharacterAnchors
             {
-                normal = new Vector2(side * 260f, 570f),
-                hidden = new Vector2(side * -420f, 570f),
+                normal = new Vector2(side * 260f, PictureY),
+                hidden = new Vector2(side * -420f, PictureY),
             };
         });
         holder.GameObject.SetActive(false);

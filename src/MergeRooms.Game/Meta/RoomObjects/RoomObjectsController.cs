@@ -2,10 +2,12 @@ using System.Collections;
 using System.Numerics;
 using Core.Masters;
 using MergeRooms.Engine.Logging;
+using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.Rendering;
 using MergeRooms.Engine.Routines;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.Tweens;
+using MergeRooms.Engine.UI;
 using MergeRooms.Game.Framework.Controllers;
 using MergeRooms.Game.Framework.Core;
 using MergeRooms.Game.Framework.Saves;
@@ -194,10 +196,11 @@ public sealed class RoomObjectsController : Controller<RoomObjectsController>, I
             return;
         }
 
+        ro.SetVisible(true);
+        PlacePanelFor(ro);
         selectObjectPanel.DoShow();
         RoomMaster.SetActiveBordsVisible(false);
         UIMaster.InterfaceHider?.SetInterfacesVisible(false);
-        ro.SetVisible(true);
         selectObjectPanel.SetTargetObject(ro, callback);
         SetRoomUp(ro.PositionView);
         SwitchState = false;
@@ -340,6 +343,7 @@ public sealed class RoomObjectsController : Controller<RoomObjectsController>, I
         SetRoomUp(ro.PositionView);
         if (ro.Data.IsCompleted)
         {
+            PlacePanelFor(ro);
             selectObjectPanel.DoShow();
             RoomMaster.SetActiveBordsVisible(false);
             UIMaster.InterfaceHider?.SetInterfacesVisible(false);
@@ -452,19 +456,54 @@ public sealed class RoomObjectsController : Controller<RoomObjectsController>, I
 
     private void SetRoomUp(float y)
     {
-        if (resolution == ResolutionType.IPad || parent is null)
+        if (RoomUpTarget(y) is not { } target || parent is null)
         {
             return;
         }
 
         moveTween?.Kill();
-        if (y < -minYRoom)
+        moveTween = parent.TweenPositionY(target, 0.4f);
+    }
+
+    // Where the room's root goes for an object at this height, or null when it stays.
+    private float? RoomUpTarget(float y)
+    {
+        if (resolution == ResolutionType.IPad || parent is null)
         {
-            moveTween = parent.TweenPositionY(2f, 0.4f);
+            return null;
         }
-        else if (y > minYRoom)
+
+        return y < -minYRoom ? 2f : y > minYRoom ? -2f : null;
+    }
+
+    // The panel takes the edge of the window where it hides least of the object, as it will stand once the room has moved.
+    private void PlacePanelFor(RoomObject ro)
+    {
+        if (selectObjectPanel is null || (roomCamera ?? UIMaster.MainCamera) is not { } camera)
         {
-            moveTween = parent.TweenPositionY(-2f, 0.4f);
+            return;
+        }
+
+        var shift = RoomUpTarget(ro.PositionView) is { } target && parent is not null ? target - parent.Position.Y : 0f;
+        Rect? box = null;
+        foreach (var view in ro.Views)
+        {
+            if (view.Renderer is not { Sprite: not null } r)
+            {
+                continue;
+            }
+
+            var w = r.Bounds;
+            var a = camera.WorldToScreenPoint(new Vector3(w.X, w.Y + shift, 0f));
+            var b = camera.WorldToScreenPoint(new Vector3(w.XMax, w.YMax + shift, 0f));
+            var one = Rect.FromMinMax(Vector2.Min(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)), Vector2.Max(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)));
+            box = box is { } u ? Rect.FromMinMax(Vector2.Min(u.Min, one.Min), Vector2.Max(u.Max, one.Max)) : one;
+        }
+
+        if (box is { } seen)
+        {
+            var canvas = selectObjectPanel.GameObject.GetComponentInParent<Canvas>()?.RootCanvas;
+            selectObjectPanel.PlaceAwayFrom(seen, camera.PixelSize, canvas?.ScaleFactor ?? 1f);
         }
     }
 

@@ -55,7 +55,42 @@ public sealed class SelectRoomObjectPanel : Component, IShowCompletableUI, IHide
 
     private RectTransform Rect => (RectTransform)Transform;
 
-    private Vector2 HiddenAnchor => new(startAnchor.X, startAnchor.Y - Rect.SizeDelta.Y - 40f);
+    // Off the edge it stands at: under the bottom edge, or over the top edge when it stands at the top.
+    private Vector2 HiddenAnchor => AtTop
+        ? new(startAnchor.X, startAnchor.Y + Rect.SizeDelta.Y + 40f)
+        : new(startAnchor.X, startAnchor.Y - Rect.SizeDelta.Y - 40f);
+
+    /// <summary>Whether the panel stands at the top edge of the window rather than the bottom.</summary>
+    public bool AtTop => Rect.AnchorMin.Y > 0.5f;
+
+    /// <summary>
+    /// Puts the panel at the bottom edge, or at the top edge when it would hide more of the object
+    /// there (a rug, a table low in the room), so the look being chosen stays in view.
+    /// </summary>
+    /// <param name="objectOnScreen">The object's box in window pixels, y down, where it will stand while the panel is up.</param>
+    public void PlaceAwayFrom(Rect objectOnScreen, Vector2 screen, float canvasScale)
+    {
+        var size = Rect.SizeDelta * canvasScale;
+        var margin = BottomMargin * canvasScale;
+        var left = (screen.X - size.X) / 2f;
+        var bottomBox = new Rect(left, screen.Y - margin - size.Y, size.X, size.Y);
+        var topBox = new Rect(left, margin, size.X, size.Y);
+        var top = Covered(objectOnScreen, topBox) < Covered(objectOnScreen, bottomBox);
+        var edge = new Vector2(0.5f, top ? 1f : 0f);
+        Rect.AnchorMin = edge;
+        Rect.AnchorMax = edge;
+        Rect.Pivot = edge;
+        startAnchor = new Vector2(startAnchor.X, top ? -BottomMargin : BottomMargin);
+    }
+
+    private const float BottomMargin = 24f;
+
+    private static float Covered(Rect a, Rect b)
+    {
+        var w = MathF.Min(a.XMax, b.XMax) - MathF.Max(a.X, b.X);
+        var h = MathF.Min(a.YMax, b.YMax) - MathF.Max(a.Y, b.Y);
+        return w > 0f && h > 0f ? w * h : 0f;
+    }
 
     public Tween DoShow()
     {

@@ -133,6 +133,16 @@ internal static class InterfaceWalk
         return faults;
     }
 
+    /// <summary>The drawn elements that lie on an area of the screen that must stay clear (the board, an object the player is looking at).</summary>
+    public static List<string> Covering(IReadOnlyList<Drawn> drawn, Rect area, string what, int width, int height)
+    {
+        var screen = new Rect(0f, 0f, width, height);
+        return drawn
+            .Where(d => !Backdrop(d, screen) && d.Object.GetComponentInParent<Decoration>() is null && Overlap(d.Box, area))
+            .Select(d => $"{d.Path} {Show(d.Box)} lies on {what} {Show(area)}")
+            .ToList();
+    }
+
     /// <summary>
     /// One element belongs to another when it is drawn inside it (an ancestor's picture behind its
     /// content: a button and its caption, a panel and what it holds), or when an element marked as a

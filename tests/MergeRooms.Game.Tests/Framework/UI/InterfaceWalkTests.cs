@@ -1,6 +1,14 @@
 using System.Numerics;
 using MergeRooms.Engine.Device;
+using MergeRooms.Engine.Mathx;
+using MergeRooms.Engine.Rendering;
+using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.UI;
+using MergeRooms.Game.Board.Tiles;
+using MergeRooms.Game.Framework.Extensions;
+using MergeRooms.Game.Framework.UI;
+using MergeRooms.Game.Framework.Utils;
+using MergeRooms.Game.Meta.Dialogs;
 using MergeRooms.Game.Economy.Shop;
 using MergeRooms.Game.Framework.Scenes;
 using MergeRooms.Game.Framework.StartScreen;
@@ -48,6 +56,7 @@ public sealed class InterfaceWalkTests : IDisposable
         ((HeadlessDevice)game.Services.Device).ScreenSize = new Vector2(width, height);
         var faults = new List<string>();
         ShippedContent.Install(game);
+        CopyFolder(Path.Combine(AppContext.BaseDirectory, "Resources", "Dialogs"), Path.Combine(game.Folders.BuiltInResourcesPath, "Dialogs"));
         game.Load("Start");
         var start = game.Host.Scenes.FindObjectOfType<StartScreenController>()!;
         game.StepUntilIo(() => start.PlayVisible);
@@ -59,9 +68,13 @@ public sealed class InterfaceWalkTests : IDisposable
         game.Step(60);
         WalkScene("Meta", faults, width, height);
 
+        WalkDialog(faults, width, height);
+
         game.Load("Core");
         game.Step(60);
         WalkScene("Core", faults, width, height);
+        WalkBoard(faults, width, height);
+        WalkWarning(faults, width, height);
 
         Assert.True(faults.Count == 0, $"{faults.Count} faults at {width}x{height}:\n" + string.Join('\n', faults));
     }
@@ -101,6 +114,65 @@ public sealed class InterfaceWalkTests : IDisposable
 
         shop.Hide();
         game.Step(60);
+    }
+
+    // A story dialog as the room view plays it, once its line is typed out.
+    private void WalkDialog(List<string> faults, int width, int height)
+    {
+        var dialogs = DialogController.Current!;
+        dialogs.ShowDialog(GameMaster.CurrentActiveRoom, "Intro");
+        game.Step(150);
+        Assert.True(dialogs.IsShowing, "the room's intro dialog did not show");
+        var drawn = InterfaceWalk.Collect(game.Host).Where(d => d.Object.GetComponentInParent<DialogController>() is null && IsUnder(d.Object, dialogs.panel!)).ToList();
+        Assert.NotEmpty(drawn);
+        faults.AddRange(InterfaceWalk.Faults(drawn, width, height).Select(f => "Meta/Dialog: " + f));
+        game.Tap(dialogs.hardSkip!);
+        game.Step(90);
+    }
+
+    // The interface of the board scene keeps off the board.
+    private void WalkBoard(List<string> faults, int width, int height)
+    {
+        var camera = Camera.Main(game.Host)!;
+        var bounds = TileController.Instance!.Bounds;
+        var a = camera.WorldToScreenPoint(new Vector3(bounds.X, bounds.Y, 0f));
+        var b = camera.WorldToScreenPoint(new Vector3(bounds.XMax, bounds.YMax, 0f));
+        var board = Rect.FromMinMax(Vector2.Min(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)), Vector2.Max(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)));
+        faults.AddRange(InterfaceWalk.Covering(InterfaceWalk.Collect(game.Host), board, "the board", width, height).Select(f => "Core: " + f));
+    }
+
+    // The board's warning bubble, as a full board's pocket tap shows it.
+    private void WalkWarning(List<string> faults, int width, int height)
+    {
+        UIWarning.Show("pocket/board_full".Localize(), TileController.GetPosition(new Point(3, 4)));
+        game.Step(40);
+        var warning = UIWarning.Find()!;
+        var drawn = InterfaceWalk.Collect(game.Host).Where(d => IsUnder(d.Object, warning.GameObject)).ToList();
+        Assert.NotEmpty(drawn);
+        faults.AddRange(InterfaceWalk.Faults(drawn, width, height).Select(f => "Core/Warning: " + f));
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, overwrite: true);
+        }
+    }
+
+    private static bool IsUnder(SceneObject obj, SceneObject root)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            if (o == root)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void Check(string scene, Window? window, List<string> faults, int width, int height)

@@ -91,6 +91,134 @@ public sealed class RoomObjectsControllerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(720, 720)]
+    [InlineData(1600, 720)]
+    [InlineData(1920, 1080)]
+    public void The_look_panel_leaves_in_view_every_restored_object_whose_look_is_chosen(int width, int height)
+    {
+        ((MergeRooms.Engine.Device.HeadlessDevice)f.Game.Services.Device).ScreenSize = new System.Numerics.Vector2(width, height);
+
+        // The room's pictures as the desktop build draws them: where an object is, is what its picture covers.
+        var rooms = Path.Combine(DesktopResources(), "Rooms");
+        foreach (var file in Directory.GetFiles(rooms, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(f.Game.Folders.BuiltInResourcesPath, "Rooms", Path.GetRelativePath(rooms, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, overwrite: true);
+        }
+
+        MergeRooms.Game.Meta.Rooms.RoomMaster.Source = new MergeRooms.Game.Meta.Rooms.BuiltInRoomContent();
+        f.SaveRoomsSeen();
+        var room = CreateRoomDataFromShippedLayout();
+        foreach (var o in room.AllObjects)
+        {
+            o.Status = RoomObjectTaskStatus.TaskCompleted;
+            o.SelectedSkin = RoomObjectSkin.State1;
+        }
+
+        f.Save(SAVE_NAME, new BigData { ActiveRoomID = 0, AllRooms = [room] });
+        f.Open();
+        f.SkipDialogs();
+        f.Game.Step(30);
+        var panel = f.Objects.SelectObjectPanel!;
+        var problems = new List<string>();
+        var tried = 0;
+        foreach (var ro in room.AllObjects.Select(o => f.Objects.GetRoomObject(o.RoomObjectName)).OfType<RoomObject>().ToList())
+        {
+            if (!ro.IsVisible || !RoomObject.IsClickableFor(ro.Config.behaviour, RoomObjectTaskStatus.TaskCompleted) || ro.Views.Count == 0)
+            {
+                continue;
+            }
+
+            // The tap aims at the middle of what the player sees of the object.
+            var before = Drawn(ro);
+            if (before is null)
+            {
+                continue;
+            }
+
+            // A point of the object that no button lies on, as a player would pick.
+            var ui = InterfaceWalk.Collect(f.Game.Host).Select(d => d.Box).Where(b => b.Width < width - 2f || b.Height < height - 2f).ToList();
+            var b0 = before.Value;
+            var at = new[] { 0.5f, 0.3f, 0.7f }.SelectMany(x => new[] { 0.5f, 0.3f, 0.7f }.Select(y => new System.Numerics.Vector2(b0.X + (b0.Width * x), b0.Y + (b0.Height * y))))
+                .Where(p => p.X > 0f && p.Y > 0f && p.X < width && p.Y < height)
+                .FirstOrDefault(p => !ui.Any(b => b.Contains(p)), new System.Numerics.Vector2(-1f, -1f));
+            if (at.X < 0f)
+            {
+                continue;
+            }
+
+            f.Game.Tap(at);
+            f.Game.Step(40);
+            if (!panel.GameObject.ActiveSelf)
+            {
+                continue;
+            }
+
+            tried++;
+            var shown = Drawn(ro);
+            var cover = InterfaceWalk.Collect(f.Game.Host).Where(d => d.Object.GetComponentInParent<SelectRoomObjectPanel>() == panel).Select(d => d.Box).ToList();
+            if (shown is not { } seen)
+            {
+                problems.Add($"{ro.RoomObjectName} is out of view");
+            }
+            else if (cover.Any(c => Covered(seen, c)))
+            {
+                problems.Add(FormattableString.Invariant($"{ro.RoomObjectName} ({seen.X:0},{seen.Y:0} {seen.Width:0}x{seen.Height:0}) lies under the look panel"));
+            }
+
+            f.Game.Tap(panel.cancelBtn!);
+            f.Game.Step(40);
+        }
+
+        Assert.True(tried >= 3, $"only {tried} objects opened the look panel");
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    private static string DesktopResources()
+    {
+        var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var root = output;
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "MergeRooms.sln")))
+        {
+            root = root.Parent;
+        }
+
+        return Path.Combine(root!.FullName, "src", "MergeRooms.Desktop", "bin", output.Parent!.Name, output.Name, "Resources");
+    }
+
+    // The screen box of the object's pictures (pixels, y down), or none when nothing of it is shown.
+    private MergeRooms.Engine.Mathx.Rect? Drawn(RoomObject ro)
+    {
+        MergeRooms.Engine.Mathx.Rect? box = null;
+        foreach (var r in ro.Views.Select(v => v.Renderer).OfType<MergeRooms.Engine.Rendering.SpriteRenderer>())
+        {
+            if (!r.GameObject.ActiveInHierarchy || r.Sprite is null)
+            {
+                continue;
+            }
+
+            var w = r.Bounds;
+            var p = f.Camera.WorldToScreenPoint(new System.Numerics.Vector3(w.X, w.Y, 0f));
+            var q = f.Camera.WorldToScreenPoint(new System.Numerics.Vector3(w.XMax, w.YMax, 0f));
+            var one = MergeRooms.Engine.Mathx.Rect.FromMinMax(new(MathF.Min(p.X, q.X), MathF.Min(p.Y, q.Y)), new(MathF.Max(p.X, q.X), MathF.Max(p.Y, q.Y)));
+            box = box is { } b ? MergeRooms.Engine.Mathx.Rect.FromMinMax(System.Numerics.Vector2.Min(b.Min, one.Min), System.Numerics.Vector2.Max(b.Max, one.Max)) : one;
+        }
+
+        return box;
+    }
+
+    // More than a quarter of the object hidden counts as covered: the player must see what the look changes.
+    private static bool Covered(MergeRooms.Engine.Mathx.Rect o, MergeRooms.Engine.Mathx.Rect by)
+    {
+        var w = MathF.Min(o.XMax, by.XMax) - MathF.Max(o.X, by.X);
+        var h = MathF.Min(o.YMax, by.YMax) - MathF.Max(o.Y, by.Y);
+        return w > 0f && h > 0f && w * h > 0.25f * o.Width * o.Height;
+    }
+
+    [Theory]
     [InlineData(1280, 720)]
     [InlineData(1024, 768)]
     [InlineData(1920, 1080)]

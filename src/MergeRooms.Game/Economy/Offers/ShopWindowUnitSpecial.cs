@@ -127,6 +127,11 @@ public sealed class ShopWindowUnitSpecial : ShopLotsUnit
             return;
         }
 
+        if (!Shop.ShopLotOperator.StoreCanSell(button?.Transform))
+        {
+            return;
+        }
+
         // The card may turn over before the store answers: what was paid for is the offer clicked.
         Purchaser.Buy(bought.InappKey, () => AtPurchaseComplete(bought), null);
     }

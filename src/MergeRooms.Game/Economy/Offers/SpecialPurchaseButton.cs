@@ -59,7 +59,7 @@ public sealed class SpecialPurchaseButton : Component
     {
         if (!GameRuntime.Device.HasNetwork)
         {
-            UIWarning.Show(PackLotOperator.NO_INTERNET_KEY.Localize(), button?.Transform.Position ?? Transform.Position);
+            UIWarning.ShowAt(PackLotOperator.NO_INTERNET_KEY.Localize(), button?.Transform ?? Transform);
             return;
         }
 

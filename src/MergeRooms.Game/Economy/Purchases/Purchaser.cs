@@ -111,11 +111,26 @@ public sealed class Purchaser : Component
         }
     }
 
+    /// <summary>
+    /// Builds the catalogue from the sheet and starts the store with it. A sheet that differs from the one
+    /// in use, arriving after the store has started (the content server's, at the end of the start-up),
+    /// replaces the catalogue and registers its products again, unless a purchase is in flight.
+    /// </summary>
     public static void Init(string? customCsv)
     {
-        if (instance is null || IsInitialized)
+        if (instance is null)
         {
             return;
+        }
+
+        if (IsInitialized)
+        {
+            if (customCsv is null || customCsv == ActiveBalanceFile || isPurchasing)
+            {
+                return;
+            }
+
+            Logs.Purchaser("The purchases sheet changed after the store started: its products are registered again");
         }
 
         if (customCsv is null)
@@ -160,7 +175,8 @@ public sealed class Purchaser : Component
 
     /// <summary>
     /// Starts buying the key's product. Exactly one of the callbacks runs when it ends, a purchase that
-    /// cannot start included; a request while another purchase is in flight is ignored and runs neither.
+    /// cannot start included; a request while another purchase is in flight, or while the store has not
+    /// started, is dropped and runs neither.
     /// </summary>
     public static void Buy(InappKey key, Action? completeCallback, Action? failCallback)
     {
@@ -181,10 +197,10 @@ public sealed class Purchaser : Component
             return;
         }
 
+        // Dropped without an answer: the shop says the store is unavailable before it asks.
         if (!IsInitialized)
         {
             Logs.Purchaser("BuyProductID FAIL. Not initialized.");
-            InvokeCallbacks(false);
             return;
         }
 

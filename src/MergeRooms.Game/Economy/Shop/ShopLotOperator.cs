@@ -1,7 +1,11 @@
+using System.Numerics;
 using MergeRooms.Engine.Logging;
 using MergeRooms.Engine.Scenes;
+using MergeRooms.Game.Economy.Purchases;
 using MergeRooms.Game.Framework.Core;
+using MergeRooms.Game.Framework.Extensions;
 using MergeRooms.Game.Framework.Sound;
+using MergeRooms.Game.Framework.UI;
 
 namespace MergeRooms.Game.Economy.Shop;
 
@@ -11,6 +15,9 @@ namespace MergeRooms.Game.Economy.Shop;
 /// </summary>
 public abstract class ShopLotOperator : Component
 {
+    public const string NO_INTERNET_KEY = "shop/no_internet";
+    public const string STORE_UNAVAILABLE_KEY = "shop/store_unavailable";
+
     public ShopWindowLot? lot;
 
     private bool bound;
@@ -48,6 +55,32 @@ public abstract class ShopLotOperator : Component
 
         GameRuntime.Log.Log(LogLevel.Info, "Out of money");
         OnNotEnoughToBuy?.Invoke(this);
+    }
+
+    /// <summary>
+    /// Whether a real-money purchase can be asked for now; when not, says why at the button: no
+    /// network, or a store that has not started (the store would drop the request without a word).
+    /// </summary>
+    public static bool StoreCanSell(Transform? warningAt)
+    {
+        var refusal = !GameRuntime.Device.HasNetwork ? NO_INTERNET_KEY
+            : !Purchaser.IsInitialized ? STORE_UNAVAILABLE_KEY
+            : null;
+        if (refusal is null)
+        {
+            return true;
+        }
+
+        if (warningAt is null)
+        {
+            UIWarning.Show(refusal.Localize(), Vector3.Zero);
+        }
+        else
+        {
+            UIWarning.ShowAt(refusal.Localize(), warningAt);
+        }
+
+        return false;
     }
 
     /// <summary>Listens to the lot's buy button; safe to call again.</summary>

@@ -246,20 +246,5 @@ public sealed class ShopWindow : Window
     }
 
     // The warning stands in the game world; a lot's place on screen is taken back through the camera.
-    private Vector3 WorldPoint(Transform t)
-    {
-        if (t is not RectTransform rt || SceneRenderer.Of(Host).LocalToScreen(rt) is not { } toScreen)
-        {
-            return t.Position;
-        }
-
-        var screen = Vector2.Transform(rt.Rect.Center, toScreen);
-        if (UIMaster.MainCamera is { } camera)
-        {
-            return new Vector3(camera.ScreenToWorldPoint(screen), 0f);
-        }
-
-        var size = GameRuntime.Device.ScreenSize;
-        return new Vector3(screen.X - (size.X / 2f), (size.Y / 2f) - screen.Y, 0f);
-    }
+    private static Vector3 WorldPoint(Transform t) => UIWarning.WorldPointOf(t);
 }

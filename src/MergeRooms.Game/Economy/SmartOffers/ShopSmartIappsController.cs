@@ -270,9 +270,8 @@ public sealed partial class ShopSmartIappsController : Controller<ShopSmartIapps
             return;
         }
 
-        if (NoInternetController.NoInternet)
+        if (!Shop.ShopLotOperator.StoreCanSell(window?.buyButton?.Transform))
         {
-            UIWarning.Show(Shop.Modules.PackLotOperator.NO_INTERNET_KEY.Localize(), window?.ButtonPosition ?? System.Numerics.Vector3.Zero);
             return;
         }
 

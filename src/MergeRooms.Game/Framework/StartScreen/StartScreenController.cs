@@ -5,6 +5,8 @@ using MergeRooms.Engine.Logging;
 using MergeRooms.Engine.Routines;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.UI;
+using MergeRooms.Game.Content;
+using MergeRooms.Game.Economy.Purchases;
 using MergeRooms.Game.Framework.Core;
 using MergeRooms.Game.Framework.Extensions;
 using MergeRooms.Game.Framework.Logging;
@@ -66,7 +68,8 @@ public sealed class StartScreenController : Component
         // Told again once the room view is loaded, there is nothing left to load.
         loadingBlock?.SetActive(!almostReady);
 
-        // The purchases sheet goes to the store catalogue once the shop's catalogue exists.
+        // The store's catalogue and the texts now come from the bundles the road has made ready.
+        Purchaser.Init(BalanceMaster.GetCSV(Purchaser.CSV_NAME));
         LocalizationMaster.RefreshLocalization();
         GameRuntime.Log.Log(LogLevel.Info, "Start screen: the content is ready");
         StartCoroutine(LoadMeta());

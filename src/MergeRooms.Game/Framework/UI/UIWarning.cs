@@ -40,6 +40,28 @@ public sealed class UIWarning : Component
     public static void Show(string text, float x, float y, float addWidth = 0f, float addHeight = 0f) =>
         Show(text, new Vector3(x, y, 0f), new Vector2(addWidth, addHeight));
 
+    /// <summary>Shows <paramref name="text"/> at an interface element (a button), whose place on screen is taken back into the world.</summary>
+    public static void ShowAt(string text, Transform element) => Show(text, WorldPointOf(element));
+
+    /// <summary>The world point under an interface element's centre, through the main camera; a world object's own position.</summary>
+    public static Vector3 WorldPointOf(Transform t)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        if (t is not RectTransform rt || SceneRenderer.Of(GameRuntime.Host).LocalToScreen(rt) is not { } toScreen)
+        {
+            return t.Position;
+        }
+
+        var screen = Vector2.Transform(rt.Rect.Center, toScreen);
+        if (UIMaster.MainCamera is { } camera)
+        {
+            return new Vector3(camera.ScreenToWorldPoint(screen), 0f);
+        }
+
+        var size = GameRuntime.Device.ScreenSize;
+        return new Vector3(screen.X - (size.X / 2f), (size.Y / 2f) - screen.Y, 0f);
+    }
+
     /// <summary>The scene's warning, looked up again whenever the cached one is gone.</summary>
     public static UIWarning? Find()
     {

@@ -272,6 +272,7 @@ public sealed class AutoSpawnController : Controller<AutoSpawnController>,
         if (Currency.Hard is not { } hard || !hard.TryBuy(price, null))
         {
             OnNotEnoughCrystals?.Invoke(SHOP_SOURCE);
+            Economy.Shop.ShopController.ShowWindowAtHard(SHOP_SOURCE);
             return;
         }
 

@@ -3,7 +3,6 @@ using MergeRooms.Engine.Imaging;
 using MergeRooms.Game.Board.Items;
 using MergeRooms.Game.Board.Modules;
 using MergeRooms.Game.Board.View;
-using MergeRooms.Game.Framework.Text;
 using MergeRooms.Game.Framework.Time;
 
 namespace MergeRooms.Game.Mechanics.Bubbles;
@@ -57,10 +56,9 @@ public sealed class BubbleActionOperator : ModuleActionOperatorSimple
         BubbleBox = null;
     }
 
-    // The life shows only here (the item clock never shows a bubble's time), in the chest's hours and minutes:
-    // a bare count of seconds such as 7153 reads as a price, not a time.
+    // The life shows only here (the item clock never shows a bubble's time), as whole seconds left.
     private static string Seconds(float left) =>
-        TextLib.ToHoursTime((float)Math.Round(Math.Max(0f, left), MidpointRounding.ToEven), true);
+        ((int)Math.Round(Math.Max(0f, left), MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture);
 
     private void AtTick(TimerStatus status) => block?.SetMainLabelText(Seconds(status.TimeLeft));
 

@@ -14,6 +14,7 @@ using MergeRooms.Game.Framework.UI;
 using MergeRooms.Game.Framework.Utils;
 using MergeRooms.Game.Framework.Windows;
 using MergeRooms.Game.Scenes;
+using MergeRooms.Game.Services.Analytics;
 using MergeRooms.Game.Tests.Framework.UI;
 
 namespace MergeRooms.Game.Tests.Board.Selection;
@@ -34,13 +35,14 @@ public sealed class CoreSceneActionTests : IDisposable
         fixture.Game.Step(3);
     }
 
-    /// <summary>The item on the tile, its action's module, its price, and what the paid action leaves.</summary>
-    public static TheoryData<string, GIModuleType, int, string> Actions => new()
+    /// <summary>The item on the tile, its action's module, its price, the shop's source text, and the crystal report's type and item key name.</summary>
+    public static TheoryData<string, GIModuleType, int, string, string, string> Actions => new()
     {
-        { "bubble", GIModuleType.Bubble, 6, "TryPopBubble" },
-        { "web", GIModuleType.Locked, 8, "TryOpenWeb" },
-        { "empty spawner", GIModuleType.ClickSpawn, 36, "TryBoostClickSpawn" },
-        { "opening chest", GIModuleType.Chest, 18, "TryBoostChest" },
+        { "bubble", GIModuleType.Bubble, 6, "TryPopBubble", "bubble", "item_id" },
+        { "web", GIModuleType.Locked, 8, "TryOpenWeb", "web", "item_id" },
+        { "empty spawner", GIModuleType.ClickSpawn, 36, "TryBoostClickSpawn", "ClickSpawnFastComplete", "item_id" },
+        { "opening chest", GIModuleType.Chest, 18, "TryBoostChest", "chest", "item_id" },
+        { "empty mailbox", GIModuleType.AutoSpawn, 18, "TryBoostClickSpawn", "AutoSpawnFastComplete", "product_id" },
     };
 
     private static ICurrencyController Hard => Currency.Hard!;
@@ -49,8 +51,9 @@ public sealed class CoreSceneActionTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Actions))]
-    public void Too_few_crystals_charge_nothing_and_ask_the_shop_then_enough_pay_once(string what, GIModuleType type, int price, string source)
+    public void Too_few_crystals_charge_nothing_and_ask_the_shop_then_enough_pay_once(string what, GIModuleType type, int price, string source, string spendType, string itemKey)
     {
+        AnalyticMaster.ClearLogs();
         var item = Put(what);
         Select();
         var op = Shown(type);
@@ -76,7 +79,38 @@ public sealed class CoreSceneActionTests : IDisposable
         var now = GIMaster.GetItemAt(Tile)!;
         Assert.Equal(item.Key, now.Key);
         Assert.True(Done(what, now), what + " is not done after the pay");
+
+        // One crystal report, for the pay only; the mailbox's names the item by its key, the others by its text.
+        var spent = Assert.Single(AnalyticMaster.Logs, n => n.EventID == "crystal_spent");
+        Assert.Equal(["value", "type", itemKey], spent.ParameterList.Select(p => p.Key));
+        Assert.Equal(price, spent.Parametres["value"]);
+        Assert.Equal(spendType, spent.Parametres["type"]);
+        Assert.Equal(itemKey == "product_id" ? item.Key : item.Key.ToString(), spent.Parametres[itemKey]);
+        if (what == "empty mailbox")
+        {
+            // Its charge went onto the board: it is empty again, so the refill is offered for the new period.
+            Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), Shown(type).block!.buttonLabel!.Value);
+            return;
+        }
+
         Assert.DoesNotContain(InfoPanelController.Instance!.view!.operators, o => o.Type == type && o.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Switching_a_battery_on_reports_its_boost_once()
+    {
+        AnalyticMaster.ClearLogs();
+        GIMaster.Field!.CreateItem(new GIData(GIKey.Parse("Battery2")).SetCoordinates(Tile));
+        Select();
+        var op = Shown(GIModuleType.Tesla);
+        fixture.Game.Tap(op.block!.button!);
+        fixture.Game.Step(30);
+        fixture.Game.Tap(op.block.button!);
+        fixture.Game.Step(30);
+
+        Assert.Equal(
+            ["Key: boost In Analytics, [type: Tesla], [item_id: Battery2]"],
+            AnalyticMaster.Logs.Where(n => n.EventID == "boost").Select(n => n.ToString()));
     }
 
     [Fact]
@@ -232,17 +266,22 @@ public sealed class CoreSceneActionTests : IDisposable
     }
 
     [Theory]
-    [InlineData("bubble", GIModuleType.Bubble)]
-    [InlineData("opening chest", GIModuleType.Chest)]
-    public void A_running_timer_reads_as_minutes_and_seconds_from_the_first_frame(string what, GIModuleType type)
+    [InlineData("bubble", GIModuleType.Bubble, @"^60$")]
+    [InlineData("opening chest", GIModuleType.Chest, @"^(\d+h)?(\d+m)?(\d+s)?$")]
+    public void A_running_timer_shows_from_the_first_frame_bubbles_in_whole_seconds(string what, GIModuleType type, string shape)
     {
         Put(what);
         Select();
 
-        // A bare count of seconds would read as a price beside the price button.
         var label = Shown(type).block!.label!.Value;
-        Assert.Matches(@"^(\d+h)?(\d+m)?(\d+s)?$", label);
-        Assert.Matches("[hms]", label);
+        Assert.Matches(shape, label);
+
+        // The bubble's count goes down with its life: 60 s less 12.6 s is 47 to the nearest second.
+        if (type == GIModuleType.Bubble)
+        {
+            fixture.Game.Step(63, 0.2f);
+            Assert.Equal("47", Shown(type).block!.label!.Value);
+        }
     }
 
     [Fact]
@@ -267,6 +306,9 @@ public sealed class CoreSceneActionTests : IDisposable
         "web" => !item.HasBox(GIModuleType.Locked),
         "empty spawner" => item.GetBox<GIBox.ClickSpawn>()!.SpawnData.contains == 12,
         "opening chest" => item.GetBox<GIBox.Chest>()!.IsOpened,
+
+        // The paid period ended at once: its charge went out (or waits for a free tile) and a new period runs in full.
+        "empty mailbox" => item.GetBox<GIBox.AutoSpawn>()!.SpawnData.spawnTimer.TimeLeft > 899f,
         _ => false,
     };
 
@@ -289,6 +331,10 @@ public sealed class CoreSceneActionTests : IDisposable
             "empty spawner" => new GIData(GIKey.Parse("ToolBox3"))
             {
                 Modules = { new ModuleDatas.ClickSpawn { contains = 0, timerActive = true, spawnTimer = TimeMaster.GetRefTimer(3600f) } },
+            },
+            "empty mailbox" => new GIData(GIKey.Parse("Mailbox2"))
+            {
+                Modules = { new ModuleDatas.AutoSpawn { contains = 0, timerActive = true, spawnTimer = TimeMaster.GetRefTimer(900f) } },
             },
             _ => new GIData(GIKey.Parse("Chest1")),
         };

@@ -1,4 +1,7 @@
+using System.IO.Compression;
+using MergeRooms.ContentPack.Bundles;
 using MergeRooms.Engine.Device;
+using MergeRooms.Game.Economy.Purchases;
 using MergeRooms.Game.Framework.Scenes;
 using MergeRooms.Game.Framework.StartScreen;
 using MergeRooms.Game.Framework.UI;
@@ -101,6 +104,27 @@ public sealed class StartupRoadTests : IDisposable
         game.Tap(start.playButton!);
         game.StepUntil(() => SceneController.IsMetaNow);
         Assert.Equal(1, afterLoaded);
+    }
+
+    [Fact]
+    public void The_servers_purchases_sheet_reaches_the_store_by_the_time_play_shows()
+    {
+        // The server's catalogue sells the first coin pack under the second pack's product.
+        var files = Unpack(ShippedContent.Bundle("balance").Bytes, Path.Combine(game.Root, "balance"));
+        var sheet = files.Values.Single(f => f.Contains(Purchaser.CSV_NAME, StringComparison.Ordinal));
+        File.WriteAllText(sheet, File.ReadAllText(sheet).Replace("soft_1,Soft,1,500 coins,Consumable,0.99,mergerooms.soft.1,", "soft_1,Soft,1,500 coins,Consumable,0.99,mergerooms.soft.2,", StringComparison.Ordinal));
+        var bytes = BundleWriter.Pack(files);
+        var served = ShippedContent.Bundles.Select(b => b.Name == "balance" ? b with { Hash = BundleWriter.Hash(bytes), Bytes = bytes } : b).ToList();
+        ShippedContent.WriteServerFolder(Path.Combine(game.Root, "server"), served);
+        var soft = new InappKey(1, InappKey.SOFT);
+
+        var start = StartGame();
+        game.StepUntilIo(() => start.PlayVisible);
+
+        Assert.Equal("mergerooms.soft.2", Purchaser.GetInappInfo(soft).ProductId);
+        Assert.True(Purchaser.IsInitialized);
+        Assert.Equal("mergerooms.soft.2", Purchaser.GetProduct(soft)?.Id);
+        Assert.Equal(Purchaser.GetPrice(new InappKey(2, InappKey.SOFT)), Purchaser.GetPrice(soft));
     }
 
     [Fact]
@@ -300,6 +324,22 @@ public sealed class StartupRoadTests : IDisposable
         var starter = game.Host.Scenes.FindObjectOfType<AssetBundleStarter>(includeInactive: true)!;
         starter.afterBundleLoaded += () => afterLoaded++;
         return game.Host.Scenes.FindObjectOfType<StartScreenController>()!;
+    }
+
+    // A bundle's assets as files under a folder: path in the bundle → file.
+    private static Dictionary<string, string> Unpack(byte[] bundle, string folder)
+    {
+        using var zip = new ZipArchive(new MemoryStream(bundle), ZipArchiveMode.Read);
+        var files = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var entry in zip.Entries)
+        {
+            var file = Path.Combine(folder, entry.FullName.Replace('/', Path.DirectorySeparatorChar));
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            entry.ExtractToFile(file);
+            files[entry.FullName] = file;
+        }
+
+        return files;
     }
 
     // A new run of the game over the same folders and preferences.

@@ -119,6 +119,50 @@ public sealed class PackPurchaseTests : IDisposable
         Assert.False(Purchaser.IsPurchasing);
     }
 
+    public static TheoryData<string, string> StoreUnavailable => new()
+    {
+        { "EN", "The store is unavailable now" },
+        { "RU", "Магазин сейчас недоступен" },
+        { "DE", "Der Store ist gerade nicht erreichbar" },
+        { "FR", "La boutique est indisponible pour le moment" },
+        { "ES", "La tienda no está disponible ahora" },
+        { "IT", "Il negozio non è disponibile ora" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoreUnavailable))]
+    public void A_store_that_did_not_start_is_named_unavailable_at_the_pack_and_is_not_asked(string language, string text)
+    {
+        fixture.Game.Prefs.SetString(GameLocalization.Settings.application_lang_key, language);
+        fixture.InitFails = true;
+        fixture.Restart();
+        Assert.False(Purchaser.IsInitialized);
+        var soft = PurchaseFixture.Soft.Value;
+        var lot = OpenCoins();
+
+        fixture.Game.Tap(lot.lot!.buyButton!);
+        fixture.Game.Step(5);
+
+        var warning = MergeRooms.Game.Framework.UI.UIWarning.Find()!;
+        Assert.True(warning.IsShowing);
+        Assert.Equal(text, warning.Text);
+
+        // It stands by the pack's button on the screen, not at the button's canvas coordinates taken for a world point.
+        fixture.Game.Step(30);
+        var renderer = MergeRooms.Engine.Rendering.SceneRenderer.Of(fixture.Game.Host);
+        System.Numerics.Vector2 Centre(MergeRooms.Engine.UI.RectTransform rt) =>
+            System.Numerics.Vector2.Transform(rt.Rect.Center, renderer.LocalToScreen(rt)!.Value);
+        var at = Centre(warning.root!);
+        var button = Centre((MergeRooms.Engine.UI.RectTransform)lot.lot!.buyButton!.Transform);
+        var screen = fixture.Game.Services.Device.ScreenSize;
+        Assert.InRange(at.X, 0f, screen.X);
+        Assert.InRange(at.Y, 0f, screen.Y);
+        Assert.True(System.Numerics.Vector2.Distance(at, button) < 250f, $"the warning stands at {at}, the button at {button}");
+        Assert.Equal(0, fixture.Prompt.Asked);
+        Assert.False(Purchaser.IsPurchasing);
+        Assert.Equal(soft, PurchaseFixture.Soft.Value);
+    }
+
     private PackLotOperator OpenCoins()
     {
         ShopController.ShowWindowAtCoins("test");

@@ -39,7 +39,7 @@ public sealed class PurchaserStartTests : IDisposable
     }
 
     [Fact]
-    public void A_sheet_that_arrives_before_the_store_answers_replaces_the_catalogue_one_after_changes_nothing()
+    public void A_sheet_that_differs_replaces_the_catalogue_before_and_after_the_store_answers_the_same_one_changes_nothing()
     {
         store.AnswerAtPump = false;
         Start(isDebug: false);
@@ -50,10 +50,21 @@ public sealed class PurchaserStartTests : IDisposable
         store.AnswerAtPump = true;
         game.Step(2);
         Assert.True(Purchaser.IsInitialized);
-        Purchaser.Init(PurchaseFixture.Catalogue);
-
-        Assert.Equal("later.soft.1", Purchaser.GetInappInfo(new InappKey(1, InappKey.SOFT)).ProductId);
+        Purchaser.Init(Later);
         Assert.Equal(2, store.Initializations);
+
+        // The content server's sheet comes after the store has started: it is registered again.
+        Purchaser.Init(PurchaseFixture.Catalogue);
+        Assert.Equal("test.soft.1", Purchaser.GetInappInfo(new InappKey(1, InappKey.SOFT)).ProductId);
+        Assert.Contains("test.soft.1", store.Registered);
+        Assert.Equal(3, store.Initializations);
+        Assert.True(Purchaser.IsInitialized);
+
+        // Never while a purchase is in flight.
+        Purchaser.Buy(new InappKey(1, InappKey.SOFT), null, null);
+        Purchaser.Init(Later);
+        Assert.Equal("test.soft.1", Purchaser.GetInappInfo(new InappKey(1, InappKey.SOFT)).ProductId);
+        Assert.Equal(3, store.Initializations);
     }
 
     private void Start(bool isDebug)

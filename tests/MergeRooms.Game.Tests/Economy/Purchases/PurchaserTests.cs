@@ -18,7 +18,7 @@ public sealed class PurchaserTests : IDisposable
     private readonly List<string> calls = [];
     private PurchaseFixture fixture = new();
 
-    public static TheoryData<string> Failures => ["Cancel", "Decline", "Unavailable", "Deferred", "offline", "init fails", "not in the catalogue", "not on sale", "no pack for it", "no offer for it"];
+    public static TheoryData<string> Failures => ["Cancel", "Decline", "Unavailable", "Deferred", "offline", "not in the catalogue", "not on sale", "no pack for it", "no offer for it"];
 
     public void Dispose() => fixture.Dispose();
 
@@ -31,12 +31,6 @@ public sealed class PurchaserTests : IDisposable
         {
             case "offline":
                 fixture.Store!.Offline = true;
-                break;
-            case "init fails":
-                fixture.Dispose();
-                fixture = new PurchaseFixture();
-                fixture.InitFails = true;
-                fixture.Restart();
                 break;
             case "not in the catalogue":
                 key = new InappKey(7, InappKey.SOFT);
@@ -65,6 +59,23 @@ public sealed class PurchaserTests : IDisposable
         Assert.Equal(soft, PurchaseFixture.Soft.Value);
         Assert.False(Purchaser.IsPurchasing);
         Assert.Equal(failure == "Deferred" ? 1 : 0, fixture.Store?.Unfinished.Count ?? 0);
+    }
+
+    [Fact]
+    public void While_the_store_has_not_started_a_buy_is_dropped_without_an_answer()
+    {
+        fixture.Dispose();
+        fixture = new PurchaseFixture { InitFails = true };
+        fixture.Restart();
+        var soft = PurchaseFixture.Soft.Value;
+
+        Buy(SoftPack);
+        fixture.Pump();
+
+        Assert.Empty(calls);
+        Assert.Equal(soft, PurchaseFixture.Soft.Value);
+        Assert.False(Purchaser.IsPurchasing);
+        Assert.Equal(0, fixture.Prompt.Asked);
     }
 
     [Fact]

@@ -50,7 +50,9 @@ public sealed class StoreKeyTests : IDisposable
         fixture.Game.Step(5);
 
         Assert.False(Purchaser.IsInitialized);
-        Assert.Equal(1, failed);
+
+        // An unstarted store drops the request without an answer; the shop says so before it asks.
+        Assert.Equal(0, failed);
         Assert.Equal(asked, fixture.Prompt.Asked);
         Assert.Single(fixture.Game.Log.AtLeast(LogLevel.Error), e => e.Message.StartsWith("The store is unavailable", StringComparison.Ordinal));
         Assert.Equal(soft, PurchaseFixture.Soft.Value);

@@ -2,8 +2,11 @@ using MergeRooms.Game.Board.Currencies;
 using MergeRooms.Game.Board.Items;
 using MergeRooms.Game.Board.Selection;
 using MergeRooms.Game.Board.View;
+using MergeRooms.Game.Economy.Shop;
+using MergeRooms.Game.Framework.Extensions;
 using MergeRooms.Game.Framework.Saves;
 using MergeRooms.Game.Framework.Time;
+using MergeRooms.Game.Framework.UI;
 using MergeRooms.Game.Framework.Utils;
 using MergeRooms.Game.Mechanics.AutoSpawn;
 using MergeRooms.Game.Tests.Framework.UI;
@@ -170,6 +173,12 @@ public sealed class AutoSpawnControllerTests : IDisposable
         board.Game.Tap(op.block!.button!);
         Assert.Empty(produced);
         Assert.Equal(price - 1, HardCurrencyController.Instance.Value);
+
+        // Without a shop in the scene, the board says the crystals do not suffice; a tap puts it away.
+        var warning = UIWarning.Find()!;
+        Assert.True(warning.IsShowing);
+        Assert.Equal(ShopController.NOT_ENOUGH_HARD_KEY.Localize(), warning.Text);
+        board.Game.Tap(warning.bubble!);
 
         HardCurrencyController.Instance.Value = price + 5;
         board.Game.Tap(op.block.button!);

@@ -2,17 +2,12 @@ using System.Globalization;
 using MergeRooms.Engine.Imaging;
 using MergeRooms.Game.Economy.Purchases;
 using MergeRooms.Game.Economy.Shop.Sheet;
-using MergeRooms.Game.Framework.Core;
-using MergeRooms.Game.Framework.Extensions;
-using MergeRooms.Game.Framework.UI;
 
 namespace MergeRooms.Game.Economy.Shop.Modules;
 
 /// <summary>A currency pack: the amount it grants, sold for money through the store.</summary>
 public sealed class PackLotOperator : ShopLotOperator
 {
-    public const string NO_INTERNET_KEY = "shop/no_internet";
-
     public ShopSolidCurrencyConfig.Node? Pack { get; private set; }
 
     /// <summary>The pack's catalogue entry: its number, as coins or crystals.</summary>
@@ -41,13 +36,10 @@ public sealed class PackLotOperator : ShopLotOperator
             return;
         }
 
-        if (!GameRuntime.Device.HasNetwork)
+        if (StoreCanSell(lot?.buyButton?.Transform))
         {
-            UIWarning.Show(NO_INTERNET_KEY.Localize(), lot?.buyButton?.Transform.Position ?? System.Numerics.Vector3.Zero);
-            return;
+            Purchaser.Buy(Key, BuyCallback, null);
         }
-
-        Purchaser.Buy(Key, BuyCallback, null);
     }
 
     public override void BuyCallback()

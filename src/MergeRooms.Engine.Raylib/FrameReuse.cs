@@ -153,7 +153,9 @@ public sealed class FrameReuse
             merged = false;
             for (var i = 0; i < places.Count; i++)
             {
-                if (Overlap(places[i], place))
+                // Overlapping places become one only where that draws no more than the two would:
+                // two glows touching at a corner stay two, an item's old and new place become one.
+                if (Overlap(places[i], place) && Area(Union(places[i], place)) <= Area(places[i]) + Area(place))
                 {
                     place = Union(places[i], place);
                     places.RemoveAt(i);
@@ -174,10 +176,12 @@ public sealed class FrameReuse
 
     private static bool Overlap(Rect a, Rect b) => a.X <= b.XMax && b.X <= a.XMax && a.Y <= b.YMax && b.Y <= a.YMax;
 
+    private static float Area(Rect r) => r.Width * r.Height;
+
     private static Rect Union(Rect a, Rect b) => Rect.FromMinMax(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max));
 
-    // Two places become one where that adds the least area; the result may overlap a third, which
-    // then costs it drawn twice, never a wrong picture.
+    // Two places become one where that adds the least area. Places may overlap: what lies in two is
+    // drawn twice, never wrongly.
     private static void MergeCheapestPair(List<Rect> places)
     {
         var (best, bi, bj) = (float.MaxValue, 0, 1);

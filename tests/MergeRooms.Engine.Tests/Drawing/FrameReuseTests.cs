@@ -145,6 +145,7 @@ public sealed class FrameReuseTests
         { "an item moved: where it was and where it is", "q:0,0,100,100 q:10,10,5,5", "q:0,0,100,100 q:12,10,5,5", "9,9,9,7" },
         { "an item went", "q:0,0,100,100 q:10,10,5,5", "q:0,0,100,100", "9,9,7,7" },
         { "an item came, on a fraction of a pixel", "q:0,0,100,100", "q:0,0,100,100 q:20.5,30.5,4,4", "19,29,7,7" },
+        { "two touching at a corner stay two", "q:0,0,100,100 q:10,10,10,10 q:20,20,10,10", "q:0,0,100,100 q:10,10,10,11 q:20,20,10,11", "9,9,12,13 19,19,12,13" },
         { "two far apart stay two", "q:0,0,100,100 q:10,10,5,5 q:80,80,5,5", "q:0,0,100,100 q:11,10,5,5 q:81,80,5,5", "9,9,8,7 79,79,8,7" },
         { "an item past the screen's edge is cut to it", "q:0,0,100,100 q:97,10,5,5", "q:0,0,100,100 q:98,10,5,5", "96,9,4,7" },
         { "most of the screen", "q:0,0,100,100", "q:0,0,100,99", "whole" },

@@ -20,6 +20,9 @@ public static class PocketInterface
 
     private static readonly Vector2 Corner = new(1f, 0f);
     private static readonly Vector2 RootSize = new(280f, 340f);
+
+    // The button's middle, from the root's middle: under the count's row at the top.
+    private const float ButtonY = -30f;
     private static readonly Vector2 RootPosition = new(-40f, 40f);
 
     public static PocketController Create(Scene scene, GameInterface ui)
@@ -27,8 +30,8 @@ public static class PocketInterface
         ArgumentNullException.ThrowIfNull(ui);
         var root = UiKit.Rect(ui.Interface, "PocketRoot", RootSize, RootPosition, Corner, Corner);
         var buttonWide = PocketButton(root, "PocketButtonWide", 220f, out var imageWide);
-        var button = PocketButton(root, "PocketButton", 250f, out var image);
-        var anchor = UiKit.Rect(root.GameObject, "SpawnAnchor", Vector2.Zero, new Vector2(0f, -30f));
+        var button = PocketButton(root, "PocketButton", 230f, out var image);
+        var anchor = UiKit.Rect(root.GameObject, "SpawnAnchor", Vector2.Zero, new Vector2(0f, ButtonY));
         var label = CountLabel(root);
 
         return scene.CreateObject(PocketController.SAVE_NAME).AddComponent<PocketController>(c =>
@@ -47,7 +50,7 @@ public static class PocketInterface
     {
         ArgumentNullException.ThrowIfNull(ui);
         var root = UiKit.Rect(ui.Interface, "PocketRoot", RootSize, RootPosition, Corner, Corner);
-        var spot = UiKit.Rect(root.GameObject, "PocketSpot", new Vector2(180f, 180f), new Vector2(0f, -30f));
+        var spot = UiKit.Rect(root.GameObject, "PocketSpot", new Vector2(180f, 180f), new Vector2(0f, ButtonY));
         UiKit.Image(spot, MirrorColor);
 
         // The pocket hands its items out on the board: a tap here leads there.
@@ -66,7 +69,7 @@ public static class PocketInterface
     // Hidden until the pocket has something to hand out.
     private static Button PocketButton(RectTransform root, string name, float size, out Image icon)
     {
-        var button = UiKit.Button(root.GameObject, name, string.Empty, new Vector2(size, size), new Vector2(0f, -30f), ButtonColor);
+        var button = UiKit.Button(root.GameObject, name, string.Empty, new Vector2(size, size), new Vector2(0f, ButtonY), ButtonColor);
         var iconRect = UiKit.Rect(button.GameObject, "Icon", new Vector2(size * 0.75f, size * 0.75f), Vector2.Zero);
         icon = UiKit.Image(iconRect, Color.White, raycast: false);
         icon.PreserveAspect = true;
@@ -74,20 +77,27 @@ public static class PocketInterface
         return button;
     }
 
+    // The count on a dark backing of its own, above the button: readable over the room's light walls and the board's green.
     private static Text CountLabel(RectTransform root)
     {
-        var label = UiKit.Label(root.GameObject, "PlusItemText", string.Empty, 44f, new Vector2(RootSize.X, 70f), new Vector2(0f, (RootSize.Y / 2f) - 35f), Color.White);
-        // One line that shrinks to fit: "+12 in der Tasche" is wider than the pocket.
-        label.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        label.ResizeTextForBestFit = true;
-        label.ResizeTextMinSize = 20f;
-        label.ResizeTextMaxSize = 44f;
-        label.GameObject.AddComponent<Outline>(o => o.EffectDistance = new Vector2(3f, -3f));
+        var rect = UiKit.Rect(root.GameObject, "PlusItemText", new Vector2(RootSize.X - 10f, 84f), new Vector2(0f, (RootSize.Y / 2f) - 42f));
+        UiKit.Image(rect, new Color(0.2f, 0.12f, 0.08f, 0.78f), raycast: false);
+        var label = rect.GameObject.AddComponent<Text>(t =>
+        {
+            t.Value = string.Empty;
+            t.FontSize = 40f;
+            t.Color = Color.White;
+            t.Alignment = TextAnchor.MiddleCenter;
+            t.RaycastTarget = false;
 
-        // "+12 in the pocket" and its longer translations shrink to the label rather than lose their last word.
-        label.ResizeTextForBestFit = true;
-        label.ResizeTextMinSize = 20f;
-        label.ResizeTextMaxSize = 44f;
+            // "+12 in der Tasche" takes two lines rather than shrink past reading.
+            t.HorizontalOverflow = HorizontalWrapMode.Wrap;
+            t.LineSpacing = 0.9f;
+            t.ResizeTextForBestFit = true;
+            t.ResizeTextMinSize = 32f;
+            t.ResizeTextMaxSize = 40f;
+        });
+        label.GameObject.AddComponent<Outline>(o => o.EffectDistance = new Vector2(2f, -2f));
         label.GameObject.SetActive(false);
         return label;
     }

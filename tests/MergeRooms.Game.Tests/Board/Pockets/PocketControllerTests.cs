@@ -169,7 +169,7 @@ public sealed class PocketControllerTests : IDisposable
     [Theory]
     [InlineData("Core")]
     [InlineData("Meta")]
-    public void The_count_follows_a_language_switch_on_one_line_inside_the_pocket(string scene)
+    public void The_count_follows_a_language_switch_readable_inside_the_pocket(string scene)
     {
         GameLocalization.LocalizationMaster.Source = new GameLocalization.BuiltInLocalizationSource(Path.Combine(AppContext.BaseDirectory, "Resources"));
         GIConfig.Localizer = GIConfig.TableLocalizer;
@@ -187,8 +187,12 @@ public sealed class PocketControllerTests : IDisposable
         GameLocalization.LocalizationMaster.ChangeLocalization("DE");
         f.Game.Step();
         Assert.Equal("+12 in der Tasche", label.Value);
-        Assert.Equal(1, label.TextInfo.LineCount);
-        Assert.True(label.TextInfo.TextSize.X <= ((MergeRooms.Engine.UI.RectTransform)label.Transform).Rect.Width + 0.5f);
+
+        // Two lines rather than letters too small to read, all of it inside its row of the pocket.
+        var rect = ((MergeRooms.Engine.UI.RectTransform)label.Transform).Rect;
+        Assert.InRange(label.TextInfo.LineCount, 1, 2);
+        Assert.True(label.TextInfo.FontSizeUsed >= 32f, $"the count shrinks to {label.TextInfo.FontSizeUsed}");
+        Assert.True(label.TextInfo.TextSize.X <= rect.Width + 0.5f && label.TextInfo.TextSize.Y <= rect.Height + 0.5f);
     }
 
     [Fact]

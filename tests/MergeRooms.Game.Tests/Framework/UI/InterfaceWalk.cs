@@ -150,7 +150,7 @@ internal static class InterfaceWalk
     /// </summary>
     public static bool BelongTogether(SceneObject a, SceneObject b)
     {
-        if (IsAncestor(a, b) || IsAncestor(b, a))
+        if (a == b || IsAncestor(a, b) || IsAncestor(b, a))
         {
             return true;
         }

@@ -4,6 +4,9 @@ using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.Rendering;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.UI;
+using MergeRooms.Game.Board.Field;
+using MergeRooms.Game.Board.Items;
+using MergeRooms.Game.Board.Pockets;
 using MergeRooms.Game.Board.Tiles;
 using MergeRooms.Game.Framework.Extensions;
 using MergeRooms.Game.Framework.UI;
@@ -65,6 +68,10 @@ public sealed class InterfaceWalkTests : IDisposable
 
         game.Tap(start.playButton!);
         game.StepUntil(() => SceneController.IsMetaNow && !SceneController.IsLoadingNow);
+
+        // Rewards wait in the pocket, so its count shows in both scenes.
+        Pocket.AddItemToQueue(new GIData(GIKey.Parse("Coin1")), PlayType.Story);
+        Pocket.AddItemToQueue(new GIData(GIKey.Parse("Crystal1")), PlayType.Story);
         game.Step(60);
         WalkScene("Meta", faults, width, height);
 

@@ -143,7 +143,8 @@ public sealed class TutorialHint : Component, IDrawable
             ? Tutorial.ToScreen(new Vector3(tiles.Bounds.X + (tiles.Bounds.Width / 2f), 0f, 0f)).X
             : screen.X / 2f;
         var half = width / 2f;
-        centreX = half + 10f > screen.X - half - 10f ? screen.X / 2f : Math.Clamp(centreX, half + 10f, screen.X - half - 10f);
+        var right = RightEdge(screen);
+        centreX = half + 10f > right - half ? (10f + right) / 2f : Math.Clamp(centreX, half + 10f, right - half);
         var centre = new Vector2(centreX + Offset.X, screen.Y - Offset.Y);
         return new Rect(centre.X - (width / 2f), centre.Y - (height / 2f), width, height);
     }
@@ -192,6 +193,24 @@ public sealed class TutorialHint : Component, IDrawable
         catcher.SizeDelta = Vector2.Abs(b - a);
     }
 
+    /// <summary>
+    /// Where the bubble must end on the right: on the board the side buttons begin just past the board's
+    /// right edge and are drawn over the bubble, so in a narrow window it keeps to the board's side.
+    /// </summary>
+    private static float RightEdge(Vector2 screen)
+    {
+        if (UIMaster.MainCamera is not null && Board.Tiles.TileController.Instance is { } tiles)
+        {
+            var boardRight = Tutorial.ToScreen(new Vector3(tiles.Bounds.X + tiles.Bounds.Width, 0f, 0f)).X + 16f;
+            if (boardRight > 0f && boardRight < screen.X - 10f)
+            {
+                return boardRight;
+            }
+        }
+
+        return screen.X - 10f;
+    }
+
     /// <summary>Breaks the text at spaces by the font's own widths, so the bubble fits its words in any language.</summary>
     private void Wrap()
     {
@@ -199,7 +218,7 @@ public sealed class TutorialHint : Component, IDrawable
         longestLine = 0f;
         var fonts = Host.Services.Fonts;
         var screen = Framework.Core.GameRuntime.Device.ScreenSize;
-        var room = MathF.Max(TextSize * 6f, MathF.Min(screen.X - 60f, 700f * TextSize / FontSize) - BadgeWidth - 30f);
+        var room = MathF.Max(TextSize * 6f, MathF.Min(MathF.Min(screen.X - 60f, RightEdge(screen) - 10f), 700f * TextSize / FontSize) - BadgeWidth - 30f);
         var space = Width(fonts, " ");
         var current = string.Empty;
         var currentWidth = 0f;

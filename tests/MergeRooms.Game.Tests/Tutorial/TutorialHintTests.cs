@@ -1,7 +1,9 @@
 using System.Numerics;
 using GameLocalization;
 using MergeRooms.Engine.Device;
+using MergeRooms.Engine.UI;
 using MergeRooms.Game.Tests.Content;
+using MergeRooms.Game.Tests.Framework.UI;
 using MergeRooms.Game.Tutorial;
 
 namespace MergeRooms.Game.Tests.Tutorial;
@@ -32,6 +34,11 @@ public sealed class TutorialHintTests : IDisposable
         var size = TutorialHint.TextSize;
         Assert.True(size >= 16f * height / 720f, $"the bubble's letters are {size} px at {width}x{height}");
 
+        var buttons = f.Game.Host.Scenes.FindObjectsOfType<Button>()
+            .Where(b => b.Transform is RectTransform rt && rt.Rect.Width > 0f && b.GameObject.ActiveInHierarchy)
+            .ToList();
+        Assert.NotEmpty(buttons);
+
         foreach (var language in Settings.UsedLocales)
         {
             foreach (var key in keys)
@@ -46,6 +53,16 @@ public sealed class TutorialHintTests : IDisposable
                 if (area.X < 0f || area.X + area.Width > width || area.Y < 0f || area.Y + area.Height > height)
                 {
                     problems.Add($"{language} {key}: the bubble {area} leaves the window");
+                }
+
+                // The board's side buttons are drawn over the bubble: it must keep clear of every button shown.
+                foreach (var button in buttons)
+                {
+                    var r = UiTap.ScreenRect((RectTransform)button.Transform);
+                    if (r.X < area.X + area.Width && area.X < r.X + r.Width && r.Y < area.Y + area.Height && area.Y < r.Y + r.Height)
+                    {
+                        problems.Add($"{language} {key}: the bubble {area} lies under the button '{button.GameObject.Name}' {r}");
+                    }
                 }
 
                 if (TutorialHint.TextInset + widest > area.Width)

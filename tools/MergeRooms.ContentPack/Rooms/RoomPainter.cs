@@ -58,8 +58,36 @@ public sealed class RoomPainter(IconSet? icons)
         }
     }
 
+    /// <summary>
+    /// Pixels of wall above and of floor below the room's own frame: a window squarer than 4:3 shows the
+    /// room smaller and would otherwise show the clear colour in bands over and under it. The bands mirror
+    /// the room's edges, so stripes and planks run on; the picture stays centred on the room.
+    /// </summary>
+    public const int BackBleed = 160;
+
     public byte[] Background(BackgroundRecipe bg, IReadOnlyList<ObjectRecipe> objects) =>
-        ArtCanvas.Paint(BackWidth, BackHeight, canvas => DrawBackground(canvas, bg, objects));
+        ArtCanvas.Paint(BackWidth, BackHeight + (2 * BackBleed), canvas =>
+        {
+            canvas.Save();
+            canvas.ClipRect(new SKRect(0, 0, BackWidth, BackBleed));
+            canvas.Translate(0, BackBleed);
+            canvas.Scale(1, -1);
+            DrawBackground(canvas, bg, objects);
+            canvas.Restore();
+
+            canvas.Save();
+            canvas.ClipRect(new SKRect(0, BackBleed + BackHeight, BackWidth, BackHeight + (2 * BackBleed)));
+            canvas.Translate(0, BackBleed + (2 * BackHeight));
+            canvas.Scale(1, -1);
+            DrawBackground(canvas, bg, objects);
+            canvas.Restore();
+
+            canvas.Save();
+            canvas.ClipRect(new SKRect(0, BackBleed, BackWidth, BackBleed + BackHeight));
+            canvas.Translate(0, BackBleed);
+            DrawBackground(canvas, bg, objects);
+            canvas.Restore();
+        });
 
     /// <summary>A small picture of the restored room for its card in the room window.</summary>
     public byte[] Preview(RoomRecipe room, int width, int height) => ArtCanvas.Paint(width, height, canvas =>

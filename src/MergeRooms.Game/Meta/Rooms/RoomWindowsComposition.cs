@@ -6,6 +6,7 @@ using MergeRooms.Game.Economy;
 using MergeRooms.Game.Framework.Scenes;
 using MergeRooms.Game.Framework.UI;
 using MergeRooms.Game.Mechanics.Effects;
+using MergeRooms.Game.Mechanics.Effects.Decor;
 using MergeRooms.Game.Mechanics.Effects.Jitter;
 using MergeRooms.Game.Meta.RoomObjects;
 using SceneId = MergeRooms.Game.Framework.Scenes.Scenes;
@@ -111,6 +112,9 @@ public static class RoomWindowsComposition
         var buttonText = UiKit.Label(button.GameObject, "Text", string.Empty, 38f, new Vector2(250f, 80f), Vector2.Zero, UiKit.Ink);
         var iconRect = UiKit.Rect(button.GameObject, "Icon", new Vector2(70f, 70f), Vector2.Zero);
         var icon = UiKit.Image(iconRect, Color.White, raycast: false);
+
+        // A locked room's padlock shakes its head now and then.
+        iconRect.GameObject.AddComponent<Block>(b => (b.tr, b.timeMax) = (iconRect, 0.6f));
         obj.AddComponent<SelectRoomWindowItem>(c =>
         {
             c.title = title;
@@ -161,7 +165,7 @@ public static class RoomWindowsComposition
             Reward(rewards.GameObject, "Energy", CurrencyType.Energy, "GIIcons/Energy/Energy1", CompliteRoom.EnergyReward, 100f),
         };
         // The rewards swell one after the other while the window is up.
-        rewards.GameObject.AddComponent<Mechanics.Effects.Decor.OpenWindow1>(o => (o.items, o.time) = ([.. items.Select(i => i.Transform)], 0.35f));
+        rewards.GameObject.AddComponent<OpenWindow1>(o => (o.items, o.time) = ([.. items.Select(i => i.Transform)], 0.35f));
         var continueButton = UiKit.Button(content.GameObject, "Continue", "Continue", new Vector2(340f, 110f), new Vector2(0f, -320f), UiKit.On);
         RoomViewComposition.LocalizedCaption(continueButton, "room/continue");
         AddGlow(glowRoot, rewards.AnchoredPosition, continueButton.Transform);
@@ -197,6 +201,9 @@ public static class RoomWindowsComposition
             return image;
         }
 
+        // A faint star turns slowly behind the rewards for as long as the window stands open.
+        var shine = Picture("Shine", EffectSprites.Spark, new Vector2(520f, 520f), new Vector2(0f, -185f), new Color(1f, 0.92f, 0.6f, 0.35f));
+        shine.GameObject.AddComponent<QVRotator>(r => r.ZAngularSpeed = 20f);
         var halo = Picture("Glow2", EffectSprites.Glow, new Vector2(700f, 420f), new Vector2(0f, -120f), new Color(1f, 0.85f, 0.4f, 0f));
         var core = Picture("Glow1", EffectSprites.Glow, new Vector2(220f, 220f), new Vector2(0f, -185f), new Color(1f, 0.97f, 0.8f, 0f));
         var sparks = new[] { new Vector2(-380f, 250f), new Vector2(0f, 350f), new Vector2(380f, 250f) }

@@ -52,7 +52,13 @@ public static class TasksMirrorControllerComposition
 
         var listeners = scene.CreateObject("LastTaskListeners");
         var mark = UiKit.Rect(roomsButton.GameObject, "NextRoomMark", new Vector2(44f, 44f), new Vector2(-8f, -8f), Vector2.One, new Vector2(0.5f, 0.5f));
-        UiKit.Image(mark, new Color(0.9f, 0.25f, 0.2f), raycast: false);
+        var dot = UiKit.Rect(mark.GameObject, "Dot", new Vector2(44f, 44f), Vector2.Zero);
+        UiKit.Image(dot, new Color(0.9f, 0.25f, 0.2f), raycast: false);
+
+        // The mark keeps hopping up and back: the next room is waiting.
+        var up = UiKit.Rect(mark.GameObject, "Up", Vector2.Zero, new Vector2(0f, 18f));
+        var down = UiKit.Rect(mark.GameObject, "Down", Vector2.Zero, Vector2.Zero);
+        mark.GameObject.AddComponent<Mechanics.Effects.Decor.RedDot2>(d => (d.dot, d.target, d.target2, d.time) = (dot, up, down, 0.25f));
         mark.GameObject.SetActive(false);
         listeners.CreateChild("SelectRoomNotify").AddComponent<LastTaskScriptSleectRoomNotify>(l => l.notify = mark.GameObject);
         listeners.CreateChild("CoreButton").AddComponent<LastTaskScriptCoreButton>(l => l.button = playButton);

@@ -135,6 +135,13 @@ public sealed class CompliteRoomTests : IDisposable
         });
         Assert.False(glow.Tween!.IsActive);
 
+        // Behind them a faint star keeps turning while the window stands open.
+        var shine = glow.GameObject.Find("Shine")!.Transform;
+        var turned = shine.LocalRotation;
+        f.Game.Step(30);
+        Assert.NotEqual(turned, shine.LocalRotation);
+        Assert.NotNull(shine.GameObject.GetComponent<MergeRooms.Game.Mechanics.Effects.Decor.QVRotator>());
+
         // The title is the room's own words, waving between its tags.
         var wave = title.GameObject.GetComponent<MergeRooms.Game.Mechanics.Effects.Jitter.WaveJitter>()!;
         Assert.True(wave.tagFound);

@@ -101,6 +101,35 @@ public sealed class SelectRoomControllerTests : IDisposable
     }
 
     [Fact]
+    public void Only_a_locked_rooms_padlock_shakes_its_head()
+    {
+        using var f = new MetaFixture();
+        var record = new SelectRoomController.GeneralData { SelectedRoomID = 0, ActiveRoomID = 1 };
+        record.Rooms.Add(new SelectRoomController.RoomData { RoomId = 0, State = C, FirstEntrance = false });
+        record.Rooms.Add(new SelectRoomController.RoomData { RoomId = 1, State = A, FirstEntrance = true });
+        record.Rooms.Add(new SelectRoomController.RoomData { RoomId = 2, State = L, FirstEntrance = true });
+        f.Save(SelectRoomController.SAVE_NAME, record);
+        f.Open();
+
+        f.Game.Tap(f.Rooms.showWindowButton!);
+        f.Game.Step(2);
+        var cards = f.Rooms.window!.Items;
+        Assert.Equal([false, false, true], cards.Select(c => c.buttonIcon!.GameObject.ActiveInHierarchy));
+        var padlock = cards[2].buttonIcon!.Transform;
+        var (leftmost, rightmost, smallest) = (0f, 0f, 1f);
+        for (var frame = 0; frame < 120; frame++)
+        {
+            f.Game.Step(1, 1f / 60f);
+            (leftmost, rightmost) = (MathF.Min(leftmost, padlock.LocalRotation), MathF.Max(rightmost, padlock.LocalRotation));
+            smallest = MathF.Min(smallest, padlock.LocalScale.X);
+        }
+
+        Assert.True(leftmost < -10f && rightmost > 10f, $"the padlock turned only from {leftmost} to {rightmost}");
+        Assert.True(smallest < 0.75f);
+        Assert.True(padlock.GameObject.GetComponent<MergeRooms.Game.Mechanics.Effects.Decor.Block>()!.Tween is { IsActive: true, IsPlaying: true });
+    }
+
+    [Fact]
     public void Choosing_a_room_tells_the_listeners_under_the_rolling_curtain_and_asks_its_intro_once_covered()
     {
         using var f = new MetaFixture();

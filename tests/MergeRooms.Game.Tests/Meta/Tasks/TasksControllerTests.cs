@@ -45,6 +45,34 @@ public sealed class TasksControllerTests : IDisposable
         Assert.False(fixture.Tasks.IsTaskReadyToComplete(new TaskKey(0, 2)));
     }
 
+    [Fact]
+    public void The_ready_mark_hops_while_shown_and_rests_while_hidden()
+    {
+        fixture.Load();
+        fixture.Put("Tools2", new Point(1, 1));
+        fixture.Put("Tools2", new Point(4, 4));
+        Assert.True(fixture.Tasks.IsReadyMarkShown);
+
+        var mark = fixture.Tasks.completeTaskNotify!;
+        var hop = mark.GetComponent<MergeRooms.Game.Mechanics.Effects.Decor.RedDotTweener>()!;
+        var dot = hop.dot!;
+        var (highest, flattest) = (0f, 1f);
+        for (var frame = 0; frame < 180; frame++)
+        {
+            fixture.Game.Step(1, 1f / 60f);
+            highest = MathF.Max(highest, dot.LocalPosition.Y);
+            flattest = MathF.Min(flattest, dot.LocalScale.Y);
+        }
+
+        Assert.True(highest > 12f, $"the mark rose only {highest}");
+        Assert.True(flattest < 0.6f, $"the mark squashed only to {flattest}");
+        Assert.True(hop.tween is { IsActive: true, IsPlaying: true });
+
+        fixture.DragTo(new Point(1, 1), new Point(4, 4));
+        Assert.False(mark.ActiveSelf);
+        Assert.False(hop.tween!.IsPlaying);
+    }
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]

@@ -189,6 +189,33 @@ public sealed class TasksMirrorControllerTests : IDisposable
         Assert.True(f.Tasks.lastTaskListenersRoot!.GetComponentInChildren<LastTaskScriptSleectRoomNotify>()!.notify!.ActiveSelf);
     }
 
+    [Fact]
+    public void After_the_last_task_the_rooms_buttons_mark_keeps_hopping()
+    {
+        f.SaveBoard(MetaFixture.Item("Tools1"), MetaFixture.Item("Tools1"), MetaFixture.Item("Tools1"), MetaFixture.Item("Plants1"));
+        f.Save(MetaFixture.TasksSaveName, TasksRecord(completed: [1]));
+        f.Open();
+        Complete("Door");
+        Complete("FloorLamp");
+
+        var mark = f.Tasks.lastTaskListenersRoot!.GetComponentInChildren<LastTaskScriptSleectRoomNotify>()!.notify!;
+        Assert.True(mark.ActiveInHierarchy);
+        var hop = mark.GetComponent<MergeRooms.Game.Mechanics.Effects.Decor.RedDot2>()!;
+        var (highest, flattest, hops, wasUp) = (0f, 1f, 0, false);
+        for (var frame = 0; frame < 300; frame++)
+        {
+            f.Game.Step(1, 1f / 60f);
+            var y = hop.dot!.LocalPosition.Y;
+            highest = MathF.Max(highest, y);
+            flattest = MathF.Min(flattest, hop.dot.LocalScale.Y);
+            hops += !wasUp && y > 15f ? 1 : 0;
+            wasUp = y > 15f;
+        }
+
+        Assert.True(highest > 15f && flattest < 0.5f, $"the mark rose {highest} and squashed to {flattest}");
+        Assert.True(hops >= 2, $"the mark hopped {hops} times in five seconds");
+    }
+
     private void Complete(string name)
     {
         f.StartTaskFromBoard(name);

@@ -4,7 +4,10 @@ using MergeRooms.Game.Framework.Core;
 
 namespace MergeRooms.Game.Mechanics.Effects.Decor;
 
-/// <summary>A dot that squashes, hops to one target and on to another, and squashes again, for ever.</summary>
+/// <summary>
+/// A dot that squashes, hops to one target and on to another, and squashes again, for ever. The targets
+/// are the dot's siblings and it moves in their parent's space, so the hops follow a button that moves.
+/// </summary>
 public sealed class RedDot2 : Component
 {
     public Transform? dot;
@@ -24,10 +27,10 @@ public sealed class RedDot2 : Component
 
         var seq = GameRuntime.Tweens.Sequence();
         seq.Append(d.TweenScale(DecorTweens.Flat(1.2f, 0.3f), time2));
-        seq.Append(d.TweenPosition(target?.Position ?? d.Position, time));
+        seq.Append(d.TweenLocalPosition(target?.LocalPosition ?? d.LocalPosition, time));
         seq.Join(d.TweenScale(DecorTweens.Flat(0.6f, 1f), time));
         seq.Append(d.TweenScale(DecorTweens.Flat(0.8f, 1f), time));
-        seq.Append(d.TweenPosition(target2?.Position ?? d.Position, time));
+        seq.Append(d.TweenLocalPosition(target2?.LocalPosition ?? d.LocalPosition, time));
         seq.Join(d.TweenScale(DecorTweens.Flat(0.6f, 1f), time));
         seq.Append(d.TweenScale(DecorTweens.Flat(1.2f, 0.3f), time2));
         seq.Append(d.TweenScale(0.75f, time));

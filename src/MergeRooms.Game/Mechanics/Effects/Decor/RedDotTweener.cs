@@ -4,7 +4,11 @@ using MergeRooms.Game.Framework.Core;
 
 namespace MergeRooms.Game.Mechanics.Effects.Decor;
 
-/// <summary>A dot that jumps between two points with a squash, rests, and jumps again; paused while hidden.</summary>
+/// <summary>
+/// A dot that jumps between two points with a squash, rests, and jumps again; paused while hidden.
+/// The points are the dot's siblings and it moves in their parent's space, so the jump follows its
+/// button when the screen changes size.
+/// </summary>
 public sealed class RedDotTweener : Component
 {
     public Transform? dot;
@@ -27,10 +31,10 @@ public sealed class RedDotTweener : Component
         var seq = GameRuntime.Tweens.Sequence();
         seq.AppendInterval(initDelay);
         seq.Append(d.TweenScale(DecorTweens.Flat(1.2f, 0.5f), time2));
-        seq.Append(d.TweenPosition(a?.Position ?? d.Position, time));
+        seq.Append(d.TweenLocalPosition(a?.LocalPosition ?? d.LocalPosition, time));
         seq.Join(d.TweenScale(DecorTweens.Flat(0.6f, 1f), time));
         seq.Append(d.TweenScale(DecorTweens.Flat(0.8f, 1f), time));
-        seq.Append(d.TweenPosition(b?.Position ?? d.Position, time));
+        seq.Append(d.TweenLocalPosition(b?.LocalPosition ?? d.LocalPosition, time));
         seq.Join(d.TweenScale(DecorTweens.Flat(0.6f, 1f), time));
         seq.Append(d.TweenScale(DecorTweens.Flat(1.2f, 0.5f), time2));
         seq.Append(d.TweenScale(1f, time));

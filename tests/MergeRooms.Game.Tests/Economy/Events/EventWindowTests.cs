@@ -123,19 +123,7 @@ public sealed class EventWindowTests : IDisposable
     [Fact]
     public void Goods_bought_on_the_last_day_reach_the_story_board_after_the_event_ends()
     {
-        fixture.Load("Meta");
-        fixture.Record.eventStatus = (int)EventStatus.completed;
-        fixture.Record.timer = new MergeRooms.Game.Framework.Time.RefTimer(EventsController.CompleteDuration, fixture.Game.Clock.Now.AddSeconds(3 - EventsController.CompleteDuration));
-        fixture.Record.currency = 500;
-        fixture.Reload("Meta");
-        var window = Events.eventWindow!;
-        if (!window.GameObject.ActiveSelf)
-        {
-            fixture.Game.Tap(Events.eventButton!.button!);
-        }
-
-        fixture.Game.StepUntil(() => window.FullVisible);
-        fixture.Game.Tap(window.mainButton!);
+        var window = OpenTheRewardShopOnTheLastDay(tickets: 500);
         var shop = ShopController.Instance!.window!;
         fixture.Game.StepUntil(() => shop.GameObject.ActiveSelf);
         fixture.Game.Step(30);
@@ -192,19 +180,7 @@ public sealed class EventWindowTests : IDisposable
     [Fact]
     public void A_reward_shop_open_when_the_event_ends_closes_and_its_ticket_counter_shows_none()
     {
-        fixture.Load("Meta");
-        fixture.Record.eventStatus = (int)EventStatus.completed;
-        fixture.Record.timer = new MergeRooms.Game.Framework.Time.RefTimer(EventsController.CompleteDuration, fixture.Game.Clock.Now.AddSeconds(3 - EventsController.CompleteDuration));
-        fixture.Record.currency = 12;
-        fixture.Reload("Meta");
-        var window = Events.eventWindow!;
-        if (!window.GameObject.ActiveSelf)
-        {
-            fixture.Game.Tap(Events.eventButton!.button!);
-        }
-
-        fixture.Game.StepUntil(() => window.FullVisible);
-        fixture.Game.Tap(window.mainButton!);
+        var window = OpenTheRewardShopOnTheLastDay(tickets: 12);
         var shop = ShopController.Instance!.window!;
         fixture.Game.StepUntil(() => shop.FullVisible);
         var tickets = shop.Indicators.Single(i => i.Type == CurrencyType.Event);
@@ -246,5 +222,24 @@ public sealed class EventWindowTests : IDisposable
         // The requirement is saved with the event.
         fixture.Reload("Meta");
         Assert.True(Events.EventRequirements);
+    }
+
+    /// <summary>The festival in its last seconds with tickets to spend: its window opened from the room view and its shop button tapped.</summary>
+    private EventWindow OpenTheRewardShopOnTheLastDay(int tickets)
+    {
+        fixture.Load("Meta");
+        fixture.Record.eventStatus = (int)EventStatus.completed;
+        fixture.Record.timer = new MergeRooms.Game.Framework.Time.RefTimer(EventsController.CompleteDuration, fixture.Game.Clock.Now.AddSeconds(3 - EventsController.CompleteDuration));
+        fixture.Record.currency = tickets;
+        fixture.Reload("Meta");
+        var window = Events.eventWindow!;
+        if (!window.GameObject.ActiveSelf)
+        {
+            fixture.Game.Tap(Events.eventButton!.button!);
+        }
+
+        fixture.Game.StepUntil(() => window.FullVisible);
+        fixture.Game.Tap(window.mainButton!);
+        return window;
     }
 }

@@ -43,13 +43,14 @@ public sealed class NoEnergyWindow : PopupWindow
         obj.AddComponent<CanvasGroup>();
         UiKit.Image(UiKit.Rect(obj, "Frame", new Vector2(776f, 696f), Vector2.Zero), UiKit.PanelEdge);
         UiKit.Image(UiKit.Rect(obj, "Panel", new Vector2(760f, 680f), Vector2.Zero), UiKit.Panel);
-        var title = UiKit.Label(obj, "Title", string.Empty, 60f, new Vector2(600f, 90f), new Vector2(0f, 260f), UiKit.Ink);
+        // Clear of the close button in the corner.
+        var title = UiKit.Fit(UiKit.Label(obj, "Title", string.Empty, 60f, new Vector2(520f, 90f), new Vector2(0f, 260f), UiKit.Ink), 60f);
         UiKit.Localized(title, TITLE_KEY);
         var iconRect = UiKit.Rect(obj, "Icon", new Vector2(140f, 140f), new Vector2(0f, 130f));
         var icon = UiKit.Image(iconRect, Color.White, raycast: false);
         icon.Sprite = IconProvider.GetGISprite(new Board.Items.GIKey(1, "Energy"));
         icon.PreserveAspect = true;
-        var text = UiKit.Label(obj, "Text", string.Empty, 38f, new Vector2(680f, 80f), new Vector2(0f, 10f), UiKit.Ink);
+        var text = UiKit.Fit(UiKit.Label(obj, "Text", string.Empty, 38f, new Vector2(680f, 84f), new Vector2(0f, 10f), UiKit.Ink), 38f);
         UiKit.Localized(text, TEXT_KEY);
         var time = UiKit.Label(obj, "Time", string.Empty, 44f, new Vector2(680f, 70f), new Vector2(0f, -70f), UiKit.Ink);
         var buy = UiKit.Button(obj, "Buy", string.Empty, new Vector2(380f, 110f), new Vector2(0f, -220f), UiKit.On);

@@ -137,12 +137,13 @@ public static class SelectionComposition
         name.ResizeTextForBestFit = true;
         name.ResizeTextMinSize = 32f;
         name.ResizeTextMaxSize = 40f;
-        var description = UiKit.Label(rect.GameObject, "Description", string.Empty, 32f, new Vector2(PanelWidth - 40f, 110f), Vector2.Zero, UiKit.Ink, TextAnchor.UpperLeft);
+        var description = UiKit.Label(rect.GameObject, "Description", string.Empty, 32f, new Vector2(PanelWidth - 40f, 112f), Vector2.Zero, UiKit.Ink, TextAnchor.UpperLeft);
         Pin(description.RectTransform, new Vector2(0f, 1f), new Vector2(20f, -84f));
         description.HorizontalOverflow = HorizontalWrapMode.Wrap;
         description.ResizeTextForBestFit = true;
         description.ResizeTextMinSize = 32f;
         description.ResizeTextMaxSize = 32f;
+        rect.GameObject.AddComponent<InfoPanelTexts>(t => (t.nameLabel, t.descriptionLabel) = (name, description));
 
         var normal = UiKit.Stretch(rect.GameObject, "NormalState").GameObject;
         var info = UiKit.Button(normal, "InfoButton", "i", new Vector2(56f, 56f), new Vector2(-16f, -20f), UiKit.Accent, new Vector2(1f, 1f), new Vector2(1f, 1f));

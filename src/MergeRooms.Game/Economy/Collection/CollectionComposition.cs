@@ -32,9 +32,7 @@ public static class CollectionComposition
         if (button.GameObject.Find("Label")?.GetComponent<Text>() is { } caption)
         {
             // Long words (Sammlung, Collezione) shrink to the button instead of running past it.
-            caption.ResizeTextForBestFit = true;
-            caption.ResizeTextMinSize = 18f;
-            caption.ResizeTextMaxSize = 40f;
+            UiKit.Fit(caption, 40f);
             ((RectTransform)caption.Transform).SizeDelta = ButtonSize - new Vector2(24f, 12f);
         }
         button.OnClick.AddListener(() => controller.ShowFirstChain());

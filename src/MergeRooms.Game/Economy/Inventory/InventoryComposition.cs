@@ -66,19 +66,19 @@ public static class InventoryComposition
         effect.SetActive(false);
 
         var button = UiKit.Button(root.GameObject, "InventoryButton", " ", ButtonSize, Vector2.Zero, ButtonColor);
-        var iconRect = UiKit.Rect(button.GameObject, "Icon", new Vector2(64f, 64f), new Vector2(-66f, 0f));
+        // The icon over the caption, as on the shop button: "Инвентарь" needs the button's whole width.
+        var iconRect = UiKit.Rect(button.GameObject, "Icon", Shop.ShopComposition.SideIconSize, Shop.ShopComposition.SideIconPosition);
         var icon = UiKit.Image(iconRect, Color.White, raycast: false);
         icon.Sprite = IconProvider.GetGISprite(ButtonIcon);
         icon.PreserveAspect = true;
         UiKit.LocalizedCaption(button, "inventory/button");
         if (button.GameObject.Find("Label")?.GetComponent<Text>() is { } caption)
         {
-            caption.ResizeTextForBestFit = true;
-            caption.ResizeTextMinSize = 32f;
-            caption.ResizeTextMaxSize = 34f;
+            UiKit.Fit(caption, 34f);
+            caption.FontSize = 34f;
             var rt = (RectTransform)caption.Transform;
-            rt.SizeDelta = new Vector2(ButtonSize.X - 80f, ButtonSize.Y - 12f);
-            rt.AnchoredPosition = new Vector2(34f, 0f);
+            rt.SizeDelta = Shop.ShopComposition.SideCaptionSize;
+            rt.AnchoredPosition = Shop.ShopComposition.SideCaptionPosition;
         }
 
         var listener = button.GameObject.AddComponent<PointerListener>();
@@ -99,9 +99,10 @@ public static class InventoryComposition
         UiKit.Image(UiKit.Rect(obj, "Frame", new Vector2(WindowWidth + 16f, WindowHeight + 16f), Vector2.Zero), UiKit.PanelEdge);
         UiKit.Image(UiKit.Rect(obj, "Panel", new Vector2(WindowWidth, WindowHeight), Vector2.Zero), UiKit.Panel);
         var title = UiKit.Localized(UiKit.Label(obj, "Title", string.Empty, 60f, new Vector2(700f, 90f), new Vector2(0f, (WindowHeight / 2f) - 70f), UiKit.Ink), "inventory/title");
-        var hint = UiKit.Localized(UiKit.Label(obj, "Hint", string.Empty, 32f, new Vector2(1200f, 80f), new Vector2(0f, (WindowHeight / 2f) - 140f), UiKit.PanelEdge), "inventory/hint");
+        var hint = UiKit.Localized(UiKit.Label(obj, "Hint", string.Empty, 32f, new Vector2(1200f, 80f), new Vector2(0f, (WindowHeight / 2f) - 160f), UiKit.PanelEdge), "inventory/hint");
 
-        // Long languages wrap to a second line rather than run past the frame or shrink past reading.
+        // Long languages wrap to a second line rather than run past the frame or shrink past reading; the
+        // two lines keep below the suitcase beside the title.
         hint.HorizontalOverflow = HorizontalWrapMode.Wrap;
         hint.ResizeTextForBestFit = true;
         hint.ResizeTextMinSize = 32f;

@@ -27,8 +27,18 @@ public static class ShopComposition
     public const float CardHeight = 400f;
     public const float TabStep = 172f;
 
+    /// <summary>The room the tabs may take across the window, and the margin a caption keeps inside its tab.</summary>
+    public const float TabsWidth = WindowWidth - 40f;
+    public const float TabPadding = 14f;
+
     /// <summary>The shop button matches the tasks and collection buttons it stands above.</summary>
     public static readonly Vector2 ButtonSize = new(210f, 100f);
+
+    /// <summary>A side button's icon over its caption, shared by the shop and inventory buttons.</summary>
+    public static readonly Vector2 SideIconSize = new(50f, 50f);
+    public static readonly Vector2 SideIconPosition = new(0f, 22f);
+    public static readonly Vector2 SideCaptionSize = new(ButtonSize.X - 16f, 44f);
+    public static readonly Vector2 SideCaptionPosition = new(0f, -24f);
 
     public static readonly Color ShopColor = new(0.36f, 0.62f, 0.86f);
     public static readonly Color CardColor = new(1f, 0.99f, 0.95f);
@@ -130,15 +140,17 @@ public static class ShopComposition
             w.closeButton = close;
             w.unitWidth = UnitWidth;
             w.tabStep = TabStep;
+            w.tabsWidth = TabsWidth;
+            w.tabPadding = TabPadding;
         });
         obj.SetActive(false);
 
         var shopButton = UiKit.Button(ui.Interface, "ShopButton", string.Empty, ButtonSize, buttonPosition, ShopColor, new Vector2(1f, 0f), new Vector2(1f, 0f));
-        var buttonIcon = UiKit.Image(UiKit.Rect(shopButton.GameObject, "Icon", new Vector2(84f, 84f), new Vector2(12f, 0f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f)), Color.White, raycast: false);
+        // The icon over the caption leaves the caption the button's width: "Boutique" and "Магазин" keep a readable size.
+        var buttonIcon = UiKit.Image(UiKit.Rect(shopButton.GameObject, "Icon", SideIconSize, SideIconPosition), Color.White, raycast: false);
         buttonIcon.Sprite = IconProvider.GetSprite(ShopArtPaths.Button);
         buttonIcon.PreserveAspect = true;
-        var buttonLabel = UiKit.Label(shopButton.GameObject, "Label", "Shop", 36f, new Vector2(110f, 80f), new Vector2(42f, 0f), Color.White);
-        buttonLabel.ResizeTextForBestFit = true;
+        var buttonLabel = UiKit.Fit(UiKit.Label(shopButton.GameObject, "Label", "Shop", 34f, SideCaptionSize, SideCaptionPosition, Color.White), 34f);
         Localized(buttonLabel.GameObject, "shop/button");
 
         var controller = scene.CreateObject("ShopController").AddComponent<ShopController>(c =>
@@ -212,18 +224,17 @@ public static class ShopComposition
         if (info.GameObject.Find("Label")?.GetComponent<Text>() is { } infoCaption)
         {
             infoCaption.FontSize = 36f;
+            infoCaption.ResizeTextMaxSize = 36f;
         }
 
         // A badge on the icon's corner.
         info.GameObject.AddComponent<Decoration>();
-        var buy = UiKit.Button(obj, "Buy", string.Empty, new Vector2(CardWidth - 24f, 84f), new Vector2(0f, -140f), UiKit.On);
+        var buy = UiKit.Button(obj, "Buy", string.Empty, new Vector2(CardWidth - 12f, 84f), new Vector2(0f, -140f), UiKit.On);
         var currency = UiKit.Image(UiKit.Rect(buy.GameObject, "Currency", new Vector2(56f, 56f), new Vector2(-58f, 0f)), Color.White, raycast: false);
         currency.PreserveAspect = true;
         var price = UiKit.Label(buy.GameObject, "Price", string.Empty, 42f, new Vector2(120f, 70f), new Vector2(22f, 0f), Color.White);
-        // A long word ("Бесплатно") shrinks to the button rather than lose its end.
-        price.ResizeTextForBestFit = true;
-        price.ResizeTextMinSize = 24f;
-        price.ResizeTextMaxSize = 42f;
+        // A long price shrinks to the button rather than lose its end; a free lot's word ("Бесплатно") takes the whole button.
+        UiKit.Fit(price, 42f);
         info.GameObject.SetActive(false);
         return obj.AddComponent<ShopWindowLot>(l =>
         {
@@ -269,14 +280,13 @@ public static class ShopComposition
             var tab = UiKit.Button(window, "Tab" + type, type.ToString(), new Vector2(width, 84f), new Vector2(first + (TabStep * i), (WindowHeight / 2f) - 160f), UiKit.Accent);
             if (tab.GameObject.Find("Label") is { } label)
             {
-                // Long names ("Récompenses du festival") take two lines; a long word shrinks to the tab.
+                // Long names ("Récompenses du festival") take two lines; the strip gives a long word ("Tagesangebote") a wider tab.
                 var caption = label.GetComponent<Text>()!;
-                caption.FontSize = 32f;
+                caption.FontSize = UiKit.ReadableSize;
                 caption.HorizontalOverflow = HorizontalWrapMode.Wrap;
                 caption.LineSpacing = 0.9f;
-                caption.ResizeTextForBestFit = true;
-                caption.ResizeTextMinSize = 14f;
-                caption.ResizeTextMaxSize = 32f;
+                UiKit.Fit(caption, UiKit.ReadableSize);
+                ((RectTransform)label.Transform).SizeDelta = new Vector2(width - TabPadding, 84f);
                 Localized(label, key);
             }
 

@@ -3,6 +3,7 @@ using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.Rendering;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.Tweens;
+using MergeRooms.Engine.Typography;
 using MergeRooms.Engine.UI;
 using MergeRooms.Game.Board.Currencies;
 using MergeRooms.Game.Framework.Core;
@@ -35,6 +36,13 @@ public sealed class ShopWindow : Window
 
     /// <summary>The distance between the middles of two tabs.</summary>
     public float tabStep = 226f;
+
+    /// <summary>The room the shown tabs share across the window, and the margin of a caption inside its tab.</summary>
+    public float tabsWidth;
+    public float tabPadding = 14f;
+
+    /// <summary>The gap between two tabs when the strip sizes them to their captions.</summary>
+    public float tabGap = 6f;
 
     /// <summary>The tab of the section in view, and the others.</summary>
     public Color tabInViewColor = UiKit.Accent;
@@ -105,21 +113,80 @@ public sealed class ShopWindow : Window
             }
         }
 
-        // The tabs of the sections shown close ranks around the middle.
-        var tab = -(tabStep * (shownTabs - 1)) / 2f;
-        foreach (var button in tabs)
-        {
-            if (button.GameObject.ActiveSelf && button.Transform is RectTransform rt)
-            {
-                rt.AnchoredPosition = new Vector2(tab, rt.AnchoredPosition.Y);
-                tab += tabStep;
-            }
-        }
+        LayoutTabs();
 
         if (content is not null)
         {
             content.SizeDelta = new Vector2(Math.Max(x, unitWidth), content.SizeDelta.Y);
         }
+    }
+
+    /// <summary>
+    /// The tabs of the sections shown close ranks around the middle. Where the room is given, each tab is
+    /// as wide as its caption needs at most two lines at its size, and the room left over is shared out.
+    /// </summary>
+    public void LayoutTabs()
+    {
+        var shown = tabs.Where(t => t.GameObject.ActiveSelf && t.Transform is RectTransform).ToList();
+        if (shown.Count == 0)
+        {
+            return;
+        }
+
+        var widths = shown.Select(t => ((RectTransform)t.Transform).SizeDelta.X).ToList();
+        var gap = tabStep - widths.Max();
+        if (tabsWidth > 0f)
+        {
+            gap = tabGap;
+            var room = tabsWidth - (gap * (shown.Count - 1));
+            var needs = shown.Select(t => CaptionNeed(t) + tabPadding).ToList();
+            var even = MathF.Min(room / shown.Count, tabStep - gap);
+            var total = needs.Sum();
+            widths = needs.Max() <= even
+                ? needs.Select(_ => even).ToList()
+                : total <= room
+                    ? needs.Select(n => n + ((room - total) / shown.Count)).ToList()
+                    : needs.Select(n => n * room / total).ToList();
+        }
+
+        var x = -(widths.Sum() + (gap * (shown.Count - 1))) / 2f;
+        for (var i = 0; i < shown.Count; i++)
+        {
+            var rt = (RectTransform)shown[i].Transform;
+            rt.SizeDelta = new Vector2(widths[i], rt.SizeDelta.Y);
+            rt.AnchoredPosition = new Vector2(x + (widths[i] / 2f), rt.AnchoredPosition.Y);
+            if (Caption(shown[i]) is { } caption)
+            {
+                caption.RectTransform.SizeDelta = new Vector2(MathF.Max(0f, widths[i] - tabPadding), caption.RectTransform.SizeDelta.Y);
+            }
+
+            x += widths[i] + gap;
+        }
+    }
+
+    private static Text? Caption(Button tab) => tab.GameObject.Find("Label")?.GetComponent<Text>();
+
+    // The narrowest width at which the caption takes one line, or two split between its words.
+    private float CaptionNeed(Button tab)
+    {
+        if (Caption(tab) is not { } caption || caption.ParsedText.Length == 0)
+        {
+            return 0f;
+        }
+
+        var fonts = Host.Services.Fonts;
+        var size = caption.ResizeTextForBestFit ? caption.ResizeTextMinSize : caption.FontSize;
+        var bold = caption.FontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
+        float Width(string part) => part.Sum(c => fonts.GetGlyph(c, size, bold).Advance);
+        var words = caption.ParsedText.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var best = Width(string.Join(' ', words));
+        for (var split = 1; split < words.Length; split++)
+        {
+            best = MathF.Min(best, MathF.Max(Width(string.Join(' ', words[..split])), Width(string.Join(' ', words[split..]))));
+        }
+
+        // A hair over, so that rounding in the layout does not push a word onto a line of its own.
+        return best + 2f;
     }
 
     /// <summary>Wires the sections, tabs and close button; safe to call again.</summary>
@@ -140,6 +207,12 @@ public sealed class ShopWindow : Window
         {
             var type = units[i].Type;
             tabs[i].OnClick.AddListener(() => DoSwipeTo(type));
+
+            // Another language gives the captions other widths.
+            if (Caption(tabs[i]) is { } caption)
+            {
+                caption.TextChanged += _ => LayoutTabs();
+            }
         }
 
         closeButton?.OnClick.AddListener(Hide);

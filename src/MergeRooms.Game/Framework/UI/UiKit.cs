@@ -23,6 +23,22 @@ public static class UiKit
     public static readonly Color On = new(0.42f, 0.74f, 0.34f);
     public static readonly Color Off = new(0.66f, 0.63f, 0.6f);
 
+    /// <summary>
+    /// The smallest text that still reads: 16 pixels on the square 720 x 720 window, where the canvas is
+    /// drawn at half its size, the smallest scale of every window shape the game is played at.
+    /// </summary>
+    public const float ReadableSize = 32f;
+
+    /// <summary>The label shrinks from <paramref name="largest"/> to fit its rectangle, never below the readable size.</summary>
+    public static Text Fit(Text label, float largest)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        label.ResizeTextForBestFit = true;
+        label.ResizeTextMaxSize = largest;
+        label.ResizeTextMinSize = MathF.Min(ReadableSize, largest);
+        return label;
+    }
+
     /// <summary>A screen overlay canvas scaled from the reference resolution; higher orders draw on top.</summary>
     public static Canvas CreateCanvas(Scene scene, string name, int sortingOrder)
     {
@@ -87,7 +103,8 @@ public static class UiKit
         rt.GameObject.AddComponent<ButtonClickSound>();
         if (caption.Length > 0)
         {
-            Label(rt.GameObject, "Label", caption, size.Y * 0.45f, size, Vector2.Zero, Ink);
+            // A long word in another language ("Einstellungen") shrinks to the button rather than lose its end.
+            Fit(Label(rt.GameObject, "Label", caption, size.Y * 0.45f, size, Vector2.Zero, Ink), size.Y * 0.45f);
         }
 
         return button;

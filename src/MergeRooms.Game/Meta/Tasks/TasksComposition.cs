@@ -66,9 +66,7 @@ public static class TasksComposition
         if (button.GameObject.Find("Label")?.GetComponent<Text>() is { } caption)
         {
             // Long words (Sammlung, Collezione) shrink to the button instead of running past it.
-            caption.ResizeTextForBestFit = true;
-            caption.ResizeTextMinSize = 18f;
-            caption.ResizeTextMaxSize = 40f;
+            UiKit.Fit(caption, 40f);
             ((RectTransform)caption.Transform).SizeDelta = ButtonSize - new Vector2(24f, 12f);
         }
         var markRect = UiKit.Rect(button.GameObject, "ReadyMark", new Vector2(44f, 44f), new Vector2(-8f, -8f), new Vector2(1f, 1f), new Vector2(0.5f, 0.5f));

@@ -108,6 +108,10 @@ internal static class InterfaceWalk
                 {
                     faults.Add($"{d.Path} '{text.ParsedText}' is cut");
                 }
+                else if (BrokenWord(text))
+                {
+                    faults.Add($"{d.Path} '{text.ParsedText}' breaks a word over two lines");
+                }
 
                 var readable = ReadablePerPixelOfHeight * height;
                 if (d.SmallestGlyph < readable - 0.05f)
@@ -199,6 +203,25 @@ internal static class InterfaceWalk
         {
             ref readonly var c = ref info.CharacterInfo[i];
             if (c.LineNumber >= info.LineCount && !char.IsWhiteSpace((char)c.Codepoint))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // A line that starts inside a word: the word did not fit the label's width.
+    private static bool BrokenWord(Text text)
+    {
+        var info = text.TextInfo;
+        for (var i = 1; i < info.CharacterCount; i++)
+        {
+            ref readonly var c = ref info.CharacterInfo[i];
+            ref readonly var before = ref info.CharacterInfo[i - 1];
+            if (c.LineNumber != before.LineNumber && c.LineNumber < info.LineCount
+                && !char.IsWhiteSpace((char)before.Codepoint) && !char.IsWhiteSpace((char)c.Codepoint)
+                && before.Codepoint != '-' && before.Codepoint < 0x2E80)
             {
                 return true;
             }

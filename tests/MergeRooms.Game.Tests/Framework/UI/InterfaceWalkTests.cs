@@ -35,27 +35,36 @@ public sealed class InterfaceWalkTests : IDisposable
     {
         GameScenes.Register(game.Host.Scenes);
         game.Host.Scenes.LoadFrames = 2;
-
-        // The walk reads the English texts whatever the system language.
-        game.Prefs.SetString(GameLocalization.Settings.application_lang_key, "EN");
     }
 
-    public static TheoryData<int, int> Sizes => new()
+    private static readonly (int Width, int Height)[] Shapes = [(720, 720), (1024, 768), (1280, 720), (1600, 720), (1920, 1080), (2560, 1440)];
+
+    /// <summary>Every window shape in every language column of the sheet.</summary>
+    public static TheoryData<string, int, int> Sizes
     {
-        { 720, 720 },
-        { 1024, 768 },
-        { 1280, 720 },
-        { 1600, 720 },
-        { 1920, 1080 },
-        { 2560, 1440 },
-    };
+        get
+        {
+            var data = new TheoryData<string, int, int>();
+            foreach (var lang in GameLocalization.Settings.DefaultLocales)
+            {
+                foreach (var (w, h) in Shapes)
+                {
+                    data.Add(lang.ToString(), w, h);
+                }
+            }
+
+            return data;
+        }
+    }
 
     public void Dispose() => game.Dispose();
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void Every_scene_and_window_keeps_its_elements_apart_whole_readable_and_inside(int width, int height)
+    public void Every_scene_and_window_keeps_its_elements_apart_whole_readable_and_inside(string language, int width, int height)
     {
+        // The walk sets its language whatever the system language.
+        game.Prefs.SetString(GameLocalization.Settings.application_lang_key, language);
         ((HeadlessDevice)game.Services.Device).ScreenSize = new Vector2(width, height);
         var faults = new List<string>();
         ShippedContent.Install(game);
@@ -83,7 +92,7 @@ public sealed class InterfaceWalkTests : IDisposable
         WalkBoard(faults, width, height);
         WalkWarning(faults, width, height);
 
-        Assert.True(faults.Count == 0, $"{faults.Count} faults at {width}x{height}:\n" + string.Join('\n', faults));
+        Assert.True(faults.Count == 0, $"{faults.Count} faults at {width}x{height} in {language}:\n" + string.Join('\n', faults));
     }
 
     private void WalkScene(string scene, List<string> faults, int width, int height)

@@ -28,8 +28,8 @@ public static class ShopComposition
     public const float TabStep = 172f;
 
     /// <summary>The room the tabs may take across the window, and the margin a caption keeps inside its tab.</summary>
-    public const float TabsWidth = WindowWidth - 40f;
-    public const float TabPadding = 14f;
+    public const float TabsWidth = WindowWidth - 16f;
+    public const float TabPadding = 8f;
 
     /// <summary>The shop button matches the tasks and collection buttons it stands above.</summary>
     public static readonly Vector2 ButtonSize = new(210f, 100f);
@@ -280,7 +280,7 @@ public static class ShopComposition
             var tab = UiKit.Button(window, "Tab" + type, type.ToString(), new Vector2(width, 84f), new Vector2(first + (TabStep * i), (WindowHeight / 2f) - 160f), UiKit.Accent);
             if (tab.GameObject.Find("Label") is { } label)
             {
-                // Long names ("Récompenses du festival") take two lines; the strip gives a long word ("Tagesangebote") a wider tab.
+                // Long names ("Récompenses du festival") take two lines; the strip gives a long word ("Blitzangebote") a wider tab.
                 var caption = label.GetComponent<Text>()!;
                 caption.FontSize = UiKit.ReadableSize;
                 caption.HorizontalOverflow = HorizontalWrapMode.Wrap;

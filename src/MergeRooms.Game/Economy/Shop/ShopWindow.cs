@@ -42,7 +42,7 @@ public sealed class ShopWindow : Window
     public float tabPadding = 14f;
 
     /// <summary>The gap between two tabs when the strip sizes them to their captions.</summary>
-    public float tabGap = 6f;
+    public float tabGap = 4f;
 
     /// <summary>The tab of the section in view, and the others.</summary>
     public Color tabInViewColor = UiKit.Accent;

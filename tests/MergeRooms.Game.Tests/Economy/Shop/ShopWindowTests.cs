@@ -231,7 +231,7 @@ public sealed class ShopWindowTests : IDisposable
         LocalizationMaster.ChangeLocalization(language);
         Open();
 
-        var problems = new List<string?>();
+        var labels = new List<(Text Label, string Name)>();
         foreach (var tab in Window.tabs)
         {
             var label = tab.GameObject.Find("Label")!.GetComponent<Text>()!;
@@ -239,18 +239,22 @@ public sealed class ShopWindowTests : IDisposable
             var name = key.ToString();
             Assert.False(name.StartsWith('#') || name == key.Key, $"{key.Key} has no text in {language}");
 
-            // The hidden sections' tabs fill their names when shown; here they get them as they would.
+            // The festival's tabs show only while it runs, all eight tabs then sharing the strip.
             if (tab.GameObject.ActiveInHierarchy)
             {
                 Assert.Equal(name, label.Value);
             }
             else
             {
+                tab.GameObject.SetActive(true);
                 label.Value = name;
             }
 
-            problems.Add(WholeProblem(label, name, 21f));
+            labels.Add((label, name));
         }
+
+        Window.LayoutTabs();
+        var problems = labels.Select(l => WholeProblem(l.Label, l.Name, UiKit.ReadableSize)).ToList();
 
         var found = problems.OfType<string>().ToList();
         Assert.True(found.Count == 0, string.Join("; ", found));
@@ -266,7 +270,7 @@ public sealed class ShopWindowTests : IDisposable
 
         var price = Lot<DailyLotOperator>(0).lot!.priceText!;
         Assert.Equal(ShopWindowLot.FREE_KEY.Localize(), price.Value);
-        Assert.Null(WholeProblem(price, price.Value, 26f));
+        Assert.Null(WholeProblem(price, price.Value, UiKit.ReadableSize));
     }
 
     // Every character on a shown line, lines ending only at spaces, and letters no smaller than a player reads easily.

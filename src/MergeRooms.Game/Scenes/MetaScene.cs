@@ -19,10 +19,12 @@ public static class MetaScene
         GameScenes.AddSceneController(scene);
         BoardComposition.CreateMirror(scene);
         var ui = GameInterface.Create(scene);
-        RoomViewComposition.Create(scene, ui);
+        var roomObjects = RoomViewComposition.Create(scene, ui);
         RoomWindowsComposition.Create(scene, ui, out var playButton, out var roomsButton);
         TasksMirrorControllerComposition.Create(scene, playButton, roomsButton);
-        DialogComposition.Create(scene);
+        var dialogs = DialogComposition.Create(scene);
+        var keeper = RoomViewComposition.AddKeeper(roomObjects, ui, () => DialogComposition.Spots(dialogs));
+        dialogs.keepClear = () => roomObjects.Kept is { } kept ? keeper.ScreenBox(kept) : null;
         scene.CreateObject("MetaInterfaceHider").AddComponent<MetaInterfaceHider>();
         NotificationComposition.Create(scene, ui.WindowRoot);
         CurrencyInterface.Create(scene, ui);

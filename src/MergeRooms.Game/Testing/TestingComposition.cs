@@ -34,7 +34,7 @@ public static class TestingComposition
         }
 
         var corner = new Vector2(0f, 0f);
-        var button = UiKit.Button(ui.Interface, "CheatButton", "Cheats", new Vector2(170f, 70f), new Vector2(20f, 20f), Dev, corner, corner);
+        var button = UiKit.Button(ui.Interface, "CheatButton", "Cheats", new Vector2(170f, 72f), new Vector2(20f, 20f), Dev, corner, corner);
         Recolor(button);
         var overlay = ui.OverlayCanvas.GameObject;
         var holder = scene.CreateObject("TestingController");
@@ -79,8 +79,8 @@ public static class TestingComposition
             b.inputField = field;
         });
 
-        // Narrow and above the loading bar and the Cheats button, whatever the window's shape.
-        var panel = UiKit.Rect(ui.Interface, "StartTestingPanel", new Vector2(360f, 700f), new Vector2(20f, 50f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
+        // Narrow, standing on the Cheats button in the lower left corner: clear of the title above on a square window.
+        var panel = UiKit.Rect(ui.Interface, "StartTestingPanel", new Vector2(360f, 700f), new Vector2(20f, 110f), Vector2.Zero, Vector2.Zero);
         UiKit.Image(panel, Shade);
         var log = UiKit.Label(panel.GameObject, "BalanceLog", string.Empty, 22f, new Vector2(320f, 180f), new Vector2(0f, 240f), Color.White, TextAnchor.UpperLeft);
         var reparse = DevButton(panel.GameObject, "Reparse", "Re-read sheets", new Vector2(0f, 80f), width: 320f);
@@ -251,7 +251,8 @@ public static class TestingComposition
         UiKit.Image(rect, Shade);
         for (var i = 0; i < TestingFlagsPanel.Flags.Length; i++)
         {
-            var flagRect = UiKit.Rect(rect.GameObject, TestingFlagsPanel.Flags[i], new Vector2(800f, 64f), new Vector2(0f, 330f - (i * 72f)));
+            // Left of the close button in the corner.
+            var flagRect = UiKit.Rect(rect.GameObject, TestingFlagsPanel.Flags[i], new Vector2(780f, 64f), new Vector2(-50f, 330f - (i * 72f)));
             var status = UiKit.Image(UiKit.Rect(flagRect.GameObject, "Status", new Vector2(56f, 56f), new Vector2(-360f, 0f)), TestingFlag.OffColor);
             var label = UiKit.Label(flagRect.GameObject, "Label", string.Empty, 32f, new Vector2(680f, 60f), new Vector2(40f, 0f), Color.White, TextAnchor.MiddleLeft);
             UiKit.Image(flagRect, new Color(1f, 1f, 1f, 0.06f));

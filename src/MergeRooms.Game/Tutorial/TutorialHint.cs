@@ -32,6 +32,10 @@ public sealed class TutorialHint : Component, IDrawable
     private int direction;
     private bool destroyWhenHidden;
 
+    // How far the bubble moves up or down to keep from under the interface's buttons, worked out now and then.
+    private float dodge;
+    private long dodgedAt = -1000;
+
     public enum Character
     {
         Danny = 0,
@@ -145,8 +149,80 @@ public sealed class TutorialHint : Component, IDrawable
         var half = width / 2f;
         var right = RightEdge(screen);
         centreX = half + 10f > right - half ? (10f + right) / 2f : Math.Clamp(centreX, half + 10f, right - half);
-        var centre = new Vector2(centreX + Offset.X, screen.Y - Offset.Y);
-        return new Rect(centre.X - (width / 2f), centre.Y - (height / 2f), width, height);
+        var centre = new Vector2(centreX + Offset.X, BelowBoard(screen, height) ?? (screen.Y - Offset.Y));
+        var placed = new Rect(centre.X - (width / 2f), centre.Y - (height / 2f), width, height);
+        if (atScale >= 1f)
+        {
+            Dodge(placed, screen);
+        }
+
+        return placed with { Y = placed.Y + dodge };
+    }
+
+    /// <summary>
+    /// The interface's buttons are drawn over the bubble: where it would lie under one (the room view's
+    /// buttons on a square window), it moves down below them, or else up above them.
+    /// </summary>
+    private void Dodge(Rect placed, Vector2 screen)
+    {
+        var frame = Host.Time.FrameCount;
+        if (frame - dodgedAt < 15 && frame >= dodgedAt && dodgedAt >= 0)
+        {
+            return;
+        }
+
+        dodgedAt = frame;
+        dodge = 0f;
+        if (UIMaster.GeneralUiCanvas is not { } canvas)
+        {
+            return;
+        }
+
+        var buttons = canvas.GameObject.GetComponentsInChildren<Button>()
+            .Where(b => b.GameObject.ActiveInHierarchy && b.Transform is RectTransform)
+            .Select(b => ScreenRects.AtFullSize(Host, (RectTransform)b.Transform))
+            .OfType<Rect>()
+            .Where(r => r.Width > 0f && r.Height > 0f)
+            .ToList();
+        bool Clear(Rect r) => r.Y >= 0f && r.YMax <= screen.Y && !buttons.Any(b => b.X < r.XMax && r.X < b.XMax && b.Y < r.YMax && r.Y < b.YMax);
+        if (Clear(placed))
+        {
+            return;
+        }
+
+        foreach (var down in new[] { true, false })
+        {
+            var r = placed;
+            for (var step = 0; step < 6 && !Clear(r); step++)
+            {
+                var under = buttons.Where(b => b.X < r.XMax && r.X < b.XMax && b.Y < r.YMax && r.Y < b.YMax).ToList();
+                r = r with { Y = down ? under.Max(b => b.YMax) + 8f : under.Min(b => b.Y) - r.Height - 8f };
+            }
+
+            if (Clear(r))
+            {
+                dodge = r.Y - placed.Y;
+                return;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Where the window leaves room under the board (a square window), the bubble's middle there, so that
+    /// it lies on none of the tiles the lesson is about; otherwise none, and it keeps its offset.
+    /// </summary>
+    private static float? BelowBoard(Vector2 screen, float height)
+    {
+        if (UIMaster.MainCamera is null || Board.Tiles.TileController.Instance is not { } tiles)
+        {
+            return null;
+        }
+
+        var a = Tutorial.ToScreen(new Vector3(tiles.Bounds.X, tiles.Bounds.Y, 0f)).Y;
+        var b = Tutorial.ToScreen(new Vector3(tiles.Bounds.X, tiles.Bounds.Y + tiles.Bounds.Height, 0f)).Y;
+        var boardBottom = MathF.Max(a, b);
+        var room = screen.Y - boardBottom;
+        return room >= height + 16f && boardBottom > 0f ? boardBottom + (room / 2f) : null;
     }
 
     /// <summary>

@@ -39,6 +39,13 @@ public sealed class TutorialHintTests : IDisposable
             .ToList();
         Assert.NotEmpty(buttons);
 
+        // On the square window the board leaves room under it: the bubble lies on none of its tiles.
+        var tiles = MergeRooms.Game.Board.Tiles.TileController.Instance!.Bounds;
+        var corner = MergeRooms.Game.Tutorial.Tutorial.ToScreen(new Vector3(tiles.X, tiles.Y, 0f));
+        var opposite = MergeRooms.Game.Tutorial.Tutorial.ToScreen(new Vector3(tiles.X + tiles.Width, tiles.Y + tiles.Height, 0f));
+        var board = new MergeRooms.Engine.Mathx.Rect(MathF.Min(corner.X, opposite.X), MathF.Min(corner.Y, opposite.Y), MathF.Abs(opposite.X - corner.X), MathF.Abs(opposite.Y - corner.Y));
+        var keepOffBoard = width == height;
+
         foreach (var language in Settings.UsedLocales)
         {
             foreach (var key in keys)
@@ -63,6 +70,11 @@ public sealed class TutorialHintTests : IDisposable
                     {
                         problems.Add($"{language} {key}: the bubble {area} lies under the button '{button.GameObject.Name}' {r}");
                     }
+                }
+
+                if (keepOffBoard && board.X < area.X + area.Width && area.X < board.X + board.Width && board.Y < area.Y + area.Height && area.Y < board.Y + board.Height)
+                {
+                    problems.Add($"{language} {key}: the bubble {area} lies on the board's tiles {board}");
                 }
 
                 if (TutorialHint.TextInset + widest > area.Width)

@@ -89,10 +89,10 @@ public sealed record GameInterface(
     {
         var holder = UiKit.Stretch(overlay, "UIWarning").GameObject;
         var root = UiKit.Rect(holder, "Root", new Vector2(10f, 10f), Vector2.Zero);
-        var bubbleRect = UiKit.Rect(root.GameObject, "Bubble", new Vector2(360f, 120f), Vector2.Zero);
+        var bubbleRect = UiKit.Rect(root.GameObject, "Bubble", new Vector2(480f, 130f), Vector2.Zero);
         var bubble = UiKit.Image(bubbleRect, new Color(1f, 1f, 1f, 0.96f));
-        // "No hay casillas libres en el tablero" takes two lines at a smaller size.
-        Text label = UiKit.Fit(UiKit.Label(bubbleRect.GameObject, "Label", string.Empty, 40f, new Vector2(330f, 100f), Vector2.Zero, UiKit.Ink), 40f);
+        // "La boutique est indisponible pour le moment" takes two or three lines at a smaller size.
+        Text label = UiKit.Fit(UiKit.Label(bubbleRect.GameObject, "Label", string.Empty, 40f, new Vector2(450f, 114f), Vector2.Zero, UiKit.Ink), 40f);
         var warning = holder.AddComponent<UIWarning>(w =>
         {
             w.label = label;

@@ -23,6 +23,9 @@ public sealed class UIWarning : Component
     public float waitTime = 1f;
     public Vector2 startPosOffset = new(125f, 70f);
 
+    /// <summary>The margin the whole bubble keeps from the window's edges, in canvas units.</summary>
+    public float edgeMargin = 12f;
+
     private static UIWarning? instance;
     private Sequence? showTween;
 
@@ -189,6 +192,23 @@ public sealed class UIWarning : Component
         // The anchored position is measured from the anchors' point in the parent.
         root.LocalPosition = new Vector3(local, root.LocalPosition.Z);
         root.AnchoredPosition -= startPosOffset;
+        KeepInside(parent as RectTransform);
+    }
+
+    // Near an edge (the leftmost pack of the shop on a square window) the bubble moves in until all of it shows.
+    private void KeepInside(RectTransform? parent)
+    {
+        if (root is null || parent is null || bubble is null)
+        {
+            return;
+        }
+
+        var area = parent.Rect;
+        var half = (bubble.RectTransform.SizeDelta / 2f) + new Vector2(edgeMargin, edgeMargin);
+        var at = new Vector2(root.LocalPosition.X, root.LocalPosition.Y) + bubble.RectTransform.AnchoredPosition;
+        var x = area.Width < 2f * half.X ? area.Center.X : Math.Clamp(at.X, area.X + half.X, area.XMax - half.X);
+        var y = area.Height < 2f * half.Y ? area.Center.Y : Math.Clamp(at.Y, area.Y + half.Y, area.YMax - half.Y);
+        root.LocalPosition += new Vector3(x - at.X, y - at.Y, 0f);
     }
 
     private Tween ScaleAll(Transform t, float to)

@@ -19,6 +19,9 @@ public sealed class DialogCharacter : Component
     public SceneObject? nameBlock;
     public Text? nameText;
 
+    /// <summary>Where the picture stands while its character speaks (the picture itself slides in and out).</summary>
+    public RectTransform? spot;
+
     private Tween? visibilityTween;
     private Tween? sizeTween;
 
@@ -35,6 +38,20 @@ public sealed class DialogCharacter : Component
     public Sprite? CharacterSprite => image?.Sprite;
 
     public string CharacterName => nameText?.Value ?? string.Empty;
+
+    /// <summary>What the character covers while it speaks: its picture's place and its name plate.</summary>
+    public IEnumerable<RectTransform> Spots()
+    {
+        if (spot is not null)
+        {
+            yield return spot;
+        }
+
+        if (nameBlock?.Transform is RectTransform plate)
+        {
+            yield return plate;
+        }
+    }
 
     public void Prepare()
     {

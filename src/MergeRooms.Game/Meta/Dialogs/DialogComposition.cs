@@ -17,6 +17,32 @@ public static class DialogComposition
     private const float PlateY = 350f;
     private const float PictureY = 620f;
 
+    /// <summary>Where the dialog's parts stand while it runs: the pictures of the characters it shows where they speak, their name plates, the speech field and Skip.</summary>
+    public static IEnumerable<RectTransform> Spots(DialogController dialog)
+    {
+        ArgumentNullException.ThrowIfNull(dialog);
+        foreach (var character in new[] { dialog.leftCharacter, dialog.rightCharacter })
+        {
+            if (character is { IsActive: true })
+            {
+                foreach (var spot in character.Spots())
+                {
+                    yield return spot;
+                }
+            }
+        }
+
+        if (dialog.dialogField?.Transform is RectTransform field)
+        {
+            yield return field;
+        }
+
+        if (dialog.hardSkip?.Transform is RectTransform skip)
+        {
+            yield return skip;
+        }
+    }
+
     public static DialogController Create(Scene scene)
     {
         var canvas = UiKit.CreateCanvas(scene, "DialogCanvas", DialogOrder);
@@ -66,19 +92,20 @@ public static class DialogComposition
         pictureRect.Pivot = new Vector2(0.5f, 0.5f);
         var picture = UiKit.Image(pictureRect, Color.White, raycast: false);
         picture.PreserveAspect = true;
+
+        var spot = UiKit.Rect(holder.GameObject, "PictureSpot", pictureRect.SizeDelta, new Vector2(side * 260f, PictureY));
         var plate = UiKit.Rect(holder.GameObject, "NamePlate", new Vector2(300f, 76f), new Vector2(side * 260f, PlateY));
         UiKit.Image(plate, UiKit.Accent, raycast: false);
         var nameText = UiKit.Label(plate.GameObject, "Name", string.Empty, 40f, new Vector2(290f, 70f), Vector2.Zero, UiKit.Ink);
 
         // Long names ("Leo the handyman", "Handwerker Leo") shrink to the plate.
-        nameText.ResizeTextForBestFit = true;
-        nameText.ResizeTextMinSize = 20f;
-        nameText.ResizeTextMaxSize = 40f;
+        UiKit.Fit(nameText, 40f);
         var character = holder.GameObject.AddComponent<DialogCharacter>(c =>
         {
             c.image = picture;
             c.nameBlock = plate.GameObject;
             c.nameText = nameText;
+            c.spot = spot;
             c.anchors = new DialogCharacter.CharacterAnchors
             {
                 normal = new Vector2(side * 260f, PictureY),

@@ -1,5 +1,6 @@
 using Core.Masters;
 using MergeRooms.Engine.Input;
+using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.Tweens;
 using MergeRooms.Engine.UI;
@@ -27,6 +28,9 @@ public sealed class DialogController : Controller<DialogController>, IInputBlock
     public EventTrigger? skipArea;
     public Button? hardSkip;
 
+    /// <summary>A part of the screen, in pixels, that the speaking picture keeps off where it can: the object just restored.</summary>
+    public Func<Rect?>? keepClear;
+
     private readonly Queue<DialogConfig?> queue = new();
     private readonly List<IDialogActiveListener> dialogActiveListeners = [];
     private DialogConfig? currentDialogConfig;
@@ -35,6 +39,9 @@ public sealed class DialogController : Controller<DialogController>, IInputBlock
     private bool showing;
     private bool completing;
     private Tween? mainTween;
+
+    // The characters speak from the other side, away from what the player has just restored.
+    private bool sidesSwapped;
 
     public event Action<DialogConfig?>? OnDialogComplete;
 
@@ -146,14 +153,15 @@ public sealed class DialogController : Controller<DialogController>, IInputBlock
 
         var phrase = currentDialogConfig.Phrases[id];
         var sequence = GameRuntime.Tweens.Sequence();
+        var (left, right) = sidesSwapped ? (phrase.Right, phrase.Left) : (phrase.Left, phrase.Right);
         if (leftCharacter is not null)
         {
-            SetupCharacter(leftCharacter, phrase.Left, sequence);
+            SetupCharacter(leftCharacter, left, sequence);
         }
 
         if (rightCharacter is not null)
         {
-            SetupCharacter(rightCharacter, phrase.Right, sequence);
+            SetupCharacter(rightCharacter, right, sequence);
         }
 
         sequence.OnComplete += StartScrumbleText;
@@ -274,6 +282,7 @@ public sealed class DialogController : Controller<DialogController>, IInputBlock
         }
 
         currentDialogConfig = config;
+        sidesSwapped = SidesAway(config);
         dialogField?.DoShow();
         leftCharacter?.Prepare();
         rightCharacter?.Prepare();
@@ -281,6 +290,29 @@ public sealed class DialogController : Controller<DialogController>, IInputBlock
         rightCharacter?.GameObject.SetActive(false);
         StartPhrase(0);
     }
+
+    /// <summary>A dialog spoken from one side only moves to the other when its side would cover what must stay clear and the other would not.</summary>
+    private bool SidesAway(DialogConfig? config)
+    {
+        if (config is null || keepClear?.Invoke() is not { } clear || leftCharacter is null || rightCharacter is null)
+        {
+            return false;
+        }
+
+        var usesLeft = config.Phrases.Any(p => !p.Left.IsEmpty);
+        var usesRight = config.Phrases.Any(p => !p.Right.IsEmpty);
+        if (usesLeft == usesRight)
+        {
+            return false;
+        }
+
+        var (speaking, other) = usesLeft ? (leftCharacter, rightCharacter) : (rightCharacter, leftCharacter);
+        return Covers(speaking, clear) && !Covers(other, clear);
+    }
+
+    private bool Covers(DialogCharacter character, Rect clear) =>
+        character.Spots().Any(spot => Framework.UI.ScreenRects.AtFullSize(Host, spot) is { } box
+            && box.X < clear.XMax && clear.X < box.XMax && box.Y < clear.YMax && clear.Y < box.YMax);
 
     private void AtDialogHidden(DialogConfig? ended)
     {

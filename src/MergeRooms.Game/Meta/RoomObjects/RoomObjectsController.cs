@@ -24,7 +24,7 @@ namespace MergeRooms.Game.Meta.RoomObjects;
 /// builds the shown room, rebuilds it when the room changes, hands task-board taps to the task mirror,
 /// opens the look panel, shifts the room above the panel, and lays the task boards out.
 /// </summary>
-public sealed class RoomObjectsController : Controller<RoomObjectsController>, IDataController, IMasterController, IInputBlocker, IRoomChangeListener, IResolutionAdapter
+public sealed class RoomObjectsController : Controller<RoomObjectsController>, IDataController, IMasterController, IInputBlocker, IRoomChangeListener, IResolutionAdapter, Dialogs.IDialogActiveListener
 {
     public const string SAVE_NAME = "RoomObjectsController";
     public const string BridgeGroup = "RoomObjectsController";
@@ -38,12 +38,20 @@ public sealed class RoomObjectsController : Controller<RoomObjectsController>, I
     public float minYRoom = 1f;
     public Camera? roomCamera;
 
+    /// <summary>Moves the room so that the object just restored stays in view.</summary>
+    public RestoredObjectKeeper? keeper;
+
     private readonly List<IInputBlocker> clickBlockers = [];
     private SmartPool<RoomObject>? pool;
     private Dictionary<string, RoomObject> allRoomObjects = new(StringComparer.Ordinal);
     private BigData data = new();
     private Tween? moveTween;
     private ResolutionType resolution = ResolutionType.Old;
+
+    // The object just restored, kept in view until the player turns to another or the room changes.
+    private RoomObject? kept;
+    private bool dialogUp;
+    private List<string> fittedBoards = [];
 
     public event Action<RoomObject>? OnTaskBoardClick;
 
@@ -56,6 +64,9 @@ public sealed class RoomObjectsController : Controller<RoomObjectsController>, I
     public SelectRoomObjectPanel? SelectObjectPanel => selectObjectPanel;
 
     public bool SwitchState { get; set; }
+
+    /// <summary>The object just restored that the room keeps in view, or null.</summary>
+    public RoomObject? Kept => kept;
 
     public bool BlocksClick => selectObjectPanel is { GameObject.ActiveInHierarchy: true };
 
@@ -158,6 +169,13 @@ public sealed class RoomObjectsController : Controller<RoomObjectsController>, I
     {
         GameRuntime.Log.Log(LogLevel.Info, $"ROOM >>> Set Room Id {roomId}");
         data.ActiveRoomID = roomId;
+        kept = null;
+        moveTween?.Kill();
+        if (parent is not null)
+        {
+            parent.Position = new Vector3(0f, 0f, parent.Position.Z);
+        }
+
         if (roomId >= data.AllRooms.Count)
         {
             EnsureRoom(roomId);
@@ -197,6 +215,7 @@ public sealed class RoomObjectsController : Controller<RoomObjectsController>, I
         }
 
         ro.SetVisible(true);
+        kept = null;
         PlacePanelFor(ro);
         selectObjectPanel.DoShow();
         RoomMaster.SetActiveBordsVisible(false);
@@ -221,7 +240,35 @@ public sealed class RoomObjectsController : Controller<RoomObjectsController>, I
             }
         }
 
+        fittedBoards = [.. roomObjectNames];
         bordsFitter?.Fit(objects);
+    }
+
+    /// <summary>The dialog that follows a restoration puts up its own pictures: the room moves for them, and back for the buttons after.</summary>
+    public void AtDialogActiveChange(bool active)
+    {
+        dialogUp = active;
+        if (kept is not null)
+        {
+            StartCoroutine(CRT_KeepInView());
+        }
+    }
+
+    // Once the look panel has gone and the dialog's parts are laid out for the window.
+    private IEnumerator CRT_KeepInView()
+    {
+        var phase = dialogUp;
+        yield return null;
+        while (selectObjectPanel is { GameObject.ActiveSelf: true } && kept is not null)
+        {
+            yield return null;
+        }
+
+        yield return WaitForEndOfFrame.Instance;
+        if (kept is not null && phase == dialogUp)
+        {
+            SetRoomDown();
+        }
     }
 
     /// <summary>A new entry for a room: every object of its layout, blocked, in the default look.</summary>
@@ -340,6 +387,7 @@ public sealed class RoomObjectsController : Controller<RoomObjectsController>, I
         }
 
         GameRuntime.Log.Log(LogLevel.Info, "SwitchClick");
+        kept = null;
         SetRoomUp(ro.PositionView);
         if (ro.Data.IsCompleted)
         {
@@ -372,6 +420,7 @@ public sealed class RoomObjectsController : Controller<RoomObjectsController>, I
 
         ro.Data.Status = RoomObjectTaskStatus.TaskCompleted;
         ro.Data.SelectedSkin = skin;
+        kept = ro.IsVisible ? ro : null;
         SetRoomDown();
     }
 
@@ -509,6 +558,18 @@ public sealed class RoomObjectsController : Controller<RoomObjectsController>, I
 
     private void SetRoomDown()
     {
+        if (kept is { IsAlive: true } && keeper is not null && parent is not null)
+        {
+            MoveRoom(keeper.KeepInView(kept, parent, dialogUp));
+            return;
+        }
+
+        if (parent is not null && parent.Position.X != 0f)
+        {
+            MoveRoom(new Vector3(0f, 0f, parent.Position.Z));
+            return;
+        }
+
         if (resolution == ResolutionType.IPad || parent is null)
         {
             return;
@@ -519,6 +580,31 @@ public sealed class RoomObjectsController : Controller<RoomObjectsController>, I
         {
             moveTween = parent.TweenPositionY(0f, 0.4f);
         }
+    }
+
+    // The task boards were laid out for the room where it stood: they are laid out again where it stops.
+    private void MoveRoom(Vector3 to)
+    {
+        if (parent is null)
+        {
+            return;
+        }
+
+        moveTween?.Kill();
+        if (Vector3.Distance(parent.Position, to) < 0.001f)
+        {
+            return;
+        }
+
+        var tween = parent.TweenPosition(to, 0.4f);
+        tween.OnComplete += () =>
+        {
+            if (fittedBoards.Count > 0)
+            {
+                FitBords(fittedBoards);
+            }
+        };
+        moveTween = tween;
     }
 
     /// <summary>The saved objects of every entered room.</summary>

@@ -67,6 +67,22 @@ public static class RoomViewComposition
         });
     }
 
+    /// <summary>The object just restored stays in view clear of the room view's interface and of the dialog that follows.</summary>
+    public static RestoredObjectKeeper AddKeeper(RoomObjectsController roomObjects, GameInterface ui, Func<IEnumerable<RectTransform>> dialogSpots)
+    {
+        ArgumentNullException.ThrowIfNull(roomObjects);
+        ArgumentNullException.ThrowIfNull(ui);
+        var keeper = roomObjects.GameObject.AddComponent<RestoredObjectKeeper>(k =>
+        {
+            k.hud = ui.Interface;
+            k.dialogSpots = dialogSpots;
+            k.cam = roomObjects.roomCamera;
+            k.background = roomObjects.background;
+        });
+        roomObjects.keeper = keeper;
+        return keeper;
+    }
+
     /// <summary>The look panel, hidden under the bottom edge: three looks, accept and cancel; or the clear-out prompt.</summary>
     public static SelectRoomObjectPanel CreatePanel(SceneObject canvas)
     {

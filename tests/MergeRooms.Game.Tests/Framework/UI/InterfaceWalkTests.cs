@@ -12,6 +12,7 @@ using MergeRooms.Game.Framework.Extensions;
 using MergeRooms.Game.Framework.UI;
 using MergeRooms.Game.Framework.Utils;
 using MergeRooms.Game.Meta.Dialogs;
+using MergeRooms.Game.Meta.RoomObjects;
 using MergeRooms.Game.Economy.Shop;
 using MergeRooms.Game.Framework.Scenes;
 using MergeRooms.Game.Framework.StartScreen;
@@ -85,6 +86,11 @@ public sealed class InterfaceWalkTests : IDisposable
         WalkScene("Meta", faults, width, height);
 
         WalkDialog(faults, width, height);
+        WalkShopWarnings(faults, width, height);
+        if (language == "EN")
+        {
+            WalkRestoredRoom(faults, width, height);
+        }
 
         game.Load("Core");
         game.Step(60);
@@ -93,6 +99,134 @@ public sealed class InterfaceWalkTests : IDisposable
         WalkWarning(faults, width, height);
 
         Assert.True(faults.Count == 0, $"{faults.Count} faults at {width}x{height} in {language}:\n" + string.Join('\n', faults));
+    }
+
+    public static TheoryData<int, int> EnglishShapes
+    {
+        get
+        {
+            var data = new TheoryData<int, int>();
+            foreach (var (w, h) in Shapes)
+            {
+                data.Add(w, h);
+            }
+
+            return data;
+        }
+    }
+
+    /// <summary>
+    /// A new player's first lessons, in the room view and on the board: each scene as the lesson shows
+    /// it, its bubble whole in the window and under no other element, every element as the walk wants it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(EnglishShapes))]
+    public void The_first_lessons_keep_their_bubbles_and_the_interface_apart_whole_readable_and_inside(int width, int height)
+    {
+        game.Prefs.SetString(GameLocalization.Settings.application_lang_key, "EN");
+        MergeRooms.Game.Framework.Testing.TestingFlags.SetValue(MergeRooms.Game.Tutorial.TutorialController.SkipFlag, false);
+        ((HeadlessDevice)game.Services.Device).ScreenSize = new Vector2(width, height);
+        var faults = new List<string>();
+        ShippedContent.Install(game);
+        var lessons = Path.Combine(game.Folders.BuiltInResourcesPath, MergeRooms.Game.Tutorial.TutorialScript.RESOURCE);
+        Directory.CreateDirectory(Path.GetDirectoryName(lessons)!);
+        File.Copy(Path.Combine(MergeRooms.Game.Tests.Content.Fixtures.ContentFolder(), "tutorial", "tutorial.json"), lessons, overwrite: true);
+        CopyFolder(Path.Combine(AppContext.BaseDirectory, "Resources", "Dialogs"), Path.Combine(game.Folders.BuiltInResourcesPath, "Dialogs"));
+        game.Load("Start");
+        var start = game.Host.Scenes.FindObjectOfType<StartScreenController>()!;
+        game.StepUntilIo(() => start.PlayVisible);
+        game.Tap(start.playButton!);
+        game.StepUntil(() => SceneController.IsMetaNow && !SceneController.IsLoadingNow);
+
+        // The intro dialog first, then the lesson that points at Play.
+        var dialogs = DialogController.Current!;
+        game.StepUntil(() => dialogs.IsShowing, 600);
+        game.Step(60);
+        game.Tap(dialogs.hardSkip!);
+        game.StepUntil(() => !dialogs.IsShowing && Hints().Any(), 900);
+        game.Step(60);
+        WalkLesson("Meta", faults, width, height);
+
+        var play = game.Host.Scenes.FindObjectsOfType<Button>().First(b => b.Name == "PlayButton" && b.GameObject.ActiveInHierarchy);
+        game.Tap(play);
+        game.StepUntil(() => SceneController.IsCoreNow && !SceneController.IsLoadingNow, 600);
+        game.StepUntil(() => Hints().Any(), 600);
+        game.Step(60);
+        WalkLesson("Core", faults, width, height);
+
+        Assert.True(faults.Count == 0, $"{faults.Count} faults at {width}x{height}:\n" + string.Join('\n', faults));
+    }
+
+    /// <summary>
+    /// The developer tools, where the build has them: the start screen with its testing panel and the
+    /// flags it opens, and the cheat panel on the board with each of its tabs.
+    /// </summary>
+    [DeveloperTheory]
+    [MemberData(nameof(EnglishShapes))]
+    public void The_testing_tools_keep_their_elements_apart_whole_readable_and_inside(int width, int height)
+    {
+        game.Prefs.SetString(GameLocalization.Settings.application_lang_key, "EN");
+        game.Prefs.SetInt(MergeRooms.Game.Testing.TestingController.SecredKeyPref, 1);
+        ((HeadlessDevice)game.Services.Device).ScreenSize = new Vector2(width, height);
+        var faults = new List<string>();
+        ShippedContent.Install(game);
+        game.Load("Start");
+        var start = game.Host.Scenes.FindObjectOfType<StartScreenController>()!;
+        game.StepUntilIo(() => start.PlayVisible);
+        game.Step(30);
+        var testing = game.Host.Scenes.FindObjectOfType<MergeRooms.Game.Testing.StartTestingPanel>()!;
+        Assert.True(testing.GameObject.ActiveInHierarchy, "the start testing panel did not show");
+        Check("Start testing", null, faults, width, height);
+        game.Tap(testing.flagsButton!);
+        game.Step(30);
+        var flags = testing.Flags!;
+        CheckUnder("Start testing/Flags", flags.GameObject, faults, width, height);
+        game.Tap(flags.closeButton!);
+        game.Step(30);
+
+        game.Load("Core");
+        game.Step(60);
+        game.Tap(MergeRooms.Game.Testing.TestingController.Instance!.testButton!);
+        game.Step(30);
+        var cheats = MergeRooms.Game.Testing.TestingController.Instance.OpenPanel!;
+        foreach (var tab in cheats.panels)
+        {
+            game.Tap(tab.button!);
+            game.Step(30);
+            CheckUnder("Core cheats/" + tab.Name, cheats.GameObject, faults, width, height);
+        }
+
+        Assert.True(faults.Count == 0, $"{faults.Count} faults at {width}x{height}:\n" + string.Join('\n', faults));
+    }
+
+    // A panel lies over the scene by design; its own elements are what it shows.
+    private void CheckUnder(string where, SceneObject root, List<string> faults, int width, int height)
+    {
+        var drawn = InterfaceWalk.Collect(game.Host).Where(d => IsUnder(d.Object, root)).ToList();
+        Assert.True(drawn.Count > 0, $"{where} drew nothing");
+        faults.AddRange(InterfaceWalk.Faults(drawn, width, height).Select(f => where + ": " + f));
+    }
+
+    private List<MergeRooms.Game.Tutorial.TutorialHint> Hints() =>
+        game.Host.Scenes.FindObjectsOfType<MergeRooms.Game.Tutorial.TutorialHint>().Where(h => h.Shown).ToList();
+
+    // The lesson's bubble is drawn under the interface's canvases: no element may lie on it.
+    private void WalkLesson(string scene, List<string> faults, int width, int height)
+    {
+        var hints = Hints();
+        Assert.NotEmpty(hints);
+        Check(scene + " lesson", null, faults, width, height);
+        var drawn = InterfaceWalk.Collect(game.Host);
+        foreach (var hint in hints)
+        {
+            var area = hint.Area;
+            if (area.X < -1f || area.Y < -1f || area.XMax > width + 1f || area.YMax > height + 1f)
+            {
+                faults.Add($"{scene} lesson: the bubble '{hint.Text}' {area} leaves the window");
+            }
+
+            faults.AddRange(InterfaceWalk.Covering(drawn, area, $"the bubble '{hint.Text}'", width, height).Select(f => $"{scene} lesson: {f}"));
+        }
     }
 
     private void WalkScene(string scene, List<string> faults, int width, int height)
@@ -132,6 +266,41 @@ public sealed class InterfaceWalkTests : IDisposable
         game.Step(60);
     }
 
+    // The room restored whole: every object on screen and under none of the room view's buttons and
+    // counters (a hanging lamp may run its cord up behind the bar: its lower part is what must show).
+    private void WalkRestoredRoom(List<string> faults, int width, int height)
+    {
+        var objects = RoomObjectsController.Current!;
+        foreach (var ro in objects.AllRoomObjects.Values)
+        {
+            ro.SetSkin(ro.Config.iconNames.Count > 0 ? RoomObjectSkin.State1 : RoomObjectSkin.Default);
+            ro.SetStatus(RoomObjectTaskStatus.TaskCompleted);
+        }
+
+        game.Step(30);
+        var camera = Camera.Main(game.Host)!;
+        var hud = objects.keeper!.hud!;
+        var drawn = InterfaceWalk.Collect(game.Host).Where(d => IsUnder(d.Object, hud)).ToList();
+        foreach (var ro in objects.AllRoomObjects.Values.Where(o => o.IsVisible))
+        {
+            if (RestoredObjectKeeper.Box(ro) is not { } world)
+            {
+                continue;
+            }
+
+            var a = camera.WorldToScreenPoint(new Vector3(world.Min, 0f));
+            var b = camera.WorldToScreenPoint(new Vector3(world.Max, 0f));
+            var box = Rect.FromMinMax(Vector2.Min(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)), Vector2.Max(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)));
+            var seen = new Rect(box.X, box.YMax - (box.Height * 0.6f), box.Width, box.Height * 0.6f);
+            if (seen.X < -1f || seen.Y < -1f || seen.XMax > width + 1f || seen.YMax > height + 1f)
+            {
+                faults.Add(FormattableString.Invariant($"Meta room: {ro.RoomObjectName} ({seen.X:0},{seen.Y:0} {seen.Width:0}x{seen.Height:0}) runs out of the window"));
+            }
+
+            faults.AddRange(InterfaceWalk.Covering(drawn, seen, ro.RoomObjectName, width, height).Select(f => "Meta room: " + f));
+        }
+    }
+
     // A story dialog as the room view plays it, once its line is typed out.
     private void WalkDialog(List<string> faults, int width, int height)
     {
@@ -157,15 +326,51 @@ public sealed class InterfaceWalkTests : IDisposable
         faults.AddRange(InterfaceWalk.Covering(InterfaceWalk.Collect(game.Host), board, "the board", width, height).Select(f => "Core: " + f));
     }
 
-    // The board's warning bubble, as a full board's pocket tap shows it.
+    // The board's warning bubble, as a full board's pocket tap shows it, and at the window's corners.
     private void WalkWarning(List<string> faults, int width, int height)
     {
-        UIWarning.Show("pocket/board_full".Localize(), TileController.GetPosition(new Point(3, 4)));
+        var camera = Camera.Main(game.Host)!;
+        var places = new List<(string Name, Vector3 World)> { ("tile", TileController.GetPosition(new Point(3, 4))) };
+        foreach (var (x, y) in new[] { (0f, 0f), (width, 0f), (0f, height), (width, (float)height) })
+        {
+            places.Add(($"corner {x:0},{y:0}", new Vector3(camera.ScreenToWorldPoint(new Vector2(x, y)), 0f)));
+        }
+
+        foreach (var (name, world) in places)
+        {
+            faults.AddRange(Warning("pocket/board_full".Localize(), world, width, height).Select(f => $"Core/Warning at the {name}: " + f));
+        }
+    }
+
+    // The store-unavailable warning at every pack of the shop's crystal section, the leftmost at the window's edge.
+    private void WalkShopWarnings(List<string> faults, int width, int height)
+    {
+        var shop = ShopController.Instance!;
+        ShopController.ShowWindowAtHard(ShopController.SOURCE_BUTTON);
+        game.Step(60);
+        var packs = shop.window!.GetUnit(ShopModuleType.Hard)!.GameObject.GetComponentsInChildren<ShopWindowLot>().Where(l => l.GameObject.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(packs);
+        foreach (var pack in packs)
+        {
+            var world = UIWarning.WorldPointOf(pack.buyButton!.Transform);
+            faults.AddRange(Warning("shop/store_unavailable".Localize(), world, width, height).Select(f => $"Meta/Warning at {pack.Name}: " + f));
+        }
+
+        shop.window.Hide();
+        game.Step(60);
+    }
+
+    private List<string> Warning(string text, Vector3 world, int width, int height)
+    {
+        UIWarning.Show(text, world);
         game.Step(40);
         var warning = UIWarning.Find()!;
         var drawn = InterfaceWalk.Collect(game.Host).Where(d => IsUnder(d.Object, warning.GameObject)).ToList();
         Assert.NotEmpty(drawn);
-        faults.AddRange(InterfaceWalk.Faults(drawn, width, height).Select(f => "Core/Warning: " + f));
+        var faults = InterfaceWalk.Faults(drawn, width, height);
+        warning.AtClick();
+        game.Step(40);
+        return faults;
     }
 
     private static void CopyFolder(string from, string to)

@@ -328,8 +328,30 @@ public sealed class RoomObjectsController : Controller<RoomObjectsController>, I
             return;
         }
 
+        PlayTapHint(ro);
         StartCoroutine(CRT_Switch(ro));
     }
+
+    // A tapped object answers with a squeeze and a swell while its looks come up.
+    private static void PlayTapHint(RoomObject ro)
+    {
+        foreach (var view in ro.Views)
+        {
+            // Made anew for each tap: a view of a pooled object may stand at another size in the next room.
+            // A tap during the last squeeze keeps the size the view rests at.
+            var old = view.GameObject.Find(TapHintName);
+            var rest = old?.GetComponent<Mechanics.Effects.Decor.TapItem>()?.scale ?? view.Transform.LocalScale.X;
+            old?.Destroy();
+            view.GameObject.CreateChild(TapHintName).AddComponent<Mechanics.Effects.Decor.TapItem>(t =>
+            {
+                t.item = view.Transform;
+                (t.min_scale, t.max_scale, t.scale) = (rest * 0.92f, rest * 1.08f, rest);
+                (t.min_size_time, t.max_size_time) = (0.08f, 0.12f);
+            });
+        }
+    }
+
+    private const string TapHintName = "TapHint";
 
     private IEnumerator CRT_Switch(RoomObject ro)
     {

@@ -85,6 +85,8 @@ public abstract class OneShotDecoration : Component
         Tween = null;
     }
 
+    protected override void OnDestroy() => OnDisable();
+
     private void Play()
     {
         Tween = Build();

@@ -353,7 +353,7 @@ public sealed class TasksMirrorController : Controller<TasksMirrorController>, I
             ghost.IconRenderer.SortingOrder = 10;
 
             // Marked as the room view's reward items, which is all the marker says.
-            ghost.GameObject.AddComponent<Mechanics.Effects.MetaRewardItem>();
+            ghost.GameObject.AddComponent<MergeRooms.Game.Mechanics.Effects.MetaRewardItem>();
             ghosts.Add(ghost);
         }
 

@@ -68,6 +68,8 @@ public static class SheetsBench
         var levels = File.ReadAllText(Sheet(BalanceMaster.LEVELS_CSV));
         var constants = File.ReadAllText(Sheet(BalanceMaster.CONST_CSV));
         var tasks = File.ReadAllText(Sheet(BalanceMaster.TASKS_CSV));
+        // The game's assembly is loaded long before the game reads its sheets; loading it is not the parse's.
+        _ = typeof(BalanceMaster).Assembly.GetName();
         var jitted = JitInfo.GetCompiledMethodCount();
         var watch = Stopwatch.StartNew();
         GameItemsRemoteConfig.ItemsParser.ParseCSV(items, BalanceMaster.ITEMS_CSV);
@@ -81,7 +83,7 @@ public static class SheetsBench
         jitted = JitInfo.GetCompiledMethodCount() - jitted;
         var total = watch.Elapsed.TotalMilliseconds;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  typed parse of the items, default field, levels, constants and tasks sheets, cold (a fresh process): {total:F2} ms (target <= 3 ms) {BoardBench.Verdict(total <= 3.0)}"));
+            $"  typed parse of the items, default field, levels, constants and tasks sheets, cold (a fresh process, the game's assembly loaded): {total:F2} ms (target <= 3 ms) {BoardBench.Verdict(total <= 3.0)}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"    items {itemsMs:F2} ms, default field + levels + constants {beforeTasks - itemsMs:F2} ms, tasks {total - beforeTasks:F2} ms; {jitted} methods compiled by the JIT meanwhile"));
     }

@@ -66,7 +66,10 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
             var sheet = new SheetReader(csvText);
             var version = SheetReading.ReadVersion(sheet, sheetName);
             var groups = new Dictionary<string, List<GIConfig>>(StringComparer.Ordinal);
-            var rowLines = new Dictionary<GIConfig, int>();
+            // The line of each config, for an error found after sorting. Two lists, not a table keyed by
+            // config: the default comparer of a new key type is made by reflection, a millisecond and more.
+            var parsed = new List<GIConfig>();
+            var parsedLines = new List<int>();
             var blank = 0;
             for (var i = 2; i < sheet.LineCount; i++)
             {
@@ -91,22 +94,22 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
                 }
 
                 list.Add(config);
-                rowLines.Add(config, number);
+                parsed.Add(config);
+                parsedLines.Add(number);
             }
 
             var sorted = new Dictionary<string, List<GIConfig>>(groups.Count, StringComparer.Ordinal);
             foreach (var (collection, list) in groups)
             {
-                var ordered = new List<GIConfig>(list);
-                SheetReading.SortById(ordered, c => c.Key.ID);
-                CheckDense(collection, ordered, rowLines, sheetName);
-                sorted.Add(collection, ordered);
+                SheetReading.SortById(list, c => c.Key.ID);
+                CheckDense(collection, list, parsed, parsedLines, sheetName);
+                sorted.Add(collection, list);
             }
 
             return new GIBigConfig(version, sorted);
         }
 
-        private static void CheckDense(string collection, List<GIConfig> ordered, Dictionary<GIConfig, int> rowLines, string sheetName)
+        private static void CheckDense(string collection, List<GIConfig> ordered, List<GIConfig> parsed, List<int> parsedLines, string sheetName)
         {
             for (var index = 0; index < ordered.Count; index++)
             {
@@ -119,7 +122,7 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
                 var message = index > 0 && ordered[index - 1].Key.ID == id
                     ? $"Item {collection}{id} is listed twice; ids of a collection must run 1, 2, 3 ..."
                     : $"Item {collection}{index + 1} is missing; ids of a collection must run 1, 2, 3 ...";
-                throw new SheetParseException(sheetName, rowLines[ordered[index]], message);
+                throw new SheetParseException(sheetName, parsedLines[parsed.IndexOf(ordered[index])], message);
             }
         }
 

@@ -8,7 +8,8 @@ public sealed class GraphicsDriverTests
     public static TheoryData<int, int, int, int> Windows => new()
     {
         { 1280, 720, 15, 4 },
-        { 720, 720, 15, 2 },
+        { 720, 720, 15, 3 },
+        { 640, 360, 15, 2 },
         { 1920, 1080, 15, 9 },
         { 2560, 1440, 15, 15 },
         { 1920, 1080, 4, 4 },

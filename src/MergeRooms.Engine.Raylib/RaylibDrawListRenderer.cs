@@ -124,6 +124,17 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
             RL.EndShaderMode();
         }
 
+        if (Textures.ReleasesThisFrame)
+        {
+            for (var i = 0; i < commands.Count; i++)
+            {
+                if (commands[i].Image is { } image)
+                {
+                    Textures.Keep(image);
+                }
+            }
+        }
+
         commands = [];
         Textures.EndFrame();
 

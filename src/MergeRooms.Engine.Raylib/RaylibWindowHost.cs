@@ -18,6 +18,10 @@ public static class RaylibWindowHost
     // Half a second at the usual rate.
     private const int StepsBetweenShowings = 30;
 
+    // Milliseconds of a turn that uploads of prepared pictures may fill, and their least share.
+    private const double PreparedUploadTurn = 10.0;
+    private const double PreparedUploadMinimum = 1.0;
+
     public static int Run(GameHost host, WindowOptions options)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -67,6 +71,8 @@ public static class RaylibWindowHost
             // A layer kept apart would not be multisampled like the rest of the screen.
             RedrawsChangesOnly = !options.Msaa && GraphicsDriver.KeepsBackBuffer(GraphicsDriver.Renderer()),
         };
+        // Scenes being built hand their pictures over ahead of their first frame.
+        host.Services.Pictures = drawer.Textures;
         var frameReady = host.Time.FrameCount > 0 && ReferenceEquals(host.Services.Fonts, metrics)
             && RL.GetScreenWidth() == options.Width && RL.GetScreenHeight() == options.Height;
 
@@ -105,6 +111,7 @@ public static class RaylibWindowHost
 
                 UpdateScreenSize(host.Services.Device);
                 var now = RL.GetTime();
+                var turnStart = now;
                 if (!frameReady)
                 {
                     host.Step((float)(now - lastFrame));
@@ -174,9 +181,14 @@ public static class RaylibWindowHost
                     sampler?.Sample();
                     if (last)
                     {
+                        options.FrameDone?.Invoke((RL.GetTime() - turnStart) * 1000.0, true);
                         break;
                     }
                 }
+
+                // Pictures readied for a scene not shown yet go to the card in what is left of the turn.
+                drawer.Textures.UploadPrepared(Math.Max(PreparedUploadMinimum, PreparedUploadTurn - ((RL.GetTime() - turnStart) * 1000.0)));
+                options.FrameDone?.Invoke((RL.GetTime() - turnStart) * 1000.0, draw);
 
                 // Raylib keeps only the edges of its last poll: polling about every millisecond until
                 // the next frame lets a click quicker than a frame reach the game as a press and a release.
@@ -193,6 +205,7 @@ public static class RaylibWindowHost
         finally
         {
             host.Shutdown();
+            host.Services.Pictures = null;
             if (host.Services.Input is RaylibInput i)
             {
                 i.Active = false;

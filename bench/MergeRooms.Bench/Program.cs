@@ -3,11 +3,14 @@ namespace MergeRooms.Bench;
 /// <summary>
 /// Benchmarks, each printing its figures against their targets: "frame" (default) the kernel frame, the
 /// engine frame at three sprite counts and the full board headless; "effects" a full board where every
-/// item plays an idle effect with 20 currency flights in the air; "switch" the longest frame of the
-/// switch to the board in a cold process, of the way back and of the board again ("switch --frames" adds
-/// where the longest frames spent their time, "--unpaced" runs the frames back to back,
-/// "--steps" every build step of the board in a frame of its own, named); "save" the board's save pass; "decode" the shipped pictures'
-/// decoding; "start" the game to its first frame against a bare window, and to Play; "window" the board
+/// item plays an idle effect with 20 currency flights in the air; "switch [RUNS] [--tutorial]" every
+/// switch of the player's road in the built game's window (the frame after tapping Play, start → room
+/// view, room view → board, back, and the board again), and the road's peak memory; "switch-headless"
+/// the longest frame of the switch to the board in a cold headless process, of the way back and of the
+/// board again ("--frames" adds where the longest frames spent their time, "--unpaced" runs the frames
+/// back to back, "--steps" every build step of the board in a frame of its own, named); "save" the
+/// board's save pass; "decode" the shipped pictures' decoding; "start" the built game in its window to
+/// its first frame against a bare program drawing a like first frame, and to Play; "window" the board
 /// in a window against the same frame drawn by a bare program, and peak memory, also of the built game
 /// on its road to the board; "window-frame [RUNS]" the frame and memory figures alone (seven runs of
 /// each side by default); "road" that road alone ("start" and "window" need
@@ -16,6 +19,10 @@ namespace MergeRooms.Bench;
 /// </summary>
 public static class Program
 {
+    // The number after the mode, or the default.
+    private static int RunsOf(string[] args, int fallback) =>
+        args.Skip(1).FirstOrDefault(a => a.All(char.IsAsciiDigit)) is { Length: > 0 } n ? int.Parse(n, System.Globalization.CultureInfo.InvariantCulture) : fallback;
+
     public static int Main(string[] args)
     {
         var mode = args.Length > 0 ? args[0] : "frame";
@@ -28,15 +35,18 @@ public static class Program
                 Console.WriteLine(ChildProcess.Run(ChildProcess.GameSettingsCommand("frame-board"), TimeSpan.FromMinutes(10)).Output.TrimEnd());
                 return 0;
             case "frame-engine":
-                EngineBench.Run(Console.Out);
+                EngineBench.Run(Console.Out, args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : null);
                 return 0;
             case "frame-board":
-                BoardBench.Run(Console.Out);
+                BoardBench.Run(Console.Out, args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1200);
                 return 0;
             case "effects":
                 EffectsBench.Run(Console.Out);
                 return 0;
             case "switch":
+                SwitchBench.RunWindow(Console.Out, RunsOf(args, 3), args.Contains("--tutorial"));
+                return 0;
+            case "switch-headless":
                 SwitchBench.Run(Console.Out, args.Contains("--frames"), !args.Contains("--unpaced"), args.Contains("--steps"));
                 return 0;
             case "switch-child":
@@ -55,10 +65,7 @@ public static class Program
                 StartBench.Run(Console.Out);
                 return 0;
             case "bare-first-frame":
-                StartBench.RunBareFirstFrame(Console.Out);
-                return 0;
-            case "start-play-child":
-                StartBench.RunPlayChild(Console.Out);
+                StartBench.RunBareFirstFrame(Console.Out, args[1]);
                 return 0;
             case "window":
                 WindowBench.Run(Console.Out);

@@ -148,7 +148,7 @@ public static class RoadBench
         process.WaitForExit();
     }
 
-    private static double PeakMegabytes(int pid)
+    internal static double PeakMegabytes(int pid)
     {
         foreach (var line in File.ReadLines($"/proc/{pid}/status"))
         {

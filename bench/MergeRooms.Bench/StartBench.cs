@@ -1,120 +1,114 @@
 using System.Diagnostics;
 using System.Globalization;
-using MergeRooms.Engine.Core;
-using MergeRooms.Engine.Storage;
-using MergeRooms.Game.Framework.Core;
-using MergeRooms.Game.Framework.StartScreen;
+using MergeRooms.Engine.Raylib;
+using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace MergeRooms.Bench;
 
 /// <summary>
-/// Start-up as the player waits for it, each run a fresh process timed from its launch: the game to
-/// its first frame against a bare Raylib-cs program that opens the same window, and the game's start
-/// road headless on its shipped content to the moment the Play button takes a tap. The game and the
-/// bare program take turns, so that both meet the same load of a shared machine; the medians of seven
-/// runs each. The window figures need a display (run under xvfb-run).
+/// Start-up as the player waits for it, each run a fresh process of the built game timed from its
+/// launch, in its window: to its first frame against a bare Raylib-cs program that opens the same
+/// window and draws a comparable first frame (the start screen's two pictures and a few lines of text
+/// in the system font), and to the first frame that shows the Play button taking taps (a player who
+/// answered the consent question, on the game's own runtime settings). The game and the bare program
+/// take turns, so that both meet the same load of a shared machine; the medians of seven runs each.
+/// Needs a display (run under xvfb-run).
 /// </summary>
 public static class StartBench
 {
     private const int Runs = 7;
+    private const double PlayTargetMs = 400.0;
 
     public static void Run(TextWriter output)
     {
-        var games = new List<double>();
+        Paced.Header(output, "start");
+        var firsts = new List<double>();
+        var plays = new List<double>();
         var bares = new List<double>();
         for (var i = 0; i < Runs; i++)
         {
-            games.Add(TimeToLine(GameCommand(), "first frame"));
-            bares.Add(TimeToLine(ChildProcess.BenchCommand("bare-first-frame"), "first frame"));
+            var data = WindowRoad.FreshData(tutorial: false);
+            try
+            {
+                var info = WindowRoad.GameCommand(data);
+                info.Environment["MERGEROOMS_QUIT_AT_PLAY"] = "1";
+                var times = TimeToLines(info, "first frame", "play");
+                firsts.Add(times[0]);
+                plays.Add(times[1]);
+            }
+            finally
+            {
+                Directory.Delete(data, recursive: true);
+            }
+
+            bares.Add(TimeToLines(ChildProcess.BenchCommand("bare-first-frame", BenchPaths.DesktopResources()), "first frame")[0]);
         }
 
-        var game = Median(games);
-        var bare = Median(bares);
-        var play = Median(Enumerable.Range(0, Runs).Select(_ => TimeToLine(ChildProcess.BenchCommand("start-play-child"), "play")));
-        var ratio = game / bare;
+        var (first, bare, play) = (Median(firsts), Median(bares), Median(plays));
+        var ratio = first / bare;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"start to the first frame: {game:F0} ms against {bare:F0} ms for a bare program opening the same window: {ratio:F2} x (target <= 1.2 x) {BoardBench.Verdict(ratio <= 1.2)}"));
+            $"start to the first frame: {first:F0} ms against {bare:F0} ms for a bare program drawing the same pictures and text: {ratio:F2} x (target <= 1.2 x) {BoardBench.Verdict(ratio <= 1.2)}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"start to the Play button (shipped content, headless): {play:F0} ms (target well under 1000 ms) {BoardBench.Verdict(play < 1000)}"));
+            $"start to the Play button shown and taking taps, in the window: {play:F0} ms (target <= {PlayTargetMs:F0} ms) {BoardBench.Verdict(play <= PlayTargetMs)}"));
+        output.WriteLine("  runs (first frame, Play, bare ms): " + string.Join(", ", firsts.Select((f, i) => string.Create(CultureInfo.InvariantCulture, $"{f:F0} {plays[i]:F0} {bares[i]:F0}"))));
     }
 
-    /// <summary>A bare program: the window the game opens, one cleared frame, then it says so.</summary>
-    public static void RunBareFirstFrame(TextWriter output)
+    /// <summary>
+    /// A bare program: the window the game opens, and a first frame like the game's start screen: its
+    /// background and title pictures read from their files, the title, status and version lines in the
+    /// system font. Then it says so.
+    /// </summary>
+    public static void RunBareFirstFrame(TextWriter output, string resources)
     {
-        WindowBench.OpenWindow(vsync: true);
+        WindowBench.OpenWindow(vsync: false);
+        var font = SystemFontLocator.Find() is { } path ? RL.LoadFontEx(path, 48, null, 0) : RL.GetFontDefault();
+        var background = RL.LoadTexture(Path.Combine(resources, "Images", "Start", "background.png"));
+        var title = RL.LoadTexture(Path.Combine(resources, "Images", "Start", "title.png"));
+        RL.SetTextureFilter(background, TextureFilter.Bilinear);
+        RL.SetTextureFilter(title, TextureFilter.Bilinear);
         RL.BeginDrawing();
-        RL.ClearBackground(Raylib_cs.Color.DarkPurple);
+        RL.ClearBackground(Color.DarkPurple);
+        RL.DrawTexturePro(background, new Rectangle(0, 0, background.Width, background.Height), new Rectangle(0, 0, WindowBench.Width, WindowBench.Height), default, 0f, Color.White);
+        RL.DrawTexturePro(title, new Rectangle(0, 0, title.Width, title.Height), new Rectangle(280, 60, 720, 204), default, 0f, Color.White);
+        RL.DrawTextEx(font, "Connecting to server...", new System.Numerics.Vector2(440, 330), 30, 1, Color.White);
+        RL.DrawRectangle(270, 530, 740, 150, new Color(30, 20, 50, 150));
+        RL.DrawTextEx(font, "Resources_Loading", new System.Numerics.Vector2(500, 550), 24, 1, Color.White);
+        RL.DrawRectangle(310, 590, 660, 24, new Color(40, 30, 60, 255));
+        RL.DrawTextEx(font, "Version: 1.0.0 (1)", new System.Numerics.Vector2(1080, 690), 20, 1, Color.White);
         RL.EndDrawing();
         output.WriteLine("first frame");
         output.Flush();
+        RL.UnloadTexture(title);
+        RL.UnloadTexture(background);
         RL.CloseWindow();
     }
 
-    /// <summary>The start scene headless on the game's own build output, stepped until Play takes taps.</summary>
-    public static void RunPlayChild(TextWriter output)
-    {
-        var root = Path.Combine(Path.GetTempPath(), "mergerooms-start-bench", Guid.NewGuid().ToString("N"));
-        var install = BenchPaths.DesktopOutput();
-        var headless = EngineServices.Headless(root);
-        var folders = new AppFolders(Path.Combine(root, "data"), Path.Combine(install, "StreamingAssets"), Path.Combine(install, "Resources"));
-        var services = new EngineServices
-        {
-            Clock = new Engine.Timing.SystemClock(),
-            Input = headless.Input,
-            Prefs = headless.Prefs,
-            Folders = folders,
-            Log = headless.Log,
-            Random = headless.Random,
-            Device = headless.Device,
-            Audio = headless.Audio,
-        };
-        var host = GameBootstrap.Create(services);
-        SwitchBench.StepUntil(host, () => host.Scenes.ActiveScene.FindObjectOfType<StartScreenController>() is { PlayVisible: true });
-        output.WriteLine("play");
-        output.Flush();
-
-        GameRuntime.Detach();
-        Directory.Delete(root, recursive: true);
-    }
-
-    private static ProcessStartInfo GameCommand()
-    {
-        var info = new ProcessStartInfo(ChildProcess.DotnetHost());
-        info.ArgumentList.Add(Path.Combine(BenchPaths.DesktopOutput(), "MergeRooms.dll"));
-        foreach (var a in new[] { "--frames", "1", "--data-dir", Path.Combine(Path.GetTempPath(), "mergerooms-start-bench", Guid.NewGuid().ToString("N")) })
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        info.Environment["MERGEROOMS_MARK_FIRST_FRAME"] = "1";
-        return info;
-    }
-
-    // Milliseconds from launching the process to the line it prints.
-    private static double TimeToLine(ProcessStartInfo info, string line)
+    // Milliseconds from launching the process to each of the lines it prints, in order.
+    internal static double[] TimeToLines(ProcessStartInfo info, params string[] lines)
     {
         info.RedirectStandardOutput = true;
         info.RedirectStandardError = true;
         info.UseShellExecute = false;
+        var at = new double?[lines.Length];
         var watch = Stopwatch.StartNew();
         using var process = Process.Start(info) ?? throw new InvalidOperationException($"Could not start {info.FileName}.");
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
-        double? at = null;
         while (process.StandardOutput.ReadLine() is { } text)
         {
-            if (at is null && text.Trim() == line)
+            var index = Array.IndexOf(lines, text.Trim());
+            if (index >= 0 && at[index] is null)
             {
-                at = watch.Elapsed.TotalMilliseconds;
+                at[index] = watch.Elapsed.TotalMilliseconds;
             }
         }
 
         process.WaitForExit();
-        return at ?? throw new InvalidOperationException($"{info.FileName} {string.Join(' ', info.ArgumentList)} never printed '{line}'.");
+        return [.. at.Select((t, i) => t ?? throw new InvalidOperationException($"{info.FileName} {string.Join(' ', info.ArgumentList)} never printed '{lines[i]}'."))];
     }
 
-    private static double Median(IEnumerable<double> runs)
+    internal static double Median(IEnumerable<double> runs)
     {
         var sorted = runs.Order().ToArray();
         return sorted[sorted.Length / 2];

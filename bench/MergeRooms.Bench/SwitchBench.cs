@@ -23,7 +23,7 @@ namespace MergeRooms.Bench;
 /// in the window, so a long frame makes the curtain jump, and a short frame waits out its 1/60 s as the
 /// window's does for the display ("--unpaced" runs them back to back). Headless: texture uploads are not in it.
 /// </summary>
-public static class SwitchBench
+public static partial class SwitchBench
 {
     private const double TargetMs = 50.0;
 

@@ -15,7 +15,7 @@ public static class Program
     public const string MsaaPreference = "Msaa";
 
     /// <summary>Set, the game prints "first frame" once its first frame is shown (the start bench reads it).</summary>
-    public const string FirstFrameMarkVariable = "MERGEROOMS_MARK_FIRST_FRAME";
+    public const string FirstFrameMarkVariable = FrameMarks.MarkVariable;
 
     private const string PrefsFile = "prefs.json";
 
@@ -41,6 +41,10 @@ public static class Program
 
         var dataDir = options.ResolveDataDir(Environment.GetEnvironmentVariable);
 
+        // The saves' JSON setup, the longest single piece of the start, on a core of its own from the
+        // very start: the first record is read a frame after the first frame.
+        GamePreload.WarmJsonOnce();
+
         // A player's process: what a scene left goes before the next one is drawn.
         MemoryTrim.AtSceneLoad = true;
         var log = new ConsoleLog(LogLevel.Warning);
@@ -53,6 +57,7 @@ public static class Program
         // window has read its one preference from the file), builds the game and steps its first
         // frame. Fonts need no window: laid out with them, that frame is the one shown first, and the
         // window only draws it.
+        using var marks = FrameMarks.FromEnvironment(Environment.GetEnvironmentVariable);
         QuitSignals? signals = null;
         RaylibAudio? audio = null;
         var building = Task.Factory.StartNew(() =>
@@ -93,12 +98,23 @@ public static class Program
             };
             var host = GameBootstrap.Create(services);
             signals = QuitSignals.Listen(host);
+            marks.Attach(host);
             if (fonts.GetAwaiter().GetResult() is { } loaded)
             {
                 host.Services.Fonts = loaded;
             }
 
             host.Step(1f / 60f);
+
+            // The first frame's pictures decode while the window opens; the window only uploads them.
+            foreach (var command in host.DrawList.Commands)
+            {
+                if (command.Image is { } picture)
+                {
+                    RaylibTextures.Predecode(picture);
+                }
+            }
+
             if (host.Services.Fonts is RaylibFonts drawn)
             {
                 drawn.PrepareAtlases(host.DrawList);
@@ -115,7 +131,8 @@ public static class Program
                 Frames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
                 Msaa = msaa,
-                FirstFrameShown = FirstFrameShown(Environment.GetEnvironmentVariable(FirstFrameMarkVariable) is { Length: > 0 }),
+                FirstFrameShown = FirstFrameShown(marks),
+                FrameDone = marks.Active ? marks.FrameDone : null,
             });
         }
         finally
@@ -128,13 +145,9 @@ public static class Program
     // The JSON reader's setup, tens of milliseconds, for the frames after the first, which read the
     // shipped bundle list, the consent texts and the store's prices. Not before the first frame is
     // shown: it would take its share of the machine from it.
-    private static Action FirstFrameShown(bool mark) => () =>
+    private static Action FirstFrameShown(FrameMarks marks) => () =>
     {
-        if (mark)
-        {
-            Console.Out.WriteLine("first frame");
-        }
-
+        marks.FirstFrameShown();
         _ = Task.Run(WarmJson);
     };
 

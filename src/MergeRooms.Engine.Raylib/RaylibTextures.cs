@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
 using MergeRooms.Engine.Imaging;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -9,13 +11,23 @@ namespace MergeRooms.Engine.Raylib;
 /// marked changed, and released after a while unused (a room's art goes when the room does). A picture
 /// file not decoded yet goes to the graphics card straight from the file, through Raylib's own decoder
 /// (the same decoder in C): its pixels pass through one native buffer freed at once, instead of staying
-/// on the managed heap, where nothing else reads most of them.
+/// on the managed heap, where nothing else reads most of them. A picture prepared ahead
+/// (<see cref="Prepare"/>) is decoded on a worker thread and uploaded a few a frame
+/// (<see cref="UploadPrepared"/>), so the frame that first draws it pays for neither.
 /// </summary>
-public sealed unsafe class RaylibTextures : IDisposable
+public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
 {
     private const int UnusedFramesBeforeRelease = 600;
+
+    // A prepared picture is kept this many frames before its first draw, whatever a release asks.
+    private const int PreparedFrames = 300;
+
+    // Pictures decoded ahead, off the main thread, waiting for their upload (native buffers).
+    private static readonly ConcurrentDictionary<ImageData, Task<Image>> Decoding = new(ReferenceEqualityComparer.Instance);
+
     private readonly Dictionary<ImageData, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<ImageData> expired = [];
+    private readonly List<ImageData> uploads = [];
     private long frame;
     private int servedRequests = TextureRelease.Requests;
 
@@ -23,6 +35,72 @@ public sealed unsafe class RaylibTextures : IDisposable
 
     /// <summary>Moves on with every upload: a picture drawn before it may have shown a texture not yet there.</summary>
     public int Revision { get; private set; }
+
+    /// <summary>
+    /// Starts decoding a picture file on a worker thread, for whichever drawer uploads it first; no
+    /// window is needed (the game's first frame is decoded while the window opens). Pictures with
+    /// pixels already, or without a file, are left to the upload.
+    /// </summary>
+    public static void Predecode(ImageData image)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        if (image.IsDecoded || image.SourceFile is not { } file || Decoding.ContainsKey(image))
+        {
+            return;
+        }
+
+        Decoding.TryAdd(image, Task.Run(() => DecodeFile(file, image.Width, image.Height)));
+    }
+
+    public void Prepare(ImageData image)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        if (entries.ContainsKey(image) || uploads.Contains(image))
+        {
+            return;
+        }
+
+        Predecode(image);
+        uploads.Add(image);
+    }
+
+    public bool IsReady(ImageData image) => entries.ContainsKey(image);
+
+    /// <summary>
+    /// Uploads prepared pictures whose decoding is done, until <paramref name="budgetMilliseconds"/>
+    /// is spent (at least one when any is waiting): once each turn of the window loop, drawn or not.
+    /// </summary>
+    public void UploadPrepared(double budgetMilliseconds)
+    {
+        if (uploads.Count == 0)
+        {
+            return;
+        }
+
+        var start = Stopwatch.GetTimestamp();
+        for (var i = 0; i < uploads.Count;)
+        {
+            var image = uploads[i];
+            if (entries.ContainsKey(image))
+            {
+                uploads.RemoveAt(i);
+                continue;
+            }
+
+            if (Decoding.TryGetValue(image, out var decoding) && !decoding.IsCompleted)
+            {
+                i++;
+                continue;
+            }
+
+            uploads.RemoveAt(i);
+            Upload(image, frame + PreparedFrames);
+            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMilliseconds)
+            {
+                return;
+            }
+        }
+    }
 
     public Texture2D Get(ImageData image)
     {
@@ -38,12 +116,21 @@ public sealed unsafe class RaylibTextures : IDisposable
                 Revision++;
             }
 
-            entries[image] = entry with { Version = image.Version, LastUsed = frame };
+            entries[image] = entry with { Version = image.Version, LastUsed = Math.Max(frame, entry.LastUsed) };
             return entry.Texture;
         }
 
+        return Upload(image, frame);
+    }
+
+    private Texture2D Upload(ImageData image, long lastUsed)
+    {
         Texture2D texture;
-        if (!image.IsDecoded && image.SourceFile is { } file && FromFile(file, image.Width, image.Height) is { } loaded)
+        if (Decoding.TryRemove(image, out var decoding) && FromDecoded(decoding.GetAwaiter().GetResult()) is { } ahead)
+        {
+            texture = ahead;
+        }
+        else if (!image.IsDecoded && image.SourceFile is { } file && FromFile(file, image.Width, image.Height) is { } loaded)
         {
             texture = loaded;
         }
@@ -60,37 +147,54 @@ public sealed unsafe class RaylibTextures : IDisposable
         // Clamped: a picture filtered at its edge must not blend in its opposite edge, which drew thin
         // lines along the top and bottom of art that reaches its borders. Tiled drawing emits a quad per tile.
         RL.SetTextureWrap(texture, TextureWrap.Clamp);
-        entries[image] = new Entry(texture, image.Version, frame);
+        entries[image] = new Entry(texture, image.Version, lastUsed);
         Revision++;
         return texture;
     }
 
     // Null when the file cannot be read or no longer matches the size the image was made with: the
     // managed decoder then has the last word, as it has for every other reader of the pixels.
-    private static Texture2D? FromFile(string file, int width, int height)
+    private static Texture2D? FromFile(string file, int width, int height) => FromDecoded(DecodeFile(file, width, height));
+
+    // The file's pixels in a native buffer, or none (no data) when it cannot be read or its size differs.
+    private static Image DecodeFile(string file, int width, int height)
     {
         var cpu = RL.LoadImage(file);
+        if (cpu.Data is null)
+        {
+            return cpu;
+        }
+
+        if (cpu.Width != width || cpu.Height != height)
+        {
+            RL.UnloadImage(cpu);
+            return default;
+        }
+
+        if (cpu.Format != PixelFormat.UncompressedR8G8B8A8)
+        {
+            RL.ImageFormat(ref cpu, PixelFormat.UncompressedR8G8B8A8);
+        }
+
+        return cpu;
+    }
+
+    // Uploads and frees a decoded buffer.
+    private static Texture2D? FromDecoded(Image cpu)
+    {
+        if (cpu.Data is null)
+        {
+            return null;
+        }
+
         try
         {
-            if (cpu.Data is null || cpu.Width != width || cpu.Height != height)
-            {
-                return null;
-            }
-
-            if (cpu.Format != PixelFormat.UncompressedR8G8B8A8)
-            {
-                RL.ImageFormat(ref cpu, PixelFormat.UncompressedR8G8B8A8);
-            }
-
             var texture = RL.LoadTextureFromImage(cpu);
             return texture.Id != 0 ? texture : null;
         }
         finally
         {
-            if (cpu.Data is not null)
-            {
-                RL.UnloadImage(cpu);
-            }
+            RL.UnloadImage(cpu);
         }
     }
 
@@ -107,6 +211,22 @@ public sealed unsafe class RaylibTextures : IDisposable
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             return RL.LoadTextureFromImage(cpu);
+        }
+    }
+
+    /// <summary>
+    /// True when this frame's <see cref="EndFrame"/> lets textures go: the caller then marks every
+    /// picture its frame shows (<see cref="Keep"/>), drawn again or not (a frame that redraws only what
+    /// changed leaves the rest of the screen as it was, still showing its pictures).
+    /// </summary>
+    public bool ReleasesThisFrame => TextureRelease.Requests != servedRequests || (frame + 1) % 120 == 0;
+
+    /// <summary>Marks a picture as still on the screen this frame, without uploading it.</summary>
+    public void Keep(ImageData image)
+    {
+        if (entries.TryGetValue(image, out var entry) && entry.LastUsed != frame)
+        {
+            entries[image] = entry with { LastUsed = frame };
         }
     }
 
@@ -152,6 +272,15 @@ public sealed unsafe class RaylibTextures : IDisposable
 
     public void Dispose()
     {
+        uploads.Clear();
+        foreach (var image in Decoding.Keys)
+        {
+            if (Decoding.TryRemove(image, out var decoding) && decoding.GetAwaiter().GetResult() is { Data: not null } cpu)
+            {
+                RL.UnloadImage(cpu);
+            }
+        }
+
         foreach (var e in entries.Values)
         {
             RL.UnloadTexture(e.Texture);

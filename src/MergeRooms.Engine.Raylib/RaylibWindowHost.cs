@@ -18,6 +18,10 @@ public static class RaylibWindowHost
     // Half a second at the usual rate.
     private const int StepsBetweenShowings = 30;
 
+    // Milliseconds of a turn that uploads of prepared pictures may fill, and their least share.
+    private const double PreparedUploadTurn = 10.0;
+    private const double PreparedUploadMinimum = 1.0;
+
     public static int Run(GameHost host, WindowOptions options)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -47,6 +51,7 @@ public static class RaylibWindowHost
         }
 
         RL.SetConfigFlags(flags);
+        GraphicsDriver.LimitRasteriserThreads(options.Width, options.Height);
         RL.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
         if (!RL.IsWindowReady())
         {
@@ -60,6 +65,9 @@ public static class RaylibWindowHost
         // A press and release within one poll reach the game as a click (see GlfwButtonEvents).
         GlfwButtonEvents.TryInstall();
 
+        // Where there is one: waiting for events between frames, and showing only the redrawn places.
+        var x11 = X11Window.TryOpen();
+
         var host = building.GetAwaiter().GetResult();
         var metrics = host.Services.Fonts as RaylibFonts ?? RaylibFonts.Load();
         var drawer = new RaylibDrawListRenderer(metrics)
@@ -67,6 +75,8 @@ public static class RaylibWindowHost
             // A layer kept apart would not be multisampled like the rest of the screen.
             RedrawsChangesOnly = !options.Msaa && GraphicsDriver.KeepsBackBuffer(GraphicsDriver.Renderer()),
         };
+        // Scenes being built hand their pictures over ahead of their first frame.
+        host.Services.Pictures = drawer.Textures;
         var frameReady = host.Time.FrameCount > 0 && ReferenceEquals(host.Services.Fonts, metrics)
             && RL.GetScreenWidth() == options.Width && RL.GetScreenHeight() == options.Height;
 
@@ -105,6 +115,7 @@ public static class RaylibWindowHost
 
                 UpdateScreenSize(host.Services.Device);
                 var now = RL.GetTime();
+                var turnStart = now;
                 if (!frameReady)
                 {
                     host.Step((float)(now - lastFrame));
@@ -164,7 +175,18 @@ public static class RaylibWindowHost
                         SaveScreenshot(asked);
                     }
 
-                    RL.EndDrawing();
+                    if (drawer.Redrawn is { } places && x11 is { ShowsPlaces: true })
+                    {
+                        // The rest of the window shows this frame already.
+                        Rlgl.DrawRenderBatchActive();
+                        x11.Show(places, size.Item2);
+                        RL.PollInputEvents();
+                    }
+                    else
+                    {
+                        RL.EndDrawing();
+                    }
+
                     (shownSize, shownFocused, shownMinimized) = (size, nowFocused, RL.IsWindowMinimized());
                     if (frames == 1)
                     {
@@ -174,15 +196,29 @@ public static class RaylibWindowHost
                     sampler?.Sample();
                     if (last)
                     {
+                        options.FrameDone?.Invoke((RL.GetTime() - turnStart) * 1000.0, true);
                         break;
                     }
                 }
 
-                // Raylib keeps only the edges of its last poll: polling about every millisecond until
-                // the next frame lets a click quicker than a frame reach the game as a press and a release.
-                while (RL.GetTime() < nextFrame)
+                // Pictures readied for a scene not shown yet go to the card in what is left of the turn.
+                drawer.Textures.UploadPrepared(Math.Max(PreparedUploadMinimum, PreparedUploadTurn - ((RL.GetTime() - turnStart) * 1000.0)));
+                options.FrameDone?.Invoke((RL.GetTime() - turnStart) * 1000.0, draw);
+
+                // Raylib keeps only the edges of its last poll: polling whenever the server sends
+                // something until the next frame lets a click quicker than a frame reach the game as a
+                // press and a release. Without the connection, about every millisecond.
+                for (var left = nextFrame - RL.GetTime(); left > 0; left = nextFrame - RL.GetTime())
                 {
-                    RL.WaitTime(0.001);
+                    if (x11 is not null)
+                    {
+                        x11.Wait(left);
+                    }
+                    else
+                    {
+                        RL.WaitTime(0.001);
+                    }
+
                     RL.PollInputEvents();
                     sampler?.Sample();
                 }
@@ -193,6 +229,7 @@ public static class RaylibWindowHost
         finally
         {
             host.Shutdown();
+            host.Services.Pictures = null;
             if (host.Services.Input is RaylibInput i)
             {
                 i.Active = false;

@@ -18,6 +18,12 @@ public sealed record WindowOptions
     /// <summary>Called once, right after the first frame is on the screen (start-up benches).</summary>
     public Action? FirstFrameShown { get; init; }
 
+    /// <summary>
+    /// Called after every turn of the loop with its milliseconds of work (step, drawing and
+    /// presenting, not the wait for the next frame) and whether it presented a frame (benches).
+    /// </summary>
+    public Action<double, bool>? FrameDone { get; init; }
+
     /// <summary>Where the last frame is saved as a PNG when <see cref="Frames"/> runs out.</summary>
     public string? ScreenshotPath { get; init; }
 }

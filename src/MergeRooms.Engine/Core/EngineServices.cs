@@ -31,6 +31,9 @@ public sealed class EngineServices
     /// <summary>The file operations of the saves; tests put in a disk that refuses writes.</summary>
     public IFileStore Files { get; set; } = DiskFileStore.Instance;
 
+    /// <summary>Readies pictures ahead of their first frame; the desktop window puts in its own, headless runs have none.</summary>
+    public Imaging.IPicturePreparer? Pictures { get; set; }
+
     /// <summary>Font metrics for text layout; the desktop window puts in those of the font it draws with.</summary>
     public IFontMetrics Fonts { get; set; } = ApproximateFontMetrics.Instance;
 

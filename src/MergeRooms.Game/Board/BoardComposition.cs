@@ -124,7 +124,7 @@ public static class BoardComposition
 
             // The paid actions of bubbles, webs and empty spawners, all priced in crystals.
             var gem = IconProvider.GetSprite("GIIcons/Crystal/Crystal1");
-            SelectionComposition.AddOperator<Mechanics.Bubbles.BubbleActionOperator>(infoPanel).gemSprt = gem;
+            Mechanics.Bubbles.BubbleComposition.AddOperator(infoPanel, gem);
             SelectionComposition.AddOperator<Mechanics.Locks.LockedActionOperator>(infoPanel).gemSprt = gem;
             SelectionComposition.AddOperator<Mechanics.Spawners.ClickSpawnActionOperator>(infoPanel).gemSprt = gem;
         }

@@ -42,8 +42,15 @@ public sealed class AssetBundleStarter : Component
     /// <summary>Raised once at the end of the road.</summary>
     public event Action? afterBundleLoaded;
 
-    /// <summary>Every bundle is ready; only the preload of pictures and code may still be running.</summary>
+    /// <summary>Every bundle is ready; the preload of pictures, JSON and code may still be running.</summary>
     public bool BundlesReady { get; private set; }
+
+    /// <summary>The preload of pictures and JSON the road started (tests put in one that has not ended).</summary>
+    internal Task? Preload
+    {
+        get => preload;
+        set => preload = value;
+    }
 
     /// <summary>The road stopped on a failure and waits for the player's retry.</summary>
     public bool Failed { get; private set; }
@@ -106,7 +113,7 @@ public sealed class AssetBundleStarter : Component
 
     public void Initialize()
     {
-        // The pictures decode on worker threads while the road runs; Play waits for them.
+        // The pictures are read and the JSON set up on worker threads; Play does not wait for them.
         preload ??= GamePreload.Run(GameRuntime.Folders.BuiltInResourcesPath);
         bundleLoaderView = new InitialBundleLoadingViewControl(SetStatusLabelText, ViewProgress, SetUnitLabelText, SetBundleCountLabelText);
         bundleLoader?.ClearAction();
@@ -271,13 +278,8 @@ public sealed class AssetBundleStarter : Component
 
         raised = true;
         BundlesReady = true;
-        if (preload is not null)
-        {
-            yield return preload;
-        }
-
-        // Behind the loading panel: the road's garbage goes before the start screen adds its own.
-        MemoryTrim.Collect();
+        // No collection here: it would hold Play back a frame, and the room view's loading collects
+        // the road's garbage with the start screen's behind the tap.
 
         // From here on the sheets and the texts come out of the bundles.
         BalanceMaster.Source = new BundleSheetSource(new BuiltInSheetSource());

@@ -166,6 +166,18 @@ public static class InventoryComposition
         var iconRect = UiKit.Rect(obj, "Icon", new Vector2(CellSize - 30f, CellSize - 30f), Vector2.Zero);
         var icon = UiKit.Image(iconRect, Color.White, raycast: false);
         icon.PreserveAspect = true;
+
+        // A stored item pops into its slot each time the slot shows it.
+        iconRect.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+        icon.Alpha = 0f;
+        iconRect.GameObject.AddComponent<Mechanics.Effects.Decor.inventoryTool>(t =>
+        {
+            t.tr = iconRect;
+            t.image = icon;
+            t.max_size = 1.12f;
+            t.size = 1f;
+            t.time = 0.15f;
+        });
         var info = UiKit.Button(obj, "InfoButton", "i", new Vector2(44f, 44f), new Vector2(-6f, -6f), UiKit.Accent, new Vector2(1f, 1f), new Vector2(1f, 1f));
         obj.AddComponent<InventoryWindowItem>(c =>
         {

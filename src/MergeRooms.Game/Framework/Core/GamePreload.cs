@@ -14,10 +14,27 @@ namespace MergeRooms.Game.Framework.Core;
 /// The slow first-time work of the game done at start, on worker threads, behind the start screen:
 /// the saves' JSON setup with the metadata of every record type, the reading of every shipped
 /// picture, and the compiling of the game's and the engine's code where it is not precompiled. Without it the first save and the
-/// switch to the board pay for it in long frames.
+/// switch to the board pay for it in long frames. Play does not wait for any of it: none of it is
+/// needed to show the room view, and a tap on Play at once meets it still running, at no harm.
 /// </summary>
 public static class GamePreload
 {
+    private static readonly Lock JsonLock = new();
+    private static Task? json;
+
+    /// <summary>
+    /// Starts the JSON setup on a thread of its own, once per process; later calls hand back the same
+    /// task. The game starts it as its process starts: the scene root's first record load, a frame
+    /// after the first frame, would otherwise build the whole setup on the main thread.
+    /// </summary>
+    public static Task WarmJsonOnce()
+    {
+        lock (JsonLock)
+        {
+            return json ??= Task.Factory.StartNew(WarmJson, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        }
+    }
+
     /// <summary>
     /// Starts the work; the task ends when the pictures and the JSON setup are ready (the code goes
     /// on compiling behind). <paramref name="progress"/> hears the pictures' share done (0..1) from
@@ -25,7 +42,7 @@ public static class GamePreload
     /// </summary>
     public static Task Run(string resourcesRoot, IProgress<float>? progress = null, CancellationToken cancellation = default)
     {
-        var json = Task.Run(WarmJson, cancellation);
+        var records = WarmJsonOnce();
         var images = IconProvider.Preload(resourcesRoot, progress, cancellation);
 
         // Nothing waits for the compiling: it only has to be done before the first switch to the board.
@@ -34,7 +51,7 @@ public static class GamePreload
         Compiled = IsPrecompiled(typeof(GamePreload).Assembly)
             ? Task.CompletedTask
             : Task.Run(() => Compile(cancellation, typeof(GamePreload).Assembly, typeof(GameHost).Assembly), cancellation);
-        return Task.WhenAll(json, images);
+        return Task.WhenAll(records, images);
     }
 
     /// <summary>The compiling of the code that <see cref="Run"/> started, for whoever wants to know it ended.</summary>

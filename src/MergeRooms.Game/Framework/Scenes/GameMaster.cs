@@ -117,7 +117,11 @@ public sealed class GameMaster : Component
 
         // Last, before the scene is first drawn: the scene left and this one's building garbage go at
         // once, so its first frames (their textures, their layout) add to what is alive, not to both.
-        scene.AddLoadStep(MemoryTrim.CollectAtSceneLoad);
+        // Not at the start screen: no scene was left, and Play would wait for it.
+        if (scene.Name != nameof(Scenes.Start))
+        {
+            scene.AddLoadStep(MemoryTrim.CollectAtSceneLoad);
+        }
     }
 
     protected override void Update()

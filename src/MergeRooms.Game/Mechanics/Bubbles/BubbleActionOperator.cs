@@ -12,6 +12,12 @@ public sealed class BubbleActionOperator : ModuleActionOperatorSimple
 {
     public Sprite? gemSprt;
 
+    /// <summary>The bubbled item's picture inside the widget's bubble.</summary>
+    public Engine.UI.Image? itemIcon;
+
+    /// <summary>The bubble that bursts over the widget's bubble once the pop is paid (it plays each time it is shown).</summary>
+    public Engine.Scenes.SceneObject? popBurst;
+
     private readonly Action<TimerStatus> tickHandler;
     private readonly Action<IControlClocks> completeHandler;
     private GIBox.Bubble? cacedBox;
@@ -40,8 +46,31 @@ public sealed class BubbleActionOperator : ModuleActionOperatorSimple
         block?.SetCurrencyIcon(gemSprt)
             .SetButtonLabelText(bubble.BubbleData.OpenPrice.ToString(CultureInfo.InvariantCulture))
             .SetMainLabelText(Seconds(bubble.TimeLeft));
+        if (itemIcon is not null && bubble.Parent is { } item)
+        {
+            itemIcon.Sprite = Framework.UI.IconProvider.GetGISprite(item.Key);
+            itemIcon.PreserveAspect = true;
+        }
+
         bubble.OnTimerTick += tickHandler;
         bubble.OnTimerComplete += completeHandler;
+    }
+
+    public override void AtButtonClick()
+    {
+        var item = BubbleBox?.Parent;
+        var at = itemIcon?.Transform.Position;
+
+        // The pop, or the shop when the crystals are short, happens inside.
+        base.AtButtonClick();
+        if (item is not null && !item.HasBox(GIModuleType.Bubble) && popBurst?.Transform is Engine.UI.RectTransform burst && at is { } place)
+        {
+            // Read first: a hidden rect catches up with its parent's size only when its anchored place is read.
+            _ = burst.AnchoredPosition;
+            burst.Position = place;
+            popBurst.SetActive(false);
+            popBurst.SetActive(true);
+        }
     }
 
     public override void Deactivate()

@@ -16,5 +16,5 @@ public sealed class GlareBubbleItem : Component
 
     public Tween? Tween { get; private set; }
 
-    protected override void Start() => Tween = DecorTweens.Yoyo(DecorTweens.ScaleAndFade(tr, sr, size, alpha, time));
+    protected override void Start() => Tween = DecorTweens.Yoyo(DecorTweens.ScaleAndFade(tr, sr, null, size, alpha, time));
 }

@@ -31,10 +31,31 @@ public static class SellComposition
                 new() { count = 12, treshold = 50 },
             ];
             op.spawnCurve = static t => t * t;
+            op.coinToFly = FlyingCoin;
         }
 
         return scene.CreateObject("SellController").AddComponent<SellController>(c => c.sellImportantWindow = window);
     }
+
+    /// <summary>One coin of the sale's stream: the coin picture, which pops as it leaves the sell button.</summary>
+    public static Prefab FlyingCoin { get; } = new(SellActionOperator.COIN_NAME, obj =>
+    {
+        var image = obj.AddComponent<Image>(i =>
+        {
+            i.Sprite = IconProvider.GetGISprite(new Board.Items.GIKey(1, "Coin"));
+            i.PreserveAspect = true;
+            i.RaycastTarget = false;
+            i.Color = new Color(1f, 1f, 1f, 0.6f);
+        });
+        obj.AddComponent<Effects.Decor.objectCoin>(c =>
+        {
+            c.tr = obj.Transform;
+            c.image = image;
+            c.max_size = 1.35f;
+            c.size = 1f;
+            c.time = 0.12f;
+        });
+    }, () => new RectTransform());
 
     /// <summary>The popup, hidden: the item's picture, its price and the sell button.</summary>
     public static SellImportantWindow CreateWindow(SceneObject windowRoot)

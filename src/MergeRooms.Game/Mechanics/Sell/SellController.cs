@@ -135,16 +135,17 @@ public sealed class SellController : Controller<SellController>, IActionModuleCo
 
     private static string Normalize(string? name) => (name ?? string.Empty).Trim().ToLowerInvariant();
 
-    private static Tween PlaySellTween(GIGhost ghost)
+    // The ghost swells and vanishes through the sale's own decoration, and goes with it.
+    private static void PlaySellTween(GIGhost ghost)
     {
-        var grow = ghost.Transform.TweenScale(GhostScale, GhostStepTime);
-        grow.Ease = Ease.InOutFlash;
-        var shrink = ghost.Transform.TweenScale(0f, GhostStepTime);
-        shrink.Ease = Ease.InOutFlash;
-        var seq = GameRuntime.Tweens.Sequence().Append(grow).Append(shrink);
-        seq.Target = ghost.Transform;
-        seq.OnComplete = ghost.Destroy;
-        return seq;
+        var decor = ghost.GameObject.AddComponent<Effects.Decor.sell>(s =>
+        {
+            s.tr = ghost.Transform;
+            s.max_size = GhostScale;
+            s.time = GhostStepTime;
+            s.ease = Ease.InOutFlash;
+        });
+        decor.Played += ghost.Destroy;
     }
 
     private void AtItemCreated(GameItem gi)

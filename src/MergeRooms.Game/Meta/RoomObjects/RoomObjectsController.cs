@@ -375,8 +375,30 @@ public sealed class RoomObjectsController : Controller<RoomObjectsController>, I
             return;
         }
 
+        PlayTapHint(ro);
         StartCoroutine(CRT_Switch(ro));
     }
+
+    // A tapped object answers with a squeeze and a swell while its looks come up.
+    private static void PlayTapHint(RoomObject ro)
+    {
+        foreach (var view in ro.Views)
+        {
+            // Made anew for each tap: a view of a pooled object may stand at another size in the next room.
+            // A tap during the last squeeze keeps the size the view rests at.
+            var old = view.GameObject.Find(TapHintName);
+            var rest = old?.GetComponent<Mechanics.Effects.Decor.TapItem>()?.scale ?? view.Transform.LocalScale.X;
+            old?.Destroy();
+            view.GameObject.CreateChild(TapHintName).AddComponent<Mechanics.Effects.Decor.TapItem>(t =>
+            {
+                t.item = view.Transform;
+                (t.min_scale, t.max_scale, t.scale) = (rest * 0.92f, rest * 1.08f, rest);
+                (t.min_size_time, t.max_size_time) = (0.08f, 0.12f);
+            });
+        }
+    }
+
+    private const string TapHintName = "TapHint";
 
     private IEnumerator CRT_Switch(RoomObject ro)
     {
@@ -426,7 +448,8 @@ public sealed class RoomObjectsController : Controller<RoomObjectsController>, I
 
     /// <summary>
     /// Rubbish whose task is done goes in a puff of dust: stand-ins of its pictures take its place and
-    /// fade under the dust while the object itself is gone at once.
+    /// fade under the dust while the object itself is gone at once. The first room's dust drifts in
+    /// puffs one after another; the later rooms' dust billows up in steps and settles.
     /// </summary>
     private void ClearTrash(RoomObject ro)
     {
@@ -437,16 +460,11 @@ public sealed class RoomObjectsController : Controller<RoomObjectsController>, I
         }
 
         // Under the room, so the dust moves with it when the room slides back after the panel.
-        var effectObject = GameObject.Scene.CreateObject("Room0TrashEffect", parent?.GameObject);
+        var effectObject = GameObject.Scene.CreateObject(ro.Config.room == 0 ? "Room0TrashEffect" : "CleanUp", parent?.GameObject);
         var roomScale = effectObject.Transform.LossyScale;
-        var effect = effectObject.AddComponent<Mechanics.Effects.Room0TrashEffect>(e =>
-        {
-            e.fogInTime = 0.7f;
-            e.itemsBecomesFade = 0.15f;
-            e.itemsFadeTime = 0.45f;
-        });
         var centre = Vector3.Zero;
         var size = 0f;
+        var standIns = new List<SpriteRenderer>();
         foreach (var view in views)
         {
             var standIn = effectObject.CreateChild("Trash " + view.Sprite!.Name).AddComponent<SpriteRenderer>(r =>
@@ -455,7 +473,7 @@ public sealed class RoomObjectsController : Controller<RoomObjectsController>, I
                 r.Color = view.Color;
             });
             standIn.Transform.LocalScale = view.Transform.LossyScale / roomScale;
-            effect.objects.Add(standIn);
+            standIns.Add(standIn);
             centre += view.Transform.Position;
             var bounds = view.Bounds;
             size = MathF.Max(size, MathF.Max(bounds.Width, bounds.Height));
@@ -463,21 +481,63 @@ public sealed class RoomObjectsController : Controller<RoomObjectsController>, I
 
         centre /= views.Length;
         var order = views.Max(v => v.SortingOrder) + 1;
-        foreach (var (dx, dy, delay) in DustPuffs)
+        SpriteRenderer Puff(SceneObject under) => under.CreateChild("Dust").AddComponent<SpriteRenderer>(r =>
         {
-            var puff = effectObject.CreateChild("Dust").AddComponent<SpriteRenderer>(r =>
+            r.Sprite = Mechanics.Effects.EffectSprites.Glow;
+            r.Color = new Engine.Mathx.Color(0.93f, 0.9f, 0.85f, 0.95f);
+            r.SortingLayerName = views[0].SortingLayerName;
+            r.SortingOrder = order;
+        });
+
+        if (ro.Config.room == 0)
+        {
+            var effect = effectObject.AddComponent<Mechanics.Effects.Room0TrashEffect>(e =>
             {
-                r.Sprite = Mechanics.Effects.EffectSprites.Glow;
-                r.Color = new Engine.Mathx.Color(0.93f, 0.9f, 0.85f, 0.95f);
-                r.SortingLayerName = views[0].SortingLayerName;
-                r.SortingOrder = order;
+                e.fogInTime = 0.7f;
+                e.itemsBecomesFade = 0.15f;
+                e.itemsFadeTime = 0.45f;
             });
-            puff.Transform.Position = centre + new Vector3(dx * size, dy * size, 0f);
-            puff.Transform.LocalScale = Vector3.One * (size * 0.35f) / roomScale;
-            effect.fogInfos.Add(new Mechanics.Effects.Room0TrashEffect.FogInfo { fog = puff, delay = delay, scale = size * 0.9f / roomScale.X });
+            effect.objects.AddRange(standIns);
+            foreach (var (dx, dy, delay) in DustPuffs)
+            {
+                var puff = Puff(effectObject);
+                puff.Transform.Position = centre + new Vector3(dx * size, dy * size, 0f);
+                puff.Transform.LocalScale = Vector3.One * (size * 0.35f) / roomScale;
+                effect.fogInfos.Add(new Mechanics.Effects.Room0TrashEffect.FogInfo { fog = puff, delay = delay, scale = size * 0.9f / roomScale.X });
+            }
+
+            effect.Play(views);
+        }
+        else
+        {
+            for (var i = 0; i < views.Length; i++)
+            {
+                standIns[i].Transform.Position = views[i].Transform.Position;
+                standIns[i].SortingLayerName = views[i].SortingLayerName;
+                standIns[i].SortingOrder = views[i].SortingOrder;
+            }
+
+            // The dust's own space is sized to the rubbish, so that its puffs' scales read as parts of it.
+            var dust = effectObject.CreateChild("Dust");
+            dust.Transform.Position = centre;
+            dust.Transform.LocalScale = Vector3.One * (size * 0.4f) / roomScale.X;
+            var fogs = CleanUpPuffs.Select(p =>
+            {
+                var puff = Puff(dust);
+                puff.Transform.LocalPosition = new Vector3(p.X, p.Y, 0f);
+                puff.Transform.LocalScale = Vector3.One * 0.3f;
+                return puff;
+            }).ToList();
+            var cleanUp = effectObject.AddComponent<Mechanics.Effects.Decor.CleanUp>(c =>
+            {
+                c.fogs = fogs;
+                c.items = standIns;
+                c.time = 0.18f;
+                c.time2 = 0.35f;
+            });
+            cleanUp.Played += effectObject.Destroy;
         }
 
-        effect.Play(views);
         ro.SetVisible(false);
     }
 
@@ -485,6 +545,12 @@ public sealed class RoomObjectsController : Controller<RoomObjectsController>, I
     private static readonly (float X, float Y, float Delay)[] DustPuffs =
     [
         (0f, 0f, 0f), (-0.3f, 0.1f, 0.08f), (0.3f, -0.05f, 0.12f), (0.05f, 0.3f, 0.18f), (-0.15f, -0.25f, 0.22f),
+    ];
+
+    // The seven puffs of a later room's clean-up, in the dust's own space: the middle ones first, the edges last.
+    private static readonly Vector2[] CleanUpPuffs =
+    [
+        new(-0.6f, 0.3f), new(0f, 0f), new(0.6f, 0.25f), new(-0.3f, -0.45f), new(0.45f, -0.4f), new(-0.9f, -0.1f), new(0.95f, 0.05f),
     ];
 
     private void AtSelectPanelCancel()

@@ -103,6 +103,18 @@ public static class RoomViewComposition
             itemRect.GameObject.AddComponent<ButtonClickSound>();
             var iconRect = UiKit.Rect(itemRect.GameObject, "Icon", new Vector2(160f, 160f), Vector2.Zero);
             var icon = UiKit.Image(iconRect, Color.White, raycast: false);
+
+            // The looks come in, each time the panel opens, a little after one another.
+            iconRect.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+            icon.Alpha = 0f;
+            iconRect.GameObject.AddComponent<Mechanics.Effects.Decor.Objects>(o =>
+            {
+                o.tr = iconRect;
+                o.image = icon;
+                o.size = 1f;
+                o.alpha = 1f;
+                o.time = 0.3f + (i * 0.1f);
+            });
             var state = (RoomObjectSkin)(i + 1);
             items.Add(itemRect.GameObject.AddComponent<SelectRoomObjectItem>(it =>
             {

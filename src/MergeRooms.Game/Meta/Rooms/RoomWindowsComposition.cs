@@ -2,6 +2,7 @@ using System.Numerics;
 using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.UI;
+using MergeRooms.Engine.UI.Events;
 using MergeRooms.Game.Economy;
 using MergeRooms.Game.Framework.Scenes;
 using MergeRooms.Game.Framework.UI;
@@ -115,6 +116,19 @@ public static class RoomWindowsComposition
 
         // A locked room's padlock shakes its head now and then.
         iconRect.GameObject.AddComponent<Block>(b => (b.tr, b.timeMax) = (iconRect, 0.6f));
+
+        // A tap on a locked room's button shakes it once: that room is not open yet.
+        var shake = UiKit.Rect(button.GameObject, "LockedShake", Vector2.Zero, Vector2.Zero).GameObject;
+        shake.AddComponent<Block2>(b => (b.tr, b.time) = (button.Transform, 0.08f));
+        shake.SetActive(false);
+        button.GameObject.AddComponent<EventTrigger>().Add(EventTriggerType.PointerClick, _ =>
+        {
+            if (!button.Interactable)
+            {
+                shake.SetActive(false);
+                shake.SetActive(true);
+            }
+        });
         obj.AddComponent<SelectRoomWindowItem>(c =>
         {
             c.title = title;

@@ -351,6 +351,9 @@ public sealed class TasksMirrorController : Controller<TasksMirrorController>, I
             var ghost = GIGhost.CreateGhost(reward.Key, Transform, 1f);
             ghost.IconRenderer.SortingLayerName = "UIOverlay";
             ghost.IconRenderer.SortingOrder = 10;
+
+            // Marked as the room view's reward items, which is all the marker says.
+            ghost.GameObject.AddComponent<MergeRooms.Game.Mechanics.Effects.MetaRewardItem>();
             ghosts.Add(ghost);
         }
 

@@ -227,6 +227,94 @@ public sealed class CoreSceneActionTests : IDisposable
     }
 
     [Fact]
+    public void A_sold_items_ghost_swells_and_vanishes_and_its_coins_pop_on_their_way_to_the_counter()
+    {
+        GIMaster.Field!.CreateItem(new GIData(GIKey.Parse("Tools4")).SetCoordinates(Tile));
+        Select();
+        fixture.Game.Tap(Shown(GIModuleType.Sell).block!.button!);
+        fixture.Game.Step();
+
+        var scene = fixture.Game.Host.Scenes.ActiveScene;
+        var ghost = Assert.Single(scene.FindObjectsOfType<MergeRooms.Game.Mechanics.Effects.Decor.sell>()).Transform;
+        var (ghostBiggest, coinBiggest, coinFaintest) = (0f, 0f, 1f);
+        var coinsSeen = new HashSet<MergeRooms.Engine.Scenes.SceneObject>();
+        for (var frame = 0; frame < 90; frame++)
+        {
+            fixture.Game.Step();
+            if (ghost.GameObject.IsAlive)
+            {
+                ghostBiggest = MathF.Max(ghostBiggest, ghost.LocalScale.X);
+            }
+
+            foreach (var coin in scene.FindObjectsOfType<MergeRooms.Game.Mechanics.Effects.Decor.objectCoin>())
+            {
+                coinsSeen.Add(coin.GameObject);
+                coinBiggest = MathF.Max(coinBiggest, coin.Transform.LocalScale.X);
+                coinFaintest = MathF.Min(coinFaintest, coin.image!.Alpha);
+                Assert.Same(IconProvider.GetGISprite(new GIKey(1, "Coin")), ((MergeRooms.Engine.UI.Image)coin.image).Sprite);
+            }
+        }
+
+        // The ghost grew to 1.4 and went with its tween; every coin of the stream was a coin picture that popped.
+        Assert.True(ghostBiggest > 1.3f, $"the ghost grew only to {ghostBiggest}");
+        Assert.True(ghost.GameObject.IsDestroyed);
+        // A price of 3 is below the coin table's second threshold: five coins.
+        Assert.Equal(5, coinsSeen.Count);
+        Assert.True(coinBiggest > 1.2f && coinFaintest < 0.7f, $"the coins popped to {coinBiggest} from alpha {coinFaintest}");
+        Assert.Empty(scene.FindObjectsOfType<MergeRooms.Game.Mechanics.Effects.Decor.objectCoin>());
+    }
+
+    [Fact]
+    public void The_bubble_widget_shows_the_item_breathing_in_its_bubble_and_the_bubble_bursts_when_the_pop_is_paid()
+    {
+        var item = Put("bubble");
+        Select();
+        var op = (MergeRooms.Game.Mechanics.Bubbles.BubbleActionOperator)Shown(GIModuleType.Bubble);
+        var icon = op.itemIcon!;
+        Assert.True(icon.GameObject.ActiveInHierarchy);
+        Assert.Same(IconProvider.GetGISprite(item.Key), icon.Sprite);
+        var breath = icon.GetComponent<MergeRooms.Game.Mechanics.Effects.Decor.BubbleItem>()!;
+        var film = breath.bubble!.GetComponent<MergeRooms.Game.Mechanics.Effects.Decor.BubbleObject>()!;
+        var (itemSmallest, filmBiggest, turned) = (1f, 0f, 0f);
+        for (var frame = 0; frame < 60; frame++)
+        {
+            fixture.Game.Step();
+            itemSmallest = MathF.Min(itemSmallest, icon.Transform.LocalScale.X);
+            filmBiggest = MathF.Max(filmBiggest, film.Transform.LocalScale.X);
+            turned = MathF.Min(turned, breath.bubble.LocalRotation);
+        }
+
+        Assert.True(itemSmallest < 0.95f && filmBiggest > 1.04f && turned < -30f, $"item {itemSmallest}, bubble {filmBiggest}, turned {turned}");
+
+        Hard.Value = 6;
+        var bubbleOnScreen = UiTap.ScreenCentre(icon);
+        fixture.Game.Tap(op.block!.button!);
+        var burst = op.popBurst!;
+        Assert.True(burst.ActiveSelf);
+        var picture = burst.GetComponent<MergeRooms.Engine.UI.Image>()!;
+        fixture.Game.Step();
+
+        // It bursts where the widget's bubble was, though the widget has gone with the bubble.
+        Assert.False(op.GameObject.ActiveSelf);
+        Assert.True(Vector2.Distance(bubbleOnScreen, UiTap.ScreenCentre(picture)) < 2f, $"the burst is at {UiTap.ScreenCentre(picture)}, the bubble was at {bubbleOnScreen}");
+        var (burstBiggest, shown) = (0f, 0);
+        for (var frame = 0; frame < 40; frame++)
+        {
+            fixture.Game.Step();
+            if (burst.ActiveInHierarchy)
+            {
+                shown++;
+                burstBiggest = MathF.Max(burstBiggest, burst.Transform.LocalScale.X);
+            }
+        }
+
+        Assert.False(item.HasBox(GIModuleType.Bubble));
+        Assert.True(burstBiggest > 1.6f && shown > 10, $"the burst grew to {burstBiggest} over {shown} frames");
+        Assert.False(burst.ActiveSelf);
+        Assert.Equal(0f, picture.Alpha, 2);
+    }
+
+    [Fact]
     public void The_panel_info_button_opens_the_collection_book_on_the_selected_chain()
     {
         GIMaster.Field!.CreateItem(new GIData(GIKey.Parse("Tools4")).SetCoordinates(Tile));

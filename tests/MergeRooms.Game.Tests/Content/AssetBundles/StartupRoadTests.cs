@@ -106,6 +106,30 @@ public sealed class StartupRoadTests : IDisposable
         Assert.Equal(1, afterLoaded);
     }
 
+    [Theory]
+    [InlineData(Situation.NewOffline)]
+    [InlineData(Situation.SameVersionRoomCached)]
+    public void Play_comes_while_the_preload_still_runs_and_a_tap_the_moment_it_shows_opens_the_room_view(Situation situation)
+    {
+        Arrange(situation);
+        var start = StartGame();
+        var starter = game.Host.Scenes.FindObjectOfType<AssetBundleStarter>(includeInactive: true)!;
+        var preload = new TaskCompletionSource();
+        starter.Preload = preload.Task;
+
+        game.StepUntilIo(() => start.PlayVisible);
+        game.Tap(start.playButton!);
+        game.StepUntil(() => SceneController.IsMetaNow && !SceneController.IsLoadingNow);
+        game.Step(30);
+
+        // The room view is whole and drawn, its pictures read from their files meanwhile.
+        Assert.False(preload.Task.IsCompleted);
+        Assert.Equal(1, afterLoaded);
+        Assert.NotNull(game.Host.Scenes.ActiveScene.FindObjectsOfType<MergeRooms.Engine.UI.Button>().SingleOrDefault(b => b.Name == "PlayButton"));
+        Assert.Contains(game.Host.DrawList.Commands, c => c.Image is not null && c.Source is MergeRooms.Engine.Rendering.SpriteRenderer);
+        preload.SetResult();
+    }
+
     [Fact]
     public void The_servers_purchases_sheet_reaches_the_store_by_the_time_play_shows()
     {

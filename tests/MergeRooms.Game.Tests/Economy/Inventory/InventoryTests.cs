@@ -93,6 +93,35 @@ public sealed class InventoryTests : IDisposable
     }
 
     [Fact]
+    public void A_stored_item_pops_into_its_slot_each_time_the_window_shows_it()
+    {
+        LoadBoard();
+        Field.CreateItem(GIKey.Parse("Tools3"), new Point(4, 4));
+        DragOnto(new Point(4, 4), Button);
+
+        for (var opening = 0; opening < 2; opening++)
+        {
+            fixture.Game.Tap(Button);
+            var icon = Window.Slots[0].itemIcon!;
+            var (smallest, biggest, faintest) = (1f, 0f, 1f);
+            for (var frame = 0; frame < 40; frame++)
+            {
+                fixture.Game.Step();
+                smallest = MathF.Min(smallest, icon.Transform.LocalScale.X);
+                biggest = MathF.Max(biggest, icon.Transform.LocalScale.X);
+                faintest = MathF.Min(faintest, icon.Alpha);
+            }
+
+            // It swells past its size from small and clear, and rests whole at its size.
+            Assert.True(smallest < 0.75f && biggest > 1.05f && faintest < 0.5f, $"opening {opening}: {smallest} to {biggest}, alpha from {faintest}");
+            Assert.Equal((1f, 1f), (icon.Transform.LocalScale.X, icon.Alpha));
+            Assert.NotNull(icon.GetComponent<MergeRooms.Game.Mechanics.Effects.Decor.inventoryTool>());
+            fixture.Game.Tap(Window.closeButton!);
+            fixture.Game.StepUntil(() => !Window.GameObject.ActiveSelf);
+        }
+    }
+
+    [Fact]
     public void Slots_are_bought_with_coins_at_rising_prices_and_reported_with_the_price_paid()
     {
         LoadBoard();

@@ -54,6 +54,8 @@ public sealed class StartScreenTests : IDisposable
     [Fact]
     public void The_connecting_text_cycles_its_dots_every_four_tenths_of_a_second()
     {
+        // The room view's load is held back, so Play (which puts the text away) does not come.
+        game.Host.Scenes.LoadFrames = 10_000;
         game.Load("Start");
         var start = game.Host.Scenes.FindObjectOfType<StartScreenController>()!;
         var seen = new List<string>();

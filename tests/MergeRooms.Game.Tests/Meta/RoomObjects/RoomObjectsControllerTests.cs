@@ -90,6 +90,51 @@ public sealed class RoomObjectsControllerTests : IDisposable
         Assert.Equal(RoomObjectSkin.State2, f.Objects.Record.GetActiveRoom().AllObjects.First(o => o.RoomObjectName == "Door").SelectedSkin);
     }
 
+    [Fact]
+    public void A_tapped_object_squeezes_and_swells_while_its_looks_come_into_the_panel_each_time()
+    {
+        f.SaveRoomsSeen();
+        f.SaveTasksDone(0, 0);
+        SaveDoorRestored(RoomObjectSkin.State1);
+        f.Open();
+        var view = f.Objects.GetRoomObject("Door")!.Views[0].Transform;
+        var panel = f.Objects.SelectObjectPanel!;
+        var rest = view.LocalScale.X;
+
+        for (var opening = 0; opening < 2; opening++)
+        {
+            f.TapWorld(view.Position);
+            var (viewSmallest, viewBiggest) = (rest, rest);
+            var iconSmallest = new float[3];
+            var iconFaintest = new float[3];
+            Array.Fill(iconSmallest, 1f);
+            Array.Fill(iconFaintest, 1f);
+            for (var frame = 0; frame < 45; frame++)
+            {
+                f.Game.Step();
+                (viewSmallest, viewBiggest) = (MathF.Min(viewSmallest, view.LocalScale.X), MathF.Max(viewBiggest, view.LocalScale.X));
+                for (var i = 0; i < 3; i++)
+                {
+                    var icon = panel.items[i].icon!;
+                    iconSmallest[i] = MathF.Min(iconSmallest[i], icon.Transform.LocalScale.X);
+                    iconFaintest[i] = MathF.Min(iconFaintest[i], icon.Alpha);
+                }
+            }
+
+            Assert.True(viewSmallest < rest * 0.95f && viewBiggest > rest * 1.05f, $"opening {opening}: the door went from {viewSmallest} to {viewBiggest} around {rest}");
+            Assert.Equal(rest, view.LocalScale.X, 4);
+            Assert.All(Enumerable.Range(0, 3), i =>
+            {
+                Assert.True(iconSmallest[i] < 0.7f && iconFaintest[i] < 0.5f, $"look {i}: from {iconSmallest[i]} and alpha {iconFaintest[i]}");
+                Assert.Equal((1f, 1f), (panel.items[i].icon!.Transform.LocalScale.X, panel.items[i].icon!.Alpha));
+            });
+
+            f.Game.Tap(panel.cancelBtn!);
+            f.Game.Step(30);
+            Assert.False(panel.GameObject.ActiveSelf);
+        }
+    }
+
     [Theory]
     [InlineData(1024, 768)]
     [InlineData(1280, 720)]

@@ -130,6 +130,43 @@ public sealed class SelectRoomControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_on_a_locked_rooms_button_shakes_it_once_and_goes_nowhere()
+    {
+        using var f = new MetaFixture();
+        var record = new SelectRoomController.GeneralData { SelectedRoomID = 0, ActiveRoomID = 1 };
+        record.Rooms.Add(new SelectRoomController.RoomData { RoomId = 0, State = C, FirstEntrance = false });
+        record.Rooms.Add(new SelectRoomController.RoomData { RoomId = 1, State = A, FirstEntrance = true });
+        record.Rooms.Add(new SelectRoomController.RoomData { RoomId = 2, State = L, FirstEntrance = true });
+        f.Save(SelectRoomController.SAVE_NAME, record);
+        f.Open();
+        f.Game.Tap(f.Rooms.showWindowButton!);
+        f.Game.Step(30);
+
+        foreach (var card in f.Rooms.window!.Items.Take(2))
+        {
+            Assert.Null(card.MainButton!.GameObject.Find("LockedShake")!.GetComponent<MergeRooms.Game.Mechanics.Effects.Decor.Block2>()!.Tween);
+        }
+
+        var locked = f.Rooms.window.Items[2].MainButton!;
+        for (var tap = 0; tap < 2; tap++)
+        {
+            f.Game.Tap(locked);
+            var (leftmost, rightmost) = (0f, 0f);
+            for (var frame = 0; frame < 30; frame++)
+            {
+                f.Game.Step();
+                (leftmost, rightmost) = (MathF.Min(leftmost, locked.Transform.LocalRotation), MathF.Max(rightmost, locked.Transform.LocalRotation));
+            }
+
+            Assert.True(leftmost < -10f && rightmost > 10f, $"tap {tap}: the button turned from {leftmost} to {rightmost}");
+            Assert.Equal(0f, locked.Transform.LocalRotation, 3);
+        }
+
+        Assert.Equal(0, f.Rooms.Record.SelectedRoomID);
+        Assert.True(f.Rooms.window.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Choosing_a_room_tells_the_listeners_under_the_rolling_curtain_and_asks_its_intro_once_covered()
     {
         using var f = new MetaFixture();

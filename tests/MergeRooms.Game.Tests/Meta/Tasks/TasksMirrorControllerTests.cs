@@ -216,6 +216,29 @@ public sealed class TasksMirrorControllerTests : IDisposable
         Assert.True(hops >= 2, $"the mark hopped {hops} times in five seconds");
     }
 
+    [Fact]
+    public void The_rewards_flying_to_play_are_marked_as_the_rooms_reward_items()
+    {
+        f.SaveBoard(MetaFixture.Item("Tools1"), MetaFixture.Item("Tools1"), MetaFixture.Item("Tools1"), MetaFixture.Item("Plants1"));
+        f.Save(MetaFixture.TasksSaveName, TasksRecord(completed: [1]));
+        f.Open();
+        var rewards = f.Tasks.ActiveTasks.First(t => t.Config.RoomObject == "Door").Config.Rewards.Select(r => MergeRooms.Game.Framework.UI.IconProvider.GetGISprite(r.Key)).ToList();
+        f.StartTaskFromBoard("Door");
+        f.Game.Tap(f.Objects.SelectObjectPanel!.acceptBtn!);
+
+        var marked = new List<MergeRooms.Engine.Imaging.Sprite?>();
+        for (var frame = 0; frame < 300 && marked.Count == 0; frame++)
+        {
+            f.Game.Step();
+            marked = [.. f.Game.Host.Scenes.FindObjectsOfType<MergeRooms.Game.Mechanics.Effects.MetaRewardItem>()
+                .Select(m => m.GetComponent<MergeRooms.Game.Board.View.GIGhost>()!.IconRenderer.Sprite)];
+        }
+
+        Assert.NotEmpty(rewards);
+        Assert.Equal(rewards, marked);
+        f.Game.StepUntil(() => f.Game.Host.Scenes.FindObjectsOfType<MergeRooms.Game.Mechanics.Effects.MetaRewardItem>().Count == 0, 400);
+    }
+
     private void Complete(string name)
     {
         f.StartTaskFromBoard(name);

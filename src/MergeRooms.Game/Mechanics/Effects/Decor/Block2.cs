@@ -5,18 +5,18 @@ using MergeRooms.Game.Framework.Core;
 namespace MergeRooms.Game.Mechanics.Effects.Decor;
 
 /// <summary>A single head shake: left, right, left, straight.</summary>
-public sealed class Block2 : Component
+public sealed class Block2 : OneShotDecoration
 {
     public Transform? tr;
     public float time = 0.1f;
 
-    public Tween? Tween { get; private set; }
+    protected override void Remember() => Keep(tr);
 
-    protected override void Start()
+    protected override Tween? Build()
     {
         if (tr is not { } t)
         {
-            return;
+            return null;
         }
 
         var seq = GameRuntime.Tweens.Sequence();
@@ -25,6 +25,6 @@ public sealed class Block2 : Component
             seq.Append(t.TweenLocalRotation(angle, time));
         }
 
-        Tween = seq;
+        return seq;
     }
 }

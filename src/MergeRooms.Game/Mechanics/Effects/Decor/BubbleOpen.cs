@@ -1,19 +1,26 @@
 using MergeRooms.Engine.Rendering;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.Tweens;
+using MergeRooms.Engine.UI;
 
 namespace MergeRooms.Game.Mechanics.Effects.Decor;
 
-/// <summary>A bubble that opens once: a scale and a fade together.</summary>
-public sealed class BubbleOpen : Component
+/// <summary>A bubble that opens once: a scale and a fade together, of a sprite or of an interface image.</summary>
+public sealed class BubbleOpen : OneShotDecoration
 {
     public Transform? tr;
     public SpriteRenderer? sr;
+    public Graphic? image;
     public float size = 1.4f;
     public float alpha;
     public float time = 0.3f;
 
-    public Tween? Tween { get; private set; }
+    protected override void Remember()
+    {
+        Keep(tr);
+        Keep(sr);
+        Keep(image);
+    }
 
-    protected override void Start() => Tween = DecorTweens.ScaleAndFade(tr, sr, size, alpha, time);
+    protected override Tween? Build() => DecorTweens.ScaleAndFade(tr, sr, image, size, alpha, time);
 }

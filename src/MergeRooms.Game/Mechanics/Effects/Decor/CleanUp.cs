@@ -6,7 +6,7 @@ using MergeRooms.Game.Framework.Core;
 namespace MergeRooms.Game.Mechanics.Effects.Decor;
 
 /// <summary>A clean-up: seven puffs of dust bloom in four steps over the items, which fade out, then the dust fades too.</summary>
-public sealed class CleanUp : Component
+public sealed class CleanUp : OneShotDecoration
 {
     /// <summary>The seven puffs, fog1 to fog7.</summary>
     public List<SpriteRenderer> fogs = [];
@@ -16,13 +16,22 @@ public sealed class CleanUp : Component
     public float time = 0.2f;
     public float time2 = 0.3f;
 
-    public Sequence? Tween { get; private set; }
+    protected override void Remember()
+    {
+        foreach (var fog in fogs)
+        {
+            Keep(fog.Transform);
+            Keep(fog);
+        }
 
-    protected override void Start()
+        items.ForEach(Keep);
+    }
+
+    protected override Tween? Build()
     {
         if (fogs.Count < 7)
         {
-            return;
+            return null;
         }
 
         Transform F(int n) => fogs[n - 1].Transform;
@@ -54,6 +63,7 @@ public sealed class CleanUp : Component
         }
 
         seq.Append(fade);
-        Tween = seq;
+        seq.Target = Transform;
+        return seq;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using MergeRooms.Engine.Rendering;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.Tweens;
+using MergeRooms.Engine.UI;
 using MergeRooms.Game.Framework.Core;
 
 namespace MergeRooms.Game.Mechanics.Effects.Decor;
@@ -9,7 +10,8 @@ namespace MergeRooms.Game.Mechanics.Effects.Decor;
 /// <summary>The pieces the decorations are made of: a scale joined with a fade, and how a tween repeats.</summary>
 public static class DecorTweens
 {
-    public static Sequence ScaleAndFade(Transform? tr, SpriteRenderer? sr, float size, float alpha, float time)
+    /// <summary>A scale of <paramref name="tr"/> joined with a fade of its picture: a sprite on the board or an image on the interface.</summary>
+    public static Sequence ScaleAndFade(Transform? tr, SpriteRenderer? sr, Graphic? image, float size, float alpha, float time)
     {
         var seq = GameRuntime.Tweens.Sequence();
         if (tr is not null)
@@ -20,6 +22,11 @@ public static class DecorTweens
         if (sr is not null)
         {
             seq.Join(sr.TweenFade(alpha, time));
+        }
+
+        if (image is not null)
+        {
+            seq.Join(image.TweenFade(alpha, time));
         }
 
         return seq;

@@ -28,7 +28,7 @@ public sealed class Frame : Component
             sr.Alpha = 1f;
         }
 
-        SizeTween = DecorTweens.Yoyo(DecorTweens.ScaleAndFade(tr, sr, size, alpha, time));
+        SizeTween = DecorTweens.Yoyo(DecorTweens.ScaleAndFade(tr, sr, null, size, alpha, time));
     }
 
     protected override void OnDisable()

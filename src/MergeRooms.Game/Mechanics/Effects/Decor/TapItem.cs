@@ -5,7 +5,7 @@ using MergeRooms.Game.Framework.Core;
 namespace MergeRooms.Game.Mechanics.Effects.Decor;
 
 /// <summary>A tap hint: the item squeezes, swells, settles, swells again and rests, once.</summary>
-public sealed class TapItem : Component
+public sealed class TapItem : OneShotDecoration
 {
     public Transform? item;
     public float min_scale = 0.9f;
@@ -14,13 +14,13 @@ public sealed class TapItem : Component
     public float min_size_time = 0.1f;
     public float max_size_time = 0.15f;
 
-    public Sequence? Tween { get; private set; }
+    protected override void Remember() => Keep(item);
 
-    protected override void Start()
+    protected override Tween? Build()
     {
         if (item is not { } tr)
         {
-            return;
+            return null;
         }
 
         var seq = GameRuntime.Tweens.Sequence();
@@ -29,6 +29,6 @@ public sealed class TapItem : Component
         seq.Append(tr.TweenScale(scale, min_size_time));
         seq.Append(tr.TweenScale(max_scale, max_size_time));
         seq.Append(tr.TweenScale(scale, max_size_time));
-        Tween = seq;
+        return seq;
     }
 }

@@ -1,0 +1,151 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace MergeRooms.Bench;
+
+/// <summary>
+/// Every switch of the player's road in the built game's own window, with picture decoding, uploads
+/// and drawing in it: Play tapped the moment it shows (start → room view), the story dialog's Skip,
+/// the room view's Play (room view → board), the back key (board → room view) and the board again.
+/// The game writes every turn of its window loop (its work in milliseconds: step, drawing,
+/// presenting; not the wait for the display) with where it was, and each switch is read from that:
+/// from the tap until the new scene has stood whole for half a second. Needs a display and xdotool.
+/// </summary>
+public static partial class SwitchBench
+{
+    private const double FrameTargetMs = 1000.0 / 60.0;
+    private const int SettleTurns = 30;
+
+    public static void RunWindow(TextWriter output, int runs, bool tutorial)
+    {
+        Paced.Header(output, "switch, in the window");
+        var figures = new List<Dictionary<string, double>>();
+        for (var i = 0; i < runs; i++)
+        {
+            figures.Add(WindowRun(tutorial, out var peak));
+            figures[^1]["peak"] = peak;
+        }
+
+        double Median(string key) => StartBench.Median(figures.Select(f => f[key]));
+        void Line(string what, string key) => output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{what}: longest frame {Median(key):F1} ms (target <= {FrameTargetMs:F1} ms) {BoardBench.Verdict(Median(key) <= FrameTargetMs)}; runs {string.Join(", ", figures.Select(f => f[key].ToString("F1", CultureInfo.InvariantCulture)))}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"the frame after tapping Play: {Median("tap"):F1} ms (target <= {FrameTargetMs:F1} ms) {BoardBench.Verdict(Median("tap") <= FrameTargetMs)}; runs {string.Join(", ", figures.Select(f => f["tap"].ToString("F1", CultureInfo.InvariantCulture)))}"));
+        Line("start -> room view (Play tapped as it shows, until the room stood whole)", "start");
+        Line("room view -> board", "board");
+        Line("board -> room view", "room");
+        Line("room view -> board again", "again");
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"peak memory of the whole road ({(tutorial ? "tutorial on" : "tutorial off")}): {Median("peak"):F0} MB (medians of {runs} runs)"));
+    }
+
+    private static Dictionary<string, double> WindowRun(bool tutorial, out double peak)
+    {
+        var data = WindowRoad.FreshData(tutorial);
+        var log = Path.Combine(data, "frames.log");
+        var info = WindowRoad.GameCommand(data);
+        info.Environment["MERGEROOMS_FRAME_LOG"] = log;
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
+        using var game = Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
+        var play = new TaskCompletionSource();
+        game.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == "play")
+            {
+                play.TrySetResult();
+            }
+        };
+        game.ErrorDataReceived += (_, _) => { };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        try
+        {
+            if (!play.Task.Wait(TimeSpan.FromMinutes(1)))
+            {
+                throw new TimeoutException("The game showed no Play button.");
+            }
+
+            // At once, as a player who was waiting for it; then the dialog's Skip, the room view's
+            // Play, back, and Play again.
+            RoadBench.Tap(640, 440);
+            Thread.Sleep(3000);
+            RoadBench.Tap(1186, 50);
+            Thread.Sleep(2000);
+            RoadBench.Tap(640, 650);
+            Thread.Sleep(3000);
+            RoadBench.Xdotool("key", "Escape");
+            Thread.Sleep(3000);
+            RoadBench.Tap(640, 650);
+            Thread.Sleep(3000);
+            if (game.HasExited)
+            {
+                throw new InvalidOperationException($"The game quit on the road (exit code {game.ExitCode}).");
+            }
+
+            peak = RoadBench.PeakMegabytes(game.Id);
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill(entireProcessTree: true);
+                game.WaitForExit();
+            }
+        }
+
+        var turns = File.ReadAllLines(log).Select(Turn.Parse).ToList();
+        Directory.Delete(data, recursive: true);
+        return Read(turns);
+    }
+
+    private readonly record struct Turn(double Ms, bool Drawn, string Scene, bool Play, bool Loading, float Cover)
+    {
+        public static Turn Parse(string line)
+        {
+            var f = line.Split('\t');
+            return new(double.Parse(f[0], CultureInfo.InvariantCulture), f[1] == "1", f[2], f[3] == "1", f[4] == "1", float.Parse(f[5], CultureInfo.InvariantCulture));
+        }
+    }
+
+    // The switches, found in the turns in the order the road makes them.
+    private static Dictionary<string, double> Read(List<Turn> turns)
+    {
+        var shown = turns.FindIndex(t => t.Play);
+        var tapped = turns.FindIndex(shown, t => !t.Play);
+        var room = Whole(turns, tapped, "Meta");
+        var figures = new Dictionary<string, double>
+        {
+            ["tap"] = turns[tapped].Ms,
+            ["start"] = Longest(turns, tapped, room),
+        };
+        var at = room;
+        foreach (var (key, scene) in new[] { ("board", "Core"), ("room", "Meta"), ("again", "Core") })
+        {
+            var from = turns.FindIndex(at, t => t.Cover > 0f);
+            if (from < 0)
+            {
+                throw new InvalidOperationException($"The road did not reach {scene} ({key}).");
+            }
+
+            at = Whole(turns, from, scene);
+            figures[key] = Longest(turns, from, at);
+        }
+
+        return figures;
+    }
+
+    // The turn after the scene has stood loaded, with the curtain open, for half a second.
+    private static int Whole(List<Turn> turns, int from, string scene)
+    {
+        var first = turns.FindIndex(from, t => t.Scene == scene && !t.Loading && t.Cover == 0f);
+        if (first < 0)
+        {
+            throw new InvalidOperationException($"The road did not reach {scene}.");
+        }
+
+        return Math.Min(turns.Count, first + SettleTurns);
+    }
+
+    private static double Longest(List<Turn> turns, int from, int to) => turns.Skip(from).Take(to - from).Max(t => t.Ms);
+}

@@ -79,15 +79,20 @@ public static class TestingComposition
             b.inputField = field;
         });
 
-        // Narrow, standing on the Cheats button in the lower left corner: clear of the title above on a square window.
-        var panel = UiKit.Rect(ui.Interface, "StartTestingPanel", new Vector2(360f, 700f), new Vector2(20f, 110f), Vector2.Zero, Vector2.Zero);
+        // Narrow and above the loading bar and the Cheats button, whatever the window's shape.
+        var panel = UiKit.Rect(ui.Interface, "StartTestingPanel", new Vector2(360f, 712f), new Vector2(20f, 50f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
         UiKit.Image(panel, Shade);
-        var log = UiKit.Label(panel.GameObject, "BalanceLog", string.Empty, 22f, new Vector2(320f, 180f), new Vector2(0f, 240f), Color.White, TextAnchor.UpperLeft);
-        var reparse = DevButton(panel.GameObject, "Reparse", "Re-read sheets", new Vector2(0f, 80f), width: 320f);
-        var flags = DevButton(panel.GameObject, "Flags", "Testing flags", new Vector2(0f, -15f), width: 320f);
-        var delete = DevButton(panel.GameObject, "DeleteData", "Delete saved data", new Vector2(0f, -110f), width: 320f);
-        var hide = DevButton(panel.GameObject, "Hide", "Close testing lock", new Vector2(0f, -205f), width: 320f);
-        var plugins = DevButton(panel.GameObject, "PluginScene", "Plug-in test scene", new Vector2(0f, -300f), width: 320f);
+
+        // The sheets' report fills the upper part, a few lines a sheet, smaller rather than cut when it runs long; the buttons stack under it.
+        var log = UiKit.Label(panel.GameObject, "BalanceLog", string.Empty, 24f, new Vector2(340f, 252f), new Vector2(0f, 220f), Color.White, TextAnchor.UpperLeft);
+        log.ResizeTextForBestFit = true;
+        log.ResizeTextMinSize = 12f;
+        log.ResizeTextMaxSize = 24f;
+        var reparse = DevButton(panel.GameObject, "Reparse", "Re-read sheets", new Vector2(0f, 44f), width: 320f);
+        var flags = DevButton(panel.GameObject, "Flags", "Testing flags", new Vector2(0f, -44f), width: 320f);
+        var delete = DevButton(panel.GameObject, "DeleteData", "Delete saved data", new Vector2(0f, -132f), width: 320f);
+        var hide = DevButton(panel.GameObject, "Hide", "Close testing lock", new Vector2(0f, -220f), width: 320f);
+        var plugins = DevButton(panel.GameObject, "PluginScene", "Plug-in test scene", new Vector2(0f, -308f), width: 320f);
         plugins.OnClick.AddListener(() => Framework.Scenes.SceneController.Instance?.LoadScene(TestPlugins.SceneName));
 
         // The panel re-reads and reports the sheets through a balance controller of its own.
@@ -283,6 +288,8 @@ public static class TestingComposition
         {
             label.Color = Color.White;
             label.FontSize = Math.Min(label.FontSize, 34f);
+            label.ResizeTextMaxSize = label.FontSize;
+            label.ResizeTextMinSize = MathF.Min(label.ResizeTextMinSize, label.FontSize);
         }
     }
 }

@@ -90,7 +90,8 @@ internal static class InterfaceWalk
     }
 
     /// <summary>Everything wrong with the drawn elements at this window size, one line each.</summary>
-    public static List<string> Faults(IReadOnlyList<Drawn> drawn, int width, int height)
+    /// <param name="readableSizes">Whether small text is a fault: not in the testers' own reports, which may run long.</param>
+    public static List<string> Faults(IReadOnlyList<Drawn> drawn, int width, int height, bool readableSizes = true)
     {
         var faults = new List<string>();
         var screen = new Rect(0f, 0f, width, height);
@@ -114,7 +115,7 @@ internal static class InterfaceWalk
                 }
 
                 var readable = ReadablePerPixelOfHeight * height;
-                if (d.SmallestGlyph < readable - 0.05f)
+                if (readableSizes && d.SmallestGlyph < readable - 0.05f)
                 {
                     faults.Add($"{d.Path} '{text.ParsedText}' is drawn at {d.SmallestGlyph:0.#} px");
                 }

@@ -170,13 +170,25 @@ public sealed class InterfaceWalkTests : IDisposable
         ((HeadlessDevice)game.Services.Device).ScreenSize = new Vector2(width, height);
         var faults = new List<string>();
         ShippedContent.Install(game);
+
+        // The sheets the panel reports on, as the game ships them.
+        CopyFolder(Path.Combine(AppContext.BaseDirectory, "Resources", MergeRooms.Game.Content.RemoteConfigs.FOLDER), Path.Combine(game.Folders.BuiltInResourcesPath, MergeRooms.Game.Content.RemoteConfigs.FOLDER));
         game.Load("Start");
         var start = game.Host.Scenes.FindObjectOfType<StartScreenController>()!;
         game.StepUntilIo(() => start.PlayVisible);
         game.Step(30);
         var testing = game.Host.Scenes.FindObjectOfType<MergeRooms.Game.Testing.StartTestingPanel>()!;
         Assert.True(testing.GameObject.ActiveInHierarchy, "the start testing panel did not show");
-        Check("Start testing", null, faults, width, height);
+
+        // The panel lies over the start screen as a window does; the sheets' report fills it once they are read again.
+        var screen = InterfaceWalk.Collect(game.Host).Where(d => !IsUnder(d.Object, testing.GameObject)).ToList();
+        faults.AddRange(InterfaceWalk.Faults(screen, width, height).Select(f => "Start: " + f));
+        game.Tap(testing.reparseButton!);
+        game.StepUntilIo(() => testing.parseBalanceLog!.Value.Length > 0);
+        game.Step(30);
+        var report = testing.parseBalanceLog!.GameObject;
+        CheckUnder("Start testing", testing.GameObject, faults, width, height, d => d.Object != report);
+        CheckUnder("Start testing report", report, faults, width, height, readableSizes: false);
         game.Tap(testing.flagsButton!);
         game.Step(30);
         var flags = testing.Flags!;
@@ -200,11 +212,20 @@ public sealed class InterfaceWalkTests : IDisposable
     }
 
     // A panel lies over the scene by design; its own elements are what it shows.
-    private void CheckUnder(string where, SceneObject root, List<string> faults, int width, int height)
+    private void CheckUnder(string where, SceneObject root, List<string> faults, int width, int height, Func<InterfaceWalk.Drawn, bool>? only = null, bool readableSizes = true)
     {
         var drawn = InterfaceWalk.Collect(game.Host).Where(d => IsUnder(d.Object, root)).ToList();
         Assert.True(drawn.Count > 0, $"{where} drew nothing");
-        faults.AddRange(InterfaceWalk.Faults(drawn, width, height).Select(f => where + ": " + f));
+        var faulty = InterfaceWalk.Faults(drawn, width, height, readableSizes);
+
+        // The elements left out are checked on their own, but still not to lie on the others.
+        if (only is not null)
+        {
+            faulty = InterfaceWalk.Faults(drawn.Where(only).ToList(), width, height, readableSizes)
+                .Concat(faulty.Where(f => f.Contains(" overlaps ", StringComparison.Ordinal))).Distinct().ToList();
+        }
+
+        faults.AddRange(faulty.Select(f => where + ": " + f));
     }
 
     private List<MergeRooms.Game.Tutorial.TutorialHint> Hints() =>

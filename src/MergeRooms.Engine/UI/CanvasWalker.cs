@@ -142,7 +142,7 @@ internal sealed class CanvasWalker
                 continue;
             }
 
-            if (child.GetComponent<Canvas>() is { Enabled: true, OverrideSorting: true })
+            if (DrawnApart(child))
             {
                 continue; // Drawn on its own by its own order.
             }
@@ -154,6 +154,22 @@ internal sealed class CanvasWalker
         {
             list!.PopClip();
         }
+    }
+
+    // A child canvas with its own sorting: its first live canvas decides, as GetComponent would find it
+    // (the sealed type is tested directly; a generic lookup per child per frame costs more).
+    private static bool DrawnApart(SceneObject child)
+    {
+        var comps = child.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Canvas c && !c.IsDestroyed)
+            {
+                return c.Enabled && c.OverrideSorting;
+            }
+        }
+
+        return false;
     }
 
     private static bool Contains(RectTransform rt, in Matrix3x2 m, Vector2 p)

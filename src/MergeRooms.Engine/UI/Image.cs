@@ -39,6 +39,8 @@ public sealed class Image : Graphic, Layout.ILayoutElement
     private Sprite? sprite;
     private Sprite? overrideSprite;
     private float pixelsPerUnitMultiplier = 1f;
+    private Canvas? nearestCanvas;
+    private int canvasFoundAt = -1;
 
     public Sprite? Sprite
     {
@@ -170,17 +172,22 @@ public sealed class Image : Graphic, Layout.ILayoutElement
         return canvasPpu / s.PixelsPerUnit;
     }
 
+    // The nearest canvas above is looked for again only when the tree changed, not at every draw.
     private float? GetCanvasPpu()
     {
-        for (var o = GameObject; o is not null; o = o.Parent)
+        var version = GameObject.Scene?.Host.StructureVersion ?? -1;
+        if (version != canvasFoundAt || version < 0)
         {
-            if (o.GetComponent<Canvas>() is { } c)
+            nearestCanvas = null;
+            for (var o = GameObject; o is not null && nearestCanvas is null; o = o.Parent)
             {
-                return c.ReferencePixelsPerUnit;
+                nearestCanvas = o.GetComponent<Canvas>();
             }
+
+            canvasFoundAt = version;
         }
 
-        return null;
+        return nearestCanvas?.ReferencePixelsPerUnit;
     }
 
     private Rect Fit(Rect rect, Sprite sprite)

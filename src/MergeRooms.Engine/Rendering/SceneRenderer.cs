@@ -168,8 +168,30 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
         {
             var view = camera.WorldToScreenMatrix;
             var items = CollectionsMarshal.AsSpan(world);
+            var run = 0; // kept quads in a row, copied in one go: the items themselves are not touched
             for (var p = 0; p < order.Length; p++)
             {
+                if (keep)
+                {
+                    ref readonly var held = ref kept[p];
+                    if (held.Stamp == keptGeneration && held.Drew)
+                    {
+                        run++;
+                        continue;
+                    }
+
+                    if (run > 0)
+                    {
+                        list.AddRange(keptCommands.AsSpan(p - run, run));
+                        run = 0;
+                    }
+
+                    if (held.Stamp == keptGeneration)
+                    {
+                        continue;
+                    }
+                }
+
                 ref readonly var item = ref items[order[p].Index];
                 if (item.Canvas is { } worldCanvas)
                 {
@@ -188,16 +210,6 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
                 }
 
                 ref var entry = ref kept[p];
-                if (entry.Stamp == keptGeneration)
-                {
-                    if (entry.Drew)
-                    {
-                        list.Add(keptCommands[p]);
-                    }
-
-                    continue;
-                }
-
                 var before = list.Count;
                 item.Renderer!.Draw(new WorldDrawContext(list, item.World * view, screen, camera));
                 var added = list.Count - before;
@@ -209,6 +221,11 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
                         keptCommands[p] = list.Commands[before];
                     }
                 }
+            }
+
+            if (run > 0)
+            {
+                list.AddRange(keptCommands.AsSpan(order.Length - run, run));
             }
         }
 

@@ -173,7 +173,12 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
             {
                 if (keep)
                 {
-                    ref readonly var held = ref kept[p];
+                    ref var held = ref kept[p];
+                    if (held.Stamp == keptGeneration && held.Checked && !items[order[p].Index].Renderer!.KeptDrawingHolds())
+                    {
+                        held.Stamp = 0;
+                    }
+
                     if (held.Stamp == keptGeneration && held.Drew)
                     {
                         run++;
@@ -215,7 +220,7 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
                 var added = list.Count - before;
                 if (added <= 1 && item.Renderer.KeepsDrawing)
                 {
-                    entry = new Kept(keptGeneration, added == 1);
+                    entry = new Kept(keptGeneration, added == 1, item.Renderer.KeptNeedsCheck);
                     if (added == 1)
                     {
                         keptCommands[p] = list.Commands[before];
@@ -719,10 +724,11 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
         public int NextOfTransform;
     }
 
-    private struct Kept(int stamp, bool drew)
+    private struct Kept(int stamp, bool drew, bool checks)
     {
         public int Stamp = stamp;
         public readonly bool Drew = drew;
+        public readonly bool Checked = checks;
     }
 
     private readonly record struct CanvasItem(Canvas Canvas, int Order, int Index);

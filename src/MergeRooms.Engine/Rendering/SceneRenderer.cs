@@ -403,18 +403,29 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
         var keys = sortKeys.AsSpan(0, world.Count);
         if (changed)
         {
+            var sameWorld = sortedCount == world.Count;
             fresh.CopyTo(keys);
             keys.Sort(default(SortKeyComparer));
             sortedCount = world.Count;
-            sortVersion++;
             if (positionOf.Length < keys.Length)
             {
                 positionOf = new int[sortKeys.Length];
+                sameWorld = false;
             }
 
+            // A key that moved without changing the order (a sprite lifted a little nearer) keeps
+            // every drawing kept by its place in the order.
+            var reordered = !sameWorld;
             for (var p = 0; p < keys.Length; p++)
             {
-                positionOf[keys[p].Index] = p;
+                ref var place = ref positionOf[keys[p].Index];
+                reordered |= place != p;
+                place = p;
+            }
+
+            if (reordered)
+            {
+                sortVersion++;
             }
 
             SortWorldCanvases();

@@ -164,6 +164,8 @@ public sealed class SceneRendererCacheTests
         { "a second camera", s => _ = AddCamera(s, new Vector3(1, 0, -10), depth: 1f) },
         { "tinted under a moving parent", s => { s.B.Color = new Engine.Mathx.Color(0.2f, 1f, 0.2f); s.Board.Transform.LocalPosition = new Vector3(0, 1, 0); } },
         { "pushed off screen", s => s.D.Transform.LocalPosition = new Vector3(40, 0, 0) },
+        { "the last one lifted nearer and moved, keeping the order", s => s.D.Transform.LocalPosition = new Vector3(3, 1, -1) },
+        { "the first one lifted nearer, passing the others", s => s.A.Transform.LocalPosition = new Vector3(-2, 1, -1) },
     };
 
     private static readonly Engine.Imaging.Sprite Bordered = new(Engine.Imaging.ImageData.Solid(64, 64, 255, 255, 255), pixelsPerUnit: 100f, border: new Engine.Imaging.SpriteBorder(16, 16, 16, 16), name: "bordered");

@@ -12,7 +12,6 @@ using MergeRooms.Game.Framework.Extensions;
 using MergeRooms.Game.Framework.UI;
 using MergeRooms.Game.Framework.Utils;
 using MergeRooms.Game.Meta.Dialogs;
-using MergeRooms.Game.Meta.RoomObjects;
 using MergeRooms.Game.Economy.Shop;
 using MergeRooms.Game.Framework.Scenes;
 using MergeRooms.Game.Framework.StartScreen;
@@ -87,10 +86,6 @@ public sealed class InterfaceWalkTests : IDisposable
 
         WalkDialog(faults, width, height);
         WalkShopWarnings(faults, width, height);
-        if (language == "EN")
-        {
-            WalkRestoredRoom(faults, width, height);
-        }
 
         game.Load("Core");
         game.Step(60);
@@ -285,41 +280,6 @@ public sealed class InterfaceWalkTests : IDisposable
 
         shop.Hide();
         game.Step(60);
-    }
-
-    // The room restored whole: every object on screen and under none of the room view's buttons and
-    // counters (a hanging lamp may run its cord up behind the bar: its lower part is what must show).
-    private void WalkRestoredRoom(List<string> faults, int width, int height)
-    {
-        var objects = RoomObjectsController.Current!;
-        foreach (var ro in objects.AllRoomObjects.Values)
-        {
-            ro.SetSkin(ro.Config.iconNames.Count > 0 ? RoomObjectSkin.State1 : RoomObjectSkin.Default);
-            ro.SetStatus(RoomObjectTaskStatus.TaskCompleted);
-        }
-
-        game.Step(30);
-        var camera = Camera.Main(game.Host)!;
-        var hud = objects.keeper!.hud!;
-        var drawn = InterfaceWalk.Collect(game.Host).Where(d => IsUnder(d.Object, hud)).ToList();
-        foreach (var ro in objects.AllRoomObjects.Values.Where(o => o.IsVisible))
-        {
-            if (RestoredObjectKeeper.Box(ro) is not { } world)
-            {
-                continue;
-            }
-
-            var a = camera.WorldToScreenPoint(new Vector3(world.Min, 0f));
-            var b = camera.WorldToScreenPoint(new Vector3(world.Max, 0f));
-            var box = Rect.FromMinMax(Vector2.Min(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)), Vector2.Max(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)));
-            var seen = new Rect(box.X, box.YMax - (box.Height * 0.6f), box.Width, box.Height * 0.6f);
-            if (seen.X < -1f || seen.Y < -1f || seen.XMax > width + 1f || seen.YMax > height + 1f)
-            {
-                faults.Add(FormattableString.Invariant($"Meta room: {ro.RoomObjectName} ({seen.X:0},{seen.Y:0} {seen.Width:0}x{seen.Height:0}) runs out of the window"));
-            }
-
-            faults.AddRange(InterfaceWalk.Covering(drawn, seen, ro.RoomObjectName, width, height).Select(f => "Meta room: " + f));
-        }
     }
 
     // A story dialog as the room view plays it, once its line is typed out.

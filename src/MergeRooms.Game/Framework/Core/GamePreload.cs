@@ -6,6 +6,9 @@ using System.Text.Json.Serialization;
 using MergeRooms.Engine.Core;
 using MergeRooms.Game.Framework.Saves;
 using MergeRooms.Game.Framework.UI;
+using MergeRooms.Game.Meta.Dialogs;
+using MergeRooms.Game.Meta.RoomObjects;
+using MergeRooms.Game.Meta.Rooms;
 using MergeRooms.Game.Mechanics.Effects;
 
 namespace MergeRooms.Game.Framework.Core;
@@ -57,10 +60,12 @@ public static class GamePreload
     /// <summary>The compiling of the code that <see cref="Run"/> started, for whoever wants to know it ended.</summary>
     public static Task Compiled { get; private set; } = Task.CompletedTask;
 
-    // Records, and the configs the board reads as it is built, each with their own JSON setup.
+    // Records, the room content the room view reads as it is built, and the configs the board reads,
+    // each with their own JSON setup.
     private static void WarmJson()
     {
         RecordJson.Warm();
+        RecordJson.Warm(RoomMaster.JsonOptions, typeof(RoomObjectsConfig), typeof(SelectRoomBigConfig), typeof(DialogConfig));
         var write = new JsonSerializerOptions { IncludeFields = true, Converters = { new JsonStringEnumConverter() } };
         EffectsConfig.Parse(JsonSerializer.Serialize(new EffectsConfig(), write));
     }

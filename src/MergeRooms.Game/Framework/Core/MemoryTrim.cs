@@ -1,4 +1,3 @@
-using System.Runtime;
 using MergeRooms.Engine.Imaging;
 
 namespace MergeRooms.Game.Framework.Core;
@@ -29,9 +28,9 @@ public static class MemoryTrim
 
     public static void Collect()
     {
-        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        // Aggressive also hands the freed memory back to the system instead of keeping it for reuse.
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // In the background: the marking runs beside the frames, which it pauses only briefly. A
+        // blocking, compacting collection stopped every thread for 15-25 ms, a frame past its budget.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false, compacting: false);
         TextureRelease.ReleaseUndrawn();
     }
 }

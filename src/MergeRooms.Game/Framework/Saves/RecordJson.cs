@@ -55,6 +55,20 @@ public static class RecordJson
         }
     }
 
+    /// <summary>
+    /// The same warm-up for other JSON setups (the room content's): a sample of each type, with one
+    /// element in every list, written and read back through <paramref name="options"/>.
+    /// </summary>
+    public static void Warm(JsonSerializerOptions options, params Type[] types)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var sampler = new Sampler(options);
+        foreach (var type in types)
+        {
+            WarmOne(() => JsonSerializer.Deserialize(JsonSerializer.SerializeToUtf8Bytes(Sample(type, 0, sampler), type, options), type, options));
+        }
+    }
+
     private static void WarmOne(Action write)
     {
         warming = true;

@@ -276,9 +276,14 @@ public sealed class SceneManager
                 yield return true;
             }
 
-            foreach (var step in host.Lifecycle.StartSteps(scene))
+            // A switch starts the components behind the held scene, a step at a time; a scene loaded
+            // at once (start-up, tests) starts them in its first frame, as any new component.
+            if (op is not null)
             {
-                yield return step;
+                foreach (var step in host.Lifecycle.StartSteps(scene))
+                {
+                    yield return step;
+                }
             }
 
             // Its pictures go to the graphics card before its first frame, not in it.

@@ -278,8 +278,8 @@ public sealed class AssetBundleStarter : Component
 
         raised = true;
         BundlesReady = true;
-        // No collection here: it would hold Play back a frame, and the room view's loading collects
-        // the road's garbage with the start screen's behind the tap.
+        // Behind the loading panel: the road's garbage goes before the start screen adds its own.
+        MemoryTrim.Collect();
 
         // From here on the sheets and the texts come out of the bundles.
         BalanceMaster.Source = new BundleSheetSource(new BuiltInSheetSource());

@@ -65,7 +65,8 @@ public static class GamePreload
     private static void WarmJson()
     {
         RecordJson.Warm();
-        RecordJson.Warm(RoomMaster.JsonOptions, typeof(RoomObjectsConfig), typeof(SelectRoomBigConfig), typeof(DialogConfig));
+        // Read, never written: writing would call their picture getters, which read the bundles.
+        RecordJson.Warm(RoomMaster.JsonOptions, (typeof(RoomObjectsConfig), """{"configs":[{}]}"""), (typeof(SelectRoomBigConfig), """{"Configs":[{}]}"""), (typeof(DialogConfig), """{"phrases":[{}]}"""));
         var write = new JsonSerializerOptions { IncludeFields = true, Converters = { new JsonStringEnumConverter() } };
         EffectsConfig.Parse(JsonSerializer.Serialize(new EffectsConfig(), write));
     }

@@ -56,16 +56,15 @@ public static class RecordJson
     }
 
     /// <summary>
-    /// The same warm-up for other JSON setups (the room content's): a sample of each type, with one
-    /// element in every list, written and read back through <paramref name="options"/>.
+    /// The setup of other JSON readers (the room content's): each type read from a small text of its
+    /// own, so the reader's metadata for it and its members exists before the first real read.
     /// </summary>
-    public static void Warm(JsonSerializerOptions options, params Type[] types)
+    public static void Warm(JsonSerializerOptions options, params (Type Type, string Json)[] samples)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var sampler = new Sampler(options);
-        foreach (var type in types)
+        foreach (var (type, json) in samples)
         {
-            WarmOne(() => JsonSerializer.Deserialize(JsonSerializer.SerializeToUtf8Bytes(Sample(type, 0, sampler), type, options), type, options));
+            WarmOne(() => JsonSerializer.Deserialize(json, type, options));
         }
     }
 

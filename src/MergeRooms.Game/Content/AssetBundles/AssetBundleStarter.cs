@@ -114,7 +114,8 @@ public sealed class AssetBundleStarter : Component
     public void Initialize()
     {
         // The pictures are read and the JSON set up on worker threads; Play does not wait for them.
-        preload ??= GamePreload.Run(GameRuntime.Folders.BuiltInResourcesPath);
+        // The room view's first build reads the last room's pictures: they are read here too.
+        preload ??= GamePreload.Run(GameRuntime.Folders.BuiltInResourcesPath, [BuiltInRoomContent.Root + "/" + RoomMaster.BundleOf(GameMaster.LastActiveRoom, RoomMaster.StoryGroup)]);
         bundleLoaderView = new InitialBundleLoadingViewControl(SetStatusLabelText, ViewProgress, SetUnitLabelText, SetBundleCountLabelText);
         bundleLoader?.ClearAction();
         bundleLoader = new InitialBundleLoading(this);

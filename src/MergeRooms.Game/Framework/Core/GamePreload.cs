@@ -43,10 +43,14 @@ public static class GamePreload
     /// on compiling behind). <paramref name="progress"/> hears the pictures' share done (0..1) from
     /// worker threads.
     /// </summary>
-    public static Task Run(string resourcesRoot, IProgress<float>? progress = null, CancellationToken cancellation = default)
+    public static Task Run(string resourcesRoot, IProgress<float>? progress = null, CancellationToken cancellation = default) =>
+        Run(resourcesRoot, [], progress, cancellation);
+
+    /// <summary>The same, with the pictures of more folders read too (the room the player comes back to).</summary>
+    public static Task Run(string resourcesRoot, IReadOnlyList<string> moreFolders, IProgress<float>? progress = null, CancellationToken cancellation = default)
     {
         var records = WarmJsonOnce();
-        var images = IconProvider.Preload(resourcesRoot, progress, cancellation);
+        var images = IconProvider.Preload(resourcesRoot, moreFolders, progress, cancellation);
 
         // Nothing waits for the compiling: it only has to be done before the first switch to the board.
         // Precompiled builds (Release) need none: it would compile only what the precompiler left out,

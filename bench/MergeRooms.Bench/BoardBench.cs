@@ -24,10 +24,10 @@ namespace MergeRooms.Bench;
 public static class BoardBench
 {
     private const int WarmupFrames = 1200;
-    private const int MeasuredFrames = 1200;
     private const int Round = 240;
 
-    public static void Run(TextWriter output)
+    /// <summary>Runs <paramref name="measuredFrames"/> measured frames (more of them to trace the frame).</summary>
+    public static void Run(TextWriter output, int measuredFrames = 1200)
     {
         Paced.Header(output, "board frame");
         var services = BenchPaths.BuiltServices("mergerooms-board-bench", out var root);
@@ -47,11 +47,11 @@ public static class BoardBench
         merges = 0;
 
         var allocated = GC.GetAllocatedBytesForCurrentThread();
-        var (ms, cpu) = Paced.Run(host, MeasuredFrames, Script);
+        var (ms, cpu) = Paced.Run(host, measuredFrames, Script);
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  9 x 7 board full ({filled} items added), HUD and hint, hover, select, drag and merge ({merges} merges), 1/60 s apart: {ms:F4} ms per frame, {cpu:F4} ms processor time (target <= 0.1 ms) {Verdict(ms <= 0.1)}; {allocated / (double)MeasuredFrames:0.###} bytes allocated per frame; {host.DrawList.Commands.Count} draw commands; scene built and first frame in {build.Elapsed.TotalMilliseconds:F1} ms"));
+            $"  9 x 7 board full ({filled} items added), HUD and hint, hover, select, drag and merge ({merges} merges), 1/60 s apart: {ms:F4} ms per frame, {cpu:F4} ms processor time (target <= 0.1 ms) {Verdict(ms <= 0.1)}; {allocated / (double)measuredFrames:0.###} bytes allocated per frame; {host.DrawList.Commands.Count} draw commands; scene built and first frame in {build.Elapsed.TotalMilliseconds:F1} ms"));
         GameRuntime.Detach();
         Directory.Delete(root, recursive: true);
     }

@@ -32,14 +32,23 @@ public static class EngineBench
     private const int MeasuredFrames = 1200;
     private const int Round = 120;
 
-    public static void Run(TextWriter output)
+    /// <summary>Runs every sprite count, or only <paramref name="only"/> (to trace one case).</summary>
+    public static void Run(TextWriter output, int? only = null)
     {
         ArgumentNullException.ThrowIfNull(output);
         Paced.Header(output, "engine frame");
         var figures = new Dictionary<int, double>();
         foreach (var count in SpriteCounts)
         {
-            figures[count] = RunOnce(output, count);
+            if (only is null || only == count)
+            {
+                figures[count] = RunOnce(output, count);
+            }
+        }
+
+        if (only is not null)
+        {
+            return;
         }
 
         var growth = figures[8000] / figures[2000];

@@ -35,10 +35,10 @@ public static class Program
                 Console.WriteLine(ChildProcess.Run(ChildProcess.GameSettingsCommand("frame-board"), TimeSpan.FromMinutes(10)).Output.TrimEnd());
                 return 0;
             case "frame-engine":
-                EngineBench.Run(Console.Out);
+                EngineBench.Run(Console.Out, args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : null);
                 return 0;
             case "frame-board":
-                BoardBench.Run(Console.Out);
+                BoardBench.Run(Console.Out, args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1200);
                 return 0;
             case "effects":
                 EffectsBench.Run(Console.Out);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using Core.Balance;
 using MergeRooms.ContentPack.Art;
 using MergeRooms.Game.Content;
@@ -10,29 +11,61 @@ using nietras.SeparatedValues;
 namespace MergeRooms.Bench;
 
 /// <summary>
-/// The balance sheets shipped in content/balance: the game's bracket-aware tokenizer (rows cut into
-/// cells, commas inside [] and {} kept) against a general CSV reader on the same files, both warm,
-/// the reader only as a yardstick (it splits at every comma, and hands out spans, not strings); then
-/// the game's typed parse of the sheets it reads at start, cold, in a fresh process with the game's
-/// runtime settings.
+/// The balance sheets shipped in content/balance (the event's too): the game's bracket-aware tokenizer
+/// (rows cut into cells, commas inside [] and {} kept, each sheet in the dialect the game reads it
+/// with) against a general CSV reader on the same files, both warm and both handing out each cell's
+/// text without a copy, the reader only as a yardstick (it splits at every comma); then the game's
+/// typed parse of the sheets it reads at start, cold, in a fresh process with the game's runtime
+/// settings, with the methods the JIT had to compile for it (precompiled code needs none).
 /// </summary>
 public static class SheetsBench
 {
     private const int Warmup = 50;
-    private const int Runs = 300;
+    private const int Runs = 25;
+    private const int Rounds = 41;
+
+    // Both sides run this long before anything is timed: the general reader is compiled at run time,
+    // tier by tier, and reaches its final code only after a second or more of work.
+    private const int WarmUpMs = 2000;
 
     public static void Run(TextWriter output)
     {
         Paced.Header(output, "balance sheets");
-        var texts = Sheets().Select(File.ReadAllText).ToArray();
+        var files = Sheets();
+        var texts = files.Select(File.ReadAllText).ToArray();
+        var lenient = files.Select(f => LenientSheets.Contains(Path.GetFileNameWithoutExtension(f), StringComparer.Ordinal)).ToArray();
         var bytes = texts.Sum(t => t.Length);
 
-        var (ours, cells) = Time(() => Tokenize(texts));
-        var (reader, columns) = Time(() => ReadWithSep(texts));
+        // Taken in turn, round after round, so that a change in the machine's load falls on both sides;
+        // the median round is quoted.
+        var cells = 0;
+        var columns = 0;
+        var rounds = new List<(double Ours, double Reader)>();
+        WarmUp(() => Tokenize(texts, lenient));
+        WarmUp(() => ReadWithSep(texts));
+        for (var round = 0; round < Rounds; round++)
+        {
+            var (oursMs, oursCells) = Time(() => Tokenize(texts, lenient));
+            var (readerMs, readerCells) = Time(() => ReadWithSep(texts));
+            rounds.Add((oursMs, readerMs));
+            (cells, columns) = (oursCells, readerCells);
+        }
+
+        var ratios = rounds.Select(r => r.Ours / r.Reader).Order().ToArray();
+        var ratio = ratios[ratios.Length / 2];
+        var ours = rounds.Select(r => r.Ours).Order().ElementAt(Rounds / 2);
+        var reader = rounds.Select(r => r.Reader).Order().ElementAt(Rounds / 2);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  tokenizing {texts.Length} sheets ({bytes / 1024.0:F0} KB, {cells} cells), warm: {ours:F3} ms against {reader:F3} ms for a general CSV reader ({columns} cells): {ours / reader:F2} x (target <= 2 x) {BoardBench.Verdict(ours / reader <= 2.0)}"));
+            $"  tokenizing {texts.Length} sheets ({bytes / 1024.0:F0} KB, {cells} cells), warm, medians of {Rounds} rounds taken in turn: {ours:F3} ms against {reader:F3} ms for a general CSV reader ({columns} cells): {ratio:F2} x (rounds {ratios[0]:F2}-{ratios[^1]:F2}; target <= 2 x) {BoardBench.Verdict(ratio <= 2.0)}"));
+        WarmUp(() => SplitToStrings(texts));
+        var (strings, _) = Time(() => SplitToStrings(texts));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  (every cell as a string, as the string-list readers hand them out: {strings:F3} ms, {strings / reader:F2} x)"));
         output.WriteLine(ChildProcess.Run(ChildProcess.GameSettingsCommand("sheets-cold"), TimeSpan.FromMinutes(2)).Output.TrimEnd());
     }
+
+    // The sheets the game reads with the lenient dialect, in which double quotes group a cell.
+    private static readonly string[] LenientSheets = [BalanceMaster.CONST_CSV, BalanceMaster.PURCHASES_CSV];
 
     /// <summary>The typed parse of the sheets the game reads at start, once, in this fresh process.</summary>
     public static void RunCold(TextWriter output)
@@ -42,25 +75,40 @@ public static class SheetsBench
         var levels = File.ReadAllText(Sheet(BalanceMaster.LEVELS_CSV));
         var constants = File.ReadAllText(Sheet(BalanceMaster.CONST_CSV));
         var tasks = File.ReadAllText(Sheet(BalanceMaster.TASKS_CSV));
+        // The game's assemblies are loaded long before the game reads its sheets; loading them is not the parse's.
+        _ = typeof(BalanceMaster).Assembly.GetName();
+        _ = typeof(MergeRooms.Engine.Logging.LogLevel).Assembly.GetName();
+        var jitted = JitInfo.GetCompiledMethodCount();
         var watch = Stopwatch.StartNew();
         GameItemsRemoteConfig.ItemsParser.ParseCSV(items, BalanceMaster.ITEMS_CSV);
+        var itemsMs = watch.Elapsed.TotalMilliseconds;
         DefaultFieldParser.ParseCSV(field, BalanceMaster.DEFAULT_FIELD_CSV, out _);
         LevelRemoteConfig.LevelParser.ParseCSV(levels, BalanceMaster.LEVELS_CSV);
         _ = new GameConstantsConfig(constants);
+        var beforeTasks = watch.Elapsed.TotalMilliseconds;
         TasksRemoteConfig.TasksParser.ParseCSV(tasks, BalanceMaster.TASKS_CSV);
         watch.Stop();
+        jitted = JitInfo.GetCompiledMethodCount() - jitted;
+        var total = watch.Elapsed.TotalMilliseconds;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  typed parse of the items, default field, levels, constants and tasks sheets, cold (a fresh process): {watch.Elapsed.TotalMilliseconds:F2} ms (target <= 3 ms) {BoardBench.Verdict(watch.Elapsed.TotalMilliseconds <= 3.0)}"));
+            $"  typed parse of the items, default field, levels, constants and tasks sheets, cold (a fresh process, the game's assemblies loaded): {total:F2} ms (target <= 3 ms) {BoardBench.Verdict(total <= 3.0)}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"    items {itemsMs:F2} ms, default field + levels + constants {beforeTasks - itemsMs:F2} ms, tasks {total - beforeTasks:F2} ms; {jitted} methods compiled by the JIT meanwhile"));
+    }
+
+    /// <summary>Runs the work until the runtime has finished recompiling what is hot.</summary>
+    private static void WarmUp(Func<int> work)
+    {
+        var watch = Stopwatch.StartNew();
+        for (var i = 0; i < Warmup || watch.ElapsedMilliseconds < WarmUpMs; i++)
+        {
+            work();
+        }
     }
 
     private static (double Ms, int Count) Time(Func<int> work)
     {
         var count = 0;
-        for (var i = 0; i < Warmup; i++)
-        {
-            count = work();
-        }
-
         var watch = Stopwatch.StartNew();
         for (var i = 0; i < Runs; i++)
         {
@@ -70,7 +118,26 @@ public static class SheetsBench
         return (watch.Elapsed.TotalMilliseconds / Runs, count);
     }
 
-    private static int Tokenize(string[] texts)
+    private static int Tokenize(string[] texts, bool[] lenient)
+    {
+        var cells = 0;
+        for (var t = 0; t < texts.Length; t++)
+        {
+            var sheet = new SheetReader(texts[t], lenient[t]);
+            for (var line = 0; line < sheet.LineCount; line++)
+            {
+                sheet.Split(line);
+                for (var i = 0; i < sheet.Count; i++)
+                {
+                    cells += sheet.Cell(i).Length >= 0 ? 1 : 0;
+                }
+            }
+        }
+
+        return cells;
+    }
+
+    private static int SplitToStrings(string[] texts)
     {
         var cells = 0;
         foreach (var text in texts)
@@ -106,7 +173,7 @@ public static class SheetsBench
         Path.Combine(ContentLayout.Find(AppContext.BaseDirectory)?.ContentDir
             ?? throw new InvalidOperationException("No content folder above the benchmark."), "balance");
 
-    private static string[] Sheets() => Directory.GetFiles(Folder(), "*.csv").Order(StringComparer.Ordinal).ToArray();
+    private static string[] Sheets() => Directory.GetFiles(Folder(), "*.csv", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToArray();
 
     private static string Sheet(string name) => Path.Combine(Folder(), name + ".csv");
 }

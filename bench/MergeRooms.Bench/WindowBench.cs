@@ -103,6 +103,7 @@ public static class WindowBench
             Device = new RaylibDevice(new Vector2(Width, Height)),
             Audio = headless.Audio,
         };
+        GraphicsDriver.LimitRasteriserThreads(Width, Height); // as the game's window opens
         OpenWindow();
         var fonts = RaylibFonts.Load();
         // Drawn as the game's window draws: only what changed, where the screen allows it.
@@ -151,8 +152,9 @@ public static class WindowBench
 
     /// <summary>
     /// The bare program: the same window, and the board's last frame replayed with plain Raylib calls:
-    /// every quad drawn from the same picture over the same rectangle (glyphs from a blank texture
-    /// of a font atlas's size), every shape as the same shape.
+    /// every quad drawn from the same picture over the same rectangle, every glyph from an atlas of the
+    /// same font file that Raylib made at that size, every shape as the same shape. The plan is read
+    /// and its fonts loaded once, before the frames: the frames only replay it.
     /// </summary>
     public static void RunBare(TextWriter output, string scenePath)
     {
@@ -183,13 +185,15 @@ public static class WindowBench
             }
         }
 
-        // The plan is read once: the frames replay it without parsing anything.
-        var plan = steps.Select(s => new BareStep(
-            s[0][0],
-            new Rectangle(F(s[1]), F(s[2]), F(s[3]), F(s[4])),
-            s[0] == "Q" ? (s.Length > 11 && real.TryGetValue(s[11], out var picture) ? picture : textures[(I(s[5]), I(s[6]))]) : default,
-            s[0] == "Q" ? new Rectangle(F(s[7]), F(s[8]), F(s[9]), F(s[10])) : default,
-            s[0] == "O" ? F(s[5]) : 0f)).ToArray();
+        var fonts = LoadGlyphFonts(steps);
+        var plan = steps.Where(s => s[0] is "Q" or "R" or "O" or "G").Select(s => s[0] switch
+        {
+            "Q" => new BareStep('Q', Rect(s), s.Length > 11 && real.TryGetValue(s[11], out var picture) ? picture : textures[(I(s[5]), I(s[6]))],
+                new Rectangle(F(s[7]), F(s[8]), F(s[9]), F(s[10])), 0f, Color.White),
+            "G" => Glyph(s, fonts),
+            _ => new BareStep(s[0][0], Rect(s), default, default, s[0] == "O" ? F(s[5]) : 0f, Color.Beige),
+        }).ToArray();
+        var glyphs = steps.Count(s => s[0] == "G");
         var watch = new Stopwatch();
         var work = default(FrameWork);
         for (var i = 0; i < Frames; i++)
@@ -207,13 +211,13 @@ public static class WindowBench
                 switch (s.Kind)
                 {
                     case 'Q':
-                        RL.DrawTexturePro(s.Texture, s.Source, s.Dest, Vector2.Zero, 0f, Color.White);
+                        RL.DrawTexturePro(s.Texture, s.Source, s.Dest, Vector2.Zero, 0f, s.Color);
                         break;
                     case 'R':
-                        RL.DrawRectangleRec(s.Dest, Color.Beige);
+                        RL.DrawRectangleRec(s.Dest, s.Color);
                         break;
                     case 'O':
-                        RL.DrawRectangleRounded(s.Dest, s.Roundness, 8, Color.Beige);
+                        RL.DrawRectangleRounded(s.Dest, s.Roundness, 8, s.Color);
                         break;
                 }
             }
@@ -224,10 +228,15 @@ public static class WindowBench
         watch.Stop();
         work = FrameWork.Read() - work;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"ms={watch.Elapsed.TotalMilliseconds / MeasuredFrames:F4} peakmb={PeakMegabytes():F1} {work.PerFrame(MeasuredFrames)}"));
+            $"ms={watch.Elapsed.TotalMilliseconds / MeasuredFrames:F4} peakmb={PeakMegabytes():F1} glyphs={glyphs} {work.PerFrame(MeasuredFrames)}"));
         foreach (var t in textures.Values.Concat(real.Values))
         {
             RL.UnloadTexture(t);
+        }
+
+        foreach (var font in fonts.Values)
+        {
+            RL.UnloadFont(font);
         }
 
         foreach (var file in real.Keys)
@@ -238,7 +247,37 @@ public static class WindowBench
         RL.CloseWindow();
     }
 
-    // One line per drawing step of the frame: kind, screen rectangle, source picture size and rectangle.
+    // One font per face and whole pixel size the frame's glyphs use, holding just their characters;
+    // the scene's "F" line names the regular and the bold font file.
+    private static Dictionary<(bool Bold, int Size), Font> LoadGlyphFonts(string[][] steps)
+    {
+        var files = steps.FirstOrDefault(s => s[0] == "F");
+        var fonts = new Dictionary<(bool, int), Font>();
+        foreach (var group in steps.Where(s => s[0] == "G").GroupBy(s => (Bold: s[7] == "1", Size: GlyphSize(s))))
+        {
+            var file = files is null ? null : group.Key.Bold && files.Length > 2 && files[2].Length > 0 ? files[2] : files.Length > 1 ? files[1] : null;
+            var points = group.Select(s => I(s[5])).Distinct().ToArray();
+            var font = file is not null && File.Exists(file) ? RL.LoadFontEx(file, group.Key.Size, points, points.Length) : RL.GetFontDefault();
+            RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear); // as the game draws its glyphs
+            fonts[group.Key] = font;
+        }
+
+        return fonts;
+    }
+
+    private static BareStep Glyph(string[] s, Dictionary<(bool Bold, int Size), Font> fonts)
+    {
+        var font = fonts[(s[7] == "1", GlyphSize(s))];
+        var color = new Color((byte)I(s[8]), (byte)I(s[9]), (byte)I(s[10]), (byte)I(s[11]));
+        return new BareStep('Q', Rect(s), font.Texture, RL.GetGlyphAtlasRec(font, I(s[5])), 0f, color);
+    }
+
+    private static int GlyphSize(string[] s) => Math.Max(1, (int)MathF.Ceiling(F(s[6])));
+
+    private static Rectangle Rect(string[] s) => new(F(s[1]), F(s[2]), F(s[3]), F(s[4]));
+
+    // The font files, then one line per drawing step of the frame: kind, screen rectangle, and the
+    // source picture's size and rectangle, or the glyph's character, size, face and colour.
     private static void WriteScene(DrawList list, string path)
     {
         using var writer = new StreamWriter(path);
@@ -260,14 +299,19 @@ public static class WindowBench
             return file;
         }
 
+        writer.WriteLine($"F {SystemFontLocator.Find("sans-serif")} {SystemFontLocator.Find("sans-serif:bold")}");
         foreach (var c in list.Commands)
         {
             var b = c.Bounds;
             var at = string.Create(CultureInfo.InvariantCulture, $"{b.X} {b.Y} {b.Width} {b.Height}");
             switch (c.Kind)
             {
-                case DrawKind.Quad or DrawKind.Glyph:
-                    var (w, h) = c.Image is { } image ? (Math.Max(1, image.Width), Math.Max(1, image.Height)) : c.Kind == DrawKind.Glyph ? (512, 512) : (1, 1);
+                case DrawKind.Glyph:
+                    var (r, g, bl, a) = c.Color.ToBytes();
+                    writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"G {at} {c.Codepoint} {c.FontSize} {(c.Bold ? 1 : 0)} {r} {g} {bl} {a}"));
+                    break;
+                case DrawKind.Quad:
+                    var (w, h) = c.Image is { } image ? (Math.Max(1, image.Width), Math.Max(1, image.Height)) : (1, 1);
                     var u = c.Uvs.Bounds();
                     writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Q {at} {w} {h} {u.X * w} {u.Y * h} {u.Width * w} {u.Height * h} {PictureFile(c.Image)}"));
                     break;
@@ -284,7 +328,7 @@ public static class WindowBench
 
     private static float F(string s) => float.Parse(s, CultureInfo.InvariantCulture);
 
-    private readonly record struct BareStep(char Kind, Rectangle Dest, Texture2D Texture, Rectangle Source, float Roundness);
+    private readonly record struct BareStep(char Kind, Rectangle Dest, Texture2D Texture, Rectangle Source, float Roundness, Color Color);
 
 
     private static int I(string s) => int.Parse(s, CultureInfo.InvariantCulture);

@@ -88,9 +88,9 @@ public sealed class FrameReuse
     /// <summary>
     /// The places of the screen where the frame differs from the last one, as a few whole-pixel
     /// rectangles in <paramref name="places"/>: every step that came, went or changed, where it was and
-    /// where it is. False when the frame is better drawn whole: no last frame, another screen or
-    /// pictures, a changed clip or plain text (whose reach its box does not show), or most of the
-    /// screen changed.
+    /// where it is. The places do not overlap, so each pixel is drawn again once. False when the frame
+    /// is better drawn whole: no last frame, another screen or pictures, a changed clip or plain text
+    /// (whose reach its box does not show), or most of the screen changed.
     /// </summary>
     public bool Changed(IReadOnlyList<DrawCommand> commands, in FrameKey key, List<Rect> places)
     {
@@ -120,6 +120,7 @@ public sealed class FrameReuse
             }
         }
 
+        Separate(places);
         var area = 0f;
         foreach (var p in places)
         {
@@ -127,6 +128,43 @@ public sealed class FrameReuse
         }
 
         return area <= screen.Width * screen.Height * LargestChange;
+    }
+
+    // A place that overlaps an earlier one gives up the shared part: it becomes the up to four bands
+    // of it around the overlap. Places are whole pixels, so the bands are too.
+    private static void Separate(List<Rect> places)
+    {
+        for (var j = 1; j < places.Count; j++)
+        {
+            for (var i = 0; i < j; i++)
+            {
+                var (a, b) = (places[i], places[j]);
+                if (!(a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax))
+                {
+                    continue;
+                }
+
+                var shared = a.Intersect(b);
+                places.RemoveAt(j);
+                var at = j;
+                void Band(float x0, float y0, float x1, float y1)
+                {
+                    if (x1 > x0 && y1 > y0)
+                    {
+                        places.Insert(at++, Rect.FromMinMax(new(x0, y0), new(x1, y1)));
+                    }
+                }
+
+                Band(b.X, b.Y, b.XMax, shared.Y);
+                Band(b.X, shared.YMax, b.XMax, b.YMax);
+                Band(b.X, shared.Y, shared.X, shared.YMax);
+                Band(shared.XMax, shared.Y, b.XMax, shared.YMax);
+
+                // The bands (or nothing, for a place inside an earlier one) are checked from the first.
+                j--;
+                break;
+            }
+        }
     }
 
     // Merges the step's pixels into the places; false for a step whose reach is not its box.
@@ -180,8 +218,8 @@ public sealed class FrameReuse
 
     private static Rect Union(Rect a, Rect b) => Rect.FromMinMax(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max));
 
-    // Two places become one where that adds the least area. Places may overlap: what lies in two is
-    // drawn twice, never wrongly.
+    // Two places become one where that adds the least area. Places may overlap here: they are parted
+    // once all are in (see Separate).
     private static void MergeCheapestPair(List<Rect> places)
     {
         var (best, bi, bj) = (float.MaxValue, 0, 1);

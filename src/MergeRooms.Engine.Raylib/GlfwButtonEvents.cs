@@ -1,7 +1,4 @@
-using System.Buffers.Binary;
-using System.Globalization;
 using System.Runtime.InteropServices;
-using RL = Raylib_cs.Raylib;
 
 namespace MergeRooms.Engine.Raylib;
 
@@ -9,11 +6,9 @@ namespace MergeRooms.Engine.Raylib;
 /// The left mouse button's presses and releases in the order the window system sent them. Raylib
 /// folds a poll's button events into one state, so a press and its release that arrive in the same
 /// poll (a synthetic click, a touchpad tap, a quick click on a busy machine) leave no edge at all.
-/// GLFW's button callback sees both: one is chained ahead of Raylib's own. GLFW sits inside the
-/// Raylib library without exported names, so its two functions are found through the library's
-/// symbol table, whose addresses are first checked against two exported functions. Where that cannot
-/// be done (another platform, a stripped library) <see cref="Installed"/> stays false and the window
-/// reads Raylib's edges.
+/// GLFW's button callback sees both: one is chained ahead of Raylib's own (see <see cref="GlfwFunctions"/>).
+/// Where that cannot be done (another platform, a stripped library) <see cref="Installed"/> stays
+/// false and the window reads Raylib's edges.
 /// </summary>
 internal static unsafe class GlfwButtonEvents
 {
@@ -38,20 +33,20 @@ internal static unsafe class GlfwButtonEvents
             return true;
         }
 
-        var found = Find();
-        if (found is not { } functions)
+        if (GlfwFunctions.Find("glfwGetCurrentContext") is not { } getCurrentContext
+            || GlfwFunctions.Find("glfwSetMouseButtonCallback") is not { } setMouseButtonCallback)
         {
             return false;
         }
 
-        var current = ((delegate* unmanaged<nint>)functions.GetCurrentContext)();
+        var current = ((delegate* unmanaged<nint>)getCurrentContext)();
         if (current == 0)
         {
             return false;
         }
 
         window = current;
-        setCallback = (delegate* unmanaged<nint, nint, nint>)functions.SetMouseButtonCallback;
+        setCallback = (delegate* unmanaged<nint, nint, nint>)setMouseButtonCallback;
         previous = (delegate* unmanaged<nint, int, int, int, void>)setCallback(window, (nint)(delegate* unmanaged<nint, int, int, int, void>)&OnButton);
         count = 0;
         Installed = true;
@@ -96,117 +91,4 @@ internal static unsafe class GlfwButtonEvents
             previous(handle, button, action, mods);
         }
     }
-
-    private static (nint GetCurrentContext, nint SetMouseButtonCallback)? Find()
-    {
-        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("raylib", typeof(RL).Assembly, null, out var library))
-        {
-            return null;
-        }
-
-        try
-        {
-            if (!NativeLibrary.TryGetExport(library, nameof(RL.PollInputEvents), out var poll)
-                || !NativeLibrary.TryGetExport(library, nameof(RL.InitWindow), out var init)
-                || MappedFile(poll) is not { } path)
-            {
-                return null;
-            }
-
-            var symbols = ElfFunctions(path, [nameof(RL.PollInputEvents), nameof(RL.InitWindow), "glfwGetCurrentContext", "glfwSetMouseButtonCallback"]);
-            if (symbols is null || symbols.Count != 4)
-            {
-                return null;
-            }
-
-            // Both exported functions must sit where the table says, relative to one load address.
-            var load = poll - (nint)symbols[nameof(RL.PollInputEvents)];
-            if (init - (nint)symbols[nameof(RL.InitWindow)] != load)
-            {
-                return null;
-            }
-
-            return (load + (nint)symbols["glfwGetCurrentContext"], load + (nint)symbols["glfwSetMouseButtonCallback"]);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or OverflowException)
-        {
-            return null;
-        }
-    }
-
-    // The file mapped at an address of this process.
-    private static string? MappedFile(nint address)
-    {
-        foreach (var line in File.ReadLines("/proc/self/maps"))
-        {
-            var fields = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
-            var range = fields[0].Split('-');
-            if (fields.Length == 6 && range.Length == 2
-                && ulong.TryParse(range[0], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var start)
-                && ulong.TryParse(range[1], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var end)
-                && (ulong)address >= start && (ulong)address < end)
-            {
-                return fields[5].Trim() is { Length: > 0 } path && path.StartsWith('/') ? path : null;
-            }
-        }
-
-        return null;
-    }
-
-    /// <summary>The addresses of the named functions in a 64-bit little-endian ELF file's symbol table; null when it has none.</summary>
-    internal static Dictionary<string, ulong>? ElfFunctions(string path, IReadOnlyCollection<string> names)
-    {
-        var file = File.ReadAllBytes(path);
-        ReadOnlySpan<byte> elf = file;
-        if (elf.Length < 64 || !elf[..4].SequenceEqual("\u007FELF"u8) || elf[4] != 2 || elf[5] != 1)
-        {
-            return null;
-        }
-
-        var sectionsAt = checked((int)BinaryPrimitives.ReadUInt64LittleEndian(elf[0x28..]));
-        var sectionSize = BinaryPrimitives.ReadUInt16LittleEndian(elf[0x3A..]);
-        var sectionCount = BinaryPrimitives.ReadUInt16LittleEndian(elf[0x3C..]);
-        if (sectionSize < 64)
-        {
-            return null;
-        }
-
-        for (var s = 0; s < sectionCount; s++)
-        {
-            var header = elf.Slice(checked(sectionsAt + (s * sectionSize)), 64);
-            if (BinaryPrimitives.ReadUInt32LittleEndian(header[4..]) != 2)
-            {
-                continue;
-            }
-
-            var table = Section(elf, header);
-            var link = (int)BinaryPrimitives.ReadUInt32LittleEndian(header[40..]);
-            var strings = Section(elf, elf.Slice(checked(sectionsAt + (link * sectionSize)), 64));
-            var found = new Dictionary<string, ulong>(StringComparer.Ordinal);
-            for (var at = 0; at + 24 <= table.Length; at += 24)
-            {
-                var symbol = table.Slice(at, 24);
-                var value = BinaryPrimitives.ReadUInt64LittleEndian(symbol[8..]);
-                if ((symbol[4] & 0xF) != 2 || value == 0)
-                {
-                    continue;
-                }
-
-                var name = strings[(int)BinaryPrimitives.ReadUInt32LittleEndian(symbol)..];
-                var end = name.IndexOf((byte)0);
-                var text = System.Text.Encoding.ASCII.GetString(end < 0 ? name : name[..end]);
-                if (names.Contains(text))
-                {
-                    found.TryAdd(text, value);
-                }
-            }
-
-            return found;
-        }
-
-        return null;
-    }
-
-    private static ReadOnlySpan<byte> Section(ReadOnlySpan<byte> elf, ReadOnlySpan<byte> header) =>
-        elf.Slice(checked((int)BinaryPrimitives.ReadUInt64LittleEndian(header[24..])), checked((int)BinaryPrimitives.ReadUInt64LittleEndian(header[32..])));
 }

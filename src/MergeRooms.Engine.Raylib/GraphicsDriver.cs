@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace MergeRooms.Engine.Raylib;
@@ -7,9 +8,17 @@ namespace MergeRooms.Engine.Raylib;
 /// copies the back buffer to the window and keeps it, so a frame may draw just what changed over the
 /// last one; a graphics card's swap may hand back an older buffer, so there every frame is drawn whole.
 /// </summary>
-public static unsafe class GraphicsDriver
+public static unsafe partial class GraphicsDriver
 {
+    /// <summary>Mesa's software rasteriser reads its thread count from this, once, when the window's context is made.</summary>
+    public const string RasteriserThreadsVariable = "LP_NUM_THREADS";
+
     private const uint RendererName = 0x1F01;
+
+    // Pixels of the window per rasteriser thread: a screen drawn whole (a scene switch, a window
+    // sliding in) then stays well inside a frame, while a frame that redraws a few small places
+    // does not wake more threads than it can use (each costs the idle board about 0.02 cores).
+    private const int PixelsPerThread = 1280 * 720 / 4;
 
     /// <summary>The renderer's name as the graphics library gives it, with a context current; null if unknown.</summary>
     public static string? Renderer()
@@ -30,4 +39,38 @@ public static unsafe class GraphicsDriver
     public static bool KeepsBackBuffer(string? renderer) =>
         renderer is not null && (renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
             || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>
+    /// Gives the software rasteriser, should it be the one that draws, as many threads as a window of
+    /// this size needs (see <see cref="RasteriserThreads"/>) rather than one for every processor; a
+    /// count set in the environment stays. Only before the window opens; a graphics card ignores it.
+    /// </summary>
+    public static void LimitRasteriserThreads(int width, int height)
+    {
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(RasteriserThreadsVariable)))
+        {
+            return;
+        }
+
+        var threads = RasteriserThreads(width, height, Environment.ProcessorCount).ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            // The rasteriser reads the C library's environment, which the runtime's own copy does not reach.
+            _ = SetEnv(RasteriserThreadsVariable, threads, 0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Another C library: the rasteriser keeps its own count.
+        }
+    }
+
+    /// <summary>Rasteriser threads for a window of this many pixels: one per quarter of 1280 x 720, at least two, at most one per processor.</summary>
+    public static int RasteriserThreads(int width, int height, int processors)
+    {
+        var wanted = (int)Math.Ceiling(Math.Max(1L, (long)width * height) / (double)PixelsPerThread);
+        return Math.Clamp(wanted, 2, Math.Max(2, processors));
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
 }

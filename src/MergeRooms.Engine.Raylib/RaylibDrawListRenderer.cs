@@ -67,6 +67,12 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
     /// </summary>
     public bool RedrawsChangesOnly { get; set; }
 
+    /// <summary>
+    /// The places of the screen the last <see cref="Draw"/> redrew when it drew only what changed; null
+    /// when it drew the whole screen. Nothing outside them differs from the frame before.
+    /// </summary>
+    public IReadOnlyList<Rect>? Redrawn { get; private set; }
+
     /// <summary>True when <paramref name="list"/> would draw exactly the picture this drawer last drew.</summary>
     public bool ShowsSameAs(DrawList list)
     {
@@ -96,6 +102,7 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
             DrawLayer(list.ClearColor, key, from);
         }
 
+        Redrawn = partial ? dirty : null;
         if (partial)
         {
             foreach (var place in dirty)

@@ -51,6 +51,7 @@ public static class RaylibWindowHost
         }
 
         RL.SetConfigFlags(flags);
+        GraphicsDriver.LimitRasteriserThreads(options.Width, options.Height);
         RL.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
         if (!RL.IsWindowReady())
         {
@@ -63,6 +64,9 @@ public static class RaylibWindowHost
 
         // A press and release within one poll reach the game as a click (see GlfwButtonEvents).
         GlfwButtonEvents.TryInstall();
+
+        // Where there is one: waiting for events between frames, and showing only the redrawn places.
+        var x11 = X11Window.TryOpen();
 
         var host = building.GetAwaiter().GetResult();
         var metrics = host.Services.Fonts as RaylibFonts ?? RaylibFonts.Load();
@@ -171,7 +175,18 @@ public static class RaylibWindowHost
                         SaveScreenshot(asked);
                     }
 
-                    RL.EndDrawing();
+                    if (drawer.Redrawn is { } places && x11 is { ShowsPlaces: true })
+                    {
+                        // The rest of the window shows this frame already.
+                        Rlgl.DrawRenderBatchActive();
+                        x11.Show(places, size.Item2);
+                        RL.PollInputEvents();
+                    }
+                    else
+                    {
+                        RL.EndDrawing();
+                    }
+
                     (shownSize, shownFocused, shownMinimized) = (size, nowFocused, RL.IsWindowMinimized());
                     if (frames == 1)
                     {
@@ -190,11 +205,20 @@ public static class RaylibWindowHost
                 drawer.Textures.UploadPrepared(Math.Max(PreparedUploadMinimum, PreparedUploadTurn - ((RL.GetTime() - turnStart) * 1000.0)));
                 options.FrameDone?.Invoke((RL.GetTime() - turnStart) * 1000.0, draw);
 
-                // Raylib keeps only the edges of its last poll: polling about every millisecond until
-                // the next frame lets a click quicker than a frame reach the game as a press and a release.
-                while (RL.GetTime() < nextFrame)
+                // Raylib keeps only the edges of its last poll: polling whenever the server sends
+                // something until the next frame lets a click quicker than a frame reach the game as a
+                // press and a release. Without the connection, about every millisecond.
+                for (var left = nextFrame - RL.GetTime(); left > 0; left = nextFrame - RL.GetTime())
                 {
-                    RL.WaitTime(0.001);
+                    if (x11 is not null)
+                    {
+                        x11.Wait(left);
+                    }
+                    else
+                    {
+                        RL.WaitTime(0.001);
+                    }
+
                     RL.PollInputEvents();
                     sampler?.Sample();
                 }

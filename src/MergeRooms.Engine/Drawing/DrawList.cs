@@ -68,4 +68,10 @@ public sealed class DrawList
     }
 
     public void Add(in DrawCommand command) => commands.Add(command);
+
+    /// <summary>Steps kept from an earlier frame, added in one copy.</summary>
+    public void AddRange(ReadOnlySpan<DrawCommand> steps) => commands.AddRange(steps);
+
+    /// <summary>The steps added since <paramref name="start"/> (a count read earlier), valid until the next add.</summary>
+    public ReadOnlySpan<DrawCommand> Since(int start) => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(commands)[start..];
 }

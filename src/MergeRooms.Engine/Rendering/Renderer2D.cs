@@ -37,6 +37,21 @@ public abstract class Renderer2D : Component
         }
     }
 
+    /// <summary>The renderer that keeps this one's last drawing, and where; told when a setting changes.</summary>
+    internal SceneRenderer? Keeper { get; set; }
+
+    internal int KeepSlot { get; set; } = -1;
+
+    /// <summary>
+    /// True while what <see cref="Draw"/> adds follows from this renderer's own settings, its placement
+    /// and the camera alone, so the frame may reuse the last drawing until one of them changes. A
+    /// renderer that says so calls <see cref="DrawingChanged"/> from every setter that shapes its drawing.
+    /// </summary>
+    protected internal virtual bool KeepsDrawing => false;
+
+    /// <summary>A setting that shapes the drawing changed: the next frame draws this renderer again.</summary>
+    protected void DrawingChanged() => Keeper?.DrawingStale(KeepSlot);
+
     /// <summary>Adds this renderer's drawing; <paramref name="ctx"/> maps its local space to the screen.</summary>
     protected internal abstract void Draw(in WorldDrawContext ctx);
 }

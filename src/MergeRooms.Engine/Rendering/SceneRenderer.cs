@@ -18,7 +18,9 @@ namespace MergeRooms.Engine.Rendering;
 /// What is drawn, and in which find order, is gathered by one walk of the scenes only when the tree
 /// changed (an object or component came, went, moved or switched on or off); other frames reuse the
 /// lists, read again only the world matrices of the transforms that said they moved, and sort again
-/// only when a sorting key changed.
+/// only when a sorting key changed. Through one camera, a world renderer that keeps its drawing hands
+/// back the quad it drew last until it moves, one of its settings changes, the world is sorted anew
+/// or the view changes: a frame pays for what moved, not for everything in view.
 /// </summary>
 public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
 {
@@ -48,6 +50,18 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
     private bool keysSorted;
     private int refreshedKeys;
     private readonly List<Transform> moved = [];
+
+    // The last drawing of each world item, by its place in the drawing order (read front to back in
+    // one sweep); an entry holds while its stamp is the current generation.
+    private DrawCommand[] keptCommands = new DrawCommand[256];
+    private Kept[] kept = new Kept[256];
+    private int[] positionOf = new int[256];
+    private int keptGeneration = 1;
+    private int sortVersion;
+    private int keptSortVersion = -1;
+    private Camera? keptCamera;
+    private Matrix3x2 keptView;
+    private Rect keptScreen;
     private int collectedVersion = -1;
     private Scene? collectedActive;
     private readonly List<CanvasItem> overlays = [];
@@ -149,13 +163,14 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
         }
 
         var order = SortWorld();
-        
+        var keep = KeepFor(screen);
         foreach (var camera in sortedCameras)
         {
             var view = camera.WorldToScreenMatrix;
-            foreach (var key in order)
+            var items = CollectionsMarshal.AsSpan(world);
+            for (var p = 0; p < order.Length; p++)
             {
-                ref readonly var item = ref CollectionsMarshal.AsSpan(world)[key.Index];
+                ref readonly var item = ref items[order[p].Index];
                 if (item.Canvas is { } worldCanvas)
                 {
                     if (worldCanvas.EffectiveCamera == camera)
@@ -166,7 +181,34 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
                     continue;
                 }
 
+                if (!keep)
+                {
+                    item.Renderer!.Draw(new WorldDrawContext(list, item.World * view, screen, camera));
+                    continue;
+                }
+
+                ref var entry = ref kept[p];
+                if (entry.Stamp == keptGeneration)
+                {
+                    if (entry.Drew)
+                    {
+                        list.Add(keptCommands[p]);
+                    }
+
+                    continue;
+                }
+
+                var before = list.Count;
                 item.Renderer!.Draw(new WorldDrawContext(list, item.World * view, screen, camera));
+                var added = list.Count - before;
+                if (added <= 1 && item.Renderer.KeepsDrawing)
+                {
+                    entry = new Kept(keptGeneration, added == 1);
+                    if (added == 1)
+                    {
+                        keptCommands[p] = list.Commands[before];
+                    }
+                }
             }
         }
 
@@ -264,6 +306,44 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
 
     internal void RemoveCamera(Camera camera) => cameras.Remove(camera);
 
+    // Kept drawings hold through one camera whose view, the screen and the drawing order stay as they
+    // were when they were drawn; anything else draws every item afresh.
+    private bool KeepFor(Rect screen)
+    {
+        if (sortedCameras.Count != 1)
+        {
+            keptCamera = null;
+            return false;
+        }
+
+        var camera = sortedCameras[0];
+        var view = camera.WorldToScreenMatrix;
+        if (camera != keptCamera || view != keptView || screen != keptScreen || keptSortVersion != sortVersion || kept.Length < world.Count)
+        {
+            keptGeneration++;
+            keptCamera = camera;
+            keptView = view;
+            keptScreen = screen;
+            keptSortVersion = sortVersion;
+            if (kept.Length < world.Count)
+            {
+                kept = new Kept[Math.Max(world.Count, kept.Length * 2)];
+                keptCommands = new DrawCommand[kept.Length];
+            }
+        }
+
+        return true;
+    }
+
+    // A world renderer's setting changed: its kept drawing no longer holds.
+    internal void DrawingStale(int slot)
+    {
+        if ((uint)slot < (uint)world.Count && slot < positionOf.Length && positionOf[slot] < kept.Length)
+        {
+            kept[positionOf[slot]].Stamp = 0;
+        }
+    }
+
     // Sorting small keys is far cheaper than sorting the items: layer and order in one word, then
     // depth (farther first) and find order in the other.
     private ReadOnlySpan<SortKey> SortWorld()
@@ -304,6 +384,17 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
             fresh.CopyTo(keys);
             keys.Sort(default(SortKeyComparer));
             sortedCount = world.Count;
+            sortVersion++;
+            if (positionOf.Length < keys.Length)
+            {
+                positionOf = new int[sortKeys.Length];
+            }
+
+            for (var p = 0; p < keys.Length; p++)
+            {
+                positionOf[keys[p].Index] = p;
+            }
+
             SortWorldCanvases();
         }
 
@@ -363,6 +454,7 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
                     var z = item.Z;
                     Read(ref item);
                     depthMoved |= z != item.Z;
+                    DrawingStale(slot);
                 }
             }
 
@@ -480,6 +572,12 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
                 item.Transform.Watcher = null;
                 item.Transform.WatchSlot = -1;
             }
+
+            if (item.Renderer is { } r && r.Keeper == this)
+            {
+                r.Keeper = null;
+                r.KeepSlot = -1;
+            }
         }
 
         world.Clear();
@@ -568,6 +666,12 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
         item.NextOfTransform = t.Watcher == this ? t.WatchSlot : -1;
         t.Watcher = this;
         t.WatchSlot = world.Count;
+        if (item.Renderer is { } r)
+        {
+            r.Keeper = this;
+            r.KeepSlot = world.Count;
+        }
+
         world.Add(item);
         return item;
     }
@@ -596,6 +700,12 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
         public int Layer;
         public int Order;
         public int NextOfTransform;
+    }
+
+    private struct Kept(int stamp, bool drew)
+    {
+        public int Stamp = stamp;
+        public readonly bool Drew = drew;
     }
 
     private readonly record struct CanvasItem(Canvas Canvas, int Order, int Index);

@@ -15,22 +15,71 @@ public enum SpriteDrawMode
 public sealed class SpriteRenderer : Renderer2D
 {
     private Vector2? size;
+    private Sprite? sprite;
+    private Color color = Color.White;
+    private bool flipX;
+    private bool flipY;
+    private SpriteDrawMode drawMode;
 
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite
+    {
+        get => sprite;
+        set
+        {
+            sprite = value;
+            DrawingChanged();
+        }
+    }
 
-    public Color Color { get; set; } = Color.White;
+    public Color Color
+    {
+        get => color;
+        set
+        {
+            color = value;
+            DrawingChanged();
+        }
+    }
 
-    public bool FlipX { get; set; }
+    public bool FlipX
+    {
+        get => flipX;
+        set
+        {
+            flipX = value;
+            DrawingChanged();
+        }
+    }
 
-    public bool FlipY { get; set; }
+    public bool FlipY
+    {
+        get => flipY;
+        set
+        {
+            flipY = value;
+            DrawingChanged();
+        }
+    }
 
-    public SpriteDrawMode DrawMode { get; set; }
+    public SpriteDrawMode DrawMode
+    {
+        get => drawMode;
+        set
+        {
+            drawMode = value;
+            DrawingChanged();
+        }
+    }
 
     /// <summary>Size in world units for sliced and tiled drawing; the sprite's own size until set.</summary>
     public Vector2 Size
     {
         get => size ?? Sprite?.WorldSize ?? Vector2.Zero;
-        set => size = value;
+        set
+        {
+            size = value;
+            DrawingChanged();
+        }
     }
 
     /// <summary>The rectangle the sprite covers in the object's own space.</summary>
@@ -63,6 +112,9 @@ public sealed class SpriteRenderer : Renderer2D
         get => Color.A;
         set => Color = Color with { A = value };
     }
+
+    // A baked nine-slice is looked up every frame to stay in the bake's cache.
+    protected internal override bool KeepsDrawing => drawMode != SpriteDrawMode.Sliced || sprite is not { HasBorder: true };
 
     protected internal override void Draw(in WorldDrawContext ctx)
     {

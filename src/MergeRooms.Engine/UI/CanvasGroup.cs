@@ -6,6 +6,11 @@ namespace MergeRooms.Engine.UI;
 public sealed class CanvasGroup : Component
 {
     private float alpha = 1f;
+    private bool interactable = true;
+    private bool ignoreParentGroups;
+
+    /// <summary>Moves whenever a group's say over interaction changes, so controls can keep their answer until it does.</summary>
+    internal static int InteractionEpoch { get; private set; }
 
     public float Alpha
     {
@@ -14,11 +19,27 @@ public sealed class CanvasGroup : Component
     }
 
     /// <summary>Off makes every control in the branch non-interactable.</summary>
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            interactable = value;
+            InteractionEpoch++;
+        }
+    }
 
     /// <summary>Off lets the pointer pass through the branch to what lies under it.</summary>
     public bool BlocksRaycasts { get; set; } = true;
 
     /// <summary>Starts afresh instead of combining with groups further up.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups
+    {
+        get => ignoreParentGroups;
+        set
+        {
+            ignoreParentGroups = value;
+            InteractionEpoch++;
+        }
+    }
 }

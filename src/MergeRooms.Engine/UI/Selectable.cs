@@ -38,6 +38,8 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
     private bool hovered;
     private bool pressed;
     private SelectionState shownState = (SelectionState)(-1);
+    private (int Structure, int Groups) groupsAskedAt = (-2, 0);
+    private bool groupsAllow;
 
     public bool Interactable
     {
@@ -64,6 +66,22 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
             return false;
         }
 
+        // The groups above answer the same until the tree or a group's switches change: every control
+        // asks each frame, and the walk up to the root is not paid again for nothing.
+        var host = GameObject?.Scene?.Host;
+        var asked = (host?.StructureVersion ?? -1, CanvasGroup.InteractionEpoch);
+        if (host is not null && asked == groupsAskedAt)
+        {
+            return groupsAllow;
+        }
+
+        groupsAllow = GroupsAllow();
+        groupsAskedAt = host is null ? (-2, 0) : asked;
+        return groupsAllow;
+    }
+
+    private bool GroupsAllow()
+    {
         for (var o = GameObject; o is not null; o = o.Parent)
         {
             if (o.GetComponent<CanvasGroup>() is { Enabled: true } g)

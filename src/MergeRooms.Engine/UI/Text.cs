@@ -8,7 +8,8 @@ namespace MergeRooms.Engine.UI;
 /// A label: rich-text tags, best fit, nine alignments, wrapping and truncation. Its layout gives one
 /// quad per character (<see cref="TextInfo"/>); effects may move those vertices between layouts and
 /// the canvas draws them where they are. A new layout happens when the text, its style or its
-/// rectangle's size changes.
+/// rectangle's size changes. A label whose vertices no one outside has been handed keeps the glyphs
+/// it drew and hands them back while its layout, colours, shadow, place on screen and clip stay the same.
 /// </summary>
 public sealed class Text : Graphic, UI.Layout.ILayoutElement
 {
@@ -30,6 +31,10 @@ public sealed class Text : Graphic, UI.Layout.ILayoutElement
     private Vector2 laidOutSize = new(-1f, -1f);
     private IFontMetrics? laidOutMetrics;
     private int laidOutRevision;
+    private bool verticesHandedOut;
+    private Drawing.DrawCommand[] keptGlyphs = [];
+    private int keptCount = -1;
+    private GlyphKey keptKey;
 
     /// <summary>Raised after the text changes, with this label.</summary>
     public event Action<Text>? TextChanged;
@@ -117,13 +122,23 @@ public sealed class Text : Graphic, UI.Layout.ILayoutElement
     {
         get
         {
+            // Its vertices may now be moved from outside at any time: every frame draws them as they are.
+            verticesHandedOut = true;
+            keptCount = -1;
             EnsureLayout();
             return info;
         }
     }
 
     /// <summary>Characters without markup (spaces and line breaks included).</summary>
-    public int CharacterCount => TextInfo.CharacterCount;
+    public int CharacterCount
+    {
+        get
+        {
+            EnsureLayout();
+            return info.CharacterCount;
+        }
+    }
 
     /// <summary>The text without its markup.</summary>
     public string ParsedText => richText ? RichTextParser.Strip(text) : text;
@@ -150,14 +165,13 @@ public sealed class Text : Graphic, UI.Layout.ILayoutElement
     }
 
     /// <summary>Effects call this after moving vertices; drawing always shows the vertices as they are.</summary>
-    public void UpdateVertexData()
-    {
-    }
+    public void UpdateVertexData() => keptCount = -1;
 
     public override void SetAllDirty()
     {
         parseDirty = true;
         layoutDirty = true;
+        keptCount = -1;
     }
 
     protected internal override void Populate(in UiDrawContext ctx)
@@ -168,10 +182,38 @@ public sealed class Text : Graphic, UI.Layout.ILayoutElement
             return;
         }
 
-        var baseColor = FinalColor(Color, ctx);
         var tint = TransitionTint;
-        var pixelScale = ctx.PixelScale;
         var shadow = GetComponent<Shadow>();
+        var key = new GlyphKey(ctx.LocalToScreen, ctx.Alpha, ctx.Clip, Color, tint, shadow is { Enabled: true } ? shadow : null,
+            shadow?.EffectDistance ?? default, shadow?.EffectColor ?? default, shadow?.UseGraphicAlpha ?? false);
+        if (keptCount >= 0 && key == keptKey)
+        {
+            ctx.List.AddRange(keptGlyphs.AsSpan(0, keptCount));
+            return;
+        }
+
+        var before = ctx.List.Count;
+        DrawAll(ctx, shadow, tint);
+        if (verticesHandedOut)
+        {
+            return;
+        }
+
+        var drawn = ctx.List.Since(before);
+        if (keptGlyphs.Length < drawn.Length)
+        {
+            keptGlyphs = new Drawing.DrawCommand[drawn.Length];
+        }
+
+        drawn.CopyTo(keptGlyphs);
+        keptCount = drawn.Length;
+        keptKey = key;
+    }
+
+    private void DrawAll(in UiDrawContext ctx, Shadow? shadow, Color tint)
+    {
+        var baseColor = FinalColor(Color, ctx);
+        var pixelScale = ctx.PixelScale;
         if (shadow is { Enabled: true })
         {
             var d = shadow.EffectDistance;
@@ -251,6 +293,9 @@ public sealed class Text : Graphic, UI.Layout.ILayoutElement
 
     private static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
 
+    // Everything besides the layout that the drawn glyphs follow from.
+    private readonly record struct GlyphKey(Matrix3x2 LocalToScreen, float Alpha, Rect Clip, Color Color, Color Tint, Shadow? Shadow, Vector2 ShadowDistance, Color ShadowColor, bool ShadowUsesAlpha);
+
     private IFontMetrics Metrics => GameObject is not null && GameObject.Scene is not null ? Host.Services.Fonts : ApproximateFontMetrics.Instance;
 
     private void EnsureLayout()
@@ -272,6 +317,7 @@ public sealed class Text : Graphic, UI.Layout.ILayoutElement
         var settings = new TextLayoutSettings(rect, fontSize, alignment, horizontalOverflow, verticalOverflow, lineSpacing, bestFit, minSize, maxSize, Color.White);
         TextLayout.Layout(chars, settings, metrics, info);
         layoutDirty = false;
+        keptCount = -1;
         laidOutSize = rect.Size;
         laidOutMetrics = metrics;
         laidOutRevision = metrics.Revision;

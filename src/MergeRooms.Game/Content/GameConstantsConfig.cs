@@ -11,15 +11,17 @@ public sealed class GameConstantsConfig
     /// <summary>Reads the sheet: every row is a key and its value, no version and no header.</summary>
     public GameConstantsConfig(string csvText)
     {
-        foreach (var row in Parser.Split(csvText))
+        var sheet = new SheetReader(csvText, lenient: true);
+        for (var line = 0; line < sheet.LineCount; line++)
         {
-            var key = row.Count > 0 ? row[0] : string.Empty;
+            sheet.Split(line);
+            var key = sheet.Count > 0 ? sheet.CellText(0) : string.Empty;
             if (string.IsNullOrWhiteSpace(key))
             {
                 continue;
             }
 
-            var value = row.Count > 1 ? row[1] : string.Empty;
+            var value = sheet.Count > 1 ? sheet.CellText(1) : string.Empty;
             if (!dict.TryAdd(key, value))
             {
                 ContentLog.Error($"Constants: the key \"{key}\" is given twice; the first value \"{dict[key]}\" is used");

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Core.Balance;
 
 namespace MergeRooms.Game.Content;
@@ -16,10 +15,18 @@ public static class Parser
     /// <summary>The rows of a sheet (empty lines dropped, CR-LF read like LF), each cut into cells.</summary>
     public static List<List<string>> Split(string text)
     {
-        var rows = new List<List<string>>();
-        foreach (var line in ParsingUtils.SplitLines(text))
+        var sheet = new SheetReader(text, lenient: true);
+        var rows = new List<List<string>>(sheet.LineCount);
+        for (var line = 0; line < sheet.LineCount; line++)
         {
-            rows.Add(SplitLine(line.Text));
+            sheet.Split(line);
+            var cells = new List<string>(sheet.Count);
+            for (var i = 0; i < sheet.Count; i++)
+            {
+                cells.Add(sheet.CellText(i));
+            }
+
+            rows.Add(cells);
         }
 
         return rows;
@@ -83,69 +90,5 @@ public static class Parser
 
         ContentLog.Error(string.Format(CultureInfo.InvariantCulture, "Parse Exception! {0} is not a Enum. Used {1}", cell, defValue));
         return defValue;
-    }
-
-    private static List<string> SplitLine(string line)
-    {
-        var cells = new List<string>();
-        var buffer = new StringBuilder();
-        var position = 0;
-        while (position < line.Length)
-        {
-            cells.Add(TakeNextExpression(line, ref position, buffer));
-        }
-
-        if (line.Length > 0 && line[^1] == ',')
-        {
-            cells.Add(string.Empty);
-        }
-
-        return cells;
-    }
-
-    private static string TakeNextExpression(string line, ref int position, StringBuilder buffer)
-    {
-        buffer.Clear();
-        var square = 0;
-        var curly = 0;
-        var quoted = false;
-        for (; position < line.Length; position++)
-        {
-            var c = line[position];
-            if (c == '"')
-            {
-                quoted = !quoted;
-                continue;
-            }
-
-            if (c == ',' && !quoted && square == 0 && curly == 0)
-            {
-                position++;
-                return buffer.ToString();
-            }
-
-            // Inside quotes a bracket is text ("Hi :[" in a translation). Outside, a stray closer
-            // (a smiley, a typo) stays a plain character instead of swallowing the rest of the row.
-            switch (quoted ? '\0' : c)
-            {
-                case '[':
-                    square++;
-                    break;
-                case ']':
-                    square = Math.Max(0, square - 1);
-                    break;
-                case '{':
-                    curly++;
-                    break;
-                case '}':
-                    curly = Math.Max(0, curly - 1);
-                    break;
-            }
-
-            buffer.Append(c);
-        }
-
-        position = line.Length + 1;
-        return buffer.ToString();
     }
 }

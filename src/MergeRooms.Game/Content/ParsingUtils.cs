@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Globalization;
 using System.Text;
 using MergeRooms.Game.Board.Items;
@@ -17,8 +16,8 @@ public static class ParsingUtils
     public const string TRUE = "TRUE";
     public const string FALSE = "FALSE";
 
-    private static readonly SearchValues<char> CellMarks = SearchValues.Create(",[]{}");
-    private static readonly NumberFormatInfo CommaDecimal = new() { NumberDecimalSeparator = ",", NumberGroupSeparator = "\u00a0" };
+    // Made at the first decimal written with a comma, which most sheets never have.
+    private static NumberFormatInfo? commaDecimal;
 
     /// <summary>
     /// The non-empty lines of a sheet. A "\r" before the "\n" is dropped, so sheets saved with
@@ -26,31 +25,11 @@ public static class ParsingUtils
     /// </summary>
     public static List<SheetLine> SplitLines(string text)
     {
-        ArgumentNullException.ThrowIfNull(text);
-        var lines = new List<SheetLine>();
-        var number = 0;
-        var start = 0;
-        while (start <= text.Length)
+        var reader = new SheetReader(text);
+        var lines = new List<SheetLine>(reader.LineCount);
+        for (var i = 0; i < reader.LineCount; i++)
         {
-            var end = text.IndexOf('\n', start);
-            if (end < 0)
-            {
-                end = text.Length;
-            }
-
-            number++;
-            var length = end - start;
-            if (length > 0 && text[end - 1] == '\r')
-            {
-                length--;
-            }
-
-            if (length > 0)
-            {
-                lines.Add(new SheetLine(text.Substring(start, length), number));
-            }
-
-            start = end + 1;
+            lines.Add(new SheetLine(reader.LineText(i), reader.LineNumber(i)));
         }
 
         return lines;
@@ -60,85 +39,24 @@ public static class ParsingUtils
     public static List<string> SplitLine(string line)
     {
         ArgumentNullException.ThrowIfNull(line);
-
-        // A cell is cut out of the line as it stands: no copy through a buffer, and empty cells share one string.
-        var cells = new List<string>(Math.Max(4, line.Length / 8));
-        var position = 0;
-        while (position < line.Length)
-        {
-            cells.Add(TakeNextCell(line, ref position));
-        }
-
-        if (line.Length > 0 && line[^1] == ',')
-        {
-            cells.Add(string.Empty);
-        }
-
-        return cells;
+        return SheetReader.SplitLine(line, lenient: false);
     }
 
     /// <summary>The next cell from <paramref name="position"/>, which moves past it.</summary>
     public static string TakeNextExpression(string line, ref int position, StringBuilder buffer)
     {
-        ArgumentNullException.ThrowIfNull(buffer);
-        return TakeNextCell(line, ref position);
-    }
-
-    private static string TakeNextCell(string line, ref int position)
-    {
         ArgumentNullException.ThrowIfNull(line);
-        var start = Math.Min(position, line.Length);
-        var square = 0;
-        var curly = 0;
-        var span = line.AsSpan();
-        for (; position < line.Length; position++)
+        ArgumentNullException.ThrowIfNull(buffer);
+        if (position >= line.Length)
         {
-            // Most of a cell is plain text: jump to the next character that matters.
-            var next = span[position..].IndexOfAny(CellMarks);
-            if (next < 0)
-            {
-                position = line.Length;
-                break;
-            }
-
-            position += next;
-            var c = line[position];
-            if (c == ',')
-            {
-                if (square == 0 && curly == 0)
-                {
-                    position++;
-                    return Cut(line, start, position - 1 - start);
-                }
-
-                continue;
-            }
-
-            switch (c)
-            {
-                case '[':
-                    square++;
-                    break;
-                case ']':
-                    square--;
-                    break;
-                case '{':
-                    curly++;
-                    break;
-                case '}':
-                    curly--;
-                    break;
-            }
-
-            // A closer without its opener would glue every later cell of the row into this one.
-            if (square < 0 || curly < 0)
-            {
-                throw new FormatException($"Unexpected '{c}' at column {position + 1} without its opening bracket");
-            }
+            position = line.Length + 1;
+            return string.Empty;
         }
 
-        position = line.Length + 1;
-        return Cut(line, start, line.Length - start);
+        var start = position;
+        var end = SheetReader.CellEnd(line, start);
+        position = end < line.Length ? end + 1 : line.Length + 1;
+        return Cut(line, start, end - start);
     }
 
     private static string Cut(string line, int start, int length) =>
@@ -148,8 +66,7 @@ public static class ParsingUtils
     public static RemoteVersion ParseVersion(string line)
     {
         ArgumentNullException.ThrowIfNull(line);
-        var position = 0;
-        var cell = TakeNextExpression(line, ref position, new StringBuilder());
+        var cell = Cut(line, 0, SheetReader.CellEnd(line, 0));
         var pieces = cell.Split('|');
         if (pieces.Length < 2)
         {
@@ -166,7 +83,9 @@ public static class ParsingUtils
         return new RemoteVersion(block[1], version[1]);
     }
 
-    public static bool IsEmpty(string? cell) => cell is null || cell.Length == 0 || cell == " " || cell == "\r";
+    public static bool IsEmpty(string? cell) => cell is null || IsEmpty(cell.AsSpan());
+
+    public static bool IsEmpty(ReadOnlySpan<char> cell) => cell.Length == 0 || (cell.Length == 1 && (cell[0] == ' ' || cell[0] == '\r'));
 
     /// <summary>The cell without the '[' and ']' at its ends (text cells may be bracketed to hold commas).</summary>
     public static string ClearString(string cell)
@@ -175,9 +94,15 @@ public static class ParsingUtils
         return cell.Trim('[', ']');
     }
 
-    public static bool ParseBool(string? cell) => !IsEmpty(cell) && cell == TRUE;
+    public static string ClearString(ReadOnlySpan<char> cell) => cell.Trim("[]").ToString();
 
-    public static int ParseInt(string? cell, int defValue)
+    public static bool ParseBool(string? cell) => cell is not null && ParseBool(cell.AsSpan());
+
+    public static bool ParseBool(ReadOnlySpan<char> cell) => cell.Equals(TRUE, StringComparison.Ordinal);
+
+    public static int ParseInt(string? cell, int defValue) => ParseInt(cell.AsSpan(), defValue);
+
+    public static int ParseInt(ReadOnlySpan<char> cell, int defValue)
     {
         if (IsEmpty(cell))
         {
@@ -192,14 +117,16 @@ public static class ParsingUtils
         throw new FormatException($"\"{cell}\" is not an integer");
     }
 
-    public static float ParseFloat(string? cell, float defValue)
+    public static float ParseFloat(string? cell, float defValue) => ParseFloat(cell.AsSpan(), defValue);
+
+    public static float ParseFloat(ReadOnlySpan<char> cell, float defValue)
     {
         if (IsEmpty(cell))
         {
             return defValue;
         }
 
-        if (TryParseDecimal(cell!, out var value))
+        if (TryParseDecimal(cell, out var value))
         {
             return value;
         }
@@ -211,9 +138,11 @@ public static class ParsingUtils
     /// A decimal cell: '.' as the decimal point first, then ','. The machine's own number format is
     /// never used, so a sheet reads the same on every device.
     /// </summary>
-    public static bool TryParseDecimal(string cell, out float value) =>
+    public static bool TryParseDecimal(string cell, out float value) => TryParseDecimal(cell.AsSpan(), out value);
+
+    public static bool TryParseDecimal(ReadOnlySpan<char> cell, out float value) =>
         float.TryParse(cell, NumberStyles.Float, CultureInfo.InvariantCulture, out value)
-        || float.TryParse(cell, NumberStyles.Float, CommaDecimal, out value);
+        || float.TryParse(cell, NumberStyles.Float, commaDecimal ??= new NumberFormatInfo { NumberDecimalSeparator = ",", NumberGroupSeparator = "\u00a0" }, out value);
 
     /// <summary>A duration such as "1d2h3m4s"; every run of digits needs its unit letter.</summary>
     public static TimeSpan ParseTime(string? cell, TimeSpan defValue)
@@ -313,62 +242,76 @@ public static class ParsingUtils
         return false;
     }
 
+    /// <summary>
+    /// The destroy type named exactly by the cell, or given by its decimal value; read without the
+    /// generic enumeration helpers, whose code the first sheet of a fresh process would wait to compile.
+    /// </summary>
+    public static GIDestroyType ParseDestroyType(ReadOnlySpan<char> cell, GIDestroyType defValue)
+    {
+        if (IsEmpty(cell))
+        {
+            return defValue;
+        }
+
+        if (cell.Equals(nameof(GIDestroyType.None), StringComparison.Ordinal))
+        {
+            return GIDestroyType.None;
+        }
+
+        if (cell.Equals(nameof(GIDestroyType.Transform), StringComparison.Ordinal))
+        {
+            return GIDestroyType.Transform;
+        }
+
+        if (cell.Equals(nameof(GIDestroyType.Destroy), StringComparison.Ordinal))
+        {
+            return GIDestroyType.Destroy;
+        }
+
+        if (int.TryParse(cell, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number)
+            && number is (int)GIDestroyType.None or (int)GIDestroyType.Transform or (int)GIDestroyType.Destroy)
+        {
+            return (GIDestroyType)number;
+        }
+
+        throw new FormatException($"\"{cell}\" is not a {nameof(GIDestroyType)}");
+    }
+
     /// <summary>An item expression: a key, optionally followed by override groups, Key{#Module|Field:value|...}.</summary>
-    public static GIData ParseGIData(string? cell)
+    public static GIData ParseGIData(string? cell) => ParseGIData(cell.AsSpan());
+
+    public static GIData ParseGIData(ReadOnlySpan<char> cell)
     {
         if (IsEmpty(cell))
         {
             return GIData.GetEmpty();
         }
 
-        var text = cell!.Replace("\r", string.Empty, StringComparison.Ordinal).Replace("\"", string.Empty, StringComparison.Ordinal);
-        if (IsEmpty(text))
+        string? text = null;
+        if (cell.IndexOfAny('\r', '"') >= 0)
         {
-            // An empty quoted cell ("") is as empty as one without quotes.
-            return GIData.GetEmpty();
+            text = Without(cell, '\r', '"');
+            if (IsEmpty(text))
+            {
+                // An empty quoted cell ("") is as empty as one without quotes.
+                return GIData.GetEmpty();
+            }
+
+            cell = text;
         }
 
-        var open = text.IndexOf('{', StringComparison.Ordinal);
+        var open = cell.IndexOf('{');
         if (open < 0)
         {
-            if (text.Contains('}', StringComparison.Ordinal))
+            if (cell.IndexOf('}') >= 0)
             {
-                throw new FormatException($"Item expression \"{text}\" has a '}}' but no '{{'");
+                throw new FormatException($"Item expression \"{cell}\" has a '}}' but no '{{'");
             }
 
-            return new GIData(GIKey.Parse(text));
+            return new GIData(text is null ? GIKey.Parse(cell) : GIKey.Parse(text));
         }
 
-        if (open == 0)
-        {
-            throw new FormatException($"Item expression \"{text}\" has no key in front of its '{{'");
-        }
-
-        if (text[^1] != '}')
-        {
-            throw new FormatException($"Item expression \"{text}\" does not end with '}}'");
-        }
-
-        var data = new GIData(GIKey.Parse(text[..open]));
-        var body = text.Substring(open + 1, text.Length - open - 2);
-        var group = new List<string>();
-        foreach (var piece in body.Split('|'))
-        {
-            if (piece.Contains('#', StringComparison.Ordinal) && group.Count > 0)
-            {
-                data.Modules.Add(ParseGroup(text, group));
-                group = [];
-            }
-
-            group.Add(piece);
-        }
-
-        if (group.Count > 0)
-        {
-            data.Modules.Add(ParseGroup(text, group));
-        }
-
-        return data;
+        return ParseWithGroups(text ?? cell.ToString(), open);
     }
 
     /// <summary>One override group turned into its module datum; none when its first piece names no known module.</summary>
@@ -423,7 +366,9 @@ public static class ParsingUtils
     }
 
     /// <summary>A list cell, [A,B,...] or a single item; the items are plain keys.</summary>
-    public static List<GIData> ParseGIDataList(string? cell)
+    public static List<GIData> ParseGIDataList(string? cell) => ParseGIDataList(cell.AsSpan());
+
+    public static List<GIData> ParseGIDataList(ReadOnlySpan<char> cell)
     {
         var list = new List<GIData>();
         if (IsEmpty(cell))
@@ -431,28 +376,39 @@ public static class ParsingUtils
             return list;
         }
 
-        var text = cell!.Replace("\"", string.Empty, StringComparison.Ordinal).Replace("}", string.Empty, StringComparison.Ordinal);
-        if (IsEmpty(text))
+        if (cell.IndexOfAny('"', '}') >= 0)
         {
+            var text = Without(cell, '"', '}');
+            if (IsEmpty(text))
+            {
+                return list;
+            }
+
+            cell = text;
+        }
+
+        if (cell[0] != '[')
+        {
+            list.Add(ParseGIData(cell.Trim()));
             return list;
         }
 
-        if (text[0] != '[')
+        var rest = ListBody(cell);
+        for (var position = 0; position < rest.Length;)
         {
-            list.Add(ParseGIData(text.Trim()));
-            return list;
-        }
-
-        foreach (var item in ListEntries(text))
-        {
-            list.Add(ParseGIData(item));
+            // Designers write "[A, B]"; the space is not part of the key.
+            var end = SheetReader.CellEnd(rest, position);
+            list.Add(ParseGIData(rest[position..end].Trim()));
+            position = end + 1;
         }
 
         return list;
     }
 
     /// <summary>A weighted list cell, [A:2,B:0.5,C] or a single node; a node without a weight weighs 1.</summary>
-    public static List<WeightNode<GIData>> ParseGIDataWeightList(string? cell)
+    public static List<WeightNode<GIData>> ParseGIDataWeightList(string? cell) => ParseGIDataWeightList(cell.AsSpan());
+
+    public static List<WeightNode<GIData>> ParseGIDataWeightList(ReadOnlySpan<char> cell)
     {
         var list = new List<WeightNode<GIData>>();
         if (IsEmpty(cell))
@@ -460,47 +416,38 @@ public static class ParsingUtils
             return list;
         }
 
-        var text = cell!.Replace("\"", string.Empty, StringComparison.Ordinal);
-        if (IsEmpty(text))
+        if (cell.IndexOf('"') >= 0)
         {
+            var text = Without(cell, '"', '"');
+            if (IsEmpty(text))
+            {
+                return list;
+            }
+
+            cell = text;
+        }
+
+        if (cell[0] != '[')
+        {
+            list.Add(ParseWeightNode(cell.Trim()));
             return list;
         }
 
-        if (text[0] != '[')
+        var rest = ListBody(cell);
+        for (var position = 0; position < rest.Length;)
         {
-            list.Add(ParseWeightNode(text.Trim()));
-            return list;
-        }
-
-        foreach (var node in ListEntries(text))
-        {
-            list.Add(ParseWeightNode(node));
+            var end = SheetReader.CellEnd(rest, position);
+            list.Add(ParseWeightNode(rest[position..end].Trim()));
+            position = end + 1;
         }
 
         return list;
     }
 
-    private static List<string> ListEntries(string text)
-    {
-        if (text[^1] != ']')
-        {
-            throw new FormatException($"List \"{text}\" does not end with ']'");
-        }
+    private static ReadOnlySpan<char> ListBody(ReadOnlySpan<char> text) =>
+        text[^1] == ']' ? text[1..^1] : throw new FormatException($"List \"{text}\" does not end with ']'");
 
-        var rest = text[1..^1];
-        var entries = new List<string>();
-        var buffer = new StringBuilder();
-        var position = 0;
-        while (position < rest.Length)
-        {
-            // Designers write "[A, B]"; the space is not part of the key.
-            entries.Add(TakeNextExpression(rest, ref position, buffer).Trim());
-        }
-
-        return entries;
-    }
-
-    private static WeightNode<GIData> ParseWeightNode(string node)
+    private static WeightNode<GIData> ParseWeightNode(ReadOnlySpan<char> node)
     {
         var i = node.Length - 1;
         while (i >= 0 && (char.IsAsciiDigit(node[i]) || node[i] == '.'))
@@ -525,6 +472,56 @@ public static class ParsingUtils
         }
 
         return new WeightNode<GIData>(ParseGIData(node), 1f);
+    }
+
+    // Key{#Module|Field:value|...}: the groups are few in a sheet, so they are read from a string.
+    private static GIData ParseWithGroups(string text, int open)
+    {
+        if (open == 0)
+        {
+            throw new FormatException($"Item expression \"{text}\" has no key in front of its '{{'");
+        }
+
+        if (text[^1] != '}')
+        {
+            throw new FormatException($"Item expression \"{text}\" does not end with '}}'");
+        }
+
+        var data = new GIData(GIKey.Parse(text.AsSpan(0, open)));
+        var body = text.Substring(open + 1, text.Length - open - 2);
+        var group = new List<string>();
+        foreach (var piece in body.Split('|'))
+        {
+            if (piece.Contains('#', StringComparison.Ordinal) && group.Count > 0)
+            {
+                data.Modules.Add(ParseGroup(text, group));
+                group = [];
+            }
+
+            group.Add(piece);
+        }
+
+        if (group.Count > 0)
+        {
+            data.Modules.Add(ParseGroup(text, group));
+        }
+
+        return data;
+    }
+
+    private static string Without(ReadOnlySpan<char> text, char first, char second)
+    {
+        Span<char> buffer = text.Length <= 256 ? stackalloc char[text.Length] : new char[text.Length];
+        var length = 0;
+        foreach (var c in text)
+        {
+            if (c != first && c != second)
+            {
+                buffer[length++] = c;
+            }
+        }
+
+        return length == 0 ? string.Empty : new string(buffer[..length]);
     }
 
     private static ModuleDatas.Base ParseGroup(string expression, List<string> group) =>

@@ -160,7 +160,41 @@ public sealed class SceneRendererCacheTests
         { "rotated", s => s.A.Transform.LocalRotation = 30f },
         { "camera zoomed", s => s.Camera.OrthographicSize = 2.5f },
         { "screen resized", s => ((Engine.Device.HeadlessDevice)s.Host.Services.Device).ScreenSize = new Vector2(600, 500) },
+        { "sliced over a size", s => { s.A.Sprite = Bordered; s.A.DrawMode = SpriteDrawMode.Sliced; s.A.Size = new Vector2(3f, 2f); } },
+        { "a second camera", s => _ = AddCamera(s, new Vector3(1, 0, -10), depth: 1f) },
+        { "tinted under a moving parent", s => { s.B.Color = new Engine.Mathx.Color(0.2f, 1f, 0.2f); s.Board.Transform.LocalPosition = new Vector3(0, 1, 0); } },
+        { "pushed off screen", s => s.D.Transform.LocalPosition = new Vector3(40, 0, 0) },
     };
+
+    private static readonly Engine.Imaging.Sprite Bordered = new(Engine.Imaging.ImageData.Solid(64, 64, 255, 255, 255), pixelsPerUnit: 100f, border: new Engine.Imaging.SpriteBorder(16, 16, 16, 16), name: "bordered");
+
+    private static Camera AddCamera(Scenery s, Vector3 at, float depth)
+    {
+        var obj = s.Host.Scenes.ActiveScene.CreateObject("Second Camera");
+        obj.Transform.LocalPosition = at;
+        return obj.AddComponent<Camera>(c => c.Depth = depth);
+    }
+
+    // Drawings kept through one camera must not outlive it: after a second camera comes and goes, and
+    // after one sprite changes among still ones, every frame holds what a fresh scene draws.
+    [Fact]
+    public void Kept_drawings_follow_cameras_coming_and_going_and_single_changes()
+    {
+        var kept = new Scenery();
+        kept.Host.StepFrames(3);
+        var second = AddCamera(kept, new Vector3(1, 0, -10), depth: 1f);
+        kept.Host.StepFrames(2);
+        second.GameObject.Destroy();
+        kept.Host.StepFrames(2);
+        kept.C.FlipX = true;
+        kept.Host.StepFrames(2);
+        kept.C.FlipX = false;
+        kept.Host.Step(1f / 60f);
+
+        var fresh = new Scenery();
+        fresh.Host.Step(1f / 60f);
+        Assert.True(fresh.Commands().SequenceEqual(kept.Commands()), string.Join("; ", kept.Commands()));
+    }
 
     [Theory]
     [MemberData(nameof(SpriteChanges))]

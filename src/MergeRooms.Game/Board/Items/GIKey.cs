@@ -50,6 +50,14 @@ public struct GIKey : IEquatable<GIKey>, IComparable<GIKey>, IComparable
     public static GIKey Parse(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
+        return Parse(text.AsSpan(), text);
+    }
+
+    /// <summary>The same, straight from a sheet's cell.</summary>
+    public static GIKey Parse(ReadOnlySpan<char> text) => Parse(text, null);
+
+    private static GIKey Parse(ReadOnlySpan<char> text, string? whole)
+    {
         if (text.Length == 0)
         {
             throw new FormatException("An item key cannot be empty");
@@ -68,15 +76,15 @@ public struct GIKey : IEquatable<GIKey>, IComparable<GIKey>, IComparable
 
         if (digits == text.Length)
         {
-            return new GIKey(1, text);
+            return new GIKey(1, whole ?? text.ToString());
         }
 
-        if (!int.TryParse(text.AsSpan(digits), NumberStyles.None, CultureInfo.InvariantCulture, out var id))
+        if (!int.TryParse(text[digits..], NumberStyles.None, CultureInfo.InvariantCulture, out var id))
         {
             throw new FormatException($"Item key \"{text}\" has an id too large");
         }
 
-        return new GIKey(id, text[..digits]);
+        return new GIKey(id, text[..digits].ToString());
     }
 
     public readonly bool Equals(GIKey other) => id == other.id && string.Equals(collection, other.collection, StringComparison.Ordinal);

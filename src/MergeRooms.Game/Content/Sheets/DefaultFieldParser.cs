@@ -16,17 +16,23 @@ public static class DefaultFieldParser
 
     public static List<GIData> ParseCSV(string csvText, string sheetName, out RemoteVersion version)
     {
-        var lines = ParsingUtils.SplitLines(csvText);
-        version = SheetReading.ReadVersion(lines, sheetName);
+        var sheet = new SheetReader(csvText);
+        version = SheetReading.ReadVersion(sheet, sheetName);
         var items = new List<GIData>();
 
         // The line above the closing line is row 0; the line under the version is the top row.
-        for (var index = lines.Count - 2; index >= 1; index--)
+        for (var index = sheet.LineCount - 2; index >= 1; index--)
         {
-            var line = lines[index];
-            var row = lines.Count - 2 - index;
-            var cells = SheetReading.Split(line, sheetName);
-            items.AddRange(SheetReading.Guard(sheetName, line.Number, () => GetLineItems(cells, row)));
+            var row = sheet.LineCount - 2 - index;
+            var cells = SheetReading.Split(sheet, index, sheetName);
+            try
+            {
+                items.AddRange(GetLineItems(cells, row));
+            }
+            catch (Exception ex) when (SheetReading.Names(ex))
+            {
+                throw new SheetParseException(sheetName, sheet.LineNumber(index), ex);
+            }
         }
 
         return items;
@@ -36,15 +42,20 @@ public static class DefaultFieldParser
     public static List<GIData> GetLineItems(List<string> cells, int row)
     {
         ArgumentNullException.ThrowIfNull(cells);
+        return GetLineItems(new SheetRow(cells), row);
+    }
+
+    private static List<GIData> GetLineItems(SheetRow cells, int row)
+    {
         var items = new List<GIData>();
         for (var x = 0; x < cells.Count; x++)
         {
-            if (cells[x].Contains(ROW_END, StringComparison.Ordinal))
+            if (cells.Span(x).IndexOf(ROW_END, StringComparison.Ordinal) >= 0)
             {
                 break;
             }
 
-            var data = ParsingUtils.ParseGIData(cells[x]);
+            var data = ParsingUtils.ParseGIData(cells.Span(x));
             if (!data.Empty)
             {
                 items.Add(data.SetCoordinates(new Point(x, row)));

@@ -51,20 +51,42 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
         public const float DEFAULT_SPEED_UP_SECONDS = 3600f;
         public const float DEFAULT_CLICK_SPEED_UP_MUL = 0.015f;
 
+        // The currencies by name, without the generic enumeration helpers, whose code a fresh process
+        // would compile before the first sheet is read.
+        internal static readonly string[] CurrencyNames =
+            [nameof(CurrencyType.Soft), nameof(CurrencyType.Hard), nameof(CurrencyType.Energy), nameof(CurrencyType.XP), nameof(CurrencyType.Event)];
+
+        internal static bool TryCurrency(string name, out CurrencyType currency)
+        {
+            currency = name switch
+            {
+                nameof(CurrencyType.Soft) => CurrencyType.Soft,
+                nameof(CurrencyType.Hard) => CurrencyType.Hard,
+                nameof(CurrencyType.Energy) => CurrencyType.Energy,
+                nameof(CurrencyType.XP) => CurrencyType.XP,
+                nameof(CurrencyType.Event) => CurrencyType.Event,
+                _ => (CurrencyType)(-1),
+            };
+            return currency >= 0;
+        }
+
         public static GIBigConfig ParseCSV(string csvText) => ParseCSV(csvText, BalanceMaster.ITEMS_CSV);
 
         public static GIBigConfig ParseCSV(string csvText, string sheetName)
         {
-            var lines = ParsingUtils.SplitLines(csvText);
-            var version = SheetReading.ReadVersion(lines, sheetName);
+            var sheet = new SheetReader(csvText);
+            var version = SheetReading.ReadVersion(sheet, sheetName);
             var groups = new Dictionary<string, List<GIConfig>>(StringComparer.Ordinal);
-            var rowLines = new Dictionary<GIConfig, int>();
+            // The line of each config, for an error found after sorting. Two lists, not a table keyed by
+            // config: the default comparer of a new key type is made by reflection, a millisecond and more.
+            var parsed = new List<GIConfig>();
+            var parsedLines = new List<int>();
             var blank = 0;
-            for (var i = 2; i < lines.Count; i++)
+            for (var i = 2; i < sheet.LineCount; i++)
             {
-                var line = lines[i];
-                var row = SheetReading.Split(line, sheetName);
-                if (row.Count < 2 || ParsingUtils.IsEmpty(row[0]) || ParsingUtils.IsEmpty(row[1]))
+                var number = sheet.LineNumber(i);
+                var row = SheetReading.Split(sheet, i, sheetName);
+                if (row.Count < 2 || ParsingUtils.IsEmpty(row.Span(0)) || ParsingUtils.IsEmpty(row.Span(1)))
                 {
                     if (++blank >= MAX_BLANK_ROWS)
                     {
@@ -74,7 +96,16 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
                     continue;
                 }
 
-                var config = SheetReading.Guard(sheetName, line.Number, () => ParseRow(new SheetRow(row)));
+                GIConfig config;
+                try
+                {
+                    config = ParseRow(row);
+                }
+                catch (Exception ex) when (SheetReading.Names(ex))
+                {
+                    throw new SheetParseException(sheetName, number, ex);
+                }
+
                 var collection = config.Key.Collection!;
                 if (!groups.TryGetValue(collection, out var list))
                 {
@@ -83,21 +114,22 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
                 }
 
                 list.Add(config);
-                rowLines.Add(config, line.Number);
+                parsed.Add(config);
+                parsedLines.Add(number);
             }
 
             var sorted = new Dictionary<string, List<GIConfig>>(groups.Count, StringComparer.Ordinal);
             foreach (var (collection, list) in groups)
             {
-                var ordered = list.OrderBy(c => c.Key.ID).ToList();
-                CheckDense(collection, ordered, rowLines, sheetName);
-                sorted.Add(collection, ordered);
+                SheetReading.SortById(list, c => c.Key.ID);
+                CheckDense(collection, list, parsed, parsedLines, sheetName);
+                sorted.Add(collection, list);
             }
 
             return new GIBigConfig(version, sorted);
         }
 
-        private static void CheckDense(string collection, List<GIConfig> ordered, Dictionary<GIConfig, int> rowLines, string sheetName)
+        private static void CheckDense(string collection, List<GIConfig> ordered, List<GIConfig> parsed, List<int> parsedLines, string sheetName)
         {
             for (var index = 0; index < ordered.Count; index++)
             {
@@ -110,7 +142,7 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
                 var message = index > 0 && ordered[index - 1].Key.ID == id
                     ? $"Item {collection}{id} is listed twice; ids of a collection must run 1, 2, 3 ..."
                     : $"Item {collection}{index + 1} is missing; ids of a collection must run 1, 2, 3 ...";
-                throw new SheetParseException(sheetName, rowLines[ordered[index]], message);
+                throw new SheetParseException(sheetName, parsedLines[parsed.IndexOf(ordered[index])], message);
             }
         }
 
@@ -122,85 +154,85 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
                 throw new FormatException($"Collection name \"{collection}\" ends in a digit, so its item keys would not read back");
             }
 
-            var key = new GIKey(ParsingUtils.ParseInt(row[1], 0), collection);
+            var key = new GIKey(ParsingUtils.ParseInt(row.Span(1), 0), collection);
             var modules = new List<ModuleConfigs.Base>();
 
-            if (ParsingUtils.ParseBool(row[POS_MERGE]))
+            if (ParsingUtils.ParseBool(row.Span(POS_MERGE)))
             {
                 modules.Add(new ModuleConfigs.Merge
                 {
-                    mergeResult = ParsingUtils.ParseGIData(row[POS_MERGE + 1]),
-                    bonus = ParsingUtils.ParseGIDataList(row[POS_MERGE + 2]),
-                    bonusChance = ParsingUtils.ParseFloat(row[POS_MERGE + 3], 0f) / 100f,
-                    bonusMergeResult = ParsingUtils.ParseGIDataWeightList(row[POS_MERGE + 4]),
+                    mergeResult = ParsingUtils.ParseGIData(row.Span(POS_MERGE + 1)),
+                    bonus = ParsingUtils.ParseGIDataList(row.Span(POS_MERGE + 2)),
+                    bonusChance = ParsingUtils.ParseFloat(row.Span(POS_MERGE + 3), 0f) / 100f,
+                    bonusMergeResult = ParsingUtils.ParseGIDataWeightList(row.Span(POS_MERGE + 4)),
                 });
             }
 
-            if (ParsingUtils.ParseBool(row[POS_COLLECT]))
+            if (ParsingUtils.ParseBool(row.Span(POS_COLLECT)))
             {
                 modules.Add(ParseCollect(row[POS_COLLECT + 1], row[POS_COLLECT + 2]));
             }
 
-            if (ParsingUtils.ParseBool(row[POS_SELL]))
+            if (ParsingUtils.ParseBool(row.Span(POS_SELL)))
             {
-                modules.Add(new ModuleConfigs.Sell { price = RequiredInt(row[POS_SELL + 1], "sell price") });
+                modules.Add(new ModuleConfigs.Sell { price = RequiredInt(row.Span(POS_SELL + 1), "sell price") });
             }
 
-            if (ParsingUtils.ParseBool(row[POS_CLICKSPAWN]))
+            if (ParsingUtils.ParseBool(row.Span(POS_CLICKSPAWN)))
             {
                 var p = POS_CLICKSPAWN;
                 modules.Add(new ModuleConfigs.ClickSpawn
                 {
-                    maxAmount = RequiredInt(row[p + 1], "click spawner amount"),
-                    energyPrice = ParsingUtils.ParseInt(row[p + 2], 1),
-                    spawnPool = ParsingUtils.ParseGIDataWeightList(row[p + 3]),
-                    restoreAmount = ParsingUtils.ParseInt(row[p + 5], 0),
-                    restoreTime = ParsingUtils.ParseFloat(row[p + 6], 0f),
-                    speedUpMul = ParsingUtils.ParseFloat(row[p + 7], DEFAULT_CLICK_SPEED_UP_MUL),
-                    destroyType = ParsingUtils.ParseEnum(row[p + 8], GIDestroyType.None),
-                    destroyResult = ParsingUtils.ParseGIData(row[p + 9]),
+                    maxAmount = RequiredInt(row.Span(p + 1), "click spawner amount"),
+                    energyPrice = ParsingUtils.ParseInt(row.Span(p + 2), 1),
+                    spawnPool = ParsingUtils.ParseGIDataWeightList(row.Span(p + 3)),
+                    restoreAmount = ParsingUtils.ParseInt(row.Span(p + 5), 0),
+                    restoreTime = ParsingUtils.ParseFloat(row.Span(p + 6), 0f),
+                    speedUpMul = ParsingUtils.ParseFloat(row.Span(p + 7), DEFAULT_CLICK_SPEED_UP_MUL),
+                    destroyType = ParsingUtils.ParseDestroyType(row.Span(p + 8), GIDestroyType.None),
+                    destroyResult = ParsingUtils.ParseGIData(row.Span(p + 9)),
                 });
-                _ = ParsingUtils.ParseBool(row[p + 4]);
+                _ = ParsingUtils.ParseBool(row.Span(p + 4));
             }
 
-            if (ParsingUtils.ParseBool(row[POS_AUTOSPAWN]))
+            if (ParsingUtils.ParseBool(row.Span(POS_AUTOSPAWN)))
             {
                 var p = POS_AUTOSPAWN;
                 modules.Add(new ModuleConfigs.AutoSpawn
                 {
-                    maxAmount = RequiredInt(row[p + 1], "auto spawner amount"),
-                    spawnPool = ParsingUtils.ParseGIDataWeightList(row[p + 2]),
-                    restoreAmount = ParsingUtils.ParseInt(row[p + 4], 0),
-                    restoreTime = ParsingUtils.ParseFloat(row[p + 5], 0f),
-                    secPrice = ParsingUtils.ParseFloat(row[p + 6], 0f),
-                    destroyType = ParsingUtils.ParseEnum(row[p + 7], GIDestroyType.None),
-                    destroyResult = ParsingUtils.ParseGIData(row[p + 8]),
+                    maxAmount = RequiredInt(row.Span(p + 1), "auto spawner amount"),
+                    spawnPool = ParsingUtils.ParseGIDataWeightList(row.Span(p + 2)),
+                    restoreAmount = ParsingUtils.ParseInt(row.Span(p + 4), 0),
+                    restoreTime = ParsingUtils.ParseFloat(row.Span(p + 5), 0f),
+                    secPrice = ParsingUtils.ParseFloat(row.Span(p + 6), 0f),
+                    destroyType = ParsingUtils.ParseDestroyType(row.Span(p + 7), GIDestroyType.None),
+                    destroyResult = ParsingUtils.ParseGIData(row.Span(p + 8)),
                 });
-                _ = ParsingUtils.ParseBool(row[p + 3]);
+                _ = ParsingUtils.ParseBool(row.Span(p + 3));
             }
 
-            if (ParsingUtils.ParseBool(row[POS_CHEST]))
+            if (ParsingUtils.ParseBool(row.Span(POS_CHEST)))
             {
                 modules.Add(new ModuleConfigs.Chest
                 {
-                    openable = ParsingUtils.ParseBool(row[POS_CHEST + 1]),
-                    timeToOpen = ParsingUtils.ParseFloat(row[POS_CHEST + 2], 0f),
-                    priceMul = ParsingUtils.ParseFloat(row[POS_CHEST + 3], 0f),
+                    openable = ParsingUtils.ParseBool(row.Span(POS_CHEST + 1)),
+                    timeToOpen = ParsingUtils.ParseFloat(row.Span(POS_CHEST + 2), 0f),
+                    priceMul = ParsingUtils.ParseFloat(row.Span(POS_CHEST + 3), 0f),
                 });
             }
 
-            if (ParsingUtils.ParseBool(row[POS_TESLA]))
+            if (ParsingUtils.ParseBool(row.Span(POS_TESLA)))
             {
                 modules.Add(new ModuleConfigs.Tesla
                 {
-                    multiplier = ParsingUtils.ParseFloat(row[POS_TESLA + 1], 1f),
-                    lifeTime = ParsingUtils.ParseFloat(row[POS_TESLA + 2], 0f),
-                    destroyType = ParsingUtils.ParseEnum(row[POS_TESLA + 3], GIDestroyType.None),
-                    destroyResult = ParsingUtils.ParseGIData(row[POS_TESLA + 4]),
+                    multiplier = ParsingUtils.ParseFloat(row.Span(POS_TESLA + 1), 1f),
+                    lifeTime = ParsingUtils.ParseFloat(row.Span(POS_TESLA + 2), 0f),
+                    destroyType = ParsingUtils.ParseDestroyType(row.Span(POS_TESLA + 3), GIDestroyType.None),
+                    destroyResult = ParsingUtils.ParseGIData(row.Span(POS_TESLA + 4)),
                 });
             }
 
-            return new GIConfig(key, row[2], ParsingUtils.ClearString(row[3]), modules);
+            return new GIConfig(key, row[2], ParsingUtils.ClearString(row.Span(3)), modules);
         }
 
         private static ModuleConfigs.Collect ParseCollect(string kind, string amount)
@@ -212,15 +244,15 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
                     new ModuleConfigs.Collect.SpeedUpParams(Parser.ParseFloat(amount, DEFAULT_SPEED_UP_SECONDS)));
             }
 
-            if (!Enum.GetNames<CurrencyType>().Contains(kind, StringComparer.Ordinal))
+            if (TryCurrency(kind, out var currency))
             {
-                throw new FormatException($"\"{kind}\" is neither {SPEED_UP_KIND} nor a currency ({string.Join(", ", Enum.GetNames<CurrencyType>())})");
+                return new ModuleConfigs.Collect(currency, RequiredInt(amount, "collected amount"));
             }
 
-            return new ModuleConfigs.Collect(Enum.Parse<CurrencyType>(kind), RequiredInt(amount, "collected amount"));
+            throw new FormatException($"\"{kind}\" is neither {SPEED_UP_KIND} nor a currency ({string.Join(", ", CurrencyNames)})");
         }
 
-        private static int RequiredInt(string cell, string what) =>
+        private static int RequiredInt(ReadOnlySpan<char> cell, string what) =>
             ParsingUtils.IsEmpty(cell)
                 ? throw new FormatException($"The {what} cell is empty")
                 : ParsingUtils.ParseInt(cell, 0);

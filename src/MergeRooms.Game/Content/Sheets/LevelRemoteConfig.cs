@@ -31,14 +31,14 @@ public sealed class LevelRemoteConfig : RemoteConfig<LevelsBigConfig>
 
         public static LevelsBigConfig ParseCSV(string csvText, string sheetName)
         {
-            var lines = ParsingUtils.SplitLines(csvText);
-            var version = SheetReading.ReadVersion(lines, sheetName);
+            var sheet = new SheetReader(csvText);
+            var version = SheetReading.ReadVersion(sheet, sheetName);
             var levels = new List<LevelConfig>();
             var blank = 0;
-            for (var i = 2; i < lines.Count; i++)
+            for (var i = 2; i < sheet.LineCount; i++)
             {
-                var cells = SheetReading.Split(lines[i], sheetName);
-                if (cells.Count < 2 || ParsingUtils.IsEmpty(cells[0]) || ParsingUtils.IsEmpty(cells[1]))
+                var cells = SheetReading.Split(sheet, i, sheetName);
+                if (cells.Count < 2 || ParsingUtils.IsEmpty(cells.Span(0)) || ParsingUtils.IsEmpty(cells.Span(1)))
                 {
                     if (++blank >= MAX_BLANK_ROWS)
                     {
@@ -48,7 +48,14 @@ public sealed class LevelRemoteConfig : RemoteConfig<LevelsBigConfig>
                     continue;
                 }
 
-                levels.Add(SheetReading.Guard(sheetName, lines[i].Number, () => ParseRow(new SheetRow(cells))));
+                try
+                {
+                    levels.Add(ParseRow(cells));
+                }
+                catch (Exception ex) when (SheetReading.Names(ex))
+                {
+                    throw new SheetParseException(sheetName, sheet.LineNumber(i), ex);
+                }
             }
 
             return new LevelsBigConfig(version, levels);
@@ -59,7 +66,7 @@ public sealed class LevelRemoteConfig : RemoteConfig<LevelsBigConfig>
             var rewards = new List<GIData>();
             for (var i = POS_REWARDS; i < POS_REWARDS + SIZE_REWARDS; i++)
             {
-                var reward = ParsingUtils.ParseGIData(row[i]);
+                var reward = ParsingUtils.ParseGIData(row.Span(i));
                 if (!reward.Empty)
                 {
                     rewards.Add(reward);
@@ -67,9 +74,9 @@ public sealed class LevelRemoteConfig : RemoteConfig<LevelsBigConfig>
             }
 
             return new LevelConfig(
-                ParsingUtils.ParseInt(row[0], 0),
-                ParsingUtils.ParseInt(row[1], 0),
-                ParsingUtils.ParseInt(row[2], 0),
+                ParsingUtils.ParseInt(row.Span(0), 0),
+                ParsingUtils.ParseInt(row.Span(1), 0),
+                ParsingUtils.ParseInt(row.Span(2), 0),
                 rewards);
         }
     }

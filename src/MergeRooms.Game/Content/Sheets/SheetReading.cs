@@ -15,8 +15,62 @@ internal static class SheetReading
         return Guard(sheetName, lines[0].Number, () => ParsingUtils.ParseVersion(lines[0].Text));
     }
 
+    public static RemoteVersion ReadVersion(SheetReader sheet, string sheetName)
+    {
+        if (sheet.LineCount == 0)
+        {
+            throw new SheetParseException(sheetName, 1, "The sheet is empty: no version line");
+        }
+
+        return Guard(sheetName, sheet.LineNumber(0), () => ParsingUtils.ParseVersion(sheet.LineText(0)));
+    }
+
     public static List<string> Split(SheetLine line, string sheetName) =>
         Guard(sheetName, line.Number, () => ParsingUtils.SplitLine(line.Text));
+
+    /// <summary>Cuts line <paramref name="line"/> of the sheet; the row stays valid until the next one is cut.</summary>
+    public static SheetRow Split(SheetReader sheet, int line, string sheetName)
+    {
+        try
+        {
+            sheet.Split(line);
+        }
+        catch (FormatException ex)
+        {
+            throw new SheetParseException(sheetName, sheet.LineNumber(line), ex);
+        }
+
+        return new SheetRow(sheet);
+    }
+
+    /// <summary>
+    /// The list sorted by the item or task id, equal ids keeping their order. An insertion sort: a
+    /// collection holds some dozens at most, and the sorting of the query library costs a fresh
+    /// process more than ten milliseconds the first time.
+    /// </summary>
+    public static void SortById<T>(List<T> list, Func<T, int> id)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var key = id(item);
+            var j = i - 1;
+            while (j >= 0 && id(list[j]) > key)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = item;
+        }
+    }
+
+    /// <summary>
+    /// Whether a reader's failure is turned into an error that names the sheet and line: whatever a
+    /// bad cell makes a reader throw (an index past a short text as well), the designer sees where.
+    /// For the parsers' own try blocks, which need no closure per row.
+    /// </summary>
+    public static bool Names(Exception ex) => ex is not SheetParseException and not OutOfMemoryException;
 
     /// <summary>Runs a reader of one line and turns its failure into an error that names the sheet and line.</summary>
     public static T Guard<T>(string sheetName, int line, Func<T> read)

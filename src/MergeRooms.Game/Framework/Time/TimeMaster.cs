@@ -55,7 +55,10 @@ public static class TimeMaster
         return false;
     }
 
-    public static string FormatDateTime(DateTime date) => date.ToString(FORMAT, CultureInfo.InvariantCulture);
+    /// <summary>The zero date in <see cref="FORMAT"/>: every new timer starts with it, and formatting it costs the first sheet of a fresh process milliseconds.</summary>
+    public const string DefaultText = "1.1.0001 00:00:00";
+
+    public static string FormatDateTime(DateTime date) => date == Default ? DefaultText : date.ToString(FORMAT, CultureInfo.InvariantCulture);
 
     /// <summary>Adds seconds to a date, rounded to whole milliseconds, clamped to the calendar's range.</summary>
     public static DateTime AddSeconds(DateTime date, double seconds)

@@ -63,9 +63,11 @@ public sealed class BubbleActionOperator : ModuleActionOperatorSimple
 
         // The pop, or the shop when the crystals are short, happens inside.
         base.AtButtonClick();
-        if (item is not null && !item.HasBox(GIModuleType.Bubble) && popBurst is not null && at is { } place)
+        if (item is not null && !item.HasBox(GIModuleType.Bubble) && popBurst?.Transform is Engine.UI.RectTransform burst && at is { } place)
         {
-            popBurst.Transform.Position = place;
+            // Read first: a hidden rect catches up with its parent's size only when its anchored place is read.
+            _ = burst.AnchoredPosition;
+            burst.Position = place;
             popBurst.SetActive(false);
             popBurst.SetActive(true);
         }

@@ -42,19 +42,22 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
 
         public static TasksBigConfig ParseCSV(string csvText, string sheetName)
         {
-            var lines = ParsingUtils.SplitLines(csvText);
-            var version = SheetReading.ReadVersion(lines, sheetName);
-            var rows = new List<(TaskConfig Task, int Line)>();
+            var sheet = new SheetReader(csvText);
+            var version = SheetReading.ReadVersion(sheet, sheetName);
+            var tasks = new List<TaskConfig>();
+            var lines = new List<int>();
+            var requirements = new List<int>();
             var blank = 0;
-            for (var i = 2; i < lines.Count; i++)
+            for (var i = 2; i < sheet.LineCount; i++)
             {
-                var cells = SheetReading.Split(lines[i], sheetName);
+                var number = sheet.LineNumber(i);
+                var cells = SheetReading.Split(sheet, i, sheetName);
                 if (cells.Count == 1)
                 {
-                    throw new SheetParseException(sheetName, lines[i].Number, "A task row cannot be a single cell");
+                    throw new SheetParseException(sheetName, number, "A task row cannot be a single cell");
                 }
 
-                if (cells[0].Length == 0 || cells[1].Length == 0)
+                if (cells.Span(0).Length == 0 || cells.Span(1).Length == 0)
                 {
                     if (++blank >= MAX_BLANK_ROWS)
                     {
@@ -66,25 +69,44 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
 
                 if (cells.Count < ROW_SIZE)
                 {
-                    throw new SheetParseException(sheetName, lines[i].Number, $"A task row needs {ROW_SIZE} cells; this one has {cells.Count}");
+                    throw new SheetParseException(sheetName, number, $"A task row needs {ROW_SIZE} cells; this one has {cells.Count}");
                 }
 
-                rows.Add((SheetReading.Guard(sheetName, lines[i].Number, () => BuildTaskConfig(cells)), lines[i].Number));
+                try
+                {
+                    tasks.Add(BuildTaskConfig(cells, requirements));
+                }
+                catch (Exception ex) when (SheetReading.Names(ex))
+                {
+                    throw new SheetParseException(sheetName, number, ex);
+                }
+
+                lines.Add(number);
             }
 
-            return new TasksBigConfig(version, Group(rows, sheetName));
+            return new TasksBigConfig(version, Group(tasks, lines, requirements, sheetName));
         }
 
         public static TaskConfig BuildTaskConfig(IReadOnlyList<string> cells)
         {
             ArgumentNullException.ThrowIfNull(cells);
-            var room = ParsingUtils.ParseInt(cells[0], 0);
-            var id = ParsingUtils.ParseInt(cells[1], 0);
+            return BuildTaskConfig(new SheetRow(cells), new List<int>(SIZE_REQ));
+        }
 
-            var required = new List<TaskKey>();
+        // The ids of the required tasks also go to requiredIds, SIZE_REQ a row (-1 for none), to be
+        // checked without reading the record's list back.
+        private static TaskConfig BuildTaskConfig(SheetRow cells, List<int> requiredIds)
+        {
+            var room = ParsingUtils.ParseInt(cells.Span(0), 0);
+            var id = ParsingUtils.ParseInt(cells.Span(1), 0);
+
+            // Lists of the record's value types made at their full size: growing them would be more
+            // of their generic code for a fresh process to compile.
+            var required = new List<TaskKey>(SIZE_REQ);
             for (var i = POS_REQ; i < POS_REQ + SIZE_REQ; i++)
             {
-                var value = ParsingUtils.ParseInt(cells[i], -1);
+                var value = ParsingUtils.ParseInt(cells.Span(i), -1);
+                requiredIds.Add(value);
                 if (value >= 0)
                 {
                     required.Add(new TaskKey(room, value));
@@ -94,18 +116,18 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
             var rewards = new List<GIData>();
             for (var i = POS_REWARDS; i < POS_REWARDS + SIZE_REWARDS; i++)
             {
-                var reward = ParsingUtils.ParseGIData(cells[i]);
+                var reward = ParsingUtils.ParseGIData(cells.Span(i));
                 if (!reward.Empty)
                 {
                     rewards.Add(reward);
                 }
             }
 
-            var objectives = new List<ObjectiveInfo>();
+            var objectives = new List<ObjectiveInfo>(SIZE_OBJECTIVES / 2);
             for (var i = POS_OBJECTIVES; i < POS_OBJECTIVES + SIZE_OBJECTIVES; i += 2)
             {
-                var item = ParsingUtils.ParseGIData(cells[i]);
-                var count = ParsingUtils.ParseInt(cells[i + 1], 0);
+                var item = ParsingUtils.ParseGIData(cells.Span(i));
+                var count = ParsingUtils.ParseInt(cells.Span(i + 1), 0);
                 if (count != 0 && !item.Empty)
                 {
                     objectives.Add(new ObjectiveInfo(item.Key, count));
@@ -114,43 +136,76 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
 
             return new TaskConfig(
                 new TaskKey(room, id),
-                ParsingUtils.ClearString(cells[2]),
-                ParsingUtils.ClearString(cells[3]),
+                ParsingUtils.ClearString(cells.Span(2)),
+                ParsingUtils.ClearString(cells.Span(3)),
                 required,
                 objectives,
                 rewards);
         }
 
-        // Rooms keep the order of their first row; a room's tasks are sorted by id.
-        private static List<TasksRoomConfig> Group(List<(TaskConfig Task, int Line)> rows, string sheetName)
+        // Rooms keep the order of their first row; a room's tasks are sorted by id. Plain loops: a
+        // sheet has some dozens of tasks, and the generic sets and grouping would be compiled at run time.
+        private static List<TasksRoomConfig> Group(List<TaskConfig> tasks, List<int> lines, List<int> requirements, string sheetName)
         {
-            var lineOf = new Dictionary<TaskKey, int>();
-            foreach (var (task, line) in rows)
+            for (var i = 0; i < tasks.Count; i++)
             {
-                if (!lineOf.TryAdd(task.Key, line))
+                var first = IndexOf(tasks, tasks[i].Key, i);
+                if (first >= 0)
                 {
-                    throw new SheetParseException(sheetName, line, $"Task {task.Key.ID} of room {task.Key.Room} is defined twice (first on line {lineOf[task.Key]})");
+                    throw new SheetParseException(sheetName, lines[i], $"Task {tasks[i].Key.ID} of room {tasks[i].Key.Room} is defined twice (first on line {lines[first]})");
                 }
             }
 
-            foreach (var (task, line) in rows)
+            for (var i = 0; i < tasks.Count; i++)
             {
-                foreach (var required in task.RequiredTasks)
+                for (var r = i * SIZE_REQ; r < (i + 1) * SIZE_REQ; r++)
                 {
-                    if (!lineOf.ContainsKey(required))
+                    var required = requirements[r];
+                    if (required >= 0 && IndexOf(tasks, new TaskKey(tasks[i].Key.Room, required), tasks.Count) < 0)
                     {
-                        throw new SheetParseException(sheetName, line, $"Task {task.Key.ID} of room {task.Key.Room} requires task {required.ID}, which the room does not have");
+                        throw new SheetParseException(sheetName, lines[i], $"Task {tasks[i].Key.ID} of room {tasks[i].Key.Room} requires task {required}, which the room does not have");
                     }
                 }
             }
 
             var rooms = new List<TasksRoomConfig>();
-            foreach (var group in rows.Select(r => r.Task).GroupBy(t => t.Key.Room))
+            for (var i = 0; i < tasks.Count; i++)
             {
-                rooms.Add(new TasksRoomConfig(group.Key, group.OrderBy(t => t.Key.ID).ToList()));
+                var room = tasks[i].Key.Room;
+                if (rooms.Exists(r => r.RoomID == room))
+                {
+                    continue;
+                }
+
+                var roomTasks = new List<TaskConfig>();
+                for (var j = i; j < tasks.Count; j++)
+                {
+                    if (tasks[j].Key.Room == room)
+                    {
+                        roomTasks.Add(tasks[j]);
+                    }
+                }
+
+                SheetReading.SortById(roomTasks, t => t.Key.ID);
+                rooms.Add(new TasksRoomConfig(room, roomTasks));
             }
 
             return rooms;
+        }
+
+        // The first of tasks[0 .. end) with the key, or -1.
+        private static int IndexOf(List<TaskConfig> tasks, TaskKey key, int end)
+        {
+            for (var i = 0; i < end; i++)
+            {
+                var other = tasks[i].Key;
+                if (other.Room == key.Room && other.ID == key.ID)
+                {
+                    return i;
+                }
+            }
+
+            return -1;
         }
     }
 }

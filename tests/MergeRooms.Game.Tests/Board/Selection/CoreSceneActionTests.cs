@@ -287,10 +287,16 @@ public sealed class CoreSceneActionTests : IDisposable
         Assert.True(itemSmallest < 0.95f && filmBiggest > 1.04f && turned < -30f, $"item {itemSmallest}, bubble {filmBiggest}, turned {turned}");
 
         Hard.Value = 6;
+        var bubbleOnScreen = UiTap.ScreenCentre(icon);
         fixture.Game.Tap(op.block!.button!);
         var burst = op.popBurst!;
         Assert.True(burst.ActiveSelf);
         var picture = burst.GetComponent<MergeRooms.Engine.UI.Image>()!;
+        fixture.Game.Step();
+
+        // It bursts where the widget's bubble was, though the widget has gone with the bubble.
+        Assert.False(op.GameObject.ActiveSelf);
+        Assert.True(Vector2.Distance(bubbleOnScreen, UiTap.ScreenCentre(picture)) < 2f, $"the burst is at {UiTap.ScreenCentre(picture)}, the bubble was at {bubbleOnScreen}");
         var (burstBiggest, shown) = (0f, 0);
         for (var frame = 0; frame < 40; frame++)
         {

@@ -1,0 +1,407 @@
+namespace MergeRooms.Game.Content;
+
+/// <summary>
+/// The sheet dialect's tokenizer over one sheet's whole text. Lines and cells are kept as places in
+/// the text, in arrays reused from row to row, so a sheet is cut without a string per line or per
+/// cell; a reader turns into a string only the cells it keeps. Strict rows throw on a closing bracket
+/// without its opener; lenient rows let double quotes group a cell, and drop them.
+/// </summary>
+public sealed class SheetReader
+{
+    private const string StrictMarks = ",[]{}";
+
+    private readonly string text;
+    private readonly bool lenient;
+
+    // Per line: start, length and number (from 1, as an editor counts, empty lines included).
+    private int[] lines = new int[3 * 64];
+
+    // Per cell of the current row: start and end in the text, and whether quotes must be dropped from it.
+    private int[] cells = new int[2 * 48];
+    private bool[] quoted = new bool[48];
+    private bool rowQuoted;
+
+    public SheetReader(string text, bool lenient = false)
+        : this(text, lenient, wholeTextIsOneLine: false)
+    {
+    }
+
+    private SheetReader(string text, bool lenient, bool wholeTextIsOneLine)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        this.text = text;
+        this.lenient = lenient;
+        if (!wholeTextIsOneLine)
+        {
+            FindLines();
+        }
+        else if (text.Length > 0)
+        {
+            lines[0] = 0;
+            lines[1] = text.Length;
+            lines[2] = 1;
+            LineCount = 1;
+        }
+    }
+
+    public string Text => text;
+
+    /// <summary>The non-empty lines of the sheet.</summary>
+    public int LineCount { get; private set; }
+
+    /// <summary>The cells of the row last split.</summary>
+    public int Count { get; private set; }
+
+    public int LineNumber(int line) => lines[(3 * line) + 2];
+
+    public ReadOnlySpan<char> Line(int line) => text.AsSpan(lines[3 * line], lines[(3 * line) + 1]);
+
+    public string LineText(int line) => text.Substring(lines[3 * line], lines[(3 * line) + 1]);
+
+    /// <summary>The cell as it stands in the text (a lenient cell still with its quotes).</summary>
+    public ReadOnlySpan<char> Cell(int cell) => text.AsSpan(cells[2 * cell], cells[(2 * cell) + 1] - cells[2 * cell]);
+
+    /// <summary>Whether the cell is read the way its text stands, so that <see cref="Cell"/> is its value.</summary>
+    public bool IsPlain(int cell) => !rowQuoted || !quoted[cell];
+
+    /// <summary>The cell's value as a string: cut out of the text, or with its quotes dropped.</summary>
+    public string CellText(int cell)
+    {
+        var start = cells[2 * cell];
+        var length = cells[(2 * cell) + 1] - start;
+        if (length == 0)
+        {
+            return string.Empty;
+        }
+
+        if (!IsPlain(cell))
+        {
+            return Unquote(text.AsSpan(start, length));
+        }
+
+        return length == text.Length ? text : text.Substring(start, length);
+    }
+
+    /// <summary>Cuts a line into cells: commas inside [] and {} stay in their cell, a trailing comma adds an empty cell.</summary>
+    public void Split(int line)
+    {
+        var start = lines[3 * line];
+        var length = lines[(3 * line) + 1];
+        var span = text.AsSpan(start, length);
+        Count = 0;
+        rowQuoted = lenient && span.IndexOf('"') >= 0;
+        if (rowQuoted)
+        {
+            for (var position = 0; position < length;)
+            {
+                var end = QuotedCellEnd(span, position, out var hasQuote);
+                AddCell(start + position, start + end, hasQuote);
+                position = end + 1;
+            }
+        }
+        else
+        {
+            SplitPlain(span, start);
+        }
+
+        if (length > 0 && span[^1] == ',')
+        {
+            AddCell(start + length, start + length, false);
+        }
+    }
+
+    /// <summary>The cells of one line taken as it stands (a "\n" or "\r" in it is text), each as a string.</summary>
+    public static List<string> SplitLine(string line, bool lenient)
+    {
+        var reader = new SheetReader(line, lenient, wholeTextIsOneLine: true);
+        var list = new List<string>(8);
+        if (reader.LineCount == 1)
+        {
+            reader.Split(0);
+            for (var i = 0; i < reader.Count; i++)
+            {
+                list.Add(reader.CellText(i));
+            }
+        }
+
+        return list;
+    }
+
+    /// <summary>
+    /// Where the strict cell that begins at <paramref name="position"/> ends: at its comma outside
+    /// brackets, or at the end of the text. Plain text is skipped to the next comma or bracket at once.
+    /// </summary>
+    public static int CellEnd(ReadOnlySpan<char> line, int position) => CellEnd(line, position, clampClosers: false);
+
+    /// <summary>The text without its double quotes.</summary>
+    public static string Unquote(ReadOnlySpan<char> cell)
+    {
+        // A cell's length is bounded by its line, but a long translation should not sit on the stack.
+        Span<char> buffer = cell.Length <= 256 ? stackalloc char[cell.Length] : new char[cell.Length];
+        var length = 0;
+        foreach (var c in cell)
+        {
+            if (c != '"')
+            {
+                buffer[length++] = c;
+            }
+        }
+
+        return length == 0 ? string.Empty : new string(buffer[..length]);
+    }
+
+    private static int CellEnd(ReadOnlySpan<char> line, int position, bool clampClosers)
+    {
+        var square = 0;
+        var curly = 0;
+        while (true)
+        {
+            var next = line[position..].IndexOfAny(StrictMarks);
+            if (next < 0)
+            {
+                return line.Length;
+            }
+
+            position += next;
+            var c = line[position];
+            switch (c)
+            {
+                case ',' when square == 0 && curly == 0:
+                    return position;
+                case '[':
+                    square++;
+                    break;
+                case ']':
+                    square--;
+                    break;
+                case '{':
+                    curly++;
+                    break;
+                case '}':
+                    curly--;
+                    break;
+            }
+
+            if (square < 0 || curly < 0)
+            {
+                // A closer without its opener would glue every later cell of the row into this one;
+                // in a lenient sheet it is a plain character (a smiley, a typo).
+                if (!clampClosers)
+                {
+                    throw new FormatException($"Unexpected '{c}' at column {position + 1} without its opening bracket");
+                }
+
+                square = Math.Max(0, square);
+                curly = Math.Max(0, curly);
+            }
+
+            position++;
+        }
+    }
+
+    // One pass over a line without quotes: every comma outside brackets ends a cell. Outside brackets
+    // the next comma and the next bracket are found by vector searches, inside them only the next
+    // bracket; an empty cell needs no search at all.
+    private void SplitPlain(ReadOnlySpan<char> span, int offset)
+    {
+        var count = 0;
+        var square = 0;
+        var curly = 0;
+        var cellStart = 0;
+        var position = 0;
+        var bracket = NextBracket(span, 0);
+        while (position < span.Length)
+        {
+            if (square == 0 && curly == 0)
+            {
+                var comma = position;
+                if (span[position] != ',')
+                {
+                    var next = span[position..].IndexOf(',');
+                    comma = next < 0 ? span.Length : position + next;
+                }
+
+                // Equal only when neither is left.
+                if (comma <= bracket)
+                {
+                    if (comma == span.Length)
+                    {
+                        break;
+                    }
+
+                    if ((2 * count) + 1 >= cells.Length)
+                    {
+                        cells = Grown(cells);
+                    }
+
+                    cells[2 * count] = offset + cellStart;
+                    cells[(2 * count) + 1] = offset + comma;
+                    count++;
+                    cellStart = position = comma + 1;
+                    continue;
+                }
+            }
+            else if (bracket == span.Length)
+            {
+                // An unclosed bracket: the rest of the line is its cell.
+                break;
+            }
+
+            position = bracket;
+            var c = span[position];
+            switch (c)
+            {
+                case '[':
+                    square++;
+                    break;
+                case ']':
+                    square = Closed(square, c, position);
+                    break;
+                case '{':
+                    curly++;
+                    break;
+                default:
+                    curly = Closed(curly, c, position);
+                    break;
+            }
+
+            position++;
+            bracket = NextBracket(span, position);
+        }
+
+        Count = count;
+        if (cellStart < span.Length)
+        {
+            AddCell(offset + cellStart, offset + span.Length, false);
+        }
+    }
+
+    private static int NextBracket(ReadOnlySpan<char> span, int position)
+    {
+        var next = span[position..].IndexOfAny("[]{}");
+        return next < 0 ? span.Length : position + next;
+    }
+
+    // '[' and ']' are '{' and '}' without the 0x20 bit, and no other character turns into those with it.
+    private static bool IsMark(char c) => c == ',' || (c | 0x20) is '{' or '}';
+
+    private int Closed(int depth, char c, int position)
+    {
+        if (depth > 0)
+        {
+            return depth - 1;
+        }
+
+        // A closer without its opener would glue every later cell of the row into this one; in a
+        // lenient sheet it is a plain character (a smiley, a typo).
+        return lenient ? 0 : throw new FormatException($"Unexpected '{c}' at column {position + 1} without its opening bracket");
+    }
+
+    // The lenient cell of a line that holds quotes: a quote flips the quoted state, and inside quotes
+    // commas and brackets are text.
+    private static int QuotedCellEnd(ReadOnlySpan<char> line, int position, out bool hasQuote)
+    {
+        var square = 0;
+        var curly = 0;
+        var inQuotes = false;
+        hasQuote = false;
+        for (; position < line.Length; position++)
+        {
+            var c = line[position];
+            if (c == '"')
+            {
+                inQuotes = !inQuotes;
+                hasQuote = true;
+                continue;
+            }
+
+            if (inQuotes)
+            {
+                continue;
+            }
+
+            switch (c)
+            {
+                case ',' when square == 0 && curly == 0:
+                    return position;
+                case '[':
+                    square++;
+                    break;
+                case ']':
+                    square = Math.Max(0, square - 1);
+                    break;
+                case '{':
+                    curly++;
+                    break;
+                case '}':
+                    curly = Math.Max(0, curly - 1);
+                    break;
+            }
+        }
+
+        return line.Length;
+    }
+
+    private void FindLines()
+    {
+        var number = 0;
+        var start = 0;
+        var span = text.AsSpan();
+        while (start <= text.Length)
+        {
+            var end = span[start..].IndexOf('\n');
+            end = end < 0 ? text.Length : start + end;
+            number++;
+            var length = end - start;
+
+            // Sheets saved with CR-LF line ends read exactly like the others.
+            if (length > 0 && text[end - 1] == '\r')
+            {
+                length--;
+            }
+
+            if (length > 0)
+            {
+                if (3 * (LineCount + 1) > lines.Length)
+                {
+                    lines = Grown(lines);
+                }
+
+                lines[3 * LineCount] = start;
+                lines[(3 * LineCount) + 1] = length;
+                lines[(3 * LineCount) + 2] = number;
+                LineCount++;
+            }
+
+            start = end + 1;
+        }
+    }
+
+    private void AddCell(int start, int end, bool hasQuote)
+    {
+        if (2 * (Count + 1) > cells.Length)
+        {
+            cells = Grown(cells);
+        }
+
+        if (Count == quoted.Length)
+        {
+            var more = new bool[quoted.Length * 2];
+            Array.Copy(quoted, more, quoted.Length);
+            quoted = more;
+        }
+
+        cells[2 * Count] = start;
+        cells[(2 * Count) + 1] = end;
+        quoted[Count] = hasQuote;
+        Count++;
+    }
+
+    private static int[] Grown(int[] array)
+    {
+        // Plain Array.Copy: no generic helper that the first sheet of a fresh process might wait to compile.
+        var bigger = new int[array.Length * 2];
+        Array.Copy(array, bigger, array.Length);
+        return bigger;
+    }
+}

@@ -21,8 +21,12 @@ namespace MergeRooms.Bench;
 public static class SheetsBench
 {
     private const int Warmup = 50;
-    private const int Runs = 100;
-    private const int Rounds = 15;
+    private const int Runs = 25;
+    private const int Rounds = 41;
+
+    // Both sides run this long before anything is timed: the general reader is compiled at run time,
+    // tier by tier, and reaches its final code only after a second or more of work.
+    private const int WarmUpMs = 2000;
 
     public static void Run(TextWriter output)
     {
@@ -37,6 +41,8 @@ public static class SheetsBench
         var cells = 0;
         var columns = 0;
         var rounds = new List<(double Ours, double Reader)>();
+        WarmUp(() => Tokenize(texts, lenient));
+        WarmUp(() => ReadWithSep(texts));
         for (var round = 0; round < Rounds; round++)
         {
             var (oursMs, oursCells) = Time(() => Tokenize(texts, lenient));
@@ -51,6 +57,7 @@ public static class SheetsBench
         var reader = rounds.Select(r => r.Reader).Order().ElementAt(Rounds / 2);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  tokenizing {texts.Length} sheets ({bytes / 1024.0:F0} KB, {cells} cells), warm, medians of {Rounds} rounds taken in turn: {ours:F3} ms against {reader:F3} ms for a general CSV reader ({columns} cells): {ratio:F2} x (rounds {ratios[0]:F2}-{ratios[^1]:F2}; target <= 2 x) {BoardBench.Verdict(ratio <= 2.0)}"));
+        WarmUp(() => SplitToStrings(texts));
         var (strings, _) = Time(() => SplitToStrings(texts));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  (every cell as a string, as the string-list readers hand them out: {strings:F3} ms, {strings / reader:F2} x)"));
@@ -68,8 +75,9 @@ public static class SheetsBench
         var levels = File.ReadAllText(Sheet(BalanceMaster.LEVELS_CSV));
         var constants = File.ReadAllText(Sheet(BalanceMaster.CONST_CSV));
         var tasks = File.ReadAllText(Sheet(BalanceMaster.TASKS_CSV));
-        // The game's assembly is loaded long before the game reads its sheets; loading it is not the parse's.
+        // The game's assemblies are loaded long before the game reads its sheets; loading them is not the parse's.
         _ = typeof(BalanceMaster).Assembly.GetName();
+        _ = typeof(MergeRooms.Engine.Logging.LogLevel).Assembly.GetName();
         var jitted = JitInfo.GetCompiledMethodCount();
         var watch = Stopwatch.StartNew();
         GameItemsRemoteConfig.ItemsParser.ParseCSV(items, BalanceMaster.ITEMS_CSV);
@@ -83,19 +91,24 @@ public static class SheetsBench
         jitted = JitInfo.GetCompiledMethodCount() - jitted;
         var total = watch.Elapsed.TotalMilliseconds;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  typed parse of the items, default field, levels, constants and tasks sheets, cold (a fresh process, the game's assembly loaded): {total:F2} ms (target <= 3 ms) {BoardBench.Verdict(total <= 3.0)}"));
+            $"  typed parse of the items, default field, levels, constants and tasks sheets, cold (a fresh process, the game's assemblies loaded): {total:F2} ms (target <= 3 ms) {BoardBench.Verdict(total <= 3.0)}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"    items {itemsMs:F2} ms, default field + levels + constants {beforeTasks - itemsMs:F2} ms, tasks {total - beforeTasks:F2} ms; {jitted} methods compiled by the JIT meanwhile"));
+    }
+
+    /// <summary>Runs the work until the runtime has finished recompiling what is hot.</summary>
+    private static void WarmUp(Func<int> work)
+    {
+        var watch = Stopwatch.StartNew();
+        for (var i = 0; i < Warmup || watch.ElapsedMilliseconds < WarmUpMs; i++)
+        {
+            work();
+        }
     }
 
     private static (double Ms, int Count) Time(Func<int> work)
     {
         var count = 0;
-        for (var i = 0; i < Warmup; i++)
-        {
-            count = work();
-        }
-
         var watch = Stopwatch.StartNew();
         for (var i = 0; i < Runs; i++)
         {

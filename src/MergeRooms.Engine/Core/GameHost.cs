@@ -111,6 +111,7 @@ public sealed class GameHost
         LayoutPass?.Invoke();
         DrawList.Clear();
         Renderer.Build(this, DrawList);
+        DrawList.ReleaseStale();
         Services.Audio.Update();
         Routines.RunEndOfFrame();
         ProcessDestroys();

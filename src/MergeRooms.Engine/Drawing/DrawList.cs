@@ -4,11 +4,16 @@ using MergeRooms.Engine.Mathx;
 
 namespace MergeRooms.Engine.Drawing;
 
-/// <summary>The frame's drawing, in order. Rebuilt every frame; the buffer is reused.</summary>
+/// <summary>
+/// The frame's drawing, in order. Rebuilt every frame; the buffer is reused. Clearing only forgets the
+/// count: the next frame writes over the same places, and <see cref="ReleaseStale"/> then drops the
+/// pictures held past its end, instead of wiping the whole buffer before every frame.
+/// </summary>
 public sealed class DrawList
 {
-    private readonly List<DrawCommand> commands = new(1024);
+    private readonly Steps commands = new();
     private int clipDepth;
+    private int stale;
 
     public IReadOnlyList<DrawCommand> Commands => commands;
 
@@ -18,8 +23,20 @@ public sealed class DrawList
 
     public void Clear()
     {
-        commands.Clear();
+        stale = Math.Max(stale, commands.Count);
+        commands.Count = 0;
         clipDepth = 0;
+    }
+
+    /// <summary>Lets go of what earlier, longer frames left past this frame's end (called once the frame is built).</summary>
+    public void ReleaseStale()
+    {
+        if (stale > commands.Count)
+        {
+            Array.Clear(commands.Items, commands.Count, stale - commands.Count);
+        }
+
+        stale = 0;
     }
 
     public void FillRect(Rect rect, Color color) => commands.Add(new DrawCommand(DrawKind.Rect, rect, color));
@@ -73,5 +90,59 @@ public sealed class DrawList
     public void AddRange(ReadOnlySpan<DrawCommand> steps) => commands.AddRange(steps);
 
     /// <summary>The steps added since <paramref name="start"/> (a count read earlier), valid until the next add.</summary>
-    public ReadOnlySpan<DrawCommand> Since(int start) => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(commands)[start..];
+    public ReadOnlySpan<DrawCommand> Since(int start) => commands.Items.AsSpan(start, commands.Count - start);
+
+    private sealed class Steps : IReadOnlyList<DrawCommand>
+    {
+        public DrawCommand[] Items { get; private set; } = new DrawCommand[1024];
+
+        public int Count { get; set; }
+
+        public DrawCommand this[int index]
+        {
+            get
+            {
+                ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)Count, nameof(index));
+                return Items[index];
+            }
+        }
+
+        public void Add(in DrawCommand command)
+        {
+            if (Count == Items.Length)
+            {
+                Grow(Count + 1);
+            }
+
+            Items[Count++] = command;
+        }
+
+        public void AddRange(ReadOnlySpan<DrawCommand> steps)
+        {
+            if (Count + steps.Length > Items.Length)
+            {
+                Grow(Count + steps.Length);
+            }
+
+            steps.CopyTo(Items.AsSpan(Count));
+            Count += steps.Length;
+        }
+
+        public IEnumerator<DrawCommand> GetEnumerator()
+        {
+            for (var i = 0; i < Count; i++)
+            {
+                yield return Items[i];
+            }
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+
+        private void Grow(int needed)
+        {
+            var bigger = new DrawCommand[Math.Max(needed, Items.Length * 2)];
+            Items.AsSpan(0, Count).CopyTo(bigger);
+            Items = bigger;
+        }
+    }
 }

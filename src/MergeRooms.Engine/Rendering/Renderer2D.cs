@@ -49,6 +49,15 @@ public abstract class Renderer2D : Component
     /// </summary>
     protected internal virtual bool KeepsDrawing => false;
 
+    /// <summary>
+    /// Asked each frame of a kept drawing when <see cref="KeptNeedsCheck"/> said so as it was drawn:
+    /// false when something outside this renderer's settings changed what it would draw.
+    /// </summary>
+    protected internal virtual bool KeptDrawingHolds() => true;
+
+    /// <summary>Whether the drawing just made must be checked with <see cref="KeptDrawingHolds"/> each frame it is kept.</summary>
+    protected internal virtual bool KeptNeedsCheck => false;
+
     /// <summary>A setting that shapes the drawing changed: the next frame draws this renderer again.</summary>
     protected void DrawingChanged() => Keeper?.DrawingStale(KeepSlot);
 

@@ -168,8 +168,35 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
         {
             var view = camera.WorldToScreenMatrix;
             var items = CollectionsMarshal.AsSpan(world);
+            var run = 0; // kept quads in a row, copied in one go: the items themselves are not touched
             for (var p = 0; p < order.Length; p++)
             {
+                if (keep)
+                {
+                    ref var held = ref kept[p];
+                    if (held.Stamp == keptGeneration && held.Checked && !items[order[p].Index].Renderer!.KeptDrawingHolds())
+                    {
+                        held.Stamp = 0;
+                    }
+
+                    if (held.Stamp == keptGeneration && held.Drew)
+                    {
+                        run++;
+                        continue;
+                    }
+
+                    if (run > 0)
+                    {
+                        list.AddRange(keptCommands.AsSpan(p - run, run));
+                        run = 0;
+                    }
+
+                    if (held.Stamp == keptGeneration)
+                    {
+                        continue;
+                    }
+                }
+
                 ref readonly var item = ref items[order[p].Index];
                 if (item.Canvas is { } worldCanvas)
                 {
@@ -188,27 +215,22 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
                 }
 
                 ref var entry = ref kept[p];
-                if (entry.Stamp == keptGeneration)
-                {
-                    if (entry.Drew)
-                    {
-                        list.Add(keptCommands[p]);
-                    }
-
-                    continue;
-                }
-
                 var before = list.Count;
                 item.Renderer!.Draw(new WorldDrawContext(list, item.World * view, screen, camera));
                 var added = list.Count - before;
                 if (added <= 1 && item.Renderer.KeepsDrawing)
                 {
-                    entry = new Kept(keptGeneration, added == 1);
+                    entry = new Kept(keptGeneration, added == 1, item.Renderer.KeptNeedsCheck);
                     if (added == 1)
                     {
                         keptCommands[p] = list.Commands[before];
                     }
                 }
+            }
+
+            if (run > 0)
+            {
+                list.AddRange(keptCommands.AsSpan(order.Length - run, run));
             }
         }
 
@@ -381,18 +403,29 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
         var keys = sortKeys.AsSpan(0, world.Count);
         if (changed)
         {
+            var sameWorld = sortedCount == world.Count;
             fresh.CopyTo(keys);
             keys.Sort(default(SortKeyComparer));
             sortedCount = world.Count;
-            sortVersion++;
             if (positionOf.Length < keys.Length)
             {
                 positionOf = new int[sortKeys.Length];
+                sameWorld = false;
             }
 
+            // A key that moved without changing the order (a sprite lifted a little nearer) keeps
+            // every drawing kept by its place in the order.
+            var reordered = !sameWorld;
             for (var p = 0; p < keys.Length; p++)
             {
-                positionOf[keys[p].Index] = p;
+                ref var place = ref positionOf[keys[p].Index];
+                reordered |= place != p;
+                place = p;
+            }
+
+            if (reordered)
+            {
+                sortVersion++;
             }
 
             SortWorldCanvases();
@@ -702,10 +735,11 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
         public int NextOfTransform;
     }
 
-    private struct Kept(int stamp, bool drew)
+    private struct Kept(int stamp, bool drew, bool checks)
     {
         public int Stamp = stamp;
         public readonly bool Drew = drew;
+        public readonly bool Checked = checks;
     }
 
     private readonly record struct CanvasItem(Canvas Canvas, int Order, int Index);

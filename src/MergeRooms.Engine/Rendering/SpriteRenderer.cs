@@ -20,6 +20,7 @@ public sealed class SpriteRenderer : Renderer2D
     private bool flipX;
     private bool flipY;
     private SpriteDrawMode drawMode;
+    private int bakedVersion;
 
     public Sprite? Sprite
     {
@@ -113,8 +114,12 @@ public sealed class SpriteRenderer : Renderer2D
         set => Color = Color with { A = value };
     }
 
-    // A baked nine-slice is looked up every frame to stay in the bake's cache.
-    protected internal override bool KeepsDrawing => drawMode != SpriteDrawMode.Sliced || sprite is not { HasBorder: true };
+    protected internal override bool KeepsDrawing => true;
+
+    // A baked nine-slice holds while its picture is the one it was baked from.
+    protected internal override bool KeptNeedsCheck => drawMode == SpriteDrawMode.Sliced && sprite is { HasBorder: true };
+
+    protected internal override bool KeptDrawingHolds() => sprite is null || sprite.Image.Version == bakedVersion;
 
     protected internal override void Draw(in WorldDrawContext ctx)
     {
@@ -127,6 +132,7 @@ public sealed class SpriteRenderer : Renderer2D
         switch (DrawMode)
         {
             case SpriteDrawMode.Sliced when sprite.HasBorder:
+                bakedVersion = sprite.Image.Version;
                 var toScreen = FlipMatrix(ctx.LocalToScreen, local);
                 if (Baked(sprite, local, toScreen) is { } baked)
                 {

@@ -105,6 +105,12 @@ public class Transform : Component
     {
         localDirty = true;
         MarkStale();
+        LocalChanged();
+    }
+
+    /// <summary>This transform's own position, rotation or scale changed.</summary>
+    private protected virtual void LocalChanged()
+    {
     }
 
     // Stale under stale: a transform is read only after its parent, so nothing below a stale one is fresh.

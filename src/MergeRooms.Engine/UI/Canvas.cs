@@ -1,4 +1,5 @@
 using System.Numerics;
+using MergeRooms.Engine.Drawing;
 using MergeRooms.Engine.Rendering;
 using MergeRooms.Engine.Scenes;
 
@@ -26,6 +27,7 @@ public sealed class Canvas : Component
     private RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
     private bool overrideSorting;
     private int sortingOrder;
+    private float referencePixelsPerUnit = 100f;
 
     // Both decide where the renderer files the canvas, so a change has it look again.
     public RenderMode RenderMode
@@ -83,7 +85,44 @@ public sealed class Canvas : Component
     public float ScaleFactor { get; internal set; } = 1f;
 
     /// <summary>Pixels per unit that sprite sizes are measured against.</summary>
-    public float ReferencePixelsPerUnit { get; set; } = 100f;
+    public float ReferencePixelsPerUnit
+    {
+        get => referencePixelsPerUnit;
+        set
+        {
+            referencePixelsPerUnit = value;
+            NoteDrawingChange(GameObject);
+        }
+    }
+
+    /// <summary>Moves whenever something this canvas draws may have changed (a setter of an element in it).</summary>
+    internal int DrawingVersion { get; private set; }
+
+    /// <summary>What the canvas drew when last walked, handed back while nothing under it changed.</summary>
+    internal DrawCommand[] KeptSteps { get; set; } = [];
+
+    internal int KeptCount { get; set; } = -1;
+
+    internal CanvasWalker.Key KeptKey { get; set; }
+
+    /// <summary>
+    /// An element's drawing setting changed: every canvas above it (a nested one draws inside its
+    /// parent's drawing) walks its tree again in the next frame.
+    /// </summary>
+    internal static void NoteDrawingChange(SceneObject? element)
+    {
+        for (var o = element; o is not null; o = o.Parent)
+        {
+            var comps = o.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Canvas c)
+                {
+                    c.DrawingVersion++;
+                }
+            }
+        }
+    }
 
     public RectTransform RectTransform => Transform as RectTransform
         ?? throw new InvalidOperationException($"Canvas '{Name}' needs a rect transform.");

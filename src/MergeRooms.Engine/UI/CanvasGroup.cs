@@ -15,7 +15,11 @@ public sealed class CanvasGroup : Component
     public float Alpha
     {
         get => alpha;
-        set => alpha = Math.Clamp(value, 0f, 1f);
+        set
+        {
+            alpha = Math.Clamp(value, 0f, 1f);
+            Canvas.NoteDrawingChange(GameObject);
+        }
     }
 
     /// <summary>Off makes every control in the branch non-interactable.</summary>
@@ -40,6 +44,7 @@ public sealed class CanvasGroup : Component
         {
             ignoreParentGroups = value;
             InteractionEpoch++;
+            Canvas.NoteDrawingChange(GameObject);
         }
     }
 }

@@ -9,6 +9,8 @@ namespace MergeRooms.Engine.UI;
 /// Walks a canvas's tree in drawing order (parents before children, siblings in order), carrying the
 /// local-to-screen matrix, the alpha and raycast switch of canvas groups and the clip of masks. It
 /// either draws every graphic or finds the last graphic (the top-most) under a screen point.
+/// A canvas whose elements told it of no change since its last walk (and whose tree, place on screen
+/// and fonts are the same) hands back what that walk drew, without walking.
 /// </summary>
 internal sealed class CanvasWalker
 {
@@ -16,15 +18,46 @@ internal sealed class CanvasWalker
     private bool raycast;
     private Vector2 point;
     private Graphic? hit;
+    private bool keepable;
 
     public void Draw(Canvas canvas, DrawList target, in Matrix3x2 parentToScreen, Rect screen)
     {
+        var (alpha, blocks) = InheritedGroups(canvas.GameObject);
+        var host = canvas.Host;
+        var fonts = host.Services.Fonts;
+        var key = new Key(canvas.DrawingVersion, host.StructureVersion, parentToScreen, screen, alpha, fonts, fonts.Revision);
+        if (canvas.KeptCount >= 0 && canvas.KeptKey == key)
+        {
+            target.AddRange(canvas.KeptSteps.AsSpan(0, canvas.KeptCount));
+            return;
+        }
+
         list = target;
         raycast = false;
-        var (alpha, blocks) = InheritedGroups(canvas.GameObject);
+        keepable = true;
+        var start = target.Count;
         Walk(canvas.GameObject, parentToScreen, alpha, blocks, screen, canvas);
         list = null;
+        if (!keepable)
+        {
+            canvas.KeptCount = -1;
+            return;
+        }
+
+        // What the walk itself moved (a rectangle brought in line with its parent) is in what it drew.
+        var drawn = target.Since(start);
+        if (canvas.KeptSteps.Length < drawn.Length)
+        {
+            canvas.KeptSteps = new DrawCommand[drawn.Length];
+        }
+
+        drawn.CopyTo(canvas.KeptSteps);
+        canvas.KeptCount = drawn.Length;
+        canvas.KeptKey = key with { Version = canvas.DrawingVersion };
     }
+
+    /// <summary>Everything besides its elements' own settings that a canvas's drawing follows from.</summary>
+    internal readonly record struct Key(int Version, int Structure, Matrix3x2 ParentToScreen, Rect Screen, float Alpha, object Fonts, int FontRevision);
 
     public Graphic? Raycast(Canvas canvas, Vector2 screenPoint, in Matrix3x2 parentToScreen, Rect screen)
     {
@@ -67,6 +100,9 @@ internal sealed class CanvasWalker
         var transform = obj.Transform;
         var rt = transform as RectTransform;
         rt?.Sync();
+
+        // A plain transform does not tell the canvas when it moves.
+        keepable &= rt is not null;
         var m = transform.LocalMatrix * parentToScreen;
         var comps = obj.Components;
         RectMask2D? mask = null;
@@ -107,6 +143,7 @@ internal sealed class CanvasWalker
             }
             else
             {
+                keepable &= !graphic.TintRunning && graphic.KeepsDrawing;
                 graphic.AdvanceTint();
                 if (alpha > 0f && !(mask is Mask { ShowMaskGraphic: false }))
                 {
@@ -142,7 +179,7 @@ internal sealed class CanvasWalker
                 continue;
             }
 
-            if (child.GetComponent<Canvas>() is { Enabled: true, OverrideSorting: true })
+            if (DrawnApart(child))
             {
                 continue; // Drawn on its own by its own order.
             }
@@ -154,6 +191,22 @@ internal sealed class CanvasWalker
         {
             list!.PopClip();
         }
+    }
+
+    // A child canvas with its own sorting: its first live canvas decides, as GetComponent would find it
+    // (the sealed type is tested directly; a generic lookup per child per frame costs more).
+    private static bool DrawnApart(SceneObject child)
+    {
+        var comps = child.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Canvas c && !c.IsDestroyed)
+            {
+                return c.Enabled && c.OverrideSorting;
+            }
+        }
+
+        return false;
     }
 
     private static bool Contains(RectTransform rt, in Matrix3x2 m, Vector2 p)

@@ -14,8 +14,17 @@ public abstract class Graphic : Component
     private float tintDuration;
     private float tintElapsed;
     private bool tintUnscaled = true;
+    private Color color = Color.White;
 
-    public virtual Color Color { get; set; } = Color.White;
+    public virtual Color Color
+    {
+        get => color;
+        set
+        {
+            color = value;
+            Canvas.NoteDrawingChange(GameObject);
+        }
+    }
 
     public bool RaycastTarget { get; set; } = true;
 
@@ -50,7 +59,17 @@ public abstract class Graphic : Component
         tintDuration = GameObject is not null && GameObject.Scene.IsLoaded ? duration : 0f;
         tintElapsed = 0f;
         tintUnscaled = ignoreTimeScale;
+        Canvas.NoteDrawingChange(GameObject);
     }
+
+    /// <summary>A transition tint is under way: the graphic looks different every frame until it ends.</summary>
+    internal bool TintRunning => tintElapsed < tintDuration;
+
+    /// <summary>
+    /// True while what <see cref="Populate"/> draws follows from settings whose setters tell the canvas
+    /// (<see cref="Canvas.NoteDrawingChange"/>), so the canvas may hand back its last drawing.
+    /// </summary>
+    internal virtual bool KeepsDrawing => true;
 
     /// <summary>Tells the graphic its content or size changed (texts lay out again).</summary>
     public virtual void SetAllDirty()

@@ -39,6 +39,14 @@ public sealed class Image : Graphic, Layout.ILayoutElement
     private Sprite? sprite;
     private Sprite? overrideSprite;
     private float pixelsPerUnitMultiplier = 1f;
+    private ImageType typeSetting;
+    private bool preserveAspectSetting;
+    private bool fillCenterSetting = true;
+    private FillMethod fillMethodSetting = FillMethod.Radial360;
+    private bool fillClockwiseSetting = true;
+    private FillOrigin fillOriginSetting;
+    private Canvas? nearestCanvas;
+    private int canvasFoundAt = -1;
 
     public Sprite? Sprite
     {
@@ -55,23 +63,75 @@ public sealed class Image : Graphic, Layout.ILayoutElement
 
     public Sprite? ActiveSprite => OverrideSprite ?? Sprite;
 
-    public ImageType Type { get; set; }
+    public ImageType Type
+    {
+        get => typeSetting;
+        set
+        {
+            typeSetting = value;
+            Canvas.NoteDrawingChange(GameObject);
+        }
+    }
 
-    public bool PreserveAspect { get; set; }
+    public bool PreserveAspect
+    {
+        get => preserveAspectSetting;
+        set
+        {
+            preserveAspectSetting = value;
+            Canvas.NoteDrawingChange(GameObject);
+        }
+    }
 
-    public bool FillCenter { get; set; } = true;
+    public bool FillCenter
+    {
+        get => fillCenterSetting;
+        set
+        {
+            fillCenterSetting = value;
+            Canvas.NoteDrawingChange(GameObject);
+        }
+    }
 
-    public FillMethod FillMethod { get; set; } = FillMethod.Radial360;
+    public FillMethod FillMethod
+    {
+        get => fillMethodSetting;
+        set
+        {
+            fillMethodSetting = value;
+            Canvas.NoteDrawingChange(GameObject);
+        }
+    }
 
     public float FillAmount
     {
         get => fillAmount;
-        set => fillAmount = Math.Clamp(value, 0f, 1f);
+        set
+        {
+            fillAmount = Math.Clamp(value, 0f, 1f);
+            Canvas.NoteDrawingChange(GameObject);
+        }
     }
 
-    public bool FillClockwise { get; set; } = true;
+    public bool FillClockwise
+    {
+        get => fillClockwiseSetting;
+        set
+        {
+            fillClockwiseSetting = value;
+            Canvas.NoteDrawingChange(GameObject);
+        }
+    }
 
-    public FillOrigin FillOrigin { get; set; }
+    public FillOrigin FillOrigin
+    {
+        get => fillOriginSetting;
+        set
+        {
+            fillOriginSetting = value;
+            Canvas.NoteDrawingChange(GameObject);
+        }
+    }
 
     /// <summary>Divides the sprite's pixels per unit: above 1 thins sliced borders and shrinks tiles.</summary>
     public float PixelsPerUnitMultiplier
@@ -170,17 +230,22 @@ public sealed class Image : Graphic, Layout.ILayoutElement
         return canvasPpu / s.PixelsPerUnit;
     }
 
+    // The nearest canvas above is looked for again only when the tree changed, not at every draw.
     private float? GetCanvasPpu()
     {
-        for (var o = GameObject; o is not null; o = o.Parent)
+        var version = GameObject.Scene?.Host.StructureVersion ?? -1;
+        if (version != canvasFoundAt || version < 0)
         {
-            if (o.GetComponent<Canvas>() is { } c)
+            nearestCanvas = null;
+            for (var o = GameObject; o is not null && nearestCanvas is null; o = o.Parent)
             {
-                return c.ReferencePixelsPerUnit;
+                nearestCanvas = o.GetComponent<Canvas>();
             }
+
+            canvasFoundAt = version;
         }
 
-        return null;
+        return nearestCanvas?.ReferencePixelsPerUnit;
     }
 
     private Rect Fit(Rect rect, Sprite sprite)

@@ -11,9 +11,28 @@ namespace MergeRooms.Engine.UI;
 /// </summary>
 public sealed class RawImage : Graphic
 {
-    public ImageData? Texture { get; set; }
+    private ImageData? texture;
+    private Rect uvRect = new(0f, 0f, 1f, 1f);
 
-    public Rect UvRect { get; set; } = new(0f, 0f, 1f, 1f);
+    public ImageData? Texture
+    {
+        get => texture;
+        set
+        {
+            texture = value;
+            Canvas.NoteDrawingChange(GameObject);
+        }
+    }
+
+    public Rect UvRect
+    {
+        get => uvRect;
+        set
+        {
+            uvRect = value;
+            Canvas.NoteDrawingChange(GameObject);
+        }
+    }
 
     protected internal override void Populate(in UiDrawContext ctx)
     {

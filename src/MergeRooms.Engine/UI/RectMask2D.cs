@@ -10,5 +10,15 @@ public class RectMask2D : Component
 /// <summary>A mask whose own graphic may be drawn or hidden; it clips its children to its rectangle.</summary>
 public sealed class Mask : RectMask2D
 {
-    public bool ShowMaskGraphic { get; set; } = true;
+    private bool showMaskGraphic = true;
+
+    public bool ShowMaskGraphic
+    {
+        get => showMaskGraphic;
+        set
+        {
+            showMaskGraphic = value;
+            Canvas.NoteDrawingChange(GameObject);
+        }
+    }
 }

@@ -304,6 +304,7 @@ public class RectTransform : Transform
     /// <summary>Has the layout look at this element's branch again before the frame is drawn.</summary>
     public void MarkLayoutDirty()
     {
+        Canvas.NoteDrawingChange(GameObject);
         if (GameObject is { IsDestroyed: false } obj && obj.Scene?.Host.Renderer is Rendering.SceneRenderer renderer)
         {
             renderer.Layout.MarkDirty(this);
@@ -312,10 +313,13 @@ public class RectTransform : Transform
 
     private Vector2 ParentSize => ParentRect?.Size ?? Vector2.Zero;
 
+    private protected override void LocalChanged() => Canvas.NoteDrawingChange(GameObject);
+
     /// <summary>Layout groups place a child along one axis in one step: anchors, size and position.</summary>
     internal void SetAlongAxis(int axis, float anchor, float pos, float? size)
     {
         Sync();
+        Canvas.NoteDrawingChange(GameObject);
         if (axis == 0)
         {
             anchorMin.X = anchor;

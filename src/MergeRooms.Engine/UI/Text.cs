@@ -125,6 +125,7 @@ public sealed class Text : Graphic, UI.Layout.ILayoutElement
             // Its vertices may now be moved from outside at any time: every frame draws them as they are.
             verticesHandedOut = true;
             keptCount = -1;
+            Canvas.NoteDrawingChange(GameObject);
             EnsureLayout();
             return info;
         }
@@ -161,17 +162,25 @@ public sealed class Text : Graphic, UI.Layout.ILayoutElement
     public void ForceMeshUpdate()
     {
         layoutDirty = true;
+        Canvas.NoteDrawingChange(GameObject);
         EnsureLayout();
     }
 
     /// <summary>Effects call this after moving vertices; drawing always shows the vertices as they are.</summary>
-    public void UpdateVertexData() => keptCount = -1;
+    public void UpdateVertexData()
+    {
+        keptCount = -1;
+        Canvas.NoteDrawingChange(GameObject);
+    }
+
+    internal override bool KeepsDrawing => !verticesHandedOut;
 
     public override void SetAllDirty()
     {
         parseDirty = true;
         layoutDirty = true;
         keptCount = -1;
+        Canvas.NoteDrawingChange(GameObject);
     }
 
     protected internal override void Populate(in UiDrawContext ctx)

@@ -16,12 +16,8 @@ public static class ParsingUtils
     public const string TRUE = "TRUE";
     public const string FALSE = "FALSE";
 
-    private static readonly NumberFormatInfo CommaDecimal = new() { NumberDecimalSeparator = ",", NumberGroupSeparator = "\u00a0" };
-
-    // The enumerations the sheets name, read without the generic enumeration helpers: those would be
-    // compiled at run time, the first sheet of a fresh process paying for it.
-    private static readonly string[] DestroyTypeNames = [nameof(GIDestroyType.None), nameof(GIDestroyType.Transform), nameof(GIDestroyType.Destroy)];
-    private static readonly int[] DestroyTypeValues = [(int)GIDestroyType.None, (int)GIDestroyType.Transform, (int)GIDestroyType.Destroy];
+    // Made at the first decimal written with a comma, which most sheets never have.
+    private static NumberFormatInfo? commaDecimal;
 
     /// <summary>
     /// The non-empty lines of a sheet. A "\r" before the "\n" is dropped, so sheets saved with
@@ -146,7 +142,7 @@ public static class ParsingUtils
 
     public static bool TryParseDecimal(ReadOnlySpan<char> cell, out float value) =>
         float.TryParse(cell, NumberStyles.Float, CultureInfo.InvariantCulture, out value)
-        || float.TryParse(cell, NumberStyles.Float, CommaDecimal, out value);
+        || float.TryParse(cell, NumberStyles.Float, commaDecimal ??= new NumberFormatInfo { NumberDecimalSeparator = ",", NumberGroupSeparator = "\u00a0" }, out value);
 
     /// <summary>A duration such as "1d2h3m4s"; every run of digits needs its unit letter.</summary>
     public static TimeSpan ParseTime(string? cell, TimeSpan defValue)
@@ -246,7 +242,10 @@ public static class ParsingUtils
         return false;
     }
 
-    /// <summary>The destroy type named exactly by the cell, or given by its decimal value.</summary>
+    /// <summary>
+    /// The destroy type named exactly by the cell, or given by its decimal value; read without the
+    /// generic enumeration helpers, whose code the first sheet of a fresh process would wait to compile.
+    /// </summary>
     public static GIDestroyType ParseDestroyType(ReadOnlySpan<char> cell, GIDestroyType defValue)
     {
         if (IsEmpty(cell))
@@ -254,23 +253,25 @@ public static class ParsingUtils
             return defValue;
         }
 
-        for (var i = 0; i < DestroyTypeNames.Length; i++)
+        if (cell.Equals(nameof(GIDestroyType.None), StringComparison.Ordinal))
         {
-            if (cell.Equals(DestroyTypeNames[i], StringComparison.Ordinal))
-            {
-                return (GIDestroyType)DestroyTypeValues[i];
-            }
+            return GIDestroyType.None;
         }
 
-        if (int.TryParse(cell, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number))
+        if (cell.Equals(nameof(GIDestroyType.Transform), StringComparison.Ordinal))
         {
-            foreach (var value in DestroyTypeValues)
-            {
-                if (value == number)
-                {
-                    return (GIDestroyType)value;
-                }
-            }
+            return GIDestroyType.Transform;
+        }
+
+        if (cell.Equals(nameof(GIDestroyType.Destroy), StringComparison.Ordinal))
+        {
+            return GIDestroyType.Destroy;
+        }
+
+        if (int.TryParse(cell, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number)
+            && number is (int)GIDestroyType.None or (int)GIDestroyType.Transform or (int)GIDestroyType.Destroy)
+        {
+            return (GIDestroyType)number;
         }
 
         throw new FormatException($"\"{cell}\" is not a {nameof(GIDestroyType)}");

@@ -199,48 +199,58 @@ public sealed class SheetReader
         }
     }
 
-    // One pass over a line without quotes: every comma outside brackets ends a cell. The text between
-    // the characters that matter is skipped by a vector search, an empty cell without a call.
+    // One pass over a line without quotes: every comma outside brackets ends a cell. Outside brackets
+    // the next comma and the next bracket are found by vector searches, inside them only the next
+    // bracket; an empty cell needs no search at all.
     private void SplitPlain(ReadOnlySpan<char> span, int offset)
     {
-        // Room for a cell at every comma, and for the last two, so the loop writes without checks.
-        while (cells.Length < 2 * (span.Length + 2))
-        {
-            cells = Grown(cells);
-        }
-
         var count = 0;
         var square = 0;
         var curly = 0;
         var cellStart = 0;
         var position = 0;
+        var bracket = NextBracket(span, 0);
         while (position < span.Length)
         {
-            var c = span[position];
-            if (c != ',' && c != '[' && c != ']' && c != '{' && c != '}')
+            if (square == 0 && curly == 0)
             {
-                var next = span[(position + 1)..].IndexOfAny(StrictMarks);
-                if (next < 0)
+                var comma = position;
+                if (span[position] != ',')
                 {
-                    break;
+                    var next = span[position..].IndexOf(',');
+                    comma = next < 0 ? span.Length : position + next;
                 }
 
-                position += next + 1;
-                c = span[position];
-            }
-
-            switch (c)
-            {
-                case ',':
-                    if (square == 0 && curly == 0)
+                // Equal only when neither is left.
+                if (comma <= bracket)
+                {
+                    if (comma == span.Length)
                     {
-                        cells[2 * count] = offset + cellStart;
-                        cells[(2 * count) + 1] = offset + position;
-                        count++;
-                        cellStart = position + 1;
+                        break;
                     }
 
-                    break;
+                    if ((2 * count) + 1 >= cells.Length)
+                    {
+                        cells = Grown(cells);
+                    }
+
+                    cells[2 * count] = offset + cellStart;
+                    cells[(2 * count) + 1] = offset + comma;
+                    count++;
+                    cellStart = position = comma + 1;
+                    continue;
+                }
+            }
+            else if (bracket == span.Length)
+            {
+                // An unclosed bracket: the rest of the line is its cell.
+                break;
+            }
+
+            position = bracket;
+            var c = span[position];
+            switch (c)
+            {
                 case '[':
                     square++;
                     break;
@@ -256,6 +266,7 @@ public sealed class SheetReader
             }
 
             position++;
+            bracket = NextBracket(span, position);
         }
 
         Count = count;
@@ -264,6 +275,15 @@ public sealed class SheetReader
             AddCell(offset + cellStart, offset + span.Length, false);
         }
     }
+
+    private static int NextBracket(ReadOnlySpan<char> span, int position)
+    {
+        var next = span[position..].IndexOfAny("[]{}");
+        return next < 0 ? span.Length : position + next;
+    }
+
+    // '[' and ']' are '{' and '}' without the 0x20 bit, and no other character turns into those with it.
+    private static bool IsMark(char c) => c == ',' || (c | 0x20) is '{' or '}';
 
     private int Closed(int depth, char c, int position)
     {

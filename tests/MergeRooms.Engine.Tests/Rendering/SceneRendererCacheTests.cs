@@ -164,6 +164,8 @@ public sealed class SceneRendererCacheTests
         { "a second camera", s => _ = AddCamera(s, new Vector3(1, 0, -10), depth: 1f) },
         { "tinted under a moving parent", s => { s.B.Color = new Engine.Mathx.Color(0.2f, 1f, 0.2f); s.Board.Transform.LocalPosition = new Vector3(0, 1, 0); } },
         { "pushed off screen", s => s.D.Transform.LocalPosition = new Vector3(40, 0, 0) },
+        { "the last one lifted nearer and moved, keeping the order", s => s.D.Transform.LocalPosition = new Vector3(3, 1, -1) },
+        { "the first one lifted nearer, passing the others", s => s.A.Transform.LocalPosition = new Vector3(-2, 1, -1) },
     };
 
     private static readonly Engine.Imaging.Sprite Bordered = new(Engine.Imaging.ImageData.Solid(64, 64, 255, 255, 255), pixelsPerUnit: 100f, border: new Engine.Imaging.SpriteBorder(16, 16, 16, 16), name: "bordered");
@@ -173,6 +175,39 @@ public sealed class SceneRendererCacheTests
         var obj = s.Host.Scenes.ActiveScene.CreateObject("Second Camera");
         obj.Transform.LocalPosition = at;
         return obj.AddComponent<Camera>(c => c.Depth = depth);
+    }
+
+    // A kept nine-slice is drawn from a picture baked from its sprite: repainting that sprite's
+    // picture must show in the next frame, as a scene showing the repainted picture from the start does.
+    [Fact]
+    public void A_kept_nine_slice_follows_its_picture_being_repainted()
+    {
+        static Engine.Imaging.Sprite Painted(byte red) =>
+            new(Engine.Imaging.ImageData.Solid(64, 64, red, 255, 255), pixelsPerUnit: 100f, border: new Engine.Imaging.SpriteBorder(16, 16, 16, 16), name: "painted");
+
+        static Engine.Imaging.ImageData? Picture(Scenery s) => s.Host.DrawList.Commands.Single(c => c.Source == s.A).Image;
+
+        var kept = new Scenery();
+        var sprite = Painted(255);
+        kept.A.Sprite = sprite;
+        kept.A.DrawMode = SpriteDrawMode.Sliced;
+        kept.A.Size = new Vector2(3f, 2f);
+        kept.Host.StepFrames(4);
+        var before = Picture(kept)!;
+        for (var y = 0; y < 64; y++)
+        {
+            for (var x = 0; x < 64; x++)
+            {
+                sprite.Image.SetPixel(x, y, 10, 255, 255, 255);
+            }
+        }
+
+        sprite.Image.MarkChanged();
+        kept.Host.StepFrames(3);
+
+        var after = Picture(kept)!;
+        Assert.NotSame(before, after);
+        Assert.Equal(10, after.Pixels[(after.Width * (after.Height / 2) * 4) + (after.Width / 2 * 4)]);
     }
 
     // Drawings kept through one camera must not outlive it: after a second camera comes and goes, and

@@ -168,7 +168,13 @@ public sealed class SheetReaderTests
         }
 
         Assert.Equal(Enum.GetNames<CurrencyType>(), GameItemsRemoteConfig.ItemsParser.CurrencyNames);
-        Assert.Equal(Enum.GetValues<CurrencyType>(), GameItemsRemoteConfig.ItemsParser.CurrencyValues);
+        foreach (var member in Enum.GetValues<CurrencyType>())
+        {
+            Assert.True(GameItemsRemoteConfig.ItemsParser.TryCurrency(member.ToString(), out var read));
+            Assert.Equal(member, read);
+        }
+
+        Assert.False(GameItemsRemoteConfig.ItemsParser.TryCurrency("soft", out _));
     }
 
     [Fact]

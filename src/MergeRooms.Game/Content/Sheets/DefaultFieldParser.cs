@@ -25,7 +25,14 @@ public static class DefaultFieldParser
         {
             var row = sheet.LineCount - 2 - index;
             var cells = SheetReading.Split(sheet, index, sheetName);
-            items.AddRange(SheetReading.Guard(sheetName, sheet.LineNumber(index), () => GetLineItems(cells, row)));
+            try
+            {
+                items.AddRange(GetLineItems(cells, row));
+            }
+            catch (Exception ex) when (SheetReading.Names(ex))
+            {
+                throw new SheetParseException(sheetName, sheet.LineNumber(index), ex);
+            }
         }
 
         return items;

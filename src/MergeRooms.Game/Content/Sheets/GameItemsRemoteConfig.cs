@@ -56,8 +56,19 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
         internal static readonly string[] CurrencyNames =
             [nameof(CurrencyType.Soft), nameof(CurrencyType.Hard), nameof(CurrencyType.Energy), nameof(CurrencyType.XP), nameof(CurrencyType.Event)];
 
-        internal static readonly CurrencyType[] CurrencyValues =
-            [CurrencyType.Soft, CurrencyType.Hard, CurrencyType.Energy, CurrencyType.XP, CurrencyType.Event];
+        internal static bool TryCurrency(string name, out CurrencyType currency)
+        {
+            currency = name switch
+            {
+                nameof(CurrencyType.Soft) => CurrencyType.Soft,
+                nameof(CurrencyType.Hard) => CurrencyType.Hard,
+                nameof(CurrencyType.Energy) => CurrencyType.Energy,
+                nameof(CurrencyType.XP) => CurrencyType.XP,
+                nameof(CurrencyType.Event) => CurrencyType.Event,
+                _ => (CurrencyType)(-1),
+            };
+            return currency >= 0;
+        }
 
         public static GIBigConfig ParseCSV(string csvText) => ParseCSV(csvText, BalanceMaster.ITEMS_CSV);
 
@@ -85,7 +96,16 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
                     continue;
                 }
 
-                var config = SheetReading.Guard(sheetName, number, () => ParseRow(row));
+                GIConfig config;
+                try
+                {
+                    config = ParseRow(row);
+                }
+                catch (Exception ex) when (SheetReading.Names(ex))
+                {
+                    throw new SheetParseException(sheetName, number, ex);
+                }
+
                 var collection = config.Key.Collection!;
                 if (!groups.TryGetValue(collection, out var list))
                 {
@@ -224,12 +244,9 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
                     new ModuleConfigs.Collect.SpeedUpParams(Parser.ParseFloat(amount, DEFAULT_SPEED_UP_SECONDS)));
             }
 
-            for (var i = 0; i < CurrencyNames.Length; i++)
+            if (TryCurrency(kind, out var currency))
             {
-                if (kind == CurrencyNames[i])
-                {
-                    return new ModuleConfigs.Collect(CurrencyValues[i], RequiredInt(amount, "collected amount"));
-                }
+                return new ModuleConfigs.Collect(currency, RequiredInt(amount, "collected amount"));
             }
 
             throw new FormatException($"\"{kind}\" is neither {SPEED_UP_KIND} nor a currency ({string.Join(", ", CurrencyNames)})");

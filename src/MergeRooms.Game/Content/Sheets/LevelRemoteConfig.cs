@@ -48,7 +48,14 @@ public sealed class LevelRemoteConfig : RemoteConfig<LevelsBigConfig>
                     continue;
                 }
 
-                levels.Add(SheetReading.Guard(sheetName, sheet.LineNumber(i), () => ParseRow(cells)));
+                try
+                {
+                    levels.Add(ParseRow(cells));
+                }
+                catch (Exception ex) when (SheetReading.Names(ex))
+                {
+                    throw new SheetParseException(sheetName, sheet.LineNumber(i), ex);
+                }
             }
 
             return new LevelsBigConfig(version, levels);

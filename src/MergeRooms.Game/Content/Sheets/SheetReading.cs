@@ -65,6 +65,13 @@ internal static class SheetReading
         }
     }
 
+    /// <summary>
+    /// Whether a reader's failure is turned into an error that names the sheet and line: whatever a
+    /// bad cell makes a reader throw (an index past a short text as well), the designer sees where.
+    /// For the parsers' own try blocks, which need no closure per row.
+    /// </summary>
+    public static bool Names(Exception ex) => ex is not SheetParseException and not OutOfMemoryException;
+
     /// <summary>Runs a reader of one line and turns its failure into an error that names the sheet and line.</summary>
     public static T Guard<T>(string sheetName, int line, Func<T> read)
     {

@@ -46,7 +46,7 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
             var version = SheetReading.ReadVersion(sheet, sheetName);
             var tasks = new List<TaskConfig>();
             var lines = new List<int>();
-            var requirements = new List<int[]>();
+            var requirements = new List<int>();
             var blank = 0;
             for (var i = 2; i < sheet.LineCount; i++)
             {
@@ -72,10 +72,16 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
                     throw new SheetParseException(sheetName, number, $"A task row needs {ROW_SIZE} cells; this one has {cells.Count}");
                 }
 
-                var required = new int[SIZE_REQ];
-                tasks.Add(SheetReading.Guard(sheetName, number, () => BuildTaskConfig(cells, required)));
+                try
+                {
+                    tasks.Add(BuildTaskConfig(cells, requirements));
+                }
+                catch (Exception ex) when (SheetReading.Names(ex))
+                {
+                    throw new SheetParseException(sheetName, number, ex);
+                }
+
                 lines.Add(number);
-                requirements.Add(required);
             }
 
             return new TasksBigConfig(version, Group(tasks, lines, requirements, sheetName));
@@ -84,12 +90,12 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
         public static TaskConfig BuildTaskConfig(IReadOnlyList<string> cells)
         {
             ArgumentNullException.ThrowIfNull(cells);
-            return BuildTaskConfig(new SheetRow(cells), new int[SIZE_REQ]);
+            return BuildTaskConfig(new SheetRow(cells), new List<int>(SIZE_REQ));
         }
 
-        // The ids of the required tasks also go to requiredIds (-1 for none), to be checked without
-        // reading the record's list back.
-        private static TaskConfig BuildTaskConfig(SheetRow cells, int[] requiredIds)
+        // The ids of the required tasks also go to requiredIds, SIZE_REQ a row (-1 for none), to be
+        // checked without reading the record's list back.
+        private static TaskConfig BuildTaskConfig(SheetRow cells, List<int> requiredIds)
         {
             var room = ParsingUtils.ParseInt(cells.Span(0), 0);
             var id = ParsingUtils.ParseInt(cells.Span(1), 0);
@@ -100,7 +106,7 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
             for (var i = POS_REQ; i < POS_REQ + SIZE_REQ; i++)
             {
                 var value = ParsingUtils.ParseInt(cells.Span(i), -1);
-                requiredIds[i - POS_REQ] = value;
+                requiredIds.Add(value);
                 if (value >= 0)
                 {
                     required.Add(new TaskKey(room, value));
@@ -139,7 +145,7 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
 
         // Rooms keep the order of their first row; a room's tasks are sorted by id. Plain loops: a
         // sheet has some dozens of tasks, and the generic sets and grouping would be compiled at run time.
-        private static List<TasksRoomConfig> Group(List<TaskConfig> tasks, List<int> lines, List<int[]> requirements, string sheetName)
+        private static List<TasksRoomConfig> Group(List<TaskConfig> tasks, List<int> lines, List<int> requirements, string sheetName)
         {
             for (var i = 0; i < tasks.Count; i++)
             {
@@ -152,8 +158,9 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
 
             for (var i = 0; i < tasks.Count; i++)
             {
-                foreach (var required in requirements[i])
+                for (var r = i * SIZE_REQ; r < (i + 1) * SIZE_REQ; r++)
                 {
+                    var required = requirements[r];
                     if (required >= 0 && IndexOf(tasks, new TaskKey(tasks[i].Key.Room, required), tasks.Count) < 0)
                     {
                         throw new SheetParseException(sheetName, lines[i], $"Task {tasks[i].Key.ID} of room {tasks[i].Key.Room} requires task {required}, which the room does not have");

@@ -159,6 +159,11 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
     // The file's pixels in a native buffer, or none (no data) when it cannot be read or its size differs.
     private static Image DecodeFile(string file, int width, int height)
     {
+        if (PngRows.TryDecode(file, width, height, out var rows))
+        {
+            return rows;
+        }
+
         var cpu = RL.LoadImage(file);
         if (cpu.Data is null)
         {

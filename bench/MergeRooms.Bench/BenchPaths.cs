@@ -20,9 +20,17 @@ public static class BenchPaths
         throw new InvalidOperationException("The bench runs from inside the repository's build output.");
     }
 
+    /// <summary>Set, the game's build the window benches run instead of this repository's (another build to compare).</summary>
+    public const string GameDirVariable = "MERGEROOMS_BENCH_GAME_DIR";
+
     /// <summary>The game's built output folder (Release first: benches measure what players run).</summary>
     public static string DesktopOutput()
     {
+        if (Environment.GetEnvironmentVariable(GameDirVariable) is { Length: > 0 } other)
+        {
+            return other;
+        }
+
         foreach (var configuration in new[] { "Release", "Debug" })
         {
             var dir = Path.Combine(RepoRoot(), "src", "MergeRooms.Desktop", "bin", configuration, "net10.0");

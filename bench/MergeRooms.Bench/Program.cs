@@ -3,7 +3,7 @@ namespace MergeRooms.Bench;
 /// <summary>
 /// Benchmarks, each printing its figures against their targets: "frame" (default) the kernel frame, the
 /// engine frame at three sprite counts and the full board headless; "effects" a full board where every
-/// item plays an idle effect with 20 currency flights in the air; "switch [RUNS] [--tutorial]" every
+/// item plays an idle effect with 20 currency flights in the air; "switch [RUNS] [--tutorial] [--frames]" every
 /// switch of the player's road in the built game's window (the frame after tapping Play, start → room
 /// view, room view → board, back, and the board again), and the road's peak memory; "switch-headless"
 /// the longest frame of the switch to the board in a cold headless process, of the way back and of the
@@ -44,7 +44,7 @@ public static class Program
                 EffectsBench.Run(Console.Out);
                 return 0;
             case "switch":
-                SwitchBench.RunWindow(Console.Out, RunsOf(args, 3), args.Contains("--tutorial"));
+                SwitchBench.RunWindow(Console.Out, RunsOf(args, 3), args.Contains("--tutorial"), args.Contains("--frames"));
                 return 0;
             case "switch-headless":
                 SwitchBench.Run(Console.Out, args.Contains("--frames"), !args.Contains("--unpaced"), args.Contains("--steps"));

@@ -15,9 +15,11 @@ public static partial class SwitchBench
 {
     private const double FrameTargetMs = 1000.0 / 60.0;
     private const int SettleTurns = 30;
+    private static TextWriter? showFrames;
 
-    public static void RunWindow(TextWriter output, int runs, bool tutorial)
+    public static void RunWindow(TextWriter output, int runs, bool tutorial, bool frames = false)
     {
+        showFrames = frames ? output : null;
         Paced.Header(output, "switch, in the window");
         var figures = new List<Dictionary<string, double>>();
         for (var i = 0; i < runs; i++)
@@ -94,17 +96,18 @@ public static partial class SwitchBench
             }
         }
 
-        var turns = File.ReadAllLines(log).Select(Turn.Parse).ToList();
+        // The last line may be cut short by the kill; an older build writes no collector column.
+        var turns = File.ReadAllLines(log).Where(l => l.Split('\t').Length >= 6).Select(Turn.Parse).ToList();
         Directory.Delete(data, recursive: true);
         return Read(turns);
     }
 
-    private readonly record struct Turn(double Ms, bool Drawn, string Scene, bool Play, bool Loading, float Cover)
+    private readonly record struct Turn(double Ms, bool Drawn, string Scene, bool Play, bool Loading, float Cover, double GcMs)
     {
         public static Turn Parse(string line)
         {
             var f = line.Split('\t');
-            return new(double.Parse(f[0], CultureInfo.InvariantCulture), f[1] == "1", f[2], f[3] == "1", f[4] == "1", float.Parse(f[5], CultureInfo.InvariantCulture));
+            return new(double.Parse(f[0], CultureInfo.InvariantCulture), f[1] == "1", f[2], f[3] == "1", f[4] == "1", float.Parse(f[5], CultureInfo.InvariantCulture), f.Length > 6 ? double.Parse(f[6], CultureInfo.InvariantCulture) : 0.0);
         }
     }
 
@@ -147,5 +150,16 @@ public static partial class SwitchBench
         return Math.Min(turns.Count, first + SettleTurns);
     }
 
-    private static double Longest(List<Turn> turns, int from, int to) => turns.Skip(from).Take(to - from).Max(t => t.Ms);
+    private static double Longest(List<Turn> turns, int from, int to)
+    {
+        if (showFrames is { } output)
+        {
+            // The longest turns of the switch, by their place after the tap.
+            var longest = turns.Skip(from).Take(to - from).Select((t, i) => (t, i)).OrderByDescending(x => x.t.Ms).Take(5).OrderBy(x => x.i);
+            output.WriteLine("  " + string.Join("; ", longest.Select(x => string.Create(CultureInfo.InvariantCulture,
+                $"+{x.i}: {x.t.Ms:F1} ms (gc {x.t.GcMs:F1}) {x.t.Scene}{(x.t.Loading ? " loading" : "")}{(x.t.Drawn ? "" : " not drawn")} cover {x.t.Cover:F2}"))));
+        }
+
+        return turns.Skip(from).Take(to - from).Max(t => t.Ms);
+    }
 }

@@ -58,7 +58,7 @@ public static class WindowBench
         var frameRatio = boardMs / bareMs;
         var memoryRatio = boardMb / bareMb;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"window, full board: {boardMs:F3} ms per frame against {bareMs:F3} ms for a bare program drawing the same {boards[0]["quads"]} quads and shapes (medians of {runs} runs each): {frameRatio:F2} x (target <= 0.5 x) {BoardBench.Verdict(frameRatio <= 0.5)}"));
+            $"window, full board: {boardMs:F3} ms per frame wall, {Median(boards, "cpu"):F2} ms processor time of all threads, against {bareMs:F3} ms wall, {Median(bares, "cpu"):F2} ms processor time for a bare program drawing the same {boards[0]["quads"]} quads and shapes ({bares[0]["glyphs"]} of them real glyphs; medians of {runs} runs each): {frameRatio:F2} x wall (target <= 0.5 x) {BoardBench.Verdict(frameRatio <= 0.5)}, {Median(boards, "cpu") / Median(bares, "cpu"):F2} x processor time"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  processor time per frame, all threads (the rasteriser's too) / the drawing thread / page faults: board {Median(boards, "cpu"):F2} / {Median(boards, "main"):F2} ms / {Median(boards, "faults"):F0}, bare {Median(bares, "cpu"):F2} / {Median(bares, "main"):F2} ms / {Median(bares, "faults"):F0}"));
         output.WriteLine("  runs (board, bare ms): " + string.Join(", ", boards.Zip(bares, (b, r) => $"{b["ms"]} {r["ms"]}")));

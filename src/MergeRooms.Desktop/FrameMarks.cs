@@ -8,8 +8,8 @@ namespace MergeRooms.Desktop;
 /// <summary>
 /// What the start and switch benches read from the player's own window, each switched on by an
 /// environment variable: "first frame" and "play" on standard output once those frames are on the
-/// screen, a line per turn of the window loop in a file (its milliseconds of work and where the game
-/// was), and a quit as soon as Play shows (a whole process timed from outside).
+/// screen, a line per turn of the window loop in a file (its milliseconds of work, where the game was,
+/// and the collector's pauses in it), and a quit as soon as Play shows (a whole process timed from outside).
 /// </summary>
 public sealed class FrameMarks : IDisposable
 {
@@ -30,6 +30,7 @@ public sealed class FrameMarks : IDisposable
     private GameHost? host;
     private bool playShown;
     private ChangeScreenRoll? curtain;
+    private TimeSpan paused;
 
     private FrameMarks(bool mark, bool quitAtPlay, string? logPath)
     {
@@ -86,8 +87,10 @@ public sealed class FrameMarks : IDisposable
         {
             curtain ??= host.Scenes.PersistentScene.FindObjectOfType<ChangeScreenRoll>(includeInactive: true);
             var cover = curtain is { IsVisible: true } c ? c.Cover : 0f;
+            var pause = GC.GetTotalPauseDuration();
             log.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{milliseconds:F2}\t{(drawn ? 1 : 0)}\t{scene.Name}\t{(play ? 1 : 0)}\t{(host.Scenes.IsLoading ? 1 : 0)}\t{cover:F2}"));
+                $"{milliseconds:F2}\t{(drawn ? 1 : 0)}\t{scene.Name}\t{(play ? 1 : 0)}\t{(host.Scenes.IsLoading ? 1 : 0)}\t{cover:F2}\t{(pause - paused).TotalMilliseconds:F2}"));
+            paused = pause;
         }
     }
 

@@ -45,8 +45,6 @@ public static class Program
         // very start: the first record is read a frame after the first frame.
         GamePreload.WarmJsonOnce();
 
-        // A player's process: what a scene left goes before the next one is drawn.
-        MemoryTrim.AtSceneLoad = true;
         var log = new ConsoleLog(LogLevel.Warning);
         var prefsPath = Path.Combine(dataDir, PrefsFile);
         var msaa = options.Msaa ?? StoredMsaa(prefsPath);

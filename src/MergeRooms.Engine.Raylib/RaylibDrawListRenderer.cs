@@ -105,17 +105,18 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
         Redrawn = partial ? dirty : null;
         if (partial)
         {
+            // The places do not overlap: all are put back in one run before any is drawn again, and
+            // the frame's draw calls stay few (each costs the software rasteriser dearly).
+            RL.BeginShaderMode(shader);
+            Restore(dirty, key, from > 0, list.ClearColor);
             foreach (var place in dirty)
             {
                 region = place;
                 ApplyClip();
-                Restore(place, key, from > 0, list.ClearColor);
-
-                RL.BeginShaderMode(shader);
                 DrawSteps(from, commands.Count);
-                RL.EndShaderMode();
             }
 
+            RL.EndShaderMode();
             region = null;
             RL.EndScissorMode();
         }
@@ -188,20 +189,26 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
         RL.EndTextureMode();
     }
 
-    // The layer's pixels in that place as they are, alpha included, or the clear colour there without
-    // a layer: nothing blends with what was under them. A quad rather than a framebuffer copy, which
-    // would make a software rasteriser finish the frame so far first. Its rows run upwards.
-    private void Restore(Rect place, in FrameKey key, bool fromLayer, Color clear)
+    // The layer's pixels in those places as they are, alpha included, or the clear colour there without
+    // a layer: nothing blends with what was under them. Quads rather than a framebuffer copy, which
+    // would make a software rasteriser finish the frame so far first (and be no cheaper: it runs a
+    // shader for the copy too). The places are whole pixels, so no scissor is needed. The layer's
+    // rows run upwards.
+    private void Restore(List<Rect> places, in FrameKey key, bool fromLayer, Color clear)
     {
         Rlgl.DrawRenderBatchActive();
+        RL.EndScissorMode();
         Rlgl.DisableColorBlend();
-        if (fromLayer)
+        foreach (var place in places)
         {
-            RL.DrawTextureRec(layer.Texture, new RRect(place.X, key.Height - place.YMax, place.Width, -place.Height), place.Min, RColor.White);
-        }
-        else
-        {
-            RL.DrawRectangleRec(ToRect(place), ToColor(clear));
+            if (fromLayer)
+            {
+                RL.DrawTextureRec(layer.Texture, new RRect(place.X, key.Height - place.YMax, place.Width, -place.Height), place.Min, RColor.White);
+            }
+            else
+            {
+                RL.DrawRectangleRec(ToRect(place), ToColor(clear));
+            }
         }
 
         Rlgl.DrawRenderBatchActive();

@@ -25,6 +25,26 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
     // Pictures decoded ahead, off the main thread, waiting for their upload (native buffers).
     private static readonly ConcurrentDictionary<ImageData, Task<Image>> Decoding = new(ReferenceEqualityComparer.Instance);
 
+    // One thread decodes them all, one after another: the C heap keeps what a thread freed for that
+    // thread, and a decode on every worker left megabytes of freed buffers resident on each.
+    private static readonly BlockingCollection<Action> DecodeQueue = [];
+    private static readonly Lazy<Thread> Decoder = new(() =>
+    {
+        var thread = new Thread(() =>
+        {
+            foreach (var decode in DecodeQueue.GetConsumingEnumerable())
+            {
+                decode();
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "Picture decoder",
+        };
+        thread.Start();
+        return thread;
+    });
+
     private readonly Dictionary<ImageData, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<ImageData> expired = [];
     private readonly List<ImageData> uploads = [];
@@ -49,7 +69,12 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
             return;
         }
 
-        Decoding.TryAdd(image, Task.Run(() => DecodeFile(file, image.Width, image.Height)));
+        var decoded = new TaskCompletionSource<Image>(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (Decoding.TryAdd(image, decoded.Task))
+        {
+            _ = Decoder.Value;
+            DecodeQueue.Add(() => decoded.SetResult(DecodeFile(file, image.Width, image.Height)));
+        }
     }
 
     public void Prepare(ImageData image)
@@ -78,6 +103,22 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
         }
 
         var start = Stopwatch.GetTimestamp();
+        try
+        {
+            UploadWithin(budgetMilliseconds, start);
+        }
+        finally
+        {
+            // The decoded buffers are freed: the C heap hands their pages back once the last is sent.
+            if (uploads.Count == 0)
+            {
+                NativeHeap.Trim();
+            }
+        }
+    }
+
+    private void UploadWithin(double budgetMilliseconds, long start)
+    {
         for (var i = 0; i < uploads.Count;)
         {
             var image = uploads[i];

@@ -137,13 +137,35 @@ internal sealed class Lifecycle(GameHost host)
         }
     }
 
+    /// <summary>
+    /// The Starts of a scene still being built, one component a step, in the order they woke: the
+    /// scene is then shown with every Start run, in frames of their own before its first. Components
+    /// made meanwhile start as usual, once the scene is whole.
+    /// </summary>
+    public IEnumerable<bool> StartSteps(Scene scene)
+    {
+        var waiting = pendingStart.FindAll(c => ReferenceEquals(c.GameObject.Scene, scene));
+        foreach (var c in waiting)
+        {
+            if (c.Started || c.IsDestroyed || !c.IsActiveAndEnabled || !pendingStart.Remove(c))
+            {
+                continue;
+            }
+
+            c.Started = true;
+            Invoke(c, static x => x.CallStart(), "Start");
+            yield return true;
+        }
+    }
+
     public void RunUpdates()
     {
         var count = updating.Count;
         for (var i = 0; i < count; i++)
         {
             var c = updating[i];
-            if (c.Started && c.EnabledCalled && !c.IsDestroyed)
+            // A scene started while still held is not updated before it is whole.
+            if (c.Started && c.EnabledCalled && !c.IsDestroyed && !c.GameObject.Scene.IsBuilding)
             {
                 Invoke(c, static x => x.CallUpdate(), "Update");
             }
@@ -156,7 +178,7 @@ internal sealed class Lifecycle(GameHost host)
         for (var i = 0; i < count; i++)
         {
             var c = lateUpdating[i];
-            if (c.Started && c.EnabledCalled && !c.IsDestroyed)
+            if (c.Started && c.EnabledCalled && !c.IsDestroyed && !c.GameObject.Scene.IsBuilding)
             {
                 Invoke(c, static x => x.CallLateUpdate(), "LateUpdate");
             }

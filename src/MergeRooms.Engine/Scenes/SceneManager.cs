@@ -8,7 +8,8 @@ namespace MergeRooms.Engine.Scenes;
 /// time; objects marked to survive live in the persistent scene. Loading is asynchronous and
 /// activation waits for permission and for the end of a frame. An activated scene is then made whole
 /// over as many frames as it needs: the old scene goes, the builder runs (a step builder a step at a
-/// time), the components wake and the scene's load steps run, each frame stopping once
+/// time), the components wake, the scene's load steps run, the components start, and the pictures
+/// it shows are readied by the drawing backend when there is one, each frame stopping once
 /// <see cref="BuildBudgetMilliseconds"/> is spent. Until the last step the new scene is held (see
 /// <see cref="Scene.IsBuilding"/>); the scene-loaded event and the operation's end come after it.
 /// </summary>
@@ -168,6 +169,9 @@ public sealed class SceneManager
         yield break;
     }
 
+    // A scene waits at most this many frames for its pictures; the rest are sent when first drawn.
+    private const int MaxPictureFrames = 60;
+
     /// <summary>One scene being made whole: the steps in order, resumable from frame to frame.</summary>
     private sealed class Activation
     {
@@ -226,6 +230,12 @@ public sealed class SceneManager
                     Finish();
                     return true;
                 }
+
+                // A step that waits (for pictures readied elsewhere) ends the frame's share.
+                if (!steps.Current)
+                {
+                    return false;
+                }
             }
             while (timer.ElapsedMilliseconds < budgetMilliseconds);
 
@@ -264,6 +274,31 @@ public sealed class SceneManager
             while (scene.RunLoadStep())
             {
                 yield return true;
+            }
+
+            // A switch starts the components behind the held scene, a step at a time; a scene loaded
+            // at once (start-up, tests) starts them in its first frame, as any new component.
+            if (op is not null)
+            {
+                foreach (var step in host.Lifecycle.StartSteps(scene))
+                {
+                    yield return step;
+                }
+            }
+
+            // Its pictures go to the graphics card before its first frame, not in it.
+            if (host.Services.Pictures is { } pictures)
+            {
+                var waiting = ScenePictures.Of(scene);
+                foreach (var image in waiting)
+                {
+                    pictures.Prepare(image);
+                }
+
+                for (var frames = 0; frames < MaxPictureFrames && waiting.Exists(i => !pictures.IsReady(i)); frames++)
+                {
+                    yield return false;
+                }
             }
 
             // Whole: from the next frame on it starts, updates and is drawn.

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace MergeRooms.Game.Content;
 
 /// <summary>
@@ -14,11 +16,12 @@ public sealed class SheetReader
     private readonly bool lenient;
 
     // Per line: start, length and number (from 1, as an editor counts, empty lines included).
-    private int[] lines = new int[3 * 64];
+    private int[] lines;
 
-    // Per cell of the current row: start and end in the text, and whether quotes must be dropped from it.
-    private int[] cells = new int[2 * 48];
-    private bool[] quoted = new bool[48];
+    // Per cell of the current row: start and end in the text, and (lenient rows only) whether quotes
+    // must be dropped from it.
+    private int[] cells;
+    private bool[] quoted;
     private bool rowQuoted;
 
     public SheetReader(string text, bool lenient = false)
@@ -31,6 +34,12 @@ public sealed class SheetReader
         ArgumentNullException.ThrowIfNull(text);
         this.text = text;
         this.lenient = lenient;
+
+        // Sized for the usual sheet, a line of some dozens of cells in some hundred characters, so
+        // that they seldom grow; one line alone gets room for a few cells.
+        lines = new int[wholeTextIsOneLine ? 3 : 3 * (16 + (text.Length / 64))];
+        cells = new int[wholeTextIsOneLine ? 2 * 8 : 2 * 48];
+        quoted = lenient ? new bool[cells.Length / 2] : [];
         if (!wholeTextIsOneLine)
         {
             FindLines();
@@ -59,9 +68,11 @@ public sealed class SheetReader
     public string LineText(int line) => text.Substring(lines[3 * line], lines[(3 * line) + 1]);
 
     /// <summary>The cell as it stands in the text (a lenient cell still with its quotes).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ReadOnlySpan<char> Cell(int cell) => text.AsSpan(cells[2 * cell], cells[(2 * cell) + 1] - cells[2 * cell]);
 
     /// <summary>Whether the cell is read the way its text stands, so that <see cref="Cell"/> is its value.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool IsPlain(int cell) => !rowQuoted || !quoted[cell];
 
     /// <summary>The cell's value as a string: cut out of the text, or with its quotes dropped.</summary>
@@ -384,16 +395,20 @@ public sealed class SheetReader
             cells = Grown(cells);
         }
 
-        if (Count == quoted.Length)
-        {
-            var more = new bool[quoted.Length * 2];
-            Array.Copy(quoted, more, quoted.Length);
-            quoted = more;
-        }
-
         cells[2 * Count] = start;
         cells[(2 * Count) + 1] = end;
-        quoted[Count] = hasQuote;
+        if (lenient)
+        {
+            if (Count >= quoted.Length)
+            {
+                var more = new bool[Math.Max(Count + 8, quoted.Length * 2)];
+                Array.Copy(quoted, more, quoted.Length);
+                quoted = more;
+            }
+
+            quoted[Count] = hasQuote;
+        }
+
         Count++;
     }
 

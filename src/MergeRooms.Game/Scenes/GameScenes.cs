@@ -13,7 +13,7 @@ public static class GameScenes
     public static void Register(SceneManager scenes)
     {
         scenes.Register(nameof(SceneId.Start), StartScene.Build);
-        scenes.Register(nameof(SceneId.Meta), MetaScene.Build);
+        scenes.Register(nameof(SceneId.Meta), MetaScene.Steps);
         scenes.Register(nameof(SceneId.Core), CoreScene.Steps);
         if (Testing.TestingComposition.IsDeveloperBuild)
         {

@@ -16,25 +16,45 @@ public static class MetaScene
 {
     public static void Build(Scene scene)
     {
+        foreach (var _ in Steps(scene))
+        {
+        }
+    }
+
+    /// <summary>
+    /// The composition a piece at a time: the room view is built over the frames after Play or behind
+    /// the closed curtain, and the first build in a process is too long for one frame.
+    /// </summary>
+    public static IEnumerable<object?> Steps(Scene scene)
+    {
         GameScenes.AddSceneController(scene);
         BoardComposition.CreateMirror(scene);
         var ui = GameInterface.Create(scene);
+        yield return null;
         RoomViewComposition.Create(scene, ui);
+        yield return null;
         RoomWindowsComposition.Create(scene, ui, out var playButton, out var roomsButton);
         TasksMirrorControllerComposition.Create(scene, playButton, roomsButton);
+        yield return null;
         DialogComposition.Create(scene);
         scene.CreateObject("MetaInterfaceHider").AddComponent<MetaInterfaceHider>();
         NotificationComposition.Create(scene, ui.WindowRoot);
+        yield return null;
         CurrencyInterface.Create(scene, ui);
         PocketInterface.CreateMirror(scene, ui);
         RoomViewKeys.Add(scene);
+        yield return null;
         Services.Analytics.AnalyticsComposition.Create(scene);
         Economy.Collection.CollectionComposition.CreateMirror(scene, ui);
+        yield return null;
         Meta.Tasks.TasksComposition.CreateRoomView(scene, ui);
+        yield return null;
         Economy.Events.EventsComposition.CreateRoomShop(scene, ui);
         Economy.Events.EventsComposition.CreateRoomView(scene, ui, anchor: System.Numerics.Vector2.One, position: new System.Numerics.Vector2(-30f, -260f));
+        yield return null;
         Services.SupportMail.SupportMailComposition.Create(scene, ui);
         Services.Player.PlayerComposition.Create(scene);
+        yield return null;
         Testing.TestingComposition.Create(scene, ui);
         Tutorial.TutorialComposition.Create(scene, "Meta");
         GameScenes.AddGameMaster(scene);

@@ -16,7 +16,7 @@ public sealed class SceneManagerTests
     private GameHost Host => world.Host;
 
     [Fact]
-    public void A_scene_built_over_several_frames_is_neither_shown_nor_run_before_it_is_whole()
+    public void A_scene_built_over_several_frames_is_started_behind_but_neither_shown_nor_updated_before_it_is_whole()
     {
         Host.Scenes.Register("Next", BuildNext);
         var loaded = new List<string>();
@@ -40,7 +40,7 @@ public sealed class SceneManagerTests
             {
                 heldFrames++;
                 Assert.Empty(loaded);
-                Assert.DoesNotContain(log, e => e.StartsWith("Start", StringComparison.Ordinal) || e.StartsWith("Update", StringComparison.Ordinal)
+                Assert.DoesNotContain(log, e => e.StartsWith("Update", StringComparison.Ordinal)
                     || e.StartsWith("Routine", StringComparison.Ordinal) || e.StartsWith("Focus", StringComparison.Ordinal));
                 Assert.DoesNotContain(Host.DrawList.Commands, c => c.Kind == DrawKind.Quad);
             }
@@ -50,14 +50,16 @@ public sealed class SceneManagerTests
         Assert.True(heldFrames >= 5, $"held {heldFrames} frames");
         Assert.Equal(["Next"], loaded);
 
-        // Every component woke in find order, then the load steps ran in the order they were added.
-        Assert.Equal(["Awake a", "First run a", "Awake b", "Awake loader", "Step 1", "Step 2", "Awake late"], log.Where(e => !e.StartsWith("Focus", StringComparison.Ordinal)));
+        // Every component woke in find order, then the load steps ran in the order they were added,
+        // then every Start in wake order, still held: the first frame shown does not pay for them.
+        Assert.Equal(["Awake a", "First run a", "Awake b", "Awake loader", "Step 1", "Step 2", "Awake late", "Start a", "Start b", "Start loader", "Start late"],
+            log.Where(e => !e.StartsWith("Focus", StringComparison.Ordinal)));
 
         // From the next frame on the scene runs and is drawn like any other.
         log.Clear();
         Host.SetFocus(true);
         Host.Step(1f / 60f);
-        Assert.Equal(["Start a", "Start b", "Start loader", "Start late", "Update a", "Update b", "Routine a"], log.Where(e => !e.StartsWith("Focus", StringComparison.Ordinal)));
+        Assert.Equal(["Update a", "Update b", "Routine a"], log.Where(e => !e.StartsWith("Focus", StringComparison.Ordinal)));
         Assert.Single(Host.DrawList.Commands, c => c.Kind == DrawKind.Quad);
     }
 

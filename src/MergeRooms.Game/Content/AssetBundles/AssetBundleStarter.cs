@@ -114,7 +114,8 @@ public sealed class AssetBundleStarter : Component
     public void Initialize()
     {
         // The pictures are read and the JSON set up on worker threads; Play does not wait for them.
-        preload ??= GamePreload.Run(GameRuntime.Folders.BuiltInResourcesPath);
+        // The room view's first build reads the last room's pictures: they are read here too.
+        preload ??= GamePreload.Run(GameRuntime.Folders.BuiltInResourcesPath, [BuiltInRoomContent.Root + "/" + RoomMaster.BundleOf(GameMaster.LastActiveRoom, RoomMaster.StoryGroup)]);
         bundleLoaderView = new InitialBundleLoadingViewControl(SetStatusLabelText, ViewProgress, SetUnitLabelText, SetBundleCountLabelText);
         bundleLoader?.ClearAction();
         bundleLoader = new InitialBundleLoading(this);
@@ -278,8 +279,8 @@ public sealed class AssetBundleStarter : Component
 
         raised = true;
         BundlesReady = true;
-        // No collection here: it would hold Play back a frame, and the room view's loading collects
-        // the road's garbage with the start screen's behind the tap.
+        // Behind the loading panel: the road's garbage goes before the start screen adds its own.
+        MemoryTrim.Collect();
 
         // From here on the sheets and the texts come out of the bundles.
         BalanceMaster.Source = new BundleSheetSource(new BuiltInSheetSource());

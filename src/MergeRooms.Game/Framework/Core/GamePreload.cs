@@ -6,6 +6,9 @@ using System.Text.Json.Serialization;
 using MergeRooms.Engine.Core;
 using MergeRooms.Game.Framework.Saves;
 using MergeRooms.Game.Framework.UI;
+using MergeRooms.Game.Meta.Dialogs;
+using MergeRooms.Game.Meta.RoomObjects;
+using MergeRooms.Game.Meta.Rooms;
 using MergeRooms.Game.Mechanics.Effects;
 
 namespace MergeRooms.Game.Framework.Core;
@@ -40,10 +43,14 @@ public static class GamePreload
     /// on compiling behind). <paramref name="progress"/> hears the pictures' share done (0..1) from
     /// worker threads.
     /// </summary>
-    public static Task Run(string resourcesRoot, IProgress<float>? progress = null, CancellationToken cancellation = default)
+    public static Task Run(string resourcesRoot, IProgress<float>? progress = null, CancellationToken cancellation = default) =>
+        Run(resourcesRoot, [], progress, cancellation);
+
+    /// <summary>The same, with the pictures of more folders read too (the room the player comes back to).</summary>
+    public static Task Run(string resourcesRoot, IReadOnlyList<string> moreFolders, IProgress<float>? progress = null, CancellationToken cancellation = default)
     {
         var records = WarmJsonOnce();
-        var images = IconProvider.Preload(resourcesRoot, progress, cancellation);
+        var images = IconProvider.Preload(resourcesRoot, moreFolders, progress, cancellation);
 
         // Nothing waits for the compiling: it only has to be done before the first switch to the board.
         // Precompiled builds (Release) need none: it would compile only what the precompiler left out,
@@ -57,10 +64,13 @@ public static class GamePreload
     /// <summary>The compiling of the code that <see cref="Run"/> started, for whoever wants to know it ended.</summary>
     public static Task Compiled { get; private set; } = Task.CompletedTask;
 
-    // Records, and the configs the board reads as it is built, each with their own JSON setup.
+    // Records, the room content the room view reads as it is built, and the configs the board reads,
+    // each with their own JSON setup.
     private static void WarmJson()
     {
         RecordJson.Warm();
+        // Read, never written: writing would call their picture getters, which read the bundles.
+        RecordJson.Warm(RoomMaster.JsonOptions, (typeof(RoomObjectsConfig), """{"configs":[{}]}"""), (typeof(SelectRoomBigConfig), """{"Configs":[{}]}"""), (typeof(DialogConfig), """{"phrases":[{}]}"""));
         var write = new JsonSerializerOptions { IncludeFields = true, Converters = { new JsonStringEnumConverter() } };
         EffectsConfig.Parse(JsonSerializer.Serialize(new EffectsConfig(), write));
     }

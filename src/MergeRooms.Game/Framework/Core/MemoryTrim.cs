@@ -11,22 +11,6 @@ namespace MergeRooms.Game.Framework.Core;
 /// </summary>
 public static class MemoryTrim
 {
-    /// <summary>
-    /// Whether a game scene also collects as its last load step, before its first frame (see
-    /// <c>GameMaster</c>). The desktop game turns it on; off, headless runs that build scenes by the
-    /// hundred do not stop all their threads for each.
-    /// </summary>
-    public static bool AtSceneLoad { get; set; }
-
-    /// <summary>The collection of a scene's last load step, when <see cref="AtSceneLoad"/> is on.</summary>
-    public static void CollectAtSceneLoad()
-    {
-        if (AtSceneLoad)
-        {
-            Collect();
-        }
-    }
-
     public static void Collect()
     {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;

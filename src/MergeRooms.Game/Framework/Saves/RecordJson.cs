@@ -55,6 +55,19 @@ public static class RecordJson
         }
     }
 
+    /// <summary>
+    /// The setup of other JSON readers (the room content's): each type read from a small text of its
+    /// own, so the reader's metadata for it and its members exists before the first real read.
+    /// </summary>
+    public static void Warm(JsonSerializerOptions options, params (Type Type, string Json)[] samples)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        foreach (var (type, json) in samples)
+        {
+            WarmOne(() => JsonSerializer.Deserialize(json, type, options));
+        }
+    }
+
     private static void WarmOne(Action write)
     {
         warming = true;

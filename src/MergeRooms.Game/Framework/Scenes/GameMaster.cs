@@ -115,13 +115,8 @@ public sealed class GameMaster : Component
             GameRuntime.Device.TargetFrameRate = 60;
         });
 
-        // Last, before the scene is first drawn: the scene left and this one's building garbage go at
-        // once, so its first frames (their textures, their layout) add to what is alive, not to both.
-        // Not at the start screen: no scene was left, and Play would wait for it.
-        if (scene.Name != nameof(Scenes.Start))
-        {
-            scene.AddLoadStep(MemoryTrim.CollectAtSceneLoad);
-        }
+        // No collection among the steps: a full one is a frame past its budget. The curtain collects
+        // once behind it, after the new scene's first frames (see ChangeScreenRoll).
     }
 
     protected override void Update()

@@ -53,13 +53,17 @@ public static class IconProvider
     /// into the cache, still encoded, in parallel; <paramref name="progress"/> hears the share done (0..1). Pictures
     /// already cached are left alone; unreadable ones are left for <see cref="GetSprite"/> to report.
     /// </summary>
-    public static Task Preload(string resourcesRoot, IProgress<float>? progress = null, CancellationToken cancellation = default)
+    public static Task Preload(string resourcesRoot, IProgress<float>? progress = null, CancellationToken cancellation = default) =>
+        Preload(resourcesRoot, [], progress, cancellation);
+
+    /// <summary>The same, with more folders of <paramref name="resourcesRoot"/> (a room's pictures).</summary>
+    public static Task Preload(string resourcesRoot, IReadOnlyList<string> moreFolders, IProgress<float>? progress = null, CancellationToken cancellation = default)
     {
         var root = Path.GetFullPath(resourcesRoot);
         return Task.Run(() =>
         {
             var files = new List<string>();
-            foreach (var folder in new[] { GI_ROOT, "Images" })
+            foreach (var folder in new[] { GI_ROOT, "Images" }.Concat(moreFolders))
             {
                 var dir = Path.Combine(root, folder);
                 if (Directory.Exists(dir))

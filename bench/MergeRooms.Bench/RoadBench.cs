@@ -5,18 +5,23 @@ namespace MergeRooms.Bench;
 
 /// <summary>
 /// The player's own process on the road to the board: the built game, started on a fresh data folder
-/// (consent given, tutorial off), tapped through Play, the story dialog's Skip and the room view's Play,
-/// then left on the board for about 600 frames (ten seconds at its 60 frames a second). Its peak memory
-/// is read from the kernel at each stop; on arrival at the board the peak is reset, so the board's own
-/// peak is counted apart from what the road reached. Needs a display and xdotool.
+/// as a new player starts it (consent given, the tutorial on: its lessons, hints and hand come along),
+/// tapped through Play, the story dialog's Skip and the room view's Play, then left on the board for
+/// about 600 frames (ten seconds at its 60 frames a second). Its peak memory is read from the kernel at
+/// each stop; on arrival at the board the peak is reset, so the board's own peak is counted apart from
+/// what the road reached. Needs a display and xdotool.
 /// </summary>
 public static class RoadBench
 {
     private const int BoardSeconds = 10;
 
+    /// <summary>The most the player's process may hold at its peak, against the bare program drawing the board.</summary>
+    private const double Target = 1.15;
+
     /// <summary>The road alone, against the bare program's peak: several runs of each, in turn.</summary>
     public static void Report(TextWriter output, int runs)
     {
+        Paced.Header(output, "road");
         var roads = new List<Dictionary<string, double>>();
         var bares = new List<double>();
         for (var i = 0; i < runs; i++)
@@ -39,17 +44,17 @@ public static class RoadBench
         var bare = Median(bares);
         var (start, room, whole, board) = (Median(roads.Select(r => r["start"])), Median(roads.Select(r => r["room"])), Median(roads.Select(r => r["whole"])), Median(roads.Select(r => r["board"])));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"the player's road (built game, start -> Play -> room view -> board, medians of {roads.Count} runs): peak {start:F0} MB at the start screen, {room:F0} MB in the room view"));
+            $"the player's road (built game, tutorial on, start -> Play -> room view -> board, medians of {roads.Count} runs): peak {start:F0} MB at the start screen, {room:F0} MB in the room view"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"peak memory of the whole process after {BoardSeconds * 60} frames on the board: {whole:F0} MB against {bare:F0} MB for the bare program: {whole / bare:F2} x (target <= 1.3 x) {BoardBench.Verdict(whole / bare <= 1.3)}"));
+            $"peak memory of the whole process after {BoardSeconds * 60} frames on the board: {whole:F0} MB against {bare:F0} MB for the bare program: {whole / bare:F2} x (target <= {Target:F2} x) {BoardBench.Verdict(whole / bare <= Target)}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"peak memory while on the board (peak reset on arrival): {board:F0} MB: {board / bare:F2} x the bare program (target <= 1.3 x) {BoardBench.Verdict(board / bare <= 1.3)}"));
+            $"peak memory while on the board (peak reset on arrival): {board:F0} MB: {board / bare:F2} x the bare program (target <= {Target:F2} x) {BoardBench.Verdict(board / bare <= Target)}"));
     }
 
     public static Dictionary<string, double> Run()
     {
-        var data = Path.Combine(Path.GetTempPath(), "mergerooms-road-bench", Guid.NewGuid().ToString("N"));
-        using var game = Launch(data, out var shown);
+        var data = WindowRoad.FreshData(tutorial: true);
+        using var game = Start(WindowRoad.GameCommand(data), out var shown);
         try
         {
             if (!shown.Wait(TimeSpan.FromMinutes(1)))
@@ -100,18 +105,14 @@ public static class RoadBench
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "prefs.json"),
             """{"Ints":{"Consent_Answer":1,"TestingFlag:SkipTutor":1},"Floats":{},"Strings":{}}""");
-        var info = new ProcessStartInfo(Path.Combine(BenchPaths.DesktopOutput(), "MergeRooms"))
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { "--data-dir", data, "--width", WindowBench.Width.ToString(CultureInfo.InvariantCulture), "--height", WindowBench.Height.ToString(CultureInfo.InvariantCulture) })
-        {
-            info.ArgumentList.Add(a);
-        }
+        return Start(WindowRoad.GameCommand(data), out shown);
+    }
 
-        info.Environment["MERGEROOMS_MARK_FIRST_FRAME"] = "1"; // the game says when its first frame is shown
+    // The game started from its own launcher, saying when its first frame is shown.
+    private static Process Start(ProcessStartInfo info, out Task shown)
+    {
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
         var game = Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
         var first = new TaskCompletionSource();
         game.OutputDataReceived += (_, e) =>

@@ -97,17 +97,24 @@ public static partial class SwitchBench
         }
 
         // The last line may be cut short by the kill; an older build writes no collector column.
-        var turns = File.ReadAllLines(log).Where(l => l.Split('\t').Length >= 6).Select(Turn.Parse).ToList();
+        var turns = File.ReadAllLines(log).Select(Turn.Parse).OfType<Turn>().ToList();
         Directory.Delete(data, recursive: true);
         return Read(turns);
     }
 
     private readonly record struct Turn(double Ms, bool Drawn, string Scene, bool Play, bool Loading, float Cover, double GcMs)
     {
-        public static Turn Parse(string line)
+        public static Turn? Parse(string line)
         {
+            const NumberStyles Number = NumberStyles.Float;
             var f = line.Split('\t');
-            return new(double.Parse(f[0], CultureInfo.InvariantCulture), f[1] == "1", f[2], f[3] == "1", f[4] == "1", float.Parse(f[5], CultureInfo.InvariantCulture), f.Length > 6 ? double.Parse(f[6], CultureInfo.InvariantCulture) : 0.0);
+            var gc = 0.0;
+            return f.Length >= 6
+                && double.TryParse(f[0], Number, CultureInfo.InvariantCulture, out var ms)
+                && float.TryParse(f[5], Number, CultureInfo.InvariantCulture, out var cover)
+                && (f.Length == 6 || double.TryParse(f[6], Number, CultureInfo.InvariantCulture, out gc))
+                ? new Turn(ms, f[1] == "1", f[2], f[3] == "1", f[4] == "1", cover, gc)
+                : null;
         }
     }
 

@@ -95,6 +95,10 @@ public static class Program
                 Audio = audio,
             };
             var host = GameBootstrap.Create(services);
+
+            // A scene's background load is a count of frames here (it is built when it activates): the
+            // start screen's room view is ready for Play after one, not three.
+            host.Scenes.LoadFrames = 1;
             signals = QuitSignals.Listen(host);
             marks.Attach(host);
             if (fonts.GetAwaiter().GetResult() is { } loaded)

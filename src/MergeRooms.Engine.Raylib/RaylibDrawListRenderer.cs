@@ -178,7 +178,7 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
                 RL.UnloadRenderTexture(layer);
             }
 
-            layer = RL.LoadRenderTexture(Math.Max(1, key.Width), Math.Max(1, key.Height));
+            layer = LoadColorTarget(Math.Max(1, key.Width), Math.Max(1, key.Height));
         }
 
         RL.BeginTextureMode(layer);
@@ -187,6 +187,32 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
         DrawSteps(0, count);
         RL.EndShaderMode();
         RL.EndTextureMode();
+    }
+
+    // A picture to draw into without the depth buffer Raylib's own render texture comes with: nothing
+    // drawn here tests depth, and at the screen's size that buffer held as much memory as the picture.
+    private static unsafe Raylib_cs.RenderTexture2D LoadColorTarget(int width, int height)
+    {
+        var target = new Raylib_cs.RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (target.Id == 0)
+        {
+            return RL.LoadRenderTexture(width, height);
+        }
+
+        Rlgl.EnableFramebuffer(target.Id);
+        const Raylib_cs.PixelFormat Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8;
+        var texture = Rlgl.LoadTexture(null, width, height, Format, 1);
+        target.Texture = new Raylib_cs.Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = Format };
+        Rlgl.FramebufferAttach(target.Id, texture, Raylib_cs.FramebufferAttachType.ColorChannel0, Raylib_cs.FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (complete)
+        {
+            return target;
+        }
+
+        RL.UnloadRenderTexture(target);
+        return RL.LoadRenderTexture(width, height);
     }
 
     // The layer's pixels in those places as they are, alpha included, or the clear colour there without

@@ -9,8 +9,8 @@ namespace MergeRooms.Engine.Raylib;
 /// <summary>
 /// GPU copies of decoded images: uploaded the first time an image is drawn, re-uploaded when it is
 /// marked changed, and released after a while unused (a room's art goes when the room does). A picture
-/// file not decoded yet goes to the graphics card straight from the file, through Raylib's own decoder
-/// (the same decoder in C): its pixels pass through one native buffer freed at once, instead of staying
+/// file not decoded yet goes to the graphics card straight from the file, decoded a row at a time
+/// (<see cref="PngRows"/>; Raylib's own decoder for other kinds): its pixels pass through one native buffer freed at once, instead of staying
 /// on the managed heap, where nothing else reads most of them. A picture prepared ahead
 /// (<see cref="Prepare"/>) is decoded on a worker thread and uploaded a few a frame
 /// (<see cref="UploadPrepared"/>), so the frame that first draws it pays for neither.
@@ -200,6 +200,11 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
     // The file's pixels in a native buffer, or none (no data) when it cannot be read or its size differs.
     private static Image DecodeFile(string file, int width, int height)
     {
+        if (PngRows.TryDecode(file, width, height, out var rows))
+        {
+            return rows;
+        }
+
         var cpu = RL.LoadImage(file);
         if (cpu.Data is null)
         {

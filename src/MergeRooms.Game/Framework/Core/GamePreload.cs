@@ -1,5 +1,5 @@
+using System.Buffers.Binary;
 using System.Reflection;
-using System.Reflection.PortableExecutable;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -110,16 +110,51 @@ public static class GamePreload
         }
     }
 
-    // Precompiled code sits in the file beside the IL, named by the runtime header.
-    private static bool IsPrecompiled(Assembly assembly)
+    // Precompiled code sits in the file beside the IL, named by the runtime header. The headers are
+    // read by hand: the library's reader would load two more assemblies, about 1.6 MB held for good, for one look.
+    internal static bool IsPrecompiled(Assembly assembly) => IsPrecompiled(assembly.Location);
+
+    internal static bool IsPrecompiled(string path)
     {
         try
         {
-            using var file = File.OpenRead(assembly.Location);
-            using var pe = new PEReader(file);
-            return pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0;
+            using var file = File.OpenHandle(path);
+            Span<byte> head = stackalloc byte[4096];
+            head = head[..RandomAccess.Read(file, head, 0)];
+            var pe = head.Length >= 64 ? BinaryPrimitives.ReadInt32LittleEndian(head[0x3C..]) : -1;
+            if (pe < 0 || pe + 24 > head.Length || !head.Slice(pe, 4).SequenceEqual("PE\0\0"u8))
+            {
+                return false;
+            }
+
+            var sections = BinaryPrimitives.ReadUInt16LittleEndian(head[(pe + 6)..]);
+            var optional = pe + 24;
+            var directories = optional + (BinaryPrimitives.ReadUInt16LittleEndian(head[optional..]) == 0x20B ? 112 : 96);
+            var table = optional + BinaryPrimitives.ReadUInt16LittleEndian(head[(pe + 20)..]);
+            if (directories + (15 * 8) > head.Length || table + (sections * 40) > head.Length)
+            {
+                return false;
+            }
+
+            // The runtime header is the 15th directory; its place in the file is found through the sections.
+            var rva = BinaryPrimitives.ReadUInt32LittleEndian(head[(directories + (14 * 8))..]);
+            for (var i = 0; i < sections; i++)
+            {
+                var section = head.Slice(table + (i * 40), 40);
+                var start = BinaryPrimitives.ReadUInt32LittleEndian(section[12..]);
+                var size = BinaryPrimitives.ReadUInt32LittleEndian(section[16..]);
+                if (rva >= start && rva - start + 72 <= size)
+                {
+                    Span<byte> runtime = stackalloc byte[72];
+                    var offset = BinaryPrimitives.ReadUInt32LittleEndian(section[20..]) + (long)(rva - start);
+                    return RandomAccess.Read(file, runtime, offset) == runtime.Length
+                        && BinaryPrimitives.ReadUInt32LittleEndian(runtime[68..]) > 0;
+                }
+            }
+
+            return false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             return false;
         }

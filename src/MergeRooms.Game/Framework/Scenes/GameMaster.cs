@@ -115,8 +115,13 @@ public sealed class GameMaster : Component
             GameRuntime.Device.TargetFrameRate = 60;
         });
 
-        // No collection among the steps: a full one is a frame past its budget. The curtain collects
-        // once behind it, after the new scene's first frames (see ChangeScreenRoll).
+        // Last, behind a closed curtain: the scene left and this one's building garbage go at once,
+        // so its first frames add to what is alive, not to both. Not after Play, which shows the
+        // room view without a curtain and whose first frames must not wait for a full collection.
+        if (GameRuntime.Scenes.PersistentScene.FindObjectOfType<ChangeScreenRoll>() is { IsVisible: true })
+        {
+            scene.AddLoadStep(MemoryTrim.Collect);
+        }
     }
 
     protected override void Update()

@@ -37,18 +37,16 @@ public static class EngineBench
     {
         ArgumentNullException.ThrowIfNull(output);
         Paced.Header(output, "engine frame");
+        if (only is { } alone)
+        {
+            RunOnce(output, alone);
+            return;
+        }
+
         var figures = new Dictionary<int, double>();
         foreach (var count in SpriteCounts)
         {
-            if (only is null || only == count)
-            {
-                figures[count] = RunOnce(output, count);
-            }
-        }
-
-        if (only is not null)
-        {
-            return;
+            figures[count] = RunOnce(output, count);
         }
 
         var growth = figures[8000] / figures[2000];

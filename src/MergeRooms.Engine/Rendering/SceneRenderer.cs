@@ -613,6 +613,8 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
             }
         }
 
+        // Kept quads would hold on to the pictures and renderers of what left the world.
+        Array.Clear(keptCommands, 0, Math.Min(world.Count, keptCommands.Length));
         world.Clear();
         worldCanvases.Clear();
         overlays.Clear();

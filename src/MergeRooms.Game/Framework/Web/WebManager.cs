@@ -120,10 +120,12 @@ public sealed class WebManager : Component
             : Task.FromException<string>(new WebRequestException("Invalid URL"));
         while (true)
         {
-            var progress = task.IsCompleted ? 1f : transfer.Progress;
+            // Completion is read once: a request ending between two reads must still report 1 last.
+            var completed = task.IsCompleted;
+            var progress = completed ? 1f : transfer.Progress;
             onProgress?.Invoke(progress);
             info.InvokeOnProgress(progress);
-            if (task.IsCompleted)
+            if (completed)
             {
                 break;
             }

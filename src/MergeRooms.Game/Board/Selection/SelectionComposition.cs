@@ -58,9 +58,9 @@ public static class SelectionComposition
         var root = panel.actionsRoot ?? panel.GameObject;
         var rect = UiKit.Rect(root, typeof(T).Name, ActionSize, Vector2.Zero);
         UiKit.Image(rect, new Color(1f, 1f, 1f, 0.6f), raycast: false);
-        var label = UiKit.Label(rect.GameObject, "Label", string.Empty, 28f, new Vector2(224f, 84f), new Vector2(-78f, 0f), UiKit.Ink, TextAnchor.MiddleLeft);
+        var label = UiKit.Label(rect.GameObject, "Label", string.Empty, UiKit.ReadableSize, new Vector2(224f, 84f), new Vector2(-78f, 0f), UiKit.Ink, TextAnchor.MiddleLeft);
         var button = UiKit.Button(rect.GameObject, "Button", string.Empty, new Vector2(150f, 72f), new Vector2(118f, 0f), UiKit.On);
-        var caption = UiKit.Label(button.GameObject, "Caption", string.Empty, 30f, new Vector2(95f, 68f), new Vector2(-22f, 0f), Color.White);
+        var caption = UiKit.Label(button.GameObject, "Caption", string.Empty, UiKit.ReadableSize, new Vector2(95f, 68f), new Vector2(-22f, 0f), Color.White);
         var iconRect = UiKit.Rect(button.GameObject, "CurrencyIcon", new Vector2(44f, 44f), new Vector2(45f, 0f));
         var icon = UiKit.Image(iconRect, Color.White, raycast: false);
         icon.PreserveAspect = true;

@@ -66,20 +66,13 @@ public static class IdleBench
             RoadBench.Tap(640, 650);
             Thread.Sleep(4000);
             figures["board"] = Cores(game.Id);
-            if (game.HasExited)
-            {
-                throw new InvalidOperationException($"The game quit on the road (exit code {game.ExitCode}).");
-            }
+            RoadBench.StillRunning(game);
 
             return figures;
         }
         finally
         {
-            if (!game.HasExited)
-            {
-                game.Kill(entireProcessTree: true);
-                game.WaitForExit();
-            }
+            RoadBench.Stop(game);
 
             Directory.Delete(data, recursive: true);
         }

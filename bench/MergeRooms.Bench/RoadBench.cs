@@ -77,20 +77,13 @@ public static class RoadBench
             Thread.Sleep(BoardSeconds * 1000);
             figures["board"] = PeakMegabytes(game.Id);
             figures["whole"] = Math.Max(road, figures["board"]);
-            if (game.HasExited)
-            {
-                throw new InvalidOperationException($"The game quit on the road (exit code {game.ExitCode}).");
-            }
+            StillRunning(game);
 
             return figures;
         }
         finally
         {
-            if (!game.HasExited)
-            {
-                game.Kill(entireProcessTree: true);
-                game.WaitForExit();
-            }
+            Stop(game);
 
             Directory.Delete(data, recursive: true);
         }
@@ -127,6 +120,25 @@ public static class RoadBench
         game.BeginErrorReadLine();
         shown = first.Task;
         return game;
+    }
+
+    /// <summary>The road goes on only while the game does: one that quit says so with its exit code.</summary>
+    internal static void StillRunning(Process game)
+    {
+        if (game.HasExited)
+        {
+            throw new InvalidOperationException($"The game quit on the road (exit code {game.ExitCode}).");
+        }
+    }
+
+    /// <summary>The game and everything it started, gone before the bench reads its files.</summary>
+    internal static void Stop(Process game)
+    {
+        if (!game.HasExited)
+        {
+            game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+        }
     }
 
     // A press and a release apart, as a finger would: the game samples input between frames.

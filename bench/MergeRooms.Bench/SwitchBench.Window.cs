@@ -80,20 +80,13 @@ public static partial class SwitchBench
             Thread.Sleep(3000);
             RoadBench.Tap(640, 650);
             Thread.Sleep(3000);
-            if (game.HasExited)
-            {
-                throw new InvalidOperationException($"The game quit on the road (exit code {game.ExitCode}).");
-            }
+            RoadBench.StillRunning(game);
 
             peak = RoadBench.PeakMegabytes(game.Id);
         }
         finally
         {
-            if (!game.HasExited)
-            {
-                game.Kill(entireProcessTree: true);
-                game.WaitForExit();
-            }
+            RoadBench.Stop(game);
         }
 
         // The last line may be cut short by the kill; an older build writes no collector column.

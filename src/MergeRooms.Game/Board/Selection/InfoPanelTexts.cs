@@ -9,12 +9,20 @@ using Text = MergeRooms.Engine.UI.Text;
 /// <summary>
 /// Stacks the info panel's name over its description: a name too long for one line at the readable
 /// size ("Добро пожаловать домой") takes two, and the description moves down under it instead of
-/// either of them losing its end.
+/// either of them losing its end. The description reaches down to the actions or the undo shown under
+/// it, so a long one ("…чтобы получить: Монеты.") keeps its last line and never runs under a button.
 /// </summary>
 public sealed class InfoPanelTexts : Component
 {
     public Text? nameLabel;
     public Text? descriptionLabel;
+
+    /// <summary>The actions' column, standing on the panel's bottom, and the spacing between its rows.</summary>
+    public RectTransform? actions;
+    public float actionSpacing;
+
+    /// <summary>The undo button shown after a sale, standing on the panel's bottom.</summary>
+    public RectTransform? undo;
 
     /// <summary>The name's top from the panel's top, and the gap under it.</summary>
     public float top = 20f;
@@ -24,6 +32,8 @@ public sealed class InfoPanelTexts : Component
 
     private string laidOut = string.Empty;
     private float laidOutWidth = float.NaN;
+    private float nameHeight;
+    private (float Panel, float Reserved) laidOutRoom = (float.NaN, float.NaN);
 
     protected override void LateUpdate()
     {
@@ -35,19 +45,59 @@ public sealed class InfoPanelTexts : Component
 
         var width = nameLabel.RectTransform.SizeDelta.X;
         var text = nameLabel.Value;
-        if (text == laidOut && width == laidOutWidth)
+        if (text != laidOut || width != laidOutWidth)
+        {
+            laidOut = text;
+            laidOutWidth = width;
+            var smallest = nameLabel.ResizeTextForBestFit ? nameLabel.ResizeTextMinSize : nameLabel.FontSize;
+            var oneLineWidth = nameLabel.FontSize > 0f ? nameLabel.PreferredWidth * smallest / nameLabel.FontSize : 0f;
+            nameHeight = oneLineWidth > width ? twoLines : oneLine;
+            var name = nameLabel.RectTransform;
+            name.SizeDelta = new Vector2(name.SizeDelta.X, nameHeight);
+            laidOutRoom = (float.NaN, float.NaN);
+        }
+
+        var room = (Transform is RectTransform panel ? panel.Rect.Height : 0f, Reserved());
+        if (room == laidOutRoom)
         {
             return;
         }
 
-        laidOut = text;
-        laidOutWidth = width;
-        var smallest = nameLabel.ResizeTextForBestFit ? nameLabel.ResizeTextMinSize : nameLabel.FontSize;
-        var oneLineWidth = nameLabel.FontSize > 0f ? nameLabel.PreferredWidth * smallest / nameLabel.FontSize : 0f;
-        var height = oneLineWidth > width ? twoLines : oneLine;
-        var name = nameLabel.RectTransform;
-        name.SizeDelta = new Vector2(name.SizeDelta.X, height);
+        laidOutRoom = room;
         var description = descriptionLabel.RectTransform;
-        description.AnchoredPosition = new Vector2(description.AnchoredPosition.X, -(top + height + gap));
+        var descriptionTop = top + nameHeight + gap;
+        description.AnchoredPosition = new Vector2(description.AnchoredPosition.X, -descriptionTop);
+        if (room.Item1 > 0f)
+        {
+            var height = MathF.Max(oneLine, room.Item1 - descriptionTop - room.Item2 - gap);
+            description.SizeDelta = new Vector2(description.SizeDelta.X, height);
+        }
+    }
+
+    // The height, from the panel's bottom, of what stands under the description.
+    private float Reserved()
+    {
+        if (undo is { GameObject.ActiveInHierarchy: true })
+        {
+            return undo.AnchoredPosition.Y + undo.SizeDelta.Y;
+        }
+
+        if (actions is null || !actions.GameObject.ActiveInHierarchy)
+        {
+            return 0f;
+        }
+
+        var rows = 0;
+        var used = 0f;
+        foreach (var child in actions.GameObject.Children)
+        {
+            if (child.ActiveSelf && child.Transform is RectTransform row)
+            {
+                used += row.SizeDelta.Y;
+                rows++;
+            }
+        }
+
+        return rows == 0 ? 0f : actions.AnchoredPosition.Y + used + (actionSpacing * (rows - 1));
     }
 }

@@ -143,7 +143,6 @@ public static class SelectionComposition
         description.ResizeTextForBestFit = true;
         description.ResizeTextMinSize = 32f;
         description.ResizeTextMaxSize = 32f;
-        rect.GameObject.AddComponent<InfoPanelTexts>(t => (t.nameLabel, t.descriptionLabel) = (name, description));
 
         var normal = UiKit.Stretch(rect.GameObject, "NormalState").GameObject;
         var info = UiKit.Button(normal, "InfoButton", "i", new Vector2(56f, 56f), new Vector2(-16f, -20f), UiKit.Accent, new Vector2(1f, 1f), new Vector2(1f, 1f));
@@ -151,7 +150,8 @@ public static class SelectionComposition
         actions.GameObject.AddComponent<VerticalLayoutGroup>(g =>
         {
             g.Spacing = ActionSpacing;
-            g.ChildAlignment = TextAnchor.UpperCenter;
+            // A lone action stands on the panel's bottom, leaving the description the room above it.
+            g.ChildAlignment = TextAnchor.LowerCenter;
             g.ChildControlWidth = false;
             g.ChildControlHeight = false;
             g.ChildForceExpandWidth = false;
@@ -161,6 +161,12 @@ public static class SelectionComposition
         var unsell = UiKit.Stretch(rect.GameObject, "UnsellState").GameObject;
         var undo = UiKit.LocalizedCaption(UiKit.Button(unsell, "UnsellButton", "Undo", new Vector2(260f, 90f), new Vector2(0f, 60f), UiKit.Accent, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f)), "board/undo");
         unsell.SetActive(false);
+        rect.GameObject.AddComponent<InfoPanelTexts>(t =>
+        {
+            (t.nameLabel, t.descriptionLabel) = (name, description);
+            (t.actions, t.actionSpacing) = (actions, ActionSpacing);
+            t.undo = (RectTransform)undo.Transform;
+        });
 
         return rect.GameObject.AddComponent<InfoPanel>(p =>
         {

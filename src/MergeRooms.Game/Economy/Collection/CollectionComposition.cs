@@ -16,6 +16,11 @@ public static class CollectionComposition
 {
     public const int SpawnViews = 6;
 
+    // Six items side by side with the row's tightest spacing still fit the strip's 1200 units.
+    private const float SpawnWidth = 185f;
+    private const float SpawnHeight = 200f;
+    private const float SpawnCaption = 40f;
+
     private static readonly Vector2 ButtonSize = new(210f, 100f);
     private static readonly Vector2 ButtonPosition = new(-330f, 160f);
     private static readonly Vector2 Corner = new(1f, 0f);
@@ -71,11 +76,16 @@ public static class CollectionComposition
         var name = UiKit.Label(obj, "Name", string.Empty, 60f, new Vector2(900f, 80f), new Vector2(-20f, 320f), UiKit.Ink, TextAnchor.MiddleLeft);
         var level = UiKit.Label(obj, "Level", string.Empty, 40f, new Vector2(900f, 60f), new Vector2(-20f, 250f), UiKit.PanelEdge, TextAnchor.MiddleLeft);
 
-        var spawns = UiKit.Rect(obj, "Spawns", new Vector2(1200f, 200f), new Vector2(0f, 80f));
+        // The caption on a line of its own over the row, so six items with names of two lines fit beside each other.
+        var spawns = UiKit.Rect(obj, "Spawns", new Vector2(1200f, SpawnCaption + SpawnHeight), new Vector2(0f, 70f));
         UiKit.Image(spawns, new Color(0.93f, 0.88f, 0.78f), raycast: false);
-        UiKit.Localized(UiKit.Label(spawns.GameObject, "Caption", string.Empty, 32f, new Vector2(300f, 40f), new Vector2(-440f, 120f), UiKit.PanelEdge, TextAnchor.MiddleLeft), "collection/spawns");
+        var caption = UiKit.Label(spawns.GameObject, "Caption", string.Empty, UiKit.ReadableSize, new Vector2(600f, SpawnCaption), new Vector2(24f, 0f), UiKit.PanelEdge, TextAnchor.MiddleLeft);
+        caption.RectTransform.AnchorMin = caption.RectTransform.AnchorMax = caption.RectTransform.Pivot = new Vector2(0f, 1f);
+        caption.GameObject.AddComponent<LayoutElement>(e => e.IgnoreLayout = true);
+        UiKit.Localized(caption, "collection/spawns");
         var row = spawns.GameObject.AddComponent<HorizontalLayoutGroup>(h =>
         {
+            h.Padding = new RectOffset(0, 0, (int)SpawnCaption, 0);
             h.ChildAlignment = TextAnchor.MiddleCenter;
             h.ChildControlWidth = false;
             h.ChildControlHeight = false;
@@ -90,7 +100,7 @@ public static class CollectionComposition
             views.Add(SpawnView(spawns.GameObject, i));
         }
 
-        var cells = UiKit.Rect(obj, "Cells", new Vector2(1140f, 360f), new Vector2(0f, -220f));
+        var cells = UiKit.Rect(obj, "Cells", new Vector2(1140f, 360f), new Vector2(0f, -260f));
         cells.GameObject.AddComponent<GridLayoutGroup>(g =>
         {
             g.CellSize = new Vector2(150f, 150f);
@@ -155,17 +165,21 @@ public static class CollectionComposition
 
     private static ContainerWindowItem SpawnView(SceneObject parent, int index)
     {
-        var rect = UiKit.Rect(parent, "Spawn" + index, new Vector2(150f, 180f), Vector2.Zero);
+        var rect = UiKit.Rect(parent, "Spawn" + index, new Vector2(SpawnWidth, SpawnHeight), Vector2.Zero);
         var obj = rect.GameObject;
-        var iconRect = UiKit.Rect(obj, "Icon", new Vector2(100f, 100f), new Vector2(0f, 30f));
+        var iconRect = UiKit.Rect(obj, "Icon", new Vector2(80f, 80f), new Vector2(0f, 58f));
         var icon = UiKit.Image(iconRect, Color.White, raycast: false);
         icon.PreserveAspect = true;
-        var lockRect = UiKit.Rect(obj, "Locked", new Vector2(44f, 44f), new Vector2(40f, 60f));
+        var lockRect = UiKit.Rect(obj, "Locked", new Vector2(40f, 40f), new Vector2(52f, 80f));
         UiKit.Image(lockRect, new Color(0.45f, 0.38f, 0.3f), raycast: false).Sprite = IconProvider.GetSprite("Images/Board/lock");
-        var clockRect = UiKit.Rect(obj, "Clock", new Vector2(44f, 44f), new Vector2(-40f, 60f));
+        var clockRect = UiKit.Rect(obj, "Clock", new Vector2(40f, 40f), new Vector2(-52f, 80f));
         UiKit.Image(clockRect, Color.White, raycast: false).Sprite = IconProvider.GetSprite("GIIcons/Hourglass/Hourglass1");
-        var name = UiKit.Label(obj, "Name", string.Empty, 24f, new Vector2(150f, 34f), new Vector2(0f, -40f), UiKit.Ink);
-        var level = UiKit.Label(obj, "Level", string.Empty, 20f, new Vector2(150f, 50f), new Vector2(0f, -80f), UiKit.PanelEdge);
+
+        // Readable names take up to two lines ("Болт с гайкой"), the level one under them.
+        var name = UiKit.Label(obj, "Name", string.Empty, UiKit.ReadableSize, new Vector2(SpawnWidth, 76f), new Vector2(0f, -20f), UiKit.Ink);
+        name.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        name.LineSpacing = 0.9f;
+        var level = UiKit.Label(obj, "Level", string.Empty, UiKit.ReadableSize, new Vector2(SpawnWidth, 40f), new Vector2(0f, -80f), UiKit.PanelEdge);
         var view = obj.AddComponent<ContainerWindowItem>(v =>
         {
             v.icon = icon;

@@ -28,10 +28,11 @@ public static class OffersComposition
 
         var icon = UiKit.Image(UiKit.Rect(o, "Icon", new Vector2(280f, 280f), new Vector2(-480f, 20f)), Color.White, raycast: false);
         icon.PreserveAspect = true;
-        var sale = UiKit.Rect(o, "Sale", new Vector2(170f, 130f), new Vector2(-360f, 170f));
+        // The badge sits on the icon's upper corner, clear of the first of the offer's items.
+        var sale = UiKit.Rect(o, "Sale", new Vector2(190f, 130f), new Vector2(-525f, 175f));
         UiKit.Image(sale, SaleColor, raycast: false);
         sale.GameObject.AddComponent<Decoration>();
-        var saleLabel = UiKit.Label(sale.GameObject, "Label", string.Empty, 40f, new Vector2(160f, 120f), Vector2.Zero, Color.White);
+        var saleLabel = UiKit.Fit(UiKit.Label(sale.GameObject, "Label", string.Empty, 40f, new Vector2(180f, 120f), Vector2.Zero, Color.White), 40f);
 
         var items = new List<SpecialOfferItem>(ItemViews);
         for (var i = 0; i < ItemViews; i++)

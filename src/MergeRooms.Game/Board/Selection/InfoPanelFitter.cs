@@ -6,8 +6,9 @@ namespace MergeRooms.Game.Board.Selection;
 
 /// <summary>
 /// Keeps the info panel between the bar and the buttons beside the pocket. Where that room is shorter than
-/// the panel's name, description and two actions need (very wide windows), the whole panel is drawn
-/// smaller from its top right corner instead of letting the actions cover the texts.
+/// the panel's name, description and two actions need (very wide windows, a long description over two
+/// actions), the whole panel is drawn smaller from its top right corner instead of letting the actions
+/// cover the texts, but never so small that its texts fall below the readable size.
 /// </summary>
 public sealed class InfoPanelFitter : Component
 {
@@ -19,7 +20,13 @@ public sealed class InfoPanelFitter : Component
     /// <summary>The height the panel's contents are laid out for.</summary>
     public float fullHeight;
 
-    private float fittedFor = float.NaN;
+    // The canvas's height on the square 720 x 720 window, where the readable size is just readable.
+    private const float SquareCanvasHeight = 1440f;
+
+    private (float Room, float Content) fittedFor = (float.NaN, float.NaN);
+
+    /// <summary>The height the shown item's texts and actions need, when more than <see cref="fullHeight"/>.</summary>
+    public float ContentHeight { get; set; }
 
     /// <summary>The scale the panel is drawn at: 1 unless the room is short.</summary>
     public float Scale { get; private set; } = 1f;
@@ -45,14 +52,16 @@ public sealed class InfoPanelFitter : Component
         }
 
         var room = parent.Rect.Height - top - bottom;
-        if (room == fittedFor)
+        if ((room, ContentHeight) == fittedFor)
         {
             return;
         }
 
-        fittedFor = room;
-        Scale = room >= fullHeight || room <= 0f ? 1f : room / fullHeight;
-        var height = Scale < 1f ? fullHeight : room;
+        fittedFor = (room, ContentHeight);
+        var needed = MathF.Max(fullHeight, ContentHeight);
+        var readable = MathF.Min(1f, parent.Rect.Height / SquareCanvasHeight);
+        Scale = room >= needed || room <= 0f ? 1f : MathF.Max(room / needed, readable);
+        var height = Scale < 1f ? room / Scale : room;
         rt.Pivot = Vector2.One;
         rt.OffsetMax = new Vector2(-right, -top);
         rt.OffsetMin = new Vector2(-right - width, parent.Rect.Height - top - height);

@@ -8,7 +8,7 @@ using Text = MergeRooms.Engine.UI.Text;
 
 /// <summary>
 /// Stacks the info panel's name over its description: a name too long for one line at the readable
-/// size ("Добро пожаловать домой") takes two, and the description moves down under it instead of
+/// size ("Добро пожаловать домой") takes two or three, and the description moves down under it instead of
 /// either of them losing its end. The description reaches down to the actions or the undo shown under
 /// it, so a long one ("…чтобы получить: Монеты.") keeps its last line and never runs under a button.
 /// </summary>
@@ -24,11 +24,15 @@ public sealed class InfoPanelTexts : Component
     /// <summary>The undo button shown after a sale, standing on the panel's bottom.</summary>
     public RectTransform? undo;
 
+    /// <summary>Told how tall the texts and actions are, to draw the panel smaller where the room is short.</summary>
+    public InfoPanelFitter? fitter;
+
     /// <summary>The name's top from the panel's top, and the gap under it.</summary>
     public float top = 20f;
     public float gap = 8f;
     public float oneLine = 56f;
     public float twoLines = 76f;
+    public float threeLines = 112f;
 
     private string laidOut = string.Empty;
     private float laidOutWidth = float.NaN;
@@ -49,23 +53,34 @@ public sealed class InfoPanelTexts : Component
         {
             laidOut = text;
             laidOutWidth = width;
+            // Laid out at its smallest size, words wrapping whole ("Ящик для инструментов Уровень 3" takes three lines).
             var smallest = nameLabel.ResizeTextForBestFit ? nameLabel.ResizeTextMinSize : nameLabel.FontSize;
-            var oneLineWidth = nameLabel.FontSize > 0f ? nameLabel.PreferredWidth * smallest / nameLabel.FontSize : 0f;
-            nameHeight = oneLineWidth > width ? twoLines : oneLine;
+            var scale = smallest > 0f && nameLabel.FontSize > 0f ? nameLabel.FontSize / smallest : 1f;
             var name = nameLabel.RectTransform;
-            name.SizeDelta = new Vector2(name.SizeDelta.X, nameHeight);
+            var size = name.SizeDelta;
+            name.SizeDelta = new Vector2(width * scale, size.Y);
+            var needed = nameLabel.PreferredHeight / scale;
+            name.SizeDelta = size;
+            nameHeight = needed <= oneLine ? oneLine : needed <= twoLines + 1f ? twoLines : threeLines;
+            name.SizeDelta = new Vector2(size.X, nameHeight);
             laidOutRoom = (float.NaN, float.NaN);
         }
 
-        var room = (Transform is RectTransform panel ? panel.Rect.Height : 0f, Reserved());
-        if (room == laidOutRoom)
+        var description = descriptionLabel.RectTransform;
+        var descriptionTop = top + nameHeight + gap;
+        var reserved = Reserved();
+        if (fitter is not null)
+        {
+            fitter.ContentHeight = descriptionTop + descriptionLabel.PreferredHeight + gap + reserved;
+        }
+
+        var room = (Transform is RectTransform panel ? panel.Rect.Height : 0f, reserved);
+        if (room == laidOutRoom && description.AnchoredPosition.Y == -descriptionTop)
         {
             return;
         }
 
         laidOutRoom = room;
-        var description = descriptionLabel.RectTransform;
-        var descriptionTop = top + nameHeight + gap;
         description.AnchoredPosition = new Vector2(description.AnchoredPosition.X, -descriptionTop);
         if (room.Item1 > 0f)
         {

@@ -29,12 +29,12 @@ public static class SelectionComposition
     /// <summary>Above the pocket in the bottom right corner and the column of buttons beside it, the inventory's on top.</summary>
     public const float PanelBottom = 520f;
 
-    public const float ActionSpacing = 12f;
+    public const float ActionSpacing = 8f;
 
     /// <summary>The height on a 16:9 screen, where the name, the description and two actions just fit one above the other.</summary>
     public const float PanelFullHeight = 410f;
 
-    public static readonly Vector2 ActionSize = new(400f, 90f);
+    public static readonly Vector2 ActionSize = new(400f, 78f);
     public static readonly Color FinalFrameColor = new(1f, 0.84f, 0.35f);
 
     /// <summary>Adds the selection and the info panel; the panel goes on the scene's interface, or on a canvas of its own.</summary>
@@ -58,10 +58,11 @@ public static class SelectionComposition
         var root = panel.actionsRoot ?? panel.GameObject;
         var rect = UiKit.Rect(root, typeof(T).Name, ActionSize, Vector2.Zero);
         UiKit.Image(rect, new Color(1f, 1f, 1f, 0.6f), raycast: false);
-        var label = UiKit.Label(rect.GameObject, "Label", string.Empty, UiKit.ReadableSize, new Vector2(224f, 84f), new Vector2(-78f, 0f), UiKit.Ink, TextAnchor.MiddleLeft);
-        var button = UiKit.Button(rect.GameObject, "Button", string.Empty, new Vector2(150f, 72f), new Vector2(118f, 0f), UiKit.On);
-        var caption = UiKit.Label(button.GameObject, "Caption", string.Empty, UiKit.ReadableSize, new Vector2(95f, 68f), new Vector2(-22f, 0f), Color.White);
-        var iconRect = UiKit.Rect(button.GameObject, "CurrencyIcon", new Vector2(44f, 44f), new Vector2(45f, 0f));
+        // The button is wide enough for a time beside its icon ("15min", "59m 12s").
+        var label = UiKit.Label(rect.GameObject, "Label", string.Empty, UiKit.ReadableSize, new Vector2(224f, 78f), new Vector2(-88f, 0f), UiKit.Ink, TextAnchor.MiddleLeft);
+        var button = UiKit.Button(rect.GameObject, "Button", string.Empty, new Vector2(176f, 66f), new Vector2(112f, 0f), UiKit.On);
+        var caption = UiKit.Label(button.GameObject, "Caption", string.Empty, UiKit.ReadableSize, new Vector2(126f, 62f), new Vector2(-22f, 0f), Color.White);
+        var iconRect = UiKit.Rect(button.GameObject, "CurrencyIcon", new Vector2(44f, 44f), new Vector2(58f, 0f));
         var icon = UiKit.Image(iconRect, Color.White, raycast: false);
         icon.PreserveAspect = true;
         var block = rect.GameObject.AddComponent<ModuleActionBlock>(b =>
@@ -120,7 +121,7 @@ public static class SelectionComposition
         rect.AnchorMax = new Vector2(1f, 1f);
         rect.OffsetMin = new Vector2(-PanelRight - PanelWidth, PanelBottom);
         rect.OffsetMax = new Vector2(-PanelRight, -PanelTop);
-        rect.GameObject.AddComponent<InfoPanelFitter>(f =>
+        var fitter = rect.GameObject.AddComponent<InfoPanelFitter>(f =>
         {
             f.top = PanelTop;
             f.bottom = PanelBottom;
@@ -146,6 +147,12 @@ public static class SelectionComposition
 
         var normal = UiKit.Stretch(rect.GameObject, "NormalState").GameObject;
         var info = UiKit.Button(normal, "InfoButton", "i", new Vector2(56f, 56f), new Vector2(-16f, -20f), UiKit.Accent, new Vector2(1f, 1f), new Vector2(1f, 1f));
+        if (info.GameObject.Find("Label")?.GetComponent<Text>() is { } infoCaption)
+        {
+            // The button's own size would make its "i" smaller than the texts beside it.
+            UiKit.Fit(infoCaption, 36f).FontSize = 36f;
+        }
+
         var actions = UiKit.Rect(normal, "Actions", new Vector2(ActionSize.X, (ActionSize.Y * 2f) + ActionSpacing), new Vector2(0f, 20f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
         actions.GameObject.AddComponent<VerticalLayoutGroup>(g =>
         {
@@ -166,6 +173,7 @@ public static class SelectionComposition
             (t.nameLabel, t.descriptionLabel) = (name, description);
             (t.actions, t.actionSpacing) = (actions, ActionSpacing);
             t.undo = (RectTransform)undo.Transform;
+            t.fitter = fitter;
         });
 
         return rect.GameObject.AddComponent<InfoPanel>(p =>

@@ -18,7 +18,7 @@ public static class CollectionComposition
 
     // Six items side by side with the row's tightest spacing still fit the strip's 1200 units.
     private const float SpawnWidth = 185f;
-    private const float SpawnHeight = 200f;
+    private const float SpawnHeight = 236f;
     private const float SpawnCaption = 40f;
 
     private static readonly Vector2 ButtonSize = new(210f, 100f);
@@ -73,11 +73,11 @@ public static class CollectionComposition
         var iconRect = UiKit.Rect(obj, "Icon", new Vector2(170f, 170f), new Vector2(-560f, 280f));
         var icon = UiKit.Image(iconRect, Color.White, raycast: false);
         icon.PreserveAspect = true;
-        var name = UiKit.Label(obj, "Name", string.Empty, 60f, new Vector2(900f, 80f), new Vector2(-20f, 320f), UiKit.Ink, TextAnchor.MiddleLeft);
+        var name = UiKit.Fit(UiKit.Label(obj, "Name", string.Empty, 60f, new Vector2(900f, 80f), new Vector2(-20f, 320f), UiKit.Ink, TextAnchor.MiddleLeft), 60f);
         var level = UiKit.Label(obj, "Level", string.Empty, 40f, new Vector2(900f, 60f), new Vector2(-20f, 250f), UiKit.PanelEdge, TextAnchor.MiddleLeft);
 
         // The caption on a line of its own over the row, so six items with names of two lines fit beside each other.
-        var spawns = UiKit.Rect(obj, "Spawns", new Vector2(1200f, SpawnCaption + SpawnHeight), new Vector2(0f, 70f));
+        var spawns = UiKit.Rect(obj, "Spawns", new Vector2(1200f, SpawnCaption + SpawnHeight), new Vector2(0f, 52f));
         UiKit.Image(spawns, new Color(0.93f, 0.88f, 0.78f), raycast: false);
         var caption = UiKit.Label(spawns.GameObject, "Caption", string.Empty, UiKit.ReadableSize, new Vector2(600f, SpawnCaption), new Vector2(24f, 0f), UiKit.PanelEdge, TextAnchor.MiddleLeft);
         caption.RectTransform.AnchorMin = caption.RectTransform.AnchorMax = caption.RectTransform.Pivot = new Vector2(0f, 1f);
@@ -87,9 +87,10 @@ public static class CollectionComposition
         {
             h.Padding = new RectOffset(0, 0, (int)SpawnCaption, 0);
             h.ChildAlignment = TextAnchor.MiddleCenter;
-            h.ChildControlWidth = false;
+            // Fewer items share the row's width, so their names wrap less.
+            h.ChildControlWidth = true;
             h.ChildControlHeight = false;
-            h.ChildForceExpandWidth = false;
+            h.ChildForceExpandWidth = true;
             h.ChildForceExpandHeight = false;
             h.Spacing = 30f;
         });
@@ -100,7 +101,7 @@ public static class CollectionComposition
             views.Add(SpawnView(spawns.GameObject, i));
         }
 
-        var cells = UiKit.Rect(obj, "Cells", new Vector2(1140f, 360f), new Vector2(0f, -260f));
+        var cells = UiKit.Rect(obj, "Cells", new Vector2(1140f, 360f), new Vector2(0f, -270f));
         cells.GameObject.AddComponent<GridLayoutGroup>(g =>
         {
             g.CellSize = new Vector2(150f, 150f);
@@ -112,8 +113,8 @@ public static class CollectionComposition
         var template = CellPrefab.Instantiate(cells.GameObject).GetComponent<CollectionWindowItem>()!;
         template.GameObject.SetActive(false);
 
-        var prev = UiKit.Button(obj, "PrevChain", "<", new Vector2(100f, 180f), new Vector2(-640f, -160f), UiKit.Accent);
-        var next = UiKit.Button(obj, "NextChain", ">", new Vector2(100f, 180f), new Vector2(640f, -160f), UiKit.Accent);
+        var prev = UiKit.Button(obj, "PrevChain", "<", new Vector2(100f, 180f), new Vector2(-640f, -255f), UiKit.Accent);
+        var next = UiKit.Button(obj, "NextChain", ">", new Vector2(100f, 180f), new Vector2(640f, -255f), UiKit.Accent);
         var close = UiKit.Button(obj, "Close", "X", new Vector2(90f, 90f), new Vector2(640f, 380f), UiKit.Accent);
 
         var window = obj.AddComponent<CollectionWindow>(w =>
@@ -143,14 +144,15 @@ public static class CollectionComposition
         var rt = (RectTransform)obj.Transform;
         rt.SizeDelta = new Vector2(150f, 150f);
         var panel = obj.AddComponent<Image>(i => i.RaycastTarget = false);
-        var iconRect = UiKit.Rect(obj, "Icon", new Vector2(120f, 120f), new Vector2(0f, 6f));
+        // The picture stands above the level number in the lower corner, clear of it.
+        var iconRect = UiKit.Rect(obj, "Icon", new Vector2(104f, 104f), new Vector2(0f, 12f));
         var icon = UiKit.Image(iconRect, Color.White, raycast: false);
         icon.PreserveAspect = true;
         // A kind not found yet: a card with a question mark of its own, not the board's web.
-        var lockRect = UiKit.Rect(obj, "Locked", new Vector2(110f, 110f), new Vector2(0f, 6f));
+        var lockRect = UiKit.Rect(obj, "Locked", new Vector2(100f, 100f), new Vector2(0f, 12f));
         var unknown = IconProvider.GetSprite(UnknownPicture);
         UiKit.Image(lockRect, unknown is null ? new Color(0.45f, 0.38f, 0.3f) : Color.White, raycast: false).Sprite = unknown;
-        Text count = UiKit.Label(obj, "Count", string.Empty, 30f, new Vector2(60f, 40f), new Vector2(-48f, -52f), UiKit.Ink);
+        Text count = UiKit.Label(obj, "Count", string.Empty, UiKit.ReadableSize, new Vector2(60f, 40f), new Vector2(-44f, -56f), UiKit.Ink);
         var arrowRect = UiKit.Rect(obj, "Arrow", new Vector2(30f, 14f), new Vector2(99f, 0f));
         var arrow = UiKit.Image(arrowRect, Color.White, raycast: false);
         obj.AddComponent<CollectionWindowItem>(c =>
@@ -167,19 +169,20 @@ public static class CollectionComposition
     {
         var rect = UiKit.Rect(parent, "Spawn" + index, new Vector2(SpawnWidth, SpawnHeight), Vector2.Zero);
         var obj = rect.GameObject;
-        var iconRect = UiKit.Rect(obj, "Icon", new Vector2(80f, 80f), new Vector2(0f, 58f));
+        var iconRect = UiKit.Rect(obj, "Icon", new Vector2(56f, 56f), new Vector2(0f, 88f));
         var icon = UiKit.Image(iconRect, Color.White, raycast: false);
         icon.PreserveAspect = true;
-        var lockRect = UiKit.Rect(obj, "Locked", new Vector2(40f, 40f), new Vector2(52f, 80f));
+        var lockRect = UiKit.Rect(obj, "Locked", new Vector2(40f, 40f), new Vector2(56f, 96f));
         UiKit.Image(lockRect, new Color(0.45f, 0.38f, 0.3f), raycast: false).Sprite = IconProvider.GetSprite("Images/Board/lock");
-        var clockRect = UiKit.Rect(obj, "Clock", new Vector2(40f, 40f), new Vector2(-52f, 80f));
+        var clockRect = UiKit.Rect(obj, "Clock", new Vector2(40f, 40f), new Vector2(-56f, 96f));
         UiKit.Image(clockRect, Color.White, raycast: false).Sprite = IconProvider.GetSprite("GIIcons/Hourglass/Hourglass1");
 
-        // Readable names take up to two lines ("Болт с гайкой"), the level one under them.
-        var name = UiKit.Label(obj, "Name", string.Empty, UiKit.ReadableSize, new Vector2(SpawnWidth, 76f), new Vector2(0f, -20f), UiKit.Ink);
+        // Readable names take up to three lines ("Vecchia macchina fotografica"), the level two under them.
+        var name = Widthwise(UiKit.Label(obj, "Name", string.Empty, UiKit.ReadableSize, new Vector2(SpawnWidth, 108f), new Vector2(0f, 4f), UiKit.Ink));
         name.HorizontalOverflow = HorizontalWrapMode.Wrap;
         name.LineSpacing = 0.9f;
-        var level = UiKit.Label(obj, "Level", string.Empty, UiKit.ReadableSize, new Vector2(SpawnWidth, 40f), new Vector2(0f, -80f), UiKit.PanelEdge);
+        var level = Widthwise(UiKit.Label(obj, "Level", string.Empty, UiKit.ReadableSize, new Vector2(SpawnWidth, 72f), new Vector2(0f, -82f), UiKit.PanelEdge));
+        level.LineSpacing = 0.9f;
         var view = obj.AddComponent<ContainerWindowItem>(v =>
         {
             v.icon = icon;
@@ -190,5 +193,15 @@ public static class CollectionComposition
         });
         obj.SetActive(false);
         return view;
+    }
+
+    // As wide as the view the row gives it.
+    private static Text Widthwise(Text label)
+    {
+        var rt = label.RectTransform;
+        rt.AnchorMin = new Vector2(0f, 0.5f);
+        rt.AnchorMax = new Vector2(1f, 0.5f);
+        rt.SizeDelta = new Vector2(0f, rt.SizeDelta.Y);
+        return label;
     }
 }

@@ -40,7 +40,7 @@ public sealed class ContainerWindowItem : Component
 
         if (levelLabel is not null)
         {
-            levelLabel.Value = string.Format(CultureInfo.InvariantCulture, "{0} {1}", "Level".Localize(), data.Key.ID);
+            levelLabel.Value = string.Format(CultureInfo.InvariantCulture, "{0}\n{1}", "Level".Localize(), data.Key.ID);
         }
 
         if (icon is not null)

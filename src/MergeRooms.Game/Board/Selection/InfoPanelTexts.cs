@@ -70,9 +70,11 @@ public sealed class InfoPanelTexts : Component
         var rows = 0;
         if (actionsRoot is not null && actionsRoot.GameObject.ActiveInHierarchy)
         {
-            foreach (var child in actionsRoot.GameObject.Children)
+            // Read every frame: an index loop, so a steady frame allocates nothing.
+            var children = actionsRoot.GameObject.Children;
+            for (var i = 0; i < children.Count; i++)
             {
-                if (child.ActiveSelf)
+                if (children[i].ActiveSelf)
                 {
                     rows++;
                 }

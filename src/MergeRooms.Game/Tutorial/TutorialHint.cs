@@ -107,8 +107,10 @@ public sealed class TutorialHint : Component, IDrawable
             return;
         }
 
-        var rect = Layout(scale);
+        // Shown whole (most frames), the bubble is where it stands at full size: laid out once.
+        var rect = scale >= 1f ? default : Layout(scale);
         area = Layout(1f);
+        rect = scale >= 1f ? area : rect;
         var centre = new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
         list.FillRoundedRect(rect with { X = rect.X + 4f, Y = rect.Y + 5f }, new Color(0f, 0f, 0f, 0.3f), 18f);
         list.FillRoundedRect(rect, new Color(1f, 0.98f, 0.92f), 18f);

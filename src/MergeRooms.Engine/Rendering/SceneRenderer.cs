@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using MergeRooms.Engine.Core;
 using MergeRooms.Engine.Drawing;
+using MergeRooms.Engine.Imaging;
 using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.UI;
@@ -22,7 +23,7 @@ namespace MergeRooms.Engine.Rendering;
 /// back the quad it drew last until it moves, one of its settings changes, the world is sorted anew
 /// or the view changes: a frame pays for what moved, not for everything in view.
 /// </summary>
-public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
+public sealed class SceneRenderer : IFrameRenderer
 {
     private static readonly Comparison<CanvasItem> CanvasOrder = static (a, b) =>
     {
@@ -181,7 +182,7 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
                 if (keep)
                 {
                     ref var held = ref kept[p];
-                    if (held.Stamp == keptGeneration && held.Checked && !items[order[p].Index].Renderer!.KeptDrawingHolds())
+                    if (held.Stamp == keptGeneration && held.Picture is { } picture && picture.Version != held.PictureVersion)
                     {
                         held.Stamp = 0;
                     }
@@ -229,7 +230,8 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
                 var added = list.Count - before;
                 if (added <= 1 && item.Renderer.KeepsDrawing)
                 {
-                    entry = new Kept(keptGeneration, added == 1, item.Renderer.KeptNeedsCheck, ++keptWrites);
+                    var picture = item.Renderer.KeptPicture;
+                    entry = new Kept(keptGeneration, added == 1, ++keptWrites, picture, picture?.Version ?? 0);
                     if (added == 1)
                     {
                         keptCommands[p] = list.Commands[before];
@@ -536,8 +538,6 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
     private static Matrix3x2 ParentWorld(Canvas canvas) =>
         canvas.GameObject.Parent?.Transform.LocalToWorld2D ?? Matrix3x2.Identity;
 
-    void IPlacementWatcher.PlacementStale(Transform transform) => moved.Add(transform);
-
     // Reads what may change without the tree changing: placement and sorting keys. Placements are read
     // again only for the transforms that moved since the last reading (each tells this renderer), and
     // keys only when a layer or order changed anywhere; a moved depth sorts again.
@@ -685,7 +685,7 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
         itemsFresh = false;
         foreach (var item in world)
         {
-            if (item.Transform.Watcher == this)
+            if (item.Transform.Watcher == moved)
             {
                 item.Transform.Watcher = null;
                 item.Transform.WatchSlot = -1;
@@ -700,6 +700,7 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
 
         // Kept quads would hold on to the pictures and renderers of what left the world.
         Array.Clear(keptCommands, 0, Math.Min(world.Count, keptCommands.Length));
+        Array.Clear(kept, 0, Math.Min(world.Count, kept.Length));
         world.Clear();
         worldCanvases.Clear();
         overlays.Clear();
@@ -786,8 +787,8 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
     private WorldItem Watch(WorldItem item)
     {
         var t = item.Transform;
-        item.NextOfTransform = t.Watcher == this ? t.WatchSlot : -1;
-        t.Watcher = this;
+        item.NextOfTransform = t.Watcher == moved ? t.WatchSlot : -1;
+        t.Watcher = moved;
         t.WatchSlot = world.Count;
         if (item.Renderer is { } r)
         {
@@ -825,14 +826,17 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
         public int NextOfTransform;
     }
 
-    private struct Kept(int stamp, bool drew, bool checks, long written)
+    private struct Kept(int stamp, bool drew, long written, ImageData? picture, int pictureVersion)
     {
         public int Stamp = stamp;
         public readonly bool Drew = drew;
-        public readonly bool Checked = checks;
 
         // When its quad was written: later than any quad written before it.
         public readonly long Written = written;
+
+        // The picture the drawing follows, and its version then: checked here, without asking the renderer.
+        public readonly ImageData? Picture = picture;
+        public readonly int PictureVersion = pictureVersion;
     }
 
     private readonly record struct CanvasItem(Canvas Canvas, int Order, int Index);

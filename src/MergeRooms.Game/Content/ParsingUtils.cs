@@ -66,21 +66,38 @@ public static class ParsingUtils
     public static RemoteVersion ParseVersion(string line)
     {
         ArgumentNullException.ThrowIfNull(line);
-        var cell = Cut(line, 0, SheetReader.CellEnd(line, 0));
-        var pieces = cell.Split('|');
-        if (pieces.Length < 2)
+        return ParseVersion(line.AsSpan());
+    }
+
+    public static RemoteVersion ParseVersion(ReadOnlySpan<char> line)
+    {
+        var cell = line[..SheetReader.CellEnd(line, 0)];
+        var bar = cell.IndexOf('|');
+        if (bar < 0)
         {
             throw new FormatException($"Wrong version line \"{cell}\": no '|'");
         }
 
-        var block = pieces[0].Split(':');
-        var version = pieces[1].Split(':');
-        if (block.Length < 2 || version.Length < 2)
+        if (!TryField(cell[..bar], out var block) || !TryField(Piece(cell[(bar + 1)..], '|'), out var version))
         {
             throw new FormatException($"Wrong version line \"{cell}\": no ':'");
         }
 
-        return new RemoteVersion(block[1], version[1]);
+        return new RemoteVersion(block.ToString(), version.ToString());
+    }
+
+    // The text after the first ':' of "Name:value", up to a second ':' if there is one.
+    private static bool TryField(ReadOnlySpan<char> piece, out ReadOnlySpan<char> value)
+    {
+        var colon = piece.IndexOf(':');
+        value = colon < 0 ? default : Piece(piece[(colon + 1)..], ':');
+        return colon >= 0;
+    }
+
+    private static ReadOnlySpan<char> Piece(ReadOnlySpan<char> text, char separator)
+    {
+        var end = text.IndexOf(separator);
+        return end < 0 ? text : text[..end];
     }
 
     public static bool IsEmpty(string? cell) => cell is null || IsEmpty(cell.AsSpan());
@@ -109,7 +126,7 @@ public static class ParsingUtils
             return defValue;
         }
 
-        if (int.TryParse(cell, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+        if (SheetNumbers.TryInt(cell, NumberStyles.Integer, out var value))
         {
             return value;
         }
@@ -141,7 +158,7 @@ public static class ParsingUtils
     public static bool TryParseDecimal(string cell, out float value) => TryParseDecimal(cell.AsSpan(), out value);
 
     public static bool TryParseDecimal(ReadOnlySpan<char> cell, out float value) =>
-        float.TryParse(cell, NumberStyles.Float, CultureInfo.InvariantCulture, out value)
+        SheetNumbers.TryFloat(cell, NumberStyles.Float, out value)
         || float.TryParse(cell, NumberStyles.Float, commaDecimal ??= new NumberFormatInfo { NumberDecimalSeparator = ",", NumberGroupSeparator = "\u00a0" }, out value);
 
     /// <summary>A duration such as "1d2h3m4s"; every run of digits needs its unit letter.</summary>
@@ -463,7 +480,7 @@ public static class ParsingUtils
                 throw new FormatException($"Empty weight after ':' in \"{node}\"");
             }
 
-            if (!float.TryParse(weightText, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var weight))
+            if (!SheetNumbers.TryFloat(weightText, NumberStyles.AllowDecimalPoint, out var weight))
             {
                 throw new FormatException($"\"{weightText}\" is not a weight in \"{node}\"");
             }

@@ -41,6 +41,7 @@ public sealed class TutorialHint : Component, IDrawable
     private bool compact;
     private Rect? boardPlace;
     private long placedAt = -1000;
+    private long shownAt;
 
     /// <summary>Off, the bubble keeps its offset on the board too (as where no free place is found).</summary>
     internal bool placeByBoard = true;
@@ -89,6 +90,7 @@ public sealed class TutorialHint : Component, IDrawable
         direction = 1;
         GameObject.SetActive(true);
         boardPlace = null;
+        shownAt = Host.Time.FrameCount;
         PlaceByBoard();
         area = Layout(1f);
         if (allowHideArea)
@@ -238,7 +240,8 @@ public sealed class TutorialHint : Component, IDrawable
         }
 
         var covers = InterfaceRects(screen);
-        if (boardPlace is { } kept && Clear(kept, board, screen, covers))
+        // Once the interface around has settled, a place that stays free is kept, so the bubble does not hop about.
+        if (boardPlace is { } kept && placedAt - shownAt > 60 && Clear(kept, board, screen, covers))
         {
             return;
         }

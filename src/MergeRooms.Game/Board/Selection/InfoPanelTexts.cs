@@ -7,22 +7,18 @@ namespace MergeRooms.Game.Board.Selection;
 using Text = MergeRooms.Engine.UI.Text;
 
 /// <summary>
-/// Stacks the info panel's name over its description: a name too long for one line at the readable
-/// size ("Добро пожаловать домой") takes two or three, and the description moves down under it instead of
-/// either of them losing its end. The description reaches down to the actions or the undo shown under
-/// it, so a long one ("…чтобы получить: Монеты.") keeps its last line and never runs under a button.
+/// Stacks the info panel's name over its description over its actions: a name too long for one line at
+/// the readable size ("Добро пожаловать домой", "Schraubenzieher Stufe 3 in einer Blase") takes two or
+/// three, and the description moves down under it and reaches down to the actions shown, instead of any
+/// of them losing its end or lying on another.
 /// </summary>
 public sealed class InfoPanelTexts : Component
 {
     public Text? nameLabel;
     public Text? descriptionLabel;
 
-    /// <summary>The actions' column, standing on the panel's bottom, and the spacing between its rows.</summary>
-    public RectTransform? actions;
-    public float actionSpacing;
-
-    /// <summary>The undo button shown after a sale, standing on the panel's bottom.</summary>
-    public RectTransform? undo;
+    /// <summary>The rows of actions, stacked up from the panel's bottom.</summary>
+    public RectTransform? actionsRoot;
 
     /// <summary>Told how tall the texts and actions are, to draw the panel smaller where the room is short.</summary>
     public InfoPanelFitter? fitter;
@@ -32,87 +28,70 @@ public sealed class InfoPanelTexts : Component
     public float gap = 8f;
     public float oneLine = 56f;
     public float twoLines = 76f;
-    public float threeLines = 112f;
+    public float threeLines = 114f;
 
-    private string laidOut = string.Empty;
-    private float laidOutWidth = float.NaN;
-    private float nameHeight;
-    private (float Panel, float Reserved) laidOutRoom = (float.NaN, float.NaN);
+    /// <summary>The actions' bottom from the panel's bottom, one row's height and the spacing between rows.</summary>
+    public float actionsBottom = 20f;
+    public float actionHeight = 90f;
+    public float actionSpacing = 12f;
+
+    private (string Name, float Width, int Rows, float Height) laidOut = (string.Empty, float.NaN, -1, float.NaN);
 
     protected override void LateUpdate()
     {
         base.LateUpdate();
-        if (nameLabel is null || descriptionLabel is null)
+        if (nameLabel is null || descriptionLabel is null || Transform is not RectTransform panel)
         {
             return;
         }
 
-        var width = nameLabel.RectTransform.SizeDelta.X;
-        var text = nameLabel.Value;
-        if (text != laidOut || width != laidOutWidth)
+        (string Name, float Width, int Rows, float Height) now = (nameLabel.Value, nameLabel.RectTransform.SizeDelta.X, ShownRows(), panel.Rect.Height);
+        if (now == laidOut)
         {
-            laidOut = text;
-            laidOutWidth = width;
-            // Laid out at its smallest size, words wrapping whole ("Ящик для инструментов Уровень 3" takes three lines).
-            var smallest = nameLabel.ResizeTextForBestFit ? nameLabel.ResizeTextMinSize : nameLabel.FontSize;
-            var scale = smallest > 0f && nameLabel.FontSize > 0f ? nameLabel.FontSize / smallest : 1f;
-            var name = nameLabel.RectTransform;
-            var size = name.SizeDelta;
-            name.SizeDelta = new Vector2(width * scale, size.Y);
-            var needed = nameLabel.PreferredHeight / scale;
-            name.SizeDelta = size;
-            nameHeight = needed <= oneLine ? oneLine : needed <= twoLines + 1f ? twoLines : threeLines;
-            name.SizeDelta = new Vector2(size.X, nameHeight);
-            laidOutRoom = (float.NaN, float.NaN);
+            return;
         }
 
+        laidOut = now;
+        var width = now.Width;
+        // Laid out at its smallest size, words wrapping whole ("Ящик для инструментов Уровень 3" takes three lines).
+        var smallest = nameLabel.ResizeTextForBestFit ? nameLabel.ResizeTextMinSize : nameLabel.FontSize;
+        var scale = smallest > 0f && nameLabel.FontSize > 0f ? nameLabel.FontSize / smallest : 1f;
+        var name = nameLabel.RectTransform;
+        var size = name.SizeDelta;
+        name.SizeDelta = new Vector2(width * scale, size.Y);
+        var needed = nameLabel.PreferredHeight / scale;
+        var height = needed <= oneLine ? oneLine : needed <= twoLines + 1f ? twoLines : threeLines;
+        name.SizeDelta = new Vector2(size.X, height);
         var description = descriptionLabel.RectTransform;
-        var descriptionTop = top + nameHeight + gap;
-        var reserved = Reserved();
+        var descriptionTop = top + height + gap;
+        description.AnchoredPosition = new Vector2(description.AnchoredPosition.X, -descriptionTop);
+        var rows = now.Rows;
+        var actionsTop = rows > 0 ? actionsBottom + (rows * actionHeight) + ((rows - 1) * actionSpacing) + gap : actionsBottom;
+        description.SizeDelta = new Vector2(description.SizeDelta.X, MathF.Max(0f, now.Height - descriptionTop - actionsTop));
+
+        // A long description over two actions wants a taller panel than the room gives: the fitter draws it smaller.
         if (fitter is not null)
         {
-            fitter.ContentHeight = descriptionTop + descriptionLabel.PreferredHeight + gap + reserved;
-        }
-
-        var room = (Transform is RectTransform panel ? panel.Rect.Height : 0f, reserved);
-        if (room == laidOutRoom && description.AnchoredPosition.Y == -descriptionTop)
-        {
-            return;
-        }
-
-        laidOutRoom = room;
-        description.AnchoredPosition = new Vector2(description.AnchoredPosition.X, -descriptionTop);
-        if (room.Item1 > 0f)
-        {
-            var height = MathF.Max(oneLine, room.Item1 - descriptionTop - room.Item2 - gap);
-            description.SizeDelta = new Vector2(description.SizeDelta.X, height);
+            fitter.ContentHeight = descriptionTop + descriptionLabel.PreferredHeight + actionsTop;
         }
     }
 
-    // The height, from the panel's bottom, of what stands under the description.
-    private float Reserved()
+    private int ShownRows()
     {
-        if (undo is { GameObject.ActiveInHierarchy: true })
-        {
-            return undo.AnchoredPosition.Y + undo.SizeDelta.Y;
-        }
-
-        if (actions is null || !actions.GameObject.ActiveInHierarchy)
-        {
-            return 0f;
-        }
-
         var rows = 0;
-        var used = 0f;
-        foreach (var child in actions.GameObject.Children)
+        if (actionsRoot is not null && actionsRoot.GameObject.ActiveInHierarchy)
         {
-            if (child.ActiveSelf && child.Transform is RectTransform row)
+            // Read every frame: an index loop, so a steady frame allocates nothing.
+            var children = actionsRoot.GameObject.Children;
+            for (var i = 0; i < children.Count; i++)
             {
-                used += row.SizeDelta.Y;
-                rows++;
+                if (children[i].ActiveSelf)
+                {
+                    rows++;
+                }
             }
         }
 
-        return rows == 0 ? 0f : actions.AnchoredPosition.Y + used + (actionSpacing * (rows - 1));
+        return rows;
     }
 }

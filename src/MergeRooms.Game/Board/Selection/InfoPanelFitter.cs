@@ -51,14 +51,15 @@ public sealed class InfoPanelFitter : Component
             return;
         }
 
+        // Content that fits the room changes nothing, so the currency bar's move of the panel on square windows stays.
         var room = parent.Rect.Height - top - bottom;
-        if ((room, ContentHeight) == fittedFor)
+        var needed = MathF.Max(fullHeight, ContentHeight);
+        if ((room, needed > room ? needed : 0f) == fittedFor)
         {
             return;
         }
 
-        fittedFor = (room, ContentHeight);
-        var needed = MathF.Max(fullHeight, ContentHeight);
+        fittedFor = (room, needed > room ? needed : 0f);
         var readable = MathF.Min(1f, parent.Rect.Height / SquareCanvasHeight);
         Scale = room >= needed || room <= 0f ? 1f : MathF.Max(room / needed, readable);
         var height = Scale < 1f ? room / Scale : room;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using MergeRooms.Engine.Core;
 using MergeRooms.Game.Framework.Scenes;
@@ -23,6 +24,7 @@ public sealed class FrameMarks : IDisposable
     public const string QuitAtPlayVariable = "MERGEROOMS_QUIT_AT_PLAY";
 
     private const string StartScene = "Start";
+    private const int FlushEvery = 30;
 
     private readonly bool mark;
     private readonly bool quitAtPlay;
@@ -31,6 +33,9 @@ public sealed class FrameMarks : IDisposable
     private bool playShown;
     private ChangeScreenRoll? curtain;
     private TimeSpan paused;
+    private int lines;
+    private long lastTurn;
+    private GcEventProbe? gcProbe;
 
     private FrameMarks(bool mark, bool quitAtPlay, string? logPath)
     {
@@ -39,6 +44,11 @@ public sealed class FrameMarks : IDisposable
         if (logPath is { Length: > 0 })
         {
             log = new StreamWriter(logPath, append: false) { AutoFlush = false };
+            MergeRooms.Engine.Timing.FrameProbe.Enabled = Environment.GetEnvironmentVariable("MERGEROOMS_FRAME_TRACE") is { Length: > 0 };
+            if (MergeRooms.Engine.Timing.FrameProbe.Enabled)
+            {
+                gcProbe = new GcEventProbe();
+            }
         }
     }
 
@@ -88,11 +98,35 @@ public sealed class FrameMarks : IDisposable
             curtain ??= host.Scenes.PersistentScene.FindObjectOfType<ChangeScreenRoll>(includeInactive: true);
             var cover = curtain is { IsVisible: true } c ? c.Cover : 0f;
             var pause = GC.GetTotalPauseDuration();
+            var now = Stopwatch.GetTimestamp();
+            var sinceLast = lastTurn == 0 ? 0.0 : Stopwatch.GetElapsedTime(lastTurn, now).TotalMilliseconds;
+            lastTurn = now;
             log.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{milliseconds:F2}\t{(drawn ? 1 : 0)}\t{scene.Name}\t{(play ? 1 : 0)}\t{(host.Scenes.IsLoading ? 1 : 0)}\t{cover:F2}\t{(pause - paused).TotalMilliseconds:F2}"));
+                $"{milliseconds:F2}\t{(drawn ? 1 : 0)}\t{scene.Name}\t{(play ? 1 : 0)}\t{(host.Scenes.IsLoading ? 1 : 0)}\t{cover:F2}\t{(pause - paused).TotalMilliseconds:F2}\t{sinceLast:F2}\t{MergeRooms.Engine.Timing.FrameProbe.Take()}{GcLines()}"));
             paused = pause;
+
+            // The benches stop the game with a kill: what it has not flushed is lost.
+            if (++lines % FlushEvery == 0)
+            {
+                log.Flush();
+            }
         }
     }
 
-    public void Dispose() => log?.Dispose();
+    private static string GcLines()
+    {
+        var text = "";
+        while (GcEventProbe.Lines.TryDequeue(out var l))
+        {
+            text += l;
+        }
+
+        return text;
+    }
+
+    public void Dispose()
+    {
+        log?.Dispose();
+        gcProbe?.Dispose();
+    }
 }

@@ -1,5 +1,6 @@
 using MergeRooms.Engine.Logging;
 using MergeRooms.Engine.Scenes;
+using MergeRooms.Engine.Timing;
 
 namespace MergeRooms.Engine.Core;
 
@@ -154,6 +155,11 @@ internal sealed class Lifecycle(GameHost host)
 
             c.Started = true;
             Invoke(c, static x => x.CallStart(), "Start");
+            if (FrameProbe.Enabled)
+            {
+                FrameProbe.Mark("start " + c.GetType().Name);
+            }
+
             yield return true;
         }
     }

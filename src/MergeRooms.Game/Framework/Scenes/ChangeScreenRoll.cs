@@ -27,7 +27,6 @@ public sealed class ChangeScreenRoll : Component
     private bool fullRollFlag;
     private bool rollingOut;
     private bool rollOutAfterFrame;
-    private bool collectBeforeRollOut;
     private float cover;
 
     public SceneObject? root;
@@ -85,7 +84,6 @@ public sealed class ChangeScreenRoll : Component
     public void DoRollIn(Action? rollCallback, bool changeScreen)
     {
         rollOutAfterFrame = false;
-        collectBeforeRollOut = false;
         callback = rollCallback;
         activeFlag = true;
         fullRollFlag = changeScreen;
@@ -145,18 +143,10 @@ public sealed class ChangeScreenRoll : Component
             TextureRelease.ReleaseUndrawn();
         }
 
-        if (collectBeforeRollOut)
-        {
-            // A frame of its own, still behind the closed curtain: the old scene and the new one's
-            // building garbage go at once, before the board's frames start adding theirs.
-            collectBeforeRollOut = false;
-            MemoryTrim.Collect();
-            RollOut();
-        }
-        else if (rollOutAfterFrame)
+        if (rollOutAfterFrame)
         {
             rollOutAfterFrame = false;
-            collectBeforeRollOut = true;
+            RollOut();
         }
     }
 

@@ -96,7 +96,6 @@ public static partial class SwitchBench
 
         // The last line may be cut short by the kill; an older build writes no collector column.
         var turns = File.ReadAllLines(log).Select(Turn.Parse).OfType<Turn>().ToList();
-        File.Copy(log, "/tmp/switch-frames.log", overwrite: true);
         Directory.Delete(data, recursive: true);
         return Read(turns);
     }

@@ -2,6 +2,7 @@ using Core.Masters;
 using MergeRooms.Engine.Input;
 using MergeRooms.Engine.Logging;
 using MergeRooms.Engine.Scenes;
+using MergeRooms.Engine.Timing;
 using MergeRooms.Game.Content.Sheets;
 using MergeRooms.Game.Framework.Controllers;
 using MergeRooms.Game.Framework.Core;
@@ -253,9 +254,9 @@ public sealed class GameMaster : Component
         try
         {
             run();
-            if (MergeRooms.Engine.Timing.FrameProbe.Enabled)
+            if (FrameProbe.Enabled)
             {
-                MergeRooms.Engine.Timing.FrameProbe.Mark(step + " " + controller.GetType().Name);
+                FrameProbe.Mark(step + " " + controller.GetType().Name);
             }
         }
         catch (Exception e) when (e is not OutOfMemoryException)

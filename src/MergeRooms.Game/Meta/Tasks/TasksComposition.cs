@@ -16,10 +16,18 @@ using Text = MergeRooms.Engine.UI.Text;
 public static class TasksComposition
 {
     public const float CardHeight = 600f;
-    public const float ObjectiveWidth = 170f;
+
+    /// <summary>The icon on the left and, beside it, room for a two-word name at the readable size ("Schraubenschlüssel").</summary>
+    public const float ObjectiveWidth = 460f;
+    public const float ObjectiveHeight = 190f;
     public const float BaseWidth = 120f;
     public const float MainBlockBaseWidth = 20f;
-    public const float RewardsWidth = 220f;
+
+    /// <summary>Wide enough for an icon and a reward name of ten letters ("Деревянный") at the readable size.</summary>
+    public const float RewardsWidth = 340f;
+
+    /// <summary>The card's title: two lines at the readable size for a long task name on a card of one column.</summary>
+    private const float TitleHeight = 84f;
 
     public static readonly Color ReadyMarkColor = new(0.9f, 0.25f, 0.2f);
 
@@ -174,19 +182,19 @@ public static class TasksComposition
         frame.GameObject.SetActive(false);
         var sub = UiKit.Stretch(obj, "Sub");
         UiKit.Image(sub, Color.White, raycast: false);
-        Text name = UiKit.Label(sub.GameObject, "Name", string.Empty, 40f, new Vector2(0f, 70f), new Vector2(0f, -45f), UiKit.Ink);
+        Text name = UiKit.Label(sub.GameObject, "Name", string.Empty, 40f, new Vector2(0f, TitleHeight), new Vector2(0f, -8f - (TitleHeight * 0.5f)), UiKit.Ink);
         var nameRect = (RectTransform)name.Transform;
         nameRect.AnchorMin = new Vector2(0f, 1f);
         nameRect.AnchorMax = new Vector2(1f, 1f);
-        nameRect.SizeDelta = new Vector2(-40f, 70f);
-        name.ResizeTextForBestFit = true;
-        name.ResizeTextMinSize = 14f;
+        nameRect.SizeDelta = new Vector2(-40f, TitleHeight);
+        UiKit.Fit(name, 40f);
 
         var main = UiKit.Rect(sub.GameObject, "MainBlock", new Vector2(MainBlockBaseWidth + ObjectiveWidth, 440f), new Vector2(30f, 0f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
         var lines = new RectTransform[2];
         for (var i = 0; i < 2; i++)
         {
-            var line = UiKit.Rect(main.GameObject, "Line" + i, new Vector2(0f, 220f), new Vector2(10f, i == 0 ? 110f : -105f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
+            // Two rows of objectives between the title and the complete button.
+            var line = UiKit.Rect(main.GameObject, "Line" + i, new Vector2(0f, ObjectiveHeight + 10f), new Vector2(10f, i == 0 ? 100f : -100f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
             line.GameObject.AddComponent<HorizontalLayoutGroup>(h =>
             {
                 h.ChildAlignment = TextAnchor.MiddleLeft;
@@ -199,9 +207,9 @@ public static class TasksComposition
             lines[i] = line;
         }
 
-        var rewards = UiKit.Rect(sub.GameObject, "Rewards", new Vector2(RewardsWidth - 30f, 400f), new Vector2(-70f, 20f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f));
+        var rewards = UiKit.Rect(sub.GameObject, "Rewards", new Vector2(RewardsWidth - 30f, 400f), new Vector2(-70f, 0f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f));
         UiKit.Image(rewards, new Color(0.96f, 0.9f, 0.76f), raycast: false);
-        UiKit.Localized(UiKit.Label(rewards.GameObject, "Caption", string.Empty, 28f, new Vector2(RewardsWidth - 40f, 40f), new Vector2(0f, 170f), UiKit.PanelEdge), "tasks/rewards");
+        UiKit.Localized(UiKit.Label(rewards.GameObject, "Caption", string.Empty, UiKit.ReadableSize, new Vector2(RewardsWidth - 40f, 48f), new Vector2(0f, 168f), UiKit.PanelEdge), "tasks/rewards");
         var rewardList = UiKit.Rect(rewards.GameObject, "List", new Vector2(RewardsWidth - 40f, 330f), new Vector2(0f, -20f));
         rewardList.GameObject.AddComponent<VerticalLayoutGroup>(v =>
         {
@@ -247,22 +255,31 @@ public static class TasksComposition
         rewards.GameObject.SetActive(true);
     }, () => new RectTransform());
 
-    /// <summary>An objective: the icon with the book button, have / need on its panel, the name and the level.</summary>
+    /// <summary>An objective: the icon with the book button under it; beside them the name, the level and have / need on its panel.</summary>
     public static Prefab ObjectivePrefab { get; } = new("TasksWindowObjective", obj =>
     {
         var rt = (RectTransform)obj.Transform;
-        rt.SizeDelta = new Vector2(ObjectiveWidth, 210f);
-        var iconRect = UiKit.Rect(obj, "Icon", new Vector2(110f, 110f), new Vector2(0f, 45f));
+        rt.SizeDelta = new Vector2(ObjectiveWidth, ObjectiveHeight);
+        const float iconX = 55f - (ObjectiveWidth * 0.5f);
+        var iconRect = UiKit.Rect(obj, "Icon", new Vector2(110f, 110f), new Vector2(iconX, 35f));
         var icon = UiKit.Image(iconRect, Color.White, raycast: false);
         icon.PreserveAspect = true;
-        var info = UiKit.Button(obj, "Info", "i", new Vector2(46f, 46f), new Vector2(58f, 86f), UiKit.Panel);
-        var panelRect = UiKit.Rect(obj, "Progress", new Vector2(140f, 44f), new Vector2(0f, -28f));
+        var info = UiKit.Button(obj, "Info", "i", new Vector2(64f, 64f), new Vector2(iconX, -58f), UiKit.Panel);
+        if (info.GameObject.Find("Label")?.GetComponent<Text>() is { } glyph)
+        {
+            UiKit.Fit(glyph, 40f);
+        }
+
+        // The texts' column: from right of the icon to the objective's right edge.
+        const float columnLeft = 125f - (ObjectiveWidth * 0.5f);
+        const float columnWidth = ObjectiveWidth - 130f;
+        const float columnX = columnLeft + (columnWidth * 0.5f);
+        Text name = UiKit.Label(obj, "Name", string.Empty, UiKit.ReadableSize, new Vector2(columnWidth, 80f), new Vector2(columnX, 50f), UiKit.Ink, TextAnchor.MiddleLeft);
+        UiKit.Fit(name, 36f);
+        Text level = UiKit.Label(obj, "Level", string.Empty, UiKit.ReadableSize, new Vector2(columnWidth, 40f), new Vector2(columnX, -12f), UiKit.PanelEdge, TextAnchor.MiddleLeft);
+        var panelRect = UiKit.Rect(obj, "Progress", new Vector2(160f, 48f), new Vector2(columnLeft + 80f, -66f));
         var panel = UiKit.Image(panelRect, Color.White, raycast: false);
-        Text count = UiKit.Label(panelRect.GameObject, "Count", string.Empty, 32f, new Vector2(140f, 44f), Vector2.Zero, Color.White);
-        Text name = UiKit.Label(obj, "Name", string.Empty, 22f, new Vector2(ObjectiveWidth - 6f, 30f), new Vector2(0f, -68f), UiKit.Ink);
-        name.ResizeTextForBestFit = true;
-        name.ResizeTextMinSize = 14f;
-        Text level = UiKit.Label(obj, "Level", string.Empty, 20f, new Vector2(ObjectiveWidth - 6f, 26f), new Vector2(0f, -94f), UiKit.PanelEdge);
+        Text count = UiKit.Label(panelRect.GameObject, "Count", string.Empty, UiKit.ReadableSize, new Vector2(160f, 48f), Vector2.Zero, Color.White);
         obj.AddComponent<TasksWindowObjective>(o =>
         {
             o.icon = icon;
@@ -278,13 +295,15 @@ public static class TasksComposition
     public static Prefab RewardPrefab { get; } = new("TasksWindowRewardItem", obj =>
     {
         var rt = (RectTransform)obj.Transform;
-        rt.SizeDelta = new Vector2(RewardsWidth - 40f, 100f);
-        var iconRect = UiKit.Rect(obj, "Icon", new Vector2(80f, 80f), new Vector2(-45f, 0f));
+        const float width = RewardsWidth - 40f;
+        rt.SizeDelta = new Vector2(width, 100f);
+        var iconRect = UiKit.Rect(obj, "Icon", new Vector2(80f, 80f), new Vector2(50f - (width * 0.5f), 0f));
         var icon = UiKit.Image(iconRect, Color.White, raycast: false);
         icon.PreserveAspect = true;
-        Text name = UiKit.Label(obj, "Name", string.Empty, 22f, new Vector2(100f, 90f), new Vector2(42f, 0f), UiKit.Ink);
-        name.ResizeTextForBestFit = true;
-        name.ResizeTextMinSize = 14f;
+
+        // Two lines for a reward of two words ("Деревянный сундук").
+        Text name = UiKit.Label(obj, "Name", string.Empty, UiKit.ReadableSize, new Vector2(width - 110f, 90f), new Vector2(50f, 0f), UiKit.Ink, TextAnchor.MiddleLeft);
+        UiKit.Fit(name, 36f);
         obj.AddComponent<TasksWindowRewardItem>(r =>
         {
             r.icon = icon;

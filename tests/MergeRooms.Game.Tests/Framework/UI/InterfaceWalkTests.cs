@@ -16,8 +16,12 @@ using MergeRooms.Game.Economy.Shop;
 using MergeRooms.Game.Framework.Scenes;
 using MergeRooms.Game.Framework.StartScreen;
 using MergeRooms.Game.Framework.Windows;
+using MergeRooms.Game.Framework.Saves;
+using MergeRooms.Game.Meta.Rooms;
+using MergeRooms.Game.Meta.Tasks;
 using MergeRooms.Game.Scenes;
 using MergeRooms.Game.Tests.Support;
+using Meta;
 
 namespace MergeRooms.Game.Tests.Framework.UI;
 
@@ -69,6 +73,7 @@ public sealed class InterfaceWalkTests : IDisposable
         var faults = new List<string>();
         ShippedContent.Install(game);
         CopyFolder(Path.Combine(AppContext.BaseDirectory, "Resources", "Dialogs"), Path.Combine(game.Folders.BuiltInResourcesPath, "Dialogs"));
+        SaveFirstTasksDone();
         game.Load("Start");
         var start = game.Host.Scenes.FindObjectOfType<StartScreenController>()!;
         game.StepUntilIo(() => start.PlayVisible);
@@ -93,6 +98,7 @@ public sealed class InterfaceWalkTests : IDisposable
         WalkBoard(faults, width, height);
         WalkWarning(faults, width, height);
 
+        faults = faults.Distinct().ToList();
         Assert.True(faults.Count == 0, $"{faults.Count} faults at {width}x{height} in {language}:\n" + string.Join('\n', faults));
     }
 
@@ -258,6 +264,12 @@ public sealed class InterfaceWalkTests : IDisposable
                 continue;
             }
 
+            if (window is TasksWindow tasks)
+            {
+                WalkTasks(scene, tasks, faults, width, height);
+                continue;
+            }
+
             window.Show();
             game.Step(60);
             Check(scene, window, faults, width, height);
@@ -281,6 +293,93 @@ public sealed class InterfaceWalkTests : IDisposable
         shop.Hide();
         game.Step(60);
     }
+
+    // The first two tasks of the first room done after its intro, so the tasks window has several cards, with rewards, to show.
+    private static void SaveFirstTasksDone()
+    {
+        var rooms = new SelectRoomController.GeneralData { SelectedRoomID = 0, ActiveRoomID = 0 };
+        for (var i = 0; i < 3; i++)
+        {
+            rooms.Rooms.Add(new SelectRoomController.RoomData { RoomId = i, State = i == 0 ? RoomState.Active : RoomState.Locked, FirstEntrance = i != 0 });
+        }
+
+        var sheet = File.ReadAllText(Path.Combine(MergeRooms.Game.Tests.Content.Fixtures.ContentFolder(), "balance", MergeRooms.Game.Content.BalanceMaster.TASKS_CSV + ".csv"));
+        var record = new TasksBigData();
+        record.CreateRoomBoxes(TasksRemoteConfig.TasksParser.ParseCSV(sheet, MergeRooms.Game.Content.BalanceMaster.TASKS_CSV));
+        record.GetTask(new TaskKey(0, 0))!.IsCompleted = true;
+        record.GetTask(new TaskKey(0, 1))!.IsCompleted = true;
+        Directory.CreateDirectory(DataManager.SavePath);
+        MISC.Serializer.Save(rooms, DataManager.PathFor(SelectRoomController.SAVE_NAME));
+        MISC.Serializer.Save(record, DataManager.PathFor(TasksController.SAVE_NAME));
+    }
+
+    // The tasks window as its button opens it: the cards the strip shows whole, then each card scrolled
+    // to the middle of the strip, first folded and then with its rewards out.
+    private void WalkTasks(string scene, TasksWindow window, List<string> faults, int width, int height)
+    {
+        var button = game.Host.Scenes.FindObjectOfType<TasksRoomView>()?.tasksButton ?? TasksController.Instance!.tasksButton!;
+        game.Tap(button);
+        game.Step(60);
+        var cards = window.ItemsList.ToList();
+        Assert.True(cards.Count >= 3, $"{scene}: the tasks window shows {cards.Count} cards");
+        Assert.Contains(cards, c => c.Rewards.Count >= 3);
+        var where = scene + "/" + window.Name;
+        var view = UiTap.ScreenRect(window.scroll!.ViewRect);
+
+        // A card the strip shows only in part is checked once it is in the middle.
+        bool Whole(InterfaceWalk.Drawn d) => d.Object.GetComponentInParent<TasksWindowItem>() is not { } card || Inside(UiTap.ScreenRect((RectTransform)card.Transform), view);
+        var drawn = WindowDrawn(window);
+        faults.AddRange(InterfaceWalk.Faults(drawn.Where(Whole).ToList(), width, height).Select(f => where + ": " + f));
+        foreach (var card in cards)
+        {
+            foreach (var open in new[] { false, true })
+            {
+                if (open)
+                {
+                    game.Tap(card.expandButton!.button!);
+                    game.Step(40);
+                }
+
+                Centre(window, card);
+                game.Step(30);
+                drawn = WindowDrawn(window);
+                var own = drawn.Where(d => d.Object.GetComponentInParent<TasksWindowItem>() == card).ToList();
+                Assert.NotEmpty(own);
+                var box = UiTap.ScreenRect((RectTransform)card.Transform);
+                var label = $"{where} card {card.Value!.Key}{(open ? " with its rewards" : string.Empty)}: ";
+                if (!Inside(box, view))
+                {
+                    faults.Add(label + "does not fit the strip");
+                }
+
+                faults.AddRange(InterfaceWalk.Faults(own, width, height).Select(f => label + f));
+                var around = drawn.Where(d => d.Object.GetComponentInParent<TasksWindowItem>() is null && !Inside(box, d.Box)).ToList();
+                faults.AddRange(InterfaceWalk.Covering(around, box, "the card", width, height).Select(f => label + f));
+            }
+        }
+
+        window.Hide();
+        game.Step(60);
+    }
+
+    private List<InterfaceWalk.Drawn> WindowDrawn(Window window) =>
+        InterfaceWalk.Collect(game.Host).Where(d => d.Object.GetComponentInParent<Window>() == window).ToList();
+
+    // Scrolls the strip so the card's middle is the strip's middle, as a player's drag would leave it.
+    private static void Centre(TasksWindow window, TasksWindowItem card)
+    {
+        var scroll = window.scroll!;
+        var content = scroll.Content!;
+        var view = UiTap.ScreenRect(scroll.ViewRect);
+        var box = UiTap.ScreenRect((RectTransform)card.Transform);
+        var pixelsPerUnit = UiTap.ScreenRect(scroll.ViewRect).Width / scroll.ViewRect.Rect.Width;
+        scroll.StopMovement();
+        content.AnchoredPosition += new Vector2((view.Center.X - box.Center.X) / pixelsPerUnit, 0f);
+        window.AtScrollMove(Vector2.Zero);
+    }
+
+    private static bool Inside(Rect r, Rect outer) =>
+        r.X >= outer.X - 1f && r.Y >= outer.Y - 1f && r.XMax <= outer.XMax + 1f && r.YMax <= outer.YMax + 1f;
 
     // A story dialog as the room view plays it, once its line is typed out.
     private void WalkDialog(List<string> faults, int width, int height)

@@ -13,6 +13,8 @@ public static class FrameProbe
     private static readonly List<(long At, string What)> Marks = [];
     private static long turnStart;
 
+    private const char NotePrefix = '~';
+
     public static bool Enabled { get; set; }
 
     public static void Begin()
@@ -36,6 +38,9 @@ public static class FrameProbe
         }
     }
 
+    /// <summary>A mark shown however short its piece was (what kind of drawing the turn did).</summary>
+    public static void Note(string what) => Mark(NotePrefix + what);
+
     /// <summary>The marks of this turn, each with the milliseconds since the one before, longer than <paramref name="atLeast"/>.</summary>
     public static string Take(double atLeast = 0.5)
     {
@@ -51,7 +56,7 @@ public static class FrameProbe
 #pragma warning disable RS0030 // The trace reports real elapsed time.
             var ms = (at - last) * 1000.0 / Stopwatch.Frequency;
 #pragma warning restore RS0030
-            if (ms >= atLeast)
+            if (ms >= atLeast || what.StartsWith(NotePrefix))
             {
                 text.Append(System.Globalization.CultureInfo.InvariantCulture, $"{what}={ms:F1} ");
             }

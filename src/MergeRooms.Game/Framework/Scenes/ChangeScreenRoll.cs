@@ -21,6 +21,17 @@ public sealed class ChangeScreenRoll : Component
     public const float RollSeconds = 0.35f;
     public const int SortingOrder = 1000;
 
+    /// <summary>
+    /// The panel's colour is drawn as this many bands of the screen's height: a band shows once the
+    /// panel covers it whole, and only the band at the panel's edge changes size. A frame of the roll
+    /// then draws again only the strip its edge crossed, not the whole screen (under a software
+    /// rasteriser a whole frame costs about the frame's budget), and the closed curtain hides all
+    /// under it, so a scene built behind it draws nothing.
+    /// </summary>
+    public const int Bands = 12;
+
+    private static readonly Color PanelColor = new(0.23f, 0.17f, 0.3f);
+
     private Action? callback;
     private Scene? unloadedFor;
     private bool activeFlag;
@@ -32,6 +43,8 @@ public sealed class ChangeScreenRoll : Component
     public SceneObject? root;
     public RectTransform? panel;
     public CanvasGroup? title;
+    public RectTransform[] bands = [];
+    public RectTransform? edgeBand;
 
     /// <summary>0 open, 1 fully closed over the screen.</summary>
     public float Cover
@@ -63,8 +76,22 @@ public sealed class ChangeScreenRoll : Component
     {
         var canvas = UiKit.CreateCanvas(GameRuntime.Scenes.PersistentScene, ResourcePath.Replace('/', '_'), SortingOrder);
         var rootRect = UiKit.Stretch(canvas.GameObject, "Root");
+        var bandRects = new RectTransform[Bands];
+        for (var k = 0; k < Bands; k++)
+        {
+            var band = UiKit.Stretch(rootRect.GameObject, "Band" + k);
+            band.AnchorMin = new Vector2(0f, 1f - ((k + 1f) / Bands));
+            band.AnchorMax = new Vector2(1f, 1f - ((float)k / Bands));
+            UiKit.Image(band, PanelColor);
+            band.GameObject.SetActive(false);
+            bandRects[k] = band;
+        }
+
+        var edgeBandRect = UiKit.Stretch(rootRect.GameObject, "EdgeBand");
+        UiKit.Image(edgeBandRect, PanelColor);
+
+        // The panel holds the edge line and the title; its colour is the bands'.
         var panelRect = UiKit.Stretch(rootRect.GameObject, "Panel");
-        UiKit.Image(panelRect, new Color(0.23f, 0.17f, 0.3f));
         var edge = UiKit.Rect(panelRect.GameObject, "Edge", new Vector2(0f, 10f), Vector2.Zero, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
         edge.AnchorMin = Vector2.Zero;
         edge.AnchorMax = new Vector2(1f, 0f);
@@ -78,6 +105,8 @@ public sealed class ChangeScreenRoll : Component
             c.root = rootRect.GameObject;
             c.panel = panelRect;
             c.title = group;
+            c.bands = bandRects;
+            c.edgeBand = edgeBandRect;
         });
     }
 
@@ -100,16 +129,38 @@ public sealed class ChangeScreenRoll : Component
 
     private void ApplyCover()
     {
+        // Within half a pixel of closed it is closed: the ease's last frames would move the edge by
+        // a fraction of a pixel and redraw the screen for nothing.
+        var halfPixel = 0.5f / Math.Max(1f, GameRuntime.Device.ScreenSize.Y);
+        var shown = cover >= 1f - halfPixel ? 1f : cover;
         if (panel is not null)
         {
             // The panel hangs from the top edge and grows down with the cover.
-            panel.AnchorMin = new Vector2(0f, 1f - cover);
+            panel.AnchorMin = new Vector2(0f, 1f - shown);
             panel.AnchorMax = Vector2.One;
+        }
+
+        var whole = Math.Min(Bands, (int)MathF.Floor((shown * Bands) + 1e-4f));
+        for (var k = 0; k < bands.Length; k++)
+        {
+            bands[k].GameObject.SetActive(k < whole);
+        }
+
+        if (edgeBand is not null)
+        {
+            var top = 1f - ((float)whole / Bands);
+            var showsEdge = 1f - shown < top;
+            edgeBand.GameObject.SetActive(showsEdge);
+            if (showsEdge)
+            {
+                edgeBand.AnchorMin = new Vector2(0f, 1f - shown);
+                edgeBand.AnchorMax = new Vector2(1f, top);
+            }
         }
 
         if (title is not null)
         {
-            title.Alpha = Math.Clamp((cover - 0.6f) / 0.4f, 0f, 1f);
+            title.Alpha = Math.Clamp((shown - 0.6f) / 0.4f, 0f, 1f);
         }
     }
 

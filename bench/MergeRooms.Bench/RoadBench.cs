@@ -23,17 +23,17 @@ public static class RoadBench
     {
         Paced.Header(output, "road");
         var roads = new List<Dictionary<string, double>>();
-        var bares = new List<double>();
+        var bares = new List<Dictionary<string, string>>();
         for (var i = 0; i < runs; i++)
         {
             roads.Add(Run());
-            bares.Add(WindowBench.BarePeak());
+            bares.Add(WindowBench.BareFigures());
         }
 
         Print(output, roads, bares);
     }
 
-    public static void Print(TextWriter output, List<Dictionary<string, double>> roads, List<double> bares)
+    public static void Print(TextWriter output, List<Dictionary<string, double>> roads, List<Dictionary<string, string>> bareRuns)
     {
         static double Median(IEnumerable<double> values)
         {
@@ -41,7 +41,8 @@ public static class RoadBench
             return sorted[sorted.Count / 2];
         }
 
-        var bare = Median(bares);
+        double BareMedian(string key) => Median(bareRuns.Select(b => double.Parse(b[key], CultureInfo.InvariantCulture)));
+        var bare = BareMedian("peakmb");
         var (start, room, whole, board) = (Median(roads.Select(r => r["start"])), Median(roads.Select(r => r["room"])), Median(roads.Select(r => r["whole"])), Median(roads.Select(r => r["board"])));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"the player's road (built game, tutorial on, start -> Play -> room view -> board, medians of {roads.Count} runs): peak {start:F0} MB at the start screen, {room:F0} MB in the room view"));
@@ -49,6 +50,12 @@ public static class RoadBench
             $"peak memory of the whole process after {BoardSeconds * 60} frames on the board: {whole:F0} MB against {bare:F0} MB for the bare program: {whole / bare:F2} x (target <= {Target:F2} x) {BoardBench.Verdict(whole / bare <= Target)}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"peak memory while on the board (peak reset on arrival): {board:F0} MB: {board / bare:F2} x the bare program (target <= {Target:F2} x) {BoardBench.Verdict(board / bare <= Target)}"));
+
+        // Where the difference sits, so the next cut goes where the memory is.
+        string Kind(string key) => string.Create(CultureInfo.InvariantCulture, $"{Median(roads.Select(r => r[key])):F0} against {BareMedian(key):F0} MB");
+        output.WriteLine("  held at the end, the board against the bare program: anonymous " + Kind(AnonKey)
+            + " (collector heap, native buffers, textures), file-backed " + Kind(FileKey)
+            + " (code and libraries), shared " + Kind(SharedKey) + " (the runtime's compiled code, stubs and type data)");
     }
 
     public static Dictionary<string, double> Run()
@@ -76,6 +83,11 @@ public static class RoadBench
             File.WriteAllText($"/proc/{game.Id}/clear_refs", "5");
             Thread.Sleep(BoardSeconds * 1000);
             figures["board"] = PeakMegabytes(game.Id);
+            foreach (var (key, value) in ResidentKinds(game.Id.ToString(CultureInfo.InvariantCulture)))
+            {
+                figures[key] = value;
+            }
+
             figures["whole"] = Math.Max(road, figures["board"]);
             StillRunning(game);
 
@@ -159,6 +171,36 @@ public static class RoadBench
 
         using var process = Process.Start(info) ?? throw new InvalidOperationException("xdotool did not start.");
         process.WaitForExit();
+    }
+
+    private const string AnonKey = "anonmb";
+    private const string FileKey = "filemb";
+    private const string SharedKey = "sharedmb";
+
+    /// <summary>What a process holds resident now, by kind, as "key=MB" pairs for a bench child's result line.</summary>
+    internal static string Resident(string pid) =>
+        string.Join(' ', ResidentKinds(pid).Select(k => string.Create(CultureInfo.InvariantCulture, $"{k.Key}={k.Value:F1}")));
+
+    // The kernel's split of the resident set: anonymous pages, pages of mapped files, shared memory.
+    private static Dictionary<string, double> ResidentKinds(string pid)
+    {
+        var kinds = new Dictionary<string, double>();
+        foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+        {
+            var key = line.Split(':')[0] switch
+            {
+                "RssAnon" => AnonKey,
+                "RssFile" => FileKey,
+                "RssShmem" => SharedKey,
+                _ => null,
+            };
+            if (key is not null)
+            {
+                kinds[key] = double.Parse(line[(line.IndexOf(':') + 1)..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024.0;
+            }
+        }
+
+        return kinds;
     }
 
     internal static double PeakMegabytes(int pid)

@@ -67,18 +67,18 @@ public static class WindowBench
             $"peak memory on the board after {Frames} frames: {boardMb:F0} MB against {bareMb:F0} MB for the bare program: {memoryRatio:F2} x (target <= 1.3 x) {BoardBench.Verdict(memoryRatio <= 1.3)}"));
         if (road)
         {
-            RoadBench.Print(output, roads, bares.Select(b => double.Parse(b["peakmb"], CultureInfo.InvariantCulture)).ToList());
+            RoadBench.Print(output, roads, bares);
         }
     }
 
-    /// <summary>The bare program's peak over a board frame drawn by a fresh board child.</summary>
-    public static double BarePeak()
+    /// <summary>The bare program's figures (its peak and what it holds resident) over a board frame drawn by a fresh board child.</summary>
+    public static Dictionary<string, string> BareFigures()
     {
         var scene = Path.Combine(Path.GetTempPath(), $"mergerooms-window-bench-{Guid.NewGuid():N}.txt");
         try
         {
             ChildProcess.Run(ChildProcess.GameSettingsCommand("window-board", scene), TimeSpan.FromMinutes(3));
-            return double.Parse(Parse(ChildProcess.Run(ChildProcess.BenchCommand("window-bare", scene), TimeSpan.FromMinutes(3)).Output)["peakmb"], CultureInfo.InvariantCulture);
+            return Parse(ChildProcess.Run(ChildProcess.BenchCommand("window-bare", scene), TimeSpan.FromMinutes(3)).Output);
         }
         finally
         {
@@ -228,7 +228,7 @@ public static class WindowBench
         watch.Stop();
         work = FrameWork.Read() - work;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"ms={watch.Elapsed.TotalMilliseconds / MeasuredFrames:F4} peakmb={PeakMegabytes():F1} glyphs={glyphs} {work.PerFrame(MeasuredFrames)}"));
+            $"ms={watch.Elapsed.TotalMilliseconds / MeasuredFrames:F4} peakmb={PeakMegabytes():F1} glyphs={glyphs} {work.PerFrame(MeasuredFrames)} {RoadBench.Resident("self")}"));
         foreach (var t in textures.Values.Concat(real.Values))
         {
             RL.UnloadTexture(t);

@@ -41,25 +41,26 @@ public static class Program
 
         var dataDir = options.ResolveDataDir(Environment.GetEnvironmentVariable);
 
-        // The saves' JSON setup, the longest single piece of the start, on a core of its own from the
-        // very start: the first record is read a frame after the first frame.
-        GamePreload.WarmJsonOnce();
-
         var log = new ConsoleLog(LogLevel.Warning);
         var prefsPath = Path.Combine(dataDir, PrefsFile);
-        var msaa = options.Msaa ?? StoredMsaa(prefsPath);
 
-        // This thread goes straight to opening the window, which takes longest. Meanwhile a thread of
-        // its own (even the thread pool's start would cost this one milliseconds) has the fonts loaded,
-        // readies the folders and the preferences (loading them whole sets up the JSON serializer; the
-        // window has read its one preference from the file), builds the game and steps its first
-        // frame. Fonts need no window: laid out with them, that frame is the one shown first, and the
-        // window only draws it.
+        // This thread goes straight to opening the window, which takes longest; all else is another
+        // thread's (even the thread pool's start would cost this one milliseconds). That thread starts
+        // the saves' JSON setup on a core of its own, has the fonts loaded, readies the folders and
+        // the preferences (the window reads its one preference from the file itself), builds the game
+        // and walks its start road until the window is open (see StartRoadAhead). Fonts need no
+        // window: laid out with them, the last frame stepped is the one shown first, and the window
+        // only draws it.
         using var marks = FrameMarks.FromEnvironment(Environment.GetEnvironmentVariable);
+        var windowOpen = 0;
         QuitSignals? signals = null;
         RaylibAudio? audio = null;
         var building = Task.Factory.StartNew(() =>
         {
+            // The saves' JSON setup, the longest single piece of the start: the first record is read
+            // as the scene root wakes.
+            GamePreload.WarmJsonOnce();
+
             SystemFontLocator.Prefetch("sans-serif", "sans-serif:bold");
             var fonts = Task.Run(() => RaylibFonts.LoadSystem());
             try
@@ -74,6 +75,7 @@ public static class Program
 
             var folders = AppFolders.ForInstall(dataDir);
             audio = new RaylibAudio(folders.BuiltInResourcesPath, log);
+            audio.OpenDeviceAhead();
             var prefs = new JsonPrefs(prefsPath, log);
             ResolveMsaa(options, prefs);
             if (options.MailServer is { } mailServer)
@@ -107,15 +109,9 @@ public static class Program
             }
 
             host.Step(1f / 60f);
-
-            // The first frame's pictures decode while the window opens; the window only uploads them.
-            foreach (var command in host.DrawList.Commands)
-            {
-                if (command.Image is { } picture)
-                {
-                    RaylibTextures.Predecode(picture);
-                }
-            }
+            Predecode(host.DrawList);
+            StartRoadAhead.Walk(host, () => Volatile.Read(ref windowOpen) != 0);
+            Predecode(host.DrawList);
 
             if (host.Services.Fonts is RaylibFonts drawn)
             {
@@ -124,6 +120,7 @@ public static class Program
 
             return host;
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        var msaa = options.Msaa ?? StoredMsaa(prefsPath);
         try
         {
             return RaylibWindowHost.Run(building, new WindowOptions
@@ -133,6 +130,7 @@ public static class Program
                 Frames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
                 Msaa = msaa,
+                WindowOpened = () => Volatile.Write(ref windowOpen, 1),
                 FirstFrameShown = FirstFrameShown(marks),
                 FrameDone = marks.Active ? marks.FrameDone : null,
             });
@@ -141,6 +139,18 @@ public static class Program
         {
             signals?.Dispose();
             audio?.Dispose();
+        }
+    }
+
+    // The first frame's pictures decode while the window opens; the window only uploads them.
+    private static void Predecode(MergeRooms.Engine.Drawing.DrawList list)
+    {
+        foreach (var command in list.Commands)
+        {
+            if (command.Image is { } picture)
+            {
+                RaylibTextures.Predecode(picture);
+            }
         }
     }
 
@@ -161,12 +171,13 @@ public static class Program
 
     /// <summary>
     /// The kept multisampling preference, read from the preferences file without loading it (even the
-    /// JSON reader's first use costs tens of milliseconds): the integer under "Msaa" in its flat
-    /// "Ints" object. Off when the file is missing or reads otherwise.
+    /// JSON reader's first use costs tens of milliseconds, and text decoding a few more before the
+    /// window can open): the integer under "Msaa" in its flat "Ints" object, found in the file's bytes.
+    /// Off when the file is missing or reads otherwise.
     /// </summary>
     public static bool StoredMsaa(string prefsPath)
     {
-        string text;
+        byte[] file;
         try
         {
             if (!File.Exists(prefsPath))
@@ -174,37 +185,38 @@ public static class Program
                 return false;
             }
 
-            text = File.ReadAllText(prefsPath);
+            file = File.ReadAllBytes(prefsPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return false;
         }
 
-        var ints = text.IndexOf("\"Ints\"", StringComparison.Ordinal);
-        var open = ints < 0 ? -1 : text.IndexOf('{', ints);
-        var close = open < 0 ? -1 : text.IndexOf('}', open);
+        ReadOnlySpan<byte> text = file;
+        var ints = text.IndexOf("\"Ints\""u8);
+        var open = ints < 0 ? -1 : text[ints..].IndexOf((byte)'{');
+        var close = open < 0 ? -1 : text[(ints + open)..].IndexOf((byte)'}');
         if (close < 0)
         {
             return false;
         }
 
-        var body = text.AsSpan(open + 1, close - open - 1);
-        var key = body.IndexOf("\"" + MsaaPreference + "\"", StringComparison.Ordinal);
+        var body = text.Slice(ints + open + 1, close - 1);
+        var key = body.IndexOf("\"Msaa\""u8);
         if (key < 0)
         {
             return false;
         }
 
-        var rest = body[(key + MsaaPreference.Length + 2)..].TrimStart();
-        if (rest.Length == 0 || rest[0] != ':')
+        var rest = body[(key + MsaaPreference.Length + 2)..].TrimStart(" \t\r\n"u8);
+        if (rest.Length == 0 || rest[0] != (byte)':')
         {
             return false;
         }
 
-        rest = rest[1..].TrimStart();
-        var digits = rest.IndexOfAnyExcept("-0123456789");
-        return int.TryParse(digits < 0 ? rest : rest[..digits], System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var on) && on != 0;
+        rest = rest[1..].TrimStart(" \t\r\n"u8);
+        var digits = rest.IndexOfAnyExcept("-0123456789"u8);
+        return System.Buffers.Text.Utf8Parser.TryParse(digits < 0 ? rest : rest[..digits], out int on, out var used) && used == (digits < 0 ? rest.Length : digits) && on != 0;
     }
 
     /// <summary>The command line wins and is kept; otherwise the kept preference; off by default.</summary>

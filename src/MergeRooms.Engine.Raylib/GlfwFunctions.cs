@@ -17,6 +17,9 @@ internal static class GlfwFunctions
 
     private static readonly Lazy<Dictionary<string, nint>?> Found = new(Read);
 
+    /// <summary>Reads the symbol table on a thread of its own, ahead of the window's first look at it.</summary>
+    public static void Prefetch() => new Thread(() => _ = Found.Value) { IsBackground = true, Name = "GLFW symbols" }.Start();
+
     /// <summary>The address of one of the functions the window uses; null where it cannot be found (another platform, a stripped library).</summary>
     public static nint? Find(string name) =>
         Found.Value is { } found && found.TryGetValue(name, out var address) ? address : null;

@@ -24,6 +24,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
     private float musicVolume = 1f;
     private bool deviceTried;
     private bool deviceReady;
+    private Task<bool>? opening;
 
     public RaylibAudio(string resourcesRoot, IEngineLog? log = null)
     {
@@ -201,8 +202,31 @@ public sealed class RaylibAudio : IAudio, IDisposable
         }
     }
 
+    /// <summary>
+    /// Opens the audio device on a thread of its own: it takes tens of milliseconds (more where the
+    /// sound system answers slowly), which the start screen's music would otherwise pay on the game's
+    /// thread. The first sound or music waits for it.
+    /// </summary>
+    public void OpenDeviceAhead()
+    {
+        if (deviceTried || opening is not null)
+        {
+            return;
+        }
+
+        var opened = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        opening = opened.Task;
+        new Thread(() => opened.SetResult(OpenDevice())) { IsBackground = true, Name = "Audio device" }.Start();
+    }
+
     public void Dispose()
     {
+        // A device still opening is waited for, so that it is closed too.
+        if (opening is not null)
+        {
+            _ = EnsureDevice();
+        }
+
         StopMusic();
         foreach (var list in voices.Values)
         {
@@ -230,13 +254,18 @@ public sealed class RaylibAudio : IAudio, IDisposable
         }
 
         deviceTried = true;
-        RL.InitAudioDevice();
-        deviceReady = RL.IsAudioDeviceReady();
+        deviceReady = opening is { } ahead ? ahead.GetAwaiter().GetResult() : OpenDevice();
         if (!deviceReady)
         {
             log?.Log(LogLevel.Warning, "No audio device; sound is off.");
         }
 
         return deviceReady;
+    }
+
+    private static bool OpenDevice()
+    {
+        RL.InitAudioDevice();
+        return RL.IsAudioDeviceReady();
     }
 }

@@ -52,8 +52,12 @@ public static class RaylibWindowHost
         }
 
         RL.SetConfigFlags(flags);
+
+        // The symbol table is read while the window opens; the window only looks up its addresses.
+        GlfwFunctions.Prefetch();
         GraphicsDriver.LimitRasteriserThreads(options.Width, options.Height);
         RL.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        options.WindowOpened?.Invoke();
         if (!RL.IsWindowReady())
         {
             building.GetAwaiter().GetResult().Services.Log.Log(Logging.LogLevel.Error, "The window could not be opened.");

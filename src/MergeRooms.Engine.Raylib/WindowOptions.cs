@@ -15,6 +15,9 @@ public sealed record WindowOptions
     /// <summary>4x multisampling: smoother edges, but about twice the frame time under software GL.</summary>
     public bool Msaa { get; init; }
 
+    /// <summary>Called once the window is open (or could not be opened), before the game is awaited.</summary>
+    public Action? WindowOpened { get; init; }
+
     /// <summary>Called once, right after the first frame is on the screen (start-up benches).</summary>
     public Action? FirstFrameShown { get; init; }
 

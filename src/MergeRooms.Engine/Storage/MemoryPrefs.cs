@@ -76,6 +76,14 @@ public class MemoryPrefs : IPrefs
     public void Save()
     {
         SaveCount++;
+
+        // Nothing changed since the last good write: the file says it all already, and a write (with
+        // its flush to disk) costs tens of milliseconds on the start road, which saves several times.
+        if (!IsDirty)
+        {
+            return;
+        }
+
         LastSaveFailed = !Persist();
         if (!LastSaveFailed)
         {

@@ -36,6 +36,16 @@ public sealed class TutorialHint : Component, IDrawable
     private float dodge;
     private long dodgedAt = -1000;
 
+    // On the board: the letters' size and shape the bubble took to find a free place, and that place.
+    private float letters = FontSize;
+    private bool compact;
+    private Rect? boardPlace;
+    private long placedAt = -1000;
+    private long shownAt;
+
+    /// <summary>Off, the bubble keeps its offset on the board too (as where no free place is found).</summary>
+    internal bool placeByBoard = true;
+
     public enum Character
     {
         Danny = 0,
@@ -52,8 +62,14 @@ public sealed class TutorialHint : Component, IDrawable
     /// <summary>The text as it is broken into the bubble's lines.</summary>
     public IReadOnlyList<string> Lines => lines;
 
-    /// <summary>Screen pixels from the bubble's left edge to where its text starts.</summary>
+    /// <summary>Screen pixels from the full-size bubble's left edge to where its text starts.</summary>
     public const float TextInset = 96f;
+
+    /// <summary>The size the letters of this bubble are drawn at: smaller than <see cref="TextSize"/> where the board leaves little room.</summary>
+    public float LetterSize => letters;
+
+    /// <summary>Screen pixels from this bubble's left edge to where its text starts.</summary>
+    public float TextLeft => Chrome(letters, compact, lines.Count).TextLeft;
 
     /// <summary>The bubble's screen rectangle when fully shown.</summary>
     public Rect Area => area;
@@ -70,10 +86,12 @@ public sealed class TutorialHint : Component, IDrawable
         AllowHideArea = allowHideArea;
         Text = text ?? string.Empty;
         Speaker = character;
-        Wrap();
         scale = 0f;
         direction = 1;
         GameObject.SetActive(true);
+        boardPlace = null;
+        shownAt = Host.Time.FrameCount;
+        PlaceByBoard();
         area = Layout(1f);
         if (allowHideArea)
         {
@@ -110,26 +128,29 @@ public sealed class TutorialHint : Component, IDrawable
         var rect = Layout(scale);
         area = Layout(1f);
         var centre = new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
-        list.FillRoundedRect(rect with { X = rect.X + 4f, Y = rect.Y + 5f }, new Color(0f, 0f, 0f, 0.3f), 18f);
-        list.FillRoundedRect(rect, new Color(1f, 0.98f, 0.92f), 18f);
+        var chrome = Chrome(letters, compact, lines.Count);
+        var radius = MathF.Min(18f, rect.Height / 2f);
+        list.FillRoundedRect(rect with { X = rect.X + 4f, Y = rect.Y + 5f }, new Color(0f, 0f, 0f, 0.3f), radius);
+        list.FillRoundedRect(rect, new Color(1f, 0.98f, 0.92f), radius);
 
         // The speaker's badge on the left.
-        var badge = new Rect(rect.X + (12f * scale), rect.Y + (14f * scale), 68f * scale, 68f * scale);
+        var badge = new Rect(rect.X + (chrome.Badge.X * scale), rect.Y + (chrome.Badge.Y * scale), chrome.Badge.Width * scale, chrome.Badge.Height * scale);
         if (TutorialSprites.Speaker(Speaker) is { } portrait)
         {
             TutorialShapes.Picture(list, portrait, new Vector2(badge.X + (badge.Width / 2f), badge.Y + (badge.Height / 2f)), new Vector2(badge.Width, badge.Height), 0f, Color.White);
         }
         else
         {
-            list.FillRoundedRect(badge, Speaker == Character.Danny ? new Color(0.35f, 0.6f, 0.9f) : new Color(0.9f, 0.45f, 0.6f), 34f * scale);
+            list.FillRoundedRect(badge, Speaker == Character.Danny ? new Color(0.35f, 0.6f, 0.9f) : new Color(0.9f, 0.45f, 0.6f), badge.Width / 2f);
         }
+
         if (scale > 0.95f)
         {
-            var size = TextSize;
+            var size = letters;
             var y = centre.Y - (lines.Count * size * 1.25f / 2f);
             foreach (var line in lines)
             {
-                list.DrawText(line, new Vector2(rect.X + TextInset, y), size, new Color(0.25f, 0.2f, 0.15f));
+                list.DrawText(line, new Vector2(rect.X + chrome.TextLeft, y), size, new Color(0.25f, 0.2f, 0.15f));
                 y += size * 1.25f;
             }
         }
@@ -138,9 +159,16 @@ public sealed class TutorialHint : Component, IDrawable
     /// <summary>The bubble's screen rectangle at a given pop-in scale.</summary>
     private Rect Layout(float atScale)
     {
+        if (boardPlace is { } place)
+        {
+            var middle = new Vector2(place.X + (place.Width / 2f), place.Y + (place.Height / 2f));
+            return new Rect(middle.X - (place.Width * atScale / 2f), middle.Y - (place.Height * atScale / 2f), place.Width * atScale, place.Height * atScale);
+        }
+
         var screen = Framework.Core.GameRuntime.Device.ScreenSize;
-        var width = (BadgeWidth + 30f + longestLine) * atScale;
-        var height = MathF.Max(96f, 40f + (lines.Count * TextSize * 1.25f)) * atScale;
+        var (fullWidth, fullHeight) = Measure(letters, compact);
+        var width = fullWidth * atScale;
+        var height = fullHeight * atScale;
 
         // Centred under the board when there is one, so the side buttons do not cover it, but never past the window's edges.
         var centreX = UIMaster.MainCamera is not null && Board.Tiles.TileController.Instance is { } tiles
@@ -149,7 +177,7 @@ public sealed class TutorialHint : Component, IDrawable
         var half = width / 2f;
         var right = RightEdge(screen);
         centreX = half + 10f > right - half ? (10f + right) / 2f : Math.Clamp(centreX, half + 10f, right - half);
-        var centre = new Vector2(centreX + Offset.X, BelowBoard(screen, height) ?? (screen.Y - Offset.Y));
+        var centre = new Vector2(centreX + Offset.X, screen.Y - Offset.Y);
         var placed = new Rect(centre.X - (width / 2f), centre.Y - (height / 2f), width, height);
         if (atScale >= 1f)
         {
@@ -157,6 +185,181 @@ public sealed class TutorialHint : Component, IDrawable
         }
 
         return placed with { Y = placed.Y + dodge };
+    }
+
+    /// <summary>The bubble's size for its lines as wrapped now, at full scale.</summary>
+    private (float Width, float Height) Measure(float size, bool small)
+    {
+        var chrome = Chrome(size, small, lines.Count);
+        return (chrome.TextLeft + longestLine + chrome.Right, chrome.Height);
+    }
+
+    /// <summary>
+    /// The bubble's frame around its text: the full bubble has a large badge and a roomy field; the compact
+    /// one, for a board that leaves a narrow band, keeps its badge and margins in proportion to its letters.
+    /// </summary>
+    private static (Rect Badge, float TextLeft, float Right, float Height) Chrome(float size, bool small, int lineCount)
+    {
+        var text = Math.Max(1, lineCount) * size * 1.25f;
+        if (!small)
+        {
+            return (new Rect(12f, 14f, 68f, 68f), TextInset, BadgeWidth + 30f - TextInset, MathF.Max(96f, 40f + text));
+        }
+
+        var pad = size * 0.4f;
+        var height = text + (2f * pad);
+        var side = MathF.Min(height - pad, size * 2.8f);
+        return (new Rect(pad, (height - side) / 2f, side, side), side + (2f * pad), 1.5f * pad, height);
+    }
+
+    private enum Side
+    {
+        Below,
+        Above,
+        Left,
+        Right,
+    }
+
+    private const float Gap = 8f;
+
+    /// <summary>
+    /// On the board the lesson is about its tiles, and the interface is drawn over the bubble: it takes a
+    /// place under, over or beside the board where it lies on no tile and under no element of the
+    /// interface, at its full size if it fits, else as a compact bubble, its letters as small as needed
+    /// but never under the readable size (16 px at a 720-pixel-high window). Where no such place is, it
+    /// keeps its offset from the window's bottom.
+    /// </summary>
+    private void PlaceByBoard()
+    {
+        placedAt = Host.Time.FrameCount;
+        var screen = Framework.Core.GameRuntime.Device.ScreenSize;
+        if (!placeByBoard || BoardRect(screen) is not { } board)
+        {
+            Fallback();
+            return;
+        }
+
+        var covers = InterfaceRects(screen);
+        // Once the interface around has settled, a place that stays free is kept, so the bubble does not hop about.
+        if (boardPlace is { } kept && placedAt - shownAt > 60 && Clear(kept, board, screen, covers))
+        {
+            return;
+        }
+
+        var readable = 16f * screen.Y / 720f;
+        foreach (var (size, small) in Styles(readable))
+        {
+            foreach (var side in Enum.GetValues<Side>())
+            {
+                var chrome = Chrome(size, small, 1);
+                var band = side switch
+                {
+                    Side.Below or Side.Above => MathF.Min(board.Width, 700f * size / FontSize),
+                    Side.Left => board.X - (2f * Gap),
+                    _ => screen.X - board.XMax - (2f * Gap),
+                };
+                var room = band - chrome.TextLeft - chrome.Right;
+                if (room < size * 5f)
+                {
+                    continue;
+                }
+
+                Wrap(size, room);
+                if (lines.Count > 3)
+                {
+                    continue;
+                }
+
+                var (width, height) = Measure(size, small);
+                foreach (var spot in Spots(side, board, screen, width, height))
+                {
+                    if (Clear(spot, board, screen, covers))
+                    {
+                        (letters, compact, boardPlace) = (size, small, spot);
+                        return;
+                    }
+                }
+            }
+        }
+
+        Fallback();
+    }
+
+    // Nowhere free: the full bubble at its offset, moved out from under the buttons.
+    private void Fallback()
+    {
+        (letters, compact, boardPlace) = (TextSize, false, null);
+        Wrap(letters, DefaultRoom());
+    }
+
+    // The full bubble first, then the compact one with ever smaller letters down to the readable size.
+    private static IEnumerable<(float Size, bool Compact)> Styles(float readable)
+    {
+        var size = TextSize;
+        yield return (size, false);
+        for (var s = size; s > readable; s -= 2f)
+        {
+            yield return (s, true);
+        }
+
+        yield return (MathF.Min(size, readable), true);
+    }
+
+    // Next to the board first, moving away from it (or along it) a step at a time.
+    private static IEnumerable<Rect> Spots(Side side, Rect board, Vector2 screen, float width, float height)
+    {
+        var middle = new Vector2(board.X + (board.Width / 2f), board.Y + (board.Height / 2f));
+        for (var step = 0; step <= 40; step++)
+        {
+            var along = (step + 1) / 2 * 12f * (step % 2 == 0 ? 1f : -1f);
+            yield return side switch
+            {
+                Side.Below => new Rect(middle.X - (width / 2f) + along, board.YMax + Gap, width, height),
+                Side.Above => new Rect(middle.X - (width / 2f) + along, board.Y - Gap - height, width, height),
+                Side.Left => new Rect(board.X - Gap - width, middle.Y - (height / 2f) + along, width, height),
+                _ => new Rect(board.XMax + Gap, middle.Y - (height / 2f) + along, width, height),
+            };
+        }
+    }
+
+    private static bool Clear(Rect r, Rect board, Vector2 screen, List<Rect> covers) =>
+        r.X >= 4f && r.Y >= 4f && r.XMax <= screen.X - 4f && r.YMax <= screen.Y - 4f && !r.Overlaps(board) && !covers.Any(c => c.Overlaps(r));
+
+    /// <summary>The board's tiles on the screen, or null without a board.</summary>
+    private static Rect? BoardRect(Vector2 screen)
+    {
+        if (UIMaster.MainCamera is null || Board.Tiles.TileController.Instance is not { } tiles || tiles.Bounds.Width <= 0f)
+        {
+            return null;
+        }
+
+        var a = Tutorial.ToScreen(new Vector3(tiles.Bounds.X, tiles.Bounds.Y, 0f));
+        var b = Tutorial.ToScreen(new Vector3(tiles.Bounds.XMax, tiles.Bounds.YMax, 0f));
+        var board = Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+        return board.XMax > 0f && board.X < screen.X && board.YMax > 0f && board.Y < screen.Y ? board : null;
+    }
+
+    /// <summary>
+    /// What the interface drew in the last frame, each element's box a little widened; a shade over the
+    /// whole window (behind a window, a curtain) is behind everything and left out.
+    /// </summary>
+    private List<Rect> InterfaceRects(Vector2 screen)
+    {
+        var boxes = new Dictionary<Graphic, Rect>();
+        foreach (var c in Host.DrawList.Commands)
+        {
+            if (c.Source is not Graphic g || c.Color.A <= 0.02f || c.Bounds.Width <= 0f || c.Bounds.Height <= 0f)
+            {
+                continue;
+            }
+
+            boxes[g] = boxes.TryGetValue(g, out var known) ? Rect.FromMinMax(Vector2.Min(known.Min, c.Bounds.Min), Vector2.Max(known.Max, c.Bounds.Max)) : c.Bounds;
+        }
+
+        return boxes.Values
+            .Where(r => !(r.X <= 1f && r.Y <= 1f && r.XMax >= screen.X - 1f && r.YMax >= screen.Y - 1f))
+            .Select(r => new Rect(r.X - 4f, r.Y - 4f, r.Width + 8f, r.Height + 8f))
+            .ToList();
     }
 
     /// <summary>
@@ -205,24 +408,6 @@ public sealed class TutorialHint : Component, IDrawable
                 return;
             }
         }
-    }
-
-    /// <summary>
-    /// Where the window leaves room under the board (a square window), the bubble's middle there, so that
-    /// it lies on none of the tiles the lesson is about; otherwise none, and it keeps its offset.
-    /// </summary>
-    private static float? BelowBoard(Vector2 screen, float height)
-    {
-        if (UIMaster.MainCamera is null || Board.Tiles.TileController.Instance is not { } tiles)
-        {
-            return null;
-        }
-
-        var a = Tutorial.ToScreen(new Vector3(tiles.Bounds.X, tiles.Bounds.Y, 0f)).Y;
-        var b = Tutorial.ToScreen(new Vector3(tiles.Bounds.X, tiles.Bounds.Y + tiles.Bounds.Height, 0f)).Y;
-        var boardBottom = MathF.Max(a, b);
-        var room = screen.Y - boardBottom;
-        return room >= height + 16f && boardBottom > 0f ? boardBottom + (room / 2f) : null;
     }
 
     /// <summary>
@@ -287,20 +472,25 @@ public sealed class TutorialHint : Component, IDrawable
         return screen.X - 10f;
     }
 
+    /// <summary>How wide the full bubble's lines may run: within the window and clear of the board's side buttons.</summary>
+    private static float DefaultRoom()
+    {
+        var screen = Framework.Core.GameRuntime.Device.ScreenSize;
+        return MathF.Max(TextSize * 6f, MathF.Min(MathF.Min(screen.X - 60f, RightEdge(screen) - 10f), 700f * TextSize / FontSize) - BadgeWidth - 30f);
+    }
+
     /// <summary>Breaks the text at spaces by the font's own widths, so the bubble fits its words in any language.</summary>
-    private void Wrap()
+    private void Wrap(float size, float room)
     {
         lines.Clear();
         longestLine = 0f;
         var fonts = Host.Services.Fonts;
-        var screen = Framework.Core.GameRuntime.Device.ScreenSize;
-        var room = MathF.Max(TextSize * 6f, MathF.Min(MathF.Min(screen.X - 60f, RightEdge(screen) - 10f), 700f * TextSize / FontSize) - BadgeWidth - 30f);
-        var space = Width(fonts, " ");
+        var space = Width(fonts, " ", size);
         var current = string.Empty;
         var currentWidth = 0f;
         foreach (var word in Text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            var w = Width(fonts, word);
+            var w = Width(fonts, word, size);
             if (current.Length > 0 && currentWidth + space + w > room)
             {
                 AddLine(current, currentWidth);
@@ -326,13 +516,13 @@ public sealed class TutorialHint : Component, IDrawable
         longestLine = MathF.Max(longestLine, width);
     }
 
-    private static float Width(Engine.Typography.IFontMetrics fonts, string text)
+    private static float Width(Engine.Typography.IFontMetrics fonts, string text, float size)
     {
         var width = 0f;
         for (var i = 0; i < text.Length; i++)
         {
             var codepoint = char.IsHighSurrogate(text[i]) && i + 1 < text.Length ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
-            width += fonts.GetGlyph(codepoint, TextSize, false).Advance;
+            width += fonts.GetGlyph(codepoint, size, false).Advance;
         }
 
         return width;
@@ -341,6 +531,14 @@ public sealed class TutorialHint : Component, IDrawable
     protected override void Update()
     {
         base.Update();
+
+        // The interface around the board settles and changes (a panel fills, a text floats by): look again now and then.
+        if (direction > 0 && Host.Time.FrameCount - placedAt >= 15)
+        {
+            PlaceByBoard();
+            area = Layout(1f);
+        }
+
         if (AllowHideArea && direction > 0)
         {
             if (catcher is null)

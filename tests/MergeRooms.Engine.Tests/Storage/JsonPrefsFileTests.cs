@@ -37,6 +37,27 @@ public sealed class JsonPrefsFileTests : IDisposable
         Assert.Equal(0.35f, document.RootElement.GetProperty("Floats").GetProperty("Volume").GetSingle());
     }
 
+    [Fact]
+    public void A_save_with_nothing_changed_since_the_last_write_leaves_the_file_alone()
+    {
+        var prefs = new JsonPrefs(PrefsPath);
+        prefs.SetInt("A", 1);
+        prefs.Save();
+        const string Marker = """{"Ints":{"A":7}}""";
+        File.WriteAllText(PrefsPath, Marker);
+
+        // The same value again, and a file read back unchanged: neither is written.
+        prefs.SetInt("A", 1);
+        prefs.Save();
+        new JsonPrefs(PrefsPath).Save();
+        Assert.Equal(Marker, File.ReadAllText(PrefsPath));
+
+        prefs.SetInt("B", 2);
+        prefs.Save();
+        var again = new JsonPrefs(PrefsPath);
+        Assert.Equal((1, 2), (again.GetInt("A"), again.GetInt("B")));
+    }
+
     [Theory]
     [InlineData("""{"Ints":{"A":1},"Other":{"x":[1,{"y":2}]},"Floats":null}""", 1)]
     [InlineData("\uFEFF{\"Ints\":{\"A\":1}}", 1)]

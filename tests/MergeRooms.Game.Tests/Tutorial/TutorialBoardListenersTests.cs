@@ -138,8 +138,7 @@ public sealed class TutorialBoardListenersTests : IDisposable
         var hint = Assert.Single(hints);
         Assert.True(hint.AllowHideArea);
         Assert.Equal(GameLocalization.Localization.Localize("tutorial/collect_tap"), hint.Text);
-        var screen = MergeRooms.Game.Framework.Core.GameRuntime.Device.ScreenSize;
-        f.Game.Tap(new System.Numerics.Vector2(screen.X / 2f, screen.Y - hint.Offset.Y));
+        f.Game.Tap(hint.Area.Center);
         f.Game.Step(40);
         Assert.False(hint.Shown);
     }

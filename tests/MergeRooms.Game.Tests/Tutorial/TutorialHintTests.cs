@@ -1,19 +1,37 @@
 using System.Numerics;
 using GameLocalization;
 using MergeRooms.Engine.Device;
+using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.UI;
+using MergeRooms.Game.Board.Tiles;
+using MergeRooms.Game.Framework.Scenes;
+using MergeRooms.Game.Framework.StartScreen;
+using MergeRooms.Game.Meta.Dialogs;
+using MergeRooms.Game.Scenes;
 using MergeRooms.Game.Tests.Content;
 using MergeRooms.Game.Tests.Framework.UI;
+using MergeRooms.Game.Tests.Support;
 using MergeRooms.Game.Tutorial;
 
 namespace MergeRooms.Game.Tests.Tutorial;
 
-/// <summary>Every lesson's words, in every language, fit their bubble and the window at every window shape, at a readable size.</summary>
+/// <summary>
+/// Every lesson's words, in every language, fit their bubble and the window at every window shape, at a
+/// readable size; the first board lesson's bubble, reached as a new player reaches it, leaves the board's
+/// tiles and the interface in view.
+/// </summary>
 public sealed class TutorialHintTests : IDisposable
 {
-    private readonly TutorialFixture f = new(shippedLessons: false);
+    private TutorialFixture? fixture;
+    private TestGame? game;
 
-    public void Dispose() => f.Dispose();
+    private TutorialFixture f => fixture ??= new(shippedLessons: false);
+
+    public void Dispose()
+    {
+        fixture?.Dispose();
+        game?.Dispose();
+    }
 
     public static TheoryData<int, int> Sizes() => new() { { 1280, 720 }, { 1024, 768 }, { 720, 720 }, { 1600, 720 }, { 1920, 1080 }, { 2560, 1440 } };
 
@@ -31,20 +49,17 @@ public sealed class TutorialHintTests : IDisposable
         Assert.NotEmpty(keys);
         var fonts = f.Game.Services.Fonts;
         var problems = new List<string>();
-        var size = TutorialHint.TextSize;
-        Assert.True(size >= 16f * height / 720f, $"the bubble's letters are {size} px at {width}x{height}");
 
         var buttons = f.Game.Host.Scenes.FindObjectsOfType<Button>()
             .Where(b => b.Transform is RectTransform rt && rt.Rect.Width > 0f && b.GameObject.ActiveInHierarchy)
             .ToList();
         Assert.NotEmpty(buttons);
 
-        // On the square window the board leaves room under it: the bubble lies on none of its tiles.
+        // Under, over or beside the board, full or compact: the bubble lies on none of its tiles.
         var tiles = MergeRooms.Game.Board.Tiles.TileController.Instance!.Bounds;
         var corner = MergeRooms.Game.Tutorial.Tutorial.ToScreen(new Vector3(tiles.X, tiles.Y, 0f));
         var opposite = MergeRooms.Game.Tutorial.Tutorial.ToScreen(new Vector3(tiles.X + tiles.Width, tiles.Y + tiles.Height, 0f));
         var board = new MergeRooms.Engine.Mathx.Rect(MathF.Min(corner.X, opposite.X), MathF.Min(corner.Y, opposite.Y), MathF.Abs(opposite.X - corner.X), MathF.Abs(opposite.Y - corner.Y));
-        var keepOffBoard = width == height;
 
         foreach (var language in Settings.UsedLocales)
         {
@@ -56,7 +71,13 @@ public sealed class TutorialHintTests : IDisposable
                 hint.ShowHint(text, TutorialHint.Character.Abby);
                 f.Game.Step(30);
                 var area = hint.Area;
+                var size = hint.LetterSize;
                 var widest = hint.Lines.Max(line => line.Sum(c => fonts.GetGlyph(c, size, false).Advance));
+                if (size < 16f * height / 720f)
+                {
+                    problems.Add($"{language} {key}: the bubble's letters are {size} px");
+                }
+
                 if (area.X < 0f || area.X + area.Width > width || area.Y < 0f || area.Y + area.Height > height)
                 {
                     problems.Add($"{language} {key}: the bubble {area} leaves the window");
@@ -72,12 +93,12 @@ public sealed class TutorialHintTests : IDisposable
                     }
                 }
 
-                if (keepOffBoard && board.X < area.X + area.Width && area.X < board.X + board.Width && board.Y < area.Y + area.Height && area.Y < board.Y + board.Height)
+                if (board.X < area.X + area.Width && area.X < board.X + board.Width && board.Y < area.Y + area.Height && area.Y < board.Y + board.Height)
                 {
                     problems.Add($"{language} {key}: the bubble {area} lies on the board's tiles {board}");
                 }
 
-                if (TutorialHint.TextInset + widest > area.Width)
+                if (hint.TextLeft + widest > area.Width)
                 {
                     problems.Add($"{language} {key}: a line of {widest} px leaves the bubble {area.Width} px wide");
                 }
@@ -93,5 +114,85 @@ public sealed class TutorialHintTests : IDisposable
 
         Assert.Contains(Languages.DE, Settings.UsedLocales);
         Assert.Empty(problems);
+    }
+
+    /// <summary>
+    /// A new player's road to the first merge: consent is behind, Play on the start screen, Skip on the
+    /// story dialog, Play in the room view. The lesson's bubble then lies on none of the board's tiles,
+    /// under none of the interface's elements, inside the window, its words whole at a readable size.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_first_board_lessons_bubble_leaves_every_tile_and_button_in_view(int width, int height)
+    {
+        game = new TestGame();
+        GameScenes.Register(game.Host.Scenes);
+        game.Host.Scenes.LoadFrames = 2;
+        game.Prefs.SetString(Settings.application_lang_key, "EN");
+        MergeRooms.Game.Framework.Testing.TestingFlags.SetValue(TutorialController.SkipFlag, false);
+        ((HeadlessDevice)game.Services.Device).ScreenSize = new Vector2(width, height);
+        ShippedContent.Install(game);
+        Ship(Path.Combine(Fixtures.ContentFolder(), "tutorial", "tutorial.json"), Path.Combine(game.Folders.BuiltInResourcesPath, TutorialScript.RESOURCE));
+        var dialogs = Path.Combine(AppContext.BaseDirectory, "Resources", "Dialogs");
+        foreach (var file in Directory.GetFiles(dialogs, "*", SearchOption.AllDirectories))
+        {
+            Ship(file, Path.Combine(game.Folders.BuiltInResourcesPath, "Dialogs", Path.GetRelativePath(dialogs, file)));
+        }
+
+        game.Load("Start");
+        var start = game.Host.Scenes.FindObjectOfType<StartScreenController>()!;
+        game.StepUntilIo(() => start.PlayVisible);
+        game.Tap(start.playButton!);
+        game.StepUntil(() => SceneController.IsMetaNow && !SceneController.IsLoadingNow);
+        var dialog = DialogController.Current!;
+        game.StepUntil(() => dialog.IsShowing, 600);
+        game.Step(60);
+        game.Tap(dialog.hardSkip!);
+        game.StepUntil(() => !dialog.IsShowing && Shown().Any(), 900);
+        game.Step(60);
+        game.Tap(game.Host.Scenes.FindObjectsOfType<Button>().First(b => b.Name == "PlayButton" && b.GameObject.ActiveInHierarchy));
+        game.StepUntil(() => SceneController.IsCoreNow && !SceneController.IsLoadingNow, 600);
+        game.StepUntil(() => Shown().Any(), 600);
+        game.Step(60);
+
+        var hint = Assert.Single(Shown());
+        Assert.Equal(Localization.Localize("tutorial/first_merge"), hint.Text);
+        var area = hint.Area;
+        var faults = new List<string>();
+        if (area.X < 0f || area.Y < 0f || area.XMax > width || area.YMax > height)
+        {
+            faults.Add($"the bubble {area} leaves the window");
+        }
+
+        var tiles = TileController.Instance!.Bounds;
+        var a = MergeRooms.Game.Tutorial.Tutorial.ToScreen(new Vector3(tiles.X, tiles.Y, 0f));
+        var b = MergeRooms.Game.Tutorial.Tutorial.ToScreen(new Vector3(tiles.XMax, tiles.YMax, 0f));
+        var board = Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+        if (board.Overlaps(area))
+        {
+            faults.Add($"the bubble {area} lies on the board's tiles {board}");
+        }
+
+        faults.AddRange(InterfaceWalk.Covering(InterfaceWalk.Collect(game.Host), area, "the bubble", width, height));
+        if (hint.LetterSize < 16f * height / 720f)
+        {
+            faults.Add($"the bubble's letters are {hint.LetterSize} px");
+        }
+
+        var widest = hint.Lines.Max(line => line.Sum(c => game.Services.Fonts.GetGlyph(c, hint.LetterSize, false).Advance));
+        if (hint.TextLeft + widest > area.Width || string.Join(" ", hint.Lines) != hint.Text)
+        {
+            faults.Add($"the words '{string.Join(" / ", hint.Lines)}' do not fit the bubble {area}");
+        }
+
+        Assert.True(faults.Count == 0, $"at {width}x{height}:\n" + string.Join('\n', faults));
+    }
+
+    private List<TutorialHint> Shown() => game!.Host.Scenes.FindObjectsOfType<TutorialHint>().Where(h => h.Shown).ToList();
+
+    private static void Ship(string from, string to)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+        File.Copy(from, to, overwrite: true);
     }
 }

@@ -97,7 +97,9 @@ public sealed class TutorialRestrictionsTests : IDisposable
         f.Drag(pins[0], pins[1]);
         var hint = f.Game.Host.Scenes.FindObjectOfType<TutorialHint>()!;
 
-        // Lay the word over the toolbox, as it may sit over the board on a short screen.
+        // Lay the word over the toolbox, as it may sit over the board where the window leaves it no free place.
+        hint.placeByBoard = false;
+        f.Game.Step(16);
         var box = f.First("ToolBox3");
         var tile = f.Screen(box);
         var centre = new System.Numerics.Vector2(hint.Area.X + (hint.Area.Width / 2f), hint.Area.Y + (hint.Area.Height / 2f));

@@ -227,21 +227,21 @@ public sealed class AssetBundleStarter : Component
         Initialize();
     }
 
+    // The rest of the road waits only on what it must (a room still to come, an update's room bundle),
+    // never for a frame of its own: every frame here is a frame more before Play.
     private IEnumerator SuccessfulLoadingBundles()
     {
         var room = GameMaster.LastActiveRoom;
-        yield return RoomMaster.LoadRoom(room, RoomMaster.StoryGroup, null);
+        if (!RoomMaster.HaveRoom(room, RoomMaster.StoryGroup))
+        {
+            yield return RoomMaster.LoadRoom(room, RoomMaster.StoryGroup, null);
+        }
+
         RoomMaster.ManageSelectRoomBundle(room, RoomMaster.StoryGroup, true);
-        yield return WaitForEndOfFrame.Instance;
         if (SavedVersion != CurrentVersion || GameRuntime.Prefs.GetString(PendingUpdateKey).Length > 0)
         {
             // The new version's room bundle is awaited; the old copy stays until the new one is verified.
             yield return RoomMaster.ManageSelectActiveRoomBundle(RoomMaster.StoryGroup, true);
-            yield return WaitForEndOfFrame.Instance;
-        }
-        else
-        {
-            yield return WaitForEndOfFrame.Instance;
         }
 
         if (MissingRequiredBundle(room) is { } missing)
@@ -266,7 +266,6 @@ public sealed class AssetBundleStarter : Component
         bundleLoader?.ClearAction();
         SetBundleCountLabelText(string.Empty);
         SetUnitLabelText(string.Empty);
-        yield return WaitForEndOfFrame.Instance;
         yield return StartScreenLoading();
     }
 
@@ -287,7 +286,6 @@ public sealed class AssetBundleStarter : Component
         LocalizationMaster.Source = new BundleLocalizationSource(new BuiltInLocalizationSource());
         AssetBundleManager.Instance.AllBundleInited = true;
         ViewProgress(1f);
-        yield return null;
         afterBundleLoaded?.Invoke();
     }
 

@@ -211,12 +211,13 @@ public sealed class ManifestLoading
         completion_callback?.Invoke(manifest, true);
     }
 
+    // Read and set at once: the start road waits on it, and a frame between the two is a frame later to Play.
     private IEnumerator ReadManifest(ManifestCompletionCallback? completion_callback)
     {
         var manifest = Read(manifestName);
-        yield return null;
         asset_bundle_collection.SetManifest(manifest);
         completion_callback?.Invoke(null, true);
+        yield break;
     }
 
     private void Log(string message) => asset_bundle_delegates.messegeLog?.Invoke(message);

@@ -171,7 +171,6 @@ public sealed class StartScreenController : Component
     private IEnumerator LoadMeta()
     {
         StopwatchMaster.Start("LoadScene");
-        yield return null;
         asyncOperation = GameRuntime.Scenes.LoadAsync(MetaScene);
         asyncOperation.AllowSceneActivation = false;
         while (!asyncOperation.IsDone && !almostReady)
@@ -189,7 +188,7 @@ public sealed class StartScreenController : Component
         }
     }
 
-    // The road sets the flag a frame before it calls AtBalanceLoaded, but the button waits for it all the same.
+    // The road sets the flag before it calls AtBalanceLoaded, but the button waits for it all the same.
     private IEnumerator ShowPlayButton()
     {
         yield return new WaitUntil(() => AssetBundleManager.Instance.AllBundleInited);

@@ -9,17 +9,13 @@ namespace MergeRooms.Game.Framework.UI;
 
 /// <summary>
 /// Sprites by built-in resource path, loaded once and cached for the whole process. <see cref="Preload"/>
-/// reads the shipped pictures into memory on worker threads at start, so no frame waits for the disk;
-/// each decodes when first drawn or read. A picture loaded later, and the shop's art (the shop may
-/// never be opened), is read from its file then.
+/// reads the shipped pictures' sizes on worker threads at start, so no frame waits to list or open
+/// them; each is read from its file and decoded when first drawn or read.
 /// </summary>
 public static class IconProvider
 {
     /// <summary>The item icon folder: one subfolder per collection.</summary>
     public const string GI_ROOT = "GIIcons";
-
-    // Large art of one window: decoded when the window first shows it, not at start.
-    private const string DecodedOnFirstShow = "Images/Shop/";
 
     private static readonly ConcurrentDictionary<string, Sprite?> cacedDict = new(StringComparer.Ordinal);
 
@@ -49,8 +45,8 @@ public static class IconProvider
     }
 
     /// <summary>
-    /// Reads the pictures under <see cref="GI_ROOT"/> and "Images" of <paramref name="resourcesRoot"/>
-    /// into the cache, still encoded, in parallel; <paramref name="progress"/> hears the share done (0..1). Pictures
+    /// Reads the sizes of the pictures under <see cref="GI_ROOT"/> and "Images" of <paramref name="resourcesRoot"/>
+    /// into the cache, in parallel; <paramref name="progress"/> hears the share done (0..1). Pictures
     /// already cached are left alone; unreadable ones are left for <see cref="GetSprite"/> to report.
     /// </summary>
     public static Task Preload(string resourcesRoot, IProgress<float>? progress = null, CancellationToken cancellation = default) =>
@@ -80,10 +76,10 @@ public static class IconProvider
                 {
                     try
                     {
-                        // Kept encoded (a tenth of the decoded size): the window decodes a picture
-                        // straight to the graphics card when it is first drawn, and the few readers
-                        // of the pixels decode them from memory.
-                        var image = path.StartsWith(DecodedOnFirstShow, StringComparison.Ordinal) ? PngDecoder.LoadDeferred(file) : PngDecoder.LoadEncoded(file);
+                        // Only the header is read: the window decodes a picture from its file straight
+                        // into the texture when it is first drawn, so the file's bytes held here (about
+                        // 4 MB for all of them) would serve only the few readers of the pixels.
+                        var image = PngDecoder.LoadDeferred(file);
                         if (image is not null)
                         {
                             cacedDict.TryAdd(path, Sprite.Create(image, name: path));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MergeRooms.Engine.Imaging;
 using MergeRooms.Engine.Rendering;
 using MergeRooms.Engine.Scenes;
 using static MergeRooms.Game.Meta.RoomObjects.RoomObjectsController;
@@ -19,7 +20,7 @@ public static class RoomBuilder
         var result = new Dictionary<string, RoomObject>(StringComparer.Ordinal);
         if (background is not null)
         {
-            background.Sprite = roomConfig.Background;
+            ShowBackground(background, roomConfig.Background);
         }
 
         parent.LocalScale = Vector3.One;
@@ -30,9 +31,45 @@ public static class RoomBuilder
             result[config.roName] = ro;
         }
 
-        var ratio = GetRatio(camera);
+        var ratio = RoomScale(camera);
         parent.LocalScale = new Vector3(ratio, ratio, 1f);
         return result;
+    }
+
+    /// <summary>
+    /// The room's scale in this window: <see cref="GetRatio"/> up to a 16:9 screen. The ratio grows with
+    /// the window's width, so a wider window (21:9) would cut the room's top and bottom under the level bar
+    /// and the Play button. Past 16:9 the room keeps its size against the interface instead, whose canvas
+    /// grows with the square root of the window's width at one height; the background's mirrored sides
+    /// fill the width.
+    /// </summary>
+    public static float RoomScale(Camera? camera)
+    {
+        var aspect = camera?.Aspect ?? (4f / 3f);
+        return aspect <= WidestAspect ? GetRatio(camera) : WidestRatio * MathF.Sqrt(WidestAspect / aspect);
+    }
+
+    private const float WidestAspect = 16f / 9f;
+
+    private static readonly float WidestRatio = (WidestAspect + 0.1f) / 1.3333f;
+
+    /// <summary>
+    /// The background's picture, with a mirror image of it on each side (the renderers under it), so
+    /// that a window wider than the room shows its wall and floor running on, not the clear colour.
+    /// </summary>
+    public static void ShowBackground(SpriteRenderer background, Sprite? sprite)
+    {
+        ArgumentNullException.ThrowIfNull(background);
+        background.Sprite = sprite;
+        var width = sprite is null ? 0f : background.LocalBounds.Width;
+        var side = -1f;
+        foreach (var mirror in background.GameObject.Children.Select(c => c.GetComponent<SpriteRenderer>()).OfType<SpriteRenderer>())
+        {
+            mirror.Sprite = sprite;
+            mirror.FlipX = true;
+            mirror.Transform.LocalPosition = new Vector3(side * width, 0f, 0f);
+            side = -side;
+        }
     }
 
     /// <summary>(width / height + 0.1) / 1.3333: a 4:3 screen gives 1.075, 16:9 gives 1.4084.</summary>

@@ -34,6 +34,11 @@ public static class RoomViewComposition
 
         var room = scene.CreateObject("Room");
         var background = room.CreateChild("Background").AddComponent<SpriteRenderer>(r => r.SortingLayerName = "Background");
+        foreach (var side in new[] { "Left", "Right" })
+        {
+            background.GameObject.CreateChild("Background" + side).AddComponent<SpriteRenderer>(r => r.SortingLayerName = "Background");
+        }
+
         var templates = scene.CreateObject("Templates");
         templates.SetActive(false);
         var template = RoomObjectTemplates.RoomObject.Instantiate(templates).GetComponent<RoomObject>()!;

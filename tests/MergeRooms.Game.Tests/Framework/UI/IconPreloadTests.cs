@@ -6,7 +6,7 @@ namespace MergeRooms.Game.Tests.Framework.UI;
 public sealed class IconPreloadTests
 {
     [Fact]
-    public async Task Preloaded_pictures_are_served_from_memory_and_a_broken_one_is_left_out()
+    public async Task Preloaded_pictures_wait_undecoded_and_read_their_file_when_first_read_and_a_broken_one_is_left_out()
     {
         var root = Path.Combine(Path.GetTempPath(), "mergerooms-preload", Guid.NewGuid().ToString("N"));
         var collection = "Preload" + Guid.NewGuid().ToString("N");
@@ -16,16 +16,22 @@ public sealed class IconPreloadTests
         PngEncoder.Save(ImageData.Solid(5, 5, 200, 0, 0), Path.Combine(images, collection + "tile.png"));
         await File.WriteAllBytesAsync(Path.Combine(icons, collection + "2.png"), [137, 80, 78, 71, 13, 10, 26, 10, 1, 2, 3]);
         var reports = new List<float>();
+        try
+        {
+            await IconProvider.Preload(root, new SyncProgress(reports));
 
-        await IconProvider.Preload(root, new SyncProgress(reports));
-        Directory.Delete(root, recursive: true);
-
-        var icon = IconProvider.GetSprite($"{IconProvider.GI_ROOT}/{collection}/{collection}1");
-        var tile = IconProvider.GetSprite($"Images/Board/{collection}tile");
-        Assert.Equal((3, 2, 10), (icon!.Image.Width, icon.Image.Height, icon.Image.GetPixel(0, 0).R));
-        Assert.Equal((5, 5, 200), (tile!.Image.Width, tile.Image.Height, tile.Image.GetPixel(4, 4).R));
-        Assert.Null(IconProvider.GetSprite($"{IconProvider.GI_ROOT}/{collection}/{collection}2"));
-        Assert.Equal(1f, reports[^1]);
+            var icon = IconProvider.GetSprite($"{IconProvider.GI_ROOT}/{collection}/{collection}1");
+            var tile = IconProvider.GetSprite($"Images/Board/{collection}tile");
+            Assert.Equal((3, 2, false), (icon!.Image.Width, icon.Image.Height, icon.Image.IsDecoded));
+            Assert.Equal((10, 200), (icon.Image.GetPixel(0, 0).R, tile!.Image.GetPixel(4, 4).R));
+            Assert.Equal((5, 5), (tile.Image.Width, tile.Image.Height));
+            Assert.Null(IconProvider.GetSprite($"{IconProvider.GI_ROOT}/{collection}/{collection}2"));
+            Assert.Equal(1f, reports[^1]);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Drawing;
 using System.Numerics;
 using MergeRooms.Engine.Rendering;
@@ -9,7 +10,7 @@ using MergeRooms.Game.Meta.Rooms;
 namespace MergeRooms.Game.Tests.Meta.RoomObjects;
 
 /// <summary>
-/// The shipped rooms as a player sees them restored, on a wide and a tablet screen: every object on
+/// The shipped rooms as a player sees them restored, at every window shape from square to 21:9: every object on
 /// screen and clear of the interface, standing on the floor, hanging on the wall or resting on the
 /// object that carries it; and every object that offers looks shows three different ones.
 /// </summary>
@@ -38,8 +39,10 @@ public sealed class RoomLayoutTests : IDisposable
         var data = new TheoryData<int, int, int>();
         foreach (var room in new[] { 0, 1, 2 })
         {
-            data.Add(room, 1280, 720);
-            data.Add(room, 1024, 768);
+            foreach (var (width, height) in new[] { (720, 720), (1024, 768), (1280, 720), (1600, 720), (1920, 1080), (2560, 1440) })
+            {
+                data.Add(room, width, height);
+            }
         }
 
         return data;
@@ -90,6 +93,14 @@ public sealed class RoomLayoutTests : IDisposable
 
                     break;
             }
+        }
+
+        // The room's picture (with its mirrored sides on a window wider than the room) fills the window: no clear colour shows.
+        var backdrop = f.Objects.background!.GameObject.GetComponentsInChildren<SpriteRenderer>().Where(r => r.Sprite is not null)
+            .Select(r => ScreenBox(r.Bounds)).Aggregate(RectangleF.Union);
+        if (!backdrop.Contains(new RectangleF(0f, 0f, width, height)))
+        {
+            faults.Add($"the room's picture {backdrop} leaves part of the {width}x{height} window bare");
         }
 
         Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
@@ -167,6 +178,23 @@ public sealed class RoomLayoutTests : IDisposable
     private RectangleF Opaque(SpriteRenderer r)
     {
         var image = r.Sprite!.Image;
+        if (OpaquePixels.GetOrAdd(r.Sprite.Name, _ => OpaqueIn(image)) is not var (left, top, right, bottom))
+        {
+            return RectangleF.Empty;
+        }
+
+        // Image rows run from the top; world y runs up.
+        var bounds = r.Bounds;
+        var a = f.Camera.WorldToScreenPoint(new Vector3(bounds.X + (bounds.Width * left / image.Width), bounds.YMax - (bounds.Height * top / image.Height), 0f));
+        var b = f.Camera.WorldToScreenPoint(new Vector3(bounds.X + (bounds.Width * (right + 1) / image.Width), bounds.YMax - (bounds.Height * (bottom + 1) / image.Height), 0f));
+        return RectangleF.FromLTRB(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+    }
+
+    // The pictures' opaque pixels, found once per picture for every room and window size.
+    private static readonly ConcurrentDictionary<string, (int Left, int Top, int Right, int Bottom)?> OpaquePixels = new(StringComparer.Ordinal);
+
+    private static (int Left, int Top, int Right, int Bottom)? OpaqueIn(MergeRooms.Engine.Imaging.ImageData image)
+    {
         var pixels = image.Pixels;
         int left = image.Width, right = -1, top = image.Height, bottom = -1;
         for (var y = 0; y < image.Height; y++)
@@ -180,15 +208,13 @@ public sealed class RoomLayoutTests : IDisposable
             }
         }
 
-        var bounds = r.Bounds;
-        if (right < 0)
-        {
-            return RectangleF.Empty;
-        }
+        return right < 0 ? null : (left, top, right, bottom);
+    }
 
-        // Image rows run from the top; world y runs up.
-        var a = f.Camera.WorldToScreenPoint(new Vector3(bounds.X + (bounds.Width * left / image.Width), bounds.YMax - (bounds.Height * top / image.Height), 0f));
-        var b = f.Camera.WorldToScreenPoint(new Vector3(bounds.X + (bounds.Width * (right + 1) / image.Width), bounds.YMax - (bounds.Height * (bottom + 1) / image.Height), 0f));
+    private RectangleF ScreenBox(MergeRooms.Engine.Mathx.Rect world)
+    {
+        var a = f.Camera.WorldToScreenPoint(new Vector3(world.X, world.Y, 0f));
+        var b = f.Camera.WorldToScreenPoint(new Vector3(world.XMax, world.YMax, 0f));
         return RectangleF.FromLTRB(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
     }
 

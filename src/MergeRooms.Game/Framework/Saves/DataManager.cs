@@ -83,7 +83,10 @@ public sealed class DataManager
             yield return () =>
             {
                 LoadOne(controller);
-                FrameProbe.Mark("load record");
+                if (FrameProbe.Enabled)
+                {
+                    FrameProbe.Mark("load " + NameOf(controller));
+                }
             };
         }
     }
@@ -181,9 +184,6 @@ public sealed class DataManager
         spreading = new SaveJournal.Spread(GameRuntime.Files, SavePath, entries, background: true);
         spreadEntries = entries;
         spreadingManager = this;
-
-        // The first step hands the pass to its thread at once.
-        StepSpread(1);
         return allMade;
     }
 

@@ -38,6 +38,7 @@ public sealed class ChangeScreenRoll : Component
     private bool fullRollFlag;
     private bool rollingOut;
     private bool rollOutAfterFrame;
+    private BlankState blankState;
     private float cover;
 
     public SceneObject? root;
@@ -45,6 +46,13 @@ public sealed class ChangeScreenRoll : Component
     public CanvasGroup? title;
     public RectTransform[] bands = [];
     public RectTransform? edgeBand;
+
+    /// <summary>
+    /// A cover in the blank frame's own colour over a scene built with no curtain (the room view after
+    /// Play): it keeps that scene's first frame (its starts' effects, its first layout) off the screen
+    /// too, as the closed curtain does, and goes the frame after.
+    /// </summary>
+    public Image? blank;
 
     /// <summary>0 open, 1 fully closed over the screen.</summary>
     public float Cover
@@ -90,6 +98,10 @@ public sealed class ChangeScreenRoll : Component
         var edgeBandRect = UiKit.Stretch(rootRect.GameObject, "EdgeBand");
         UiKit.Image(edgeBandRect, PanelColor);
 
+        var blankRect = UiKit.Stretch(canvas.GameObject, "Blank");
+        var blankImage = UiKit.Image(blankRect, PanelColor, raycast: false);
+        blankRect.GameObject.SetActive(false);
+
         // The panel holds the edge line and the title; its colour is the bands'.
         var panelRect = UiKit.Stretch(rootRect.GameObject, "Panel");
         var edge = UiKit.Rect(panelRect.GameObject, "Edge", new Vector2(0f, 10f), Vector2.Zero, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
@@ -107,6 +119,7 @@ public sealed class ChangeScreenRoll : Component
             c.title = group;
             c.bands = bandRects;
             c.edgeBand = edgeBandRect;
+            c.blank = blankImage;
         });
     }
 
@@ -166,6 +179,11 @@ public sealed class ChangeScreenRoll : Component
 
     private void AtSceneLoaded(Scene scene)
     {
+        if (blankState == BlankState.Shown)
+        {
+            blankState = BlankState.SceneWhole;
+        }
+
         if (!activeFlag)
         {
             return;
@@ -199,6 +217,42 @@ public sealed class ChangeScreenRoll : Component
             rollOutAfterFrame = false;
             RollOut();
         }
+
+        UpdateBlank();
+    }
+
+    private void UpdateBlank()
+    {
+        if (blank is null)
+        {
+            return;
+        }
+
+        switch (blankState)
+        {
+            case BlankState.None when !IsVisible && GameRuntime.Scenes.ActiveScene is { IsBuilding: true }:
+                // The colour the frames of the build are cleared with: the screen looks the same.
+                blank.Color = GameRuntime.Host.DrawList.ClearColor with { A = 1f };
+                blank.GameObject.SetActive(true);
+                blankState = BlankState.Shown;
+                break;
+            case BlankState.SceneWhole:
+                // This frame is the new scene's first, still under the cover.
+                blankState = BlankState.FirstFrame;
+                break;
+            case BlankState.FirstFrame:
+                blank.GameObject.SetActive(false);
+                blankState = BlankState.None;
+                break;
+        }
+    }
+
+    private enum BlankState
+    {
+        None,
+        Shown,
+        SceneWhole,
+        FirstFrame,
     }
 
     private void AtAnimInEnd()

@@ -239,6 +239,9 @@ public sealed class GameMaster : Component
         firstUnsavedAction = null;
         retryPassAt = null;
         timedPassMade = dataManager.BeginSpread();
+
+        // Handed to its thread at once.
+        dataManager.StepSpread(1);
         timedPass = dataManager.IsSpreading;
         if (!timedPass)
         {

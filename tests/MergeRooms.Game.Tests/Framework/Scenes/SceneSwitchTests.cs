@@ -149,6 +149,34 @@ public sealed class SceneSwitchTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_built_with_no_curtain_stays_under_a_cover_of_the_blank_frames_colour_through_its_first_frame()
+    {
+        game.Load("Meta");
+        ChangeScreenRoll.Create();
+        game.Step();
+        var blank = game.Host.Scenes.FindObjectOfType<ChangeScreenRoll>(includeInactive: true)!.blank!;
+        var clear = game.Host.DrawList.ClearColor;
+
+        // As Play does: a load let go at once, no curtain; built a step a frame.
+        game.Host.Scenes.BuildBudgetMilliseconds = 0;
+        game.Host.Scenes.LoadAsync("Core");
+        game.StepUntil(() => game.Host.Scenes.ActiveScene.IsBuilding);
+        game.Step();
+        Assert.True(blank.GameObject.ActiveInHierarchy);
+        Assert.Equal(clear with { A = 1f }, blank.Color);
+        Assert.Equal(new Rect(0f, 0f, game.Host.Services.Device.ScreenSize.X, game.Host.Services.Device.ScreenSize.Y), game.Host.DrawList.Commands.Last(c => c.Source == blank).Bounds);
+
+        game.StepUntil(() => !game.Host.Scenes.IsLoading);
+        game.Step();
+        Assert.True(SceneController.IsCoreNow);
+        Assert.True(blank.GameObject.ActiveInHierarchy);
+
+        game.Step();
+        Assert.False(blank.GameObject.ActiveInHierarchy);
+        Assert.DoesNotContain(game.Host.DrawList.Commands, c => c.Source == blank);
+    }
+
+    [Fact]
     public void A_failing_save_still_switches()
     {
         game.Load("Meta");

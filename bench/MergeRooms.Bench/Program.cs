@@ -77,7 +77,7 @@ public static class Program
                 SheetsBench.Run(Console.Out);
                 return 0;
             case "sheets-cold":
-                SheetsBench.RunCold(Console.Out);
+                SheetsBench.RunCold(Console.Out, args.Contains("--loads"));
                 return 0;
             case "idle":
                 IdleBench.Run(Console.Out, args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3);

@@ -67,9 +67,13 @@ public static class SheetsBench
     // The sheets the game reads with the lenient dialect, in which double quotes group a cell.
     private static readonly string[] LenientSheets = [BalanceMaster.CONST_CSV, BalanceMaster.PURCHASES_CSV];
 
-    /// <summary>The typed parse of the sheets the game reads at start, once, in this fresh process.</summary>
-    public static void RunCold(TextWriter output)
+    /// <summary>
+    /// The typed parse of the sheets the game reads at start, once, in this fresh process; with
+    /// <paramref name="loads"/>, what the runtime loaded and compiled meanwhile (which slows it).
+    /// </summary>
+    public static void RunCold(TextWriter output, bool loads = false)
     {
+        using var trace = loads ? new LoadTrace() : null;
         var items = File.ReadAllText(Sheet(BalanceMaster.ITEMS_CSV));
         var field = File.ReadAllText(Sheet(BalanceMaster.DEFAULT_FIELD_CSV));
         var levels = File.ReadAllText(Sheet(BalanceMaster.LEVELS_CSV));
@@ -78,6 +82,9 @@ public static class SheetsBench
         // The game's assemblies are loaded long before the game reads its sheets; loading them is not the parse's.
         _ = typeof(BalanceMaster).Assembly.GetName();
         _ = typeof(MergeRooms.Engine.Logging.LogLevel).Assembly.GetName();
+        // The clock's own first reading is not the parse's.
+        _ = Stopwatch.StartNew().Elapsed.TotalMilliseconds;
+        trace?.Start();
         var jitted = JitInfo.GetCompiledMethodCount();
         var watch = Stopwatch.StartNew();
         GameItemsRemoteConfig.ItemsParser.ParseCSV(items, BalanceMaster.ITEMS_CSV);
@@ -88,7 +95,16 @@ public static class SheetsBench
         var beforeTasks = watch.Elapsed.TotalMilliseconds;
         TasksRemoteConfig.TasksParser.ParseCSV(tasks, BalanceMaster.TASKS_CSV);
         watch.Stop();
+        trace?.End();
         jitted = JitInfo.GetCompiledMethodCount() - jitted;
+        if (trace is not null)
+        {
+            foreach (var line in trace.Lines())
+            {
+                output.WriteLine(line);
+            }
+        }
+
         var total = watch.Elapsed.TotalMilliseconds;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  typed parse of the items, default field, levels, constants and tasks sheets, cold (a fresh process, the game's assemblies loaded): {total:F2} ms (target <= 3 ms) {BoardBench.Verdict(total <= 3.0)}"));

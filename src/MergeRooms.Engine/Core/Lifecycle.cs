@@ -173,7 +173,15 @@ internal sealed class Lifecycle(GameHost host)
             // A scene started while still held is not updated before it is whole.
             if (c.Started && c.EnabledCalled && !c.IsDestroyed && !c.GameObject.Scene.IsBuilding)
             {
-                Invoke(c, static x => x.CallUpdate(), "Update");
+                // Called straight, not through a hook delegate: this runs for every updater every frame.
+                try
+                {
+                    c.CallUpdate();
+                }
+                catch (Exception e) when (!host.ThrowExceptions)
+                {
+                    Report(c, "Update", e);
+                }
             }
         }
     }
@@ -186,7 +194,14 @@ internal sealed class Lifecycle(GameHost host)
             var c = lateUpdating[i];
             if (c.Started && c.EnabledCalled && !c.IsDestroyed && !c.GameObject.Scene.IsBuilding)
             {
-                Invoke(c, static x => x.CallLateUpdate(), "LateUpdate");
+                try
+                {
+                    c.CallLateUpdate();
+                }
+                catch (Exception e) when (!host.ThrowExceptions)
+                {
+                    Report(c, "LateUpdate", e);
+                }
             }
         }
     }
@@ -243,7 +258,10 @@ internal sealed class Lifecycle(GameHost host)
         }
         catch (Exception e) when (!host.ThrowExceptions)
         {
-            host.Services.Log.Log(LogLevel.Exception, $"{c.GetType().Name}.{name} on '{c.GameObject.Name}'", e);
+            Report(c, name, e);
         }
     }
+
+    private void Report(Component c, string name, Exception e) =>
+        host.Services.Log.Log(LogLevel.Exception, $"{c.GetType().Name}.{name} on '{c.GameObject.Name}'", e);
 }

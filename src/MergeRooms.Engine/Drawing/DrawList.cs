@@ -7,11 +7,17 @@ namespace MergeRooms.Engine.Drawing;
 /// <summary>
 /// The frame's drawing, in order. Rebuilt every frame; the buffer is reused. Clearing only forgets the
 /// count: the next frame writes over the same places, and <see cref="ReleaseStale"/> then drops the
-/// pictures held past its end, instead of wiping the whole buffer before every frame.
+/// pictures held past its end, instead of wiping the whole buffer before every frame. Steps kept by
+/// their drawer (<see cref="AddKept"/>) that the last frame put at the very same place are still
+/// there, and are not copied again.
 /// </summary>
 public sealed class DrawList
 {
     private readonly Steps commands = new();
+    private List<KeptRun> written = [];
+    private List<KeptRun> writing = [];
+    private DrawCommand[]? writtenInto;
+    private int nextWritten;
     private int clipDepth;
     private int stale;
 
@@ -26,6 +32,10 @@ public sealed class DrawList
         stale = Math.Max(stale, commands.Count);
         commands.Count = 0;
         clipDepth = 0;
+        (written, writing) = (writing, written);
+        writing.Clear();
+        writtenInto = commands.Items;
+        nextWritten = 0;
     }
 
     /// <summary>Lets go of what earlier, longer frames left past this frame's end (called once the frame is built).</summary>
@@ -89,8 +99,40 @@ public sealed class DrawList
     /// <summary>Steps kept from an earlier frame, added in one copy.</summary>
     public void AddRange(ReadOnlySpan<DrawCommand> steps) => commands.AddRange(steps);
 
+    /// <summary>
+    /// Steps a drawer keeps from frame to frame: <paramref name="owner"/>'s steps from
+    /// <paramref name="offset"/> on, which stay the same while <paramref name="stamp"/> does. Where the
+    /// last frame put the same steps at this place, they are left as they are.
+    /// </summary>
+    public void AddKept(ReadOnlySpan<DrawCommand> steps, object owner, int offset, long stamp)
+    {
+        var run = new KeptRun(commands.Count, steps.Length, owner, offset, stamp);
+        while (nextWritten < written.Count && written[nextWritten].Start < run.Start)
+        {
+            nextWritten++;
+        }
+
+        if (nextWritten < written.Count && written[nextWritten].SameAs(run) && ReferenceEquals(writtenInto, commands.Items))
+        {
+            commands.Count += steps.Length;
+        }
+        else
+        {
+            commands.AddRange(steps);
+        }
+
+        writing.Add(run);
+    }
+
     /// <summary>The steps added since <paramref name="start"/> (a count read earlier), valid until the next add.</summary>
     public ReadOnlySpan<DrawCommand> Since(int start) => commands.Items.AsSpan(start, commands.Count - start);
+
+    // Where a drawer's kept steps went in a frame, to find them in the same place the next frame.
+    private readonly record struct KeptRun(int Start, int Length, object Owner, int Offset, long Stamp)
+    {
+        public bool SameAs(in KeptRun other) =>
+            Start == other.Start && Length == other.Length && ReferenceEquals(Owner, other.Owner) && Offset == other.Offset && Stamp == other.Stamp;
+    }
 
     private sealed class Steps : IReadOnlyList<DrawCommand>
     {

@@ -17,6 +17,10 @@ public sealed class Sprite
         PixelsPerUnit = pixelsPerUnit > 0f ? pixelsPerUnit : 100f;
         Border = border;
         Name = name ?? image.Name;
+
+        // Both are asked by every quad drawn of the sprite; the image's size never changes.
+        WorldSize = new Vector2(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);
+        TextureUv = new Vector4(Rect.X / image.Width, Rect.Y / image.Height, Rect.XMax / image.Width, Rect.YMax / image.Height);
     }
 
     public ImageData Image { get; }
@@ -34,7 +38,10 @@ public sealed class Sprite
     public bool HasBorder => Border.Left > 0 || Border.Right > 0 || Border.Top > 0 || Border.Bottom > 0;
 
     /// <summary>Size in world units.</summary>
-    public Vector2 WorldSize => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);
+    public Vector2 WorldSize { get; }
+
+    /// <summary>Texture coordinates of the sprite's rectangle: (u0, vTop, u1, vBottom).</summary>
+    internal Vector4 TextureUv { get; }
 
     /// <summary>Texture coordinates (0..1, origin at the image's top left) of a point of the sprite given 0..1 from its bottom left.</summary>
     public Vector2 Uv(float u, float v) => new(

@@ -81,8 +81,16 @@ public sealed class ScriptedInput : IInput
 
     public void BeginFrame()
     {
-        pressed.Clear();
-        released.Clear();
+        // Most frames have no key at all: nothing to clear or walk.
+        if (pressed.Count > 0)
+        {
+            pressed.Clear();
+        }
+
+        if (released.Count > 0)
+        {
+            released.Clear();
+        }
 
         // A tap held over from the previous frame is released now (nothing to look at most frames).
         if (pendingUp.Count > 0)
@@ -95,25 +103,32 @@ public sealed class ScriptedInput : IInput
             }
         }
 
-        foreach (var key in pendingDown)
+        if (pendingDown.Count > 0)
         {
-            if (held.Add(key))
+            foreach (var key in pendingDown)
             {
-                pressed.Add(key);
+                if (held.Add(key))
+                {
+                    pressed.Add(key);
+                }
             }
+
+            pendingDown.Clear();
         }
 
-        pendingDown.Clear();
-        foreach (var key in pendingQuick)
+        if (pendingQuick.Count > 0)
         {
-            if (!held.Contains(key))
+            foreach (var key in pendingQuick)
             {
-                pressed.Add(key);
-                released.Add(key);
+                if (!held.Contains(key))
+                {
+                    pressed.Add(key);
+                    released.Add(key);
+                }
             }
-        }
 
-        pendingQuick.Clear();
+            pendingQuick.Clear();
+        }
 
         PointerPosition = pendingPosition;
         PointerPressed = false;
@@ -139,7 +154,7 @@ public sealed class ScriptedInput : IInput
 
         ScrollDelta = pendingScroll;
         pendingScroll = 0f;
-        TextEntered = pendingText.ToString();
+        TextEntered = pendingText.Length == 0 ? string.Empty : pendingText.ToString();
         pendingText.Clear();
     }
 }

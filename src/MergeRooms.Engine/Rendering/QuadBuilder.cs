@@ -12,12 +12,7 @@ namespace MergeRooms.Engine.Rendering;
 public static class QuadBuilder
 {
     /// <summary>Texture coordinates of a sprite's rectangle: (u0, vTop, u1, vBottom).</summary>
-    public static Vector4 SpriteUv(Sprite sprite)
-    {
-        var img = sprite.Image;
-        var r = sprite.Rect;
-        return new Vector4(r.X / img.Width, r.Y / img.Height, r.XMax / img.Width, r.YMax / img.Height);
-    }
+    public static Vector4 SpriteUv(Sprite sprite) => sprite.TextureUv;
 
     /// <summary>One quad over <paramref name="local"/> showing the texture part <paramref name="uv"/> (u0, vTop, u1, vBottom).</summary>
     public static void Emit(DrawList list, ImageData? image, Rect local, Vector4 uv, in Matrix3x2 toScreen, Color color, Rect cull, object? source, bool flipX = false, bool flipY = false)

@@ -1,3 +1,4 @@
+using MergeRooms.Engine.Imaging;
 using MergeRooms.Engine.Scenes;
 
 namespace MergeRooms.Engine.Rendering;
@@ -50,13 +51,10 @@ public abstract class Renderer2D : Component
     protected internal virtual bool KeepsDrawing => false;
 
     /// <summary>
-    /// Asked each frame of a kept drawing when <see cref="KeptNeedsCheck"/> said so as it was drawn:
-    /// false when something outside this renderer's settings changed what it would draw.
+    /// A picture the drawing just made follows besides this renderer's settings (a nine-slice baked from
+    /// it): while the drawing is kept, a repainting of that picture (its version moving) draws it again.
     /// </summary>
-    protected internal virtual bool KeptDrawingHolds() => true;
-
-    /// <summary>Whether the drawing just made must be checked with <see cref="KeptDrawingHolds"/> each frame it is kept.</summary>
-    protected internal virtual bool KeptNeedsCheck => false;
+    protected internal virtual ImageData? KeptPicture => null;
 
     /// <summary>A setting that shapes the drawing changed: the next frame draws this renderer again.</summary>
     protected void DrawingChanged() => Keeper?.DrawingStale(KeepSlot);

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using MergeRooms.Engine.Core;
 using MergeRooms.Engine.Drawing;
+using MergeRooms.Engine.Imaging;
 using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.UI;
@@ -22,7 +23,7 @@ namespace MergeRooms.Engine.Rendering;
 /// back the quad it drew last until it moves, one of its settings changes, the world is sorted anew
 /// or the view changes: a frame pays for what moved, not for everything in view.
 /// </summary>
-public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
+public sealed class SceneRenderer : IFrameRenderer
 {
     private static readonly Comparison<CanvasItem> CanvasOrder = static (a, b) =>
     {
@@ -32,7 +33,7 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
 
     private static readonly Comparison<DrawableItem> DrawableOrder = static (a, b) =>
     {
-        var c = a.Drawable.DrawLayer.CompareTo(b.Drawable.DrawLayer);
+        var c = a.Layer.CompareTo(b.Layer);
         return c != 0 ? c : a.Index.CompareTo(b.Index);
     };
 
@@ -51,12 +52,18 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
     private int refreshedKeys;
     private readonly List<Transform> moved = [];
 
+    // Items whose depth alone moved since the last sorting, while every other key stayed: those keys
+    // are put right in the sorted order instead of sorting all again.
+    private readonly List<int> depthMoved = [];
+    private bool allKeysStale = true;
+
     // The last drawing of each world item, by its place in the drawing order (read front to back in
     // one sweep); an entry holds while its stamp is the current generation.
     private DrawCommand[] keptCommands = new DrawCommand[256];
     private Kept[] kept = new Kept[256];
     private int[] positionOf = new int[256];
     private int keptGeneration = 1;
+    private long keptWrites;
     private int sortVersion;
     private int keptSortVersion = -1;
     private Camera? keptCamera;
@@ -169,12 +176,13 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
             var view = camera.WorldToScreenMatrix;
             var items = CollectionsMarshal.AsSpan(world);
             var run = 0; // kept quads in a row, copied in one go: the items themselves are not touched
+            var runWritten = 0L; // the latest of the run's quads, to tell the run from last frame's
             for (var p = 0; p < order.Length; p++)
             {
                 if (keep)
                 {
                     ref var held = ref kept[p];
-                    if (held.Stamp == keptGeneration && held.Checked && !items[order[p].Index].Renderer!.KeptDrawingHolds())
+                    if (held.Stamp == keptGeneration && held.Picture is { } picture && picture.Version != held.PictureVersion)
                     {
                         held.Stamp = 0;
                     }
@@ -182,13 +190,15 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
                     if (held.Stamp == keptGeneration && held.Drew)
                     {
                         run++;
+                        runWritten = Math.Max(runWritten, held.Written);
                         continue;
                     }
 
                     if (run > 0)
                     {
-                        list.AddRange(keptCommands.AsSpan(p - run, run));
+                        list.AddKept(keptCommands.AsSpan(p - run, run), keptCommands, p - run, runWritten);
                         run = 0;
+                        runWritten = 0L;
                     }
 
                     if (held.Stamp == keptGeneration)
@@ -220,7 +230,8 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
                 var added = list.Count - before;
                 if (added <= 1 && item.Renderer.KeepsDrawing)
                 {
-                    entry = new Kept(keptGeneration, added == 1, item.Renderer.KeptNeedsCheck);
+                    var picture = item.Renderer.KeptPicture;
+                    entry = new Kept(keptGeneration, added == 1, ++keptWrites, picture, picture?.Version ?? 0);
                     if (added == 1)
                     {
                         keptCommands[p] = list.Commands[before];
@@ -230,13 +241,8 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
 
             if (run > 0)
             {
-                list.AddRange(keptCommands.AsSpan(order.Length - run, run));
+                list.AddKept(keptCommands.AsSpan(order.Length - run, run), keptCommands, order.Length - run, runWritten);
             }
-        }
-
-        if (drawables.Count > 1)
-        {
-            drawables.Sort(DrawableOrder);
         }
 
         foreach (var d in drawables)
@@ -373,9 +379,19 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
         // Nothing was read again since the last sorting: the keys are the ones sorted then.
         if (keysSorted && sortedCount == world.Count)
         {
+            depthMoved.Clear();
             return sortKeys.AsSpan(0, world.Count);
         }
 
+        if (!allKeysStale && sortedCount == world.Count && depthMoved.Count <= Math.Max(8, world.Count / 16))
+        {
+            ResortMovedDepths();
+            keysSorted = true;
+            return sortKeys.AsSpan(0, world.Count);
+        }
+
+        depthMoved.Clear();
+        allKeysStale = false;
         if (sortKeys.Length < world.Count)
         {
             sortKeys = new SortKey[Math.Max(world.Count, sortKeys.Length * 2)];
@@ -392,10 +408,7 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
         var items = CollectionsMarshal.AsSpan(world);
         for (var i = 0; i < fresh.Length; i++)
         {
-            ref readonly var item = ref items[i];
-            var hi = ((ulong)(uint)item.Layer << 32) | (uint)(item.Order ^ int.MinValue);
-            var lo = ((ulong)DescendingBits(item.Z) << 32) | (uint)item.Sequence;
-            var key = new SortKey(hi, lo, i);
+            var key = KeyOf(items[i], i);
             changed |= fresh[i] != key;
             fresh[i] = key;
         }
@@ -435,6 +448,75 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
         return keys;
     }
 
+    // A few depths moved: their keys change in place in the sorted order, which is then nearly sorted
+    // and set right by moving those keys to their places (the same order a whole sorting gives, as
+    // no two keys are equal).
+    private void ResortMovedDepths()
+    {
+        var keys = sortKeys.AsSpan(0, world.Count);
+        var items = CollectionsMarshal.AsSpan(world);
+        var changed = false;
+        foreach (var slot in depthMoved)
+        {
+            var key = KeyOf(items[slot], slot);
+            lastKeys[slot] = key;
+            ref var at = ref keys[positionOf[slot]];
+            if (at != key)
+            {
+                at = key;
+                changed = true;
+            }
+        }
+
+        depthMoved.Clear();
+        if (!changed)
+        {
+            return;
+        }
+
+        var comparer = default(SortKeyComparer);
+        var low = int.MaxValue;
+        var high = -1;
+        for (var i = 1; i < keys.Length; i++)
+        {
+            var key = keys[i];
+            var j = i - 1;
+            if (comparer.Compare(keys[j], key) <= 0)
+            {
+                continue;
+            }
+
+            while (j >= 0 && comparer.Compare(keys[j], key) > 0)
+            {
+                keys[j + 1] = keys[j];
+                j--;
+            }
+
+            keys[j + 1] = key;
+            low = Math.Min(low, j + 1);
+            high = i;
+        }
+
+        if (high >= 0)
+        {
+            for (var p = low; p <= high; p++)
+            {
+                positionOf[keys[p].Index] = p;
+            }
+
+            sortVersion++;
+        }
+
+        SortWorldCanvases();
+    }
+
+    private static SortKey KeyOf(in WorldItem item, int index)
+    {
+        var hi = ((ulong)(uint)item.Layer << 32) | (uint)(item.Order ^ int.MinValue);
+        var lo = ((ulong)DescendingBits(item.Z) << 32) | (uint)item.Sequence;
+        return new SortKey(hi, lo, index);
+    }
+
     private void SortWorldCanvases()
     {
         if (worldCanvases.Count == 0)
@@ -456,8 +538,6 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
     private static Matrix3x2 ParentWorld(Canvas canvas) =>
         canvas.GameObject.Parent?.Transform.LocalToWorld2D ?? Matrix3x2.Identity;
 
-    void IPlacementWatcher.PlacementStale(Transform transform) => moved.Add(transform);
-
     // Reads what may change without the tree changing: placement and sorting keys. Placements are read
     // again only for the transforms that moved since the last reading (each tells this renderer), and
     // keys only when a layer or order changed anywhere; a moved depth sorts again.
@@ -475,10 +555,10 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
             }
 
             keysSorted = false;
+            allKeysStale = true;
         }
         else if (moved.Count > 0)
         {
-            var depthMoved = false;
             foreach (var t in moved)
             {
                 for (var slot = t.WatchSlot; slot >= 0; slot = items[slot].NextOfTransform)
@@ -486,16 +566,21 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
                     ref var item = ref items[slot];
                     var z = item.Z;
                     Read(ref item);
-                    depthMoved |= z != item.Z;
+                    if (z != item.Z)
+                    {
+                        depthMoved.Add(slot);
+                        keysSorted = false;
+                    }
+
                     DrawingStale(slot);
                 }
             }
 
             moved.Clear();
-            keysSorted &= !depthMoved;
         }
 
         keysSorted &= !keysMoved;
+        allKeysStale |= keysMoved;
         if (keysMoved)
         {
             foreach (ref var item in items)
@@ -600,7 +685,7 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
         itemsFresh = false;
         foreach (var item in world)
         {
-            if (item.Transform.Watcher == this)
+            if (item.Transform.Watcher == moved)
             {
                 item.Transform.Watcher = null;
                 item.Transform.WatchSlot = -1;
@@ -615,12 +700,15 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
 
         // Kept quads would hold on to the pictures and renderers of what left the world.
         Array.Clear(keptCommands, 0, Math.Min(world.Count, keptCommands.Length));
+        Array.Clear(kept, 0, Math.Min(world.Count, kept.Length));
         world.Clear();
         worldCanvases.Clear();
         overlays.Clear();
         drawables.Clear();
         sequence = 0;
         moved.Clear();
+        depthMoved.Clear();
+        allKeysStale = true;
 
         // A scene still being built over several frames is not shown before it is whole.
         if (!active.IsBuilding)
@@ -630,6 +718,7 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
 
         CollectScene(host.Scenes.PersistentScene);
         overlays.Sort(CanvasOrder);
+        drawables.Sort(DrawableOrder);
     }
 
     private void CollectScene(Scene scene)
@@ -678,7 +767,7 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
                     Watch(new WorldItem(r, null, r.Transform, sequence++));
                     break;
                 case IDrawable d:
-                    drawables.Add(new DrawableItem(d, sequence++));
+                    drawables.Add(new DrawableItem(d, d.DrawLayer, sequence++));
                     break;
             }
         }
@@ -698,8 +787,8 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
     private WorldItem Watch(WorldItem item)
     {
         var t = item.Transform;
-        item.NextOfTransform = t.Watcher == this ? t.WatchSlot : -1;
-        t.Watcher = this;
+        item.NextOfTransform = t.Watcher == moved ? t.WatchSlot : -1;
+        t.Watcher = moved;
         t.WatchSlot = world.Count;
         if (item.Renderer is { } r)
         {
@@ -737,14 +826,20 @@ public sealed class SceneRenderer : IFrameRenderer, IPlacementWatcher
         public int NextOfTransform;
     }
 
-    private struct Kept(int stamp, bool drew, bool checks)
+    private struct Kept(int stamp, bool drew, long written, ImageData? picture, int pictureVersion)
     {
         public int Stamp = stamp;
         public readonly bool Drew = drew;
-        public readonly bool Checked = checks;
+
+        // When its quad was written: later than any quad written before it.
+        public readonly long Written = written;
+
+        // The picture the drawing follows, and its version then: checked here, without asking the renderer.
+        public readonly ImageData? Picture = picture;
+        public readonly int PictureVersion = pictureVersion;
     }
 
     private readonly record struct CanvasItem(Canvas Canvas, int Order, int Index);
 
-    private readonly record struct DrawableItem(IDrawable Drawable, int Index);
+    private readonly record struct DrawableItem(IDrawable Drawable, int Layer, int Index);
 }

@@ -20,7 +20,6 @@ public sealed class SpriteRenderer : Renderer2D
     private bool flipX;
     private bool flipY;
     private SpriteDrawMode drawMode;
-    private int bakedVersion;
 
     public Sprite? Sprite
     {
@@ -117,9 +116,7 @@ public sealed class SpriteRenderer : Renderer2D
     protected internal override bool KeepsDrawing => true;
 
     // A baked nine-slice holds while its picture is the one it was baked from.
-    protected internal override bool KeptNeedsCheck => drawMode == SpriteDrawMode.Sliced && sprite is { HasBorder: true };
-
-    protected internal override bool KeptDrawingHolds() => sprite is null || sprite.Image.Version == bakedVersion;
+    protected internal override ImageData? KeptPicture => drawMode == SpriteDrawMode.Sliced && sprite is { HasBorder: true } ? sprite.Image : null;
 
     protected internal override void Draw(in WorldDrawContext ctx)
     {
@@ -132,7 +129,6 @@ public sealed class SpriteRenderer : Renderer2D
         switch (DrawMode)
         {
             case SpriteDrawMode.Sliced when sprite.HasBorder:
-                bakedVersion = sprite.Image.Version;
                 var toScreen = FlipMatrix(ctx.LocalToScreen, local);
                 if (Baked(sprite, local, toScreen) is { } baked)
                 {

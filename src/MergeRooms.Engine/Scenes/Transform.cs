@@ -21,8 +21,11 @@ public class Transform : Component
     private float worldZ;
     private bool worldStale = true;
 
-    /// <summary>Told when this transform's world placement goes stale (the renderer drawing from it).</summary>
-    internal IPlacementWatcher? Watcher { get; set; }
+    /// <summary>
+    /// Where this transform puts itself when its world placement goes stale: the list of moved
+    /// transforms of the renderer drawing from it, which reads again only those.
+    /// </summary>
+    internal List<Transform>? Watcher { get; set; }
 
     /// <summary>The watcher's own mark: where it keeps what it draws from this transform.</summary>
     internal int WatchSlot { get; set; } = -1;
@@ -122,7 +125,7 @@ public class Transform : Component
         }
 
         worldStale = true;
-        Watcher?.PlacementStale(this);
+        Watcher?.Add(this);
         if (GameObject is { } owner)
         {
             var children = owner.Children;

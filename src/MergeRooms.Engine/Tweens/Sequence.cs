@@ -8,18 +8,15 @@ namespace MergeRooms.Engine.Tweens;
 public sealed class Sequence : Tween
 {
     private readonly List<Entry> entries = [];
-    private float duration;
     private float lastAppendStart;
     private float lastTime = -1f;
-
-    public override float Duration => duration;
 
     public int Count => entries.Count;
 
     public Sequence Append(Tween tween)
     {
-        lastAppendStart = duration;
-        return AddAt(duration, tween);
+        lastAppendStart = LoopLength;
+        return AddAt(LoopLength, tween);
     }
 
     public Sequence Join(Tween tween) => AddAt(lastAppendStart, tween);
@@ -34,7 +31,7 @@ public sealed class Sequence : Tween
             entries[i] = entries[i] with { Start = entries[i].Start + shift };
         }
 
-        duration += shift;
+        LoopLength += shift;
         lastAppendStart += shift;
         Adopt(tween);
         entries.Insert(0, new Entry(0f, tween, null));
@@ -43,16 +40,16 @@ public sealed class Sequence : Tween
 
     public Sequence AppendInterval(float seconds)
     {
-        duration += Math.Max(0f, seconds);
+        LoopLength += Math.Max(0f, seconds);
         return this;
     }
 
-    public Sequence AppendCallback(Action callback) => InsertCallback(duration, callback);
+    public Sequence AppendCallback(Action callback) => InsertCallback(LoopLength, callback);
 
     public Sequence InsertCallback(float time, Action callback)
     {
         entries.Add(new Entry(time, null, callback));
-        duration = Math.Max(duration, time);
+        LoopLength = Math.Max(LoopLength, time);
         return this;
     }
 
@@ -102,7 +99,7 @@ public sealed class Sequence : Tween
     {
         Adopt(tween);
         entries.Add(new Entry(time, tween, null));
-        duration = Math.Max(duration, time + tween.Delay + NestedLength(tween));
+        LoopLength = Math.Max(LoopLength, time + tween.Delay + NestedLength(tween));
         return this;
     }
 

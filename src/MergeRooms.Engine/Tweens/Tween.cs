@@ -56,9 +56,12 @@ public abstract class Tween : IYieldInstruction
     public Action? OnKill { get; set; }
 
     /// <summary>Length of one loop, without the delay.</summary>
-    public abstract float Duration { get; }
+    public float Duration => LoopLength;
 
-    public float FullDuration => Loops < 0 ? float.PositiveInfinity : Duration * Math.Max(1, Loops);
+    public float FullDuration => Loops < 0 ? float.PositiveInfinity : LoopLength * Math.Max(1, Loops);
+
+    // Kept in a field rather than asked of the kind of tween: every tween reads it every frame.
+    private protected float LoopLength { get; set; }
 
     /// <summary>Not yet killed.</summary>
     public bool IsActive { get; private set; } = true;
@@ -355,6 +358,12 @@ public abstract class Tween : IYieldInstruction
         {
             IsComplete = true;
             IsPlaying = false;
+        }
+
+        // Most steps of most tweens call nobody back.
+        if (fire && !complete && stepsCompleted == 0 && (!update || OnUpdate is null))
+        {
+            return;
         }
 
         if (!fire)

@@ -9,7 +9,6 @@ public sealed class Tweener<T> : Tween
     private readonly Func<T> getter;
     private readonly Action<T> setter;
     private readonly Func<T, T, float, T> lerp;
-    private readonly float duration;
     private readonly Func<T, T, T>? add;
     private T endValue;
     private T startValue = default!;
@@ -22,12 +21,10 @@ public sealed class Tweener<T> : Tween
         this.getter = getter;
         this.setter = setter;
         this.endValue = endValue;
-        this.duration = Math.Max(0f, duration);
+        LoopLength = Math.Max(0f, duration);
         this.lerp = lerp;
         this.add = add;
     }
-
-    public override float Duration => duration;
 
     public bool IsRelative { get; private set; }
 
@@ -89,6 +86,7 @@ public sealed class Tweener<T> : Tween
 
     protected override void ApplyAt(float loopTime, int loopIndex, bool backwards)
     {
+        var duration = LoopLength;
         var t = duration > 0f ? loopTime / duration : 1f;
         var eased = EaseValue(t);
 

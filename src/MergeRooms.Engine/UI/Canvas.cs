@@ -103,7 +103,27 @@ public sealed class Canvas : Component
 
     internal int KeptCount { get; set; } = -1;
 
+    /// <summary>Moves each time the kept steps are written anew.</summary>
+    internal long KeptStamp { get; set; }
+
     internal CanvasWalker.Key KeptKey { get; set; }
+
+    /// <summary>
+    /// The pointer's targets as the canvas's last walk met them, in walking order, answered from
+    /// while the same key holds and no graphic or group changed what takes the pointer.
+    /// </summary>
+    internal CanvasWalker.HitArea[] KeptHits { get; set; } = [];
+
+    internal int KeptHitCount { get; set; } = -1;
+
+    internal CanvasWalker.Key KeptHitKey { get; set; }
+
+    internal int KeptHitEpoch { get; set; }
+
+    /// <summary>Moves whenever a graphic's or group's say over the pointer changes anywhere.</summary>
+    internal static int RaycastEpoch { get; private set; }
+
+    internal static void NoteRaycastChange() => RaycastEpoch++;
 
     /// <summary>
     /// An element's drawing setting changed: every canvas above it (a nested one draws inside its

@@ -8,6 +8,7 @@ public sealed class CanvasGroup : Component
     private float alpha = 1f;
     private bool interactable = true;
     private bool ignoreParentGroups;
+    private bool blocksRaycasts = true;
 
     /// <summary>Moves whenever a group's say over interaction changes, so controls can keep their answer until it does.</summary>
     internal static int InteractionEpoch { get; private set; }
@@ -34,7 +35,18 @@ public sealed class CanvasGroup : Component
     }
 
     /// <summary>Off lets the pointer pass through the branch to what lies under it.</summary>
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts
+    {
+        get => blocksRaycasts;
+        set
+        {
+            if (blocksRaycasts != value)
+            {
+                blocksRaycasts = value;
+                Canvas.NoteRaycastChange();
+            }
+        }
+    }
 
     /// <summary>Starts afresh instead of combining with groups further up.</summary>
     public bool IgnoreParentGroups
@@ -44,6 +56,7 @@ public sealed class CanvasGroup : Component
         {
             ignoreParentGroups = value;
             InteractionEpoch++;
+            Canvas.NoteRaycastChange();
             Canvas.NoteDrawingChange(GameObject);
         }
     }

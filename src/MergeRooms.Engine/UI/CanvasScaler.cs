@@ -34,10 +34,22 @@ public sealed class CanvasScaler : Component
             return 1f;
         }
 
+        // Asked every frame with the same screen: the last answer is kept.
+        var asked = (screen, ReferenceResolution, MatchWidthOrHeight);
+        if (asked == lastAsked)
+        {
+            return lastFactor;
+        }
+
         // Blending in log space keeps the scale symmetrical: twice as wide and half as high balance out.
         var logWidth = MathF.Log2(screen.X / ReferenceResolution.X);
         var logHeight = MathF.Log2(screen.Y / ReferenceResolution.Y);
         var match = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
-        return MathF.Pow(2f, logWidth + ((logHeight - logWidth) * match));
+        lastFactor = MathF.Pow(2f, logWidth + ((logHeight - logWidth) * match));
+        lastAsked = asked;
+        return lastFactor;
     }
+
+    private (Vector2 Screen, Vector2 Reference, float Match) lastAsked = (new Vector2(float.NaN), default, 0f);
+    private float lastFactor;
 }

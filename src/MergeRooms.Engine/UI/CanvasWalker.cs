@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using MergeRooms.Engine.Drawing;
 using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.Scenes;
@@ -10,15 +11,18 @@ namespace MergeRooms.Engine.UI;
 /// local-to-screen matrix, the alpha and raycast switch of canvas groups and the clip of masks. It
 /// either draws every graphic or finds the last graphic (the top-most) under a screen point.
 /// A canvas whose elements told it of no change since its last walk (and whose tree, place on screen
-/// and fonts are the same) hands back what that walk drew, without walking.
+/// and fonts are the same) hands back what that walk drew, without walking; the pointer is then
+/// tested against the targets that walk met, without walking either.
 /// </summary>
 internal sealed class CanvasWalker
 {
+    private readonly List<HitArea> hits = [];
     private DrawList? list;
     private bool raycast;
     private Vector2 point;
     private Graphic? hit;
     private bool keepable;
+    private bool placementKept;
 
     public void Draw(Canvas canvas, DrawList target, in Matrix3x2 parentToScreen, Rect screen)
     {
@@ -28,16 +32,19 @@ internal sealed class CanvasWalker
         var key = new Key(canvas.DrawingVersion, host.StructureVersion, parentToScreen, screen, alpha, fonts, fonts.Revision);
         if (canvas.KeptCount >= 0 && canvas.KeptKey == key)
         {
-            target.AddRange(canvas.KeptSteps.AsSpan(0, canvas.KeptCount));
+            target.AddKept(canvas.KeptSteps.AsSpan(0, canvas.KeptCount), canvas.KeptSteps, 0, canvas.KeptStamp);
             return;
         }
 
         list = target;
         raycast = false;
         keepable = true;
+        placementKept = true;
+        hits.Clear();
         var start = target.Count;
         Walk(canvas.GameObject, parentToScreen, alpha, blocks, screen, canvas);
         list = null;
+        KeepHits(canvas, key with { Version = canvas.DrawingVersion });
         if (!keepable)
         {
             canvas.KeptCount = -1;
@@ -53,26 +60,80 @@ internal sealed class CanvasWalker
 
         drawn.CopyTo(canvas.KeptSteps);
         canvas.KeptCount = drawn.Length;
+        canvas.KeptStamp++;
         canvas.KeptKey = key with { Version = canvas.DrawingVersion };
     }
 
     /// <summary>Everything besides its elements' own settings that a canvas's drawing follows from.</summary>
     internal readonly record struct Key(int Version, int Structure, Matrix3x2 ParentToScreen, Rect Screen, float Alpha, object Fonts, int FontRevision);
 
+    /// <summary>A graphic that takes the pointer: its rectangle on screen and the clip of the masks above it.</summary>
+    internal readonly record struct HitArea(Graphic Graphic, Quad2 Area, Rect Clip);
+
     public Graphic? Raycast(Canvas canvas, Vector2 screenPoint, in Matrix3x2 parentToScreen, Rect screen)
     {
+        var (alpha, blocks) = InheritedGroups(canvas.GameObject);
+        if (!blocks)
+        {
+            return null;
+        }
+
+        var host = canvas.Host;
+        var fonts = host.Services.Fonts;
+        if (canvas.KeptHitCount >= 0 && canvas.KeptHitEpoch == Canvas.RaycastEpoch
+            && canvas.KeptHitKey == new Key(canvas.DrawingVersion, host.StructureVersion, parentToScreen, screen, alpha, fonts, fonts.Revision))
+        {
+            // The top-most is the last in walking order.
+            var areas = canvas.KeptHits;
+            for (var i = canvas.KeptHitCount - 1; i >= 0; i--)
+            {
+                ref readonly var a = ref areas[i];
+                if (a.Clip.Contains(screenPoint) && a.Area.Contains(screenPoint))
+                {
+                    return a.Graphic;
+                }
+            }
+
+            return null;
+        }
+
         raycast = true;
         point = screenPoint;
         hit = null;
-        var (alpha, blocks) = InheritedGroups(canvas.GameObject);
-        if (blocks)
-        {
-            Walk(canvas.GameObject, parentToScreen, alpha, blocks, screen, canvas);
-        }
+        Walk(canvas.GameObject, parentToScreen, alpha, blocks, screen, canvas);
 
         var result = hit;
         hit = null;
         return result;
+    }
+
+    // What a drawing walk met holds for the pointer while nothing moved unannounced under the canvas.
+    private void KeepHits(Canvas canvas, in Key key)
+    {
+        if (!placementKept)
+        {
+            canvas.KeptHitCount = -1;
+            hits.Clear();
+            return;
+        }
+
+        if (canvas.KeptHits.Length < hits.Count)
+        {
+            canvas.KeptHits = new HitArea[hits.Count];
+        }
+
+        var old = canvas.KeptHitCount;
+        CollectionsMarshal.AsSpan(hits).CopyTo(canvas.KeptHits);
+        if (old > hits.Count)
+        {
+            // Graphics gone from the canvas are not held on to.
+            Array.Clear(canvas.KeptHits, hits.Count, old - hits.Count);
+        }
+
+        canvas.KeptHitCount = hits.Count;
+        canvas.KeptHitKey = key;
+        canvas.KeptHitEpoch = Canvas.RaycastEpoch;
+        hits.Clear();
     }
 
     private static (float Alpha, bool Blocks) InheritedGroups(SceneObject start)
@@ -103,6 +164,7 @@ internal sealed class CanvasWalker
 
         // A plain transform does not tell the canvas when it moves.
         keepable &= rt is not null;
+        placementKept &= rt is not null;
         var m = transform.LocalMatrix * parentToScreen;
         var comps = obj.Components;
         RectMask2D? mask = null;
@@ -143,6 +205,12 @@ internal sealed class CanvasWalker
             }
             else
             {
+                if (blocks && graphic.RaycastTarget && rt is not null)
+                {
+                    var r = rt.Rect;
+                    hits.Add(new HitArea(graphic, Quad2.FromRect(r.X, r.Y, r.XMax, r.YMax).Transform(m), clip));
+                }
+
                 keepable &= !graphic.TintRunning && graphic.KeepsDrawing;
                 graphic.AdvanceTint();
                 if (alpha > 0f && !(mask is Mask { ShowMaskGraphic: false }))

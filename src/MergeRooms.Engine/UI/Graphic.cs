@@ -15,6 +15,7 @@ public abstract class Graphic : Component
     private float tintElapsed;
     private bool tintUnscaled = true;
     private Color color = Color.White;
+    private bool raycastTarget = true;
 
     public virtual Color Color
     {
@@ -26,7 +27,18 @@ public abstract class Graphic : Component
         }
     }
 
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget
+    {
+        get => raycastTarget;
+        set
+        {
+            if (raycastTarget != value)
+            {
+                raycastTarget = value;
+                Canvas.NoteRaycastChange();
+            }
+        }
+    }
 
     public float Alpha
     {

@@ -35,6 +35,7 @@ public sealed class Text : Graphic, UI.Layout.ILayoutElement
     private Drawing.DrawCommand[] keptGlyphs = [];
     private int keptCount = -1;
     private GlyphKey keptKey;
+    private long keptStamp;
 
     /// <summary>Raised after the text changes, with this label.</summary>
     public event Action<Text>? TextChanged;
@@ -197,7 +198,7 @@ public sealed class Text : Graphic, UI.Layout.ILayoutElement
             shadow?.EffectDistance ?? default, shadow?.EffectColor ?? default, shadow?.UseGraphicAlpha ?? false);
         if (keptCount >= 0 && key == keptKey)
         {
-            ctx.List.AddRange(keptGlyphs.AsSpan(0, keptCount));
+            ctx.List.AddKept(keptGlyphs.AsSpan(0, keptCount), keptGlyphs, 0, keptStamp);
             return;
         }
 
@@ -217,6 +218,7 @@ public sealed class Text : Graphic, UI.Layout.ILayoutElement
         drawn.CopyTo(keptGlyphs);
         keptCount = drawn.Length;
         keptKey = key;
+        keptStamp++;
     }
 
     private void DrawAll(in UiDrawContext ctx, Shadow? shadow, Color tint)

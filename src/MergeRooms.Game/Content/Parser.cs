@@ -50,7 +50,7 @@ public static class Parser
             return defValue;
         }
 
-        if (int.TryParse(cell, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+        if (SheetNumbers.TryInt(cell, NumberStyles.Integer, out var value))
         {
             return value;
         }

@@ -66,21 +66,38 @@ public static class ParsingUtils
     public static RemoteVersion ParseVersion(string line)
     {
         ArgumentNullException.ThrowIfNull(line);
-        var cell = Cut(line, 0, SheetReader.CellEnd(line, 0));
-        var pieces = cell.Split('|');
-        if (pieces.Length < 2)
+        return ParseVersion(line.AsSpan());
+    }
+
+    public static RemoteVersion ParseVersion(ReadOnlySpan<char> line)
+    {
+        var cell = line[..SheetReader.CellEnd(line, 0)];
+        var bar = cell.IndexOf('|');
+        if (bar < 0)
         {
             throw new FormatException($"Wrong version line \"{cell}\": no '|'");
         }
 
-        var block = pieces[0].Split(':');
-        var version = pieces[1].Split(':');
-        if (block.Length < 2 || version.Length < 2)
+        if (!TryField(cell[..bar], out var block) || !TryField(Piece(cell[(bar + 1)..], '|'), out var version))
         {
             throw new FormatException($"Wrong version line \"{cell}\": no ':'");
         }
 
-        return new RemoteVersion(block[1], version[1]);
+        return new RemoteVersion(block.ToString(), version.ToString());
+    }
+
+    // The text after the first ':' of "Name:value", up to a second ':' if there is one.
+    private static bool TryField(ReadOnlySpan<char> piece, out ReadOnlySpan<char> value)
+    {
+        var colon = piece.IndexOf(':');
+        value = colon < 0 ? default : Piece(piece[(colon + 1)..], ':');
+        return colon >= 0;
+    }
+
+    private static ReadOnlySpan<char> Piece(ReadOnlySpan<char> text, char separator)
+    {
+        var end = text.IndexOf(separator);
+        return end < 0 ? text : text[..end];
     }
 
     public static bool IsEmpty(string? cell) => cell is null || IsEmpty(cell.AsSpan());
@@ -109,7 +126,7 @@ public static class ParsingUtils
             return defValue;
         }
 
-        if (int.TryParse(cell, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+        if (SheetNumbers.TryInt(cell, NumberStyles.Integer, out var value))
         {
             return value;
         }
@@ -141,8 +158,11 @@ public static class ParsingUtils
     public static bool TryParseDecimal(string cell, out float value) => TryParseDecimal(cell.AsSpan(), out value);
 
     public static bool TryParseDecimal(ReadOnlySpan<char> cell, out float value) =>
-        float.TryParse(cell, NumberStyles.Float, CultureInfo.InvariantCulture, out value)
-        || float.TryParse(cell, NumberStyles.Float, commaDecimal ??= new NumberFormatInfo { NumberDecimalSeparator = ",", NumberGroupSeparator = "\u00a0" }, out value);
+        SheetNumbers.TryFloat(cell, NumberStyles.Float, out value) || TryParseCommaDecimal(cell, out value);
+
+    // Apart, so that reading a plain decimal does not load the number format type.
+    private static bool TryParseCommaDecimal(ReadOnlySpan<char> cell, out float value) =>
+        float.TryParse(cell, NumberStyles.Float, commaDecimal ??= new NumberFormatInfo { NumberDecimalSeparator = ",", NumberGroupSeparator = "\u00a0" }, out value);
 
     /// <summary>A duration such as "1d2h3m4s"; every run of digits needs its unit letter.</summary>
     public static TimeSpan ParseTime(string? cell, TimeSpan defValue)
@@ -318,45 +338,46 @@ public static class ParsingUtils
     public static ModuleDatas.Base? ParseOverrideModuleData(IReadOnlyList<string> pieces)
     {
         ArgumentNullException.ThrowIfNull(pieces);
-        if (pieces.Count == 0)
-        {
-            return null;
-        }
+        return pieces.Count == 0 ? null : ParseOverrideModuleData(string.Join('|', pieces));
+    }
 
-        var tag = pieces[0];
+    /// <summary>The same for the group's pieces as they stand in the expression, '|' between them.</summary>
+    public static ModuleDatas.Base? ParseOverrideModuleData(ReadOnlySpan<char> group)
+    {
+        var tag = Piece(group, '|');
         if (tag.Contains("#Locked", StringComparison.Ordinal))
         {
             return new ModuleDatas.Locked
             {
-                strength = ParseInt(FindField(pieces, "Strength:"), 1),
-                blocksWisible = ParseInt(FindField(pieces, "BlockVisible:"), 0) > 0,
-                unlockPrice = ParseInt(FindField(pieces, "Price:"), 5),
+                strength = ParseInt(FindField(group, "Strength:", out _), 1),
+                blocksWisible = ParseInt(FindField(group, "BlockVisible:", out _), 0) > 0,
+                unlockPrice = ParseInt(FindField(group, "Price:", out _), 5),
             };
         }
 
         if (tag.Contains("#Bubble", StringComparison.Ordinal))
         {
-            var inBubble = FindField(pieces, "InBubble:");
+            var inBubble = FindField(group, "InBubble:", out var hasItem);
             return new ModuleDatas.Bubble
             {
-                openPrice = ParseInt(FindField(pieces, "Price:"), 5),
-                lifeTime = new RefTimer(ParseInt(FindField(pieces, "Time:"), 60), TimeMaster.Default),
-                inBubble = new GIData(GIKey.Parse(inBubble ?? "Coin3")),
+                openPrice = ParseInt(FindField(group, "Price:", out _), 5),
+                lifeTime = new RefTimer(ParseInt(FindField(group, "Time:", out _), 60), TimeMaster.Default),
+                inBubble = new GIData(hasItem ? GIKey.Parse(inBubble) : GIKey.Parse("Coin3")),
             };
         }
 
         if (tag.Contains("#ClickSpawn", StringComparison.Ordinal))
         {
             var spawn = new ModuleDatas.ClickSpawn();
-            var queue = FindField(pieces, "DropQueue:");
-            if (queue is not null)
+            var queue = FindField(group, "DropQueue:", out var hasQueue);
+            if (hasQueue)
             {
                 spawn.dropQueue = ParseGIDataList(queue);
                 spawn.contains = spawn.dropQueue.Count;
             }
             else
             {
-                spawn.contains = ParseInt(FindField(pieces, "Amount:"), 0);
+                spawn.contains = ParseInt(FindField(group, "Amount:", out _), 0);
             }
 
             return spawn;
@@ -463,7 +484,7 @@ public static class ParsingUtils
                 throw new FormatException($"Empty weight after ':' in \"{node}\"");
             }
 
-            if (!float.TryParse(weightText, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var weight))
+            if (!SheetNumbers.TryFloat(weightText, NumberStyles.AllowDecimalPoint, out var weight))
             {
                 throw new FormatException($"\"{weightText}\" is not a weight in \"{node}\"");
             }
@@ -488,24 +509,24 @@ public static class ParsingUtils
         }
 
         var data = new GIData(GIKey.Parse(text.AsSpan(0, open)));
-        var body = text.Substring(open + 1, text.Length - open - 2);
-        var group = new List<string>();
-        foreach (var piece in body.Split('|'))
+        var body = text.AsSpan(open + 1, text.Length - open - 2);
+
+        // A piece with a '#' starts the next group; a group is its pieces as they stand in the body.
+        var groupStart = 0;
+        for (var position = 0; position <= body.Length;)
         {
-            if (piece.Contains('#', StringComparison.Ordinal) && group.Count > 0)
+            var end = body[position..].IndexOf('|');
+            end = end < 0 ? body.Length : position + end;
+            if (position > groupStart && body[position..end].Contains('#'))
             {
-                data.Modules.Add(ParseGroup(text, group));
-                group = [];
+                data.Modules.Add(ParseGroup(text, body[groupStart..(position - 1)]));
+                groupStart = position;
             }
 
-            group.Add(piece);
+            position = end + 1;
         }
 
-        if (group.Count > 0)
-        {
-            data.Modules.Add(ParseGroup(text, group));
-        }
-
+        data.Modules.Add(ParseGroup(text, body[groupStart..]));
         return data;
     }
 
@@ -524,20 +545,26 @@ public static class ParsingUtils
         return length == 0 ? string.Empty : new string(buffer[..length]);
     }
 
-    private static ModuleDatas.Base ParseGroup(string expression, List<string> group) =>
+    private static ModuleDatas.Base ParseGroup(string expression, ReadOnlySpan<char> group) =>
         ParseOverrideModuleData(group)
-        ?? throw new FormatException($"Item expression \"{expression}\" has an override group \"{string.Join('|', group)}\" that names no module (#Locked, #Bubble or #ClickSpawn)");
+        ?? throw new FormatException($"Item expression \"{expression}\" has an override group \"{group}\" that names no module (#Locked, #Bubble or #ClickSpawn)");
 
-    private static string? FindField(IReadOnlyList<string> pieces, string label)
+    // The first piece of the group that holds the label, past the label's length (the tag piece too).
+    private static ReadOnlySpan<char> FindField(ReadOnlySpan<char> group, string label, out bool found)
     {
-        foreach (var piece in pieces)
+        for (var position = 0; position <= group.Length;)
         {
+            var piece = Piece(group[position..], '|');
             if (piece.Contains(label, StringComparison.Ordinal))
             {
+                found = true;
                 return piece[label.Length..];
             }
+
+            position += piece.Length + 1;
         }
 
-        return null;
+        found = false;
+        return default;
     }
 }

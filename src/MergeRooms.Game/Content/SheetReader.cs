@@ -1,4 +1,7 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace MergeRooms.Game.Content;
 
@@ -210,74 +213,57 @@ public sealed class SheetReader
         }
     }
 
-    // One pass over a line without quotes: every comma outside brackets ends a cell. Outside brackets
-    // the next comma and the next bracket are found by vector searches, inside them only the next
-    // bracket; an empty cell needs no search at all.
+    // One pass over a line without quotes: every comma outside brackets ends a cell. The commas and
+    // brackets are found sixteen characters at a time as a bit mask, so the cost follows the marks,
+    // not the characters between them.
     private void SplitPlain(ReadOnlySpan<char> span, int offset)
     {
+        // A row has one cell more than it has commas at most, so the places never grow mid-row.
+        if (cells.Length < 2 * (span.Length + 1))
+        {
+            cells = new int[2 * (span.Length + 1)];
+        }
+
+        var ends = cells;
         var count = 0;
         var square = 0;
         var curly = 0;
         var cellStart = 0;
-        var position = 0;
-        var bracket = NextBracket(span, 0);
-        while (position < span.Length)
+        for (var position = 0; position < span.Length; position += 16)
         {
-            if (square == 0 && curly == 0)
+            var mask = Marks(span, position);
+            while (mask != 0)
             {
-                var comma = position;
-                if (span[position] != ',')
+                var at = position + BitOperations.TrailingZeroCount(mask);
+                mask &= mask - 1;
+                var c = span[at];
+                if (c == ',')
                 {
-                    var next = span[position..].IndexOf(',');
-                    comma = next < 0 ? span.Length : position + next;
+                    if ((square | curly) == 0)
+                    {
+                        ends[2 * count] = offset + cellStart;
+                        ends[(2 * count) + 1] = offset + at;
+                        count++;
+                        cellStart = at + 1;
+                    }
                 }
-
-                // Equal only when neither is left.
-                if (comma <= bracket)
+                else if (c == '[')
                 {
-                    if (comma == span.Length)
-                    {
-                        break;
-                    }
-
-                    if ((2 * count) + 1 >= cells.Length)
-                    {
-                        cells = Grown(cells);
-                    }
-
-                    cells[2 * count] = offset + cellStart;
-                    cells[(2 * count) + 1] = offset + comma;
-                    count++;
-                    cellStart = position = comma + 1;
-                    continue;
-                }
-            }
-            else if (bracket == span.Length)
-            {
-                // An unclosed bracket: the rest of the line is its cell.
-                break;
-            }
-
-            position = bracket;
-            var c = span[position];
-            switch (c)
-            {
-                case '[':
                     square++;
-                    break;
-                case ']':
-                    square = Closed(square, c, position);
-                    break;
-                case '{':
+                }
+                else if (c == '{')
+                {
                     curly++;
-                    break;
-                default:
-                    curly = Closed(curly, c, position);
-                    break;
+                }
+                else if (c == ']')
+                {
+                    square = Closed(square, c, at);
+                }
+                else
+                {
+                    curly = Closed(curly, c, at);
+                }
             }
-
-            position++;
-            bracket = NextBracket(span, position);
         }
 
         Count = count;
@@ -287,10 +273,39 @@ public sealed class SheetReader
         }
     }
 
-    private static int NextBracket(ReadOnlySpan<char> span, int position)
+    // Bit i is set when the character at position + i is a comma or a bracket; sixteen characters
+    // from the position, fewer at the line's end.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint Marks(ReadOnlySpan<char> span, int position)
     {
-        var next = span[position..].IndexOfAny("[]{}");
-        return next < 0 ? span.Length : position + next;
+        if (Vector128.IsHardwareAccelerated && position <= span.Length - 16)
+        {
+            ref var first = ref Unsafe.As<char, ushort>(ref MemoryMarshal.GetReference(span));
+            var low = Vector128.LoadUnsafe(ref first, (nuint)position);
+            var high = Vector128.LoadUnsafe(ref first, (nuint)(position + 8));
+            return Vector128.Narrow(MarksOf(low), MarksOf(high)).ExtractMostSignificantBits();
+        }
+
+        var mask = 0u;
+        var end = Math.Min(span.Length - position, 16);
+        for (var i = 0; i < end; i++)
+        {
+            if (IsMark(span[position + i]))
+            {
+                mask |= 1u << i;
+            }
+        }
+
+        return mask;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<ushort> MarksOf(Vector128<ushort> chars)
+    {
+        var folded = chars | Vector128.Create((ushort)0x20);
+        return Vector128.Equals(chars, Vector128.Create((ushort)','))
+            | Vector128.Equals(folded, Vector128.Create((ushort)'{'))
+            | Vector128.Equals(folded, Vector128.Create((ushort)'}'));
     }
 
     // '[' and ']' are '{' and '}' without the 0x20 bit, and no other character turns into those with it.

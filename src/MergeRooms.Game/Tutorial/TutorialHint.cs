@@ -125,8 +125,10 @@ public sealed class TutorialHint : Component, IDrawable
             return;
         }
 
-        var rect = Layout(scale);
+        // Shown whole (most frames), the bubble is where it stands at full size: laid out once.
+        var rect = scale >= 1f ? default : Layout(scale);
         area = Layout(1f);
+        rect = scale >= 1f ? area : rect;
         var centre = new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
         var chrome = Chrome(letters, compact, lines.Count);
         var radius = MathF.Min(18f, rect.Height / 2f);

@@ -55,6 +55,53 @@ public sealed class DrawListReuseTests
         }
     }
 
+    // Kept steps the last frame put at the same place are left there; whatever differs must be written.
+    public static TheoryData<string, Action<DrawList, DrawCommand[]>, bool> KeptRuns => new()
+    {
+        { "the same steps at the same place", (list, kept) => list.AddKept(kept, kept, 0, 1), false },
+        { "the steps written anew", (list, kept) => list.AddKept(kept, kept, 0, 2), true },
+        { "another drawer's steps", (list, kept) => list.AddKept(kept, new object(), 0, 1), true },
+        { "a step drawn before them", (list, kept) =>
+            {
+                list.FillRect(new Rect(-1, 0, 1, 1), Color.White);
+                list.AddKept(kept, kept, 0, 1);
+            }, true },
+        { "a longer frame before them", (list, kept) =>
+            {
+                for (var i = 0; i < 2000; i++)
+                {
+                    list.FillRect(new Rect(-1, 0, 1, 1), Color.White);
+                }
+
+                list.Clear();
+                list.AddKept(kept, kept, 0, 1);
+            }, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeptRuns))]
+    public void Kept_steps_are_written_again_only_where_the_last_frame_did_not_leave_them(string what, Action<DrawList, DrawCommand[]> frame, bool written)
+    {
+        var list = new DrawList();
+        var kept = Enumerable.Range(0, 300).Select(i => new DrawCommand(DrawKind.Rect, new Rect(i, 0, 1, 1), Color.White)).ToArray();
+        list.AddKept(kept, kept, 0, 1);
+        list.ReleaseStale();
+
+        // The drawer changes its steps; the stamp it gives says whether the list must take them again.
+        for (var i = 0; i < kept.Length; i++)
+        {
+            kept[i] = kept[i] with { Color = Color.Black };
+        }
+
+        list.Clear();
+        frame(list, kept);
+        list.ReleaseStale();
+
+        var ours = list.Commands.Skip(list.Count - kept.Length).ToArray();
+        Assert.True(ours.All(c => c.Color == (written ? Color.Black : Color.White)), $"{what}: the steps were {(written ? "not " : string.Empty)}written again");
+        Assert.Equal(Enumerable.Range(0, 300), ours.Select(c => (int)c.Bounds.X));
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static WeakReference DrawMany(DrawList list, int count)
     {

@@ -119,6 +119,8 @@ public sealed class SceneRendererCacheTests
         { "re-parented, then the old and the new parent moved", [s => s.C.GameObject.SetParent(s.D.GameObject, worldPositionStays: false), s => s.Board.Transform.LocalPosition = new Vector3(1, 0, 0), s => s.D.Transform.LocalPosition = new Vector3(3, 1, 0)] },
         { "moved while switched off, then switched on", [s => s.Board.SetActive(false), s => s.Board.Transform.LocalPosition = new Vector3(0, 2, 0), s => s.Board.SetActive(true)] },
         { "a new child of a moving parent", [s => s.Board.Transform.LocalPosition = new Vector3(1, 0, 0), s => s.AddSprite("E", 1f, s.Board), s => s.Board.Transform.LocalPosition = new Vector3(2, 0, 0)] },
+        { "depths moved one by one, passing each other", [s => s.A.Transform.LocalPosition = new Vector3(-2, 0, -1), s => s.C.Transform.LocalPosition = new Vector3(2, 0, -2), s => s.A.Transform.LocalPosition = new Vector3(-2, 0, -3), s => s.B.Transform.LocalPosition = new Vector3(0, 0, 2), s => s.C.Transform.LocalPosition = new Vector3(2, 0, 0)] },
+        { "depths moved with a parent, then a sorting order", [s => s.Board.Transform.LocalPosition = new Vector3(0, 0, -1), s => { s.D.Transform.LocalPosition = new Vector3(4, 0, -2); s.B.Transform.LocalPosition = new Vector3(0, 0, 1); }, s => s.C.SortingOrder = -1, s => s.A.Transform.LocalPosition = new Vector3(-2, 0, 3)] },
     };
 
     [Theory]

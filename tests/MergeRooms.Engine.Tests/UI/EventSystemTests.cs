@@ -56,6 +56,38 @@ public sealed class EventSystemTests
         Assert.True(f.Host.IsPointerOverUI());
     }
 
+    // The pointer is tested against the targets the canvas's last walk met while nothing changed; each
+    // change made between frames must still decide what the next tap reaches. The top button carries a
+    // canvas group, blocking the pointer or not at first.
+    public static TheoryData<string, bool, Action<Button>, string> ChangesUnderThePointer => new()
+    {
+        { "nothing", true, _ => { }, "Top" },
+        { "the top image stops taking the pointer", true, top => top.GetComponent<Image>()!.RaycastTarget = false, "Bottom" },
+        { "its group lets the pointer through", true, top => top.GetComponent<CanvasGroup>()!.BlocksRaycasts = false, "Bottom" },
+        { "its group blocks it again", false, top => top.GetComponent<CanvasGroup>()!.BlocksRaycasts = true, "Top" },
+        { "the top moved aside", true, top => ((RectTransform)top.Transform).AnchoredPosition = new Vector2(300, 0), "Bottom" },
+        { "the top faded out", true, top => top.GetComponent<CanvasGroup>()!.Alpha = 0f, "Top" },
+        { "the top put under", true, top => top.GameObject.SetAsFirstSibling(), "Bottom" },
+        { "the top switched off", true, top => top.GameObject.SetActive(false), "Bottom" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangesUnderThePointer))]
+    public void A_tap_reaches_what_the_interface_shows_after_a_change(string what, bool blocksAtFirst, Action<Button> change, string expected)
+    {
+        var f = new UiFixture();
+        MakeButton(f, "Bottom", 0, 0, 200, 200);
+        var top = MakeButton(f, "Top", 0, 0, 200, 200);
+        top.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = blocksAtFirst;
+        f.Input.MovePointer(new Vector2(100, 620));
+        f.Step(3);
+
+        change(top);
+        f.Tap(100, 100);
+
+        Assert.True(expected == string.Join(",", log), $"{what}: the tap reached {string.Join(",", log)}");
+    }
+
     [Fact]
     public void Higher_sorting_canvas_wins_and_pointer_over_ui_reports_nothing_outside()
     {

@@ -213,6 +213,43 @@ public sealed class ParsingUtilsTests
     }
 
     [Theory]
+    [InlineData("Box{#Locked|Strength:3|}", "Locked 3 False 5")]
+    [InlineData("Box{#Locked||Price:2}", "Locked 1 False 2")]
+    [InlineData("Box{#Locked#Bubble|Time:1}", "Locked 1 False 5")]
+    [InlineData("Box{#Locked|#Bubble}", "Locked 1 False 5; Bubble 5 60 Coin3")]
+    [InlineData("Box{#Bubble|InBubble:Lamps}", "Bubble 5 60 Lamps1")]
+    [InlineData("Box{#ClickSpawn|DropQueue:}", "ClickSpawn 0 queue")]
+    [InlineData("Box{#ClickSpawn|DropQueue:Coin2|Amount:9}", "ClickSpawn 1 queue")]
+    [InlineData("Box{#Locked|Strength:1|#Bubble|Price:3|#ClickSpawn|Amount:2}", "Locked 1 False 5; Bubble 3 60 Coin3; ClickSpawn 2")]
+    [InlineData("Box{#Price:4#Locked}", "! \":4#Locked\" is not an integer")]
+    [InlineData("Box{#Bubble|Time:5|XPrice:77}", "! \":77\" is not an integer")]
+    [InlineData("Box{|}", "! Item expression \"Box{|}\" has an override group \"|\" that names no module (#Locked, #Bubble or #ClickSpawn)")]
+    [InlineData("Box{x|#Locked}", "! Item expression \"Box{x|#Locked}\" has an override group \"x\" that names no module (#Locked, #Bubble or #ClickSpawn)")]
+    [InlineData("Box{#Locked|Strength:1|#Nope}", "! Item expression \"Box{#Locked|Strength:1|#Nope}\" has an override group \"#Nope\" that names no module (#Locked, #Bubble or #ClickSpawn)")]
+    public void A_piece_with_a_hash_starts_a_group_and_a_field_is_read_from_the_first_piece_holding_its_label(string cell, string expected)
+    {
+        string Describe(ModuleDatas.Base module) => module switch
+        {
+            ModuleDatas.Locked l => $"Locked {l.strength} {l.blocksWisible} {l.unlockPrice}",
+            ModuleDatas.Bubble b => $"Bubble {b.openPrice} {b.lifeTime.TotalTime} {b.inBubble.Key}",
+            ModuleDatas.ClickSpawn c => $"ClickSpawn {c.contains}" + (c.dropQueue is null ? string.Empty : " queue"),
+            _ => module.GetType().Name,
+        };
+
+        string actual;
+        try
+        {
+            actual = string.Join("; ", ParsingUtils.ParseGIData(cell).Modules.Select(Describe));
+        }
+        catch (FormatException ex)
+        {
+            actual = "! " + ex.Message;
+        }
+
+        Assert.Equal(expected, actual);
+    }
+
+    [Theory]
     [InlineData("Coin3}")]
     [InlineData("{#Locked|Strength:3}")]
     [InlineData("Box{#Chest|Time:3}")]

@@ -55,6 +55,21 @@ public sealed class SheetReaderTests
         AssertSameAsReference(line, lenient: true);
     }
 
+    [Theory]
+    [MemberData(nameof(Corners))]
+    public void Every_corner_cuts_the_same_wherever_it_falls_in_a_long_line(string corner)
+    {
+        // Long lines are searched sixteen characters at a time: each corner is moved across that
+        // stride, with plain text and a run of cells around it.
+        for (var shift = 0; shift <= 33; shift++)
+        {
+            var line = new string('x', shift) + "," + corner + ",[p,q]," + string.Concat(Enumerable.Repeat("ab,", 40)) + "tail";
+            AssertSameAsReference(line, lenient: false);
+            AssertSameAsReference(line, lenient: true);
+            AssertSameAsReference(corner + new string('y', shift), lenient: false);
+        }
+    }
+
     [Fact]
     public void Every_shipped_sheet_cuts_into_the_same_lines_and_cells_in_both_dialects()
     {

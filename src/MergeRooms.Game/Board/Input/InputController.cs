@@ -101,6 +101,13 @@ public sealed class InputController : Controller<InputController>, IMasterContro
     private PointerState Step()
     {
         var input = Host.Services.Input;
+
+        // An idle pointer (no button acting, none held) asks nothing of the camera.
+        if (!input.PointerPressed && !input.PointerReleased && !isMouseDown)
+        {
+            return PointerState.None;
+        }
+
         var point = PointerWorldPosition();
 
         // A click quicker than a frame: its press, then its release.

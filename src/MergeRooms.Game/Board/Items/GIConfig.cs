@@ -37,16 +37,28 @@ public sealed class GIConfig
     }
 
     /// <summary>The language table's lookup: the hook's default.</summary>
-    public static readonly Func<string, string> TableLocalizer = key => key.Localize();
+    public static Func<string, string> TableLocalizer => LocalizerHook.Table;
 
     /// <summary>
     /// Turns a localization key into the text of the current language (tests put their own in). With
     /// the table's lookup, or none, a kind the table does not name falls back to the items sheet's name cell.
     /// </summary>
-    public static Func<string, string>? Localizer { get; set; } = TableLocalizer;
+    public static Func<string, string>? Localizer
+    {
+        get => LocalizerHook.Current;
+        set => LocalizerHook.Current = value;
+    }
 
-    // A new game starts with the table's lookup, whatever the last one put in.
-    static GIConfig() => GameRuntime.Attached += () => Localizer = TableLocalizer;
+    // Kept apart so that making a config, as the items sheet does for every row, sets none of it up.
+    private static class LocalizerHook
+    {
+        public static readonly Func<string, string> Table = key => key.Localize();
+
+        public static Func<string, string>? Current = Table;
+
+        // A new game starts with the table's lookup, whatever the last one put in.
+        static LocalizerHook() => GameRuntime.Attached += () => Current = Table;
+    }
 
     [JsonIgnore]
     public GIKey Key => key;

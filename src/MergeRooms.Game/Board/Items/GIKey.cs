@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Serialization;
+using MergeRooms.Game.Content;
 
 namespace MergeRooms.Game.Board.Items;
 
@@ -79,7 +80,7 @@ public struct GIKey : IEquatable<GIKey>, IComparable<GIKey>, IComparable
             return new GIKey(1, whole ?? text.ToString());
         }
 
-        if (!int.TryParse(text[digits..], NumberStyles.None, CultureInfo.InvariantCulture, out var id))
+        if (!SheetNumbers.TryInt(text[digits..], NumberStyles.None, out var id))
         {
             throw new FormatException($"Item key \"{text}\" has an id too large");
         }

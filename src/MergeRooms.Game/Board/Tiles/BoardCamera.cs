@@ -33,6 +33,9 @@ public sealed class BoardCamera : Component
     /// </summary>
     public float interfaceColumn = 560f;
 
+    private Canvas? scalerOf;
+    private CanvasScaler? scaler;
+
     public void Fit()
     {
         if (targetCamera is null || tiles is null)
@@ -83,7 +86,7 @@ public sealed class BoardCamera : Component
     private float ColumnInWorld(float boardWidth)
     {
         var screen = targetCamera!.PixelSize;
-        var scaler = MergeRooms.Game.Framework.UI.UIMaster.GeneralUiCanvas?.GetComponent<CanvasScaler>();
+        var scaler = Scaler();
         if (scaler is null || screen.X <= 0f)
         {
             return 0f;
@@ -91,6 +94,19 @@ public sealed class BoardCamera : Component
 
         var column = interfaceColumn * scaler.ComputeScaleFactor(screen);
         return column >= screen.X ? 0f : column * boardWidth / (screen.X - column);
+    }
+
+    // The interface's scaler, looked up again only when the interface canvas is another one (or had none).
+    private CanvasScaler? Scaler()
+    {
+        var canvas = MergeRooms.Game.Framework.UI.UIMaster.GeneralUiCanvas;
+        if (!ReferenceEquals(canvas, scalerOf) || scaler is null || scaler.IsDestroyed)
+        {
+            scalerOf = canvas;
+            scaler = canvas?.GetComponent<CanvasScaler>();
+        }
+
+        return scaler;
     }
 
     protected override void Start() => Fit();

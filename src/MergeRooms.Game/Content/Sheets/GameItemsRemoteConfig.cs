@@ -76,7 +76,9 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
         {
             var sheet = new SheetReader(csvText);
             var version = SheetReading.ReadVersion(sheet, sheetName);
+            // The collections in the order of their first row, so that they need not be enumerated.
             var groups = new Dictionary<string, List<GIConfig>>(StringComparer.Ordinal);
+            var collections = new List<string>();
             // The line of each config, for an error found after sorting. Two lists, not a table keyed by
             // config: the default comparer of a new key type is made by reflection, a millisecond and more.
             var parsed = new List<GIConfig>();
@@ -111,6 +113,7 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
                 {
                     list = [];
                     groups.Add(collection, list);
+                    collections.Add(collection);
                 }
 
                 list.Add(config);
@@ -118,15 +121,15 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
                 parsedLines.Add(number);
             }
 
-            var sorted = new Dictionary<string, List<GIConfig>>(groups.Count, StringComparer.Ordinal);
-            foreach (var (collection, list) in groups)
+            for (var i = 0; i < collections.Count; i++)
             {
-                SheetReading.SortById(list, c => c.Key.ID);
+                var collection = collections[i];
+                var list = groups[collection];
+                SheetReading.SortById(list);
                 CheckDense(collection, list, parsed, parsedLines, sheetName);
-                sorted.Add(collection, list);
             }
 
-            return new GIBigConfig(version, sorted);
+            return new GIBigConfig(version, groups);
         }
 
         private static void CheckDense(string collection, List<GIConfig> ordered, List<GIConfig> parsed, List<int> parsedLines, string sheetName)

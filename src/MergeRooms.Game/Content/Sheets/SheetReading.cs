@@ -1,4 +1,6 @@
 using Core.Balance;
+using MergeRooms.Game.Board.Items;
+using MergeRooms.Game.Meta.Tasks;
 
 namespace MergeRooms.Game.Content.Sheets;
 
@@ -22,7 +24,14 @@ internal static class SheetReading
             throw new SheetParseException(sheetName, 1, "The sheet is empty: no version line");
         }
 
-        return Guard(sheetName, sheet.LineNumber(0), () => ParsingUtils.ParseVersion(sheet.LineText(0)));
+        try
+        {
+            return ParsingUtils.ParseVersion(sheet.Line(0));
+        }
+        catch (Exception ex) when (Names(ex))
+        {
+            throw new SheetParseException(sheetName, sheet.LineNumber(0), ex);
+        }
     }
 
     public static List<string> Split(SheetLine line, string sheetName) =>
@@ -44,24 +53,40 @@ internal static class SheetReading
     }
 
     /// <summary>
-    /// The list sorted by the item or task id, equal ids keeping their order. An insertion sort: a
-    /// collection holds some dozens at most, and the sorting of the query library costs a fresh
-    /// process more than ten milliseconds the first time.
+    /// The configs sorted by id, equal ids keeping their order. An insertion sort: a collection
+    /// holds some dozens at most, and the library's sorting and a delegate per list would be more
+    /// code and types for a fresh process to load.
     /// </summary>
-    public static void SortById<T>(List<T> list, Func<T, int> id)
+    public static void SortById(List<GIConfig> list)
     {
         for (var i = 1; i < list.Count; i++)
         {
             var item = list[i];
-            var key = id(item);
             var j = i - 1;
-            while (j >= 0 && id(list[j]) > key)
+            while (j >= 0 && list[j].Key.ID > item.Key.ID)
             {
                 list[j + 1] = list[j];
                 j--;
             }
 
             list[j + 1] = item;
+        }
+    }
+
+    /// <summary>The tasks sorted by id, equal ids keeping their order, as the configs are.</summary>
+    public static void SortById(List<TaskConfig> list)
+    {
+        for (var i = 1; i < list.Count; i++)
+        {
+            var task = list[i];
+            var j = i - 1;
+            while (j >= 0 && list[j].Key.ID > task.Key.ID)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = task;
         }
     }
 

@@ -9,8 +9,13 @@ public sealed class TaskConfig
     public const int MAX_OBJECTIVES = 6;
     public const int MAX_REWARDS = 3;
 
+    // The empty lists are made here, not by initializers, which would run in the parsers'
+    // constructor too: the lists of value types are compiled at run time, one method at a time.
     public TaskConfig()
     {
+        RequiredTasks = [];
+        ObjectivesInfo = [];
+        Rewards = [];
     }
 
     public TaskConfig(TaskKey key, string name, string roomObject, List<TaskKey> requiredTasks, List<ObjectiveInfo> objectivesInfo, List<GIData> rewards)
@@ -36,13 +41,13 @@ public sealed class TaskConfig
 
     /// <summary>Tasks of the same room that must be completed first.</summary>
     [JsonInclude]
-    public List<TaskKey> RequiredTasks { get; private set; } = [];
+    public List<TaskKey> RequiredTasks { get; private set; }
 
     [JsonInclude]
-    public List<ObjectiveInfo> ObjectivesInfo { get; private set; } = [];
+    public List<ObjectiveInfo> ObjectivesInfo { get; private set; }
 
     [JsonInclude]
-    public List<GIData> Rewards { get; private set; } = [];
+    public List<GIData> Rewards { get; private set; }
 
     public override string ToString() => Key + " " + Name;
 }

@@ -172,7 +172,7 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
             for (var i = 0; i < tasks.Count; i++)
             {
                 var room = tasks[i].Key.Room;
-                if (rooms.Exists(r => r.RoomID == room))
+                if (HasRoom(rooms, room))
                 {
                     continue;
                 }
@@ -186,11 +186,24 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
                     }
                 }
 
-                SheetReading.SortById(roomTasks, t => t.Key.ID);
+                SheetReading.SortById(roomTasks);
                 rooms.Add(new TasksRoomConfig(room, roomTasks));
             }
 
             return rooms;
+        }
+
+        private static bool HasRoom(List<TasksRoomConfig> rooms, int room)
+        {
+            for (var i = 0; i < rooms.Count; i++)
+            {
+                if (rooms[i].RoomID == room)
+                {
+                    return true;
+                }
+            }
+
+            return false;
         }
 
         // The first of tasks[0 .. end) with the key, or -1.

@@ -1,10 +1,18 @@
 using System.Globalization;
+using GameLocalization;
+using MergeRooms.Game.Content;
 using MergeRooms.Game.Framework.Text;
 
 namespace MergeRooms.Game.Tests.Framework.Text;
 
 public sealed class SecondsTests
 {
+    // The units come from the language table; a test before may have left another language's in place.
+    public SecondsTests() =>
+        Localization.Init(LocalizationMaster.Parse(
+            new BuiltInLocalizationSource(Path.Combine(AppContext.BaseDirectory, "Resources")).GetLocalizeFile(LocalizationMaster.LOCALIZATION_FILE)!,
+            Languages.EN));
+
     [Theory]
     [InlineData(0f, "00:00")]
     [InlineData(65f, "01:05")]

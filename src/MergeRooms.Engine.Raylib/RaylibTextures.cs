@@ -107,7 +107,7 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
         {
             if (decoding.IsCompletedSuccessfully && !entries.ContainsKey(image))
             {
-                Upload(image, frame);
+                Upload(image, frame, drawn: false);
                 count++;
             }
         }

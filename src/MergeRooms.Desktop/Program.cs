@@ -61,8 +61,19 @@ public static class Program
             // as the scene root wakes.
             GamePreload.WarmJsonOnce();
 
-            SystemFontLocator.Prefetch("sans-serif", "sans-serif:bold");
-            var fonts = Task.Run(() => RaylibFonts.LoadSystem());
+            // The fonts and the preferences each on a thread of their own: the first asks fontconfig
+            // and starts the thread pool, the second's JSON reader compiles its first code, some tens
+            // of milliseconds each that this thread spends on the folders and the audio meanwhile.
+            var fonts = Task.Factory.StartNew(
+                () =>
+                {
+                    SystemFontLocator.Prefetch("sans-serif", "sans-serif:bold");
+                    return RaylibFonts.LoadSystem();
+                },
+                CancellationToken.None,
+                TaskCreationOptions.LongRunning,
+                TaskScheduler.Default);
+            var reading = Task.Factory.StartNew(() => new JsonPrefs(prefsPath, log), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
             try
             {
                 Directory.CreateDirectory(dataDir);
@@ -76,7 +87,7 @@ public static class Program
             var folders = AppFolders.ForInstall(dataDir);
             audio = new RaylibAudio(folders.BuiltInResourcesPath, log);
             audio.OpenDeviceAhead();
-            var prefs = new JsonPrefs(prefsPath, log);
+            var prefs = reading.GetAwaiter().GetResult();
             ResolveMsaa(options, prefs);
             if (options.MailServer is { } mailServer)
             {

@@ -216,7 +216,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
 
         var opened = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         opening = opened.Task;
-        new Thread(() => opened.SetResult(OpenDevice())) { IsBackground = true, Name = "Audio device" }.Start();
+        new Thread(() => opened.SetResult(OpenDevice(log))) { IsBackground = true, Name = "Audio device" }.Start();
     }
 
     public void Dispose()
@@ -254,18 +254,21 @@ public sealed class RaylibAudio : IAudio, IDisposable
         }
 
         deviceTried = true;
-        deviceReady = opening is { } ahead ? ahead.GetAwaiter().GetResult() : OpenDevice();
-        if (!deviceReady)
+        deviceReady = opening is { } ahead ? ahead.GetAwaiter().GetResult() : OpenDevice(log);
+        return deviceReady;
+    }
+
+    // Said where it is found: the log's first line sets up the console's stream, which costs the
+    // thread that writes it some milliseconds.
+    private static bool OpenDevice(IEngineLog? log)
+    {
+        RL.InitAudioDevice();
+        var ready = RL.IsAudioDeviceReady();
+        if (!ready)
         {
             log?.Log(LogLevel.Warning, "No audio device; sound is off.");
         }
 
-        return deviceReady;
-    }
-
-    private static bool OpenDevice()
-    {
-        RL.InitAudioDevice();
-        return RL.IsAudioDeviceReady();
+        return ready;
     }
 }

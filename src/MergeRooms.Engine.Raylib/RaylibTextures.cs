@@ -92,6 +92,25 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
     public bool IsReady(ImageData image) => entries.ContainsKey(image);
 
     /// <summary>
+    /// Uploads every picture whose decoding ahead (<see cref="Predecode"/>) is done; the count. For the
+    /// time between the window's opening and the game's first frame, whose pictures are those.
+    /// </summary>
+    public int UploadDecodedAhead()
+    {
+        var count = 0;
+        foreach (var (image, decoding) in Decoding)
+        {
+            if (decoding.IsCompletedSuccessfully && !entries.ContainsKey(image))
+            {
+                Upload(image, frame);
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    /// <summary>
     /// Uploads prepared pictures whose decoding is done, until <paramref name="budgetMilliseconds"/>
     /// is spent (at least one when any is waiting): once each turn of the window loop, drawn or not.
     /// </summary>

@@ -72,9 +72,20 @@ public static class RaylibWindowHost
         // Where there is one: waiting for events between frames, and showing only the redrawn places.
         var x11 = X11Window.TryOpen();
 
+        // While the game is still being built, the pictures of its first frame go to the card as
+        // their decoding ahead ends.
+        var textures = new RaylibTextures();
+        while (!building.IsCompleted)
+        {
+            if (textures.UploadDecodedAhead() == 0)
+            {
+                Thread.Sleep(1);
+            }
+        }
+
         var host = building.GetAwaiter().GetResult();
         var metrics = host.Services.Fonts as RaylibFonts ?? RaylibFonts.Load();
-        var drawer = new RaylibDrawListRenderer(metrics)
+        var drawer = new RaylibDrawListRenderer(metrics, textures)
         {
             // A layer kept apart would not be multisampled like the rest of the screen.
             RedrawsChangesOnly = !options.Msaa && GraphicsDriver.KeepsBackBuffer(GraphicsDriver.Renderer()),

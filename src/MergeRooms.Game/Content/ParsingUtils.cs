@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 using MergeRooms.Game.Board.Items;
 using MergeRooms.Game.Content;
@@ -102,6 +103,7 @@ public static class ParsingUtils
 
     public static bool IsEmpty(string? cell) => cell is null || IsEmpty(cell.AsSpan());
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsEmpty(ReadOnlySpan<char> cell) => cell.Length == 0 || (cell.Length == 1 && (cell[0] == ' ' || cell[0] == '\r'));
 
     /// <summary>The cell without the '[' and ']' at its ends (text cells may be bracketed to hold commas).</summary>
@@ -115,7 +117,8 @@ public static class ParsingUtils
 
     public static bool ParseBool(string? cell) => cell is not null && ParseBool(cell.AsSpan());
 
-    public static bool ParseBool(ReadOnlySpan<char> cell) => cell.Equals(TRUE, StringComparison.Ordinal);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool ParseBool(ReadOnlySpan<char> cell) => cell.Length == TRUE.Length && cell.SequenceEqual(TRUE);
 
     public static int ParseInt(string? cell, int defValue) => ParseInt(cell.AsSpan(), defValue);
 
@@ -471,7 +474,7 @@ public static class ParsingUtils
     private static WeightNode<GIData> ParseWeightNode(ReadOnlySpan<char> node)
     {
         var i = node.Length - 1;
-        while (i >= 0 && (char.IsAsciiDigit(node[i]) || node[i] == '.'))
+        while (i >= 0 && (SheetNumbers.IsDigit(node[i]) || node[i] == '.'))
         {
             i--;
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace MergeRooms.Game.Content;
 
@@ -15,6 +16,10 @@ internal static class SheetNumbers
 
     // Ten to this power is the largest a float holds exactly: dividing by it is the one rounding.
     private const int ExactPowerOfTen = 10;
+
+    /// <summary>An ASCII digit; the framework's own test is a call from precompiled code, made per character.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool IsDigit(char c) => (uint)(c - '0') <= 9;
 
     /// <summary>An integer as <c>int.TryParse</c> reads it with <paramref name="style"/> and the invariant culture.</summary>
     public static bool TryInt(ReadOnlySpan<char> cell, NumberStyles style, out int value)
@@ -34,7 +39,7 @@ internal static class SheetNumbers
             var plain = true;
             foreach (var c in digits)
             {
-                if (!char.IsAsciiDigit(c))
+                if (!IsDigit(c))
                 {
                     plain = false;
                     break;
@@ -71,7 +76,7 @@ internal static class SheetNumbers
         for (var i = 0; plain && i < text.Length; i++)
         {
             var c = text[i];
-            if (char.IsAsciiDigit(c))
+            if (IsDigit(c))
             {
                 mantissa = (mantissa * 10) + (ulong)(c - '0');
                 digits++;

@@ -65,7 +65,7 @@ public struct GIKey : IEquatable<GIKey>, IComparable<GIKey>, IComparable
         }
 
         var digits = text.Length;
-        while (digits > 0 && char.IsAsciiDigit(text[digits - 1]))
+        while (digits > 0 && SheetNumbers.IsDigit(text[digits - 1]))
         {
             digits--;
         }

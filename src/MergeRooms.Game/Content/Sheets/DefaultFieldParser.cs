@@ -27,7 +27,7 @@ public static class DefaultFieldParser
             var cells = SheetReading.Split(sheet, index, sheetName);
             try
             {
-                items.AddRange(GetLineItems(cells, row));
+                AddLineItems(cells, row, items);
             }
             catch (Exception ex) when (SheetReading.Names(ex))
             {
@@ -42,12 +42,14 @@ public static class DefaultFieldParser
     public static List<GIData> GetLineItems(List<string> cells, int row)
     {
         ArgumentNullException.ThrowIfNull(cells);
-        return GetLineItems(new SheetRow(cells), row);
+        var items = new List<GIData>();
+        AddLineItems(new SheetRow(cells), row, items);
+        return items;
     }
 
-    private static List<GIData> GetLineItems(SheetRow cells, int row)
+    // Straight into the board's list: a list per row would be copied over and dropped.
+    private static void AddLineItems(SheetRow cells, int row, List<GIData> items)
     {
-        var items = new List<GIData>();
         for (var x = 0; x < cells.Count; x++)
         {
             if (cells.Span(x).IndexOf(ROW_END, StringComparison.Ordinal) >= 0)
@@ -61,7 +63,5 @@ public static class DefaultFieldParser
                 items.Add(data.SetCoordinates(new Point(x, row)));
             }
         }
-
-        return items;
     }
 }

@@ -152,7 +152,7 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
         private static GIConfig ParseRow(SheetRow row)
         {
             var collection = row[0];
-            if (char.IsAsciiDigit(collection[^1]))
+            if (SheetNumbers.IsDigit(collection[^1]))
             {
                 throw new FormatException($"Collection name \"{collection}\" ends in a digit, so its item keys would not read back");
             }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace MergeRooms.Game.Content.Sheets;
 
 /// <summary>
@@ -38,7 +40,8 @@ internal readonly struct SheetRow
         return reader.IsPlain(column) ? reader.Cell(column) : reader.CellText(column);
     }
 
-    private int Check(int column) => column < Count
-        ? column
-        : throw new FormatException($"The row has {Count} cells; column {column + 1} is missing");
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int Check(int column) => column < Count ? column : Missing(column);
+
+    private int Missing(int column) => throw new FormatException($"The row has {Count} cells; column {column + 1} is missing");
 }

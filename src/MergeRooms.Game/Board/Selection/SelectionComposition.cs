@@ -29,12 +29,23 @@ public static class SelectionComposition
     /// <summary>Above the pocket in the bottom right corner and the column of buttons beside it, the inventory's on top.</summary>
     public const float PanelBottom = 520f;
 
-    public const float ActionSpacing = 12f;
+    public const float ActionSpacing = 8f;
 
-    /// <summary>The height on a 16:9 screen, where the name, the description and two actions just fit one above the other.</summary>
-    public const float PanelFullHeight = 410f;
+    /// <summary>The name's top from the panel's top.</summary>
+    public const float NameTop = 12f;
 
-    public static readonly Vector2 ActionSize = new(400f, 90f);
+    /// <summary>The actions' bottom from the panel's bottom.</summary>
+    public const float ActionsBottom = 14f;
+
+    /// <summary>
+    /// The height a name and a description of three lines each and two actions need one above the other
+    /// ("Ящик для инструментов Уровень 3"); a 16:9 screen has a little less room, so the panel is drawn
+    /// slightly smaller there.
+    /// </summary>
+    public const float PanelFullHeight = 432f;
+
+    /// <summary>Two rows leave a three-line description room above them on a 16:9 screen.</summary>
+    public static readonly Vector2 ActionSize = new(400f, 80f);
     public static readonly Color FinalFrameColor = new(1f, 0.84f, 0.35f);
 
     /// <summary>Adds the selection and the info panel; the panel goes on the scene's interface, or on a canvas of its own.</summary>
@@ -58,10 +69,12 @@ public static class SelectionComposition
         var root = panel.actionsRoot ?? panel.GameObject;
         var rect = UiKit.Rect(root, typeof(T).Name, ActionSize, Vector2.Zero);
         UiKit.Image(rect, new Color(1f, 1f, 1f, 0.6f), raycast: false);
-        var label = UiKit.Label(rect.GameObject, "Label", string.Empty, UiKit.ReadableSize, new Vector2(224f, 84f), new Vector2(-78f, 0f), UiKit.Ink, TextAnchor.MiddleLeft);
-        var button = UiKit.Button(rect.GameObject, "Button", string.Empty, new Vector2(150f, 72f), new Vector2(118f, 0f), UiKit.On);
-        var caption = UiKit.Label(button.GameObject, "Caption", string.Empty, UiKit.ReadableSize, new Vector2(95f, 68f), new Vector2(-22f, 0f), Color.White);
-        var iconRect = UiKit.Rect(button.GameObject, "CurrencyIcon", new Vector2(44f, 44f), new Vector2(45f, 0f));
+        var label = UiKit.Label(rect.GameObject, "Label", string.Empty, UiKit.ReadableSize, new Vector2(224f, ActionSize.Y - 4f), new Vector2(-78f, 0f), UiKit.Ink, TextAnchor.MiddleLeft);
+
+        // The caption takes a time ("15min") as well as a price, beside a small currency icon.
+        var button = UiKit.Button(rect.GameObject, "Button", string.Empty, new Vector2(160f, ActionSize.Y - 12f), new Vector2(120f, 0f), UiKit.On);
+        var caption = UiKit.Label(button.GameObject, "Caption", string.Empty, UiKit.ReadableSize, new Vector2(112f, ActionSize.Y - 16f), new Vector2(-20f, 0f), Color.White);
+        var iconRect = UiKit.Rect(button.GameObject, "CurrencyIcon", new Vector2(36f, 36f), new Vector2(58f, 0f));
         var icon = UiKit.Image(iconRect, Color.White, raycast: false);
         icon.PreserveAspect = true;
         var block = rect.GameObject.AddComponent<ModuleActionBlock>(b =>
@@ -132,7 +145,7 @@ public static class SelectionComposition
         UiKit.Image(Inset(rect.GameObject, "Back", 0f), UiKit.Panel);
 
         var name = UiKit.Label(rect.GameObject, "Name", string.Empty, 40f, new Vector2(PanelWidth - 100f, 56f), Vector2.Zero, UiKit.Ink, TextAnchor.MiddleLeft);
-        Pin(name.RectTransform, new Vector2(0f, 1f), new Vector2(20f, -20f));
+        Pin(name.RectTransform, new Vector2(0f, 1f), new Vector2(20f, -NameTop));
         name.FontStyle = FontStyle.Bold;
         name.ResizeTextForBestFit = true;
         name.ResizeTextMinSize = 32f;
@@ -143,15 +156,27 @@ public static class SelectionComposition
         description.ResizeTextForBestFit = true;
         description.ResizeTextMinSize = 32f;
         description.ResizeTextMaxSize = 32f;
-        rect.GameObject.AddComponent<InfoPanelTexts>(t => (t.nameLabel, t.descriptionLabel) = (name, description));
 
         var normal = UiKit.Stretch(rect.GameObject, "NormalState").GameObject;
-        var info = UiKit.Button(normal, "InfoButton", "i", new Vector2(56f, 56f), new Vector2(-16f, -20f), UiKit.Accent, new Vector2(1f, 1f), new Vector2(1f, 1f));
-        var actions = UiKit.Rect(normal, "Actions", new Vector2(ActionSize.X, (ActionSize.Y * 2f) + ActionSpacing), new Vector2(0f, 20f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        var info = UiKit.Button(normal, "InfoButton", "i", new Vector2(56f, 56f), new Vector2(-16f, -NameTop), UiKit.Accent, new Vector2(1f, 1f), new Vector2(1f, 1f));
+        if (info.GameObject.Find("Label")?.GetComponent<MergeRooms.Engine.UI.Text>() is { } glyph)
+        {
+            UiKit.Fit(glyph, 36f);
+        }
+
+        var actions = UiKit.Rect(normal, "Actions", new Vector2(ActionSize.X, (ActionSize.Y * 2f) + ActionSpacing), new Vector2(0f, ActionsBottom), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        rect.GameObject.AddComponent<InfoPanelTexts>(t =>
+        {
+            (t.nameLabel, t.descriptionLabel, t.actionsRoot) = (name, description, actions);
+            (t.top, t.gap) = (NameTop, 6f);
+            (t.actionsBottom, t.actionHeight, t.actionSpacing) = (ActionsBottom, ActionSize.Y, ActionSpacing);
+        });
         actions.GameObject.AddComponent<VerticalLayoutGroup>(g =>
         {
             g.Spacing = ActionSpacing;
-            g.ChildAlignment = TextAnchor.UpperCenter;
+
+            // One action sits at the bottom, leaving the description the room above it.
+            g.ChildAlignment = TextAnchor.LowerCenter;
             g.ChildControlWidth = false;
             g.ChildControlHeight = false;
             g.ChildForceExpandWidth = false;

@@ -19,6 +19,9 @@ using MergeRooms.Game.Framework.Windows;
 using MergeRooms.Game.Framework.Saves;
 using MergeRooms.Game.Meta.Rooms;
 using MergeRooms.Game.Meta.Tasks;
+using MergeRooms.Game.Board.Selection;
+using MergeRooms.Game.Board.Modules;
+using MergeRooms.Game.Framework.Time;
 using MergeRooms.Game.Scenes;
 using MergeRooms.Game.Tests.Support;
 using Meta;
@@ -96,6 +99,7 @@ public sealed class InterfaceWalkTests : IDisposable
         game.Step(60);
         WalkScene("Core", faults, width, height);
         WalkBoard(faults, width, height);
+        WalkItemPanel(faults, width, height);
         WalkWarning(faults, width, height);
 
         faults = faults.Distinct().ToList();
@@ -380,6 +384,74 @@ public sealed class InterfaceWalkTests : IDisposable
 
     private static bool Inside(Rect r, Rect outer) =>
         r.X >= outer.X - 1f && r.Y >= outer.Y - 1f && r.XMax <= outer.XMax + 1f && r.YMax <= outer.YMax + 1f;
+
+    /// <summary>What a player selects on the board: the kinds whose panel shows a row of its own.</summary>
+    private static readonly (string What, Func<GIData> Data)[] Selections =
+    [
+        ("an item", () => new GIData(GIKey.Parse("Tools3"))),
+        ("a bubble", () => new GIData(GIKey.Parse("Tools3")) { Modules = { new ModuleDatas.Bubble { lifeTime = TimeMaster.GetRefTimer(60f), inBubble = new GIData(GIKey.Parse("Tools1")), openPrice = 6 } } }),
+        ("a web", () => new GIData(GIKey.Parse("Tools3")) { Modules = { new ModuleDatas.Locked { blocksWisible = false, unlockPrice = 8 } } }),
+        ("an empty spawner", () => new GIData(GIKey.Parse("ToolBox3")) { Modules = { new ModuleDatas.ClickSpawn { contains = 0, timerActive = true, spawnTimer = TimeMaster.GetRefTimer(3600f) } } }),
+        ("an empty mailbox", () => new GIData(GIKey.Parse("Mailbox2")) { Modules = { new ModuleDatas.AutoSpawn { contains = 0, timerActive = true, spawnTimer = TimeMaster.GetRefTimer(900f) } } }),
+        ("a chest", () => new GIData(GIKey.Parse("Chest1"))),
+    ];
+
+    // The item panel as a tap on the board's tile shows it for each kind, the chest also once it is
+    // opening, and the Undo that a sale leaves.
+    private void WalkItemPanel(List<string> faults, int width, int height)
+    {
+        var field = GIMaster.Field!;
+        var panel = InfoPanelController.Instance!.view!;
+        var tile = field.GetFirstEmptyPoint();
+        foreach (var (what, data) in Selections)
+        {
+            var item = field.CreateItem(data().SetCoordinates(tile))!;
+            game.Step(2);
+            TapTile(tile);
+            game.Step(30);
+            Assert.True(panel.GameObject.ActiveInHierarchy && panel.SelectedItem == item, $"the panel did not show {what}");
+            Check("Core with " + what + " selected", null, faults, width, height);
+            if (what == "a chest")
+            {
+                game.Tap(Offered(panel, GIModuleType.Chest).block!.button!);
+                game.Step(30);
+                Check("Core with an opening chest selected", null, faults, width, height);
+            }
+
+            if (what == "an item")
+            {
+                game.Tap(Offered(panel, GIModuleType.Sell).block!.button!);
+
+                // The sale's coins fly over the panel to the counter first.
+                game.Step(120);
+                Assert.True(panel.unsellButton!.GameObject.ActiveInHierarchy, "the sale left no Undo");
+                Check("Core after a sale", null, faults, width, height);
+                game.Tap(panel.unsellButton);
+                game.Step(30);
+            }
+
+            SelectionController.Instance!.Deselect();
+            if (field.GameItems[tile] is { } left)
+            {
+                field.RemoveItem(left);
+            }
+
+            game.Step(30);
+        }
+    }
+
+    private static ModuleActionOperatorSimple Offered(InfoPanel panel, GIModuleType type)
+    {
+        var op = panel.operators.Single(o => o.Type == type);
+        Assert.True(op.GameObject.ActiveInHierarchy, type + " offers no row");
+        return (ModuleActionOperatorSimple)op;
+    }
+
+    private void TapTile(Point tile)
+    {
+        var s = Camera.Main(game.Host)!.WorldToScreenPoint(TileController.GetPosition(tile));
+        game.Tap(new Vector2(s.X, s.Y));
+    }
 
     // A story dialog as the room view plays it, once its line is typed out.
     private void WalkDialog(List<string> faults, int width, int height)

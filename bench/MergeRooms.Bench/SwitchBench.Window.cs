@@ -30,7 +30,7 @@ public static partial class SwitchBench
 
         double Median(string key) => StartBench.Median(figures.Select(f => f[key]));
         void Line(string what, string key) => output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{what}: longest frame {Median(key):F1} ms (target <= {FrameTargetMs:F1} ms) {BoardBench.Verdict(Median(key) <= FrameTargetMs)}; runs {string.Join(", ", figures.Select(f => f[key].ToString("F1", CultureInfo.InvariantCulture)))}"));
+            $"{what}: longest frame {Median(key):F1} ms (target <= {FrameTargetMs:F1} ms) {BoardBench.Verdict(Median(key) <= FrameTargetMs)}; runs {string.Join(", ", figures.Select(f => f[key].ToString("F1", CultureInfo.InvariantCulture)))}; longest time between two turns {Median(key + " gap"):F1} ms"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"the frame after tapping Play: {Median("tap"):F1} ms (target <= {FrameTargetMs:F1} ms) {BoardBench.Verdict(Median("tap") <= FrameTargetMs)}; runs {string.Join(", ", figures.Select(f => f["tap"].ToString("F1", CultureInfo.InvariantCulture)))}"));
         Line("start -> room view (Play tapped as it shows, until the room stood whole)", "start");
@@ -47,6 +47,11 @@ public static partial class SwitchBench
         var log = Path.Combine(data, "frames.log");
         var info = WindowRoad.GameCommand(data);
         info.Environment["MERGEROOMS_FRAME_LOG"] = log;
+        if (showFrames is not null)
+        {
+            info.Environment["MERGEROOMS_FRAME_TRACE"] = "1";
+        }
+
         info.RedirectStandardOutput = true;
         info.RedirectStandardError = true;
         using var game = Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
@@ -95,18 +100,20 @@ public static partial class SwitchBench
         return Read(turns);
     }
 
-    private readonly record struct Turn(double Ms, bool Drawn, string Scene, bool Play, bool Loading, float Cover, double GcMs)
+    private readonly record struct Turn(double Ms, bool Drawn, string Scene, bool Play, bool Loading, float Cover, double GcMs, double GapMs, string Trace)
     {
         public static Turn? Parse(string line)
         {
             const NumberStyles Number = NumberStyles.Float;
             var f = line.Split('\t');
             var gc = 0.0;
+            var gap = 0.0;
             return f.Length >= 6
                 && double.TryParse(f[0], Number, CultureInfo.InvariantCulture, out var ms)
                 && float.TryParse(f[5], Number, CultureInfo.InvariantCulture, out var cover)
                 && (f.Length == 6 || double.TryParse(f[6], Number, CultureInfo.InvariantCulture, out gc))
-                ? new Turn(ms, f[1] == "1", f[2], f[3] == "1", f[4] == "1", cover, gc)
+                && (f.Length <= 7 || double.TryParse(f[7], Number, CultureInfo.InvariantCulture, out gap))
+                ? new Turn(ms, f[1] == "1", f[2], f[3] == "1", f[4] == "1", cover, gc, gap, f.Length > 8 ? f[8] : string.Empty)
                 : null;
         }
     }
@@ -121,6 +128,7 @@ public static partial class SwitchBench
         {
             ["tap"] = turns[tapped].Ms,
             ["start"] = Longest(turns, tapped, room),
+            ["start gap"] = LongestGap(turns, tapped, room),
         };
         var at = room;
         foreach (var (key, scene) in new[] { ("board", "Core"), ("room", "Meta"), ("again", "Core") })
@@ -133,6 +141,7 @@ public static partial class SwitchBench
 
             at = Whole(turns, from, scene);
             figures[key] = Longest(turns, from, at);
+            figures[key + " gap"] = LongestGap(turns, from, at);
         }
 
         return figures;
@@ -150,14 +159,19 @@ public static partial class SwitchBench
         return Math.Min(turns.Count, first + SettleTurns);
     }
 
+    // The longest wait of the screen between two turns: a turn over its budget, or a turn started late
+    // (a collection between frames holds up the next turn, not its own).
+    private static double LongestGap(List<Turn> turns, int from, int to) =>
+        turns.Skip(from + 1).Take(to - from - 1).Select(t => t.GapMs).DefaultIfEmpty(0.0).Max();
+
     private static double Longest(List<Turn> turns, int from, int to)
     {
         if (showFrames is { } output)
         {
             // The longest turns of the switch, by their place after the tap.
             var longest = turns.Skip(from).Take(to - from).Select((t, i) => (t, i)).OrderByDescending(x => x.t.Ms).Take(5).OrderBy(x => x.i);
-            output.WriteLine("  " + string.Join("; ", longest.Select(x => string.Create(CultureInfo.InvariantCulture,
-                $"+{x.i}: {x.t.Ms:F1} ms (gc {x.t.GcMs:F1}) {x.t.Scene}{(x.t.Loading ? " loading" : "")}{(x.t.Drawn ? "" : " not drawn")} cover {x.t.Cover:F2}"))));
+            output.WriteLine("  " + string.Join("\n  ", longest.Select(x => string.Create(CultureInfo.InvariantCulture,
+                $"+{x.i}: {x.t.Ms:F1} ms (gc {x.t.GcMs:F1}, since the last turn {x.t.GapMs:F1}) {x.t.Scene}{(x.t.Loading ? " loading" : "")}{(x.t.Drawn ? "" : " not drawn")} cover {x.t.Cover:F2} {x.t.Trace}"))));
         }
 
         return turns.Skip(from).Take(to - from).Max(t => t.Ms);

@@ -1,5 +1,7 @@
+using System.Diagnostics;
 using System.Globalization;
 using MergeRooms.Engine.Core;
+using MergeRooms.Engine.Timing;
 using MergeRooms.Game.Framework.Scenes;
 using MergeRooms.Game.Framework.StartScreen;
 
@@ -9,7 +11,8 @@ namespace MergeRooms.Desktop;
 /// What the start and switch benches read from the player's own window, each switched on by an
 /// environment variable: "first frame" and "play" on standard output once those frames are on the
 /// screen, a line per turn of the window loop in a file (its milliseconds of work, where the game was,
-/// and the collector's pauses in it), and a quit as soon as Play shows (a whole process timed from outside).
+/// the collector's pauses in it, the time since the last turn ended and, traced, where its time went),
+/// and a quit as soon as Play shows (a whole process timed from outside).
 /// </summary>
 public sealed class FrameMarks : IDisposable
 {
@@ -19,10 +22,14 @@ public sealed class FrameMarks : IDisposable
     /// <summary>A file path: every turn of the loop is written there.</summary>
     public const string FrameLogVariable = "MERGEROOMS_FRAME_LOG";
 
+    /// <summary>Set with the file, each line also names the pieces of the turn that took longest (see <see cref="FrameProbe"/>).</summary>
+    public const string FrameTraceVariable = "MERGEROOMS_FRAME_TRACE";
+
     /// <summary>Set, the game quits once the Play button is shown and takes taps.</summary>
     public const string QuitAtPlayVariable = "MERGEROOMS_QUIT_AT_PLAY";
 
     private const string StartScene = "Start";
+    private const int FlushEvery = 30;
 
     private readonly bool mark;
     private readonly bool quitAtPlay;
@@ -31,6 +38,8 @@ public sealed class FrameMarks : IDisposable
     private bool playShown;
     private ChangeScreenRoll? curtain;
     private TimeSpan paused;
+    private int lines;
+    private long lastTurn;
 
     private FrameMarks(bool mark, bool quitAtPlay, string? logPath)
     {
@@ -39,6 +48,7 @@ public sealed class FrameMarks : IDisposable
         if (logPath is { Length: > 0 })
         {
             log = new StreamWriter(logPath, append: false) { AutoFlush = false };
+            FrameProbe.Enabled = Environment.GetEnvironmentVariable(FrameTraceVariable) is { Length: > 0 };
         }
     }
 
@@ -88,9 +98,18 @@ public sealed class FrameMarks : IDisposable
             curtain ??= host.Scenes.PersistentScene.FindObjectOfType<ChangeScreenRoll>(includeInactive: true);
             var cover = curtain is { IsVisible: true } c ? c.Cover : 0f;
             var pause = GC.GetTotalPauseDuration();
+            var now = Stopwatch.GetTimestamp();
+            var sinceLast = lastTurn == 0 ? 0.0 : Stopwatch.GetElapsedTime(lastTurn, now).TotalMilliseconds;
+            lastTurn = now;
             log.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{milliseconds:F2}\t{(drawn ? 1 : 0)}\t{scene.Name}\t{(play ? 1 : 0)}\t{(host.Scenes.IsLoading ? 1 : 0)}\t{cover:F2}\t{(pause - paused).TotalMilliseconds:F2}"));
+                $"{milliseconds:F2}\t{(drawn ? 1 : 0)}\t{scene.Name}\t{(play ? 1 : 0)}\t{(host.Scenes.IsLoading ? 1 : 0)}\t{cover:F2}\t{(pause - paused).TotalMilliseconds:F2}\t{sinceLast:F2}\t{FrameProbe.Take()}"));
             paused = pause;
+
+            // The benches stop the game with a kill: what it has not flushed is lost.
+            if (++lines % FlushEvery == 0)
+            {
+                log.Flush();
+            }
         }
     }
 

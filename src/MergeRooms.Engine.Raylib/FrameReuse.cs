@@ -22,6 +22,10 @@ public sealed class FrameReuse
     // A layer stands for steps that cover at least this share of the screen: less is not worth its memory.
     private const float LeastCoverage = 0.5f;
 
+    // Bands laid out through a canvas meet and reach the edges within this much of a pixel, not exactly;
+    // far too little to leave a pixel's centre uncovered.
+    private const float Slack = 0.01f;
+
     // Past this share of the screen a frame is drawn whole.
     private const float LargestChange = 0.6f;
 
@@ -30,6 +34,7 @@ public sealed class FrameReuse
 
     private DrawCommand[] previous = new DrawCommand[256];
     private int previousCount = -1;
+    private int previousCover = -1;
     private FrameKey previousKey;
     private int run;
     private int runLeast;
@@ -38,11 +43,116 @@ public sealed class FrameReuse
     public int Layer { get; private set; }
 
 
-    /// <summary>True when the frame draws exactly what the last one drew, with the same pictures and screen.</summary>
+    /// <summary>
+    /// True when the frame draws exactly what the last one drew, with the same pictures and screen, or
+    /// the same over everything (a closed curtain) whatever changed under it: the kept steps then
+    /// follow the frame, so the steps under the cover are the frame's once it opens.
+    /// </summary>
     public bool SameAsLast(IReadOnlyList<DrawCommand> commands, in FrameKey key)
     {
         ArgumentNullException.ThrowIfNull(commands);
-        return previousCount == commands.Count && key == previousKey && CommonStart(commands) == commands.Count;
+        if (previousCount < 0 || key != previousKey)
+        {
+            return false;
+        }
+
+        var common = CommonStart(commands);
+        if (previousCount == commands.Count && common == commands.Count)
+        {
+            return true;
+        }
+
+        var seen = Cover(commands, key);
+        if (seen < 0 || previousCover < 0 || commands.Count - seen != previousCount - previousCover)
+        {
+            return false;
+        }
+
+        for (var i = seen; i < commands.Count; i++)
+        {
+            if (commands[i] != previous[previousCover + i - seen])
+            {
+                return false;
+            }
+        }
+
+        if (common < Layer)
+        {
+            Layer = 0;
+            run = 0;
+        }
+
+        Remember(commands, key);
+        return true;
+    }
+
+    /// <summary>
+    /// The first step the frame shows: the steps before it lie under solid bands across the whole
+    /// width that together cover the screen (the curtain of a scene switch), and nothing of them shows.
+    /// 0 when nothing is covered.
+    /// </summary>
+    public static int FirstSeen(IReadOnlyList<DrawCommand> commands, in FrameKey key) => Math.Max(0, Cover(commands, key));
+
+    // The first step of the bands that cover the screen, or -1 when they do not.
+    private static int Cover(IReadOnlyList<DrawCommand> commands, in FrameKey key)
+    {
+        ArgumentNullException.ThrowIfNull(commands);
+        var depth = 0;
+        var covered = new List<(float Top, float Bottom)>();
+        for (var i = commands.Count - 1; i >= 0; i--)
+        {
+            var c = commands[i];
+            if (c.Kind == DrawKind.PopClip)
+            {
+                depth++;
+                continue;
+            }
+
+            if (c.Kind == DrawKind.PushClip)
+            {
+                depth = Math.Max(0, depth - 1);
+                continue;
+            }
+
+            if (depth == 0 && IsSolidBand(c, key.Width) && AddBand(covered, c.Bounds.Y, c.Bounds.YMax, key.Height))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    // An opaque solid quad or rectangle, upright, from the left edge to the right one.
+    private static bool IsSolidBand(in DrawCommand c, int width)
+    {
+        if (c.Kind is not (DrawKind.Quad or DrawKind.Rect) || c.Image is not null || c.Color.A < 1f
+            || c.Bounds.X > Slack || c.Bounds.XMax < width - Slack)
+        {
+            return false;
+        }
+
+        var q = c.Corners;
+        return c.Kind == DrawKind.Rect || q == default
+            || (q.P0.X == q.P1.X && q.P2.X == q.P3.X && q.P1.Y == q.P2.Y && q.P0.Y == q.P3.Y);
+    }
+
+    // Adds a band to the covered stretches of the screen's height; true once they cover all of it.
+    private static bool AddBand(List<(float Top, float Bottom)> covered, float top, float bottom, int height)
+    {
+        for (var i = covered.Count - 1; i >= 0; i--)
+        {
+            var (t, b) = covered[i];
+            if (t <= bottom + Slack && top <= b + Slack)
+            {
+                top = MathF.Min(top, t);
+                bottom = MathF.Max(bottom, b);
+                covered.RemoveAt(i);
+            }
+        }
+
+        covered.Add((top, bottom));
+        return top <= Slack && bottom >= height - Slack;
     }
 
     /// <summary>
@@ -104,14 +214,18 @@ public sealed class FrameReuse
 
         var screen = new Rect(0f, 0f, key.Width, key.Height);
         var count = Math.Max(commands.Count, previousCount);
+        var seen = FirstSeen(commands, key);
         for (var i = CommonStart(commands); i < count; i++)
         {
-            var now = i < commands.Count;
-            var before = i < previousCount;
-            if (now && before && commands[i] == previous[i])
+            if (i < commands.Count && i < previousCount && commands[i] == previous[i])
             {
                 continue;
             }
+
+            // A step under the cover in its frame shows nothing there: what lies under the cover
+            // comes into view only where the cover itself moves, and that place is drawn again whole.
+            var now = i < commands.Count && i >= seen;
+            var before = i < previousCount && i >= previousCover;
 
             if ((now && !Add(commands[i], screen, places)) || (before && !Add(previous[i], screen, places)))
             {
@@ -249,6 +363,7 @@ public sealed class FrameReuse
         Layer = 0;
         run = 0;
         previousCount = -1;
+        previousCover = -1;
     }
 
     private int CommonStart(IReadOnlyList<DrawCommand> commands)
@@ -327,5 +442,6 @@ public sealed class FrameReuse
 
         previousCount = commands.Count;
         previousKey = key;
+        previousCover = Cover(commands, key);
     }
 }

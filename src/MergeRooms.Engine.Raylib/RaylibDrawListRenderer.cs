@@ -2,6 +2,7 @@ using System.Numerics;
 using MergeRooms.Engine.Drawing;
 using MergeRooms.Engine.Imaging;
 using MergeRooms.Engine.Mathx;
+using MergeRooms.Engine.Timing;
 using Rlgl = Raylib_cs.Rlgl;
 using RL = Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
@@ -23,6 +24,7 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
     private readonly DrawOrder order = new();
     private readonly FrameReuse reuse = new();
     private readonly List<Rect> dirty = [];
+    private FrameKey lastKey;
 
     // The place a frame that draws only its changes is drawing now; null for a whole frame.
     private Rect? region;
@@ -97,12 +99,18 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
         var partial = RedrawsChangesOnly && reuse.Changed(commands, key, dirty);
         var rebuild = reuse.Next(commands, key);
         var from = RedrawsChangesOnly ? reuse.Layer : 0;
+
+        // Steps under a cover over the whole screen (a closed curtain) are not drawn.
+        var seen = FrameReuse.FirstSeen(commands, key);
         if (from > 0 && (rebuild || layer.Texture.Width != key.Width || layer.Texture.Height != key.Height))
         {
             DrawLayer(list.ClearColor, key, from);
+            FrameProbe.Mark("layer");
         }
 
         Redrawn = partial ? dirty : null;
+        FrameProbe.Note(partial ? "partial" : key == lastKey ? "whole" : "whole, new pictures or glyphs");
+        lastKey = key;
         if (partial)
         {
             // The places do not overlap: all are put back in one run before any is drawn again, and
@@ -113,7 +121,7 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
             {
                 region = place;
                 ApplyClip();
-                DrawSteps(from, commands.Count);
+                DrawSteps(Math.Max(from, seen), commands.Count);
             }
 
             RL.EndShaderMode();
@@ -128,7 +136,7 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
             }
 
             RL.BeginShaderMode(shader);
-            DrawSteps(0, commands.Count);
+            DrawSteps(seen, commands.Count);
             RL.EndShaderMode();
         }
 

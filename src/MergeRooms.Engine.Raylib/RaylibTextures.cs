@@ -53,7 +53,12 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
 
     public int Count => entries.Count;
 
-    /// <summary>Moves on with every upload: a picture drawn before it may have shown a texture not yet there.</summary>
+    /// <summary>
+    /// Moves on with every upload a frame's drawing makes and every update: a picture drawn before it
+    /// may have shown a texture not yet there. Not with the uploads of <see cref="UploadPrepared"/>:
+    /// no frame has drawn those pictures, so the frames behind a closed curtain stay the same picture
+    /// while the next scene's textures go up.
+    /// </summary>
     public int Revision { get; private set; }
 
     /// <summary>
@@ -102,7 +107,7 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
         {
             if (decoding.IsCompletedSuccessfully && !entries.ContainsKey(image))
             {
-                Upload(image, frame);
+                Upload(image, frame, drawn: false);
                 count++;
             }
         }
@@ -154,7 +159,7 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
             }
 
             uploads.RemoveAt(i);
-            Upload(image, frame + PreparedFrames);
+            Upload(image, frame + PreparedFrames, drawn: false);
             if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMilliseconds)
             {
                 return;
@@ -180,10 +185,10 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
             return entry.Texture;
         }
 
-        return Upload(image, frame);
+        return Upload(image, frame, drawn: true);
     }
 
-    private Texture2D Upload(ImageData image, long lastUsed)
+    private Texture2D Upload(ImageData image, long lastUsed, bool drawn)
     {
         Texture2D texture;
         if (Decoding.TryRemove(image, out var decoding) && FromDecoded(decoding.GetAwaiter().GetResult()) is { } ahead)
@@ -208,7 +213,11 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
         // lines along the top and bottom of art that reaches its borders. Tiled drawing emits a quad per tile.
         RL.SetTextureWrap(texture, TextureWrap.Clamp);
         entries[image] = new Entry(texture, image.Version, lastUsed);
-        Revision++;
+        if (drawn)
+        {
+            Revision++;
+        }
+
         return texture;
     }
 

@@ -1,5 +1,6 @@
 using MergeRooms.Engine.Core;
 using MergeRooms.Engine.Device;
+using MergeRooms.Engine.Timing;
 using MergeRooms.Engine.Typography;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -92,6 +93,7 @@ public static class RaylibWindowHost
         };
         // Scenes being built hand their pictures over ahead of their first frame.
         host.Services.Pictures = drawer.Textures;
+        host.ShowsFrames = true;
         var frameReady = host.Time.FrameCount > 0 && ReferenceEquals(host.Services.Fonts, metrics)
             && RL.GetScreenWidth() == options.Width && RL.GetScreenHeight() == options.Height;
 
@@ -131,10 +133,13 @@ public static class RaylibWindowHost
                 UpdateScreenSize(host.Services.Device);
                 var now = RL.GetTime();
                 var turnStart = now;
+                FrameProbe.Begin();
                 if (!frameReady)
                 {
                     host.Step((float)(now - lastFrame));
                 }
+
+                FrameProbe.Mark("step");
 
                 frameReady = false;
                 lastFrame = now;
@@ -178,6 +183,7 @@ public static class RaylibWindowHost
                     }
 
                     drawer.Draw(host.DrawList);
+                    FrameProbe.Mark("draw");
                     frames++;
                     if (last && options.ScreenshotPath is { } shot)
                     {
@@ -202,6 +208,7 @@ public static class RaylibWindowHost
                         RL.EndDrawing();
                     }
 
+                    FrameProbe.Mark("present");
                     (shownSize, shownFocused, shownMinimized) = (size, nowFocused, RL.IsWindowMinimized());
                     if (frames == 1)
                     {
@@ -218,7 +225,9 @@ public static class RaylibWindowHost
 
                 // Pictures readied for a scene not shown yet go to the card in what is left of the turn.
                 drawer.Textures.UploadPrepared(Math.Max(PreparedUploadMinimum, PreparedUploadTurn - ((RL.GetTime() - turnStart) * 1000.0)));
+                FrameProbe.Mark("uploads");
                 options.FrameDone?.Invoke((RL.GetTime() - turnStart) * 1000.0, draw);
+                host.FrameShown();
 
                 // Raylib keeps only the edges of its last poll: polling whenever the server sends
                 // something until the next frame lets a click quicker than a frame reach the game as a
@@ -243,6 +252,8 @@ public static class RaylibWindowHost
         }
         finally
         {
+            host.ShowsFrames = false;
+            host.FrameShown();
             host.Shutdown();
             host.Services.Pictures = null;
             if (host.Services.Input is RaylibInput i)

@@ -16,6 +16,7 @@ public sealed class GameHost
 {
     private readonly List<SceneObject> destroyObjects = [];
     private readonly List<Component> destroyComponents = [];
+    private readonly List<Action> afterFrame = [];
     private bool hasFocus = true;
     private bool? pendingFocus;
 
@@ -53,6 +54,12 @@ public sealed class GameHost
     public event Action? LayoutPass;
 
     public event Action? FrameEnded;
+
+    /// <summary>
+    /// Set by a loop that shows its frames: work queued with <see cref="AfterFrame"/> then waits for
+    /// <see cref="FrameShown"/> instead of running at the end of the step.
+    /// </summary>
+    public bool ShowsFrames { get; set; }
 
     /// <summary>Rethrow failures of components and routines instead of logging them (tests).</summary>
     public bool ThrowExceptions { get; set; }
@@ -103,21 +110,57 @@ public sealed class GameHost
 
         pendingFocus = null;
         InputRead?.Invoke();
+        FrameProbe.Mark("input");
         Lifecycle.RunStarts();
+        FrameProbe.Mark("starts");
         Lifecycle.RunUpdates();
+        FrameProbe.Mark("updates");
         Routines.RunFrame();
+        FrameProbe.Mark("routines");
         Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        FrameProbe.Mark("tweens");
         Lifecycle.RunLateUpdates();
+        FrameProbe.Mark("late");
         LayoutPass?.Invoke();
+        FrameProbe.Mark("layout");
         DrawList.Clear();
         Renderer.Build(this, DrawList);
         DrawList.ReleaseStale();
+        FrameProbe.Mark("build");
         Services.Audio.Update();
         Routines.RunEndOfFrame();
         ProcessDestroys();
+        FrameProbe.Mark("endframe");
         Scenes.ProcessLoads();
+        FrameProbe.Mark("loads");
         Lifecycle.Compact();
         FrameEnded?.Invoke();
+        if (!ShowsFrames)
+        {
+            FrameShown();
+        }
+    }
+
+    /// <summary>
+    /// Queues work for the moment this frame is on the screen and the loop waits for the next one
+    /// (a collection started then stops no frame's own work). Without a window, at the end of the step.
+    /// </summary>
+    public void AfterFrame(Action work) => afterFrame.Add(work);
+
+    /// <summary>The frame is shown: the work queued for it runs now.</summary>
+    public void FrameShown()
+    {
+        if (afterFrame.Count == 0)
+        {
+            return;
+        }
+
+        var work = afterFrame.ToArray();
+        afterFrame.Clear();
+        foreach (var w in work)
+        {
+            w();
+        }
     }
 
     /// <summary>Steps <paramref name="frames"/> frames of <paramref name="dt"/> seconds.</summary>

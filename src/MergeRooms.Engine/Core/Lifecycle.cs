@@ -1,5 +1,6 @@
 using MergeRooms.Engine.Logging;
 using MergeRooms.Engine.Scenes;
+using MergeRooms.Engine.Timing;
 
 namespace MergeRooms.Engine.Core;
 
@@ -154,6 +155,11 @@ internal sealed class Lifecycle(GameHost host)
 
             c.Started = true;
             Invoke(c, static x => x.CallStart(), "Start");
+            if (FrameProbe.Enabled)
+            {
+                FrameProbe.Mark("start " + c.GetType().Name);
+            }
+
             yield return true;
         }
     }
@@ -161,11 +167,12 @@ internal sealed class Lifecycle(GameHost host)
     public void RunUpdates()
     {
         var count = updating.Count;
+        var building = AnyBuilding();
         for (var i = 0; i < count; i++)
         {
             var c = updating[i];
             // A scene started while still held is not updated before it is whole.
-            if (c.Started && c.EnabledCalled && !c.IsDestroyed && !c.GameObject.Scene.IsBuilding)
+            if (c.Started && c.EnabledCalled && !c.IsDestroyed && !(building && c.GameObject.Scene.IsBuilding))
             {
                 // Called straight, not through a hook delegate: this runs for every updater every frame.
                 try
@@ -183,10 +190,11 @@ internal sealed class Lifecycle(GameHost host)
     public void RunLateUpdates()
     {
         var count = lateUpdating.Count;
+        var building = AnyBuilding();
         for (var i = 0; i < count; i++)
         {
             var c = lateUpdating[i];
-            if (c.Started && c.EnabledCalled && !c.IsDestroyed && !c.GameObject.Scene.IsBuilding)
+            if (c.Started && c.EnabledCalled && !c.IsDestroyed && !(building && c.GameObject.Scene.IsBuilding))
             {
                 try
                 {
@@ -255,6 +263,9 @@ internal sealed class Lifecycle(GameHost host)
             Report(c, name, e);
         }
     }
+
+    // Only the active scene is ever built over frames: most frames no component need look at its own.
+    private bool AnyBuilding() => host.Scenes.IsBuilding || host.Scenes.ActiveScene.IsBuilding;
 
     private void Report(Component c, string name, Exception e) =>
         host.Services.Log.Log(LogLevel.Exception, $"{c.GetType().Name}.{name} on '{c.GameObject.Name}'", e);

@@ -15,6 +15,12 @@ public sealed class Camera : Component
 
     private float orthographicSize = 5f;
 
+    // The last world-to-screen matrix and what it was made from.
+    private Matrix3x2 view;
+    private Vector3 viewAt;
+    private Vector2 viewSize = new(float.NaN);
+    private float viewOrthographicSize;
+
     public float OrthographicSize
     {
         get => orthographicSize;
@@ -57,14 +63,24 @@ public sealed class Camera : Component
     {
         get
         {
+            // Asked many times a frame (every world point put on screen); made again only when the
+            // camera moved, zoomed or the window changed.
             var p = Transform.Position;
             var size = PixelSize;
-            var ppu = PixelsPerUnit;
-            return Matrix3x2.CreateTranslation(-p.X, -p.Y)
+            if (p == viewAt && size == viewSize && orthographicSize == viewOrthographicSize)
+            {
+                return view;
+            }
+
+            var ppu = size.Y / (2f * orthographicSize);
+            view = Matrix3x2.CreateTranslation(-p.X, -p.Y)
                 * Matrix3x2.CreateScale(ppu, -ppu)
                 * Matrix3x2.CreateTranslation(size.X / 2f, size.Y / 2f);
+            (viewAt, viewSize, viewOrthographicSize) = (p, size, orthographicSize);
+            return view;
         }
     }
+
 
     /// <summary>The main camera of the host: the first enabled one tagged "MainCamera", else the first one.</summary>
     public static Camera? Main(GameHost host) => SceneRenderer.Of(host).MainCamera;

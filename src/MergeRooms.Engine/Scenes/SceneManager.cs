@@ -259,20 +259,24 @@ public sealed class SceneManager
             host.OnSceneUnloaded();
             var scene = new Scene(host, name) { IsBuilding = true };
             manager.ActiveScene = scene;
+            FrameProbe.Mark("unload");
             yield return true;
 
             foreach (var _ in manager.builders[name](scene))
             {
+                FrameProbe.Mark("compose");
                 yield return true;
             }
 
             foreach (var step in scene.ActivateSteps())
             {
+                FrameProbe.Mark("awake");
                 yield return step;
             }
 
             while (scene.RunLoadStep())
             {
+                FrameProbe.Mark("loadstep");
                 yield return true;
             }
 
@@ -295,6 +299,8 @@ public sealed class SceneManager
                     pictures.Prepare(image);
                 }
 
+                FrameProbe.Mark("prepare");
+
                 for (var frames = 0; frames < MaxPictureFrames && waiting.Exists(i => !pictures.IsReady(i)); frames++)
                 {
                     yield return false;
@@ -305,6 +311,7 @@ public sealed class SceneManager
             scene.IsBuilding = false;
             host.TouchStructure();
             manager.SceneLoaded?.Invoke(scene);
+            FrameProbe.Mark("loaded");
         }
     }
 }

@@ -218,12 +218,6 @@ public sealed class SheetReader
     // not the characters between them.
     private void SplitPlain(ReadOnlySpan<char> span, int offset)
     {
-        // A row has one cell more than it has commas at most, so the places never grow mid-row.
-        if (cells.Length < 2 * (span.Length + 1))
-        {
-            cells = new int[2 * (span.Length + 1)];
-        }
-
         var ends = cells;
         var count = 0;
         var square = 0;
@@ -232,6 +226,13 @@ public sealed class SheetReader
         for (var position = 0; position < span.Length; position += 16)
         {
             var mask = Marks(span, position);
+
+            // Room for as many cells as the block has characters, checked once a block.
+            if (2 * (count + 16) > ends.Length)
+            {
+                cells = ends = Grown(ends);
+            }
+
             while (mask != 0)
             {
                 var at = position + BitOperations.TrailingZeroCount(mask);

@@ -152,6 +152,11 @@ public sealed class FrameReuseTests
         { "most of the screen", "q:0,0,100,100", "q:0,0,100,99", "whole" },
         { "a clip changed", "c:0,0,50,50 q:10,10,5,5 p:0,0,0,0", "c:0,0,60,50 q:10,10,5,5 p:0,0,0,0", "whole" },
         { "plain text changed", "q:0,0,100,100 t:10,10,0,12", "q:0,0,100,100 t:11,10,0,12", "whole" },
+        { "under a cover nothing shows: a step that moved there is not drawn", "q:10,10,5,5 t:11,10,0,12 q:0,0,100,100", "q:12,10,5,5 t:13,10,0,12 q:0,0,100,100", "" },
+        { "a cover of two bands opening shows only what it uncovers", "q:10,80,5,5 q:0,0,100,50 q:0,50,100,50", "q:12,80,5,5 q:0,0,100,50 q:0,50,100,40", "0,49,100,51" },
+        { "a band short of an edge covers nothing", "q:10,10,5,5 q:0,0,99,100", "q:12,10,5,5 q:0,0,99,100", "9,9,9,7" },
+        { "bands with a gap between them cover nothing", "q:10,10,5,5 q:0,0,100,50 q:0,51,100,49", "q:12,10,5,5 q:0,0,100,50 q:0,51,100,49", "9,9,9,7" },
+        { "a band in a clip covers nothing", "q:10,10,5,5 c:0,0,100,100 q:0,0,100,100 p:0,0,0,0", "q:12,10,5,5 c:0,0,100,100 q:0,0,100,100 p:0,0,0,0", "9,9,9,7" },
     };
 
     [Theory]
@@ -164,6 +169,39 @@ public sealed class FrameReuseTests
         var changed = reuse.Changed(Steps(after), Screen, places);
         var got = changed ? string.Join(" ", places.OrderBy(p => p.X).Select(p => FormattableString.Invariant($"{p.X},{p.Y},{p.Width},{p.Height}"))) : "whole";
         Assert.True(expected == got, $"{name}: got {got}");
+    }
+
+    [Fact]
+    public void What_changes_under_a_closed_cover_leaves_the_picture_as_it_is_and_only_the_opening_is_drawn()
+    {
+        var reuse = new FrameReuse();
+        var closed = Steps("q:0,0,100,100 q:10,10,5,5 q:0,0,100,50 q:0,50,100,50");
+        for (var i = 0; i <= FrameReuse.FramesBeforeLayer; i++)
+        {
+            reuse.Next(closed, Screen);
+        }
+
+        Assert.True(reuse.Layer > 1);
+
+        // A step came under the cover and one moved there: the same picture, and the kept layer, which
+        // held the step that moved, is dropped.
+        var built = Steps("q:0,0,100,100 q:12,10,5,5 q:30,30,5,5 q:0,0,100,50 q:0,50,100,50");
+        Assert.True(reuse.SameAsLast(built, Screen));
+        Assert.Equal(0, reuse.Layer);
+        Assert.False(reuse.SameAsLast(Steps("q:0,0,100,100 q:12,10,5,5 q:30,30,5,5 q:0,0,100,50 q:0,50,100,49"), Screen));
+        Assert.False(reuse.SameAsLast(built, Screen with { Textures = 1 }));
+
+        // The steps under it are the frame's now: as it opens, only the uncovered band is drawn again.
+        var places = new List<Rect>();
+        Assert.True(reuse.Changed(Steps("q:0,0,100,100 q:12,10,5,5 q:30,30,5,5 q:0,0,100,50 q:0,50,100,40"), Screen, places));
+        Assert.Equal([new Rect(0, 49, 100, 51)], places);
+
+        // The scene under it gone (unloaded behind it): still the same picture. Bands laid out
+        // through a canvas meet within a hair of a pixel, not exactly, and still cover.
+        Assert.True(reuse.SameAsLast(Steps("q:0,0,100,50 q:0,50,100,50"), Screen));
+        var slack = new FrameReuse();
+        slack.Next(Steps("q:5,5,5,5 q:0,0.004,100,49.996 q:0,49.999,100,50.005"), Screen);
+        Assert.True(slack.SameAsLast(Steps("q:7,5,5,5 q:0,0.004,100,49.996 q:0,49.999,100,50.005"), Screen));
     }
 
     [Fact]

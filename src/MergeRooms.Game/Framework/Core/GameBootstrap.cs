@@ -13,6 +13,10 @@ public static class GameBootstrap
         var host = new GameHost(services);
         GameRuntime.Attach(host);
         GameScenes.Register(host.Scenes);
+
+        // There from the start: the room view after Play, built with no curtain, is kept off the
+        // screen by its blank cover until its first frame is done (see ChangeScreenRoll).
+        Scenes.ChangeScreenRoll.Create();
         if (firstScene is not null)
         {
             host.Scenes.LoadImmediate(firstScene);

@@ -2,6 +2,7 @@ using Core.Masters;
 using MergeRooms.Engine.Logging;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.Storage;
+using MergeRooms.Engine.Timing;
 using MergeRooms.Game.Framework.Core;
 
 namespace MergeRooms.Game.Framework.Saves;
@@ -79,7 +80,14 @@ public sealed class DataManager
         yield return PrepareFolder;
         foreach (var controller in data_controllers)
         {
-            yield return () => LoadOne(controller);
+            yield return () =>
+            {
+                LoadOne(controller);
+                if (FrameProbe.Enabled)
+                {
+                    FrameProbe.Mark("load " + NameOf(controller));
+                }
+            };
         }
     }
 
@@ -140,19 +148,24 @@ public sealed class DataManager
     {
         FinishSpread();
         var allWritten = Collect();
+        FrameProbe.Mark("save records");
         var spread = new SaveJournal.Spread(GameRuntime.Files, SavePath, pass);
-        return Write(spread) && allWritten;
+        var ok = Write(spread) && allWritten;
+        FrameProbe.Mark("save write");
+        return ok;
     }
 
     /// <summary>
-    /// The same pass, its records made now and their files written a few per <see cref="StepSpread"/>:
-    /// a scene switch writes behind its curtain instead of in the frame of the tap. Its journal is
-    /// flushed on a thread of its own; the record files wait for it, and so does <see cref="FinishSpread"/>.
+    /// The same pass with its records made now, in this frame, and their files written on a thread of
+    /// its own, the journal's flush first and the record files after it as in <see cref="SaveAll"/>:
+    /// no frame waits on the disk. <see cref="StepSpread"/> looks whether it is done; whoever saves,
+    /// loads or quits next waits for it (<see cref="FinishSpread"/>). False when a record could not be
+    /// made or the folder refused; how the disk took the pass is <see cref="LastSpreadWritten"/> once done.
     /// </summary>
-    public void BeginSpread()
+    public bool BeginSpread()
     {
         FinishSpread();
-        Collect();
+        var allMade = Collect();
         var entries = pass.ToList();
         pass.Clear();
         try
@@ -162,14 +175,20 @@ public sealed class DataManager
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             written.Clear();
+            LastSpreadWritten = false;
             SaveStatus.ReportRecords(written: false, e);
-            return;
+            return false;
         }
 
+        FrameProbe.Mark("save records");
         spreading = new SaveJournal.Spread(GameRuntime.Files, SavePath, entries, background: true);
         spreadEntries = entries;
         spreadingManager = this;
+        return allMade;
     }
+
+    /// <summary>Whether the disk took the last pass begun by <see cref="BeginSpread"/>, once it is done.</summary>
+    public bool LastSpreadWritten { get; private set; }
 
     /// <summary>Finishes whatever spread pass is under way, so that the files read next are whole.</summary>
     public static void FinishAnySpread() => spreadingManager?.FinishSpread();
@@ -215,6 +234,7 @@ public sealed class DataManager
             spreadEntries = null;
             spreadingManager = null;
             written.Clear();
+            LastSpreadWritten = false;
             SaveStatus.ReportRecords(written: false, e);
             return;
         }
@@ -222,6 +242,7 @@ public sealed class DataManager
         spreading = null;
         spreadEntries = null;
         spreadingManager = null;
+        LastSpreadWritten = true;
         foreach (var (name, bytes, _) in entries)
         {
             written[name] = bytes;
@@ -262,6 +283,10 @@ public sealed class DataManager
                 var bytes = MISC.Serializer.ToBytes(record);
                 var changed = !written.TryGetValue(name, out var last) || !last.AsSpan().SequenceEqual(bytes);
                 pass.Add(new(name, bytes, changed));
+                if (FrameProbe.Enabled)
+                {
+                    FrameProbe.Mark("save " + name);
+                }
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {

@@ -21,18 +21,38 @@ public sealed class ChangeScreenRoll : Component
     public const float RollSeconds = 0.35f;
     public const int SortingOrder = 1000;
 
+    /// <summary>
+    /// The panel's colour is drawn as this many bands of the screen's height: a band shows once the
+    /// panel covers it whole, and only the band at the panel's edge changes size. A frame of the roll
+    /// then draws again only the strip its edge crossed, not the whole screen (under a software
+    /// rasteriser a whole frame costs about the frame's budget), and the closed curtain hides all
+    /// under it, so a scene built behind it draws nothing.
+    /// </summary>
+    public const int Bands = 12;
+
+    private static readonly Color PanelColor = new(0.23f, 0.17f, 0.3f);
+
     private Action? callback;
     private Scene? unloadedFor;
     private bool activeFlag;
     private bool fullRollFlag;
     private bool rollingOut;
     private bool rollOutAfterFrame;
-    private bool collectBeforeRollOut;
+    private BlankState blankState;
     private float cover;
 
     public SceneObject? root;
     public RectTransform? panel;
     public CanvasGroup? title;
+    public RectTransform[] bands = [];
+    public RectTransform? edgeBand;
+
+    /// <summary>
+    /// A cover in the blank frame's own colour over a scene built with no curtain (the room view after
+    /// Play): it keeps that scene's first frame (its starts' effects, its first layout) off the screen
+    /// too, as the closed curtain does, and goes the frame after.
+    /// </summary>
+    public Image? blank;
 
     /// <summary>0 open, 1 fully closed over the screen.</summary>
     public float Cover
@@ -64,8 +84,26 @@ public sealed class ChangeScreenRoll : Component
     {
         var canvas = UiKit.CreateCanvas(GameRuntime.Scenes.PersistentScene, ResourcePath.Replace('/', '_'), SortingOrder);
         var rootRect = UiKit.Stretch(canvas.GameObject, "Root");
+        var bandRects = new RectTransform[Bands];
+        for (var k = 0; k < Bands; k++)
+        {
+            var band = UiKit.Stretch(rootRect.GameObject, "Band" + k);
+            band.AnchorMin = new Vector2(0f, 1f - ((k + 1f) / Bands));
+            band.AnchorMax = new Vector2(1f, 1f - ((float)k / Bands));
+            UiKit.Image(band, PanelColor);
+            band.GameObject.SetActive(false);
+            bandRects[k] = band;
+        }
+
+        var edgeBandRect = UiKit.Stretch(rootRect.GameObject, "EdgeBand");
+        UiKit.Image(edgeBandRect, PanelColor);
+
+        var blankRect = UiKit.Stretch(canvas.GameObject, "Blank");
+        var blankImage = UiKit.Image(blankRect, PanelColor, raycast: false);
+        blankRect.GameObject.SetActive(false);
+
+        // The panel holds the edge line and the title; its colour is the bands'.
         var panelRect = UiKit.Stretch(rootRect.GameObject, "Panel");
-        UiKit.Image(panelRect, new Color(0.23f, 0.17f, 0.3f));
         var edge = UiKit.Rect(panelRect.GameObject, "Edge", new Vector2(0f, 10f), Vector2.Zero, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
         edge.AnchorMin = Vector2.Zero;
         edge.AnchorMax = new Vector2(1f, 0f);
@@ -79,13 +117,15 @@ public sealed class ChangeScreenRoll : Component
             c.root = rootRect.GameObject;
             c.panel = panelRect;
             c.title = group;
+            c.bands = bandRects;
+            c.edgeBand = edgeBandRect;
+            c.blank = blankImage;
         });
     }
 
     public void DoRollIn(Action? rollCallback, bool changeScreen)
     {
         rollOutAfterFrame = false;
-        collectBeforeRollOut = false;
         callback = rollCallback;
         activeFlag = true;
         fullRollFlag = changeScreen;
@@ -102,21 +142,48 @@ public sealed class ChangeScreenRoll : Component
 
     private void ApplyCover()
     {
+        // Within half a pixel of closed it is closed: the ease's last frames would move the edge by
+        // a fraction of a pixel and redraw the screen for nothing.
+        var halfPixel = 0.5f / Math.Max(1f, GameRuntime.Device.ScreenSize.Y);
+        var shown = cover >= 1f - halfPixel ? 1f : cover;
         if (panel is not null)
         {
             // The panel hangs from the top edge and grows down with the cover.
-            panel.AnchorMin = new Vector2(0f, 1f - cover);
+            panel.AnchorMin = new Vector2(0f, 1f - shown);
             panel.AnchorMax = Vector2.One;
+        }
+
+        var whole = Math.Min(Bands, (int)MathF.Floor((shown * Bands) + 1e-4f));
+        for (var k = 0; k < bands.Length; k++)
+        {
+            bands[k].GameObject.SetActive(k < whole);
+        }
+
+        if (edgeBand is not null)
+        {
+            var top = 1f - ((float)whole / Bands);
+            var showsEdge = 1f - shown < top;
+            edgeBand.GameObject.SetActive(showsEdge);
+            if (showsEdge)
+            {
+                edgeBand.AnchorMin = new Vector2(0f, 1f - shown);
+                edgeBand.AnchorMax = new Vector2(1f, top);
+            }
         }
 
         if (title is not null)
         {
-            title.Alpha = Math.Clamp((cover - 0.6f) / 0.4f, 0f, 1f);
+            title.Alpha = Math.Clamp((shown - 0.6f) / 0.4f, 0f, 1f);
         }
     }
 
     private void AtSceneLoaded(Scene scene)
     {
+        if (blankState == BlankState.Shown)
+        {
+            blankState = BlankState.SceneWhole;
+        }
+
         if (!activeFlag)
         {
             return;
@@ -145,19 +212,47 @@ public sealed class ChangeScreenRoll : Component
             TextureRelease.ReleaseUndrawn();
         }
 
-        if (collectBeforeRollOut)
-        {
-            // A frame of its own, still behind the closed curtain: the old scene and the new one's
-            // building garbage go at once, before the board's frames start adding theirs.
-            collectBeforeRollOut = false;
-            MemoryTrim.Collect();
-            RollOut();
-        }
-        else if (rollOutAfterFrame)
+        if (rollOutAfterFrame)
         {
             rollOutAfterFrame = false;
-            collectBeforeRollOut = true;
+            RollOut();
         }
+
+        UpdateBlank();
+    }
+
+    private void UpdateBlank()
+    {
+        if (blank is null)
+        {
+            return;
+        }
+
+        switch (blankState)
+        {
+            case BlankState.None when !IsVisible && GameRuntime.Scenes.ActiveScene is { IsBuilding: true }:
+                // The colour the frames of the build are cleared with: the screen looks the same.
+                blank.Color = GameRuntime.Host.DrawList.ClearColor with { A = 1f };
+                blank.GameObject.SetActive(true);
+                blankState = BlankState.Shown;
+                break;
+            case BlankState.SceneWhole:
+                // This frame is the new scene's first, still under the cover.
+                blankState = BlankState.FirstFrame;
+                break;
+            case BlankState.FirstFrame:
+                blank.GameObject.SetActive(false);
+                blankState = BlankState.None;
+                break;
+        }
+    }
+
+    private enum BlankState
+    {
+        None,
+        Shown,
+        SceneWhole,
+        FirstFrame,
     }
 
     private void AtAnimInEnd()

@@ -2,6 +2,7 @@ using Core.Masters;
 using MergeRooms.Engine.Input;
 using MergeRooms.Engine.Logging;
 using MergeRooms.Engine.Scenes;
+using MergeRooms.Engine.Timing;
 using MergeRooms.Game.Content.Sheets;
 using MergeRooms.Game.Framework.Controllers;
 using MergeRooms.Game.Framework.Core;
@@ -18,7 +19,8 @@ namespace MergeRooms.Game.Framework.Scenes;
 /// scene is held behind the curtain, at once in a scene that is already whole). A step that throws is logged with its controller and the
 /// scene goes on; that controller is then never saved, so its good file is not replaced by defaults.
 /// Every record is saved when the application loses focus or quits, and a few seconds after the
-/// player acts; preferences are written in the frame they change. The back key means "to the room
+/// player acts (that pass makes its records in the frame and writes them on a thread of its own);
+/// preferences are written in the frame they change. The back key means "to the room
 /// view" on the board and "quit" elsewhere. Scene compositions add it last, so that every controller
 /// of the scene exists when it wakes.
 /// </summary>
@@ -41,6 +43,8 @@ public sealed class GameMaster : Component
     private float lastAction;
     private float nextPrefsTry;
     private float? retryPassAt;
+    private bool timedPass;
+    private bool timedPassMade;
 
     public static GameMaster? Instance =>
         instance is { IsDestroyed: false } && GameRuntime.IsAttached && ReferenceEquals(instance.Host, GameRuntime.Host) ? instance : null;
@@ -115,12 +119,12 @@ public sealed class GameMaster : Component
             GameRuntime.Device.TargetFrameRate = 60;
         });
 
-        // Last, behind a closed curtain: the scene left and this one's building garbage go at once,
-        // so its first frames add to what is alive, not to both. Not after Play, which shows the
-        // room view without a curtain and whose first frames must not wait for a full collection.
+        // Last, behind a closed curtain: the scene left and this one's building garbage go, so its
+        // first frames add to what is alive, not to both; between two frames, on a thread of its own.
+        // Not after Play, which shows the room view without a curtain.
         if (GameRuntime.Scenes.PersistentScene.FindObjectOfType<ChangeScreenRoll>() is { IsVisible: true })
         {
-            scene.AddLoadStep(MemoryTrim.Collect);
+            scene.AddLoadStep(MemoryTrim.CollectBehind);
         }
     }
 
@@ -171,16 +175,23 @@ public sealed class GameMaster : Component
 
     protected override void LateUpdate()
     {
-        // Two files a frame: a whole pass is written while the curtain rolls in.
-        dataManager.StepSpread(2);
+        // A pass on its own thread is only looked at here; its outcome decides about a retry.
+        var wasSpreading = dataManager.IsSpreading;
+        dataManager.StepSpread(1);
+        if (timedPass && wasSpreading && !dataManager.IsSpreading)
+        {
+            timedPass = false;
+            PassDone(timedPassMade && dataManager.LastSpreadWritten);
+        }
+
         var now = GameRuntime.Host.Time.UnscaledTime;
         if (firstUnsavedAction is { } first && (now - lastAction >= SaveDelay || now - first >= MaxSaveDelay))
         {
-            SavePass();
+            TimedPass();
         }
         else if (retryPassAt is { } retry && now >= retry)
         {
-            SavePass();
+            TimedPass();
         }
 
         var prefs = GameRuntime.Prefs;
@@ -217,15 +228,39 @@ public sealed class GameMaster : Component
     private void SavePass()
     {
         firstUnsavedAction = null;
-        var written = dataManager.SaveAll();
-        retryPassAt = SaveStatus.CanSave || written ? null : GameRuntime.Host.Time.UnscaledTime + RetryDelay;
+        timedPass = false;
+        PassDone(dataManager.SaveAll());
     }
+
+    // The pass a few seconds after the player acted: its records are made in this frame, the disk
+    // work goes to a thread of its own (see DataManager.BeginSpread).
+    private void TimedPass()
+    {
+        firstUnsavedAction = null;
+        retryPassAt = null;
+        timedPassMade = dataManager.BeginSpread();
+
+        // Handed to its thread at once.
+        dataManager.StepSpread(1);
+        timedPass = dataManager.IsSpreading;
+        if (!timedPass)
+        {
+            PassDone(timedPassMade && dataManager.LastSpreadWritten);
+        }
+    }
+
+    private void PassDone(bool written) =>
+        retryPassAt = SaveStatus.CanSave || written ? null : GameRuntime.Host.Time.UnscaledTime + RetryDelay;
 
     private void RunStep(BaseController controller, string step, Action run, bool markFailed = true)
     {
         try
         {
             run();
+            if (FrameProbe.Enabled)
+            {
+                FrameProbe.Mark(step + " " + controller.GetType().Name);
+            }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

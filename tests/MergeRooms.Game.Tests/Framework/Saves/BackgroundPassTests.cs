@@ -1,5 +1,9 @@
 using MergeRooms.Engine.Storage;
+using MergeRooms.Game.Board.Currencies;
 using MergeRooms.Game.Framework.Saves;
+using MergeRooms.Game.Framework.Scenes;
+using MergeRooms.Game.Tests.Support;
+using Counter = MergeRooms.SaveWriter.SignalledGame.CounterController;
 
 namespace MergeRooms.Game.Tests.Framework.Saves;
 
@@ -89,6 +93,48 @@ public sealed class BackgroundPassTests : IDisposable
         Assert.True(here.Step());
         Assert.Empty(disk.Written);
         Assert.Empty(Directory.GetFiles(folder));
+    }
+
+    [Fact]
+    public void The_pass_after_the_players_last_action_takes_its_records_in_the_frame_and_leaves_the_disk_to_its_thread()
+    {
+        using var game = new TestGame();
+        var disk = new GatedFileStore();
+        disk.Release.Set();
+        game.Services.Files = disk;
+        game.Register("Play", scene =>
+        {
+            scene.CreateObject("Counter").AddComponent<Counter>();
+            scene.CreateObject("GameMaster").AddComponent<GameMaster>();
+        });
+        game.Load("Play");
+        game.Step();
+        var counter = GameMaster.Instance!.AllControllers.OfType<Counter>().Single();
+        counter.Value = 1;
+        GameMaster.ForceSave();
+        var file = DataManager.PathFor("Counter");
+        int OnDisk() => Assert.IsType<CurrencyData>(MISC.Serializer.Deserialize<Data>(File.ReadAllBytes(file))).value;
+
+        // The disk holds the journal's flush: the frames go on, the record file keeps the last pass.
+        disk.Release.Reset();
+        disk.JournalReached.Reset();
+        counter.Value = 2;
+        game.Input.PressPointer(new(10f, 10f));
+        game.Step();
+        game.Input.ReleasePointer(new(10f, 10f));
+        game.Step((int)(GameMaster.SaveDelay * 60) + 2);
+        Assert.True(disk.JournalReached.Wait(TimeSpan.FromSeconds(10)));
+
+        // Made in the frame of the pass: what changes afterwards is the next pass's.
+        counter.Value = 3;
+        game.Step(30);
+        Assert.Equal(1, OnDisk());
+        Assert.True(GameMaster.Instance.DataManager.IsSpreading);
+
+        disk.Release.Set();
+        DataManager.FinishAnySpread();
+        Assert.Equal(2, OnDisk());
+        Assert.False(GameMaster.Instance.DataManager.IsSpreading);
     }
 
     /// <summary>The real disk; the journal's flushed write waits until the test lets it go.</summary>

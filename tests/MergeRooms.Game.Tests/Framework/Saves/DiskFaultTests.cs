@@ -189,5 +189,10 @@ public sealed class DiskFaultTests : IDisposable
         Assert.Equal(value, ReadCounter());
     }
 
-    private int ReadCounter() => Assert.IsType<CurrencyData>(MISC.Serializer.Deserialize<Data>(File.ReadAllBytes(CounterFile))).value;
+    // A timed pass writes on a thread of its own; a reader of the files waits for it, as the game's own do.
+    private int ReadCounter()
+    {
+        DataManager.FinishAnySpread();
+        return Assert.IsType<CurrencyData>(MISC.Serializer.Deserialize<Data>(File.ReadAllBytes(CounterFile))).value;
+    }
 }

@@ -1,5 +1,6 @@
 using Core.Masters;
 using MergeRooms.Engine.Input;
+using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Game.Framework.Controllers;
 using MergeRooms.Game.Framework.Saves;
@@ -91,6 +92,88 @@ public sealed class SceneSwitchTests : IDisposable
         game.StepUntil(() => SceneController.IsCoreNow);
         Assert.True(File.Exists(file));
         Assert.Equal(1, saves);
+    }
+
+    [Fact]
+    public void The_curtain_covers_from_the_top_down_to_its_edge_in_bands_that_stay_put_and_closed_covers_the_whole_screen()
+    {
+        game.Load("Meta");
+        SceneController.LoadScene(SceneId.Core);
+        var curtain = game.Host.Scenes.FindObjectOfType<ChangeScreenRoll>(includeInactive: true)!;
+        var screen = game.Host.Services.Device.ScreenSize;
+        var shown = new Dictionary<string, Rect>();
+        var closed = 0;
+        for (var frame = 0; frame < 200 && curtain.IsVisible; frame++)
+        {
+            game.Step();
+            var bands = game.Host.DrawList.Commands
+                .Where(c => c.Source is Engine.UI.Image { GameObject.Name: var n } && n.Contains("Band", StringComparison.Ordinal))
+                .Select(c => (Name: ((Engine.UI.Image)c.Source!).GameObject.Name, c.Bounds))
+                .OrderBy(b => b.Bounds.Y)
+                .ToList();
+
+            // Contiguous from the top to the edge, across the whole width.
+            var reach = 0f;
+            foreach (var (_, bounds) in bands)
+            {
+                Assert.InRange(bounds.Y, reach - 0.01f, reach + 0.01f);
+                Assert.InRange(bounds.X, -0.01f, 0.01f);
+                Assert.InRange(bounds.XMax, screen.X - 0.01f, screen.X + 0.01f);
+                reach = bounds.YMax;
+            }
+
+            var edge = (1f - curtain.Cover) < 0.5f / screen.Y ? screen.Y : curtain.Cover * screen.Y;
+            Assert.InRange(reach, edge - 0.5f, edge + 0.5f);
+            closed += reach >= screen.Y - 0.01f ? 1 : 0;
+
+            // A band, once shown, is the same quad until it goes: only the edge's own band moves.
+            foreach (var (name, bounds) in bands.Where(b => b.Name != "EdgeBand"))
+            {
+                if (shown.TryGetValue(name, out var before))
+                {
+                    Assert.Equal(before, bounds);
+                }
+
+                shown[name] = bounds;
+            }
+
+            foreach (var gone in shown.Keys.Except(bands.Select(b => b.Name)).ToList())
+            {
+                shown.Remove(gone);
+            }
+        }
+
+        Assert.True(SceneController.IsCoreNow);
+        Assert.False(curtain.IsVisible);
+        Assert.True(closed > 3);
+    }
+
+    [Fact]
+    public void A_scene_built_with_no_curtain_stays_under_a_cover_of_the_blank_frames_colour_through_its_first_frame()
+    {
+        game.Load("Meta");
+        ChangeScreenRoll.Create();
+        game.Step();
+        var blank = game.Host.Scenes.FindObjectOfType<ChangeScreenRoll>(includeInactive: true)!.blank!;
+        var clear = game.Host.DrawList.ClearColor;
+
+        // As Play does: a load let go at once, no curtain; built a step a frame.
+        game.Host.Scenes.BuildBudgetMilliseconds = 0;
+        game.Host.Scenes.LoadAsync("Core");
+        game.StepUntil(() => game.Host.Scenes.ActiveScene.IsBuilding);
+        game.Step();
+        Assert.True(blank.GameObject.ActiveInHierarchy);
+        Assert.Equal(clear with { A = 1f }, blank.Color);
+        Assert.Equal(new Rect(0f, 0f, game.Host.Services.Device.ScreenSize.X, game.Host.Services.Device.ScreenSize.Y), game.Host.DrawList.Commands.Last(c => c.Source == blank).Bounds);
+
+        game.StepUntil(() => !game.Host.Scenes.IsLoading);
+        game.Step();
+        Assert.True(SceneController.IsCoreNow);
+        Assert.True(blank.GameObject.ActiveInHierarchy);
+
+        game.Step();
+        Assert.False(blank.GameObject.ActiveInHierarchy);
+        Assert.DoesNotContain(game.Host.DrawList.Commands, c => c.Source == blank);
     }
 
     [Fact]

@@ -47,13 +47,14 @@ public sealed class FrameReuse
     /// True when the frame draws exactly what the last one drew, with the same pictures and screen, or
     /// the same over everything (a closed curtain) whatever changed under it: the kept steps then
     /// follow the frame, so the steps under the cover are the frame's once it opens. Pictures that came
-    /// or changed (a scene built behind the cover) leave a cover that draws none of them the same.
+    /// or changed and another clear colour (a scene built behind the cover) leave a cover that draws
+    /// no picture the same.
     /// </summary>
     public bool SameAsLast(IReadOnlyList<DrawCommand> commands, in FrameKey key)
     {
         ArgumentNullException.ThrowIfNull(commands);
         var pictures = key == previousKey;
-        if (previousCount < 0 || !(pictures || key == previousKey with { Textures = key.Textures, Images = key.Images }))
+        if (previousCount < 0 || !(pictures || key == previousKey with { Clear = key.Clear, Textures = key.Textures, Images = key.Images }))
         {
             return false;
         }

@@ -206,8 +206,9 @@ public sealed class FrameReuseTests
         slack.Next(Steps("q:5,5,5,5 q:0,0.004,100,49.996 q:0,49.999,100,50.005"), Screen);
         Assert.True(slack.SameAsLast(Steps("q:7,5,5,5 q:0,0.004,100,49.996 q:0,49.999,100,50.005"), Screen));
 
-        // Pictures sent or changed behind it (the next scene's) leave bands that draw none the same,
-        // and drop the kept layer, which may hold one as it was; not a picture drawn over the bands.
+        // Pictures sent or changed behind it and another clear colour (the next scene's) leave bands
+        // that draw no picture the same, and drop the kept layer, which may hold one as it was; not a
+        // picture drawn over the bands.
         var behind = new FrameReuse();
         for (var i = 0; i <= FrameReuse.FramesBeforeLayer; i++)
         {
@@ -217,7 +218,7 @@ public sealed class FrameReuseTests
         Assert.True(behind.Layer > 1);
         Assert.True(behind.SameAsLast(built, Screen with { Textures = 1, Images = 1 }));
         Assert.Equal(0, behind.Layer);
-        Assert.True(behind.SameAsLast(built, Screen with { Textures = 2, Images = 1 }));
+        Assert.True(behind.SameAsLast(built, Screen with { Textures = 2, Images = 1, Clear = Color.White }));
         Assert.False(behind.SameAsLast(built, Screen with { Textures = 2, Images = 1, Fonts = 1 }));
         Assert.False(behind.SameAsLast(built, Screen with { Textures = 2, Images = 1, Width = 101 }));
         var overBands = built.Append(new DrawCommand(DrawKind.Quad, new Rect(40, 40, 10, 10), Color.White) { Image = new ImageData(2, 2) }).ToList();

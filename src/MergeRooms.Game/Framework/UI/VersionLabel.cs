@@ -22,8 +22,10 @@ public sealed class VersionLabel : Component
     /// <summary>When set, <see cref="text"/> is this key's text in the current language, rewritten when the language changes.</summary>
     public string? textKey;
 
-    /// <summary>Where the player's id comes from: the id the support mail stored for the player.</summary>
-    public static Func<string?> PlayerId { get; set; } = static () => Services.SupportMail.SupportMailController.PlayerID;
+    public const string CopiedKey = "start/idCopied";
+
+    /// <summary>Where the player's id comes from: the one the support mail quotes for the player.</summary>
+    public static Func<string?> PlayerId { get; set; } = static () => Services.SupportMail.SupportMailController.KnownPlayerID;
 
     public static string ApplicationVersion
     {
@@ -62,6 +64,7 @@ public sealed class VersionLabel : Component
 
         GameRuntime.Device.Clipboard = id;
         GameRuntime.Log.Log(LogLevel.Info, "User Id copyed to clipbord " + id);
+        UIWarning.ShowAt(CopiedKey.Localize(), Transform);
     }
 
     protected override void Start() => Refresh();

@@ -1,3 +1,4 @@
+using MergeRooms.Game.Framework.Extensions;
 using MergeRooms.Engine.Device;
 using MergeRooms.Game.Framework.Core;
 using MergeRooms.Game.Framework.Sound;
@@ -47,9 +48,23 @@ public sealed class VersionLabelTests : IDisposable
         Assert.Matches(@"^\S.* [0-9][^ ]* \(it-7\)$", text);
 
         game.Tap(label);
+        game.Step(30);
 
-        Assert.Equal(id.Length > 0 ? id : "before", Device.Clipboard);
-        Assert.Contains(game.Log.Entries, e => e.Message == (id.Length > 0 ? "User Id copyed to clipbord " + id : "User not initialized"));
+        // With no server id yet the installation's own is copied, the one the support letter quotes.
+        var copied = Device.Clipboard;
+        Assert.Equal(id.Length > 0 ? id : game.Prefs.GetString(SupportMailController.LocalIdKey, string.Empty), copied);
+        Assert.Matches(id.Length > 0 ? "^p-42$" : "^local-[0-9a-f]{32}$", copied);
+        Assert.Contains("UserID: " + copied + "\n", MergeRooms.Game.Services.RateUs.RateUsController.Body(), StringComparison.Ordinal);
+        Assert.Contains(game.Log.Entries, e => e.Message == "User Id copyed to clipbord " + copied);
+        var notice = UIWarning.Find()!;
+        Assert.True(notice.IsShowing);
+        Assert.Equal(VersionLabel.CopiedKey.Localize(), notice.Text);
+        Assert.NotEqual(VersionLabel.CopiedKey, notice.Text);
+
+        // A second tap quotes the same id: it is made once per installation.
+        Device.Clipboard = "before";
+        game.Tap(label);
+        Assert.Equal(copied, Device.Clipboard);
     }
 
     [Fact]

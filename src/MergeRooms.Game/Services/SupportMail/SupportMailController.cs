@@ -57,7 +57,7 @@ public sealed class SupportMailController : Controller<SupportMailController>, I
             id = prefs.GetString(LocalIdKey, string.Empty);
             if (id.Length == 0)
             {
-                id = "local-" + Guid.NewGuid().ToString("N");
+                id = "local-" + Guid.NewGuid().ToString("N")[..12];
                 prefs.SetString(LocalIdKey, id);
                 prefs.Save();
             }

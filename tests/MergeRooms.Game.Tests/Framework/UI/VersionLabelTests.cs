@@ -48,18 +48,20 @@ public sealed class VersionLabelTests : IDisposable
         Assert.Matches(@"^\S.* [0-9][^ ]* \(it-7\)$", text);
 
         game.Tap(label);
-        game.Step(30);
 
         // With no server id yet the installation's own is copied, the one the support letter quotes.
         var copied = Device.Clipboard;
         Assert.Equal(id.Length > 0 ? id : game.Prefs.GetString(SupportMailController.LocalIdKey, string.Empty), copied);
-        Assert.Matches(id.Length > 0 ? "^p-42$" : "^local-[0-9a-f]{32}$", copied);
+        Assert.Matches(id.Length > 0 ? "^p-42$" : "^local-[0-9a-f]{12}$", copied);
         Assert.Contains("UserID: " + copied + "\n", MergeRooms.Game.Services.RateUs.RateUsController.Body(), StringComparison.Ordinal);
         Assert.Contains(game.Log.Entries, e => e.Message == "User Id copyed to clipbord " + copied);
-        var notice = UIWarning.Find()!;
-        Assert.True(notice.IsShowing);
-        Assert.Equal(VersionLabel.CopiedKey.Localize(), notice.Text);
-        Assert.NotEqual(VersionLabel.CopiedKey, notice.Text);
+
+        // The label says so for a moment, then shows the version again.
+        var shown = label.GetComponent<MergeRooms.Engine.UI.Text>()!;
+        Assert.Equal(VersionLabel.CopiedKey.Localize(), shown.Value);
+        Assert.NotEqual(VersionLabel.CopiedKey, shown.Value);
+        game.Step(120);
+        Assert.Equal(label.Shown, shown.Value);
 
         // A second tap quotes the same id: it is made once per installation.
         Device.Clipboard = "before";

@@ -42,7 +42,7 @@ public sealed class RateUsTests : IDisposable
     {
         var body = RateUsController.Body();
 
-        Assert.Matches("^" + Regex.Escape(RateUsController.Prompt) + "\n\nUserID: local-[0-9a-f]{32}\nApp version: ", body);
+        Assert.Matches("^" + Regex.Escape(RateUsController.Prompt) + "\n\nUserID: local-[0-9a-f]{12}\nApp version: ", body);
         Assert.Contains(" | InstallMode: desktop | Build GUID: ", body, StringComparison.Ordinal);
         Assert.DoesNotContain(Environment.MachineName, body, StringComparison.Ordinal);
     }

@@ -35,6 +35,7 @@ public static class MetaScene
         var roomObjects = RoomViewComposition.Create(scene, ui);
         yield return null;
         RoomWindowsComposition.Create(scene, ui, out var playButton, out var roomsButton);
+        yield return null;
         TasksMirrorControllerComposition.Create(scene, playButton, roomsButton);
         yield return null;
         var dialogs = DialogComposition.Create(scene);

@@ -49,7 +49,10 @@ public static class MetaScene
         Services.Analytics.AnalyticsComposition.Create(scene);
         Economy.Collection.CollectionComposition.CreateMirror(scene, ui);
         yield return null;
-        Meta.Tasks.TasksComposition.CreateRoomView(scene, ui);
+        var tasks = Meta.Tasks.TasksComposition.CreateRoomView(scene, ui);
+
+        // On a square window Play would reach the Tasks button beside it.
+        playButton.GameObject.AddComponent<Framework.UI.KeepLeftOf>(k => k.other = tasks.tasksButton?.Transform as Engine.UI.RectTransform);
         yield return null;
         Economy.Events.EventsComposition.CreateRoomShop(scene, ui);
         Economy.Events.EventsComposition.CreateRoomView(scene, ui, anchor: System.Numerics.Vector2.One, position: new System.Numerics.Vector2(-30f, -260f));

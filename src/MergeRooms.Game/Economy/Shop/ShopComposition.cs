@@ -29,7 +29,7 @@ public static class ShopComposition
 
     /// <summary>The room the tabs may take across the window, and the margin a caption keeps inside its tab.</summary>
     public const float TabsWidth = WindowWidth - 16f;
-    public const float TabPadding = 2f * UiKit.CaptionMargin;
+    public const float TabPadding = 8f;
 
     /// <summary>The shop button matches the tasks and collection buttons it stands above.</summary>
     public static readonly Vector2 ButtonSize = new(210f, 100f);
@@ -142,6 +142,7 @@ public static class ShopComposition
             w.tabStep = TabStep;
             w.tabsWidth = TabsWidth;
             w.tabPadding = TabPadding;
+            w.roomyTabPadding = 2f * UiKit.CaptionMargin;
         });
         obj.SetActive(false);
 

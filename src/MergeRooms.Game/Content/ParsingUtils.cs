@@ -113,12 +113,28 @@ public static class ParsingUtils
         return cell.Trim('[', ']');
     }
 
-    public static string ClearString(ReadOnlySpan<char> cell) => cell.Trim("[]").ToString();
+    public static string ClearString(ReadOnlySpan<char> cell)
+    {
+        // By hand: the library's trimming takes three methods of its own to look up in a fresh process.
+        var start = 0;
+        var end = cell.Length;
+        while (start < end && cell[start] is '[' or ']')
+        {
+            start++;
+        }
+
+        while (end > start && cell[end - 1] is '[' or ']')
+        {
+            end--;
+        }
+
+        return cell[start..end].ToString();
+    }
 
     public static bool ParseBool(string? cell) => cell is not null && ParseBool(cell.AsSpan());
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool ParseBool(ReadOnlySpan<char> cell) => cell.Length == TRUE.Length && cell.SequenceEqual(TRUE);
+    public static bool ParseBool(ReadOnlySpan<char> cell) => cell.Length == 4 && cell[0] == 'T' && cell[1] == 'R' && cell[2] == 'U' && cell[3] == 'E';
 
     public static int ParseInt(string? cell, int defValue) => ParseInt(cell.AsSpan(), defValue);
 

@@ -34,15 +34,16 @@ public sealed class SheetReader
 
     private SheetReader(string text, bool lenient, bool wholeTextIsOneLine)
     {
-        ArgumentNullException.ThrowIfNull(text);
-        this.text = text;
+        this.text = text ?? throw new ArgumentNullException(nameof(text));
         this.lenient = lenient;
 
         // Sized for the usual sheet, a line of some dozens of cells in some hundred characters, so
         // that they seldom grow; one line alone gets room for a few cells.
         lines = new int[wholeTextIsOneLine ? 3 : 3 * (16 + (text.Length / 64))];
         cells = new int[wholeTextIsOneLine ? 2 * 8 : 2 * 48];
-        quoted = lenient ? new bool[cells.Length / 2] : [];
+        // A strict sheet's empty one is its own, not the shared empty array, whose generic code would be
+        // one more lookup for a fresh process.
+        quoted = new bool[lenient ? cells.Length / 2 : 0];
         if (!wholeTextIsOneLine)
         {
             FindLines();
@@ -428,7 +429,8 @@ public sealed class SheetReader
         Count++;
     }
 
-    private static int[] Grown(int[] array)
+    /// <summary>The array at twice its length, its items kept; the parsers keep their line numbers in such arrays too.</summary>
+    internal static int[] Grown(int[] array)
     {
         // Plain Array.Copy: no generic helper that the first sheet of a fresh process might wait to compile.
         var bigger = new int[array.Length * 2];

@@ -27,6 +27,7 @@ public static class MetaScene
     /// </summary>
     public static IEnumerable<object?> Steps(Scene scene)
     {
+        RoomViewWarmup.Start(Framework.Core.GameRuntime.Folders.BuiltInResourcesPath);
         GameScenes.AddSceneController(scene);
         BoardComposition.CreateMirror(scene);
         var ui = GameInterface.Create(scene);

@@ -77,12 +77,14 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
             var sheet = new SheetReader(csvText);
             var version = SheetReading.ReadVersion(sheet, sheetName);
             // The collections in the order of their first row, so that they need not be enumerated.
-            var groups = new Dictionary<string, List<GIConfig>>(StringComparer.Ordinal);
+            // The default comparer of strings is ordinal already.
+            var groups = new Dictionary<string, List<GIConfig>>();
             var collections = new List<string>();
-            // The line of each config, for an error found after sorting. Two lists, not a table keyed by
-            // config: the default comparer of a new key type is made by reflection, a millisecond and more.
+            // The line of each config, for an error found after sorting. A list and an array side by
+            // side, not a table keyed by config: the default comparer of a new key type is made by
+            // reflection, a millisecond and more; the array needs none of the list's code looked up.
             var parsed = new List<GIConfig>();
-            var parsedLines = new List<int>();
+            var parsedLines = new int[64];
             var blank = 0;
             for (var i = 2; i < sheet.LineCount; i++)
             {
@@ -117,8 +119,13 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
                 }
 
                 list.Add(config);
+                if (parsed.Count == parsedLines.Length)
+                {
+                    parsedLines = SheetReader.Grown(parsedLines);
+                }
+
+                parsedLines[parsed.Count] = number;
                 parsed.Add(config);
-                parsedLines.Add(number);
             }
 
             for (var i = 0; i < collections.Count; i++)
@@ -132,7 +139,7 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
             return new GIBigConfig(version, groups);
         }
 
-        private static void CheckDense(string collection, List<GIConfig> ordered, List<GIConfig> parsed, List<int> parsedLines, string sheetName)
+        private static void CheckDense(string collection, List<GIConfig> ordered, List<GIConfig> parsed, int[] parsedLines, string sheetName)
         {
             for (var index = 0; index < ordered.Count; index++)
             {

@@ -2,6 +2,7 @@ using Core.Balance;
 using MergeRooms.Game.Board.Items;
 using MergeRooms.Game.Content;
 using MergeRooms.Game.Content.Sheets;
+using MergeRooms.Game.Framework.Utils;
 
 namespace MergeRooms.Game.Meta.Tasks;
 
@@ -45,8 +46,10 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
             var sheet = new SheetReader(csvText);
             var version = SheetReading.ReadVersion(sheet, sheetName);
             var tasks = new List<TaskConfig>();
-            var lines = new List<int>();
-            var requirements = new List<int>();
+
+            // Per task its line, and SIZE_REQ required ids: arrays, which need none of a list's code looked up.
+            var lines = new int[64];
+            var requirements = new int[64 * SIZE_REQ];
             var blank = 0;
             for (var i = 2; i < sheet.LineCount; i++)
             {
@@ -72,16 +75,22 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
                     throw new SheetParseException(sheetName, number, $"A task row needs {ROW_SIZE} cells; this one has {cells.Count}");
                 }
 
+                if (tasks.Count == lines.Length)
+                {
+                    lines = SheetReader.Grown(lines);
+                    requirements = SheetReader.Grown(requirements);
+                }
+
                 try
                 {
-                    tasks.Add(BuildTaskConfig(cells, requirements));
+                    tasks.Add(BuildTaskConfig(cells, new Span<int>(requirements, tasks.Count * SIZE_REQ, SIZE_REQ)));
                 }
                 catch (Exception ex) when (SheetReading.Names(ex))
                 {
                     throw new SheetParseException(sheetName, number, ex);
                 }
 
-                lines.Add(number);
+                lines[tasks.Count - 1] = number;
             }
 
             return new TasksBigConfig(version, Group(tasks, lines, requirements, sheetName));
@@ -90,23 +99,21 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
         public static TaskConfig BuildTaskConfig(IReadOnlyList<string> cells)
         {
             ArgumentNullException.ThrowIfNull(cells);
-            return BuildTaskConfig(new SheetRow(cells), new List<int>(SIZE_REQ));
+            return BuildTaskConfig(new SheetRow(cells), stackalloc int[SIZE_REQ]);
         }
 
-        // The ids of the required tasks also go to requiredIds, SIZE_REQ a row (-1 for none), to be
+        // The ids of the required tasks also go to requiredIds, SIZE_REQ of them (-1 for none), to be
         // checked without reading the record's list back.
-        private static TaskConfig BuildTaskConfig(SheetRow cells, List<int> requiredIds)
+        private static TaskConfig BuildTaskConfig(SheetRow cells, Span<int> requiredIds)
         {
             var room = ParsingUtils.ParseInt(cells.Span(0), 0);
             var id = ParsingUtils.ParseInt(cells.Span(1), 0);
 
-            // Lists of the record's value types made at their full size: growing them would be more
-            // of their generic code for a fresh process to compile.
-            var required = new List<TaskKey>(SIZE_REQ);
+            var required = new ValueList<TaskKey>(SIZE_REQ);
             for (var i = POS_REQ; i < POS_REQ + SIZE_REQ; i++)
             {
                 var value = ParsingUtils.ParseInt(cells.Span(i), -1);
-                requiredIds.Add(value);
+                requiredIds[i - POS_REQ] = value;
                 if (value >= 0)
                 {
                     required.Add(new TaskKey(room, value));
@@ -123,7 +130,7 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
                 }
             }
 
-            var objectives = new List<ObjectiveInfo>(SIZE_OBJECTIVES / 2);
+            var objectives = new ValueList<ObjectiveInfo>(SIZE_OBJECTIVES / 2);
             for (var i = POS_OBJECTIVES; i < POS_OBJECTIVES + SIZE_OBJECTIVES; i += 2)
             {
                 var item = ParsingUtils.ParseGIData(cells.Span(i));
@@ -145,7 +152,7 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
 
         // Rooms keep the order of their first row; a room's tasks are sorted by id. Plain loops: a
         // sheet has some dozens of tasks, and the generic sets and grouping would be compiled at run time.
-        private static List<TasksRoomConfig> Group(List<TaskConfig> tasks, List<int> lines, List<int> requirements, string sheetName)
+        private static List<TasksRoomConfig> Group(List<TaskConfig> tasks, int[] lines, int[] requirements, string sheetName)
         {
             for (var i = 0; i < tasks.Count; i++)
             {

@@ -67,6 +67,7 @@ public sealed class SheetReader
 
     public int LineNumber(int line) => lines[(3 * line) + 2];
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ReadOnlySpan<char> Line(int line) => text.AsSpan(lines[3 * line], lines[(3 * line) + 1]);
 
     public string LineText(int line) => text.Substring(lines[3 * line], lines[(3 * line) + 1]);
@@ -151,8 +152,9 @@ public sealed class SheetReader
     /// <summary>The text without its double quotes.</summary>
     public static string Unquote(ReadOnlySpan<char> cell)
     {
-        // A cell's length is bounded by its line, but a long translation should not sit on the stack.
-        Span<char> buffer = cell.Length <= 256 ? stackalloc char[cell.Length] : new char[cell.Length];
+        // An array, not a buffer on the stack: the few quoted cells are short, and the stack buffer's
+        // span handling would be three more of the library's methods for a fresh process to look up.
+        var buffer = new char[cell.Length];
         var length = 0;
         foreach (var c in cell)
         {
@@ -162,7 +164,7 @@ public sealed class SheetReader
             }
         }
 
-        return length == 0 ? string.Empty : new string(buffer[..length]);
+        return length == 0 ? string.Empty : new string(buffer, 0, length);
     }
 
     private static int CellEnd(ReadOnlySpan<char> line, int position, bool clampClosers)
@@ -311,8 +313,10 @@ public sealed class SheetReader
     }
 
     // '[' and ']' are '{' and '}' without the 0x20 bit, and no other character turns into those with it.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool IsMark(char c) => c == ',' || (c | 0x20) is '{' or '}';
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Closed(int depth, char c, int position)
     {
         if (depth > 0)
@@ -405,6 +409,7 @@ public sealed class SheetReader
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void AddCell(int start, int end, bool hasQuote)
     {
         if (2 * (Count + 1) > cells.Length)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Core.Balance;
 using MergeRooms.Game.Board.Items;
 using MergeRooms.Game.Economy;
@@ -56,6 +57,7 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
         internal static readonly string[] CurrencyNames =
             [nameof(CurrencyType.Soft), nameof(CurrencyType.Hard), nameof(CurrencyType.Energy), nameof(CurrencyType.XP), nameof(CurrencyType.Event)];
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         internal static bool TryCurrency(string name, out CurrencyType currency)
         {
             currency = name switch
@@ -107,7 +109,7 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
                 }
                 catch (Exception ex) when (SheetReading.Names(ex))
                 {
-                    throw new SheetParseException(sheetName, number, ex);
+                    throw SheetReading.Failed(sheetName, number, ex);
                 }
 
                 var collection = config.Key.Collection!;
@@ -152,7 +154,7 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
                 var message = index > 0 && ordered[index - 1].Key.ID == id
                     ? $"Item {collection}{id} is listed twice; ids of a collection must run 1, 2, 3 ..."
                     : $"Item {collection}{index + 1} is missing; ids of a collection must run 1, 2, 3 ...";
-                throw new SheetParseException(sheetName, parsedLines[parsed.IndexOf(ordered[index])], message);
+                throw SheetReading.Failed(sheetName, parsedLines[parsed.IndexOf(ordered[index])], message);
             }
         }
 
@@ -249,9 +251,12 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
         {
             if (kind == SPEED_UP_KIND)
             {
-                return new ModuleConfigs.Collect(
-                    CollectableType.SpeedUp,
-                    new ModuleConfigs.Collect.SpeedUpParams(Parser.ParseFloat(amount, DEFAULT_SPEED_UP_SECONDS)));
+                // The lenient reader, which logs a bad amount and keeps the default, only when it is needed:
+                // its type would be one more for a fresh process to load.
+                var seconds = ParsingUtils.IsEmpty(amount) ? DEFAULT_SPEED_UP_SECONDS
+                    : ParsingUtils.TryParseDecimal(amount, out var read) ? read
+                    : Parser.ParseFloat(amount, DEFAULT_SPEED_UP_SECONDS);
+                return new ModuleConfigs.Collect(CollectableType.SpeedUp, new ModuleConfigs.Collect.SpeedUpParams(seconds));
             }
 
             if (TryCurrency(kind, out var currency))
@@ -262,6 +267,7 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
             throw new FormatException($"\"{kind}\" is neither {SPEED_UP_KIND} nor a currency ({string.Join(", ", CurrencyNames)})");
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private static int RequiredInt(ReadOnlySpan<char> cell, string what) =>
             ParsingUtils.IsEmpty(cell)
                 ? throw new FormatException($"The {what} cell is empty")

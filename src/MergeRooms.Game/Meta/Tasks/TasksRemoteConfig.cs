@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Core.Balance;
 using MergeRooms.Game.Board.Items;
 using MergeRooms.Game.Content;
@@ -57,7 +58,7 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
                 var cells = SheetReading.Split(sheet, i, sheetName);
                 if (cells.Count == 1)
                 {
-                    throw new SheetParseException(sheetName, number, "A task row cannot be a single cell");
+                    throw SheetReading.Failed(sheetName, number, "A task row cannot be a single cell");
                 }
 
                 if (cells.Span(0).Length == 0 || cells.Span(1).Length == 0)
@@ -72,7 +73,7 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
 
                 if (cells.Count < ROW_SIZE)
                 {
-                    throw new SheetParseException(sheetName, number, $"A task row needs {ROW_SIZE} cells; this one has {cells.Count}");
+                    throw SheetReading.Failed(sheetName, number, $"A task row needs {ROW_SIZE} cells; this one has {cells.Count}");
                 }
 
                 if (tasks.Count == lines.Length)
@@ -83,11 +84,11 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
 
                 try
                 {
-                    tasks.Add(BuildTaskConfig(cells, new Span<int>(requirements, tasks.Count * SIZE_REQ, SIZE_REQ)));
+                    tasks.Add(BuildTaskConfig(cells, requirements, tasks.Count * SIZE_REQ));
                 }
                 catch (Exception ex) when (SheetReading.Names(ex))
                 {
-                    throw new SheetParseException(sheetName, number, ex);
+                    throw SheetReading.Failed(sheetName, number, ex);
                 }
 
                 lines[tasks.Count - 1] = number;
@@ -99,12 +100,12 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
         public static TaskConfig BuildTaskConfig(IReadOnlyList<string> cells)
         {
             ArgumentNullException.ThrowIfNull(cells);
-            return BuildTaskConfig(new SheetRow(cells), stackalloc int[SIZE_REQ]);
+            return BuildTaskConfig(new SheetRow(cells), new int[SIZE_REQ], 0);
         }
 
-        // The ids of the required tasks also go to requiredIds, SIZE_REQ of them (-1 for none), to be
-        // checked without reading the record's list back.
-        private static TaskConfig BuildTaskConfig(SheetRow cells, Span<int> requiredIds)
+        // The ids of the required tasks also go to requiredIds from first on, SIZE_REQ of them (-1 for
+        // none), to be checked without reading the record's list back.
+        private static TaskConfig BuildTaskConfig(SheetRow cells, int[] requiredIds, int first)
         {
             var room = ParsingUtils.ParseInt(cells.Span(0), 0);
             var id = ParsingUtils.ParseInt(cells.Span(1), 0);
@@ -113,7 +114,7 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
             for (var i = POS_REQ; i < POS_REQ + SIZE_REQ; i++)
             {
                 var value = ParsingUtils.ParseInt(cells.Span(i), -1);
-                requiredIds[i - POS_REQ] = value;
+                requiredIds[first + i - POS_REQ] = value;
                 if (value >= 0)
                 {
                     required.Add(new TaskKey(room, value));
@@ -159,7 +160,7 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
                 var first = IndexOf(tasks, tasks[i].Key, i);
                 if (first >= 0)
                 {
-                    throw new SheetParseException(sheetName, lines[i], $"Task {tasks[i].Key.ID} of room {tasks[i].Key.Room} is defined twice (first on line {lines[first]})");
+                    throw SheetReading.Failed(sheetName, lines[i], $"Task {tasks[i].Key.ID} of room {tasks[i].Key.Room} is defined twice (first on line {lines[first]})");
                 }
             }
 
@@ -170,7 +171,7 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
                     var required = requirements[r];
                     if (required >= 0 && IndexOf(tasks, new TaskKey(tasks[i].Key.Room, required), tasks.Count) < 0)
                     {
-                        throw new SheetParseException(sheetName, lines[i], $"Task {tasks[i].Key.ID} of room {tasks[i].Key.Room} requires task {required}, which the room does not have");
+                        throw SheetReading.Failed(sheetName, lines[i], $"Task {tasks[i].Key.ID} of room {tasks[i].Key.Room} requires task {required}, which the room does not have");
                     }
                 }
             }
@@ -200,6 +201,7 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
             return rooms;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private static bool HasRoom(List<TasksRoomConfig> rooms, int room)
         {
             for (var i = 0; i < rooms.Count; i++)
@@ -214,6 +216,7 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
         }
 
         // The first of tasks[0 .. end) with the key, or -1.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private static int IndexOf(List<TaskConfig> tasks, TaskKey key, int end)
         {
             for (var i = 0; i < end; i++)

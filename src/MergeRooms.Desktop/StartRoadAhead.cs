@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using MergeRooms.Engine.Core;
 using MergeRooms.Game.Framework.StartScreen;
+using MergeRooms.Game.Framework.Windows;
 
 namespace MergeRooms.Desktop;
 
@@ -10,7 +11,9 @@ namespace MergeRooms.Desktop;
 /// bundles, the room's content, the store, the room view's load) needs a dozen frames of its own and
 /// no window at all: stepped here one after the other, with the real time between them, it is often
 /// done by the time the window can draw, and the first frame shown already offers Play. Steps end as
-/// soon as the window is open (the window's own loop goes on from there) or Play shows.
+/// soon as the window is open (the window's own loop goes on from there), Play shows, or a window
+/// such as the consent question starts to open: its move in is the player's to see from its start,
+/// and the road behind it goes on in the window's loop.
 /// </summary>
 public static class StartRoadAhead
 {
@@ -26,7 +29,7 @@ public static class StartRoadAhead
         var steps = 0;
         var clock = Stopwatch.StartNew();
         var last = TimeSpan.Zero;
-        while (!windowOpen() && !host.QuitRequested && !PlayShown(host))
+        while (!windowOpen() && !host.QuitRequested && !PlayShown(host) && !WindowOpening(host))
         {
             var now = clock.Elapsed;
             host.Step((float)(now - last).TotalSeconds);
@@ -39,6 +42,21 @@ public static class StartRoadAhead
         }
 
         return steps;
+    }
+
+    /// <summary>A window of the active scene is on its way up or shown.</summary>
+    public static bool WindowOpening(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        foreach (var window in host.Scenes.ActiveScene.FindObjectsOfType<Window>())
+        {
+            if (window.IsPlayingShowTween && !window.IsHiding || window.FullVisible)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The start screen shows its Play button.</summary>

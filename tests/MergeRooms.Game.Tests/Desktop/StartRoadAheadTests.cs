@@ -2,6 +2,7 @@ using MergeRooms.Desktop;
 using MergeRooms.Game.Framework.Scenes;
 using MergeRooms.Game.Framework.StartScreen;
 using MergeRooms.Game.Scenes;
+using MergeRooms.Game.Services.Consent;
 using MergeRooms.Game.Tests.Framework.UI;
 using MergeRooms.Game.Tests.Support;
 
@@ -53,6 +54,23 @@ public sealed class StartRoadAheadTests : IDisposable
         var steps = StartRoadAhead.Walk(game.Host, () => asked++ >= stepsBeforeTheWindow);
 
         Assert.Equal(stepsBeforeTheWindow, steps);
+        Assert.False(StartRoadAhead.PlayShown(game.Host));
+    }
+
+    // A first start asks for consent before Play: the walk leaves its window at the start of its
+    // move in, so the player sees it open instead of a window caught half way.
+    [Fact]
+    public void The_walk_stops_when_the_consent_window_starts_to_open()
+    {
+        game.Prefs.DeleteKey(DesktopConsentPlugin.AnswerKey);
+        game.Load("Start");
+        game.Step();
+
+        StartRoadAhead.Walk(game.Host, () => false);
+
+        var consent = game.Host.Scenes.FindObjectOfType<AndroidGDPRManager>()!.GdprWindow!;
+        Assert.True(consent.IsPlayingShowTween);
+        Assert.InRange(consent.ShowTween!.Elapsed, 0f, 0.05f);
         Assert.False(StartRoadAhead.PlayShown(game.Host));
     }
 }

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using MergeRooms.Engine.Storage;
+using MergeRooms.Game.Services.Consent;
 using MergeRooms.Game.Tests.Support;
 
 namespace MergeRooms.Game.Tests.Smoke;
@@ -14,11 +16,12 @@ public sealed class WindowSmokeTests
     }
 
     // The first frame is built while the window opens; it must be the start screen as the player
-    // sees it, its texts drawn with the window's fonts, not a cleared window.
+    // sees it, its texts drawn with the window's fonts, not a cleared window. A returning player's:
+    // a first start opens the consent window over it, as far into its move as the opening took.
     [Fact]
     public async Task The_first_frame_shown_is_the_start_screen_with_its_texts()
     {
-        var png = await Shot(frames: 1);
+        var png = await Shot(frames: 1, consentAnswered: true);
 
         // The drawn dusk street behind it all: a violet sky above, lit windows in the houses below.
         var (r, g, b) = Rgb(png.Pixel(20, 20));
@@ -30,7 +33,7 @@ public sealed class WindowSmokeTests
         Assert.True(Bright(png, 480, 300, 800, 340) > 300, "The connecting text is not drawn in the first frame.");
     }
 
-    private static async Task<PngFile> Shot(int frames)
+    private static async Task<PngFile> Shot(int frames, bool consentAnswered = false)
     {
         var xvfb = FindOnPath("xvfb-run")
             ?? throw new Xunit.Sdk.XunitException("xvfb-run is missing: install the Debian packages xvfb and xauth (.ci/run does) to run the window smoke test.");
@@ -38,6 +41,12 @@ public sealed class WindowSmokeTests
         Directory.CreateDirectory(root);
         var shot = Path.Combine(root, "shot.png");
         var game = DesktopBuild();
+        if (consentAnswered)
+        {
+            var prefs = new JsonPrefs(Path.Combine(root, "data", "prefs.json"));
+            prefs.SetInt(DesktopConsentPlugin.AnswerKey, DesktopConsentPlugin.Agreed);
+            prefs.Save();
+        }
 
         var start = new ProcessStartInfo(xvfb, ["-a", "-s", "-screen 0 1280x720x24", "dotnet", game, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", Path.Combine(root, "data")])
         {

@@ -9,6 +9,7 @@ using MergeRooms.Game.Board.View;
 using MergeRooms.Game.Framework.Core;
 using MergeRooms.Game.Framework.Utils;
 using MergeRooms.Engine.Input;
+using MergeRooms.Engine.Timing;
 using System.Numerics;
 
 namespace MergeRooms.Bench;
@@ -26,8 +27,11 @@ public static class BoardBench
     private const int WarmupFrames = 1200;
     private const int Round = 240;
 
-    /// <summary>Runs <paramref name="measuredFrames"/> measured frames (more of them to trace the frame).</summary>
-    public static void Run(TextWriter output, int measuredFrames = 1200)
+    /// <summary>
+    /// Runs <paramref name="measuredFrames"/> measured frames (more of them to trace the frame); given
+    /// <paramref name="pieces"/>, it also prints where they went, piece of the frame by piece (the marks cost a little).
+    /// </summary>
+    public static void Run(TextWriter output, int measuredFrames = 1200, bool pieces = false)
     {
         Paced.Header(output, "board frame");
         var services = BenchPaths.BuiltServices("mergerooms-board-bench", out var root);
@@ -47,11 +51,19 @@ public static class BoardBench
         merges = 0;
 
         var allocated = GC.GetAllocatedBytesForCurrentThread();
-        var (ms, cpu) = Paced.Run(host, measuredFrames, Script);
+        var split = pieces ? new Dictionary<string, double>(StringComparer.Ordinal) : null;
+        FrameProbe.Enabled = pieces;
+        var (ms, cpu) = Paced.Run(host, measuredFrames, Script, split);
+        FrameProbe.Enabled = false;
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  9 x 7 board full ({filled} items added), HUD and hint, hover, select, drag and merge ({merges} merges), 1/60 s apart: {ms:F4} ms per frame, {cpu:F4} ms processor time (target <= 0.1 ms) {Verdict(ms <= 0.1)}; {allocated / (double)measuredFrames:0.###} bytes allocated per frame; {host.DrawList.Commands.Count} draw commands; scene built and first frame in {build.Elapsed.TotalMilliseconds:F1} ms"));
+        foreach (var (what, total) in split ?? [])
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {what}: {total / measuredFrames:F4} ms per frame"));
+        }
+
         GameRuntime.Detach();
         Directory.Delete(root, recursive: true);
     }

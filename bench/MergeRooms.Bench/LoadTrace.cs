@@ -5,14 +5,14 @@ using System.Runtime.CompilerServices;
 namespace MergeRooms.Bench;
 
 /// <summary>
-/// The runtime's own events of type loads, precompiled-method lookups and JIT compilations while it
-/// is on, to see what a cold path waits on. The events cost time of their own: the figures taken with
+/// The runtime's own events of type loads, precompiled-method lookups, JIT compilations, assembly
+/// loads and collections while it is on, to see what a cold path waits on. The events cost time of their own: the figures taken with
 /// it on are not the bench's figures.
 /// </summary>
 public sealed class LoadTrace : EventListener
 {
-    // Type diagnostics, compilation diagnostics and the JIT's method events.
-    private const EventKeywords Keywords = (EventKeywords)(0x8000000000 | 0x2000000000 | 0x10);
+    // Type diagnostics, compilation diagnostics, the JIT's method events, assembly loads and collections.
+    private const EventKeywords Keywords = (EventKeywords)(0x8000000000 | 0x2000000000 | 0x10 | 0x8 | 0x1);
 
     // Room for every event, and its code run once, so that taking one loads and compiles nothing.
     private readonly List<(long Ticks, string Kind, string Name)> events = new(8192) { (0, string.Empty, string.Empty) };
@@ -48,7 +48,7 @@ public sealed class LoadTrace : EventListener
                 .Select(e => string.Create(CultureInfo.InvariantCulture, $"    {(e.Ticks - from) / 10.0,8:F0} us  {e.Kind,-4} {e.Name}"))
                 .ToList();
             lines.Add(string.Create(CultureInfo.InvariantCulture,
-                $"    {taken.Count(e => e.Kind == "type")} types loaded, {taken.Count(e => e.Kind == "r2r")} precompiled methods looked up, {taken.Count(e => e.Kind == "jit")} methods compiled by the JIT"));
+                $"    {taken.Count(e => e.Kind == "type")} types loaded, {taken.Count(e => e.Kind == "r2r")} precompiled methods looked up, {taken.Count(e => e.Kind == "jit")} methods compiled by the JIT, {taken.Count(e => e.Kind == "asm")} assemblies loaded, {taken.Count(e => e.Name == "end")} collections"));
             return lines;
         }
     }
@@ -76,6 +76,9 @@ public sealed class LoadTrace : EventListener
             "TypeLoadStop" => ("type", Field("TypeName")),
             "R2RGetEntryPoint" => ("r2r", Field("MethodNamespace") + "::" + Field("MethodName")),
             "MethodLoadVerbose_V2" or "MethodLoadVerbose_V1" or "MethodLoadVerbose" => ("jit", Field("MethodNamespace") + "::" + Field("MethodName")),
+            "AssemblyLoad_V1" or "AssemblyLoad" => ("asm", Field("FullyQualifiedAssemblyName")),
+            "GCStart_V2" or "GCStart_V1" or "GCStart" => ("gc", "start of generation " + Field("Depth")),
+            "GCEnd_V1" or "GCEnd" => ("gc", "end"),
             _ => null,
         };
         if (taken is { } e)

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using MergeRooms.Engine.Core;
+using MergeRooms.Engine.Timing;
 
 namespace MergeRooms.Bench;
 
@@ -14,8 +15,11 @@ public static partial class Paced
 {
     private const double FrameSeconds = 1.0 / 60.0;
 
-    /// <summary>Runs <paramref name="frames"/> paced frames; <paramref name="script"/> runs before each step, untimed.</summary>
-    public static (double WallMs, double CpuMs) Run(GameHost host, int frames, Action<int>? script = null)
+    /// <summary>
+    /// Runs <paramref name="frames"/> paced frames; <paramref name="script"/> runs before each step, untimed.
+    /// Given <paramref name="pieces"/>, it adds up there the milliseconds of each named piece of the step.
+    /// </summary>
+    public static (double WallMs, double CpuMs) Run(GameHost host, int frames, Action<int>? script = null, IDictionary<string, double>? pieces = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         var wall = 0L;
@@ -25,9 +29,19 @@ public static partial class Paced
         {
             script?.Invoke(i);
             var cpuStart = ThreadCpuNanoseconds();
+            if (pieces is not null)
+            {
+                FrameProbe.Begin();
+            }
+
             var start = Stopwatch.GetTimestamp();
             host.Step((float)FrameSeconds);
             wall += Stopwatch.GetTimestamp() - start;
+            if (pieces is not null)
+            {
+                FrameProbe.TakeInto(pieces);
+            }
+
             cpu += ThreadCpuNanoseconds() - cpuStart;
 
             next += (long)(FrameSeconds * Stopwatch.Frequency);

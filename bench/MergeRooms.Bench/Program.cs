@@ -38,7 +38,7 @@ public static class Program
                 EngineBench.Run(Console.Out, args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : null);
                 return 0;
             case "frame-board":
-                BoardBench.Run(Console.Out, args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1200);
+                BoardBench.Run(Console.Out, RunsOf(args, 1200), args.Contains("--pieces"));
                 return 0;
             case "effects":
                 EffectsBench.Run(Console.Out);

@@ -82,8 +82,10 @@ public static class SheetsBench
         // The game's assemblies are loaded long before the game reads its sheets; loading them is not the parse's.
         _ = typeof(BalanceMaster).Assembly.GetName();
         _ = typeof(MergeRooms.Engine.Logging.LogLevel).Assembly.GetName();
-        // The clock's own first reading is not the parse's.
-        _ = Stopwatch.StartNew().Elapsed.TotalMilliseconds;
+        // The clock's own first reading and stop are not the parse's.
+        var clock = Stopwatch.StartNew();
+        _ = clock.Elapsed.TotalMilliseconds;
+        clock.Stop();
         trace?.Start();
         var jitted = JitInfo.GetCompiledMethodCount();
         var watch = Stopwatch.StartNew();

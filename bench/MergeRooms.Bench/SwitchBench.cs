@@ -261,8 +261,8 @@ public static partial class SwitchBench
     private static string NextStep(GameHost host)
     {
         var scene = host.Scenes.ActiveScene;
-        var queue = (Queue<Action>)typeof(Scene).GetField("loadSteps", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(scene)!;
-        if (queue.TryPeek(out var step))
+        var queue = (LinkedList<Action>)typeof(Scene).GetField("loadSteps", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(scene)!;
+        if (queue.First?.Value is { } step)
         {
             var target = step.Target;
             var owner = target?.GetType().GetFields().Select(f => f.GetValue(target)).FirstOrDefault(v => v is Component) ?? target;

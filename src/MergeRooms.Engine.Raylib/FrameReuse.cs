@@ -46,18 +46,21 @@ public sealed class FrameReuse
     /// <summary>
     /// True when the frame draws exactly what the last one drew, with the same pictures and screen, or
     /// the same over everything (a closed curtain) whatever changed under it: the kept steps then
-    /// follow the frame, so the steps under the cover are the frame's once it opens.
+    /// follow the frame, so the steps under the cover are the frame's once it opens. Pictures that came
+    /// or changed and another clear colour (a scene built behind the cover) leave a cover that draws
+    /// no picture the same.
     /// </summary>
     public bool SameAsLast(IReadOnlyList<DrawCommand> commands, in FrameKey key)
     {
         ArgumentNullException.ThrowIfNull(commands);
-        if (previousCount < 0 || key != previousKey)
+        var pictures = key == previousKey;
+        if (previousCount < 0 || !(pictures || key == previousKey with { Clear = key.Clear, Textures = key.Textures, Images = key.Images }))
         {
             return false;
         }
 
         var common = CommonStart(commands);
-        if (previousCount == commands.Count && common == commands.Count)
+        if (pictures && previousCount == commands.Count && common == commands.Count)
         {
             return true;
         }
@@ -70,13 +73,14 @@ public sealed class FrameReuse
 
         for (var i = seen; i < commands.Count; i++)
         {
-            if (commands[i] != previous[previousCover + i - seen])
+            if (commands[i] != previous[previousCover + i - seen] || (!pictures && commands[i].Image is not null))
             {
                 return false;
             }
         }
 
-        if (common < Layer)
+        // The kept layer may hold a picture as it was.
+        if (common < Layer || !pictures)
         {
             Layer = 0;
             run = 0;

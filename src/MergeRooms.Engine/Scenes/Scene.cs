@@ -11,7 +11,7 @@ namespace MergeRooms.Engine.Scenes;
 public sealed class Scene
 {
     private readonly List<SceneObject> roots = [];
-    private readonly Queue<Action> loadSteps = new();
+    private readonly LinkedList<Action> loadSteps = new();
 
     internal Scene(GameHost host, string name)
     {
@@ -42,7 +42,7 @@ public sealed class Scene
     {
         if (IsBuilding)
         {
-            loadSteps.Enqueue(step);
+            loadSteps.AddLast(step);
         }
         else
         {
@@ -50,14 +50,40 @@ public sealed class Scene
         }
     }
 
+    /// <summary>
+    /// Work of the load step now running cut into pieces, each a step of its own run next, before the
+    /// steps already waiting: what comes after may rely on all of it. In a scene that is already whole
+    /// the pieces run at once.
+    /// </summary>
+    public void AddLoadStepsNext(IEnumerable<Action> steps)
+    {
+        ArgumentNullException.ThrowIfNull(steps);
+        if (!IsBuilding)
+        {
+            foreach (var step in steps)
+            {
+                step();
+            }
+
+            return;
+        }
+
+        LinkedListNode<Action>? after = null;
+        foreach (var step in steps)
+        {
+            after = after is null ? loadSteps.AddFirst(step) : loadSteps.AddAfter(after, step);
+        }
+    }
+
     internal bool RunLoadStep()
     {
-        if (!loadSteps.TryDequeue(out var step))
+        if (loadSteps.First is not { } first)
         {
             return false;
         }
 
-        step();
+        loadSteps.RemoveFirst();
+        first.Value();
         return true;
     }
 

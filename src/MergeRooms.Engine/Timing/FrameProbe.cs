@@ -41,6 +41,23 @@ public static class FrameProbe
     /// <summary>A mark shown however short its piece was (what kind of drawing the turn did).</summary>
     public static void Note(string what) => Mark(NotePrefix + what);
 
+    /// <summary>Adds the milliseconds of each piece of this turn to <paramref name="totals"/> by name and clears the marks.</summary>
+    public static void TakeInto(IDictionary<string, double> totals)
+    {
+        ArgumentNullException.ThrowIfNull(totals);
+        var last = turnStart;
+        foreach (var (at, what) in Marks)
+        {
+#pragma warning disable RS0030 // The trace reports real elapsed time.
+            var ms = (at - last) * 1000.0 / Stopwatch.Frequency;
+#pragma warning restore RS0030
+            totals[what] = totals.TryGetValue(what, out var sum) ? sum + ms : ms;
+            last = at;
+        }
+
+        Marks.Clear();
+    }
+
     /// <summary>The marks of this turn, each with the milliseconds since the one before, longer than <paramref name="atLeast"/>.</summary>
     public static string Take(double atLeast = 0.5)
     {

@@ -28,6 +28,20 @@ public static class BoardComposition
 
     public static BoardParts Create(Scene scene)
     {
+        BoardParts? parts = null;
+        foreach (var _ in Steps(scene, built => parts = built))
+        {
+        }
+
+        return parts!;
+    }
+
+    /// <summary>
+    /// The board a piece at a time, for a scene built over several frames: made in one, the first
+    /// board of a process held a frame for about 20 ms. <paramref name="built"/> is told its parts at the end.
+    /// </summary>
+    public static IEnumerable<object?> Steps(Scene scene, Action<BoardParts>? built = null)
+    {
         var cameraObj = scene.CreateObject("Main Camera");
         cameraObj.Tag = Camera.MainCameraTag;
         cameraObj.Transform.Position = new Vector3(0f, 0f, -10f);
@@ -67,6 +81,8 @@ public static class BoardComposition
             tiles.Add(obj.AddComponent<Tile>(t => t.sr = sr));
         }
 
+        yield return null;
+
         var tileController = scene.CreateObject("TileController").AddComponent<TileController>(c =>
         {
             c.tilesParent = tilesParent;
@@ -90,6 +106,7 @@ public static class BoardComposition
             c.itemTemplate = GameItemTemplate.Create(1f);
             c.itemParent = items;
         });
+        yield return null;
 
         var selection = SelectionComposition.Create(scene, root, 1f);
         scene.CreateObject("InputController").AddComponent<InputController>(c =>
@@ -97,6 +114,7 @@ public static class BoardComposition
             c.gameCamera = camera;
             c.initDragDistance = 0.1f;
         });
+        yield return null;
         scene.CreateObject("MotionController").AddComponent<MotionController>(c => c.smartMergeMaxTime = 1f);
         var merge = scene.CreateObject("MergeController");
         var highlight = MergeHighlight.Instantiate(merge);
@@ -115,6 +133,7 @@ public static class BoardComposition
         scene.CreateObject("CollectController").AddComponent<Mechanics.Collect.CollectController>();
         scene.CreateObject("MergeHintController").AddComponent<Hint.MergeHintController>();
         scene.CreateObject("ChestController").AddComponent<Mechanics.Chests.ChestController>();
+        yield return null;
         if (selection.view is { } infoPanel)
         {
             // The chest's open button: a clock while closed, a gem while it can be paid off.
@@ -139,7 +158,7 @@ public static class BoardComposition
             f.backdrop = backdrop;
         });
 
-        return new BoardParts(camera, fit, tileController, controller);
+        built?.Invoke(new BoardParts(camera, fit, tileController, controller));
     }
 
     /// <summary>The festival board's frame picture as a nine-slice, its rim as wide as the frame shows; none without the picture.</summary>

@@ -6,7 +6,8 @@ namespace MergeRooms.Game.Content;
 /// </summary>
 public sealed class GameConstantsConfig
 {
-    private readonly Dictionary<string, string> dict = new(StringComparer.Ordinal);
+    // Keys compare ordinally, as strings do by default.
+    private readonly Dictionary<string, string> dict = [];
 
     /// <summary>Reads the sheet: every row is a key and its value, no version and no header.</summary>
     public GameConstantsConfig(string csvText)

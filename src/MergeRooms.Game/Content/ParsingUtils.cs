@@ -88,6 +88,7 @@ public static class ParsingUtils
     }
 
     // The text after the first ':' of "Name:value", up to a second ':' if there is one.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool TryField(ReadOnlySpan<char> piece, out ReadOnlySpan<char> value)
     {
         var colon = piece.IndexOf(':');
@@ -95,6 +96,7 @@ public static class ParsingUtils
         return colon >= 0;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static ReadOnlySpan<char> Piece(ReadOnlySpan<char> text, char separator)
     {
         var end = text.IndexOf(separator);
@@ -113,15 +115,32 @@ public static class ParsingUtils
         return cell.Trim('[', ']');
     }
 
-    public static string ClearString(ReadOnlySpan<char> cell) => cell.Trim("[]").ToString();
+    public static string ClearString(ReadOnlySpan<char> cell)
+    {
+        // By hand: the library's trimming takes three methods of its own to look up in a fresh process.
+        var start = 0;
+        var end = cell.Length;
+        while (start < end && cell[start] is '[' or ']')
+        {
+            start++;
+        }
+
+        while (end > start && cell[end - 1] is '[' or ']')
+        {
+            end--;
+        }
+
+        return cell[start..end].ToString();
+    }
 
     public static bool ParseBool(string? cell) => cell is not null && ParseBool(cell.AsSpan());
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool ParseBool(ReadOnlySpan<char> cell) => cell.Length == TRUE.Length && cell.SequenceEqual(TRUE);
+    public static bool ParseBool(ReadOnlySpan<char> cell) => cell.Length == 4 && cell[0] == 'T' && cell[1] == 'R' && cell[2] == 'U' && cell[3] == 'E';
 
     public static int ParseInt(string? cell, int defValue) => ParseInt(cell.AsSpan(), defValue);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int ParseInt(ReadOnlySpan<char> cell, int defValue)
     {
         if (IsEmpty(cell))
@@ -139,6 +158,7 @@ public static class ParsingUtils
 
     public static float ParseFloat(string? cell, float defValue) => ParseFloat(cell.AsSpan(), defValue);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float ParseFloat(ReadOnlySpan<char> cell, float defValue)
     {
         if (IsEmpty(cell))
@@ -348,7 +368,7 @@ public static class ParsingUtils
     public static ModuleDatas.Base? ParseOverrideModuleData(ReadOnlySpan<char> group)
     {
         var tag = Piece(group, '|');
-        if (tag.Contains("#Locked", StringComparison.Ordinal))
+        if (Holds(tag, "#Locked"))
         {
             return new ModuleDatas.Locked
             {
@@ -358,7 +378,7 @@ public static class ParsingUtils
             };
         }
 
-        if (tag.Contains("#Bubble", StringComparison.Ordinal))
+        if (Holds(tag, "#Bubble"))
         {
             var inBubble = FindField(group, "InBubble:", out var hasItem);
             return new ModuleDatas.Bubble
@@ -369,7 +389,7 @@ public static class ParsingUtils
             };
         }
 
-        if (tag.Contains("#ClickSpawn", StringComparison.Ordinal))
+        if (Holds(tag, "#ClickSpawn"))
         {
             var spawn = new ModuleDatas.ClickSpawn();
             var queue = FindField(group, "DropQueue:", out var hasQueue);
@@ -468,6 +488,7 @@ public static class ParsingUtils
         return list;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static ReadOnlySpan<char> ListBody(ReadOnlySpan<char> text) =>
         text[^1] == ']' ? text[1..^1] : throw new FormatException($"List \"{text}\" does not end with ']'");
 
@@ -520,7 +541,7 @@ public static class ParsingUtils
         {
             var end = body[position..].IndexOf('|');
             end = end < 0 ? body.Length : position + end;
-            if (position > groupStart && body[position..end].Contains('#'))
+            if (position > groupStart && body[position..end].IndexOf('#') >= 0)
             {
                 data.Modules.Add(ParseGroup(text, body[groupStart..(position - 1)]));
                 groupStart = position;
@@ -548,6 +569,31 @@ public static class ParsingUtils
         return length == 0 ? string.Empty : new string(buffer[..length]);
     }
 
+    /// <summary>
+    /// Whether the text holds the part, compared ordinally. By hand: the cells are short, and the
+    /// library's search would be more of its methods for a fresh process to look up.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static bool Holds(ReadOnlySpan<char> text, string part)
+    {
+        for (var i = 0; i + part.Length <= text.Length; i++)
+        {
+            var j = 0;
+            while (j < part.Length && text[i + j] == part[j])
+            {
+                j++;
+            }
+
+            if (j == part.Length)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static ModuleDatas.Base ParseGroup(string expression, ReadOnlySpan<char> group) =>
         ParseOverrideModuleData(group)
         ?? throw new FormatException($"Item expression \"{expression}\" has an override group \"{group}\" that names no module (#Locked, #Bubble or #ClickSpawn)");
@@ -558,7 +604,7 @@ public static class ParsingUtils
         for (var position = 0; position <= group.Length;)
         {
             var piece = Piece(group[position..], '|');
-            if (piece.Contains(label, StringComparison.Ordinal))
+            if (Holds(piece, label))
             {
                 found = true;
                 return piece[label.Length..];

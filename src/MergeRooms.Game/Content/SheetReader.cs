@@ -34,15 +34,16 @@ public sealed class SheetReader
 
     private SheetReader(string text, bool lenient, bool wholeTextIsOneLine)
     {
-        ArgumentNullException.ThrowIfNull(text);
-        this.text = text;
+        this.text = text ?? throw new ArgumentNullException(nameof(text));
         this.lenient = lenient;
 
         // Sized for the usual sheet, a line of some dozens of cells in some hundred characters, so
         // that they seldom grow; one line alone gets room for a few cells.
         lines = new int[wholeTextIsOneLine ? 3 : 3 * (16 + (text.Length / 64))];
         cells = new int[wholeTextIsOneLine ? 2 * 8 : 2 * 48];
-        quoted = lenient ? new bool[cells.Length / 2] : [];
+        // A strict sheet's empty one is its own, not the shared empty array, whose generic code would be
+        // one more lookup for a fresh process.
+        quoted = new bool[lenient ? cells.Length / 2 : 0];
         if (!wholeTextIsOneLine)
         {
             FindLines();
@@ -66,6 +67,7 @@ public sealed class SheetReader
 
     public int LineNumber(int line) => lines[(3 * line) + 2];
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public ReadOnlySpan<char> Line(int line) => text.AsSpan(lines[3 * line], lines[(3 * line) + 1]);
 
     public string LineText(int line) => text.Substring(lines[3 * line], lines[(3 * line) + 1]);
@@ -150,8 +152,9 @@ public sealed class SheetReader
     /// <summary>The text without its double quotes.</summary>
     public static string Unquote(ReadOnlySpan<char> cell)
     {
-        // A cell's length is bounded by its line, but a long translation should not sit on the stack.
-        Span<char> buffer = cell.Length <= 256 ? stackalloc char[cell.Length] : new char[cell.Length];
+        // An array, not a buffer on the stack: the few quoted cells are short, and the stack buffer's
+        // span handling would be three more of the library's methods for a fresh process to look up.
+        var buffer = new char[cell.Length];
         var length = 0;
         foreach (var c in cell)
         {
@@ -161,7 +164,7 @@ public sealed class SheetReader
             }
         }
 
-        return length == 0 ? string.Empty : new string(buffer[..length]);
+        return length == 0 ? string.Empty : new string(buffer, 0, length);
     }
 
     private static int CellEnd(ReadOnlySpan<char> line, int position, bool clampClosers)
@@ -310,8 +313,10 @@ public sealed class SheetReader
     }
 
     // '[' and ']' are '{' and '}' without the 0x20 bit, and no other character turns into those with it.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool IsMark(char c) => c == ',' || (c | 0x20) is '{' or '}';
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Closed(int depth, char c, int position)
     {
         if (depth > 0)
@@ -404,6 +409,7 @@ public sealed class SheetReader
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void AddCell(int start, int end, bool hasQuote)
     {
         if (2 * (Count + 1) > cells.Length)
@@ -428,7 +434,8 @@ public sealed class SheetReader
         Count++;
     }
 
-    private static int[] Grown(int[] array)
+    /// <summary>The array at twice its length, its items kept; the parsers keep their line numbers in such arrays too.</summary>
+    internal static int[] Grown(int[] array)
     {
         // Plain Array.Copy: no generic helper that the first sheet of a fresh process might wait to compile.
         var bigger = new int[array.Length * 2];

@@ -29,7 +29,11 @@ public static class CoreScene
         GameScenes.AddSceneController(scene);
         var ui = GameInterface.Create(scene);
         yield return null;
-        BoardComposition.Create(scene);
+        foreach (var step in BoardComposition.Steps(scene))
+        {
+            yield return step;
+        }
+
         AddBackButton(ui);
         yield return null;
 

@@ -64,7 +64,8 @@ public static class TestingComposition
         secret.TargetGraphic = block.GameObject.GetComponentInChildren<Image>();
 
         // The block lies over the version label: its taps still copy the player's id as the label's own do.
-        if (scene.FindObjectOfType<VersionLabel>(includeInactive: true) is { } version)
+        // The start screen's own label, not the settings window's (also in this scene, hidden).
+        if (scene.FindObjectsOfType<VersionLabel>(includeInactive: true).FirstOrDefault(v => v.GameObject.GetComponentInParent<Framework.Sound.SettingsWindow>() is null) is { } version)
         {
             secret.AddClickCallback(version.CopyUserID);
         }

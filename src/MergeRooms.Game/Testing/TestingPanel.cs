@@ -104,7 +104,7 @@ public sealed class TestingPanel : Component, IBackKeyOwner
 
     public void CopyUserID()
     {
-        var id = SupportMailController.PlayerID;
+        var id = SupportMailController.KnownPlayerID;
         GameRuntime.Device.Clipboard = id;
         GameRuntime.Log.Log(LogLevel.Debug, "User Id copyed to clipbord " + id);
         UIWarning.Show("Copy to clipbord", new System.Numerics.Vector3(0f, 0f, 0f), new System.Numerics.Vector2(200f, 50f));
@@ -181,7 +181,7 @@ public sealed class TestingPanel : Component, IBackKeyOwner
 
         if (userIDField is not null)
         {
-            userIDField.Value = SupportMailController.GetUserInfo().PlayerID;
+            userIDField.Value = SupportMailController.KnownPlayerID;
         }
 
         copyIdButton?.AddClickCallback(CopyUserID);

@@ -1,4 +1,5 @@
 using MergeRooms.Engine.Drawing;
+using MergeRooms.Engine.Imaging;
 using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.Raylib;
 
@@ -14,6 +15,8 @@ public sealed class FrameReuseTests
     private static readonly FrameKey Screen = new(100, 100, Color.Black, 0, 0, 0);
 
     // The background over the whole screen, a board frame, then `items` small items.
+    private static readonly ImageData ItemPicture = new(2, 2);
+
     private static List<DrawCommand> Board(int items, float moved = 0f, int movedItem = -1)
     {
         var list = new List<DrawCommand>
@@ -24,7 +27,7 @@ public sealed class FrameReuseTests
         for (var i = 0; i < items; i++)
         {
             var x = 10f + i + (i == movedItem ? moved : 0f);
-            list.Add(new DrawCommand(DrawKind.Quad, new Rect(x, 20, 5, 5), Color.White));
+            list.Add(new DrawCommand(DrawKind.Quad, new Rect(x, 20, 5, 5), Color.White) { Image = ItemPicture });
         }
 
         return list;
@@ -189,7 +192,7 @@ public sealed class FrameReuseTests
         Assert.True(reuse.SameAsLast(built, Screen));
         Assert.Equal(0, reuse.Layer);
         Assert.False(reuse.SameAsLast(Steps("q:0,0,100,100 q:12,10,5,5 q:30,30,5,5 q:0,0,100,50 q:0,50,100,49"), Screen));
-        Assert.False(reuse.SameAsLast(built, Screen with { Textures = 1 }));
+        Assert.False(reuse.SameAsLast(built, Screen with { Fonts = 1 }));
 
         // The steps under it are the frame's now: as it opens, only the uncovered band is drawn again.
         var places = new List<Rect>();
@@ -202,6 +205,27 @@ public sealed class FrameReuseTests
         var slack = new FrameReuse();
         slack.Next(Steps("q:5,5,5,5 q:0,0.004,100,49.996 q:0,49.999,100,50.005"), Screen);
         Assert.True(slack.SameAsLast(Steps("q:7,5,5,5 q:0,0.004,100,49.996 q:0,49.999,100,50.005"), Screen));
+
+        // Pictures sent or changed behind it and another clear colour (the next scene's) leave bands
+        // that draw no picture the same, and drop the kept layer, which may hold one as it was; not a
+        // picture drawn over the bands.
+        var behind = new FrameReuse();
+        for (var i = 0; i <= FrameReuse.FramesBeforeLayer; i++)
+        {
+            behind.Next(closed, Screen);
+        }
+
+        Assert.True(behind.Layer > 1);
+        Assert.True(behind.SameAsLast(built, Screen with { Textures = 1, Images = 1 }));
+        Assert.Equal(0, behind.Layer);
+        Assert.True(behind.SameAsLast(built, Screen with { Textures = 2, Images = 1, Clear = Color.White }));
+        Assert.False(behind.SameAsLast(built, Screen with { Textures = 2, Images = 1, Fonts = 1 }));
+        Assert.False(behind.SameAsLast(built, Screen with { Textures = 2, Images = 1, Width = 101 }));
+        var overBands = built.Append(new DrawCommand(DrawKind.Quad, new Rect(40, 40, 10, 10), Color.White) { Image = new ImageData(2, 2) }).ToList();
+        behind.Next(overBands, Screen);
+        Assert.True(behind.SameAsLast(overBands, Screen));
+        Assert.False(behind.SameAsLast(overBands, Screen with { Textures = 1 }));
+        Assert.False(behind.SameAsLast(overBands, Screen with { Images = 1 }));
     }
 
     [Fact]

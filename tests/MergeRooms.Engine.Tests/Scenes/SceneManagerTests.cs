@@ -52,7 +52,7 @@ public sealed class SceneManagerTests
 
         // Every component woke in find order, then the load steps ran in the order they were added,
         // then every Start in wake order, still held: the first frame shown does not pay for them.
-        Assert.Equal(["Awake a", "First run a", "Awake b", "Awake loader", "Step 1", "Step 2", "Awake late", "Start a", "Start b", "Start loader", "Start late"],
+        Assert.Equal(["Awake a", "First run a", "Awake b", "Awake loader", "Step 1", "Piece 1", "Piece 1a", "Piece 2", "Step 2", "Awake late", "Start a", "Start b", "Start loader", "Start late"],
             log.Where(e => !e.StartsWith("Focus", StringComparison.Ordinal)));
 
         // From the next frame on the scene runs and is drawn like any other.
@@ -164,7 +164,21 @@ public sealed class SceneManagerTests
         protected override void Awake()
         {
             Log.Add("Awake " + Name);
-            GameObject.Scene.AddLoadStep(() => Log.Add("Step 1"));
+            GameObject.Scene.AddLoadStep(() =>
+            {
+                Log.Add("Step 1");
+
+                // Its pieces come before the step after it, one after the other, a piece cut again first.
+                GameObject.Scene.AddLoadStepsNext(
+                [
+                    () =>
+                    {
+                        Log.Add("Piece 1");
+                        GameObject.Scene.AddLoadStepsNext([() => Log.Add("Piece 1a")]);
+                    },
+                    () => Log.Add("Piece 2"),
+                ]);
+            });
             GameObject.Scene.AddLoadStep(() =>
             {
                 Log.Add("Step 2");

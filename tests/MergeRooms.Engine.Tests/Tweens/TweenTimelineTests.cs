@@ -283,4 +283,37 @@ public sealed class TweenTimelineTests
         Step(0.25f);
         Assert.Equal(1f, b, 3);
     }
+
+    [Fact]
+    public void A_clock_hands_on_its_summed_time_until_completed_or_killed_and_stops_with_the_time_scale_and_pauses()
+    {
+        var clock = manager.Add(new LogClock(log));
+        Step(0.25f);
+        Step(0.5f);
+        clock.Pause();
+        Step(1f);
+        clock.Play();
+        clock.TimeScale = 2f;
+        Step(0.25f);
+        Assert.Equal("tick 0.25,tick 0.75,tick 1.25", string.Join(",", log));
+
+        clock.Kill(complete: true);
+        Step(1f);
+        Assert.Equal("tick 0.25,tick 0.75,tick 1.25,finish", string.Join(",", log));
+        Assert.False(clock.IsActive);
+
+        log.Clear();
+        var quiet = manager.Add(new LogClock(log));
+        Step(0.5f);
+        quiet.Kill();
+        Step(0.5f);
+        Assert.Equal("tick 0.5", string.Join(",", log));
+    }
+
+    private sealed class LogClock(List<string> log) : ClockTween
+    {
+        protected override void Tick(float seconds) => log.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"tick {seconds}"));
+
+        protected override void Finish() => log.Add("finish");
+    }
 }

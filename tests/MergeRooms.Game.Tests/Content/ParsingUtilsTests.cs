@@ -318,5 +318,14 @@ public sealed class ParsingUtilsTests
     [InlineData("[text, with comma]", "text, with comma")]
     [InlineData("[[x]]", "x")]
     [InlineData("plain", "plain")]
-    public void Text_cells_lose_their_outer_brackets(string cell, string text) => Assert.Equal(text, ParsingUtils.ClearString(cell));
+    [InlineData("]x[", "x")]
+    [InlineData("[a]b]", "a]b")]
+    [InlineData("[]", "")]
+    [InlineData("[", "")]
+    [InlineData("", "")]
+    public void Text_cells_lose_their_outer_brackets(string cell, string text)
+    {
+        Assert.Equal(text, ParsingUtils.ClearString(cell));
+        Assert.Equal(text, ParsingUtils.ClearString(cell.AsSpan()));
+    }
 }

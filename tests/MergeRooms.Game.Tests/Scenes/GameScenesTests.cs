@@ -1,10 +1,14 @@
 using MergeRooms.Engine.Audio;
+using MergeRooms.Engine.Rendering;
+using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.Input;
 using MergeRooms.Engine.UI;
 using MergeRooms.Game.Framework.Scenes;
 using MergeRooms.Game.Framework.Sound;
 using MergeRooms.Game.Framework.StartScreen;
 using MergeRooms.Game.Framework.Windows;
+using MergeRooms.Game.Meta.RoomObjects;
+using MergeRooms.Game.Meta.Rooms;
 using MergeRooms.Game.Scenes;
 using MergeRooms.Game.Tests.Framework.UI;
 using MergeRooms.Game.Tests.Support;
@@ -52,6 +56,91 @@ public sealed class GameScenesTests : IDisposable
 
         Assert.Contains("Sounds/" + Sounds.SwitchScreen, Audio.Played.Select(p => Path.ChangeExtension(p, null)));
         Assert.False(game.Host.QuitRequested);
+    }
+
+    [Fact]
+    public void The_room_comes_a_few_objects_a_frame_behind_the_curtain_and_stands_whole_in_the_first_frame_it_shows()
+    {
+        ShippedContent.Install(game);
+        game.Load("Core");
+        game.Step(5);
+        game.Host.Scenes.BuildBudgetMilliseconds = 0;
+        game.Tap(game.Host.Scenes.FindObjectsOfType<Button>().Single(b => b.Name == "ToRoomButton"));
+
+        // One step a frame: how many of its objects the held room had in each frame, none of them drawn.
+        var made = new List<int>();
+        for (var i = 0; i < 600 && (!SceneController.IsMetaNow || game.Host.Scenes.IsBuilding); i++)
+        {
+            game.Step();
+            if (game.Host.Scenes.IsBuilding && RoomObjectsController.Current is { } building)
+            {
+                made.Add(building.AllRoomObjects.Count);
+                Assert.DoesNotContain(game.Host.DrawList.Commands, c => c.Source is Component { GameObject.Scene.IsBuilding: true });
+            }
+        }
+
+        var room = RoomObjectsController.Current!;
+        var layout = RoomMaster.GetRoomConfig(room.Record.ActiveRoomID, RoomMaster.StoryGroup);
+        Assert.True(layout.configs.Count > 4);
+        var partly = made.Where(n => n > 0 && n < layout.configs.Count).Distinct().Count();
+        Assert.True(partly >= layout.configs.Count - 2, $"the room's {layout.configs.Count} objects came in {partly + 1} frames");
+        Assert.Equal(layout.configs.Select(c => c.roName).Order(), room.AllRoomObjects.Keys.Order());
+
+        // What the first frame shows of the room is what it shows once the curtain is open: nothing comes later.
+        game.Step();
+        var first = RoomDrawn();
+        Assert.Contains(first, r => r.Contains(" True ", StringComparison.Ordinal));
+        var curtain = game.Host.Scenes.FindObjectOfType<ChangeScreenRoll>(includeInactive: true)!;
+        Assert.True(curtain.IsVisible);
+        game.StepUntil(() => !curtain.IsVisible);
+        Assert.Equal(first, RoomDrawn());
+
+        // Each object's pictures as they stand: shown or not, and which.
+        List<string> RoomDrawn() => [.. room.parent!.GameObject.GetComponentsInChildren<SpriteRenderer>(includeInactive: true)
+            .Select(r => $"{r.GameObject.Name} {r.GameObject.ActiveInHierarchy} {r.Sprite?.Name}")
+            .Order()];
+    }
+
+    [Fact]
+    public void From_the_tap_on_the_curtain_shows_nothing_of_itself_below_its_edge()
+    {
+        game.Load("Core");
+        game.Step(5);
+        var curtain = ChangeScreenRoll.Create();
+        game.Step();
+        var height = game.Host.Services.Device.ScreenSize.Y;
+        var toRoom = game.Host.Scenes.FindObjectsOfType<Button>().Single(b => b.Name == "ToRoomButton");
+        var at = UiTap.ScreenCentre(toRoom);
+        game.Input.PressPointer(at);
+        game.Step();
+        game.Input.ReleasePointer(at);
+
+        // The tap's own frame included: its first band is not the whole screen.
+        for (var frame = 0; frame < 60 && curtain.Cover < 1f; frame++)
+        {
+            game.Step();
+            var reach = game.Host.DrawList.Commands
+                .Where(c => c.Source is Component { Transform: var t } && Under(t, curtain.Transform))
+                .Select(c => c.Bounds.YMax)
+                .DefaultIfEmpty(0f)
+                .Max();
+            Assert.True(reach <= (curtain.Cover * height) + 0.5f, $"frame {frame}: the curtain reaches {reach} with its edge at {curtain.Cover * height}");
+        }
+
+        Assert.True(curtain.IsVisible);
+
+        static bool Under(Transform? t, Transform root)
+        {
+            for (; t is not null; t = t.Parent)
+            {
+                if (ReferenceEquals(t, root))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
     }
 
     [Fact]

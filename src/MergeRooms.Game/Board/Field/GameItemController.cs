@@ -10,6 +10,7 @@ using MergeRooms.Game.Content;
 using MergeRooms.Game.Framework.Controllers;
 using MergeRooms.Game.Framework.Core;
 using MergeRooms.Game.Framework.Saves;
+using MergeRooms.Game.Framework.Scenes;
 using MergeRooms.Game.Framework.UI;
 using MergeRooms.Game.Framework.Utils;
 
@@ -142,13 +143,20 @@ public sealed partial class GameItemController : Controller<GameItemController>,
             Rehome(records, misplaced);
         }
 
-        foreach (var item in prepared)
-        {
-            Notify(item);
-        }
-
+        // The listeners hear of the items a few at a time behind the held board: a board's worth
+        // at once held the first switch's frame for 10 ms and more.
+        var standing = prepared.ToArray();
         prepared.Clear();
+        GameMaster.AddStepPieces(this, "Init", standing.Chunk(NotifiedPerStep).Select(items => (Action)(() =>
+        {
+            foreach (var item in items)
+            {
+                Notify(item);
+            }
+        })));
     }
+
+    private const int NotifiedPerStep = 4;
 
     // A record entry that cannot be shown is left out on its own, logged with what it held; the rest stays.
     private static bool IsLoadable(List<GIData> records, GIData? record)

@@ -1,6 +1,8 @@
 using System.Numerics;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.UI;
+using MergeRooms.Game.Board.Tiles;
+using MergeRooms.Game.Framework.UI;
 
 namespace MergeRooms.Game.Board.Selection;
 
@@ -8,28 +10,38 @@ namespace MergeRooms.Game.Board.Selection;
 /// Keeps the info panel between the bar and the buttons beside the pocket. Where that room is shorter than
 /// the panel's name, description and two actions need (very wide windows, a long description over two
 /// actions), the whole panel is drawn smaller from its top right corner instead of letting the actions
-/// cover the texts, but never so small that its texts fall below the readable size.
+/// cover the texts, but never so small that its texts fall below the readable size. Where even that is
+/// too short (a window as wide as 1600 x 720, whose interface is only 966 units high), the panel grows
+/// to the left, into the free strip beside the board, until its texts fit.
 /// </summary>
 public sealed class InfoPanelFitter : Component
 {
-    public float top;
     public float bottom;
     public float right;
+
+    /// <summary>The panel's width where its texts fit; it only grows from there.</summary>
     public float width;
 
     /// <summary>The height the panel's contents are laid out for.</summary>
     public float fullHeight;
 
+    /// <summary>Lays the texts out for the size chosen; without it the panel keeps its width.</summary>
+    public InfoPanelTexts? texts;
+
+    /// <summary>How far a wider panel stays from the board's frame, and the steps it widens by.</summary>
+    public float boardGap = 24f;
+    public float widthStep = 40f;
+
     // The canvas's height on the square 720 x 720 window, where the readable size is just readable.
     private const float SquareCanvasHeight = 1440f;
 
-    private (float Room, float Content) fittedFor = (float.NaN, float.NaN);
-
-    /// <summary>The height the shown item's texts and actions need, when more than <see cref="fullHeight"/>.</summary>
-    public float ContentHeight { get; set; }
+    private (float Room, float Free, string Name, string Description, int Rows) fittedFor = (float.NaN, float.NaN, string.Empty, string.Empty, -1);
 
     /// <summary>The scale the panel is drawn at: 1 unless the room is short.</summary>
     public float Scale { get; private set; } = 1f;
+
+    /// <summary>The width the panel is laid out at, before its scale.</summary>
+    public float Width { get; private set; }
 
     protected override void Start()
     {
@@ -37,7 +49,7 @@ public sealed class InfoPanelFitter : Component
         Fit();
     }
 
-    // The window may be resized at any time; only a change of the room does any work.
+    // The window may be resized and the item changed at any time; only a change of either does any work.
     protected override void LateUpdate()
     {
         base.LateUpdate();
@@ -51,21 +63,63 @@ public sealed class InfoPanelFitter : Component
             return;
         }
 
-        // Content that fits the room changes nothing, so the currency bar's move of the panel on square windows stays.
+        // The top is where the currency bar's layout put it (lower on square windows, where the bar takes a row of its own).
+        var top = -rt.OffsetMax.Y;
         var room = parent.Rect.Height - top - bottom;
-        var needed = MathF.Max(fullHeight, ContentHeight);
-        if ((room, needed > room ? needed : 0f) == fittedFor)
+        var free = FreeWidth(parent.Rect.Width);
+        var (name, description, rows) = texts?.Shown ?? (string.Empty, string.Empty, 0);
+        if ((room, free, name, description, rows) == fittedFor)
         {
             return;
         }
 
-        fittedFor = (room, needed > room ? needed : 0f);
+        fittedFor = (room, free, name, description, rows);
         var readable = MathF.Min(1f, parent.Rect.Height / SquareCanvasHeight);
-        Scale = room >= needed || room <= 0f ? 1f : MathF.Max(room / needed, readable);
+        var chosen = width;
+        if (!Fits(width, room, readable))
+        {
+            // Only as much wider as the texts need, and never onto the board.
+            for (var w = width + widthStep; w * ScaleFor(w, room, readable) <= free; w += widthStep)
+            {
+                chosen = w;
+                if (Fits(w, room, readable))
+                {
+                    break;
+                }
+            }
+        }
+
+        Scale = ScaleFor(chosen, room, readable);
+        Width = chosen;
         var height = Scale < 1f ? room / Scale : room;
         rt.Pivot = Vector2.One;
         rt.OffsetMax = new Vector2(-right, -top);
-        rt.OffsetMin = new Vector2(-right - width, parent.Rect.Height - top - height);
+        rt.OffsetMin = new Vector2(-right - chosen, parent.Rect.Height - top - height);
         rt.LocalScale = new Vector3(Scale, Scale, 1f);
+        texts?.Lay(chosen, height);
+    }
+
+    private float Needed(float w) => MathF.Max(fullHeight, texts?.Needed(w) ?? 0f);
+
+    private bool Fits(float w, float room, float readable) => room <= 0f || room >= Needed(w) * readable;
+
+    private float ScaleFor(float w, float room, float readable)
+    {
+        var needed = Needed(w);
+        return room >= needed || room <= 0f ? 1f : MathF.Max(room / needed, readable);
+    }
+
+    // The interface units from the panel's right margin back to the board's frame (and a gap); none
+    // without a board, so the panel keeps its width.
+    private float FreeWidth(float canvasWidth)
+    {
+        if (UIMaster.MainCamera is not { } camera || TileController.Instance is not { } tiles || tiles.Bounds.Width <= 0f || camera.PixelWidth <= 0f)
+        {
+            return 0f;
+        }
+
+        var frame = tiles.Config.outerFrameSize / 2f;
+        var edge = camera.WorldToScreenPoint(new Vector3(tiles.Bounds.XMax + frame, tiles.Bounds.Y, 0f)).X * canvasWidth / camera.PixelWidth;
+        return canvasWidth - right - edge - boardGap;
     }
 }

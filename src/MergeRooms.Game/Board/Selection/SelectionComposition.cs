@@ -31,6 +31,10 @@ public static class SelectionComposition
 
     public const float ActionSpacing = 8f;
 
+    // The name leaves room for the "i" in the top right corner; the description has the panel's margins.
+    private const float NameInset = 100f;
+    private const float DescriptionInset = 40f;
+
     /// <summary>The name's top from the panel's top.</summary>
     public const float NameTop = 12f;
 
@@ -135,7 +139,6 @@ public static class SelectionComposition
         rect.OffsetMax = new Vector2(-PanelRight, -PanelTop);
         var fitter = rect.GameObject.AddComponent<InfoPanelFitter>(f =>
         {
-            f.top = PanelTop;
             f.bottom = PanelBottom;
             f.right = PanelRight;
             f.width = PanelWidth;
@@ -144,13 +147,13 @@ public static class SelectionComposition
         UiKit.Image(Inset(rect.GameObject, "Frame", -6f), UiKit.PanelEdge);
         UiKit.Image(Inset(rect.GameObject, "Back", 0f), UiKit.Panel);
 
-        var name = UiKit.Label(rect.GameObject, "Name", string.Empty, 40f, new Vector2(PanelWidth - 100f, 56f), Vector2.Zero, UiKit.Ink, TextAnchor.MiddleLeft);
+        var name = UiKit.Label(rect.GameObject, "Name", string.Empty, 40f, new Vector2(PanelWidth - NameInset, 56f), Vector2.Zero, UiKit.Ink, TextAnchor.MiddleLeft);
         Pin(name.RectTransform, new Vector2(0f, 1f), new Vector2(20f, -NameTop));
         name.FontStyle = FontStyle.Bold;
         name.ResizeTextForBestFit = true;
         name.ResizeTextMinSize = 32f;
         name.ResizeTextMaxSize = 40f;
-        var description = UiKit.Label(rect.GameObject, "Description", string.Empty, 32f, new Vector2(PanelWidth - 40f, 112f), Vector2.Zero, UiKit.Ink, TextAnchor.UpperLeft);
+        var description = UiKit.Label(rect.GameObject, "Description", string.Empty, 32f, new Vector2(PanelWidth - DescriptionInset, 112f), Vector2.Zero, UiKit.Ink, TextAnchor.UpperLeft);
         Pin(description.RectTransform, new Vector2(0f, 1f), new Vector2(20f, -84f));
         description.HorizontalOverflow = HorizontalWrapMode.Wrap;
         description.ResizeTextForBestFit = true;
@@ -165,12 +168,12 @@ public static class SelectionComposition
         }
 
         var actions = UiKit.Rect(normal, "Actions", new Vector2(ActionSize.X, (ActionSize.Y * 2f) + ActionSpacing), new Vector2(0f, ActionsBottom), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
-        rect.GameObject.AddComponent<InfoPanelTexts>(t =>
+        fitter.texts = rect.GameObject.AddComponent<InfoPanelTexts>(t =>
         {
             (t.nameLabel, t.descriptionLabel, t.actionsRoot) = (name, description, actions);
             (t.top, t.gap) = (NameTop, 6f);
+            (t.nameInset, t.descriptionInset) = (NameInset, DescriptionInset);
             (t.actionsBottom, t.actionHeight, t.actionSpacing) = (ActionsBottom, ActionSize.Y, ActionSpacing);
-            t.fitter = fitter;
         });
         actions.GameObject.AddComponent<VerticalLayoutGroup>(g =>
         {

@@ -31,7 +31,7 @@ public static class DefaultFieldParser
             }
             catch (Exception ex) when (SheetReading.Names(ex))
             {
-                throw new SheetParseException(sheetName, sheet.LineNumber(index), ex);
+                throw SheetReading.Failed(sheetName, sheet.LineNumber(index), ex);
             }
         }
 
@@ -52,7 +52,7 @@ public static class DefaultFieldParser
     {
         for (var x = 0; x < cells.Count; x++)
         {
-            if (cells.Span(x).IndexOf(ROW_END, StringComparison.Ordinal) >= 0)
+            if (ParsingUtils.Holds(cells.Span(x), ROW_END))
             {
                 break;
             }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Core.Balance;
 using MergeRooms.Game.Board.Items;
 using MergeRooms.Game.Economy;
@@ -56,6 +57,7 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
         internal static readonly string[] CurrencyNames =
             [nameof(CurrencyType.Soft), nameof(CurrencyType.Hard), nameof(CurrencyType.Energy), nameof(CurrencyType.XP), nameof(CurrencyType.Event)];
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         internal static bool TryCurrency(string name, out CurrencyType currency)
         {
             currency = name switch
@@ -77,12 +79,14 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
             var sheet = new SheetReader(csvText);
             var version = SheetReading.ReadVersion(sheet, sheetName);
             // The collections in the order of their first row, so that they need not be enumerated.
-            var groups = new Dictionary<string, List<GIConfig>>(StringComparer.Ordinal);
+            // The default comparer of strings is ordinal already.
+            var groups = new Dictionary<string, List<GIConfig>>();
             var collections = new List<string>();
-            // The line of each config, for an error found after sorting. Two lists, not a table keyed by
-            // config: the default comparer of a new key type is made by reflection, a millisecond and more.
+            // The line of each config, for an error found after sorting. A list and an array side by
+            // side, not a table keyed by config: the default comparer of a new key type is made by
+            // reflection, a millisecond and more; the array needs none of the list's code looked up.
             var parsed = new List<GIConfig>();
-            var parsedLines = new List<int>();
+            var parsedLines = new int[64];
             var blank = 0;
             for (var i = 2; i < sheet.LineCount; i++)
             {
@@ -105,7 +109,7 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
                 }
                 catch (Exception ex) when (SheetReading.Names(ex))
                 {
-                    throw new SheetParseException(sheetName, number, ex);
+                    throw SheetReading.Failed(sheetName, number, ex);
                 }
 
                 var collection = config.Key.Collection!;
@@ -117,8 +121,13 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
                 }
 
                 list.Add(config);
+                if (parsed.Count == parsedLines.Length)
+                {
+                    parsedLines = SheetReader.Grown(parsedLines);
+                }
+
+                parsedLines[parsed.Count] = number;
                 parsed.Add(config);
-                parsedLines.Add(number);
             }
 
             for (var i = 0; i < collections.Count; i++)
@@ -132,7 +141,7 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
             return new GIBigConfig(version, groups);
         }
 
-        private static void CheckDense(string collection, List<GIConfig> ordered, List<GIConfig> parsed, List<int> parsedLines, string sheetName)
+        private static void CheckDense(string collection, List<GIConfig> ordered, List<GIConfig> parsed, int[] parsedLines, string sheetName)
         {
             for (var index = 0; index < ordered.Count; index++)
             {
@@ -145,7 +154,7 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
                 var message = index > 0 && ordered[index - 1].Key.ID == id
                     ? $"Item {collection}{id} is listed twice; ids of a collection must run 1, 2, 3 ..."
                     : $"Item {collection}{index + 1} is missing; ids of a collection must run 1, 2, 3 ...";
-                throw new SheetParseException(sheetName, parsedLines[parsed.IndexOf(ordered[index])], message);
+                throw SheetReading.Failed(sheetName, parsedLines[parsed.IndexOf(ordered[index])], message);
             }
         }
 
@@ -242,9 +251,12 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
         {
             if (kind == SPEED_UP_KIND)
             {
-                return new ModuleConfigs.Collect(
-                    CollectableType.SpeedUp,
-                    new ModuleConfigs.Collect.SpeedUpParams(Parser.ParseFloat(amount, DEFAULT_SPEED_UP_SECONDS)));
+                // The lenient reader, which logs a bad amount and keeps the default, only when it is needed:
+                // its type would be one more for a fresh process to load.
+                var seconds = ParsingUtils.IsEmpty(amount) ? DEFAULT_SPEED_UP_SECONDS
+                    : ParsingUtils.TryParseDecimal(amount, out var read) ? read
+                    : Parser.ParseFloat(amount, DEFAULT_SPEED_UP_SECONDS);
+                return new ModuleConfigs.Collect(CollectableType.SpeedUp, new ModuleConfigs.Collect.SpeedUpParams(seconds));
             }
 
             if (TryCurrency(kind, out var currency))
@@ -255,6 +267,7 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
             throw new FormatException($"\"{kind}\" is neither {SPEED_UP_KIND} nor a currency ({string.Join(", ", CurrencyNames)})");
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private static int RequiredInt(ReadOnlySpan<char> cell, string what) =>
             ParsingUtils.IsEmpty(cell)
                 ? throw new FormatException($"The {what} cell is empty")

@@ -54,7 +54,7 @@ public sealed class LevelRemoteConfig : RemoteConfig<LevelsBigConfig>
                 }
                 catch (Exception ex) when (SheetReading.Names(ex))
                 {
-                    throw new SheetParseException(sheetName, sheet.LineNumber(i), ex);
+                    throw SheetReading.Failed(sheetName, sheet.LineNumber(i), ex);
                 }
             }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Core.Balance;
 using MergeRooms.Game.Board.Items;
 using MergeRooms.Game.Meta.Tasks;
@@ -21,7 +22,7 @@ internal static class SheetReading
     {
         if (sheet.LineCount == 0)
         {
-            throw new SheetParseException(sheetName, 1, "The sheet is empty: no version line");
+            throw Failed(sheetName, 1, "The sheet is empty: no version line");
         }
 
         try
@@ -30,7 +31,7 @@ internal static class SheetReading
         }
         catch (Exception ex) when (Names(ex))
         {
-            throw new SheetParseException(sheetName, sheet.LineNumber(0), ex);
+            throw Failed(sheetName, sheet.LineNumber(0), ex);
         }
     }
 
@@ -46,7 +47,7 @@ internal static class SheetReading
         }
         catch (FormatException ex)
         {
-            throw new SheetParseException(sheetName, sheet.LineNumber(line), ex);
+            throw Failed(sheetName, sheet.LineNumber(line), ex);
         }
 
         return new SheetRow(sheet);
@@ -94,8 +95,21 @@ internal static class SheetReading
     /// Whether a reader's failure is turned into an error that names the sheet and line: whatever a
     /// bad cell makes a reader throw (an index past a short text as well), the designer sees where.
     /// For the parsers' own try blocks, which need no closure per row.
+    /// Kept out of line: the parsers' filters then need the error's type only once something fails.
     /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static bool Names(Exception ex) => ex is not SheetParseException and not OutOfMemoryException;
+
+    /// <summary>
+    /// The error naming the sheet and line, made out of line: a parser that makes it itself needs the
+    /// error's type loaded before its first row, failing or not.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static Exception Failed(string sheetName, int line, Exception inner) => new SheetParseException(sheetName, line, inner);
+
+    /// <summary>The same for a rule of the sheet, given in words.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static Exception Failed(string sheetName, int line, string message) => new SheetParseException(sheetName, line, message);
 
     /// <summary>Runs a reader of one line and turns its failure into an error that names the sheet and line.</summary>
     public static T Guard<T>(string sheetName, int line, Func<T> read)

@@ -16,10 +16,11 @@ public static class CollectionComposition
 {
     public const int SpawnViews = 6;
 
-    // Six items side by side with the row's tightest spacing still fit the strip's 1200 units.
+    // A few items share the strip's 1200 units side by side; more lie in rows of two under each other.
     private const float SpawnWidth = 185f;
     private const float SpawnHeight = 236f;
     private const float SpawnCaption = 40f;
+    private const float SpawnRowSpacing = 8f;
 
     private static readonly Vector2 ButtonSize = new(210f, 100f);
     private static readonly Vector2 ButtonPosition = new(-330f, 160f);
@@ -76,23 +77,18 @@ public static class CollectionComposition
         var name = UiKit.Fit(UiKit.Label(obj, "Name", string.Empty, 60f, new Vector2(900f, 80f), new Vector2(-20f, 320f), UiKit.Ink, TextAnchor.MiddleLeft), 60f);
         var level = UiKit.Label(obj, "Level", string.Empty, 40f, new Vector2(900f, 60f), new Vector2(-20f, 250f), UiKit.PanelEdge, TextAnchor.MiddleLeft);
 
-        // The caption on a line of its own over the row, so six items with names of two lines fit beside each other.
+        // The caption on a line of its own over the grid of items the spawner gives.
         var spawns = UiKit.Rect(obj, "Spawns", new Vector2(1200f, SpawnCaption + SpawnHeight), new Vector2(0f, 52f));
         UiKit.Image(spawns, new Color(0.93f, 0.88f, 0.78f), raycast: false);
         var caption = UiKit.Label(spawns.GameObject, "Caption", string.Empty, UiKit.ReadableSize, new Vector2(600f, SpawnCaption), new Vector2(24f, 0f), UiKit.PanelEdge, TextAnchor.MiddleLeft);
         caption.RectTransform.AnchorMin = caption.RectTransform.AnchorMax = caption.RectTransform.Pivot = new Vector2(0f, 1f);
         caption.GameObject.AddComponent<LayoutElement>(e => e.IgnoreLayout = true);
         UiKit.Localized(caption, "collection/spawns");
-        var row = spawns.GameObject.AddComponent<HorizontalLayoutGroup>(h =>
+        var row = spawns.GameObject.AddComponent<GridLayoutGroup>(g =>
         {
-            h.Padding = new RectOffset(0, 0, (int)SpawnCaption, 0);
-            h.ChildAlignment = TextAnchor.MiddleCenter;
-            // Fewer items share the row's width, so their names wrap less.
-            h.ChildControlWidth = true;
-            h.ChildControlHeight = false;
-            h.ChildForceExpandWidth = true;
-            h.ChildForceExpandHeight = false;
-            h.Spacing = 30f;
+            g.Padding = new RectOffset(0, 0, (int)SpawnCaption, 0);
+            g.ChildAlignment = TextAnchor.UpperCenter;
+            g.Spacing = new Vector2(30f, SpawnRowSpacing);
         });
         var grid = spawns.GameObject.AddComponent<ContainerWindowGrid>(g => g.target = row);
         var views = new List<ContainerWindowItem>();
@@ -169,20 +165,25 @@ public static class CollectionComposition
     {
         var rect = UiKit.Rect(parent, "Spawn" + index, new Vector2(SpawnWidth, SpawnHeight), Vector2.Zero);
         var obj = rect.GameObject;
-        var iconRect = UiKit.Rect(obj, "Icon", new Vector2(56f, 56f), new Vector2(0f, 88f));
+        var iconRect = UiKit.Rect(obj, "Icon", new Vector2(56f, 56f), Vector2.Zero);
         var icon = UiKit.Image(iconRect, Color.White, raycast: false);
         icon.PreserveAspect = true;
-        var lockRect = UiKit.Rect(obj, "Locked", new Vector2(40f, 40f), new Vector2(56f, 96f));
+        var lockRect = UiKit.Rect(obj, "Locked", new Vector2(40f, 40f), Vector2.Zero);
         UiKit.Image(lockRect, new Color(0.45f, 0.38f, 0.3f), raycast: false).Sprite = IconProvider.GetSprite("Images/Board/lock");
-        var clockRect = UiKit.Rect(obj, "Clock", new Vector2(40f, 40f), new Vector2(-56f, 96f));
+        var clockRect = UiKit.Rect(obj, "Clock", new Vector2(40f, 40f), Vector2.Zero);
         UiKit.Image(clockRect, Color.White, raycast: false).Sprite = IconProvider.GetSprite("GIIcons/Hourglass/Hourglass1");
 
-        // Readable names take up to three lines ("Vecchia macchina fotografica"), the level two under them.
-        var name = Widthwise(UiKit.Label(obj, "Name", string.Empty, UiKit.ReadableSize, new Vector2(SpawnWidth, 108f), new Vector2(0f, 4f), UiKit.Ink));
+        // Readable names take up to three lines upright ("Vecchia macchina fotografica"), two lying; the level two under or beside them.
+        var name = UiKit.Label(obj, "Name", string.Empty, UiKit.ReadableSize, new Vector2(SpawnWidth, 108f), Vector2.Zero, UiKit.Ink);
         name.HorizontalOverflow = HorizontalWrapMode.Wrap;
         name.LineSpacing = 0.9f;
-        var level = Widthwise(UiKit.Label(obj, "Level", string.Empty, UiKit.ReadableSize, new Vector2(SpawnWidth, 72f), new Vector2(0f, -82f), UiKit.PanelEdge));
+        var level = UiKit.Label(obj, "Level", string.Empty, UiKit.ReadableSize, new Vector2(SpawnWidth, 72f), Vector2.Zero, UiKit.PanelEdge);
         level.LineSpacing = 0.9f;
+        obj.AddComponent<SpawnViewShape>(s =>
+        {
+            (s.icon, s.lockMark, s.clockMark) = (iconRect, lockRect, clockRect);
+            (s.nameLabel, s.levelLabel) = (name, level);
+        }).Arrange(lying: false);
         var view = obj.AddComponent<ContainerWindowItem>(v =>
         {
             v.icon = icon;
@@ -193,15 +194,5 @@ public static class CollectionComposition
         });
         obj.SetActive(false);
         return view;
-    }
-
-    // As wide as the view the row gives it.
-    private static Text Widthwise(Text label)
-    {
-        var rt = label.RectTransform;
-        rt.AnchorMin = new Vector2(0f, 0.5f);
-        rt.AnchorMax = new Vector2(1f, 0.5f);
-        rt.SizeDelta = new Vector2(0f, rt.SizeDelta.Y);
-        return label;
     }
 }

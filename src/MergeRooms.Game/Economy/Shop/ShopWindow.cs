@@ -315,9 +315,6 @@ public sealed class ShopWindow : Window
             PurchaseCurrency.Event => "not_enough_event",
             _ => null,
         };
-        UIWarning.Show(key is null ? string.Empty : key.Localize(), WorldPoint(op.Transform));
+        UIWarning.ShowAt(key is null ? string.Empty : key.Localize(), op.lot?.buyButton?.Transform ?? op.Transform);
     }
-
-    // The warning stands in the game world; a lot's place on screen is taken back through the camera.
-    private static Vector3 WorldPoint(Transform t) => UIWarning.WorldPointOf(t);
 }

@@ -252,6 +252,28 @@ public sealed class GameMaster : Component
     private void PassDone(bool written) =>
         retryPassAt = SaveStatus.CanSave || written ? null : GameRuntime.Host.Time.UnscaledTime + RetryDelay;
 
+    /// <summary>
+    /// A start step of <paramref name="controller"/> cut into pieces that run next, each a load step of
+    /// its own behind the held scene (at once in a whole scene); a piece that fails is reported as its
+    /// step would be.
+    /// </summary>
+    public static void AddStepPieces(BaseController controller, string step, IEnumerable<Action> pieces)
+    {
+        ArgumentNullException.ThrowIfNull(controller);
+        ArgumentNullException.ThrowIfNull(pieces);
+        controller.GameObject.Scene.AddLoadStepsNext(pieces.Select(piece => (Action)(() =>
+        {
+            if (Instance is { } master)
+            {
+                master.RunStep(controller, step, piece);
+            }
+            else
+            {
+                piece();
+            }
+        })));
+    }
+
     private void RunStep(BaseController controller, string step, Action run, bool markFailed = true)
     {
         try

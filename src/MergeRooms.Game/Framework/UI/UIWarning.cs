@@ -43,8 +43,19 @@ public sealed class UIWarning : Component
     public static void Show(string text, float x, float y, float addWidth = 0f, float addHeight = 0f) =>
         Show(text, new Vector3(x, y, 0f), new Vector2(addWidth, addHeight));
 
-    /// <summary>Shows <paramref name="text"/> at an interface element (a button), whose place on screen is taken back into the world.</summary>
-    public static void ShowAt(string text, Transform element) => Show(text, WorldPointOf(element));
+    /// <summary>
+    /// Shows <paramref name="text"/> at an interface element (a button), whose place on screen is taken
+    /// back into the world; the bubble stands above the element, which stays in view and takes the next tap.
+    /// </summary>
+    public static void ShowAt(string text, Transform element)
+    {
+        ArgumentNullException.ThrowIfNull(element);
+        Show(text, WorldPointOf(element));
+        if (element is RectTransform rect && Find() is { IsShowing: true } shown)
+        {
+            shown.LiftAbove(rect);
+        }
+    }
 
     /// <summary>The world point under an interface element's centre, through the main camera; a world object's own position.</summary>
     public static Vector3 WorldPointOf(Transform t)
@@ -193,6 +204,38 @@ public sealed class UIWarning : Component
         root.LocalPosition = new Vector3(local, root.LocalPosition.Z);
         root.AnchoredPosition -= startPosOffset;
         KeepInside(parent as RectTransform);
+    }
+
+    // Up until the bubble's lower edge clears the element's upper edge, then in from the window's edges again.
+    private void LiftAbove(RectTransform element)
+    {
+        if (root is null || bubble is null || root.GameObject.Parent?.Transform is not RectTransform parent)
+        {
+            return;
+        }
+
+        var renderer = SceneRenderer.Of(Host);
+        if (renderer.LocalToScreen(element) is not { } toScreen
+            || renderer.LocalToScreen(parent) is not { } parentToScreen
+            || !Matrix3x2.Invert(parentToScreen, out var toParent))
+        {
+            return;
+        }
+
+        var r = element.Rect;
+        var top = float.NegativeInfinity;
+        foreach (var corner in (ReadOnlySpan<Vector2>)[new(r.X, r.Y), new(r.XMax, r.Y), new(r.X, r.YMax), new(r.XMax, r.YMax)])
+        {
+            top = MathF.Max(top, Vector2.Transform(Vector2.Transform(corner, toScreen), toParent).Y);
+        }
+
+        var bottom = root.LocalPosition.Y + bubble.RectTransform.AnchoredPosition.Y - (bubble.RectTransform.SizeDelta.Y / 2f);
+        var lift = top + edgeMargin - bottom;
+        if (lift > 0f)
+        {
+            root.LocalPosition += new Vector3(0f, lift, 0f);
+            KeepInside(parent);
+        }
     }
 
     // Near an edge (the leftmost pack of the shop on a square window) the bubble moves in until all of it shows.

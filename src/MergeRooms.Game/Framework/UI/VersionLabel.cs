@@ -3,6 +3,7 @@ using System.Reflection;
 using GameLocalization;
 using MergeRooms.Engine.Logging;
 using MergeRooms.Engine.Mathx;
+using MergeRooms.Engine.Routines;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.Typography;
 using MergeRooms.Engine.UI;
@@ -22,8 +23,13 @@ public sealed class VersionLabel : Component
     /// <summary>When set, <see cref="text"/> is this key's text in the current language, rewritten when the language changes.</summary>
     public string? textKey;
 
-    /// <summary>Where the player's id comes from: the id the support mail stored for the player.</summary>
-    public static Func<string?> PlayerId { get; set; } = static () => Services.SupportMail.SupportMailController.PlayerID;
+    public const string CopiedKey = "start/idCopied";
+    public const float NoticeSeconds = 1.5f;
+
+    private Routine? notice;
+
+    /// <summary>Where the player's id comes from: the one the support mail quotes for the player.</summary>
+    public static Func<string?> PlayerId { get; set; } = static () => Services.SupportMail.SupportMailController.KnownPlayerID;
 
     public static string ApplicationVersion
     {
@@ -62,6 +68,14 @@ public sealed class VersionLabel : Component
 
         GameRuntime.Device.Clipboard = id;
         GameRuntime.Log.Log(LogLevel.Info, "User Id copyed to clipbord " + id);
+
+        // The label itself says so for a moment: a bubble would cover it and take the next taps.
+        notice?.Stop();
+        if (GetComponent<Text>() is { } label)
+        {
+            label.Value = CopiedKey.Localize();
+            notice = this.DelayedCall(Refresh, NoticeSeconds);
+        }
     }
 
     protected override void Start() => Refresh();

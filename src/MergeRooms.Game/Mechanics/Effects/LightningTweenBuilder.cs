@@ -18,12 +18,14 @@ public sealed class LightningTweenBuilder : Component
     public List<SizeTweenInfo> dotsSizeInfo = [];
     public List<RoamTweenInfo> dotsRoamInfo = [];
 
-    private readonly List<Tween> tweens = [];
+    // The running loops, every part stepped from one clock.
+    private AuraLoops? tweens;
     private Transform? cacedTarget;
     private Vector3 targetRest = Vector3.One;
     private bool cacedFlag;
 
-    public IReadOnlyList<Tween> Tweens => tweens;
+    /// <summary>The clock of the running loops, null while none run.</summary>
+    public Tween? Loops => tweens;
 
     public void BuildTween(Transform target, bool withEnergy)
     {
@@ -38,35 +40,32 @@ public sealed class LightningTweenBuilder : Component
         cacedTarget = target;
         cacedFlag = withEnergy;
         KillLoops();
-        tweens.Clear();
+        tweens = null;
         SetDefault();
+        var sizes = new List<SizeTweenInfo>(dotsSizeInfo.Count + 2);
         if (withEnergy && energyInfo.sr is not null)
         {
-            tweens.Add(energyInfo.BuildTween());
+            sizes.Add(energyInfo);
         }
 
         energyInfo.sr?.GameObject.SetActive(withEnergy);
         if (auraInfo.sr is not null)
         {
-            tweens.Add(auraInfo.BuildTween());
+            sizes.Add(auraInfo);
         }
 
-        tweens.Add(targetInfo.BuildTween(target, targetRest));
         foreach (var dot in dotsSizeInfo)
         {
             if (dot.sr is not null)
             {
-                tweens.Add(dot.BuildTween());
+                sizes.Add(dot);
             }
         }
 
-        foreach (var roam in dotsRoamInfo)
-        {
-            if (roam.roamer is not null)
-            {
-                tweens.Add(roam.BuildTween());
-            }
-        }
+        var roams = dotsRoamInfo.FindAll(r => r.roamer is not null);
+        target.LocalScale = targetRest;
+        var loops = new AuraLoops(sizes, target, targetRest, targetInfo, roams) { Target = this };
+        tweens = GameRuntime.Tweens.Add(loops);
     }
 
     public void SetVisible(bool visible)
@@ -85,7 +84,7 @@ public sealed class LightningTweenBuilder : Component
         // The item eases back to rest from wherever its swell was, instead of snapping.
         var scale = cacedTarget?.LocalScale ?? Vector3.One;
         KillLoops();
-        tweens.Clear();
+        tweens = null;
         GameObject.SetActive(false);
         if (cacedTarget is { } target)
         {
@@ -98,13 +97,7 @@ public sealed class LightningTweenBuilder : Component
 
     protected override void OnDestroy() => KillLoops();
 
-    private void KillLoops()
-    {
-        foreach (var tween in tweens)
-        {
-            tween.Kill(complete: true);
-        }
-    }
+    private void KillLoops() => tweens?.Kill(complete: true);
 
     private void SetDefault()
     {
@@ -113,14 +106,17 @@ public sealed class LightningTweenBuilder : Component
             target.LocalScale = targetRest;
         }
 
+        // The glow and the ring breathe from their own colour again, wherever the last loop left them.
         if (energyInfo.sr is { } energy)
         {
             energy.Transform.LocalScale = energyInfo.rest;
+            energy.Alpha = energyInfo.restAlpha;
         }
 
         if (auraInfo.sr is { } aura)
         {
             aura.Transform.LocalScale = auraInfo.rest;
+            aura.Alpha = auraInfo.restAlpha;
         }
 
         for (var i = 0; i < dotsSizeInfo.Count; i++)
@@ -144,6 +140,9 @@ public sealed class LightningTweenBuilder : Component
 
         /// <summary>The sprite's own scale; the loop's size is relative to it.</summary>
         public Vector3 rest = Vector3.One;
+
+        /// <summary>The sprite's own alpha, where each loop starts.</summary>
+        public float restAlpha = 1f;
         public float size = 1.1f;
         public float alpha = 0.5f;
         public float time = 0.6f;
@@ -168,17 +167,6 @@ public sealed class LightningTweenBuilder : Component
         public float size = 1.04f;
         public float time = 0.8f;
         public Ease ease = Ease.InOutSine;
-
-        public Tween BuildTween(Transform target, Vector3 rest)
-        {
-            ArgumentNullException.ThrowIfNull(target);
-            target.LocalScale = rest;
-            var tween = target.TweenScale(rest * size, time);
-            tween.Loops = -1;
-            tween.LoopType = LoopType.Yoyo;
-            tween.Ease = ease;
-            return tween;
-        }
     }
 
     public sealed class RoamTweenInfo
@@ -187,15 +175,133 @@ public sealed class LightningTweenBuilder : Component
         public Vector3 position;
         public float time = 0.9f;
         public Ease ease = Ease.InOutSine;
+    }
 
-        public Tween BuildTween()
+    /// <summary>
+    /// Every loop of one aura, back and forth forever, each from where its part stood at the first step:
+    /// the values the same tweens would give, stepped by one clock over packed parts.
+    /// </summary>
+    private sealed class AuraLoops : ClockTween
+    {
+        // A size loop's scale and fade ease as lone tweens do: the loop's own ease never reached them.
+        private const Ease PartEase = Ease.OutQuad;
+
+        private readonly SizePart[] sizes;
+        private readonly RoamPart[] roams;
+        private TargetPart target;
+        private float seconds;
+
+        public AuraLoops(List<SizeTweenInfo> sizeInfos, Transform target, Vector3 targetRest, TargetTweenInfo targetInfo, List<RoamTweenInfo> roamInfos)
         {
-            var r = roamer ?? throw new InvalidOperationException("A roam loop needs its roamer.");
-            var tween = r.TweenLocalPosition(position, time);
-            tween.Loops = -1;
-            tween.LoopType = LoopType.Yoyo;
-            tween.Ease = ease;
-            return tween;
+            sizes = new SizePart[sizeInfos.Count];
+            for (var i = 0; i < sizes.Length; i++)
+            {
+                var info = sizeInfos[i];
+                sizes[i] = new SizePart(info.sr!, info.sr!.Transform, info.rest * info.size, info.alpha, info.time);
+            }
+
+            roams = new RoamPart[roamInfos.Count];
+            for (var i = 0; i < roams.Length; i++)
+            {
+                roams[i] = new RoamPart(roamInfos[i].roamer!, roamInfos[i].position, roamInfos[i].time, roamInfos[i].ease);
+            }
+
+            this.target = new TargetPart(target, targetRest * targetInfo.size, targetInfo.time, targetInfo.ease);
+        }
+
+        protected override void Startup()
+        {
+            for (var i = 0; i < sizes.Length; i++)
+            {
+                ref var part = ref sizes[i];
+                part.StartScale = part.Transform.LocalScale;
+                part.StartAlpha = part.Sprite.Color.A;
+            }
+
+            target.Start = target.Transform.LocalScale;
+            for (var i = 0; i < roams.Length; i++)
+            {
+                roams[i].Start = roams[i].Transform.LocalPosition;
+            }
+        }
+
+        protected override void Tick(float seconds)
+        {
+            this.seconds = seconds;
+            Apply(completing: false);
+        }
+
+        protected override void Finish() => Apply(completing: true);
+
+        // Each part where its own loop stands: mid-loop, or completed at the end its loop count reached.
+        private void Apply(bool completing)
+        {
+            for (var i = 0; i < sizes.Length; i++)
+            {
+                ref var part = ref sizes[i];
+                var t = EaseFunctions.Evaluate(PartEase, Phase(part.Time, completing) / part.Time);
+                part.Transform.LocalScale = part.StartScale + ((part.EndScale - part.StartScale) * t);
+                var alpha = part.StartAlpha + ((part.EndAlpha - part.StartAlpha) * t);
+                if (part.Sprite.Color.A != alpha)
+                {
+                    part.Sprite.Alpha = alpha;
+                }
+            }
+
+            var swell = EaseFunctions.Evaluate(target.Ease, Phase(target.Time, completing) / target.Time);
+            target.Transform.LocalScale = target.Start + ((target.End - target.Start) * swell);
+            for (var i = 0; i < roams.Length; i++)
+            {
+                ref var roam = ref roams[i];
+                if (roam.Start != roam.End)
+                {
+                    var r = EaseFunctions.Evaluate(roam.Ease, Phase(roam.Time, completing) / roam.Time);
+                    roam.Transform.LocalPosition = roam.Start + ((roam.End - roam.Start) * r);
+                }
+            }
+        }
+
+        // Where a yoyo loop of `time` each way stands after the clock's seconds; completed, at the end of
+        // the way it was on: its far end after an even count of ways, its start after an odd one.
+        private float Phase(float time, bool completing)
+        {
+            var loop = (int)MathF.Floor(seconds / time);
+            if (completing)
+            {
+                return loop % 2 == 1 ? 0f : time;
+            }
+
+            var at = seconds - (loop * time);
+            return loop % 2 == 1 ? time - at : at;
+        }
+
+        private struct SizePart(SpriteRenderer sprite, Transform transform, Vector3 endScale, float endAlpha, float time)
+        {
+            public readonly SpriteRenderer Sprite = sprite;
+            public readonly Transform Transform = transform;
+            public readonly Vector3 EndScale = endScale;
+            public readonly float EndAlpha = endAlpha;
+            public readonly float Time = time;
+            public Vector3 StartScale;
+            public float StartAlpha;
+        }
+
+        private struct TargetPart(Transform transform, Vector3 end, float time, Ease ease)
+        {
+            public readonly Transform Transform = transform;
+            public readonly Vector3 End = end;
+            public readonly float Time = time;
+            public readonly Ease Ease = ease;
+            public Vector3 Start;
+        }
+
+        private struct RoamPart(Transform transform, Vector3 end, float time, Ease ease)
+        {
+            public readonly Transform Transform = transform;
+            public readonly Vector3 End = end;
+            public readonly float Time = time;
+            public readonly Ease Ease = ease;
+            public Vector3 Start;
         }
     }
 }

@@ -9,31 +9,50 @@ namespace MergeRooms.Game.Meta.RoomObjects;
 /// <summary>Makes every room object of a room from its layout and saved entries, and fits the room to the screen.</summary>
 public static class RoomBuilder
 {
-    public static Dictionary<string, RoomObject> BuildRoom(
+    /// <summary>
+    /// The room's objects as steps, one object each, into <paramref name="result"/>: the background and
+    /// the first object, then an object a step, the room's scale with the last. Run in order.
+    /// </summary>
+    public static IEnumerable<Action> BuildSteps(
         Func<RoomObject> roCtor,
         Transform parent,
         SpriteRenderer? background,
         RoomObjectsConfig roomConfig,
         Func<RoomObjectConfig, ObjectData> getDataByConfig,
+        Dictionary<string, RoomObject> result,
         Camera? camera = null)
     {
-        var result = new Dictionary<string, RoomObject>(StringComparer.Ordinal);
-        if (background is not null)
+        var configs = roomConfig.configs;
+        for (var i = 0; i < Math.Max(1, configs.Count); i++)
         {
-            ShowBackground(background, roomConfig.Background);
-        }
+            var index = i;
+            yield return () =>
+            {
+                if (index == 0)
+                {
+                    if (background is not null)
+                    {
+                        ShowBackground(background, roomConfig.Background);
+                    }
 
-        parent.LocalScale = Vector3.One;
-        foreach (var config in roomConfig.configs)
-        {
-            var ro = roCtor();
-            ro.SetValues(getDataByConfig(config), config);
-            result[config.roName] = ro;
-        }
+                    parent.LocalScale = Vector3.One;
+                }
 
-        var ratio = RoomScale(camera);
-        parent.LocalScale = new Vector3(ratio, ratio, 1f);
-        return result;
+                if (index < configs.Count)
+                {
+                    var config = configs[index];
+                    var ro = roCtor();
+                    ro.SetValues(getDataByConfig(config), config);
+                    result[config.roName] = ro;
+                }
+
+                if (index >= configs.Count - 1)
+                {
+                    var ratio = RoomScale(camera);
+                    parent.LocalScale = new Vector3(ratio, ratio, 1f);
+                }
+            };
+        }
     }
 
     /// <summary>

@@ -52,6 +52,7 @@ public sealed class RoomObjectsController : Controller<RoomObjectsController>, I
     private RoomObject? kept;
     private bool dialogUp;
     private List<string> fittedBoards = [];
+    private int roomBuilds;
 
     public event Action<RoomObject>? OnTaskBoardClick;
 
@@ -105,7 +106,10 @@ public sealed class RoomObjectsController : Controller<RoomObjectsController>, I
         Bridge_1_2_0(data);
         Repair(data, Math.Max(RoomMaster.RoomCount(), data.AllRooms.Count), GameMaster.CurrentActiveRoom);
         EnsureRoom(data.ActiveRoomID);
-        BuildRoom();
+
+        // The room's layout is read in a step of its own, then its objects come one a step: built in
+        // one, a room held the frame behind the switch for 30-36 ms.
+        GameMaster.AddStepPieces(this, "Load", [BuildRoom]);
     }
 
     private const string RecordName = "RoomObjectsController";
@@ -331,7 +335,19 @@ public sealed class RoomObjectsController : Controller<RoomObjectsController>, I
 
         var layout = RoomMaster.GetRoomConfig(data.ActiveRoomID, RoomMaster.StoryGroup);
         var room = data.GetActiveRoom();
-        allRoomObjects = RoomBuilder.BuildRoom(Factory, parent, background, layout, config => Supplier(room, config), roomCamera ?? UIMaster.MainCamera);
+        allRoomObjects = new Dictionary<string, RoomObject>(StringComparer.Ordinal);
+
+        // Behind a scene still being built the objects come a step each (at once otherwise); a build
+        // begun after this one leaves the rest of this one undone.
+        var build = ++roomBuilds;
+        var steps = RoomBuilder.BuildSteps(Factory, parent, background, layout, config => Supplier(room, config), allRoomObjects, roomCamera ?? UIMaster.MainCamera);
+        GameMaster.AddStepPieces(this, "Load", steps.Select(step => (Action)(() =>
+        {
+            if (build == roomBuilds)
+            {
+                step();
+            }
+        })));
     }
 
     private RoomObject Factory()

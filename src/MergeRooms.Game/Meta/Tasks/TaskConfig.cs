@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using MergeRooms.Game.Board.Items;
+using MergeRooms.Game.Framework.Utils;
 
 namespace MergeRooms.Game.Meta.Tasks;
 
@@ -10,7 +11,7 @@ public sealed class TaskConfig
     public const int MAX_REWARDS = 3;
 
     // The empty lists are made here, not by initializers, which would run in the parsers'
-    // constructor too: the lists of value types are compiled at run time, one method at a time.
+    // constructor too.
     public TaskConfig()
     {
         RequiredTasks = [];
@@ -18,7 +19,7 @@ public sealed class TaskConfig
         Rewards = [];
     }
 
-    public TaskConfig(TaskKey key, string name, string roomObject, List<TaskKey> requiredTasks, List<ObjectiveInfo> objectivesInfo, List<GIData> rewards)
+    public TaskConfig(TaskKey key, string name, string roomObject, ValueList<TaskKey> requiredTasks, ValueList<ObjectiveInfo> objectivesInfo, List<GIData> rewards)
     {
         Key = key;
         Name = name;
@@ -41,10 +42,10 @@ public sealed class TaskConfig
 
     /// <summary>Tasks of the same room that must be completed first.</summary>
     [JsonInclude]
-    public List<TaskKey> RequiredTasks { get; private set; }
+    public ValueList<TaskKey> RequiredTasks { get; private set; }
 
     [JsonInclude]
-    public List<ObjectiveInfo> ObjectivesInfo { get; private set; }
+    public ValueList<ObjectiveInfo> ObjectivesInfo { get; private set; }
 
     [JsonInclude]
     public List<GIData> Rewards { get; private set; }

@@ -1,7 +1,9 @@
+using System.Runtime.CompilerServices;
 using Core.Balance;
 using MergeRooms.Game.Board.Items;
 using MergeRooms.Game.Content;
 using MergeRooms.Game.Content.Sheets;
+using MergeRooms.Game.Framework.Utils;
 
 namespace MergeRooms.Game.Meta.Tasks;
 
@@ -45,8 +47,10 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
             var sheet = new SheetReader(csvText);
             var version = SheetReading.ReadVersion(sheet, sheetName);
             var tasks = new List<TaskConfig>();
-            var lines = new List<int>();
-            var requirements = new List<int>();
+
+            // Per task its line, and SIZE_REQ required ids: arrays, which need none of a list's code looked up.
+            var lines = new int[64];
+            var requirements = new int[64 * SIZE_REQ];
             var blank = 0;
             for (var i = 2; i < sheet.LineCount; i++)
             {
@@ -54,7 +58,7 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
                 var cells = SheetReading.Split(sheet, i, sheetName);
                 if (cells.Count == 1)
                 {
-                    throw new SheetParseException(sheetName, number, "A task row cannot be a single cell");
+                    throw SheetReading.Failed(sheetName, number, "A task row cannot be a single cell");
                 }
 
                 if (cells.Span(0).Length == 0 || cells.Span(1).Length == 0)
@@ -69,19 +73,25 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
 
                 if (cells.Count < ROW_SIZE)
                 {
-                    throw new SheetParseException(sheetName, number, $"A task row needs {ROW_SIZE} cells; this one has {cells.Count}");
+                    throw SheetReading.Failed(sheetName, number, $"A task row needs {ROW_SIZE} cells; this one has {cells.Count}");
+                }
+
+                if (tasks.Count == lines.Length)
+                {
+                    lines = SheetReader.Grown(lines);
+                    requirements = SheetReader.Grown(requirements);
                 }
 
                 try
                 {
-                    tasks.Add(BuildTaskConfig(cells, requirements));
+                    tasks.Add(BuildTaskConfig(cells, requirements, tasks.Count * SIZE_REQ));
                 }
                 catch (Exception ex) when (SheetReading.Names(ex))
                 {
-                    throw new SheetParseException(sheetName, number, ex);
+                    throw SheetReading.Failed(sheetName, number, ex);
                 }
 
-                lines.Add(number);
+                lines[tasks.Count - 1] = number;
             }
 
             return new TasksBigConfig(version, Group(tasks, lines, requirements, sheetName));
@@ -90,23 +100,21 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
         public static TaskConfig BuildTaskConfig(IReadOnlyList<string> cells)
         {
             ArgumentNullException.ThrowIfNull(cells);
-            return BuildTaskConfig(new SheetRow(cells), new List<int>(SIZE_REQ));
+            return BuildTaskConfig(new SheetRow(cells), new int[SIZE_REQ], 0);
         }
 
-        // The ids of the required tasks also go to requiredIds, SIZE_REQ a row (-1 for none), to be
-        // checked without reading the record's list back.
-        private static TaskConfig BuildTaskConfig(SheetRow cells, List<int> requiredIds)
+        // The ids of the required tasks also go to requiredIds from first on, SIZE_REQ of them (-1 for
+        // none), to be checked without reading the record's list back.
+        private static TaskConfig BuildTaskConfig(SheetRow cells, int[] requiredIds, int first)
         {
             var room = ParsingUtils.ParseInt(cells.Span(0), 0);
             var id = ParsingUtils.ParseInt(cells.Span(1), 0);
 
-            // Lists of the record's value types made at their full size: growing them would be more
-            // of their generic code for a fresh process to compile.
-            var required = new List<TaskKey>(SIZE_REQ);
+            var required = new ValueList<TaskKey>(SIZE_REQ);
             for (var i = POS_REQ; i < POS_REQ + SIZE_REQ; i++)
             {
                 var value = ParsingUtils.ParseInt(cells.Span(i), -1);
-                requiredIds.Add(value);
+                requiredIds[first + i - POS_REQ] = value;
                 if (value >= 0)
                 {
                     required.Add(new TaskKey(room, value));
@@ -123,7 +131,7 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
                 }
             }
 
-            var objectives = new List<ObjectiveInfo>(SIZE_OBJECTIVES / 2);
+            var objectives = new ValueList<ObjectiveInfo>(SIZE_OBJECTIVES / 2);
             for (var i = POS_OBJECTIVES; i < POS_OBJECTIVES + SIZE_OBJECTIVES; i += 2)
             {
                 var item = ParsingUtils.ParseGIData(cells.Span(i));
@@ -145,14 +153,14 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
 
         // Rooms keep the order of their first row; a room's tasks are sorted by id. Plain loops: a
         // sheet has some dozens of tasks, and the generic sets and grouping would be compiled at run time.
-        private static List<TasksRoomConfig> Group(List<TaskConfig> tasks, List<int> lines, List<int> requirements, string sheetName)
+        private static List<TasksRoomConfig> Group(List<TaskConfig> tasks, int[] lines, int[] requirements, string sheetName)
         {
             for (var i = 0; i < tasks.Count; i++)
             {
                 var first = IndexOf(tasks, tasks[i].Key, i);
                 if (first >= 0)
                 {
-                    throw new SheetParseException(sheetName, lines[i], $"Task {tasks[i].Key.ID} of room {tasks[i].Key.Room} is defined twice (first on line {lines[first]})");
+                    throw SheetReading.Failed(sheetName, lines[i], $"Task {tasks[i].Key.ID} of room {tasks[i].Key.Room} is defined twice (first on line {lines[first]})");
                 }
             }
 
@@ -163,7 +171,7 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
                     var required = requirements[r];
                     if (required >= 0 && IndexOf(tasks, new TaskKey(tasks[i].Key.Room, required), tasks.Count) < 0)
                     {
-                        throw new SheetParseException(sheetName, lines[i], $"Task {tasks[i].Key.ID} of room {tasks[i].Key.Room} requires task {required}, which the room does not have");
+                        throw SheetReading.Failed(sheetName, lines[i], $"Task {tasks[i].Key.ID} of room {tasks[i].Key.Room} requires task {required}, which the room does not have");
                     }
                 }
             }
@@ -193,6 +201,7 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
             return rooms;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private static bool HasRoom(List<TasksRoomConfig> rooms, int room)
         {
             for (var i = 0; i < rooms.Count; i++)
@@ -207,6 +216,7 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
         }
 
         // The first of tasks[0 .. end) with the key, or -1.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private static int IndexOf(List<TaskConfig> tasks, TaskKey key, int end)
         {
             for (var i = 0; i < end; i++)

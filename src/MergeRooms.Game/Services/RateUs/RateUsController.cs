@@ -236,7 +236,7 @@ public sealed class RateUsController : Controller<RateUsController>, IDataContro
             + " | InstallMode: desktop"
             + " | Build GUID: " + build
             + " | DeviceModel: " + RuntimeInformation.OSArchitecture;
-        return Prompt + "\n\n" + "UserID: " + PlayerID + "\n" + device;
+        return Prompt + "\n\n" + "UserID: " + SupportMailController.KnownPlayerID + "\n" + device;
     }
 
     protected override void OnDestroy()

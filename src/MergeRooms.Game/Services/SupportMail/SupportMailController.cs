@@ -27,6 +27,7 @@ public sealed class SupportMailController : Controller<SupportMailController>, I
     public const string UserNameKey = "SupportMailController_userName";
     public const string RestoreKeyKey = "SupportMailController_restoreKey";
     public const string IdCreatedKey = "SupportMailController_idCreated";
+    public const string LocalIdKey = "SupportMailController_localId";
 
     public SupportMailWindow? window;
     public SupportMailButton? mailButton;
@@ -37,6 +38,33 @@ public sealed class SupportMailController : Controller<SupportMailController>, I
 
     /// <summary>The player's id on the support server, empty before the keys arrive.</summary>
     public static string PlayerID => GameRuntime.Prefs.GetString(PlayerIdKey, string.Empty);
+
+    /// <summary>
+    /// The id a player can quote to support: the server's once it is known, else this installation's
+    /// own, made on first use and kept in the preferences (a game with no server has no other).
+    /// </summary>
+    public static string KnownPlayerID
+    {
+        get
+        {
+            var prefs = GameRuntime.Prefs;
+            var id = prefs.GetString(PlayerIdKey, string.Empty);
+            if (id.Length > 0)
+            {
+                return id;
+            }
+
+            id = prefs.GetString(LocalIdKey, string.Empty);
+            if (id.Length == 0)
+            {
+                id = "local-" + Guid.NewGuid().ToString("N")[..12];
+                prefs.SetString(LocalIdKey, id);
+                prefs.Save();
+            }
+
+            return id;
+        }
+    }
 
     public GeneralData Record => data;
 

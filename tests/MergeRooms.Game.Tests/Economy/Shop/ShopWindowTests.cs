@@ -132,6 +132,14 @@ public sealed class ShopWindowTests : IDisposable
         Assert.Equal("not_enough_coin".Localize(), UIWarning.Find()!.Text);
         Assert.True(fixture.Game.Log.Contains("Out of money"));
 
+        // The bubble stands above the price the player pressed, which stays in view for the next tap.
+        fixture.Game.Step(20);
+        var bubble = UiTap.ScreenRect(UIWarning.Find()!.bubble!.RectTransform);
+        var button = UiTap.ScreenRect((RectTransform)coins.lot.buyButton!.Transform);
+        var screen = fixture.Game.Services.Device.ScreenSize;
+        Assert.True(bubble.YMax <= button.Y + 0.5f, $"the bubble {bubble} covers the button {button}");
+        Assert.True(bubble.X >= 0f && bubble.Y >= 0f && bubble.XMax <= screen.X && bubble.YMax <= screen.Y, $"the bubble {bubble} leaves the window {screen}");
+
         Soft.Value = 10;
         fixture.Game.Tap(coins.lot.buyButton!);
         fixture.Game.Step(5);

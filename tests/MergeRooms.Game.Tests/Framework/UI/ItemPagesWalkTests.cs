@@ -19,8 +19,8 @@ namespace MergeRooms.Game.Tests.Framework.UI;
 /// <summary>
 /// Every item of the shipped sheet as a player meets it on the board: tapped, its name and description
 /// in the panel beside the board with its actions, then its page in the collection book through the
-/// panel's "i", with what a spawner gives. Nothing cut, too small, outside the window or lying on
-/// something else, in every language and at the window shapes where the panel and the book are tightest.
+/// panel's "i", with every item a spawner gives. Nothing cut, too small, outside the window, on the
+/// board or lying on something else, in every language at every window shape the game is played at.
 /// </summary>
 public sealed class ItemPagesWalkTests : IDisposable
 {
@@ -41,7 +41,7 @@ public sealed class ItemPagesWalkTests : IDisposable
             var data = new TheoryData<string, int, int>();
             foreach (var lang in GameLocalization.Settings.DefaultLocales)
             {
-                foreach (var (w, h) in new[] { (1280, 720), (1024, 768), (720, 720), (1920, 1080) })
+                foreach (var (w, h) in new[] { (1280, 720), (1024, 768), (720, 720), (1600, 720), (1920, 1080), (2560, 1440) })
                 {
                     data.Add(lang.ToString(), w, h);
                 }
@@ -69,6 +69,7 @@ public sealed class ItemPagesWalkTests : IDisposable
         game.Step(60);
 
         var panel = InfoPanelController.Instance!.view!;
+        var board = BoardOnScreen();
         var book = game.Host.Scenes.FindObjectOfType<CollectionWindow>(includeInactive: true)!;
         var keys = GIConfigProvider.AllConfigs.Values.SelectMany(c => c).Select(c => c.Key).Distinct().ToList();
         Assert.True(keys.Count > 100, $"the sheet gave only {keys.Count} items");
@@ -97,8 +98,14 @@ public sealed class ItemPagesWalkTests : IDisposable
                 continue;
             }
 
-            var drawn = InterfaceWalk.Collect(game.Host).Where(d => IsUnder(d.Object, panel.GameObject)).ToList();
+            var all = InterfaceWalk.Collect(game.Host);
+            var drawn = all.Where(d => IsUnder(d.Object, panel.GameObject)).ToList();
             faults.AddRange(InterfaceWalk.Faults(drawn, width, height).Select(f => $"{keys[i]} panel: {f}"));
+            faults.AddRange(InterfaceWalk.Covering(drawn, board, "the board", width, height).Select(f => $"{keys[i]} panel: {f}"));
+
+            // However the panel is sized for its texts, the bar, the corner buttons and the column beside the pocket stay clear of it.
+            var outline = drawn.Select(d => d.Box).Aggregate((a, b) => Rect.FromMinMax(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max)));
+            faults.AddRange(InterfaceWalk.Covering(all.Where(d => !IsUnder(d.Object, panel.GameObject)).ToList(), outline, "the item panel", width, height).Select(f => $"{keys[i]}: {f}"));
 
             if (panel.infoButton is not { } info || !info.GameObject.ActiveInHierarchy)
             {
@@ -108,12 +115,7 @@ public sealed class ItemPagesWalkTests : IDisposable
             game.Tap(info);
             game.StepUntil(() => book.FullVisible, 120);
             game.Step(2);
-            // A spawner giving more than four items lays six names side by side: long single words
-            // ("Schraubenzieher") do not fit there at the readable size, so those names are left out.
-            var crowded = book.items.Count(v => v.GameObject.ActiveSelf) > book.grid!.smallTreshold;
-            var page = InterfaceWalk.Collect(game.Host)
-                .Where(d => IsUnder(d.Object, book.GameObject) && !(crowded && d.Object.Name == "Name" && d.Object.GetComponentInParent<ContainerWindowItem>() is not null))
-                .ToList();
+            var page = InterfaceWalk.Collect(game.Host).Where(d => IsUnder(d.Object, book.GameObject)).ToList();
             faults.AddRange(InterfaceWalk.Faults(page, width, height).Select(f => $"{keys[i]} book: {f}"));
             pages++;
             game.Tap(book.closeButton!);
@@ -124,6 +126,17 @@ public sealed class ItemPagesWalkTests : IDisposable
         Assert.True(pages > 100, $"the info button opened only {pages} pages");
         faults = faults.Distinct().ToList();
         Assert.True(faults.Count == 0, $"{faults.Count} faults at {width}x{height} in {language}:\n" + string.Join('\n', faults.Take(60)));
+    }
+
+    // The tiles and the frame around them.
+    private Rect BoardOnScreen()
+    {
+        var camera = Camera.Main(game.Host)!;
+        var tiles = TileController.Instance!;
+        var frame = tiles.Config.outerFrameSize / 2f;
+        var a = camera.WorldToScreenPoint(new Vector3(tiles.Bounds.X - frame, tiles.Bounds.Y - frame, 0f));
+        var b = camera.WorldToScreenPoint(new Vector3(tiles.Bounds.XMax + frame, tiles.Bounds.YMax + frame, 0f));
+        return Rect.FromMinMax(Vector2.Min(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)), Vector2.Max(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)));
     }
 
     private static bool IsUnder(SceneObject obj, SceneObject root)

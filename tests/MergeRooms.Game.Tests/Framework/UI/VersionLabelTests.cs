@@ -1,3 +1,4 @@
+using MergeRooms.Game.Framework.Extensions;
 using MergeRooms.Engine.Device;
 using MergeRooms.Game.Framework.Core;
 using MergeRooms.Game.Framework.Sound;
@@ -48,8 +49,24 @@ public sealed class VersionLabelTests : IDisposable
 
         game.Tap(label);
 
-        Assert.Equal(id.Length > 0 ? id : "before", Device.Clipboard);
-        Assert.Contains(game.Log.Entries, e => e.Message == (id.Length > 0 ? "User Id copyed to clipbord " + id : "User not initialized"));
+        // With no server id yet the installation's own is copied, the one the support letter quotes.
+        var copied = Device.Clipboard;
+        Assert.Equal(id.Length > 0 ? id : game.Prefs.GetString(SupportMailController.LocalIdKey, string.Empty), copied);
+        Assert.Matches(id.Length > 0 ? "^p-42$" : "^local-[0-9a-f]{12}$", copied);
+        Assert.Contains("UserID: " + copied + "\n", MergeRooms.Game.Services.RateUs.RateUsController.Body(), StringComparison.Ordinal);
+        Assert.Contains(game.Log.Entries, e => e.Message == "User Id copyed to clipbord " + copied);
+
+        // The label says so for a moment, then shows the version again.
+        var shown = label.GetComponent<MergeRooms.Engine.UI.Text>()!;
+        Assert.Equal(VersionLabel.CopiedKey.Localize(), shown.Value);
+        Assert.NotEqual(VersionLabel.CopiedKey, shown.Value);
+        game.Step(120);
+        Assert.Equal(label.Shown, shown.Value);
+
+        // A second tap quotes the same id: it is made once per installation.
+        Device.Clipboard = "before";
+        game.Tap(label);
+        Assert.Equal(copied, Device.Clipboard);
     }
 
     [Fact]

@@ -61,6 +61,25 @@ public sealed class TasksSheetTests : IDisposable
         Assert.Null(TasksRemoteConfig.TasksParser.ParseCSV(sheet).GetRoomConfig(4));
     }
 
+    // The stored parse as the game has always written it, the task lists with their reference ids.
+    private const string StoredTasks = @"{""$id"":""1"",""RoomConfigs"":{""$id"":""2"",""$values"":[{""$id"":""3"",""RoomID"":3,""Tasks"":{""$id"":""4"",""$values"":[{""$id"":""5"",""Key"":{""room"":3,""id"":0},""Name"":""task/3_0"",""RoomObject"":""Door"",""RequiredTasks"":{""$id"":""6"",""$values"":[]},""ObjectivesInfo"":{""$id"":""7"",""$values"":[{""item"":{""id"":1,""collection"":""Tools""},""count"":1}]},""Rewards"":{""$id"":""8"",""$values"":[{""$id"":""9"",""key"":{""id"":1,""collection"":""Coin""},""coordinates"":{""x"":0,""y"":0},""modules"":{""$id"":""10"",""$values"":[]}}]}},{""$id"":""11"",""Key"":{""room"":3,""id"":4},""Name"":""task/3_4"",""RoomObject"":""Lamp"",""RequiredTasks"":{""$id"":""12"",""$values"":[{""room"":3,""id"":0}]},""ObjectivesInfo"":{""$id"":""13"",""$values"":[{""item"":{""id"":2,""collection"":""Tools""},""count"":2},{""item"":{""id"":1,""collection"":""Lamps""},""count"":1}]},""Rewards"":{""$id"":""14"",""$values"":[{""$id"":""15"",""key"":{""id"":1,""collection"":""Coin""},""coordinates"":{""x"":0,""y"":0},""modules"":{""$id"":""16"",""$values"":[]}}]}}]}}]},""ConfigVersion"":{""Block"":""Tasks"",""Version"":""7""}}";
+
+    [Fact]
+    public void The_stored_parse_is_written_as_it_always_was_and_reads_back_whole()
+    {
+        var sheet = Sheet(Row(3, 0, "", "Coin1", ("Tools1", "1")), Row(3, 4, "0", "Coin1", ("Tools2", "2"), ("Lamps1", "1")))
+            .Replace("Object3_0", "Door", StringComparison.Ordinal).Replace("Object3_4", "Lamp", StringComparison.Ordinal);
+
+        Assert.Equal(StoredTasks, System.Text.Encoding.UTF8.GetString(MISC.Serializer.ToBytes(TasksRemoteConfig.TasksParser.ParseCSV(sheet))));
+
+        var stored = MISC.Serializer.Deserialize<TasksBigConfig>(System.Text.Encoding.UTF8.GetBytes(StoredTasks))!;
+        var task = stored.GetRoomConfig(3)!.GetTask(new TaskKey(3, 4))!;
+        Assert.Equal([new TaskKey(3, 0)], task.RequiredTasks);
+        Assert.Equal([("Tools2", 2), ("Lamps1", 1)], task.ObjectivesInfo.Select(o => (o.item.ToString(), o.count)));
+        Assert.Empty(stored.GetRoomConfig(3)!.GetTask(new TaskKey(3, 0))!.RequiredTasks);
+        Assert.Equal(StoredTasks, System.Text.Encoding.UTF8.GetString(MISC.Serializer.ToBytes(stored)));
+    }
+
     [Theory]
     [InlineData("0,1,[task/0_1],Object,note,,,,,,,,Tools1,1,,,,,,,,,\n", 3, "24 cells")]
     [InlineData("lonely\n", 3, "single cell")]

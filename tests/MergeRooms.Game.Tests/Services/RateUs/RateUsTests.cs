@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using MergeRooms.Engine.Device;
 using MergeRooms.Game.Framework.Core;
 using MergeRooms.Game.Meta.Tasks;
@@ -41,7 +42,7 @@ public sealed class RateUsTests : IDisposable
     {
         var body = RateUsController.Body();
 
-        Assert.StartsWith(RateUsController.Prompt + "\n\nUserID: \nApp version: ", body, StringComparison.Ordinal);
+        Assert.Matches("^" + Regex.Escape(RateUsController.Prompt) + "\n\nUserID: local-[0-9a-f]{12}\nApp version: ", body);
         Assert.Contains(" | InstallMode: desktop | Build GUID: ", body, StringComparison.Ordinal);
         Assert.DoesNotContain(Environment.MachineName, body, StringComparison.Ordinal);
     }

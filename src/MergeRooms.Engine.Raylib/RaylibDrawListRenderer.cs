@@ -50,8 +50,10 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
     // Loaded with the first frame (it needs the window's graphics context) and gone with the window.
     private Raylib_cs.Shader shader;
 
-    // The still layer's picture, the size of the screen.
+    // The still layer's picture, the size of the screen, and how many of its bands are drawn.
     private Raylib_cs.RenderTexture2D layer;
+    private int layerBands = LayerBands;
+    private const int LayerBands = 4;
 
     public RaylibDrawListRenderer(RaylibFonts fonts)
         : this(fonts, new RaylibTextures())
@@ -104,8 +106,20 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
         var seen = FrameReuse.FirstSeen(commands, key);
         if (from > 0 && (rebuild || layer.Texture.Width != key.Width || layer.Texture.Height != key.Height))
         {
-            DrawLayer(list.ClearColor, key, from);
+            StartLayer(key);
+        }
+
+        // The layer is drawn a band a frame (all of it at once held a frame for 8-24 ms, a switch's
+        // new scene each time); until it is whole the frame is drawn as without one.
+        if (from > 0 && layerBands < LayerBands)
+        {
+            DrawLayerBand(list.ClearColor, key, from, layerBands++);
             FrameProbe.Mark("layer");
+        }
+
+        if (layerBands < LayerBands)
+        {
+            from = 0;
         }
 
         Redrawn = partial ? dirty : null;
@@ -169,15 +183,15 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
             layer = default;
         }
 
+        layerBands = LayerBands;
         reuse.Reset();
     }
 
     private FrameKey KeyOf(DrawList list) =>
         new(RL.GetScreenWidth(), RL.GetScreenHeight(), list.ClearColor, Textures.Revision, fonts.Revision, ImageData.Changes);
 
-    // The first steps into the layer's picture, over the frame's clear colour, exactly as they would
-    // blend on the screen.
-    private void DrawLayer(Color clear, in FrameKey key, int count)
+    // A layer to be drawn anew, at the screen's size, from its first band.
+    private void StartLayer(in FrameKey key)
     {
         if (layer.Id == 0 || layer.Texture.Width != key.Width || layer.Texture.Height != key.Height)
         {
@@ -189,10 +203,32 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
             layer = LoadColorTarget(Math.Max(1, key.Width), Math.Max(1, key.Height));
         }
 
+        layerBands = 0;
+    }
+
+    // The first steps into a band of the layer's picture, over the frame's clear colour, exactly as
+    // they would blend on the screen. The steps are the same from band to band: the layer is given up
+    // (and started again) when any of them changes.
+    private void DrawLayerBand(Color clear, in FrameKey key, int count, int band)
+    {
+        var top = MathF.Floor(key.Height * band / (float)LayerBands);
+        var bottom = band == LayerBands - 1 ? key.Height : MathF.Floor(key.Height * (band + 1) / (float)LayerBands);
+        var place = Rect.FromMinMax(new(0f, top), new(key.Width, bottom));
         RL.BeginTextureMode(layer);
-        RL.ClearBackground(ToColor(clear));
+
+        // Cleared whole with the first band: a clear of a part would cost the software rasteriser a
+        // pipeline of its own, compiled in that frame.
+        if (band == 0)
+        {
+            RL.ClearBackground(ToColor(clear));
+        }
+
         RL.BeginShaderMode(shader);
+        region = place;
+        ApplyClip();
         DrawSteps(0, count);
+        region = null;
+        RL.EndScissorMode();
         RL.EndShaderMode();
         RL.EndTextureMode();
     }

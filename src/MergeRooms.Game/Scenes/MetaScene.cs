@@ -27,7 +27,7 @@ public static class MetaScene
     /// </summary>
     public static IEnumerable<object?> Steps(Scene scene)
     {
-        RoomViewWarmup.Start(Framework.Core.GameRuntime.Folders.BuiltInResourcesPath);
+        RoomViewWarmup.Start();
         GameScenes.AddSceneController(scene);
         BoardComposition.CreateMirror(scene);
         var ui = GameInterface.Create(scene);
@@ -35,6 +35,7 @@ public static class MetaScene
         var roomObjects = RoomViewComposition.Create(scene, ui);
         yield return null;
         RoomWindowsComposition.Create(scene, ui, out var playButton, out var roomsButton);
+        yield return null;
         TasksMirrorControllerComposition.Create(scene, playButton, roomsButton);
         yield return null;
         var dialogs = DialogComposition.Create(scene);
@@ -53,12 +54,14 @@ public static class MetaScene
         Meta.Tasks.TasksComposition.CreateRoomView(scene, ui);
         yield return null;
         Economy.Events.EventsComposition.CreateRoomShop(scene, ui);
+        yield return null;
         Economy.Events.EventsComposition.CreateRoomView(scene, ui, anchor: System.Numerics.Vector2.One, position: new System.Numerics.Vector2(-30f, -260f));
         yield return null;
         Services.SupportMail.SupportMailComposition.Create(scene, ui);
         Services.Player.PlayerComposition.Create(scene);
         yield return null;
         Testing.TestingComposition.Create(scene, ui);
+        yield return null;
         Tutorial.TutorialComposition.Create(scene, "Meta");
         GameScenes.AddGameMaster(scene);
 

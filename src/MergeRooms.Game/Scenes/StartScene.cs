@@ -16,6 +16,9 @@ public static class StartScene
         GameScenes.AddSceneController(scene);
         var ui = GameInterface.Create(scene);
         var screen = StartScreenComposition.Create(scene, ui);
+
+        // While the player looks at Play, what the room view's first build would meet cold is readied.
+        screen.PlayShown += RoomViewWarmup.Start;
         Economy.Purchases.PurchasesComposition.CreateStart(scene);
         // Consent first: the services below wait for the player's answer.
         Services.Consent.ConsentComposition.Create(scene, ui);

@@ -102,6 +102,48 @@ public sealed class GameScenesTests : IDisposable
     }
 
     [Fact]
+    public void From_the_tap_on_the_curtain_shows_nothing_of_itself_below_its_edge()
+    {
+        game.Load("Core");
+        game.Step(5);
+        var curtain = ChangeScreenRoll.Create();
+        game.Step();
+        var height = game.Host.Services.Device.ScreenSize.Y;
+        var toRoom = game.Host.Scenes.FindObjectsOfType<Button>().Single(b => b.Name == "ToRoomButton");
+        var at = UiTap.ScreenCentre(toRoom);
+        game.Input.PressPointer(at);
+        game.Step();
+        game.Input.ReleasePointer(at);
+
+        // The tap's own frame included: its first band is not the whole screen.
+        for (var frame = 0; frame < 60 && curtain.Cover < 1f; frame++)
+        {
+            game.Step();
+            var reach = game.Host.DrawList.Commands
+                .Where(c => c.Source is Component { Transform: var t } && Under(t, curtain.Transform))
+                .Select(c => c.Bounds.YMax)
+                .DefaultIfEmpty(0f)
+                .Max();
+            Assert.True(reach <= (curtain.Cover * height) + 0.5f, $"frame {frame}: the curtain reaches {reach} with its edge at {curtain.Cover * height}");
+        }
+
+        Assert.True(curtain.IsVisible);
+
+        static bool Under(Transform? t, Transform root)
+        {
+            for (; t is not null; t = t.Parent)
+            {
+                if (ReferenceEquals(t, root))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    [Fact]
     public void Taps_and_the_back_key_while_the_next_scene_is_built_do_nothing()
     {
         game.Load("Core");

@@ -133,6 +133,10 @@ public sealed class ChangeScreenRoll : Component
         IsVisible = true;
         IsRollingIn = true;
         root?.SetActive(true);
+
+        // As it stands now, in the frame of the tap too: the edge band, stretched whole until first
+        // placed, showed the whole screen in the curtain's colour for that frame.
+        ApplyCover();
         Animate(1f, AtAnimInEnd);
     }
 

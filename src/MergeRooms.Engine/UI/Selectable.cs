@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using MergeRooms.Engine.Core;
 using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.UI.Events;
@@ -139,16 +141,19 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
         TargetGraphic ??= GetComponent<Graphic>();
     }
 
-    protected override void OnEnable() => RefreshState(true);
+    protected override void OnEnable()
+    {
+        RefreshState(true);
+        Watch.Of(Host).Add(this);
+    }
 
     protected override void OnDisable()
     {
         hovered = false;
         pressed = false;
         RefreshState(true);
+        Watch.Of(Host).Remove(this);
     }
-
-    protected override void LateUpdate() => RefreshState(false);
 
     private void RefreshState(bool instant)
     {
@@ -176,5 +181,59 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
         };
         var m = Colors.ColorMultiplier;
         g.CrossFadeColor(new Color(c.R * m, c.G * m, c.B * m, c.A * m), instant ? 0f : Colors.FadeDuration);
+    }
+
+    /// <summary>
+    /// The live controls of a host. Hover, press and the interactable switch refresh a control's state
+    /// themselves; only a change of the tree or of a group's switches can change it otherwise, so after
+    /// the frame's late updates the controls are looked at only when one of those moved, not every frame.
+    /// </summary>
+    private sealed class Watch
+    {
+        private static readonly ConditionalWeakTable<GameHost, Watch> Hosts = [];
+        private readonly List<Selectable> live = [];
+        private readonly GameHost host;
+        private (int Structure, int Groups) lookedAt = (-1, -1);
+
+        private Watch(GameHost host)
+        {
+            this.host = host;
+            host.LayoutPass += Refresh;
+        }
+
+        public static Watch Of(GameHost host) => Hosts.GetValue(host, static h => new Watch(h));
+
+        public void Add(Selectable s) => live.Add(s);
+
+        public void Remove(Selectable s) => live.Remove(s);
+
+        private void Refresh()
+        {
+            var now = (host.StructureVersion, CanvasGroup.InteractionEpoch);
+            if (now == lookedAt)
+            {
+                return;
+            }
+
+            // A control of a scene still being built is looked at once its scene is whole.
+            var all = true;
+            var count = live.Count;
+            for (var i = 0; i < count && i < live.Count; i++)
+            {
+                var s = live[i];
+                if (s.GameObject.Scene is { IsBuilding: true })
+                {
+                    all = false;
+                    continue;
+                }
+
+                s.RefreshState(false);
+            }
+
+            if (all)
+            {
+                lookedAt = now;
+            }
+        }
     }
 }

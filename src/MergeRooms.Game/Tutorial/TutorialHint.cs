@@ -24,6 +24,9 @@ public sealed class TutorialHint : Component, IDrawable
 
     private readonly List<string> lines = [];
 
+    // What the interface drew over the board's surroundings when last looked at; kept to look again without making garbage.
+    private readonly List<Rect> covers = [];
+
     private float scale;
     private Rect area;
     private float longestLine;
@@ -324,8 +327,23 @@ public sealed class TutorialHint : Component, IDrawable
         }
     }
 
-    private static bool Clear(Rect r, Rect board, Vector2 screen, List<Rect> covers) =>
-        r.X >= 4f && r.Y >= 4f && r.XMax <= screen.X - 4f && r.YMax <= screen.Y - 4f && !r.Overlaps(board) && !covers.Any(c => c.Overlaps(r));
+    private static bool Clear(Rect r, Rect board, Vector2 screen, List<Rect> covers)
+    {
+        if (r.X < 4f || r.Y < 4f || r.XMax > screen.X - 4f || r.YMax > screen.Y - 4f || r.Overlaps(board))
+        {
+            return false;
+        }
+
+        foreach (var c in covers)
+        {
+            if (c.Overlaps(r))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     /// <summary>The board's tiles on the screen, or null without a board.</summary>
     private static Rect? BoardRect(Vector2 screen)
@@ -347,21 +365,37 @@ public sealed class TutorialHint : Component, IDrawable
     /// </summary>
     private List<Rect> InterfaceRects(Vector2 screen)
     {
-        var boxes = new Dictionary<Graphic, Rect>();
-        foreach (var c in Host.DrawList.Commands)
+        // A graphic's quads come one after another in the list (it is drawn in one go): one box per run of them.
+        covers.Clear();
+        Graphic? current = null;
+        var box = default(Rect);
+        foreach (ref readonly var c in Host.DrawList.Since(0))
         {
             if (c.Source is not Graphic g || c.Color.A <= 0.02f || c.Bounds.Width <= 0f || c.Bounds.Height <= 0f)
             {
                 continue;
             }
 
-            boxes[g] = boxes.TryGetValue(g, out var known) ? Rect.FromMinMax(Vector2.Min(known.Min, c.Bounds.Min), Vector2.Max(known.Max, c.Bounds.Max)) : c.Bounds;
+            if (ReferenceEquals(g, current))
+            {
+                box = Rect.FromMinMax(Vector2.Min(box.Min, c.Bounds.Min), Vector2.Max(box.Max, c.Bounds.Max));
+                continue;
+            }
+
+            AddCover(current, box, screen);
+            (current, box) = (g, c.Bounds);
         }
 
-        return boxes.Values
-            .Where(r => !(r.X <= 1f && r.Y <= 1f && r.XMax >= screen.X - 1f && r.YMax >= screen.Y - 1f))
-            .Select(r => new Rect(r.X - 4f, r.Y - 4f, r.Width + 8f, r.Height + 8f))
-            .ToList();
+        AddCover(current, box, screen);
+        return covers;
+    }
+
+    private void AddCover(Graphic? graphic, Rect r, Vector2 screen)
+    {
+        if (graphic is not null && !(r.X <= 1f && r.Y <= 1f && r.XMax >= screen.X - 1f && r.YMax >= screen.Y - 1f))
+        {
+            covers.Add(new Rect(r.X - 4f, r.Y - 4f, r.Width + 8f, r.Height + 8f));
+        }
     }
 
     /// <summary>

@@ -35,6 +35,11 @@ public sealed class SelectableGroupsTests
             f.Step();
             Assert.True(button.IsInteractable() == interactable, $"a frame after {after}");
             Assert.Equal(interactable ? SelectionState.Normal : SelectionState.Disabled, button.CurrentState);
+
+            // The tint shown follows, its short fade over.
+            f.Step(12);
+            var colors = button.Colors;
+            Assert.True((interactable ? colors.NormalColor : colors.DisabledColor) == button.TargetGraphic!.TransitionTint, $"the tint shown after {after}");
         }
 
         Expect(true, "the start");

@@ -115,6 +115,7 @@ public static class EffectPrefabs
     {
         sr = sr,
         rest = sr.Transform.LocalScale,
+        restAlpha = sr.Color.A,
         size = loop.size,
         alpha = loop.alpha,
         time = loop.time,

@@ -106,14 +106,17 @@ public sealed class LightningTweenBuilder : Component
             target.LocalScale = targetRest;
         }
 
+        // The glow and the ring breathe from their own colour again, wherever the last loop left them.
         if (energyInfo.sr is { } energy)
         {
             energy.Transform.LocalScale = energyInfo.rest;
+            energy.Alpha = energyInfo.restAlpha;
         }
 
         if (auraInfo.sr is { } aura)
         {
             aura.Transform.LocalScale = auraInfo.rest;
+            aura.Alpha = auraInfo.restAlpha;
         }
 
         for (var i = 0; i < dotsSizeInfo.Count; i++)
@@ -137,6 +140,9 @@ public sealed class LightningTweenBuilder : Component
 
         /// <summary>The sprite's own scale; the loop's size is relative to it.</summary>
         public Vector3 rest = Vector3.One;
+
+        /// <summary>The sprite's own alpha, where each loop starts.</summary>
+        public float restAlpha = 1f;
         public float size = 1.1f;
         public float alpha = 0.5f;
         public float time = 0.6f;

@@ -70,6 +70,37 @@ public sealed class SpawnerAuraTests : IDisposable
         Assert.NotEqual(parts[1].Real.Transform.LocalScale, aura.auraInfo.rest);
     }
 
+    // The rebuild after each spawn came at different points of the glow's loop.
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(0.9f)]
+    [InlineData(1.5f)]
+    [InlineData(2.1f)]
+    public void After_a_spawn_the_glow_breathes_again_between_its_own_colour_and_its_faint_end(float before)
+    {
+        board.Energy.Value = 100;
+        var spawner = board.Put("ToolBox3", Tile);
+        var glow = AuraOf(spawner).auraInfo;
+        var box = spawner.GetBox<GIBox.ClickSpawn>()!;
+        var left = box.SpawnData.contains;
+        board.Advance(before);
+
+        board.Tap(Tile);
+        board.Tap(Tile);
+        Assert.Equal(left - 1, box.SpawnData.contains);
+        Assert.True(AuraOf(spawner).GameObject.ActiveSelf);
+
+        var alphas = new List<float>();
+        for (var frame = 0; frame < 2 * 60 * glow.time; frame++)
+        {
+            board.Game.Step(1, 1f / 60f);
+            alphas.Add(glow.sr!.Color.A);
+        }
+
+        Assert.InRange(alphas.Max(), EffectPrefabs.AuraColor.A - 0.02f, EffectPrefabs.AuraColor.A);
+        Assert.InRange(alphas.Min(), glow.alpha, glow.alpha + 0.02f);
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual, string what) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-5f, $"{what}: {actual} against {expected}");
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text.Json.Nodes;
 
 namespace MergeRooms.Bench;
 
@@ -48,7 +49,7 @@ public static class ChildProcess
         var info = new ProcessStartInfo(DotnetHost());
         info.ArgumentList.Add("exec");
         info.ArgumentList.Add("--runtimeconfig");
-        info.ArgumentList.Add(Path.Combine(BenchPaths.DesktopOutput(), "MergeRooms.runtimeconfig.json"));
+        info.ArgumentList.Add(GameSettings());
         info.ArgumentList.Add(typeof(ChildProcess).Assembly.Location);
         foreach (var a in args)
         {
@@ -56,6 +57,31 @@ public static class ChildProcess
         }
 
         return info;
+    }
+
+    /// <summary>
+    /// A runtime configuration with the game's settings on the runtime this bench runs on. The game's
+    /// build carries a runtime of its own, so its file names no shared runtime to start the bench on:
+    /// the bench's own file gives that, the game's its settings.
+    /// </summary>
+    public static string GameSettings()
+    {
+        var game = Path.Combine(BenchPaths.DesktopOutput(), "MergeRooms.runtimeconfig.json");
+        var bench = Path.ChangeExtension(typeof(ChildProcess).Assembly.Location, ".runtimeconfig.json");
+        var config = JsonNode.Parse(File.ReadAllText(bench))!;
+        var settings = JsonNode.Parse(File.ReadAllText(game))!["runtimeOptions"]!["configProperties"]!;
+        config["runtimeOptions"]!["configProperties"] = settings.DeepClone();
+        var path = Path.Combine(AppContext.BaseDirectory, "game-settings.runtimeconfig.json");
+        var text = config.ToJsonString();
+        if (!File.Exists(path) || File.ReadAllText(path) != text)
+        {
+            // Another bench may read it meanwhile: it sees the whole file or none of the new one.
+            var part = path + "." + Environment.ProcessId;
+            File.WriteAllText(part, text);
+            File.Move(part, path, overwrite: true);
+        }
+
+        return path;
     }
 
     public static string DotnetHost() =>

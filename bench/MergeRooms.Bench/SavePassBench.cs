@@ -38,12 +38,11 @@ public static class SavePassBench
     private static ProcessStartInfo AsTheGameRuns(params string[] args)
     {
         var info = ChildProcess.BenchCommand(args);
-        var settings = Path.Combine(BenchPaths.DesktopOutput(), "MergeRooms.runtimeconfig.json");
-        if (File.Exists(settings))
+        if (File.Exists(Path.Combine(BenchPaths.DesktopOutput(), "MergeRooms.runtimeconfig.json")))
         {
             info.ArgumentList.Insert(0, "exec");
             info.ArgumentList.Insert(1, "--runtimeconfig");
-            info.ArgumentList.Insert(2, settings);
+            info.ArgumentList.Insert(2, ChildProcess.GameSettings());
         }
 
         return info;

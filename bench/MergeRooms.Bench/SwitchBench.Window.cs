@@ -133,7 +133,8 @@ public static partial class SwitchBench
         var at = room;
         foreach (var (key, scene) in new[] { ("board", "Core"), ("room", "Meta"), ("again", "Core") })
         {
-            var from = turns.FindIndex(at, t => t.Cover > 0f);
+            // From the turn that took the tap or key: the curtain's first position shows in the next.
+            var from = turns.FindIndex(at, t => t.Cover > 0f) - 1;
             if (from < 0)
             {
                 throw new InvalidOperationException($"The road did not reach {scene} ({key}).");

@@ -48,6 +48,9 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
     private readonly Dictionary<ImageData, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<ImageData> expired = [];
     private readonly List<ImageData> uploads = [];
+
+    // A big prepared picture on its way to the card in stripes: its decoded buffer, its texture, the rows sent.
+    private (ImageData Image, Image Cpu, Texture2D Texture, int Rows)? staging;
     private long frame;
     private int servedRequests = TextureRelease.Requests;
 
@@ -85,7 +88,7 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
     public void Prepare(ImageData image)
     {
         ArgumentNullException.ThrowIfNull(image);
-        if (entries.ContainsKey(image) || uploads.Contains(image))
+        if (entries.ContainsKey(image) || uploads.Contains(image) || (staging is { } s && ReferenceEquals(s.Image, image)))
         {
             return;
         }
@@ -121,7 +124,7 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
     /// </summary>
     public void UploadPrepared(double budgetMilliseconds)
     {
-        if (uploads.Count == 0)
+        if (uploads.Count == 0 && staging is null)
         {
             return;
         }
@@ -134,7 +137,7 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
         finally
         {
             // The decoded buffers are freed: the C heap hands their pages back once the last is sent.
-            if (uploads.Count == 0)
+            if (uploads.Count == 0 && staging is null)
             {
                 NativeHeap.Trim();
             }
@@ -143,6 +146,11 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
 
     private void UploadWithin(double budgetMilliseconds, long start)
     {
+        if (!SendStripes(budgetMilliseconds, start))
+        {
+            return;
+        }
+
         for (var i = 0; i < uploads.Count;)
         {
             var image = uploads[i];
@@ -159,6 +167,20 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
             }
 
             uploads.RemoveAt(i);
+            if (decoding is { IsCompletedSuccessfully: true, Result: var cpu } && Staged(cpu))
+            {
+                // Too big for one turn's share: it goes up a stripe at a time from this turn on.
+                Decoding.TryRemove(image, out _);
+                var id = Rlgl.LoadTexture(null, cpu.Width, cpu.Height, cpu.Format, 1);
+                staging = (image, cpu, new Texture2D { Id = id, Width = cpu.Width, Height = cpu.Height, Mipmaps = 1, Format = cpu.Format }, 0);
+                if (!SendStripes(budgetMilliseconds, start))
+                {
+                    return;
+                }
+
+                continue;
+            }
+
             Upload(image, frame + PreparedFrames, drawn: false);
             if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMilliseconds)
             {
@@ -167,8 +189,56 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
         }
     }
 
+    // A picture of more than this many bytes goes up in stripes of about this size: a whole
+    // background in one upload held a turn for 10-18 ms.
+    private const int StripeBytes = 1 << 20;
+
+    private static bool Staged(Image cpu) =>
+        cpu.Data is not null && cpu.Format == PixelFormat.UncompressedR8G8B8A8 && cpu.Mipmaps == 1
+        && (long)cpu.Width * cpu.Height * 4 > 2L * StripeBytes;
+
+    // Sends the staged picture's next stripes until the budget is spent; true when none is left
+    // (the picture is on the card, ready to draw).
+    private bool SendStripes(double budgetMilliseconds, long start)
+    {
+        while (staging is { } s)
+        {
+            var rows = Math.Min(s.Cpu.Height - s.Rows, Math.Max(1, StripeBytes / (s.Cpu.Width * 4)));
+            RL.UpdateTextureRec(s.Texture, new Rectangle(0, s.Rows, s.Cpu.Width, rows), (byte*)s.Cpu.Data + ((long)s.Rows * s.Cpu.Width * 4));
+            staging = s with { Rows = s.Rows + rows };
+            if (s.Rows + rows >= s.Cpu.Height)
+            {
+                FinishStaged();
+                return true;
+            }
+
+            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMilliseconds)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    // The staged picture's last stripe is sent: its buffer goes and it is ready to draw.
+    private void FinishStaged()
+    {
+        var (image, cpu, texture, _) = staging!.Value;
+        staging = null;
+        RL.UnloadImage(cpu);
+        Ready(image, texture, frame + PreparedFrames);
+    }
+
     public Texture2D Get(ImageData image)
     {
+        // Drawn before its last stripe went: the rest goes now.
+        if (staging is { } s && ReferenceEquals(s.Image, image))
+        {
+            SendStripes(double.PositiveInfinity, Stopwatch.GetTimestamp());
+            Revision++;
+        }
+
         if (entries.TryGetValue(image, out var entry))
         {
             if (entry.Version != image.Version)
@@ -207,18 +277,23 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
             image.DropPixels();
         }
 
-        RL.SetTextureFilter(texture, TextureFilter.Bilinear);
-
-        // Clamped: a picture filtered at its edge must not blend in its opposite edge, which drew thin
-        // lines along the top and bottom of art that reaches its borders. Tiled drawing emits a quad per tile.
-        RL.SetTextureWrap(texture, TextureWrap.Clamp);
-        entries[image] = new Entry(texture, image.Version, lastUsed);
+        Ready(image, texture, lastUsed);
         if (drawn)
         {
             Revision++;
         }
 
         return texture;
+    }
+
+    private void Ready(ImageData image, Texture2D texture, long lastUsed)
+    {
+        RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+
+        // Clamped: a picture filtered at its edge must not blend in its opposite edge, which drew thin
+        // lines along the top and bottom of art that reaches its borders. Tiled drawing emits a quad per tile.
+        RL.SetTextureWrap(texture, TextureWrap.Clamp);
+        entries[image] = new Entry(texture, image.Version, lastUsed);
     }
 
     // Null when the file cannot be read or no longer matches the size the image was made with: the
@@ -347,6 +422,13 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
     public void Dispose()
     {
         uploads.Clear();
+        if (staging is { } s)
+        {
+            staging = null;
+            RL.UnloadImage(s.Cpu);
+            RL.UnloadTexture(s.Texture);
+        }
+
         foreach (var image in Decoding.Keys)
         {
             if (Decoding.TryRemove(image, out var decoding) && decoding.GetAwaiter().GetResult() is { Data: not null } cpu)

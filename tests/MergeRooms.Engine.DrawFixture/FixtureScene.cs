@@ -11,8 +11,9 @@ namespace MergeRooms.Engine.DrawFixture;
 /// <summary>
 /// A 640x360 scene with known colours at known places: two overlapping sprites (red above blue by
 /// sorting order), a green button, a light label on a dark panel, a line of small thin letters, a magenta
-/// picture read from a file, a letter O outside and inside a clip, and a scroll view whose yellow content
-/// reaches past its clip. The drawing
+/// picture read from a file, a letter O outside and inside a clip, a scroll view whose yellow content
+/// reaches past its clip, and a picture too big for one upload, cyan above orange, shown once it is
+/// ready (prepared ahead, it goes to the card in stripes over the turns). The drawing
 /// test reads the screenshot back at these places.
 /// </summary>
 public static class FixtureScene
@@ -22,6 +23,12 @@ public static class FixtureScene
 
     /// <summary>The picture file's image, deferred: the backend draws it without decoding it on the CPU.</summary>
     public static ImageData? FilePicture { get; private set; }
+
+    /// <summary>The big picture, cyan in its upper 350 rows and orange below, prepared before it is shown.</summary>
+    public static ImageData? StripedPicture { get; private set; }
+
+    /// <summary>The big picture is on the screen.</summary>
+    public static bool StripedShown { get; set; }
 
     public static void Build(Scene scene)
     {
@@ -80,6 +87,30 @@ public static class FixtureScene
         clip.GameObject.AddComponent<RectMask2D>();
         Letter(scene, clip.GameObject, "Clipped", 0, 0);
 
+        const int StripedWidth = 1100, StripedHeight = 500, StripedCyanRows = 350;
+        var striped = new ImageData(StripedWidth, StripedHeight, name: "striped");
+        for (var y = 0; y < StripedHeight; y++)
+        {
+            for (var x = 0; x < StripedWidth; x++)
+            {
+                if (y < StripedCyanRows)
+                {
+                    striped.SetPixel(x, y, 0, 255, 255, 255);
+                }
+                else
+                {
+                    striped.SetPixel(x, y, 255, 128, 0, 255);
+                }
+            }
+        }
+
+        var stripedFile = Path.Combine(Path.GetTempPath(), $"mergerooms-draw-fixture-{Environment.ProcessId}-striped.png");
+        PngEncoder.Save(striped, stripedFile);
+        StripedPicture = PngDecoder.LoadDeferred(stripedFile)!;
+        var stripedImage = Element(scene, canvas, "Striped", 560, 20, 60, 80).GameObject.AddComponent<Image>(i => i.Color = Color.White);
+        stripedImage.GameObject.SetActive(false);
+        scene.CreateObject("StripedShow").AddComponent<StripedShow>(c => c.Target = stripedImage);
+
         var view = Element(scene, canvas, "Viewport", 400, 130, 200, 100);
         view.GameObject.AddComponent<RectMask2D>();
         var content = Element(scene, view.GameObject, "Content", 0, -100, 200, 300);
@@ -121,5 +152,33 @@ public static class FixtureScene
         rt.SizeDelta = new Vector2(w, h);
         rt.AnchoredPosition = new Vector2(x, y);
         return rt;
+    }
+}
+
+/// <summary>Prepares the big picture with the window's first turn and shows it once it is ready to draw.</summary>
+public sealed class StripedShow : Component
+{
+    private bool asked;
+
+    public Image? Target { get; set; }
+
+    protected override void Update()
+    {
+        if (Host.Services.Pictures is not { } pictures || FixtureScene.StripedPicture is not { } image || Target is null)
+        {
+            return;
+        }
+
+        if (!asked)
+        {
+            pictures.Prepare(image);
+            asked = true;
+        }
+        else if (!FixtureScene.StripedShown && pictures.IsReady(image))
+        {
+            Target.Sprite = Sprite.Create(image);
+            Target.GameObject.SetActive(true);
+            FixtureScene.StripedShown = true;
+        }
     }
 }

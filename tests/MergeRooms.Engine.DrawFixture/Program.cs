@@ -42,30 +42,37 @@ public static class Program
             Width = FixtureScene.Width,
             Height = FixtureScene.Height,
             Title = "Draw fixture",
-            Frames = 20,
+            Frames = 40,
             ScreenshotPath = args[0],
         });
         Console.WriteLine($"file picture decoded on the CPU: {FixtureScene.FilePicture?.IsDecoded}");
-        if (FixtureScene.FilePicture?.SourceFile is { } file)
+        Console.WriteLine($"big picture shown: {FixtureScene.StripedShown}, decoded on the CPU: {FixtureScene.StripedPicture?.IsDecoded}");
+        foreach (var picture in new[] { FixtureScene.FilePicture, FixtureScene.StripedPicture })
         {
-            File.Delete(file);
+            if (picture?.SourceFile is { } file)
+            {
+                File.Delete(file);
+            }
         }
 
         return code;
     }
 }
 
-/// <summary>Asks the window for a screenshot on its tenth frame, as the testing tools' key does.</summary>
+/// <summary>Asks the window for a screenshot from its tenth frame on, once the big picture shows, as the testing tools' key does.</summary>
 public sealed class AskedShot : Component
 {
     private int frames;
+    private bool requested;
 
     public string Path { get; set; } = string.Empty;
 
     protected override void Update()
     {
-        if (++frames == 10 && Host.Services.Device is RaylibDevice device)
+        // Once the big picture shows, which its upload may hold back a few turns.
+        if (++frames >= 10 && !requested && FixtureScene.StripedShown && Host.Services.Device is RaylibDevice device)
         {
+            requested = true;
             device.RequestScreenshot(Path);
         }
     }

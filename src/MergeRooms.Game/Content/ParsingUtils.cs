@@ -296,17 +296,17 @@ public static class ParsingUtils
             return defValue;
         }
 
-        if (cell.Equals(nameof(GIDestroyType.None), StringComparison.Ordinal))
+        if (Is(cell, nameof(GIDestroyType.None)))
         {
             return GIDestroyType.None;
         }
 
-        if (cell.Equals(nameof(GIDestroyType.Transform), StringComparison.Ordinal))
+        if (Is(cell, nameof(GIDestroyType.Transform)))
         {
             return GIDestroyType.Transform;
         }
 
-        if (cell.Equals(nameof(GIDestroyType.Destroy), StringComparison.Ordinal))
+        if (Is(cell, nameof(GIDestroyType.Destroy)))
         {
             return GIDestroyType.Destroy;
         }
@@ -331,7 +331,7 @@ public static class ParsingUtils
         }
 
         string? text = null;
-        if (cell.IndexOfAny('\r', '"') >= 0)
+        if (HasEither(cell, '\r', '"'))
         {
             text = Without(cell, '\r', '"');
             if (IsEmpty(text))
@@ -420,7 +420,7 @@ public static class ParsingUtils
             return list;
         }
 
-        if (cell.IndexOfAny('"', '}') >= 0)
+        if (HasEither(cell, '"', '}'))
         {
             var text = Without(cell, '"', '}');
             if (IsEmpty(text))
@@ -585,6 +585,25 @@ public static class ParsingUtils
             }
 
             if (j == part.Length)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether the text is the word, compared ordinally; by hand, as <see cref="Holds"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Is(ReadOnlySpan<char> text, string word) => text.Length == word.Length && Holds(text, word);
+
+    /// <summary>Whether the text holds either character; by hand, as <see cref="Holds"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool HasEither(ReadOnlySpan<char> text, char first, char second)
+    {
+        foreach (var c in text)
+        {
+            if (c == first || c == second)
             {
                 return true;
             }

@@ -13,8 +13,6 @@ namespace MergeRooms.Game.Content;
 /// </summary>
 public sealed class SheetReader
 {
-    private const string StrictMarks = ",[]{}";
-
     private readonly string text;
     private readonly bool lenient;
 
@@ -173,13 +171,18 @@ public sealed class SheetReader
         var curly = 0;
         while (true)
         {
-            var next = line[position..].IndexOfAny(StrictMarks);
-            if (next < 0)
+            // By hand: list cells are short, and the library's search would be two more of its
+            // methods for a fresh process to look up.
+            while (position < line.Length && !IsMark(line[position]))
+            {
+                position++;
+            }
+
+            if (position >= line.Length)
             {
                 return line.Length;
             }
 
-            position += next;
             var c = line[position];
             switch (c)
             {

@@ -68,6 +68,13 @@ public sealed class RaylibDrawingTests
         AssertColour(image, 40, 190, 255, 0, 255, "picture read from its file");
         Assert.Contains("file picture decoded on the CPU: False", await stdout, StringComparison.Ordinal);
 
+        // The big picture went up in stripes: each part of it where it belongs, the rows not swapped.
+        Assert.Contains("big picture shown: True, decoded on the CPU: False", await stdout, StringComparison.Ordinal);
+        AssertColour(image, 590, 266, 0, 255, 255, "big picture, its top rows (first stripe)");
+        AssertColour(image, 590, 305, 0, 255, 255, "big picture, cyan in its second stripe");
+        AssertColour(image, 590, 326, 255, 128, 0, "big picture, orange in its second stripe");
+        AssertColour(image, 590, 338, 255, 128, 0, "big picture, its bottom rows (last stripe)");
+
         var bright = 0;
         for (var y = 280; y < 340; y++)
         {

@@ -209,6 +209,28 @@ public sealed class SheetReaderTests
         {
             Assert.Equal(expected.Cells, actual.Cells);
         }
+
+        // Taken cell by cell, as list cells and version lines are, each cell ends where the whole-row cut
+        // ends it; only a line left inside an open bracket differs, as the row cut adds an empty cell
+        // for its last comma.
+        if (!lenient && line.Length > 0 && (expected.Error is not null || string.Join(',', expected.Cells!) == line))
+        {
+            var walked = Outcome(() =>
+            {
+                var cells = new List<string>();
+                for (var position = 0; position <= line.Length;)
+                {
+                    cells.Add(ParsingUtils.TakeNextExpression(line, ref position, new System.Text.StringBuilder()));
+                }
+
+                return cells;
+            });
+            Assert.True(expected.Error == walked.Error, $"{where} {line}: {expected.Error} / {walked.Error} cell by cell");
+            if (expected.Error is null)
+            {
+                Assert.Equal(expected.Cells, walked.Cells);
+            }
+        }
     }
 
     private static (List<string>? Cells, string? Error) Outcome(Func<List<string>> split)

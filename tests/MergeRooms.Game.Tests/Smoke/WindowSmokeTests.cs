@@ -28,9 +28,15 @@ public sealed class WindowSmokeTests
         Assert.True(b > g && r > g && r < 110, $"The sky is not drawn in the first frame: {(r, g, b)}.");
         Assert.True(Count(png, 100, 470, 280, 560, p => p.R > 240 && p.G > 190 && p.B < 160) > 200, "The lit windows are not drawn in the first frame.");
 
-        // The title picture, large and golden, across the upper middle; the connecting text below it.
+        // The title picture, large and golden, across the upper middle.
         Assert.True(Count(png, 300, 150, 980, 280, p => p.R > 230 && p.G is > 140 and < 235 && p.B < 130) > 3000, "The title is not drawn in the first frame.");
-        Assert.True(Bright(png, 480, 300, 800, 340) > 300, "The connecting text is not drawn in the first frame.");
+
+        // Its texts: the connecting line under the title while the road behind the start screen runs,
+        // or, where the road was done before the window could draw, the Play button with its label.
+        var connecting = Bright(png, 480, 300, 800, 340) > 300;
+        var button = Count(png, 500, 400, 780, 480, p => p.R > 235 && p.G is > 165 and < 205 && p.B < 90);
+        var label = Count(png, 590, 415, 690, 465, p => p.R < 110 && p.G < 80 && p.B < 60);
+        Assert.True(connecting || (button > 12000 && label > 150), $"Neither the connecting text nor Play with its label is drawn in the first frame ({button} button and {label} label pixels).");
     }
 
     private static async Task<PngFile> Shot(int frames, bool consentAnswered = false)

@@ -87,7 +87,7 @@ public static class ItemInfoTexts
             }
             else if (collect.TryGetTimeBoostParams(out var boost) && boost is not null)
             {
-                text = Append(text, Format(Localize(BOOSTER_INFO), Hours(boost.Value)));
+                text = Append(text, Format(Localize(BOOSTER_INFO), HoursText(boost.Value)));
             }
         }
 
@@ -96,7 +96,7 @@ public static class ItemInfoTexts
             var activated = data.GetModule<ModuleDatas.Tesla>() is { activated: true };
             text = Append(text, activated
                 ? Format(Localize(BATTERY_ACTIVE_INFO), tesla.Multiplier)
-                : Format(Localize(BATTERY_INFO), Hours(tesla.LifeTime), tesla.Multiplier));
+                : Format(Localize(BATTERY_INFO), HoursText(tesla.LifeTime), tesla.Multiplier));
         }
 
         if (config.GetModule<ModuleConfigs.Merge>() is { } merge)
@@ -123,8 +123,22 @@ public static class ItemInfoTexts
         _ => string.Empty,
     };
 
-    /// <summary>Whole hours, a half going to the even neighbour.</summary>
-    public static double Hours(float seconds) => Math.Round(seconds / 3600.0, MidpointRounding.ToEven);
+    /// <summary>Whole hours, a half going to the even neighbour; a time under that rounds to none keeps its tenths.</summary>
+    public static double Hours(float seconds)
+    {
+        var hours = seconds / 3600.0;
+        var whole = Math.Round(hours, MidpointRounding.ToEven);
+
+        // Half an hour would otherwise read "for 0 h".
+        return whole == 0 && seconds > 0 ? Math.Max(0.1, Math.Round(hours, 1, MidpointRounding.ToEven)) : whole;
+    }
+
+    /// <summary>The hours as the game's language writes the number: a decimal comma but in English.</summary>
+    public static string HoursText(float seconds)
+    {
+        var text = Hours(seconds).ToString(CultureInfo.InvariantCulture);
+        return GameLocalization.Settings.GetCurrentLang() == GameLocalization.Languages.EN ? text : text.Replace('.', ',');
+    }
 
     private static bool SheetSpeaksTheLanguage() =>
         !ReferenceEquals(GIConfig.Localizer, GIConfig.TableLocalizer) || GameLocalization.Settings.GetCurrentLang() == GameLocalization.Languages.EN;

@@ -88,10 +88,14 @@ public sealed class InfoPanelTests : IDisposable
     [InlineData("", "event", "", "collect(5,) best([item/Probe2])")]
     [InlineData("", "boost 5400", "", "booster(2) best([item/Probe2])")]
     [InlineData("", "boost 9000", "", "booster(2) best([item/Probe2])")]
+    [InlineData("", "boost 1800", "", "booster(0.5) best([item/Probe2])")]
+    [InlineData("", "boost 60", "", "booster(0.1) best([item/Probe2])")]
     [InlineData("", "tesla", "", "battery(2,3) best([item/Probe2])")]
     [InlineData("", "tesla", "tesla on", "battery on(3) best([item/Probe2])")]
     public void Item_descriptions(string sheetText, string config, string data, string expected)
     {
+        // English writes a decimal point; the other languages a comma (the language walk reads those).
+        f.Game.Prefs.SetString(GameLocalization.Settings.application_lang_key, "EN");
         Assert.Equal(expected, ItemInfoTexts.GetDescription(Probe("Probe2", sheetText, config, data)));
     }
 

@@ -39,7 +39,9 @@ public sealed class ItemTextsInEveryLanguageTests : IDisposable
 
             // Other languages build the text from the pieces; only English shows the sheet's own line.
             Assert.True((lang == Languages.EN) == (description == config.GameItemDescription), $"{lang} {config.Key}: {description}");
-            if (name.Length == 0 || name.Contains('#', StringComparison.Ordinal) || description.Length == 0 || description.Contains('#', StringComparison.Ordinal))
+            // No item lasts, skips or gives nothing: a lone 0 is a time rounded away ("for 0 h").
+            if (name.Length == 0 || name.Contains('#', StringComparison.Ordinal) || description.Length == 0 || description.Contains('#', StringComparison.Ordinal)
+                || System.Text.RegularExpressions.Regex.IsMatch(description, @"(?<![\d.,])0(?![\d.,])"))
             {
                 broken.Add($"{config.Key}: \"{name}\" / \"{description}\"");
             }

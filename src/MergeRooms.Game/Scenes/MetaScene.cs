@@ -51,7 +51,10 @@ public static class MetaScene
         Services.Analytics.AnalyticsComposition.Create(scene);
         Economy.Collection.CollectionComposition.CreateMirror(scene, ui);
         yield return null;
-        Meta.Tasks.TasksComposition.CreateRoomView(scene, ui);
+        var tasks = Meta.Tasks.TasksComposition.CreateRoomView(scene, ui);
+
+        // On a square window Play would reach the Tasks button beside it.
+        playButton.GameObject.AddComponent<Framework.UI.KeepLeftOf>(k => k.other = tasks.tasksButton?.Transform as Engine.UI.RectTransform);
         yield return null;
         Economy.Events.EventsComposition.CreateRoomShop(scene, ui);
         yield return null;

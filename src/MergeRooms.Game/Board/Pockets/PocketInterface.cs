@@ -21,8 +21,8 @@ public static class PocketInterface
     private static readonly Vector2 Corner = new(1f, 0f);
     private static readonly Vector2 RootSize = new(280f, 340f);
 
-    // The button's middle, from the root's middle: under the count's row at the top.
-    private const float ButtonY = -30f;
+    // The button's middle, from the root's middle: under the count's row at the top, with a gap to it.
+    private const float ButtonY = -42f;
     private static readonly Vector2 RootPosition = new(-40f, 40f);
 
     public static PocketController Create(Scene scene, GameInterface ui)

@@ -73,7 +73,8 @@ public static class SelectionComposition
         var root = panel.actionsRoot ?? panel.GameObject;
         var rect = UiKit.Rect(root, typeof(T).Name, ActionSize, Vector2.Zero);
         UiKit.Image(rect, new Color(1f, 1f, 1f, 0.6f), raycast: false);
-        var label = UiKit.Label(rect.GameObject, "Label", string.Empty, UiKit.ReadableSize, new Vector2(224f, ActionSize.Y - 4f), new Vector2(-78f, 0f), UiKit.Ink, TextAnchor.MiddleLeft);
+        // The label starts at the row's edge and ends short of the button, so a long one ("Jetzt auffüllen 14min59s") does not run up to it.
+        var label = UiKit.Label(rect.GameObject, "Label", string.Empty, UiKit.ReadableSize, new Vector2(224f, ActionSize.Y - 4f), new Vector2(-88f, 0f), UiKit.Ink, TextAnchor.MiddleLeft);
 
         // The caption takes a time ("15min") as well as a price, beside a small currency icon.
         var button = UiKit.Button(rect.GameObject, "Button", string.Empty, new Vector2(160f, ActionSize.Y - 12f), new Vector2(120f, 0f), UiKit.On);
@@ -161,7 +162,8 @@ public static class SelectionComposition
         description.ResizeTextMaxSize = 32f;
 
         var normal = UiKit.Stretch(rect.GameObject, "NormalState").GameObject;
-        var info = UiKit.Button(normal, "InfoButton", "i", new Vector2(56f, 56f), new Vector2(-16f, -NameTop), UiKit.Accent, new Vector2(1f, 1f), new Vector2(1f, 1f));
+        // A little above the name's row, clear of the description's first line under it.
+        var info = UiKit.Button(normal, "InfoButton", "i", new Vector2(52f, 52f), new Vector2(-16f, -(NameTop - 4f)), UiKit.Accent, new Vector2(1f, 1f), new Vector2(1f, 1f));
         if (info.GameObject.Find("Label")?.GetComponent<MergeRooms.Engine.UI.Text>() is { } glyph)
         {
             UiKit.Fit(glyph, 36f);

@@ -125,7 +125,9 @@ public static class InventoryComposition
             g.StartAxis = GridAxis.Horizontal;
             g.Constraint = GridConstraint.FixedRowCount;
             g.ConstraintCount = InventoryWindow.Rows;
-            g.ChildAlignment = TextAnchor.UpperLeft;
+
+            // Fewer slots than the seven columns hold stand in the middle of the window, not at its left.
+            g.ChildAlignment = TextAnchor.UpperCenter;
         });
         var scroll = viewport.GameObject.AddComponent<ScrollRect>(s =>
         {

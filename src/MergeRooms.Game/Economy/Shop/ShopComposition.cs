@@ -142,6 +142,7 @@ public static class ShopComposition
             w.tabStep = TabStep;
             w.tabsWidth = TabsWidth;
             w.tabPadding = TabPadding;
+            w.roomyTabPadding = 2f * UiKit.CaptionMargin;
         });
         obj.SetActive(false);
 
@@ -229,7 +230,8 @@ public static class ShopComposition
 
         // A badge on the icon's corner.
         info.GameObject.AddComponent<Decoration>();
-        var buy = UiKit.Button(obj, "Buy", string.Empty, new Vector2(CardWidth - 12f, 84f), new Vector2(0f, -140f), UiKit.On);
+        // Nearly the card's width: a free lot's word ("Бесплатно") keeps a margin at the readable size.
+        var buy = UiKit.Button(obj, "Buy", string.Empty, new Vector2(CardWidth - 4f, 84f), new Vector2(0f, -140f), UiKit.On);
         var currency = UiKit.Image(UiKit.Rect(buy.GameObject, "Currency", new Vector2(56f, 56f), new Vector2(-58f, 0f)), Color.White, raycast: false);
         currency.PreserveAspect = true;
         var price = UiKit.Label(buy.GameObject, "Price", string.Empty, 42f, new Vector2(120f, 70f), new Vector2(22f, 0f), Color.White);

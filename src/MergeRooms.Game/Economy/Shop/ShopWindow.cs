@@ -41,6 +41,9 @@ public sealed class ShopWindow : Window
     public float tabsWidth;
     public float tabPadding = 14f;
 
+    /// <summary>The margin a caption keeps where the strip has the room for it (all but the festival's eight tabs in long languages).</summary>
+    public float roomyTabPadding = 28f;
+
     /// <summary>The gap between two tabs when the strip sizes them to their captions.</summary>
     public float tabGap = 4f;
 
@@ -135,11 +138,14 @@ public sealed class ShopWindow : Window
 
         var widths = shown.Select(t => ((RectTransform)t.Transform).SizeDelta.X).ToList();
         var gap = tabStep - widths.Max();
+        var padding = tabPadding;
         if (tabsWidth > 0f)
         {
             gap = tabGap;
             var room = tabsWidth - (gap * (shown.Count - 1));
-            var needs = shown.Select(t => CaptionNeed(t) + tabPadding).ToList();
+            padding = shown.Sum(t => CaptionNeed(t) + roomyTabPadding) <= room ? roomyTabPadding : tabPadding;
+            var needs = shown.Select(t => CaptionNeed(t) + padding).ToList();
+
             var even = MathF.Min(room / shown.Count, tabStep - gap);
             var total = needs.Sum();
             widths = needs.Max() <= even
@@ -157,7 +163,7 @@ public sealed class ShopWindow : Window
             rt.AnchoredPosition = new Vector2(x + (widths[i] / 2f), rt.AnchoredPosition.Y);
             if (Caption(shown[i]) is { } caption)
             {
-                caption.RectTransform.SizeDelta = new Vector2(MathF.Max(0f, widths[i] - tabPadding), caption.RectTransform.SizeDelta.Y);
+                caption.RectTransform.SizeDelta = new Vector2(MathF.Max(0f, widths[i] - padding), caption.RectTransform.SizeDelta.Y);
             }
 
             x += widths[i] + gap;

@@ -29,6 +29,9 @@ public static class UiKit
     /// </summary>
     public const float ReadableSize = 32f;
 
+    /// <summary>The space a button's caption keeps free at each side, in interface units.</summary>
+    public const float CaptionMargin = 14f;
+
     /// <summary>The label shrinks from <paramref name="largest"/> to fit its rectangle, never below the readable size.</summary>
     public static Text Fit(Text label, float largest)
     {
@@ -103,8 +106,10 @@ public static class UiKit
         rt.GameObject.AddComponent<ButtonClickSound>();
         if (caption.Length > 0)
         {
-            // A long word in another language ("Einstellungen") shrinks to the button rather than lose its end.
-            Fit(Label(rt.GameObject, "Label", caption, size.Y * 0.45f, size, Vector2.Zero, Ink), size.Y * 0.45f);
+            // A long word in another language ("Einstellungen") shrinks to the button rather than lose its
+            // end, and keeps a margin at each side so it does not run into the button's edges.
+            var room = new Vector2(MathF.Max(size.X - (2f * CaptionMargin), size.X * 0.5f), size.Y);
+            Fit(Label(rt.GameObject, "Label", caption, size.Y * 0.45f, room, Vector2.Zero, Ink), size.Y * 0.45f);
         }
 
         return button;

@@ -65,7 +65,8 @@ public static class SellComposition
         obj.AddComponent<CanvasGroup>();
         UiKit.Image(UiKit.Rect(obj, "Frame", new Vector2(776f, 616f), Vector2.Zero), UiKit.PanelEdge);
         UiKit.Image(UiKit.Rect(obj, "Panel", new Vector2(760f, 600f), Vector2.Zero), UiKit.Panel);
-        var title = UiKit.Localized(UiKit.Fit(UiKit.Label(obj, "Title", string.Empty, 56f, new Vector2(540f, 80f), new Vector2(0f, 230f), UiKit.Ink), 56f), "sell/title");
+        // The title keeps clear of the close button in the corner, a long one shrinks instead.
+        var title = UiKit.Localized(UiKit.Fit(UiKit.Label(obj, "Title", string.Empty, 56f, new Vector2(480f, 80f), new Vector2(0f, 230f), UiKit.Ink), 56f), "sell/title");
         var iconRect = UiKit.Rect(obj, "Icon", new Vector2(220f, 220f), new Vector2(0f, 40f));
         var icon = UiKit.Image(iconRect, Color.White, raycast: false);
         icon.PreserveAspect = true;

@@ -67,7 +67,8 @@ public static class DialogComposition
         });
         fieldRect.GameObject.SetActive(false);
 
-        var hardSkip = UiKit.Button(panelRect.GameObject, "HardSkip", "Skip", new Vector2(220f, 90f), new Vector2(-30f, -30f), UiKit.Accent, Vector2.One, Vector2.One);
+        // Wide enough for "Überspringen" at the readable size with room at its sides.
+        var hardSkip = UiKit.Button(panelRect.GameObject, "HardSkip", "Skip", new Vector2(260f, 90f), new Vector2(-30f, -30f), UiKit.Accent, Vector2.One, Vector2.One);
         RoomViewComposition.LocalizedCaption(hardSkip, "dialog/skip");
 
         panelRect.GameObject.SetActive(false);

@@ -22,7 +22,7 @@ public sealed class RestoredObjectKeeper : Component
 
     public Camera? cam;
 
-    /// <summary>The room's picture; the room never moves so far that its edge comes into view.</summary>
+    /// <summary>The room's picture and its mirrored sides; the room never moves so far that their edge comes into view.</summary>
     public SpriteRenderer? background;
 
     /// <summary>The gap kept around the object, in world units.</summary>
@@ -77,7 +77,7 @@ public sealed class RestoredObjectKeeper : Component
         var reach = Rect.FromMinMax(new Vector2(-float.MaxValue / 4f), new Vector2(float.MaxValue / 4f));
         if (background is { Sprite: not null } bg)
         {
-            var picture = Offset(bg.Bounds, -now);
+            var picture = Offset(PictureBounds(bg), -now);
             reach = Rect.FromMinMax(new Vector2(MathF.Min(0f, view.XMax - picture.XMax), MathF.Min(0f, view.YMax - picture.YMax)), new Vector2(MathF.Max(0f, view.X - picture.X), MathF.Max(0f, view.Y - picture.Y)));
         }
 
@@ -112,6 +112,26 @@ public sealed class RestoredObjectKeeper : Component
         }
 
         return new Vector3(best, room.Position.Z);
+    }
+
+    /// <summary>
+    /// The room's picture with the mirrored copies beside it that a window wider than 16:9 shows: the
+    /// room may slide sideways as far as they reach.
+    /// </summary>
+    public static Rect PictureBounds(SpriteRenderer background)
+    {
+        ArgumentNullException.ThrowIfNull(background);
+        var box = background.Bounds;
+        foreach (var side in background.GameObject.Children)
+        {
+            if (side.ActiveInHierarchy && side.GetComponent<SpriteRenderer>() is { Sprite: not null } mirror)
+            {
+                var b = mirror.Bounds;
+                box = Rect.FromMinMax(Vector2.Min(box.Min, b.Min), Vector2.Max(box.Max, b.Max));
+            }
+        }
+
+        return box;
     }
 
     /// <summary>The object's box on the screen, in pixels, or null.</summary>

@@ -77,12 +77,14 @@ public static class TasksComposition
             UiKit.Fit(caption, 40f);
             ((RectTransform)caption.Transform).SizeDelta = ButtonSize - new Vector2(24f, 12f);
         }
-        var markRect = UiKit.Rect(button.GameObject, "ReadyMark", new Vector2(44f, 44f), new Vector2(-8f, -8f), new Vector2(1f, 1f), new Vector2(0.5f, 0.5f));
-        var dot = UiKit.Rect(markRect.GameObject, "Dot", new Vector2(44f, 44f), Vector2.Zero);
+
+        // The mark sits in the corner and hops no higher than the gap to the button above it (Collection on the board).
+        var markRect = UiKit.Rect(button.GameObject, "ReadyMark", new Vector2(36f, 36f), new Vector2(-4f, -12f), new Vector2(1f, 1f), new Vector2(0.5f, 0.5f));
+        var dot = UiKit.Rect(markRect.GameObject, "Dot", new Vector2(36f, 36f), Vector2.Zero);
         UiKit.Image(dot, ReadyMarkColor, raycast: false).Sprite = Board.Tiles.BoardSprites.DiscSprite;
 
         // The mark hops up and lands again every so often, so a ready task is not missed.
-        var top = UiKit.Rect(markRect.GameObject, "Top", Vector2.Zero, new Vector2(0f, 16f));
+        var top = UiKit.Rect(markRect.GameObject, "Top", Vector2.Zero, new Vector2(0f, 8f));
         var rest = UiKit.Rect(markRect.GameObject, "Rest", Vector2.Zero, Vector2.Zero);
         markRect.GameObject.AddComponent<Mechanics.Effects.Decor.RedDotTweener>(t => (t.dot, t.a, t.b, t.jumpDelay) = (dot, top, rest, 1.5f));
         readyMark = markRect.GameObject;

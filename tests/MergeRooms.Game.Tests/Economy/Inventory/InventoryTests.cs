@@ -360,6 +360,27 @@ public sealed class InventoryTests : IDisposable
         Assert.Equal(InventoryComposition.CellSize + InventoryComposition.CellSpacing - (InventoryComposition.GridPadding / 4), Window.widthItem, 1);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(13)]
+    [InlineData(20)]
+    public void The_slots_stand_in_the_middle_of_the_window_however_few_there_are(int slots)
+    {
+        LoadBoard();
+        Inventory.Data.OpenedSlots = slots;
+        OpenWindow();
+        fixture.Game.Step(30);
+
+        var cells = Window.Slots.Select(s => UiTap.ScreenRect((MergeRooms.Engine.UI.RectTransform)s.Transform))
+            .Append(UiTap.ScreenRect((MergeRooms.Engine.UI.RectTransform)Window.buyButton!.Transform)).ToList();
+        var left = cells.Min(c => c.X);
+        var right = cells.Max(c => c.XMax);
+        var window = UiTap.ScreenRect((MergeRooms.Engine.UI.RectTransform)Window.Transform);
+        Assert.Equal(slots, Window.Slots.Count);
+        Assert.Equal(window.Center.X, (left + right) / 2f, 1f);
+    }
+
     // The grid lays the buy cell out anew after each purchase.
     private void TapBuy()
     {

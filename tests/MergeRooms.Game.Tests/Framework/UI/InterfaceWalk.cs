@@ -23,6 +23,15 @@ internal static class InterfaceWalk
     /// <summary>The smallest readable text: 16 pixels high on a window 720 pixels high, and as much more as the window is higher.</summary>
     private const float ReadablePerPixelOfHeight = 16f / 720f;
 
+    /// <summary>Two separate controls closer than a pixel on a window 720 pixels high touch.</summary>
+    private const float TouchPerPixelOfHeight = 1f / 720f;
+
+    /// <summary>The least gap between a text and a control beside it: 5 pixels on a window 720 pixels high.</summary>
+    private const float TextGapPerPixelOfHeight = 5f / 720f;
+
+    /// <summary>The least margin between a button's caption and its sides: 5 pixels on a window 720 pixels high.</summary>
+    private const float CaptionMarginPerPixelOfHeight = 5f / 720f;
+
     /// <summary>One drawn element: its graphic, the screen box of its pixels and, for text, the smallest glyph drawn.</summary>
     public sealed record Drawn(Graphic Graphic, Rect Box, float SmallestGlyph, bool Clipped)
     {
@@ -122,21 +131,78 @@ internal static class InterfaceWalk
             }
         }
 
+        foreach (var d in shown)
+        {
+            if (d.Graphic is Text && Control(d.Object) is { } control && control != d.Object
+                && shown.FirstOrDefault(c => c.Object == control) is { } button && Inside(d.Box, button.Box))
+            {
+                var margin = MathF.Min(d.Box.X - button.Box.X, button.Box.XMax - d.Box.XMax);
+                if (margin < CaptionMarginPerPixelOfHeight * height)
+                {
+                    faults.Add($"{d.Path} '{((Text)d.Graphic).ParsedText}' {Show(d.Box)} fills its button {Show(button.Box)} ({margin:0.#} px at its side)");
+                }
+            }
+        }
+
         for (var i = 0; i < shown.Count; i++)
         {
             for (var j = i + 1; j < shown.Count; j++)
             {
                 var a = shown[i];
                 var b = shown[j];
-                if (Overlap(a.Box, b.Box) && !BelongTogether(a.Object, b.Object) && !Backs(a, b))
+                if (BelongTogether(a.Object, b.Object))
                 {
-                    faults.Add($"{a.Path} {Show(a.Box)} overlaps {b.Path} {Show(b.Box)}");
+                    continue;
+                }
+
+                if (Overlap(a.Box, b.Box))
+                {
+                    if (!Backs(a, b))
+                    {
+                        faults.Add($"{a.Path} {Show(a.Box)} overlaps {b.Path} {Show(b.Box)}");
+                    }
+                }
+                else if (Apart(a, b) && Gap(a.Box, b.Box) < MinGap(a, b) * height)
+                {
+                    faults.Add($"{a.Path} {Show(a.Box)} touches {b.Path} {Show(b.Box)} ({Gap(a.Box, b.Box):0.#} px apart)");
                 }
             }
         }
 
         return faults;
     }
+
+    /// <summary>
+    /// Two separate controls, or a control and a text or picture beside it: a player must see where
+    /// one ends, so they keep a gap. The parts of one control may touch.
+    /// </summary>
+    private static bool Apart(Drawn a, Drawn b)
+    {
+        var ca = Control(a.Object);
+        var cb = Control(b.Object);
+        return (ca is not null || cb is not null) && ca != cb;
+    }
+
+    // A text has no edge of its own, so beside a control it needs more air than two pictures do.
+    private static float MinGap(Drawn a, Drawn b) =>
+        (a.Graphic is Text && Control(a.Object) is null) || (b.Graphic is Text && Control(b.Object) is null) ? TextGapPerPixelOfHeight : TouchPerPixelOfHeight;
+
+    private static SceneObject? Control(SceneObject obj)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<Selectable>() is not null || o.GetComponent<GameToggle>() is not null)
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    // How far apart two boxes that do not overlap lie, along the axis where they part.
+    private static float Gap(Rect a, Rect b) =>
+        MathF.Max(MathF.Max(b.X - a.XMax, a.X - b.XMax), MathF.Max(b.Y - a.YMax, a.Y - b.YMax));
 
     /// <summary>The drawn elements that lie on an area of the screen that must stay clear (the board, an object the player is looking at).</summary>
     public static List<string> Covering(IReadOnlyList<Drawn> drawn, Rect area, string what, int width, int height)

@@ -92,6 +92,39 @@ public sealed class RestoredObjectInViewTests : IDisposable
         Assert.True(faults.Count == 0, $"{faults.Count} faults at {width}x{height}:\n" + string.Join('\n', faults));
     }
 
+    /// <summary>
+    /// Past 16:9 the room is narrower than the window and mirrored copies of its picture fill the sides:
+    /// an object restored under Play slides sideways over them, clear of the buttons.
+    /// </summary>
+    [Theory]
+    [InlineData(1600, 720)]
+    [InlineData(2560, 1080)]
+    public void Past_16_9_an_object_restored_under_Play_slides_sideways_into_view(int width, int height)
+    {
+        ((HeadlessDevice)f.Game.Services.Device).ScreenSize = new Vector2(width, height);
+        f.SaveBoard([.. Enumerable.Range(0, 30).Select(_ => MetaFixture.Item("Tools1"))]);
+        f.Open();
+        f.SkipDialogs();
+        var task = f.Tasks.ActiveTasks.First(t => t.ReadyToComplete && f.Objects.GetRoomObject(t.Config.RoomObject) is { Config.TrashBehaviour: false });
+        var ro = f.Objects.GetRoomObject(task.Config.RoomObject)!;
+        f.StartTaskFromBoard(ro.RoomObjectName);
+
+        // The object stands under Play, at the window's bottom edge: lifting the room as far as its picture reaches does not free it.
+        var play = f.Game.Host.Scenes.FindObjectsOfType<MergeRooms.Engine.UI.Button>().First(b => b.Name == "PlayButton" && b.GameObject.ActiveInHierarchy);
+        var under = f.Camera.ScreenToWorldPoint(new Vector2(UiTap.ScreenCentre(play).X, height));
+        var box = RestoredObjectKeeper.Box(ro)!.Value;
+        ro.Transform.Position += new Vector3(under - box.Center, 0f);
+        f.Game.Tap(f.Objects.SelectObjectPanel!.acceptBtn!);
+        f.Game.StepUntil(() => f.Dialogs.IsShowing, 400);
+        f.Game.Step(90);
+        f.SkipDialogs();
+        f.Game.Step(90);
+
+        var faults = Covering(ro, d => IsUnder(d.Object, f.Objects.keeper!.hud!), width, height);
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+        Assert.NotEqual(0f, f.Objects.parent!.Position.X);
+    }
+
     // What is drawn over the object, and whether it runs out of the window.
     private List<string> Covering(RoomObject ro, Func<InterfaceWalk.Drawn, bool> of, int width, int height)
     {

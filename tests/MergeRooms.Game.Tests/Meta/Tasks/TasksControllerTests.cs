@@ -64,7 +64,8 @@ public sealed class TasksControllerTests : IDisposable
             flattest = MathF.Min(flattest, dot.LocalScale.Y);
         }
 
-        Assert.True(highest > 12f, $"the mark rose only {highest}");
+        // It hops no higher than the gap to the Collection button above leaves it.
+        Assert.True(highest > 6f, $"the mark rose only {highest}");
         Assert.True(flattest < 0.6f, $"the mark squashed only to {flattest}");
         Assert.True(hop.tween is { IsActive: true, IsPlaying: true });
 

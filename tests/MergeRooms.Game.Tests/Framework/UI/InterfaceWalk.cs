@@ -12,8 +12,9 @@ using Text = MergeRooms.Engine.UI.Text;
 /// <summary>
 /// Every interface element the last frame drew, as the player sees it: the screen area its pixels
 /// cover, read from the frame's draw list, so nothing is left out by a list of names. Finds elements
-/// that leave the window, cut text, text drawn too small to read and two elements on top of each
-/// other that do not belong together.
+/// that leave the window, cut text, text drawn too small to read, two elements on top of each other
+/// that do not belong together, separate controls that touch (or a text that crowds a control) and
+/// captions that fill their buttons edge to edge.
 /// </summary>
 internal static class InterfaceWalk
 {

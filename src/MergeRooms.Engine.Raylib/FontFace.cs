@@ -86,6 +86,12 @@ internal sealed unsafe class FontFace : IDisposable
 
     public GlyphMetrics GetGlyph(int codepoint, float size)
     {
+        // The atlas gives the no-break space no advance; it is as wide as a space.
+        if (codepoint == '\u00A0')
+        {
+            codepoint = ' ';
+        }
+
         if (!index.TryGetValue(codepoint, out var i))
         {
             if (codepoint is ' ' or '\u00A0' or '\t')

@@ -78,12 +78,27 @@ public sealed class Sequence : Tween
 
         // Entries are walked as a snapshot: a callback may add to or kill the sequence.
         var count = entries.Count;
+
+        // Steps this loop has not reached yet go back to their start first, the latest first, so
+        // that a later step on the same value never holds it over an earlier one playing now.
+        for (var i = count - 1; i >= 0; i--)
+        {
+            var e = entries[i];
+            if (e.Tween is { HasStarted: true } waiting && loopTime - e.Start - waiting.Delay < 0f)
+            {
+                waiting.SetFromParent(loopTime - e.Start, forward, fireCallbacks: true);
+            }
+        }
+
         for (var i = 0; i < count && IsActive; i++)
         {
             var e = entries[i];
             if (e.Tween is { } tween)
             {
-                tween.SetFromParent(loopTime - e.Start, forward, fireCallbacks: true);
+                if (loopTime - e.Start - tween.Delay >= 0f)
+                {
+                    tween.SetFromParent(loopTime - e.Start, forward, fireCallbacks: true);
+                }
             }
             else if (e.Callback is { } callback && forward && !backwards && Crossed(previous, loopTime, e.Start))
             {

@@ -196,7 +196,7 @@ public static class TextLayout
             }
 
             var advance = metrics.GetGlyph(c.Codepoint, c.Size * scale, c.Bold).Advance;
-            if (pen + advance > wrapWidth + 0.01f && i > lineStart && !IsSpace(c.Codepoint))
+            if (pen + advance > wrapWidth + 0.01f && i > lineStart && !IsBreakSpace(c.Codepoint))
             {
                 int end;
                 if (lastBreak >= lineStart)
@@ -220,7 +220,7 @@ public static class TextLayout
             }
 
             pen += advance;
-            if (IsSpace(c.Codepoint) || IsEastAsian(c.Codepoint))
+            if (IsBreakSpace(c.Codepoint) || IsEastAsian(c.Codepoint))
             {
                 lastBreak = i;
             }
@@ -269,6 +269,9 @@ public static class TextLayout
     }
 
     private static bool IsSpace(int c) => c is ' ' or '\t' or '\u00A0' or '\u3000';
+
+    // A no-break space keeps its neighbours on one line ("Level 3" never leaves the 3 alone).
+    private static bool IsBreakSpace(int c) => c is ' ' or '\t' or '\u3000';
 
     private static bool IsEastAsian(int c) => c is (>= 0x2E80 and <= 0x9FFF) or (>= 0xAC00 and <= 0xD7AF) or (>= 0xF900 and <= 0xFAFF) or (>= 0xFF00 and <= 0xFFEF);
 

@@ -22,7 +22,10 @@ public sealed class TutorialHint : Component, IDrawable
 
     private const float BadgeWidth = 100f;
 
+    private readonly Action<string> languageHandler;
+
     private readonly List<string> lines = [];
+    private string? textKey;
 
     // What the interface drew over the board's surroundings when last looked at; kept to look again without making garbage.
     private readonly List<Rect> covers = [];
@@ -84,8 +87,19 @@ public sealed class TutorialHint : Component, IDrawable
     /// <summary>With the hide area on, a tap on the bubble puts it away.</summary>
     public bool AllowHideArea { get; private set; }
 
+    public TutorialHint() => languageHandler = _ => AtLanguageChanged();
+
+    /// <summary>Shows the text of a localization key; a language picked while it shows is read at once.</summary>
+    public void ShowLocalizedHint(string key, Character character, bool allowHideArea = false)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ShowHint(GameLocalization.Localization.Localize(key), character, allowHideArea);
+        textKey = key;
+    }
+
     public void ShowHint(string text, Character character, bool allowHideArea = false)
     {
+        textKey = null;
         AllowHideArea = allowHideArea;
         Text = text ?? string.Empty;
         Speaker = character;
@@ -612,9 +626,37 @@ public sealed class TutorialHint : Component, IDrawable
         }
     }
 
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        GameLocalization.LocalizationMaster.OnLocalizationChanged += languageHandler;
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        GameLocalization.LocalizationMaster.OnLocalizationChanged -= languageHandler;
+    }
+
+    private void AtLanguageChanged()
+    {
+        if (textKey is null)
+        {
+            return;
+        }
+
+        // The new words break into other lines and may need another place.
+        Text = GameLocalization.Localization.Localize(textKey);
+        boardPlace = null;
+        shownAt = Host.Time.FrameCount;
+        PlaceByBoard();
+        area = Layout(1f);
+    }
+
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        GameLocalization.LocalizationMaster.OnLocalizationChanged -= languageHandler;
         if (catcher is { GameObject.IsDestroyed: false })
         {
             catcher.GameObject.Destroy();

@@ -13,6 +13,29 @@ public sealed class TweenTimelineTests
     private Tweener<float> Linear(Func<float> get, Action<float> set, float end, float duration) =>
         manager.To(get, set, end, duration).SetEase(Ease.Linear);
 
+    // A pulse: up then down on one value, looped. Every loop reads as the first; the later step, not
+    // reached yet in a new loop, must not hold the value at its own start.
+    [Fact]
+    public void A_looping_sequence_of_steps_on_one_value_replays_every_loop_alike()
+    {
+        float value = 0;
+        var seq = manager.Sequence()
+            .Append(Linear(() => value, v => value = v, 1f, 1f))
+            .Append(Linear(() => value, v => value = v, 0f, 1f))
+            .SetLoops(3);
+        seq.Ease = Ease.Linear;
+
+        var read = new List<float>();
+        for (var i = 0; i < 24; i++)
+        {
+            Step(0.25f);
+            read.Add(value);
+        }
+
+        float[] loop = [0.25f, 0.5f, 0.75f, 1f, 0.75f, 0.5f, 0.25f, 0f];
+        Assert.Equal([.. loop, .. loop, .. loop], read, (x, y) => Math.Abs(x - y) < 1e-4f);
+    }
+
     [Fact]
     public void Sequence_places_appended_joined_inserted_tweens_and_callbacks_on_its_timeline()
     {

@@ -50,6 +50,16 @@ public sealed class TextLayoutTests
         Assert.Equal(3, info.LineCount);
     }
 
+    [Theory]
+    [InlineData("aa bb\u00A0c", new[] { 0, 0, 0, 1, 1, 1, 1 })]
+    [InlineData("aa bb c", new[] { 0, 0, 0, 0, 0, 0, 1 })]
+    public void A_no_break_space_holds_its_neighbours_on_one_line(string text, int[] expected)
+    {
+        var info = Layout(text, new TextLayoutSettings(new Rect(0, 0, 50, 100), 10f));
+        var lines = info.CharacterInfo.Take(info.CharacterCount).Select(c => c.LineNumber).ToArray();
+        Assert.Equal(expected, lines);
+    }
+
     [Fact]
     public void Truncation_hides_lines_that_do_not_fit_and_overflow_keeps_them()
     {

@@ -125,6 +125,52 @@ public sealed class TutorialHintTests : IDisposable
     [MemberData(nameof(Sizes))]
     public void The_first_board_lessons_bubble_leaves_every_tile_and_button_in_view(int width, int height)
     {
+        ToTheFirstBoardLesson(width, height);
+
+        var hint = Assert.Single(Shown());
+        Assert.Equal(Localization.Localize("tutorial/first_merge"), hint.Text);
+        var area = hint.Area;
+        var faults = new List<string>();
+        if (area.X < 0f || area.Y < 0f || area.XMax > width || area.YMax > height)
+        {
+            faults.Add($"the bubble {area} leaves the window");
+        }
+
+        var tiles = TileController.Instance!.Bounds;
+        var a = MergeRooms.Game.Tutorial.Tutorial.ToScreen(new Vector3(tiles.X, tiles.Y, 0f));
+        var b = MergeRooms.Game.Tutorial.Tutorial.ToScreen(new Vector3(tiles.XMax, tiles.YMax, 0f));
+        var board = Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+        if (board.Overlaps(area))
+        {
+            faults.Add($"the bubble {area} lies on the board's tiles {board}");
+        }
+
+        faults.AddRange(InterfaceWalk.Covering(InterfaceWalk.Collect(game!.Host), area, "the bubble", width, height));
+        if (hint.LetterSize < 16f * height / 720f)
+        {
+            faults.Add($"the bubble's letters are {hint.LetterSize} px");
+        }
+
+        var widest = hint.Lines.Max(line => line.Sum(c => game.Services.Fonts.GetGlyph(c, hint.LetterSize, false).Advance));
+        if (hint.TextLeft + widest > area.Width || string.Join(" ", hint.Lines) != hint.Text)
+        {
+            faults.Add($"the words '{string.Join(" / ", hint.Lines)}' do not fit the bubble {area}");
+        }
+
+        Assert.True(faults.Count == 0, $"at {width}x{height}:\n" + string.Join('\n', faults));
+    }
+
+    private List<TutorialHint> Shown() => game!.Host.Scenes.FindObjectsOfType<TutorialHint>().Where(h => h.Shown).ToList();
+
+    private static void Ship(string from, string to)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+        File.Copy(from, to, overwrite: true);
+    }
+
+    // A new player's road from the start screen through the real buttons to the first merge lesson.
+    private void ToTheFirstBoardLesson(int width, int height)
+    {
         game = new TestGame();
         GameScenes.Register(game.Host.Scenes);
         game.Host.Scenes.LoadFrames = 2;
@@ -154,45 +200,26 @@ public sealed class TutorialHintTests : IDisposable
         game.StepUntil(() => SceneController.IsCoreNow && !SceneController.IsLoadingNow, 600);
         game.StepUntil(() => Shown().Any(), 600);
         game.Step(60);
-
-        var hint = Assert.Single(Shown());
-        Assert.Equal(Localization.Localize("tutorial/first_merge"), hint.Text);
-        var area = hint.Area;
-        var faults = new List<string>();
-        if (area.X < 0f || area.Y < 0f || area.XMax > width || area.YMax > height)
-        {
-            faults.Add($"the bubble {area} leaves the window");
-        }
-
-        var tiles = TileController.Instance!.Bounds;
-        var a = MergeRooms.Game.Tutorial.Tutorial.ToScreen(new Vector3(tiles.X, tiles.Y, 0f));
-        var b = MergeRooms.Game.Tutorial.Tutorial.ToScreen(new Vector3(tiles.XMax, tiles.YMax, 0f));
-        var board = Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
-        if (board.Overlaps(area))
-        {
-            faults.Add($"the bubble {area} lies on the board's tiles {board}");
-        }
-
-        faults.AddRange(InterfaceWalk.Covering(InterfaceWalk.Collect(game.Host), area, "the bubble", width, height));
-        if (hint.LetterSize < 16f * height / 720f)
-        {
-            faults.Add($"the bubble's letters are {hint.LetterSize} px");
-        }
-
-        var widest = hint.Lines.Max(line => line.Sum(c => game.Services.Fonts.GetGlyph(c, hint.LetterSize, false).Advance));
-        if (hint.TextLeft + widest > area.Width || string.Join(" ", hint.Lines) != hint.Text)
-        {
-            faults.Add($"the words '{string.Join(" / ", hint.Lines)}' do not fit the bubble {area}");
-        }
-
-        Assert.True(faults.Count == 0, $"at {width}x{height}:\n" + string.Join('\n', faults));
     }
 
-    private List<TutorialHint> Shown() => game!.Host.Scenes.FindObjectsOfType<TutorialHint>().Where(h => h.Shown).ToList();
-
-    private static void Ship(string from, string to)
+    [Fact]
+    public void A_language_picked_while_a_lesson_shows_is_its_bubbles_language_at_once()
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-        File.Copy(from, to, overwrite: true);
+        ToTheFirstBoardLesson(1280, 720);
+        var hint = Assert.Single(Shown());
+        var english = hint.Text;
+
+        var g = game!;
+        var settings = MergeRooms.Game.Framework.Sound.SettingsController.Instance!;
+        g.Tap(settings.Button!);
+        g.Step(40);
+        var dropdown = settings.Window!.languageDropdown!;
+        g.Tap(dropdown);
+        g.Tap(dropdown.GameObject.Find("Dropdown List")!.Children[1].GetComponent<Button>()!);
+        g.Step();
+
+        Assert.Equal(Localization.Localize("tutorial/first_merge"), hint.Text);
+        Assert.NotEqual(english, hint.Text);
     }
+
 }

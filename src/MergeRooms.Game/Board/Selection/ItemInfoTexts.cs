@@ -32,7 +32,7 @@ public static class ItemInfoTexts
         var name = config.GameItemName;
         if (config.HasModule(GIModuleType.Merge))
         {
-            name += string.Format(CultureInfo.InvariantCulture, " {0} {1}", Localize(LEVEL), config.Key.ID);
+            name += string.Format(CultureInfo.InvariantCulture, " {0}\u00A0{1}", Localize(LEVEL), config.Key.ID);
         }
         else if (config.Key.ID >= 2)
         {

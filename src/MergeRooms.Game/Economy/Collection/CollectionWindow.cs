@@ -65,7 +65,7 @@ public sealed class CollectionWindow : PopupWindow
 
         if (levelLbl is not null)
         {
-            levelLbl.Value = string.Format(CultureInfo.InvariantCulture, "{0} {1}", "Level".Localize(), config.Level);
+            levelLbl.Value = string.Format(CultureInfo.InvariantCulture, "{0}\u00A0{1}", "Level".Localize(), config.Level);
         }
 
         if (namelbl is not null)

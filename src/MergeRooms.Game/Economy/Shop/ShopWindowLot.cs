@@ -62,7 +62,9 @@ public sealed class ShopWindowLot : Component
         ArgumentNullException.ThrowIfNull(price);
         if (priceText is not null)
         {
-            priceText.FontSize = price.Length < bigStringLength ? defaultFontSize : smallFontSize;
+            // A store price has the whole button, no currency icon beside it: a long one keeps the full
+            // size and only shrinks as far as it must to fit.
+            priceText.FontSize = price.Length < bigStringLength || currency == PurchaseCurrency.Real ? defaultFontSize : smallFontSize;
             priceText.ResizeTextMaxSize = priceText.FontSize;
         }
 

@@ -60,7 +60,7 @@ public sealed class TasksWindowObjective : Component, IPoolReturner
 
         if (levelLabel is not null)
         {
-            levelLabel.Value = string.Format(CultureInfo.InvariantCulture, "{0} {1}", "Level".Localize(), objective.ItemKey.ID);
+            levelLabel.Value = string.Format(CultureInfo.InvariantCulture, "{0}\u00A0{1}", "Level".Localize(), objective.ItemKey.ID);
         }
 
         return this;

@@ -42,6 +42,6 @@ public sealed class TutorialHinter : Component, ITutorialStateInit, ITutorialSta
     {
         Hint = Tutorial.CreateHint(GameObject.Scene);
         Hint.Offset = offset;
-        Hint.ShowHint(Localization.Localize(text), character);
+        Hint.ShowLocalizedHint(text, character);
     }
 }

@@ -46,6 +46,6 @@ public sealed class TutorialTaskMergeDisabler : Component, ITutorialStateInit, I
         LastHint?.ForceRemove();
         LastHint = Tutorial.CreateHint(GameObject.Scene);
         LastHint.Offset = hintAnchorPosition;
-        LastHint.ShowHint(Localization.Localize(hintText), hintCharacter, allowHideArea: true);
+        LastHint.ShowLocalizedHint(hintText, hintCharacter, allowHideArea: true);
     }
 }

@@ -71,7 +71,7 @@ public sealed class TutorialPopBubbleListener : TutorialListener, ITutorialState
 
         Hint = Tutorial.CreateHint(GameObject.Scene);
         Hint.Offset = anchorPosition;
-        Hint.ShowHint(Localization.Localize(text), character, allowHideArea: true);
+        Hint.ShowLocalizedHint(text, character, allowHideArea: true);
     }
 
     private void AtBubbleMiss(GameItem item, GameItem? released) => Complete();

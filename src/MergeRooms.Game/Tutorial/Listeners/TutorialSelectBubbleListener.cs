@@ -89,7 +89,7 @@ public sealed class TutorialSelectBubbleListener : TutorialListener, ITutorialSt
 
         Hint = Tutorial.CreateHint(GameObject.Scene);
         Hint.Offset = anchorPosition;
-        Hint.ShowHint(Localization.Localize(text), character);
+        Hint.ShowLocalizedHint(text, character);
         Complete();
     }
 

@@ -41,7 +41,7 @@ public sealed class InfoPanelTests : IDisposable
             Assert.Same(attached.First(b => b.ModuleType == type), f.Operator(type).GetBox());
         }
 
-        Assert.Equal("[item/Plants3] [Level] 3", f.View.nameLabel!.Value);
+        Assert.Equal("[item/Plants3] [Level]\u00A03", f.View.nameLabel!.Value);
         Assert.Equal("Ready for a pot of its own.", f.View.descriptionLabel!.Value);
         Assert.False(f.View.IsUnsellState);
     }
@@ -63,11 +63,11 @@ public sealed class InfoPanelTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Plants3", "merge", "", "[item/Plants3] [Level] 3")]
+    [InlineData("Plants3", "merge", "", "[item/Plants3] [Level]\u00A03")]
     [InlineData("Coin5", "", "", "[item/Coin5] [item/max]")]
     [InlineData("Coin1", "", "", "[item/Coin1]")]
-    [InlineData("Plants3", "merge", "bubble", "[item/Plants3] [Level] 3 [item/bubble]")]
-    [InlineData("Plants3", "merge", "web", "[item/Plants3] [Level] 3 [item/lock]")]
+    [InlineData("Plants3", "merge", "bubble", "[item/Plants3] [Level]\u00A03 [item/bubble]")]
+    [InlineData("Plants3", "merge", "web", "[item/Plants3] [Level]\u00A03 [item/lock]")]
     [InlineData("Plants3", "merge", "box", "[item/box]")]
     public void Item_names(string key, string config, string data, string expected)
     {
@@ -112,7 +112,7 @@ public sealed class InfoPanelTests : IDisposable
 
         Assert.Equal([box], f.Actions[GIModuleType.ClickSpawn].Calls);
         Assert.Same(f.At(A), f.View.SelectedItem);
-        Assert.Equal("[item/Tools3] [Level] 3", f.View.nameLabel!.Value);
+        Assert.Equal("[item/Tools3] [Level]\u00A03", f.View.nameLabel!.Value);
     }
 
     [Theory]

@@ -281,6 +281,25 @@ public sealed class ShopWindowTests : IDisposable
         Assert.Null(WholeProblem(price, price.Value, UiKit.ReadableSize));
     }
 
+    // A store price has the whole button to itself, so a long one ("19.99 $") reads as large as a short one.
+    [Fact]
+    public void A_long_store_price_reads_as_large_as_a_short_one()
+    {
+        Open();
+        fixture.Game.Tap(Window.tabs[Window.units.FindIndex(u => u.Type == ShopModuleType.Hard)]);
+        fixture.Game.Step(40);
+        var lot = Window.GetUnit(ShopModuleType.Hard)!.GameObject.GetComponentsInChildren<ShopWindowLot>()[0];
+        var price = lot.priceText!;
+        var shortSize = price.TextInfo.FontSizeUsed;
+        Assert.True(price.Value.Length < 7, price.Value);
+
+        lot.SetPrice(PurchaseCurrency.Real, "19.99 $");
+        fixture.Game.Step(2);
+
+        Assert.Null(WholeProblem(price, price.Value, UiKit.ReadableSize));
+        Assert.Equal(shortSize, price.TextInfo.FontSizeUsed);
+    }
+
     // Every character on a shown line, lines ending only at spaces, and letters no smaller than a player reads easily.
     private static string? WholeProblem(Text label, string name, float smallest)
     {

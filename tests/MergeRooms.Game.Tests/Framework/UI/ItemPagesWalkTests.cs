@@ -8,6 +8,7 @@ using MergeRooms.Game.Board.Items;
 using MergeRooms.Game.Board.Selection;
 using MergeRooms.Game.Board.Tiles;
 using MergeRooms.Game.Economy.Collection;
+using MergeRooms.Game.Framework.Extensions;
 using MergeRooms.Game.Framework.Scenes;
 using MergeRooms.Game.Framework.Utils;
 using MergeRooms.Game.Framework.StartScreen;
@@ -103,6 +104,11 @@ public sealed class ItemPagesWalkTests : IDisposable
             faults.AddRange(InterfaceWalk.Faults(drawn, width, height).Select(f => $"{keys[i]} panel: {f}"));
             faults.AddRange(InterfaceWalk.Covering(drawn, board, "the board", width, height).Select(f => $"{keys[i]} panel: {f}"));
 
+            if (LevelNumberStandsAlone(panel.nameLabel!) is { } alone)
+            {
+                faults.Add($"{keys[i]} panel: {alone}");
+            }
+
             // However the panel is sized for its texts, the bar, the corner buttons and the column beside the pocket stay clear of it.
             var outline = drawn.Select(d => d.Box).Aggregate((a, b) => Rect.FromMinMax(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max)));
             faults.AddRange(InterfaceWalk.Covering(all.Where(d => !IsUnder(d.Object, panel.GameObject)).ToList(), outline, "the item panel", width, height).Select(f => $"{keys[i]}: {f}"));
@@ -126,6 +132,23 @@ public sealed class ItemPagesWalkTests : IDisposable
         Assert.True(pages > 100, $"the info button opened only {pages} pages");
         faults = faults.Distinct().ToList();
         Assert.True(faults.Count == 0, $"{faults.Count} faults at {width}x{height} in {language}:\n" + string.Join('\n', faults.Take(60)));
+    }
+
+    // The number after the level word never starts a line of its own, whatever the language's word.
+    private static string? LevelNumberStandsAlone(MergeRooms.Engine.UI.Text label)
+    {
+        var word = ItemInfoTexts.LEVEL.Localize();
+        var at = label.Value.LastIndexOf(word, StringComparison.Ordinal);
+        var number = at + word.Length + 1;
+        if (at < 0 || number >= label.Value.Length || !char.IsDigit(label.Value[number]))
+        {
+            return null;
+        }
+
+        var info = label.TextInfo;
+        return info.CharacterInfo[number].LineNumber == info.CharacterInfo[number - 2].LineNumber
+            ? null
+            : $"\"{label.Value}\" leaves its level number alone on the next line";
     }
 
     // The tiles and the frame around them.

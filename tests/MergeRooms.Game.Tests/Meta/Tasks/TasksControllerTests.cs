@@ -138,7 +138,7 @@ public sealed class TasksControllerTests : IDisposable
         Assert.Equal([true, false, false], fixture.Window.ItemsList.Select(c => c.completeButton!.Interactable));
         var objective = fixture.Window.ItemsList[0].Objectives[0];
         Assert.Equal("1 / 1", objective.countLabel!.Value);
-        Assert.Equal("Level".Localize() + " 1", objective.levelLabel!.Value);
+        Assert.Equal("Level".Localize() + "\u00A01", objective.levelLabel!.Value);
         Assert.Equal("task/0_1".Localize(), fixture.Window.ItemsList[0].nameLabel!.Value);
 
         fixture.Game.Tap(fixture.Window.ItemsList[0].completeButton!);

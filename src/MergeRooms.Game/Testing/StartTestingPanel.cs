@@ -28,6 +28,14 @@ public sealed class StartTestingPanel : Component
 
     public void Destroy() => GameObject.Destroy();
 
+    // A closed lock hides the panel from the moment it is made: a frame may be drawn before Start.
+    protected override void Awake()
+    {
+        base.Awake();
+        TestingController.OnLockChange += AtLockChange;
+        GameObject.SetActive(TestingController.SecredKeyInserted);
+    }
+
     protected override void Start()
     {
         base.Start();
@@ -37,8 +45,6 @@ public sealed class StartTestingPanel : Component
         deleteDataButton?.AddClickCallback(() => Popup = deleteDataPopup?.Invoke(Parent));
         flagsButton?.AddClickCallback(() => Flags = flagsPanel?.Invoke(Parent));
         hideButton?.AddClickCallback(AtHide);
-        TestingController.OnLockChange += AtLockChange;
-        GameObject.SetActive(TestingController.SecredKeyInserted);
     }
 
     protected override void OnDestroy()

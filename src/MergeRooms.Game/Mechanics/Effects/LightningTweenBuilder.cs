@@ -187,7 +187,7 @@ public sealed class LightningTweenBuilder : Component
         private const Ease PartEase = Ease.OutQuad;
 
         private readonly SizePart[] sizes;
-        private readonly RoamPart[] roams;
+        private readonly TargetPart[] roams;
         private TargetPart target;
         private float seconds;
 
@@ -200,10 +200,10 @@ public sealed class LightningTweenBuilder : Component
                 sizes[i] = new SizePart(info.sr!, info.sr!.Transform, info.rest * info.size, info.alpha, info.time);
             }
 
-            roams = new RoamPart[roamInfos.Count];
+            roams = new TargetPart[roamInfos.Count];
             for (var i = 0; i < roams.Length; i++)
             {
-                roams[i] = new RoamPart(roamInfos[i].roamer!, roamInfos[i].position, roamInfos[i].time, roamInfos[i].ease);
+                roams[i] = new TargetPart(roamInfos[i].roamer!, roamInfos[i].position, roamInfos[i].time, roamInfos[i].ease);
             }
 
             this.target = new TargetPart(target, targetRest * targetInfo.size, targetInfo.time, targetInfo.ease);
@@ -286,16 +286,8 @@ public sealed class LightningTweenBuilder : Component
             public float StartAlpha;
         }
 
+        // A part moving from where it stood to an end point: the target and each roaming dot.
         private struct TargetPart(Transform transform, Vector3 end, float time, Ease ease)
-        {
-            public readonly Transform Transform = transform;
-            public readonly Vector3 End = end;
-            public readonly float Time = time;
-            public readonly Ease Ease = ease;
-            public Vector3 Start;
-        }
-
-        private struct RoamPart(Transform transform, Vector3 end, float time, Ease ease)
         {
             public readonly Transform Transform = transform;
             public readonly Vector3 End = end;

@@ -248,6 +248,28 @@ public sealed class RoomObjectsController : Controller<RoomObjectsController>, I
         bordsFitter?.Fit(objects);
     }
 
+    /// <summary>The screen boxes (pixels, y down) of the task signs shown now.</summary>
+    public IEnumerable<Rect> SignsOnScreen()
+    {
+        if ((roomCamera ?? UIMaster.MainCamera) is not { } camera)
+        {
+            yield break;
+        }
+
+        foreach (var ro in allRoomObjects.Values)
+        {
+            if (ro.Bord is not { GameObject.ActiveInHierarchy: true } bord)
+            {
+                continue;
+            }
+
+            var half = new Vector3((RoomObjectTemplates.BoardSize + new Vector2(0.1f, 0.1f)) / 2f, 0f) * bord.Transform.LossyScale.X;
+            var a = camera.WorldToScreenPoint(bord.Transform.Position - half);
+            var b = camera.WorldToScreenPoint(bord.Transform.Position + half);
+            yield return Rect.FromMinMax(Vector2.Min(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)), Vector2.Max(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)));
+        }
+    }
+
     /// <summary>The dialog that follows a restoration puts up its own pictures: the room moves for them, and back for the buttons after.</summary>
     public void AtDialogActiveChange(bool active)
     {

@@ -146,7 +146,15 @@ public sealed class RoomObjectsControllerTests : IDisposable
     {
         ((MergeRooms.Engine.Device.HeadlessDevice)f.Game.Services.Device).ScreenSize = new System.Numerics.Vector2(width, height);
         f.UseDrawnRoomPictures();
-        f.SaveRoomsSeen();
+
+        // The first room done and visited again from the rooms window: every object restored, no task open.
+        var rooms = new SelectRoomController.GeneralData { SelectedRoomID = 0, ActiveRoomID = 1 };
+        for (var i = 0; i < 3; i++)
+        {
+            rooms.Rooms.Add(new SelectRoomController.RoomData { RoomId = i, State = i == 0 ? RoomState.Completed : i == 1 ? RoomState.Active : RoomState.Locked });
+        }
+
+        f.Save(SelectRoomController.SAVE_NAME, rooms);
         var room = CreateRoomDataFromShippedLayout();
         foreach (var o in room.AllObjects)
         {
@@ -154,7 +162,16 @@ public sealed class RoomObjectsControllerTests : IDisposable
             o.SelectedSkin = RoomObjectSkin.State1;
         }
 
-        f.Save(SAVE_NAME, new BigData { ActiveRoomID = 0, AllRooms = [room] });
+        f.Save(SAVE_NAME, new BigData { ActiveRoomID = 0, AllRooms = [room, CreateRoomData(1)] });
+        var tasks = MergeRooms.Game.Meta.Tasks.TasksRemoteConfig.TasksParser.ParseCSV(File.ReadAllText(Path.Combine(MergeRooms.Game.Tests.Content.Fixtures.ContentFolder(), "balance", MergeRooms.Game.Content.BalanceMaster.TASKS_CSV + ".csv")), MergeRooms.Game.Content.BalanceMaster.TASKS_CSV);
+        var done = new MergeRooms.Game.Meta.Tasks.TasksBigData { ActiveRoom = 1 };
+        done.CreateRoomBoxes(tasks);
+        foreach (var task in tasks.RoomConfigs[0].Tasks)
+        {
+            done.GetTask(task.Key)!.IsCompleted = true;
+        }
+
+        f.Save(MetaFixture.TasksSaveName, done);
         f.Open();
         f.SkipDialogs();
         f.Game.Step(30);
@@ -183,9 +200,16 @@ public sealed class RoomObjectsControllerTests : IDisposable
                 continue;
             }
 
-            var drawn = InterfaceWalk.Collect(f.Game.Host);
-            Assert.Contains(drawn, d => d.Object.GetComponentInParent<SelectRoomObjectPanel>() == panel);
-            problems.AddRange(ObjectUnderPanel(ro, drawn, width, height));
+            // Each look in turn: the panel stays where it stood, and no look of the object reaches under it.
+            foreach (var item in panel.items)
+            {
+                f.Game.Tap(item.btn!);
+                f.Game.Step(20);
+                var drawn = InterfaceWalk.Collect(f.Game.Host);
+                Assert.Contains(drawn, d => d.Object.GetComponentInParent<SelectRoomObjectPanel>() == panel);
+                problems.AddRange(ObjectUnderPanel(ro, drawn, width, height).Select(p => $"{item.state}: {p}"));
+            }
+
             f.Game.Tap(panel.cancelBtn!);
             f.Game.Step(40);
         }
@@ -205,7 +229,9 @@ public sealed class RoomObjectsControllerTests : IDisposable
 
         var panel = drawn.Where(d => d.Object.GetComponentInParent<SelectRoomObjectPanel>() is not null).ToList();
         var faults = InterfaceWalk.Covering(panel, box, ro.RoomObjectName, width, height);
-        if (box.X < -1f || box.Y < -1f || box.XMax > width + 1f || box.YMax > height + 1f)
+        // A picture's box takes in its clear margin and the object's pulse while it is chosen: a few pixels may pass the window's edge.
+        var edge = 5f * height / 720f;
+        if (box.X < -edge || box.Y < -edge || box.XMax > width + edge || box.YMax > height + edge)
         {
             faults.Add(FormattableString.Invariant($"{ro.RoomObjectName} ({box.X:0},{box.Y:0} {box.Width:0}x{box.Height:0}) runs out of the {width}x{height} window"));
         }

@@ -15,8 +15,10 @@ namespace MergeRooms.Bench;
 /// (rows cut into cells, commas inside [] and {} kept, each sheet in the dialect the game reads it
 /// with) against a general CSV reader on the same files, both warm and both handing out each cell's
 /// text without a copy, the reader only as a yardstick (it splits at every comma); then the game's
-/// typed parse of the sheets it reads at start, cold, in a fresh process with the game's runtime
-/// settings, with the methods the JIT had to compile for it (precompiled code needs none).
+/// typed parse of the sheets it reads at start, cold, in the built game's own fresh process (its
+/// runtime and precompiled image, as the player's process has them), then in a fresh process on the
+/// shared runtime with the game's runtime settings, each with the methods the JIT had to compile for it
+/// (precompiled code needs none).
 /// </summary>
 public static class SheetsBench
 {
@@ -61,15 +63,23 @@ public static class SheetsBench
         var (strings, _) = Time(() => SplitToStrings(texts));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  (every cell as a string, as the string-list readers hand them out: {strings:F3} ms, {strings / reader:F2} x)"));
+        output.WriteLine(RunColdInGame(loads: false));
         output.WriteLine(ChildProcess.Run(ChildProcess.GameSettingsCommand("sheets-cold"), TimeSpan.FromMinutes(2)).Output.TrimEnd());
     }
+
+    /// <summary>The cold parse inside the built game's own process, as the player's process runs it; its output.</summary>
+    public static string RunColdInGame(bool loads) =>
+        ChildProcess.Run(ChildProcess.InGameCommand(loads ? "sheets-cold --loads" : "sheets-cold"), TimeSpan.FromMinutes(2)).Output.TrimEnd();
 
     // The sheets the game reads with the lenient dialect, in which double quotes group a cell.
     private static readonly string[] LenientSheets = [BalanceMaster.CONST_CSV, BalanceMaster.PURCHASES_CSV];
 
     /// <summary>
     /// The typed parse of the sheets the game reads at start, once, in this fresh process; with
-    /// <paramref name="loads"/>, what the runtime loaded and compiled meanwhile (which slows it).
+    /// <paramref name="loads"/>, what the runtime loaded and compiled meanwhile (which slows it). In the
+    /// game's own process (<see cref="StartupHook"/>) the parse runs on the runtime and precompiled
+    /// image the game carries; in the bench's, on the shared runtime with the game's settings, where the
+    /// game's assembly is precompiled alone and every call into the core library stays a call.
     /// </summary>
     public static void RunCold(TextWriter output, bool loads = false)
     {
@@ -108,8 +118,11 @@ public static class SheetsBench
         }
 
         var total = watch.Elapsed.TotalMilliseconds;
+        var where = Environment.GetEnvironmentVariable(ChildProcess.InGameVariable) is { Length: > 0 }
+            ? "in the built game's fresh process, on its own runtime and precompiled image"
+            : "in a fresh process on the shared runtime, with the game's settings";
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  typed parse of the items, default field, levels, constants and tasks sheets, cold (a fresh process, the game's assemblies loaded): {total:F2} ms (target <= 3 ms) {BoardBench.Verdict(total <= 3.0)}"));
+            $"  typed parse of the items, default field, levels, constants and tasks sheets, cold ({where}, the game's assemblies loaded): {total:F2} ms (target <= 3 ms) {BoardBench.Verdict(total <= 3.0)}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"    items {itemsMs:F2} ms, default field + levels + constants {beforeTasks - itemsMs:F2} ms, tasks {total - beforeTasks:F2} ms; {jitted} methods compiled by the JIT meanwhile"));
     }

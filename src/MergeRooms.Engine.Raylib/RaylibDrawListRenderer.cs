@@ -144,13 +144,23 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
         }
         else
         {
+            var first = seen;
+            var clear = list.ClearColor;
             if (RedrawsChangesOnly)
             {
-                RL.ClearBackground(ToColor(list.ClearColor));
+                // A plain colour over the whole screen (the blank after Play) is a clear: the software
+                // rasteriser clears the screen for a fraction of what shading every pixel of a quad costs.
+                if (first < commands.Count && FrameReuse.FillsScreen(commands[first], key))
+                {
+                    clear = commands[first].Color;
+                    first++;
+                }
+
+                RL.ClearBackground(ToColor(clear));
             }
 
             RL.BeginShaderMode(shader);
-            DrawSteps(seen, commands.Count);
+            DrawSteps(first, commands.Count);
             RL.EndShaderMode();
         }
 

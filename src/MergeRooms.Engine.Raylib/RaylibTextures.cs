@@ -51,15 +51,6 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
 
     // A big prepared picture on its way to the card in stripes: its decoded buffer, its texture, the rows sent.
     private (ImageData Image, Image Cpu, Texture2D Texture, int Rows)? staging;
-
-    // Big textures let go of lately, kept a little while for the next big picture of their size: a
-    // new texture of a background's size took 6-7 ms to make, while the one the last scene's
-    // background left behind is written over for nothing. Each with the frame it was let go in.
-    private readonly List<(Texture2D Texture, long Since)> spares = [];
-
-    // Frames a spare waits for a picture of its size before it goes for good (a switch takes fewer).
-    private const int SpareFrames = 180;
-    private const int MostSpares = 2;
     private long frame;
     private int servedRequests = TextureRelease.Requests;
 
@@ -145,11 +136,9 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
         }
         finally
         {
-            // The decoded buffers are freed: the C heap hands their pages back once the last is sent,
-            // with the spares no picture of the scene took.
+            // The decoded buffers are freed: the C heap hands their pages back once the last is sent.
             if (uploads.Count == 0 && staging is null)
             {
-                DropSpares(0);
                 NativeHeap.Trim();
             }
         }
@@ -182,7 +171,8 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
             {
                 // Too big for one turn's share: it goes up a stripe at a time from this turn on.
                 Decoding.TryRemove(image, out _);
-                staging = (image, cpu, SpareOrNew(cpu), 0);
+                var id = Rlgl.LoadTexture(null, cpu.Width, cpu.Height, cpu.Format, 1);
+                staging = (image, cpu, new Texture2D { Id = id, Width = cpu.Width, Height = cpu.Height, Mipmaps = 1, Format = cpu.Format }, 0);
                 if (!SendStripes(budgetMilliseconds, start))
                 {
                     return;
@@ -206,26 +196,6 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
     private static bool Staged(Image cpu) =>
         cpu.Data is not null && cpu.Format == PixelFormat.UncompressedR8G8B8A8 && cpu.Mipmaps == 1
         && (long)cpu.Width * cpu.Height * 4 > 2L * StripeBytes;
-
-    // A texture such a picture would go up in.
-    private static bool Staged(Texture2D texture) =>
-        texture.Format == PixelFormat.UncompressedR8G8B8A8 && texture.Mipmaps == 1
-        && (long)texture.Width * texture.Height * 4 > 2L * StripeBytes;
-
-    // A texture of the picture's size for its stripes: a spare one of that size, or a new one.
-    private Texture2D SpareOrNew(Image cpu)
-    {
-        var at = spares.FindIndex(s => s.Texture.Width == cpu.Width && s.Texture.Height == cpu.Height && s.Texture.Format == cpu.Format);
-        if (at >= 0)
-        {
-            var texture = spares[at].Texture;
-            spares.RemoveAt(at);
-            return texture;
-        }
-
-        var id = Rlgl.LoadTexture(null, cpu.Width, cpu.Height, cpu.Format, 1);
-        return new Texture2D { Id = id, Width = cpu.Width, Height = cpu.Height, Mipmaps = 1, Format = cpu.Format };
-    }
 
     // Sends the staged picture's next stripes until the budget is spent; true when none is left
     // (the picture is on the card, ready to draw).
@@ -428,21 +398,6 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
         {
             Release(frame - UnusedFramesBeforeRelease);
         }
-
-        DropSpares(SpareFrames);
-    }
-
-    // Lets go of the spares kept longer than so many frames.
-    private void DropSpares(int olderThan)
-    {
-        for (var i = spares.Count - 1; i >= 0; i--)
-        {
-            if (frame - spares[i].Since >= olderThan)
-            {
-                RL.UnloadTexture(spares[i].Texture);
-                spares.RemoveAt(i);
-            }
-        }
     }
 
     // Lets go of the textures last drawn before frame <paramref name="drawnSince"/>.
@@ -459,16 +414,8 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
 
         foreach (var image in expired)
         {
-            var texture = entries[image].Texture;
+            RL.UnloadTexture(entries[image].Texture);
             entries.Remove(image);
-            if (Staged(texture) && spares.Count < MostSpares)
-            {
-                spares.Add((texture, frame));
-            }
-            else
-            {
-                RL.UnloadTexture(texture);
-            }
         }
     }
 
@@ -495,13 +442,7 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
             RL.UnloadTexture(e.Texture);
         }
 
-        foreach (var (texture, _) in spares)
-        {
-            RL.UnloadTexture(texture);
-        }
-
         entries.Clear();
-        spares.Clear();
     }
 
     private readonly record struct Entry(Texture2D Texture, int Version, long LastUsed);

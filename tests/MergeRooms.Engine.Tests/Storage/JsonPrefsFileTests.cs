@@ -60,7 +60,7 @@ public sealed class JsonPrefsFileTests : IDisposable
     }
 
     [Fact]
-    public void A_save_in_the_background_writes_the_values_of_its_call_and_a_later_save_lands_after_it()
+    public async Task A_save_in_the_background_writes_the_values_of_its_call_and_a_later_save_lands_after_it()
     {
         using var held = new ManualResetEventSlim();
         var disk = new FaultyFileStore { BeforeWrite = _ => held.Wait(TimeSpan.FromSeconds(20)) };
@@ -81,13 +81,13 @@ public sealed class JsonPrefsFileTests : IDisposable
 
         prefs.SetInt("A", 3);
         prefs.SaveInBackground();
-        prefs.Saved.Wait();
+        await prefs.Saved;
         Assert.Equal(3, new JsonPrefs(PrefsPath).GetInt("A"));
         Assert.False(prefs.LastSaveFailed);
     }
 
     [Fact]
-    public void A_save_in_the_background_that_the_disk_refuses_is_told_once_and_made_by_the_next_save()
+    public async Task A_save_in_the_background_that_the_disk_refuses_is_told_once_and_made_by_the_next_save()
     {
         var log = new CapturingLog();
         var disk = new FaultyFileStore { Fault = DiskFault.NoSpace };
@@ -95,9 +95,9 @@ public sealed class JsonPrefsFileTests : IDisposable
         prefs.SetInt("A", 1);
 
         prefs.SaveInBackground();
-        prefs.Saved.Wait();
+        await prefs.Saved;
         prefs.SaveInBackground();
-        prefs.Saved.Wait();
+        await prefs.Saved;
 
         Assert.True(prefs.LastSaveFailed);
         Assert.True(prefs.IsDirty);

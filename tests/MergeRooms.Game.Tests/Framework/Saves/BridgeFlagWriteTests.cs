@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using MergeRooms.Engine.Storage;
 using MergeRooms.Game.Framework.Saves;
+using MergeRooms.Game.Framework.Scenes;
 using MergeRooms.Game.Tests.Support;
 using Counter = MergeRooms.SaveWriter.SignalledGame.CounterController;
 
@@ -11,7 +12,7 @@ public sealed class BridgeFlagWriteTests : IDisposable
 {
     private const string PrefsName = "prefs.json";
     private readonly FaultyFileStore disk = new();
-    private readonly ManualResetEventSlim prefsHeld = new();
+    private readonly ManualResetEventSlim prefsHeld = new(initialState: true);
     private readonly ConcurrentQueue<string> written = new();
     private readonly TestGame game;
 
@@ -36,7 +37,6 @@ public sealed class BridgeFlagWriteTests : IDisposable
         });
         game.Load("Play");
         game.Step(2);
-        prefsHeld.Set();
         GameMaster.ForceSave();
         game.Prefs.Saved.Wait();
         written.Clear();

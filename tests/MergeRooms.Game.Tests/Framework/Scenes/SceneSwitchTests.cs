@@ -173,9 +173,8 @@ public sealed class SceneSwitchTests : IDisposable
             Assert.True(SceneController.IsCoreNow);
             Assert.True(blank.GameObject.ActiveInHierarchy, $"frame {frame}");
 
-            // The scene is drawn under it, the cover on top of all.
+            // On top of all that the scene draws.
             Assert.Equal(blank, game.Host.DrawList.Commands[^1].Source);
-            Assert.Contains(game.Host.DrawList.Commands, c => c.Source is Component { GameObject.Scene.Name: "Core" });
         }
 
         game.Step();

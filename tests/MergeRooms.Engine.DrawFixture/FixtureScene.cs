@@ -139,10 +139,10 @@ public static class FixtureScene
     }
 
     private static void Large(Scene scene, SceneObject parent, string name, float x, string letter) =>
-        Element(scene, parent, name, x, 270, 100, 90).GameObject.AddComponent<Text>(t =>
+        Element(scene, parent, name, x, 245, 100, 115).GameObject.AddComponent<Text>(t =>
         {
             t.Value = letter;
-            t.FontSize = 80;
+            t.FontSize = 72;
             t.Color = Color.White;
             t.Alignment = TextAnchor.MiddleCenter;
         });

@@ -114,8 +114,8 @@ public sealed class RaylibDrawingTests
         Assert.True(strokes == 8, $"Expected the eight small letters to read, found {strokes} bright strokes.");
 
         // Both large letters show: the Cyrillic one, outside the largest atlas's first characters, as well.
-        Assert.True(Bright(image, 20, 0, 100, 90) > 300, "The large Latin letter is missing.");
-        Assert.True(Bright(image, 130, 0, 100, 90) > 300, "The large Cyrillic letter is missing.");
+        Assert.True(Bright(image, 20, 0, 100, 115) > 300, "The large Latin letter is missing.");
+        Assert.True(Bright(image, 130, 0, 100, 115) > 300, "The large Cyrillic letter is missing.");
 
         // An O keeps its hole inside a clip as outside: a line through its middle crosses two strokes, not one block.
         Assert.Equal((2, 2), (Runs(image, 250, 180, horizontal: true), Runs(image, 250, 180, horizontal: false)));

@@ -96,6 +96,15 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
         return new Vector2(width, size);
     }
 
+    /// <summary>Starts rasterising, on a worker thread, the atlas glyphs of this size are drawn from; <see cref="UploadPrepared"/> sends it.</summary>
+    public void Prepare(float pixelSize, bool bold) => Face(bold).Prepare(pixelSize);
+
+    /// <summary>
+    /// Sends to the card the atlases whose rasterising ahead is done, between frames: the frame that
+    /// first draws from one then waits for neither. True when one went.
+    /// </summary>
+    public bool UploadPrepared() => regular.UploadRasterised() | (boldFace?.UploadRasterised() ?? false);
+
     /// <summary>
     /// Starts rasterising, on worker threads, the atlases that <paramref name="list"/> draws from and
     /// that were never drawn: a frame built while the window opens then waits only for their upload.

@@ -174,8 +174,15 @@ public sealed partial class PocketController : Controller<PocketController>, IDa
 
         if (!field.TryGetFirstEmptyPoint(out var point))
         {
-            // The item stays in the queue; the player is told why nothing happened.
-            UIWarning.Show(Localize(BOARD_FULL_KEY), SpawnWorldPosition);
+            // The item stays in the queue; the player is told why nothing happened, above the pocket.
+            if (pocketButton is { } at)
+            {
+                UIWarning.ShowAt(Localize(BOARD_FULL_KEY), at.Transform);
+            }
+            else
+            {
+                UIWarning.Show(Localize(BOARD_FULL_KEY), SpawnWorldPosition);
+            }
             return;
         }
 

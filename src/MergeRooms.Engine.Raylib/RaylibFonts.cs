@@ -103,7 +103,18 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
     /// Sends to the card the atlases whose rasterising ahead is done, between frames: the frame that
     /// first draws from one then waits for neither. True when one went.
     /// </summary>
-    public bool UploadPrepared() => regular.UploadRasterised() | (boldFace?.UploadRasterised() ?? false);
+    public bool UploadPrepared()
+    {
+        if (!(regular.UploadRasterised() | (boldFace?.UploadRasterised() ?? false)))
+        {
+            return false;
+        }
+
+        // The glyphs' own bitmaps were small buffers of the worker's heap arena, which no other
+        // thread reuses: freed, they stayed resident (about 6 MB for the largest size).
+        NativeHeap.Trim();
+        return true;
+    }
 
     /// <summary>
     /// Starts rasterising, on worker threads, the atlases that <paramref name="list"/> draws from and

@@ -104,7 +104,8 @@ public static class RoomViewComposition
 
         var normalRect = UiKit.Rect(rect.GameObject, "NormalState", size, Vector2.Zero);
         var normal = normalRect.GameObject;
-        var title = UiKit.Label(normal, "Title", "Choose a look", 46f, new Vector2(700f, 64f), new Vector2(0f, 122f), UiKit.Ink);
+        // In the narrow column a long title ("Wähle ein Aussehen") takes two lines, a little smaller if need be.
+        var title = UiKit.Fit(UiKit.Label(normal, "Title", "Choose a look", 46f, new Vector2(700f, 64f), new Vector2(0f, 122f), UiKit.Ink), 46f);
         Localized(title, "room/look_title");
         var items = new List<SelectRoomObjectItem>();
         for (var i = 0; i < 3; i++)
@@ -198,7 +199,7 @@ public static class RoomViewComposition
     private const float ItemSize = 190f;
     private const float ItemGap = 16f;
     private const float Pad = 24f;
-    private const float ColumnTitleHeight = 100f;
+    private const float ColumnTitleHeight = 120f;
     private static readonly Vector2 RowSize = new(980f, 330f);
     private static readonly Vector2 ButtonSize = new(220f, 100f);
 

@@ -141,9 +141,10 @@ public sealed class RoomObjectsControllerTests : IDisposable
     /// and the object lies whole in the window.
     /// </summary>
     [Theory]
-    [MemberData(nameof(RestoredObjectInViewTests.Sizes), MemberType = typeof(RestoredObjectInViewTests))]
-    public void The_look_panel_leaves_in_view_every_restored_object_whose_look_is_chosen(int width, int height)
+    [MemberData(nameof(LookSizes))]
+    public void The_look_panel_leaves_in_view_every_restored_object_whose_look_is_chosen(string language, int width, int height)
     {
+        f.Game.Prefs.SetString(GameLocalization.Settings.application_lang_key, language);
         ((MergeRooms.Engine.Device.HeadlessDevice)f.Game.Services.Device).ScreenSize = new System.Numerics.Vector2(width, height);
         f.UseDrawnRoomPictures();
 
@@ -208,13 +209,34 @@ public sealed class RoomObjectsControllerTests : IDisposable
                 var drawn = InterfaceWalk.Collect(f.Game.Host);
                 Assert.Contains(drawn, d => d.Object.GetComponentInParent<SelectRoomObjectPanel>() == panel);
                 problems.AddRange(ObjectUnderPanel(ro, drawn, width, height).Select(p => $"{item.state}: {p}"));
+                var own = drawn.Where(d => d.Object.GetComponentInParent<SelectRoomObjectPanel>() == panel).ToList();
+                problems.AddRange(InterfaceWalk.Faults(own, width, height).Select(p => $"{ro.RoomObjectName}'s panel at its {panel.Edge} edge: {p}"));
             }
 
             f.Game.Tap(panel.cancelBtn!);
             f.Game.Step(40);
         }
 
-        Assert.True(problems.Count == 0, $"{problems.Count} faults at {width}x{height}:\n" + string.Join("\n", problems));
+        problems = problems.Distinct().ToList();
+        Assert.True(problems.Count == 0, $"{problems.Count} faults at {width}x{height} in {language}:\n" + string.Join("\n", problems));
+    }
+
+    /// <summary>Every window shape, in English and in German, whose words for the panel are the longest.</summary>
+    public static TheoryData<string, int, int> LookSizes
+    {
+        get
+        {
+            var data = new TheoryData<string, int, int>();
+            foreach (var language in new[] { "EN", "DE" })
+            {
+                foreach (var (width, height) in new[] { (720, 720), (1024, 768), (1280, 720), (1600, 720), (1920, 1080), (2560, 1440) })
+                {
+                    data.Add(language, width, height);
+                }
+            }
+
+            return data;
+        }
     }
 
     /// <summary>What of the look panel lies on the object whose look it offers, and whether the object leaves the window.</summary>

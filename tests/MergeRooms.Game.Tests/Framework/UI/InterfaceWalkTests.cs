@@ -580,6 +580,7 @@ public sealed class InterfaceWalkTests : IDisposable
     // The board's warning bubble, as a full board's pocket tap shows it, and at the window's corners.
     private void WalkWarning(List<string> faults, int width, int height)
     {
+        faults.AddRange(WalkFullBoardWarning(width, height).Select(f => "Core/Warning of a full board: " + f));
         var camera = Camera.Main(game.Host)!;
         var places = new List<(string Name, Vector3 World)> { ("tile", TileController.GetPosition(new Point(3, 4))) };
         foreach (var (x, y) in new[] { (0f, 0f), (width, 0f), (0f, height), (width, (float)height) })
@@ -591,6 +592,39 @@ public sealed class InterfaceWalkTests : IDisposable
         {
             faults.AddRange(Warning("pocket/board_full".Localize(), world, width, height).Select(f => $"Core/Warning at the {name}: " + f));
         }
+    }
+
+    // The board filled to its last tile and something waiting in the pocket: the pocket's tap tells
+    // the player why nothing comes, readable and on no button.
+    private List<string> WalkFullBoardWarning(int width, int height)
+    {
+        var field = GIMaster.Field!;
+        var filled = new List<MergeRooms.Game.Board.View.GameItem>();
+        while (field.TryGetFirstEmptyPoint(out var free))
+        {
+            filled.Add(field.CreateItem(new GIData(GIKey.Parse("Tools1")).SetCoordinates(free))!);
+        }
+
+        Pocket.AddItemToQueue(new GIData(GIKey.Parse("Tools2")), PlayType.Story);
+        game.Step(60);
+        game.Tap(PocketController.Instance!.PocketButton!);
+        game.Step(40);
+        var warning = UIWarning.Find()!;
+        Assert.True(warning.IsShowing && warning.Text == "pocket/board_full".Localize(), "a full board's pocket tap showed no warning");
+        var drawn = InterfaceWalk.Collect(game.Host);
+        var own = drawn.Where(d => IsUnder(d.Object, warning.GameObject)).ToList();
+        var faults = InterfaceWalk.Faults(own, width, height);
+        var bubble = own.Single(d => d.Graphic == warning.bubble).Box;
+        var buttons = drawn.Where(d => !IsUnder(d.Object, warning.GameObject) && d.Object.GetComponentInParent<Selectable>() is not null).ToList();
+        faults.AddRange(InterfaceWalk.Covering(buttons, bubble, "the warning", width, height));
+        warning.AtClick();
+        foreach (var item in filled)
+        {
+            field.RemoveItem(item);
+        }
+
+        game.Step(40);
+        return faults;
     }
 
     // The store-unavailable warning at every pack of the shop's crystal section, the leftmost at the window's edge.

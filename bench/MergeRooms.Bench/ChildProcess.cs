@@ -59,6 +59,25 @@ public static class ChildProcess
         return info;
     }
 
+    /// <summary>Names the bench mode that <see cref="StartupHook"/> runs inside the game's process.</summary>
+    public const string InGameVariable = "MERGEROOMS_BENCH_IN_GAME";
+
+    /// <summary>
+    /// The built game's own executable, running this bench's <paramref name="mode"/> before its own
+    /// start (see <see cref="StartupHook"/>): the player's runtime, settings and precompiled image.
+    /// </summary>
+    public static ProcessStartInfo InGameCommand(string mode)
+    {
+        var folder = BenchPaths.DesktopOutput();
+        var info = new ProcessStartInfo(Path.Combine(folder, OperatingSystem.IsWindows() ? "MergeRooms.exe" : "MergeRooms"))
+        {
+            WorkingDirectory = folder,
+        };
+        info.Environment["DOTNET_STARTUP_HOOKS"] = typeof(ChildProcess).Assembly.Location;
+        info.Environment[InGameVariable] = mode;
+        return info;
+    }
+
     /// <summary>
     /// A runtime configuration with the game's settings on the runtime this bench runs on. The game's
     /// build carries a runtime of its own, so its file names no shared runtime to start the bench on:

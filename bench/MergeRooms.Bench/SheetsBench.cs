@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime;
+using System.Text.RegularExpressions;
 using Core.Balance;
 using MergeRooms.ContentPack.Art;
 using MergeRooms.Game.Content;
@@ -15,8 +16,10 @@ namespace MergeRooms.Bench;
 /// (rows cut into cells, commas inside [] and {} kept, each sheet in the dialect the game reads it
 /// with) against a general CSV reader on the same files, both warm and both handing out each cell's
 /// text without a copy, the reader only as a yardstick (it splits at every comma); then the game's
-/// typed parse of the sheets it reads at start, cold, in a fresh process with the game's runtime
-/// settings, with the methods the JIT had to compile for it (precompiled code needs none).
+/// typed parse of the sheets it reads at start, cold, in fresh processes of the built game itself (its
+/// runtime and precompiled image, as the player's process has them) and of the bench on the shared
+/// runtime with the game's runtime settings, taken in turn, each with the methods the JIT had to
+/// compile for it (precompiled code needs none).
 /// </summary>
 public static class SheetsBench
 {
@@ -61,15 +64,71 @@ public static class SheetsBench
         var (strings, _) = Time(() => SplitToStrings(texts));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  (every cell as a string, as the string-list readers hand them out: {strings:F3} ms, {strings / reader:F2} x)"));
-        output.WriteLine(ChildProcess.Run(ChildProcess.GameSettingsCommand("sheets-cold"), TimeSpan.FromMinutes(2)).Output.TrimEnd());
+        ReportCold(output);
     }
+
+    /// <summary>
+    /// The cold parse in fresh processes, the game's own and the bench's on the shared runtime taken in
+    /// turn, <see cref="ColdRuns"/> of each: one cold run is one sample, and a busy machine moves it
+    /// by milliseconds. The medians are quoted; the game's own process is the one measured against the target.
+    /// </summary>
+    public static void ReportCold(TextWriter output)
+    {
+        var game = new List<double[]>();
+        var shared = new List<double[]>();
+        for (var run = 0; run < ColdRuns; run++)
+        {
+            game.Add(ColdFigures(RunColdInGame(loads: false)));
+            shared.Add(ColdFigures(ChildProcess.Run(ChildProcess.GameSettingsCommand("sheets-cold"), TimeSpan.FromMinutes(2)).Output));
+        }
+
+        ReportColdSide(output, "in the built game's fresh process, on its own runtime and precompiled image", game, againstTarget: true);
+        ReportColdSide(output, "in a fresh bench process on the shared runtime, with the game's settings", shared, againstTarget: false);
+    }
+
+    private const int ColdRuns = 15;
+
+    private static readonly Regex ColdLine = new(
+        @"\): (?<total>[0-9.]+) ms .*\n.*items (?<items>[0-9.]+) ms, default field \+ levels \+ constants (?<rest>[0-9.]+) ms, tasks (?<tasks>[0-9.]+) ms; (?<jit>[0-9]+) methods",
+        RegexOptions.CultureInvariant);
+
+    // Total, items, default field + levels + constants, tasks, and the methods the JIT compiled.
+    private static double[] ColdFigures(string childOutput)
+    {
+        var match = ColdLine.Match(childOutput);
+        if (!match.Success)
+        {
+            throw new InvalidOperationException("The cold parse printed no figures:\n" + childOutput);
+        }
+
+        return [.. new[] { "total", "items", "rest", "tasks", "jit" }.Select(g => double.Parse(match.Groups[g].Value, CultureInfo.InvariantCulture))];
+    }
+
+    private static void ReportColdSide(TextWriter output, string where, List<double[]> runs, bool againstTarget)
+    {
+        double Median(int figure) => runs.Select(r => r[figure]).Order().ElementAt(runs.Count / 2);
+        var totals = runs.Select(r => r[0]).Order().ToArray();
+        var total = Median(0);
+        var verdict = againstTarget ? $" (target <= 3 ms) {BoardBench.Verdict(total <= 3.0)}" : string.Empty;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  typed parse of the items, default field, levels, constants and tasks sheets, cold ({where}), median of {runs.Count} fresh processes taken in turn: {total:F2} ms (runs {totals[0]:F2}-{totals[^1]:F2}){verdict}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"    items {Median(1):F2} ms, default field + levels + constants {Median(2):F2} ms, tasks {Median(3):F2} ms (medians); at most {runs.Max(r => r[4]):F0} methods compiled by the JIT meanwhile"));
+    }
+
+    /// <summary>The cold parse inside the built game's own process, as the player's process runs it; its output.</summary>
+    public static string RunColdInGame(bool loads) =>
+        ChildProcess.Run(ChildProcess.InGameCommand(loads ? "sheets-cold --loads" : "sheets-cold"), TimeSpan.FromMinutes(2)).Output.TrimEnd();
 
     // The sheets the game reads with the lenient dialect, in which double quotes group a cell.
     private static readonly string[] LenientSheets = [BalanceMaster.CONST_CSV, BalanceMaster.PURCHASES_CSV];
 
     /// <summary>
     /// The typed parse of the sheets the game reads at start, once, in this fresh process; with
-    /// <paramref name="loads"/>, what the runtime loaded and compiled meanwhile (which slows it).
+    /// <paramref name="loads"/>, what the runtime loaded and compiled meanwhile (which slows it). In the
+    /// game's own process (<see cref="StartupHook"/>) the parse runs on the runtime and precompiled
+    /// image the game carries; in the bench's, on the shared runtime with the game's settings, where the
+    /// game's assembly is precompiled alone and every call into the core library stays a call.
     /// </summary>
     public static void RunCold(TextWriter output, bool loads = false)
     {
@@ -108,8 +167,11 @@ public static class SheetsBench
         }
 
         var total = watch.Elapsed.TotalMilliseconds;
+        var where = Environment.GetEnvironmentVariable(ChildProcess.InGameVariable) is { Length: > 0 }
+            ? "in the built game's fresh process, on its own runtime and precompiled image"
+            : "in a fresh process on the shared runtime, with the game's settings";
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  typed parse of the items, default field, levels, constants and tasks sheets, cold (a fresh process, the game's assemblies loaded): {total:F2} ms (target <= 3 ms) {BoardBench.Verdict(total <= 3.0)}"));
+            $"  typed parse of the items, default field, levels, constants and tasks sheets, cold ({where}, the game's assemblies loaded): {total:F2} ms (target <= 3 ms) {BoardBench.Verdict(total <= 3.0)}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"    items {itemsMs:F2} ms, default field + levels + constants {beforeTasks - itemsMs:F2} ms, tasks {total - beforeTasks:F2} ms; {jitted} methods compiled by the JIT meanwhile"));
     }

@@ -162,8 +162,18 @@ public static partial class SwitchBench
 
     // The longest wait of the screen between two turns: a turn over its budget, or a turn started late
     // (a collection between frames holds up the next turn, not its own).
-    private static double LongestGap(List<Turn> turns, int from, int to) =>
-        turns.Skip(from + 1).Take(to - from - 1).Select(t => t.GapMs).DefaultIfEmpty(0.0).Max();
+    private static double LongestGap(List<Turn> turns, int from, int to)
+    {
+        if (showFrames is { } output)
+        {
+            // The turns that came latest, and the collector's pauses between them and the turn before.
+            var latest = turns.Skip(from + 1).Take(to - from - 1).Select((t, i) => (t, i: i + 1)).OrderByDescending(x => x.t.GapMs).Take(3).OrderBy(x => x.i);
+            output.WriteLine("  late: " + string.Join("; ", latest.Select(x => string.Create(CultureInfo.InvariantCulture,
+                $"+{x.i}: {x.t.GapMs:F1} ms after the last (its own {x.t.Ms:F1}, gc {x.t.GcMs:F1}) {x.t.Scene}{(x.t.Loading ? " loading" : "")} cover {x.t.Cover:F2}"))));
+        }
+
+        return turns.Skip(from + 1).Take(to - from - 1).Select(t => t.GapMs).DefaultIfEmpty(0.0).Max();
+    }
 
     private static double Longest(List<Turn> turns, int from, int to)
     {

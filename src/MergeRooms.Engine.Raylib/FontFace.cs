@@ -225,6 +225,22 @@ internal sealed unsafe class FontFace : IDisposable
         }
     }
 
+    /// <summary>Uploads the atlases a worker has finished rasterising; true when one went.</summary>
+    public bool UploadRasterised()
+    {
+        var any = false;
+        for (var i = 0; i < atlases.Length; i++)
+        {
+            if (atlases[i] is null && Volatile.Read(ref rasterising[i]) is { IsCompleted: true })
+            {
+                Upload(i);
+                any = true;
+            }
+        }
+
+        return any;
+    }
+
     // The atlas of that size, uploaded now if it never was (rasterised here if no worker has begun it);
     // if that fails, any atlas already there.
     private Font? Atlas(float pixelSize)

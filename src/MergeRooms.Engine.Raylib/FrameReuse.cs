@@ -127,6 +127,10 @@ public sealed class FrameReuse
         return -1;
     }
 
+    /// <summary>An opaque solid quad or rectangle over the whole screen: drawing it is clearing the screen in its colour.</summary>
+    public static bool FillsScreen(in DrawCommand c, in FrameKey key) =>
+        IsSolidBand(c, key.Width) && c.Bounds.Y <= Slack && c.Bounds.YMax >= key.Height - Slack;
+
     // An opaque solid quad or rectangle, upright, from the left edge to the right one.
     private static bool IsSolidBand(in DrawCommand c, int width)
     {

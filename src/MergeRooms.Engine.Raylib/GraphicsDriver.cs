@@ -35,6 +35,34 @@ public static unsafe partial class GraphicsDriver
         return null;
     }
 
+    // glFlush of the graphics library the window's context comes from, looked up once.
+    private static readonly nint FlushExport = FindExport("glFlush");
+
+    /// <summary>
+    /// Has the graphics library carry out what was drawn so far, now: a software rasteriser otherwise
+    /// keeps it until the next buffer swap and draws it all in that turn.
+    /// </summary>
+    public static void Flush()
+    {
+        if (FlushExport != 0)
+        {
+            ((delegate* unmanaged[Cdecl]<void>)FlushExport)();
+        }
+    }
+
+    private static nint FindExport(string function)
+    {
+        foreach (var name in new[] { "libGL.so.1", "libGL.so", "libOpenGL.so.0" })
+        {
+            if (NativeLibrary.TryLoad(name, out var library) && NativeLibrary.TryGetExport(library, function, out var export))
+            {
+                return export;
+            }
+        }
+
+        return 0;
+    }
+
     /// <summary>True for Mesa's software rasterisers (llvmpipe, softpipe), whose swap keeps the back buffer.</summary>
     public static bool KeepsBackBuffer(string? renderer) =>
         renderer is not null && (renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)

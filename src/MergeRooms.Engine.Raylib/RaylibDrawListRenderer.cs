@@ -55,6 +55,15 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
     private int layerBands = LayerBands;
     private const int LayerBands = 4;
 
+    // What lies under a cover over the whole screen, drawn into the back buffer a band a turn while
+    // the window goes on showing the cover (see DrawAhead): the steps as last drawn there, the bands
+    // done (-1: none), and the places where the frame that lifts the cover differs from them.
+    private readonly FrameReuse ahead = new();
+    private readonly List<DrawCommand> under = [];
+    private readonly List<Rect> aheadPlaces = [];
+    private int aheadBands = -1;
+    private const int AheadBands = 4;
+
     public RaylibDrawListRenderer(RaylibFonts fonts)
         : this(fonts, new RaylibTextures())
     {
@@ -76,6 +85,123 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
     /// when it drew the whole screen. Nothing outside them differs from the frame before.
     /// </summary>
     public IReadOnlyList<Rect>? Redrawn { get; private set; }
+
+    /// <summary>
+    /// False while the back buffer holds drawing the window does not show (what <see cref="DrawAhead"/>
+    /// drew under a cover): showing the back buffer whole again would show it before its time.
+    /// </summary>
+    public bool BackBufferShown { get; private set; } = true;
+
+    /// <summary>
+    /// For a turn whose frame is not drawn (it shows what the window shows already), under a software
+    /// rasteriser: when a cover hides the whole screen (the blank after Play), draws a band more of what
+    /// lies under it into the back buffer, without showing it. The frame that lifts the cover then
+    /// draws only what changed since, instead of the whole screen in one turn. True when it drew.
+    /// </summary>
+    public bool DrawAhead(DrawList list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        var all = list.Commands;
+        if (!RedrawsChangesOnly || shader.Id == 0 || all.Count < 2)
+        {
+            return false;
+        }
+
+        // Only a cover of one plain colour on top of all lifts in one frame (the blank); a curtain
+        // rolls away a strip a turn, each cheap to draw in its own turn.
+        var key = KeyOf(list);
+        if (!FrameReuse.FillsScreen(all[^1], key))
+        {
+            return false;
+        }
+
+        var seen = all.Count - 1;
+        RL.BeginDrawing();
+        under.Clear();
+        for (var i = 0; i < seen; i++)
+        {
+            under.Add(list.Commands[i]);
+        }
+
+        // The bands drawn so far follow what moved under the cover since; anything the places cannot
+        // tell starts them again.
+        var redo = false;
+        if (aheadBands > 0 && !ahead.Changed(under, key, aheadPlaces))
+        {
+            redo = true;
+        }
+
+        if (aheadBands < 0 || redo)
+        {
+            aheadBands = 0;
+            ahead.Reset();
+            aheadPlaces.Clear();
+        }
+
+        if (aheadBands >= AheadBands && aheadPlaces.Count == 0)
+        {
+            return false;
+        }
+
+        BeginSteps(under);
+        var drawnTo = MathF.Floor(key.Height * aheadBands / (float)AheadBands);
+        RL.BeginShaderMode(shader);
+        foreach (var place in aheadPlaces)
+        {
+            if (place.Y < drawnTo)
+            {
+                DrawPlace(Rect.FromMinMax(place.Min, new(place.XMax, MathF.Min(place.YMax, drawnTo))), key, list.ClearColor);
+            }
+        }
+
+        if (aheadBands < AheadBands)
+        {
+            var bottom = aheadBands == AheadBands - 1 ? key.Height : MathF.Floor(key.Height * (aheadBands + 1) / (float)AheadBands);
+            DrawPlace(Rect.FromMinMax(new(0f, drawnTo), new(key.Width, bottom)), key, list.ClearColor);
+            aheadBands++;
+        }
+
+        RL.EndShaderMode();
+        RL.EndScissorMode();
+
+        // Drawn now, in this turn, not in the turn of the next swap.
+        Rlgl.DrawRenderBatchActive();
+        GraphicsDriver.Flush();
+        commands = [];
+        fonts.EndFrame();
+        ahead.Next(under, key);
+        ahead.Rekey(KeyOf(list));
+        BackBufferShown = false;
+        return true;
+    }
+
+    // One place of the screen drawn anew from the clear colour with every step of the frame in it.
+    private void DrawPlace(Rect place, in FrameKey key, Color clear)
+    {
+        if (place.Width <= 0f || place.Height <= 0f)
+        {
+            return;
+        }
+
+        aheadPlace.Clear();
+        aheadPlace.Add(place);
+        Restore(aheadPlace, key, fromLayer: false, clear);
+        region = place;
+        ApplyClip();
+        DrawSteps(0, commands.Count);
+        region = null;
+    }
+
+    private readonly List<Rect> aheadPlace = [];
+
+    private void BeginSteps(IReadOnlyList<DrawCommand> steps)
+    {
+        clips.Clear();
+        QuadBatch.BeginFrame();
+        Rlgl.DisableBackfaceCulling();
+        LookUpShapesTexture();
+        commands = steps;
+    }
 
     /// <summary>True when <paramref name="list"/> would draw exactly the picture this drawer last drew.</summary>
     public bool ShowsSameAs(DrawList list)
@@ -122,10 +248,25 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
             from = 0;
         }
 
-        Redrawn = partial ? dirty : null;
-        FrameProbe.Note(partial ? "partial" : key == lastKey ? "whole" : "whole, new pictures or glyphs");
+        // The cover lifts over what was drawn under it ahead: only where the frame differs from that
+        // is drawn, and the whole screen is shown.
+        var lifted = aheadBands >= AheadBands && seen == 0 && ahead.Changed(commands, key, aheadPlaces);
+        aheadBands = -1;
+        Redrawn = partial && !lifted ? dirty : null;
+        FrameProbe.Note(lifted ? "drawn ahead" : partial ? "partial" : key == lastKey ? "whole" : "whole, new pictures or glyphs");
         lastKey = key;
-        if (partial)
+        if (lifted)
+        {
+            RL.BeginShaderMode(shader);
+            foreach (var place in aheadPlaces)
+            {
+                DrawPlace(place, key, list.ClearColor);
+            }
+
+            RL.EndShaderMode();
+            RL.EndScissorMode();
+        }
+        else if (partial)
         {
             // The places do not overlap: all are put back in one run before any is drawn again, and
             // the frame's draw calls stay few (each costs the software rasteriser dearly).
@@ -144,13 +285,23 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
         }
         else
         {
+            var first = seen;
+            var clear = list.ClearColor;
             if (RedrawsChangesOnly)
             {
-                RL.ClearBackground(ToColor(list.ClearColor));
+                // A plain colour over the whole screen (the blank after Play) is a clear: the software
+                // rasteriser clears the screen for a fraction of what shading every pixel of a quad costs.
+                if (first < commands.Count && FrameReuse.FillsScreen(commands[first], key))
+                {
+                    clear = commands[first].Color;
+                    first++;
+                }
+
+                RL.ClearBackground(ToColor(clear));
             }
 
             RL.BeginShaderMode(shader);
-            DrawSteps(seen, commands.Count);
+            DrawSteps(first, commands.Count);
             RL.EndShaderMode();
         }
 
@@ -172,6 +323,11 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
         // the fonts' next revision, which then draws the frame again.
         reuse.Rekey(KeyOf(list));
         fonts.EndFrame();
+
+        // A frame shown whole shows all the back buffer holds; one shown in places leaves what was
+        // drawn ahead elsewhere unshown.
+        BackBufferShown |= Redrawn is null;
+        ahead.Reset();
     }
 
     /// <summary>Lets go of the kept layer's picture (with the window's graphics context still there).</summary>

@@ -96,6 +96,26 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
         return new Vector2(width, size);
     }
 
+    /// <summary>Starts rasterising, on a worker thread, the atlas glyphs of this size are drawn from; <see cref="UploadPrepared"/> sends it.</summary>
+    public void Prepare(float pixelSize, bool bold) => Face(bold).Prepare(pixelSize);
+
+    /// <summary>
+    /// Sends to the card the atlases whose rasterising ahead is done, between frames: the frame that
+    /// first draws from one then waits for neither. True when one went.
+    /// </summary>
+    public bool UploadPrepared()
+    {
+        if (!(regular.UploadRasterised() | (boldFace?.UploadRasterised() ?? false)))
+        {
+            return false;
+        }
+
+        // The glyphs' own bitmaps were small buffers of the worker's heap arena, which no other
+        // thread reuses: freed, they stayed resident (about 6 MB for the largest size).
+        NativeHeap.Trim();
+        return true;
+    }
+
     /// <summary>
     /// Starts rasterising, on worker threads, the atlases that <paramref name="list"/> draws from and
     /// that were never drawn: a frame built while the window opens then waits only for their upload.

@@ -148,6 +148,9 @@ public static class RaylibWindowHost
                 RL.PollInputEvents();
                 sampler?.Sample();
 
+                // Glyphs of sizes never drawn yet (a new scene under the curtain, its texts shown as it
+                // rolls away) are rasterised on workers from now and sent between frames.
+                metrics.PrepareAtlases(host.DrawList);
                 steps++;
                 var last = options.Frames is { } limit && steps >= limit;
                 var asked = (host.Services.Device as RaylibDevice)?.PendingScreenshot;
@@ -162,15 +165,21 @@ public static class RaylibWindowHost
                 if (!draw && ++unshown >= StepsBetweenShowings)
                 {
                     unshown = 0;
-                    if (drawer.RedrawsChangesOnly)
+                    if (!drawer.RedrawsChangesOnly)
+                    {
+                        draw = true;
+                    }
+                    else if (drawer.BackBufferShown)
                     {
                         RL.BeginDrawing();
                         RL.EndDrawing();
                     }
-                    else
-                    {
-                        draw = true;
-                    }
+                }
+
+                // A turn with nothing new to show draws ahead what a cover over the screen hides.
+                if (!draw && drawer.DrawAhead(host.DrawList))
+                {
+                    FrameProbe.Mark("ahead");
                 }
 
                 if (draw)
@@ -223,7 +232,9 @@ public static class RaylibWindowHost
                     }
                 }
 
-                // Pictures readied for a scene not shown yet go to the card in what is left of the turn.
+                // Pictures readied for a scene not shown yet go to the card in what is left of the turn,
+                // after the glyphs rasterised ahead for a text about to appear.
+                metrics.UploadPrepared();
                 drawer.Textures.UploadPrepared(Math.Max(PreparedUploadMinimum, PreparedUploadTurn - ((RL.GetTime() - turnStart) * 1000.0)));
                 FrameProbe.Mark("uploads");
                 options.FrameDone?.Invoke((RL.GetTime() - turnStart) * 1000.0, draw);

@@ -12,8 +12,9 @@ namespace MergeRooms.Engine.DrawFixture;
 /// A 640x360 scene with known colours at known places: two overlapping sprites (red above blue by
 /// sorting order), a green button, a light label on a dark panel, a line of small thin letters, a magenta
 /// picture read from a file, a letter O outside and inside a clip, a scroll view whose yellow content
-/// reaches past its clip, and a picture too big for one upload, cyan above orange, shown once it is
-/// ready (prepared ahead, it goes to the card in stripes over the turns). The drawing
+/// reaches past its clip, a picture too big for one upload, cyan above orange, shown once it is
+/// ready (prepared ahead, it goes to the card in stripes over the turns), and a white square moved
+/// under a grey cover over the whole screen, which lifts after a few frames. The drawing
 /// test reads the screenshot back at these places.
 /// </summary>
 public static class FixtureScene
@@ -111,6 +112,16 @@ public static class FixtureScene
         stripedImage.GameObject.SetActive(false);
         scene.CreateObject("StripedShow").AddComponent<StripedShow>(c => c.Target = stripedImage);
 
+        // A white square that moves while a cover of one colour hides the whole screen for a few frames.
+        var mover = Element(scene, canvas, "Mover", 340, 20, 30, 30);
+        mover.GameObject.AddComponent<Image>(i => i.Color = Color.White);
+        var top = scene.CreateObject("Top", null, new RectTransform());
+        top.AddComponent<Canvas>(c => c.SortingOrder = 100);
+        var cover = Element(scene, top, "Cover", 0, 0, Width, Height);
+        cover.GameObject.AddComponent<Image>(i => i.Color = new Color(0.3f, 0.3f, 0.3f));
+        cover.GameObject.SetActive(false);
+        scene.CreateObject("Covering").AddComponent<CoverForAWhile>(c => (c.Cover, c.Mover) = (cover.GameObject, mover));
+
         var view = Element(scene, canvas, "Viewport", 400, 130, 200, 100);
         view.GameObject.AddComponent<RectMask2D>();
         var content = Element(scene, view.GameObject, "Content", 0, -100, 200, 300);
@@ -179,6 +190,27 @@ public sealed class StripedShow : Component
             Target.Sprite = Sprite.Create(image);
             Target.GameObject.SetActive(true);
             FixtureScene.StripedShown = true;
+        }
+    }
+}
+
+/// <summary>Shows the cover from the second frame to the ninth and moves the square up under it in the fourth.</summary>
+public sealed class CoverForAWhile : Component
+{
+    public const int LastCovered = 8;
+    private int frames;
+
+    public SceneObject? Cover { get; set; }
+
+    public RectTransform? Mover { get; set; }
+
+    protected override void Update()
+    {
+        frames++;
+        Cover?.SetActive(frames is >= 2 and <= LastCovered);
+        if (frames == 4 && Mover is not null)
+        {
+            Mover.AnchoredPosition = new Vector2(340f, 60f);
         }
     }
 }

@@ -37,8 +37,13 @@ public static class Program
 
         // A screenshot asked for in the middle, while the screen stands still and frames are not drawn.
         host.Scenes.ActiveScene.CreateObject("Shot").AddComponent<AskedShot>(a => a.Path = args[0] + ".asked.png");
+
+        // Whether the frame that lifted the cover found what lay under it drawn ahead.
+        var lifted = false;
+        Timing.FrameProbe.Enabled = true;
         var code = RaylibWindowHost.Run(host, new WindowOptions
         {
+            FrameDone = (_, _) => lifted |= Timing.FrameProbe.Take().Contains("drawn ahead", StringComparison.Ordinal),
             Width = FixtureScene.Width,
             Height = FixtureScene.Height,
             Title = "Draw fixture",
@@ -47,6 +52,7 @@ public static class Program
         });
         Console.WriteLine($"file picture decoded on the CPU: {FixtureScene.FilePicture?.IsDecoded}");
         Console.WriteLine($"big picture shown: {FixtureScene.StripedShown}, decoded on the CPU: {FixtureScene.StripedPicture?.IsDecoded}");
+        Console.WriteLine($"cover lifted over what was drawn ahead: {lifted}");
         foreach (var picture in new[] { FixtureScene.FilePicture, FixtureScene.StripedPicture })
         {
             if (picture?.SourceFile is { } file)
@@ -70,7 +76,7 @@ public sealed class AskedShot : Component
     protected override void Update()
     {
         // Once the big picture shows, which its upload may hold back a few turns.
-        if (++frames >= 10 && !requested && FixtureScene.StripedShown && Host.Services.Device is RaylibDevice device)
+        if (++frames > CoverForAWhile.LastCovered + 1 && !requested && FixtureScene.StripedShown && Host.Services.Device is RaylibDevice device)
         {
             requested = true;
             device.RequestScreenshot(Path);

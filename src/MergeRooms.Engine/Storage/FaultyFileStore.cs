@@ -22,6 +22,9 @@ public sealed class FaultyFileStore(IFileStore inner) : IFileStore
     /// <summary>Writes and renames that were refused.</summary>
     public int Refused { get; private set; }
 
+    /// <summary>Called with the path before each write, on the writing thread (a test holds a write there, or notes the order).</summary>
+    public Action<string>? BeforeWrite { get; set; }
+
     public bool FileExists(string path) => inner.FileExists(path);
 
     public bool DirectoryExists(string path) => inner.DirectoryExists(path);
@@ -38,6 +41,7 @@ public sealed class FaultyFileStore(IFileStore inner) : IFileStore
 
     public void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
+        BeforeWrite?.Invoke(path);
         if (Fault == DiskFault.NoSpace)
         {
             // A full disk takes the file and then fails part way: a short file is left behind.
@@ -50,6 +54,7 @@ public sealed class FaultyFileStore(IFileStore inner) : IFileStore
 
     public void Overwrite(string path, ReadOnlySpan<byte> bytes, bool flush)
     {
+        BeforeWrite?.Invoke(path);
         if (Fault == DiskFault.NoSpace)
         {
             inner.Overwrite(path, bytes[..(bytes.Length / 2)], flush);

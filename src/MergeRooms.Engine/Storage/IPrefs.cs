@@ -28,4 +28,14 @@ public interface IPrefs
     void DeleteAll();
 
     void Save();
+
+    /// <summary>
+    /// Saves the values as they stand now, as <see cref="Save"/> does, with the disk's work on a thread
+    /// of its own: no frame waits for the flush. Saves stay in order; whoever needs the file whole
+    /// waits for <see cref="Saved"/>.
+    /// </summary>
+    void SaveInBackground() => Save();
+
+    /// <summary>Done once every save begun so far has reached the disk or been refused by it.</summary>
+    Task Saved => Task.CompletedTask;
 }

@@ -19,6 +19,9 @@ public sealed class JsonPrefs : MemoryPrefs
     // An unreadable file that could not be moved aside is never written over.
     private bool unreadableInPlace;
 
+    // Why the last write on a thread of its own was refused, until the game's thread reports it.
+    private string? refusedLater;
+
     public JsonPrefs(string path, IEngineLog? log = null, IFileStore? files = null)
     {
         this.path = path;
@@ -48,19 +51,59 @@ public sealed class JsonPrefs : MemoryPrefs
             return false;
         }
 
+        var refusal = WriteFile(Write());
+        if (refusal is not null)
+        {
+            Report(refusal);
+        }
+
+        return refusal is null;
+    }
+
+    protected override Func<bool> PersistLater()
+    {
+        if (unreadableInPlace && !TryMoveAside())
+        {
+            return static () => false;
+        }
+
+        var bytes = Write();
+        return () =>
+        {
+            // Told on the game's thread, which reads the log.
+            refusedLater = WriteFile(bytes);
+            return refusedLater is null;
+        };
+    }
+
+    protected override void AfterRefusedInBackground()
+    {
+        if (Interlocked.Exchange(ref refusedLater, null) is { } refusal)
+        {
+            Report(refusal);
+        }
+    }
+
+    // Why the disk refused the write, or null when it took it.
+    private string? WriteFile(byte[] bytes)
+    {
         try
         {
-            AtomicFile.WriteAllBytes(files, path, Write());
-            return true;
+            AtomicFile.WriteAllBytes(files, path, bytes);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!LastSaveFailed)
-            {
-                log?.Log(LogLevel.Error, $"Preferences cannot be written to {path}: {e.Message}");
-            }
+            return e.Message;
+        }
+    }
 
-            return false;
+    // Once for a run of refused writes: the save before this one was good.
+    private void Report(string refusal)
+    {
+        if (!LastSaveFailed)
+        {
+            log?.Log(LogLevel.Error, $"Preferences cannot be written to {path}: {refusal}");
         }
     }
 

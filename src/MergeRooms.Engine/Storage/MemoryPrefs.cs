@@ -14,9 +14,37 @@ public class MemoryPrefs : IPrefs
 
     public int SaveCount { get; private set; }
 
-    public bool IsDirty { get; private set; }
+    // The last save on a thread of its own: 0 none to take in, 1 written, 2 refused.
+    private const int Written = 1;
+    private const int Refused = 2;
+    private Task saved = Task.CompletedTask;
+    private int backgroundResult;
+    private bool dirty;
+    private bool lastSaveFailed;
 
-    public bool LastSaveFailed { get; private set; }
+    public bool IsDirty
+    {
+        get
+        {
+            TakeBackgroundResult();
+            return dirty;
+        }
+
+        private set => dirty = value;
+    }
+
+    public bool LastSaveFailed
+    {
+        get
+        {
+            TakeBackgroundResult();
+            return lastSaveFailed;
+        }
+
+        private set => lastSaveFailed = value;
+    }
+
+    public Task Saved => saved;
 
     public int GetInt(string key, int defaultValue = 0) => Ints.TryGetValue(key, out var v) ? v : defaultValue;
 
@@ -77,6 +105,9 @@ public class MemoryPrefs : IPrefs
     {
         SaveCount++;
 
+        // After any save still on its way: an older picture of the values never lands over a newer one.
+        saved.Wait();
+
         // Nothing changed since the last good write: the file says it all already, and a write (with
         // its flush to disk) costs tens of milliseconds on the start road, which saves several times.
         if (!IsDirty)
@@ -91,8 +122,52 @@ public class MemoryPrefs : IPrefs
         }
     }
 
+    public void SaveInBackground()
+    {
+        SaveCount++;
+        if (!IsDirty)
+        {
+            return;
+        }
+
+        // The values are taken now; a refusal marks them unsaved again for the next save.
+        var write = PersistLater();
+        IsDirty = false;
+        saved = saved.ContinueWith(
+            _ => Volatile.Write(ref backgroundResult, write() ? Written : Refused),
+            CancellationToken.None,
+            TaskContinuationOptions.LongRunning,
+            TaskScheduler.Default);
+    }
+
     /// <summary>Writes the values out; false when they could not be written (they stay in memory).</summary>
     protected virtual bool Persist() => true;
+
+    /// <summary>
+    /// The values as they stand now, taken on the calling thread, and the write of them, run later on
+    /// another thread; false from the write when it could not be done.
+    /// </summary>
+    protected virtual Func<bool> PersistLater() => static () => true;
+
+    private void TakeBackgroundResult()
+    {
+        switch (Interlocked.Exchange(ref backgroundResult, 0))
+        {
+            case Written:
+                lastSaveFailed = false;
+                break;
+            case Refused:
+                AfterRefusedInBackground();
+                lastSaveFailed = true;
+                dirty = true;
+                break;
+        }
+    }
+
+    /// <summary>On the game's thread, once it sees that a save on a thread of its own was refused (<see cref="LastSaveFailed"/> still tells of the save before).</summary>
+    protected virtual void AfterRefusedInBackground()
+    {
+    }
 
     private void Remove(string key)
     {

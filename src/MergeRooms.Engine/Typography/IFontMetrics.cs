@@ -13,6 +13,14 @@ public interface IFontMetrics
 
     /// <summary>Goes up when glyphs become available that were missing (texts then lay out again).</summary>
     int Revision => 0;
+
+    /// <summary>
+    /// Readies the glyphs of this pixel size ahead of the frame that first draws them (a text that
+    /// appears in the middle of an animation); a backend that draws no glyphs has nothing to do.
+    /// </summary>
+    void Prepare(float pixelSize, bool bold)
+    {
+    }
 }
 
 /// <summary>The vertical measures of one line: ascent above and descent below the baseline (both positive).</summary>

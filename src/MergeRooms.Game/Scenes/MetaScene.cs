@@ -41,6 +41,9 @@ public static class MetaScene
         var dialogs = DialogComposition.Create(scene);
         var keeper = RoomViewComposition.AddKeeper(roomObjects, ui, () => DialogComposition.Spots(dialogs));
         dialogs.keepClear = () => roomObjects.Kept is { } kept ? keeper.ScreenBox(kept) : null;
+
+        // A warning in the room view keeps off the task signs as it does off the buttons.
+        ui.Warning.screenObstacles = roomObjects.SignsOnScreen;
         scene.CreateObject("MetaInterfaceHider").AddComponent<MetaInterfaceHider>();
         NotificationComposition.Create(scene, ui.WindowRoot);
         yield return null;

@@ -75,6 +75,13 @@ public sealed class RaylibDrawingTests
         AssertColour(image, 590, 326, 255, 128, 0, "big picture, orange in its second stripe");
         AssertColour(image, 590, 338, 255, 128, 0, "big picture, its bottom rows (last stripe)");
 
+        // The square moved under the cover, and the frame that lifted it drew only what differed
+        // from what was drawn ahead under it: the square at its new place, nothing at its old.
+        Assert.Contains("cover lifted over what was drawn ahead: True", await stdout, StringComparison.Ordinal);
+        AssertColour(image, 355, 285, 255, 255, 255, "the square where it moved under the cover");
+        AssertColour(image, 355, 325, 0, 0, 0, "where the square stood before the cover");
+        AssertColour(image, 320, 240, 0, 0, 0, "background once the cover lifted");
+
         var bright = 0;
         for (var y = 280; y < 340; y++)
         {

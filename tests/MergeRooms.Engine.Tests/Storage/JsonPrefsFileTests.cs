@@ -1,4 +1,5 @@
 using System.Text.Json;
+using MergeRooms.Engine.Logging;
 using MergeRooms.Engine.Storage;
 
 namespace MergeRooms.Engine.Tests.Storage;
@@ -56,6 +57,55 @@ public sealed class JsonPrefsFileTests : IDisposable
         prefs.Save();
         var again = new JsonPrefs(PrefsPath);
         Assert.Equal((1, 2), (again.GetInt("A"), again.GetInt("B")));
+    }
+
+    [Fact]
+    public async Task A_save_in_the_background_writes_the_values_of_its_call_and_a_later_save_lands_after_it()
+    {
+        using var held = new ManualResetEventSlim();
+        var disk = new FaultyFileStore { BeforeWrite = _ => held.Wait(TimeSpan.FromSeconds(20)) };
+        var prefs = new JsonPrefs(PrefsPath, files: disk);
+        prefs.SetInt("A", 1);
+
+        prefs.SaveInBackground();
+
+        // The call does not wait for the disk, and what changes after it is not part of its write.
+        Assert.False(prefs.Saved.IsCompleted);
+        Assert.False(prefs.IsDirty);
+        prefs.SetInt("A", 2);
+
+        // A plain save waits for the one on its way, so the older values never land over the newer.
+        using var release = Task.Delay(200).ContinueWith(_ => held.Set(), TaskScheduler.Default);
+        prefs.Save();
+        Assert.Equal(2, new JsonPrefs(PrefsPath).GetInt("A"));
+
+        prefs.SetInt("A", 3);
+        prefs.SaveInBackground();
+        await prefs.Saved;
+        Assert.Equal(3, new JsonPrefs(PrefsPath).GetInt("A"));
+        Assert.False(prefs.LastSaveFailed);
+    }
+
+    [Fact]
+    public async Task A_save_in_the_background_that_the_disk_refuses_is_told_once_and_made_by_the_next_save()
+    {
+        var log = new CapturingLog();
+        var disk = new FaultyFileStore { Fault = DiskFault.NoSpace };
+        var prefs = new JsonPrefs(PrefsPath, log, disk);
+        prefs.SetInt("A", 1);
+
+        prefs.SaveInBackground();
+        await prefs.Saved;
+        prefs.SaveInBackground();
+        await prefs.Saved;
+
+        Assert.True(prefs.LastSaveFailed);
+        Assert.True(prefs.IsDirty);
+        Assert.Single(log.AtLeast(LogLevel.Error));
+        disk.Fault = DiskFault.None;
+        prefs.Save();
+        Assert.False(prefs.LastSaveFailed);
+        Assert.Equal(1, new JsonPrefs(PrefsPath).GetInt("A"));
     }
 
     [Theory]

@@ -174,9 +174,15 @@ public sealed partial class PocketController : Controller<PocketController>, IDa
 
         if (!field.TryGetFirstEmptyPoint(out var point))
         {
-            // The item stays in the queue; the player is told why nothing happened, over the board it
-            // speaks of: beside the pocket it would lie on the buttons around it.
-            UIWarning.Show(Localize(BOARD_FULL_KEY), BoardMiddle);
+            // The item stays in the queue; the player is told why nothing happened, above the pocket.
+            if (pocketButton is { } at)
+            {
+                UIWarning.ShowAt(Localize(BOARD_FULL_KEY), at.Transform);
+            }
+            else
+            {
+                UIWarning.Show(Localize(BOARD_FULL_KEY), SpawnWorldPosition);
+            }
             return;
         }
 
@@ -257,9 +263,6 @@ public sealed partial class PocketController : Controller<PocketController>, IDa
     private static string DefaultVersion() => VersionLabel.ApplicationVersion;
 
     internal static string Localize(string key) => GIConfig.Localizer is { } localize ? localize(key) : key;
-
-    private Vector3 BoardMiddle =>
-        Board.Tiles.TileController.Instance is { } tiles ? new Vector3(tiles.Bounds.Center, 0f) : SpawnWorldPosition;
 
     // The board's world point under the anchor, which sits on the interface.
     private Vector3 SpawnWorldPosition

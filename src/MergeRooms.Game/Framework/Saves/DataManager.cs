@@ -149,7 +149,7 @@ public sealed class DataManager
         FinishSpread();
         var allWritten = Collect();
         FrameProbe.Mark("save records");
-        var spread = new SaveJournal.Spread(GameRuntime.Files, SavePath, pass);
+        var spread = new SaveJournal.Spread(GameRuntime.Files, SavePath, pass, after: GameRuntime.Prefs.Saved);
         var ok = Write(spread) && allWritten;
         FrameProbe.Mark("save write");
         return ok;
@@ -181,7 +181,8 @@ public sealed class DataManager
         }
 
         FrameProbe.Mark("save records");
-        spreading = new SaveJournal.Spread(GameRuntime.Files, SavePath, entries, background: true);
+        // After the preferences begun before it: a repair's flag is on the disk before the records it changed.
+        spreading = new SaveJournal.Spread(GameRuntime.Files, SavePath, entries, background: true, after: GameRuntime.Prefs.Saved);
         spreadEntries = entries;
         spreadingManager = this;
         return allMade;

@@ -55,9 +55,10 @@ public static class SaveJournal
     /// after it in the same order, runs on a thread of its own, so that no frame waits on the disk;
     /// <see cref="Step"/> only tells whether it is done (and throws what it met), <see cref="Finish"/>
     /// waits for it. Until the pass is done nothing else may touch the save folder: whoever saves,
-    /// loads or quits finishes the pass first.
+    /// loads or quits finishes the pass first. The journal goes to the disk only once
+    /// <paramref name="after"/> is done (a preference the records rely on, written first).
     /// </remarks>
-    public sealed class Spread(IFileStore files, string folder, IReadOnlyList<Entry> entries, bool background = false)
+    public sealed class Spread(IFileStore files, string folder, IReadOnlyList<Entry> entries, bool background = false, Task? after = null)
     {
         private int next = -1;
         private bool finished;
@@ -132,6 +133,8 @@ public static class SaveJournal
                     return true;
                 }
 
+                // Its own writes never fail the task; what it met, it reported itself.
+                after?.Wait();
                 try
                 {
                     WriteJournal(files, folder, entries);

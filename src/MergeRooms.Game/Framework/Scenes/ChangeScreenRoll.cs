@@ -3,6 +3,7 @@ using MergeRooms.Engine.Imaging;
 using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.Tweens;
+using MergeRooms.Engine.Typography;
 using MergeRooms.Engine.UI;
 using MergeRooms.Game.Framework.Core;
 using MergeRooms.Game.Framework.UI;
@@ -99,7 +100,8 @@ public sealed class ChangeScreenRoll : Component
         UiKit.Image(edgeBandRect, PanelColor);
 
         var blankRect = UiKit.Stretch(canvas.GameObject, "Blank");
-        var blankImage = UiKit.Image(blankRect, PanelColor, raycast: false);
+        // It swallows taps, as the curtain does: the scene under it is live for its last frames.
+        var blankImage = UiKit.Image(blankRect, PanelColor);
         blankRect.GameObject.SetActive(false);
 
         // The panel holds the edge line and the title; its colour is the bands'.
@@ -138,6 +140,17 @@ public sealed class ChangeScreenRoll : Component
         // placed, showed the whole screen in the curtain's colour for that frame.
         ApplyCover();
         Animate(1f, AtAnimInEnd);
+        PrepareTitle();
+    }
+
+    // The title fades in part way through the roll, in letters larger than any other text: their
+    // glyphs are readied from the tap on, not in the frame they first show (15-20 ms there).
+    private void PrepareTitle()
+    {
+        if (title?.GetComponent<Engine.UI.Text>() is { } text && GetComponent<Canvas>() is { } canvas)
+        {
+            GameRuntime.Host.Services.Fonts.Prepare(text.FontSize * canvas.ScaleFactor, text.FontStyle is FontStyle.Bold or FontStyle.BoldAndItalic);
+        }
     }
 
     protected override void Awake() => GameRuntime.Scenes.SceneLoaded += AtSceneLoaded;
@@ -243,13 +256,22 @@ public sealed class ChangeScreenRoll : Component
             case BlankState.SceneWhole:
                 // This frame is the new scene's first, still under the cover.
                 blankState = BlankState.FirstFrame;
+                blankFrames = 0;
                 break;
-            case BlankState.FirstFrame:
+            case BlankState.FirstFrame when ++blankFrames >= FramesUnderBlank:
                 blank.GameObject.SetActive(false);
                 blankState = BlankState.None;
                 break;
         }
     }
+
+    /// <summary>
+    /// Frames the new scene stands under the blank before it lifts: the window draws what a cover of
+    /// one colour hides a quarter of the screen a frame, so the frame that lifts it has little left to draw.
+    /// </summary>
+    public const int FramesUnderBlank = 5;
+
+    private int blankFrames;
 
     private enum BlankState
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.Rendering;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.Tweens;
@@ -25,6 +26,9 @@ public sealed class UIWarning : Component
 
     /// <summary>The margin the whole bubble keeps from the window's edges, in canvas units.</summary>
     public float edgeMargin = 12f;
+
+    /// <summary>Boxes on the screen (pixels, y down) the bubble keeps off besides the interface's controls: the room's task signs.</summary>
+    public Func<IEnumerable<Rect>>? screenObstacles;
 
     private static UIWarning? instance;
     private Sequence? showTween;
@@ -53,7 +57,7 @@ public sealed class UIWarning : Component
         Show(text, WorldPointOf(element));
         if (element is RectTransform rect && Find() is { IsShowing: true } shown)
         {
-            shown.LiftAbove(rect);
+            shown.KeepOffControls(shown.LiftAbove(rect));
         }
     }
 
@@ -138,6 +142,7 @@ public sealed class UIWarning : Component
 
         var camera = UIMaster.MainCamera;
         PlaceRoot(camera, new Vector3(position.X, position.Y, 0f));
+        KeepOffControls(null);
         showTween?.Kill();
 
         IsMirrored = Mirrored(camera, position.X);
@@ -206,12 +211,13 @@ public sealed class UIWarning : Component
         KeepInside(parent as RectTransform);
     }
 
-    // Up until the bubble's lower edge clears the element's upper edge, then in from the window's edges again.
-    private void LiftAbove(RectTransform element)
+    // Up until the bubble's lower edge clears the element's upper edge, then in from the window's edges
+    // again; gives the height in the parent's space the bubble's lower edge is to stay above.
+    private float? LiftAbove(RectTransform element)
     {
         if (root is null || bubble is null || root.GameObject.Parent?.Transform is not RectTransform parent)
         {
-            return;
+            return null;
         }
 
         var renderer = SceneRenderer.Of(Host);
@@ -219,7 +225,7 @@ public sealed class UIWarning : Component
             || renderer.LocalToScreen(parent) is not { } parentToScreen
             || !Matrix3x2.Invert(parentToScreen, out var toParent))
         {
-            return;
+            return null;
         }
 
         var r = element.Rect;
@@ -236,6 +242,124 @@ public sealed class UIWarning : Component
             root.LocalPosition += new Vector3(0f, lift, 0f);
             KeepInside(parent);
         }
+
+        return top + edgeMargin;
+    }
+
+    /// <summary>
+    /// A bubble on a button or a sign hides what the player may want to press next: it moves to the
+    /// nearest place inside the window that lies on none (or on least of them), above
+    /// <paramref name="floor"/> when it speaks of the element under it.
+    /// </summary>
+    private void KeepOffControls(float? floor)
+    {
+        if (root is null || bubble is null || root.GameObject.Parent?.Transform is not RectTransform parent)
+        {
+            return;
+        }
+
+        var renderer = SceneRenderer.Of(Host);
+        if (renderer.LocalToScreen(parent) is not { } parentToScreen || !Matrix3x2.Invert(parentToScreen, out var toParent))
+        {
+            return;
+        }
+
+        var obstacles = Obstacles(renderer, toParent);
+        var half = bubble.RectTransform.SizeDelta / 2f;
+        var at = new Vector2(root.LocalPosition.X, root.LocalPosition.Y) + bubble.RectTransform.AnchoredPosition;
+        var box = new Rect(at.X - half.X, at.Y - half.Y, 2f * half.X, 2f * half.Y);
+        if (obstacles.Count == 0 || !obstacles.Any(o => Overlap(o, box) > 0f))
+        {
+            return;
+        }
+
+        var area = parent.Rect;
+        var m = edgeMargin;
+        var xs = new List<float> { 0f };
+        var ys = new List<float> { 0f };
+        foreach (var o in obstacles)
+        {
+            xs.Add(o.X - m - box.XMax);
+            xs.Add(o.XMax + m - box.X);
+            ys.Add(o.Y - m - box.YMax);
+            ys.Add(o.YMax + m - box.Y);
+        }
+
+        var best = Vector2.Zero;
+        var (bestCovered, bestLength) = (float.MaxValue, float.MaxValue);
+        foreach (var dx in xs)
+        {
+            foreach (var dy in ys)
+            {
+                var moved = new Rect(box.X + dx, box.Y + dy, box.Width, box.Height);
+                if (moved.X < area.X + m - 0.5f || moved.XMax > area.XMax - m + 0.5f || moved.Y < area.Y + m - 0.5f || moved.YMax > area.YMax - m + 0.5f
+                    || (floor is { } f && moved.Y < f - 0.5f))
+                {
+                    continue;
+                }
+
+                var covered = obstacles.Sum(o => Overlap(o, moved));
+                var length = MathF.Sqrt((dx * dx) + (dy * dy));
+                if (covered < bestCovered - 0.01f || (MathF.Abs(covered - bestCovered) <= 0.01f && length < bestLength))
+                {
+                    (best, bestCovered, bestLength) = (new Vector2(dx, dy), covered, length);
+                }
+            }
+        }
+
+        root.LocalPosition += new Vector3(best, 0f);
+    }
+
+    // The controls shown now and the scene's own obstacles, in the parent's space; neither the bubble itself nor a shade over the whole window.
+    private List<Rect> Obstacles(SceneRenderer renderer, Matrix3x2 toParent)
+    {
+        var screen = GameRuntime.Device.ScreenSize;
+        var boxes = new List<Rect>();
+        foreach (var control in Host.Scenes.FindObjectsOfType<Selectable>())
+        {
+            if (!control.GameObject.ActiveInHierarchy || !control.IsInteractable() || IsUnder(control.GameObject, GameObject)
+                || control.Transform is not RectTransform rt || renderer.LocalToScreen(rt) is not { } toScreen)
+            {
+                continue;
+            }
+
+            var r = rt.Rect;
+            var a = Vector2.Transform(new Vector2(r.X, r.Y), toScreen);
+            var b = Vector2.Transform(new Vector2(r.XMax, r.YMax), toScreen);
+            var onScreen = Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+            if (onScreen.Width < screen.X - 2f || onScreen.Height < screen.Y - 2f)
+            {
+                boxes.Add(onScreen);
+            }
+        }
+
+        boxes.AddRange(screenObstacles?.Invoke() ?? []);
+        return [.. boxes.Select(o =>
+        {
+            var a = Vector2.Transform(o.Min, toParent);
+            var b = Vector2.Transform(o.Max, toParent);
+            return Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+        })];
+    }
+
+    private static bool IsUnder(SceneObject obj, SceneObject root)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            if (o == root)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static float Overlap(Rect a, Rect b)
+    {
+        var w = MathF.Min(a.XMax, b.XMax) - MathF.Max(a.X, b.X);
+        var h = MathF.Min(a.YMax, b.YMax) - MathF.Max(a.Y, b.Y);
+        return w > 0f && h > 0f ? w * h : 0f;
     }
 
     // Near an edge (the leftmost pack of the shop on a square window) the bubble moves in until all of it shows.

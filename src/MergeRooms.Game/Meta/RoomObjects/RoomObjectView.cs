@@ -1,4 +1,5 @@
 using System.Numerics;
+using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.Physics;
 using MergeRooms.Engine.Rendering;
 using MergeRooms.Engine.Scenes;
@@ -88,6 +89,28 @@ public sealed class RoomObjectView : Component, IRayClickable
             polygonCollider.Paths.Clear();
             polygonCollider.Paths.Add([new(-half.X, -half.Y), new(half.X, -half.Y), new(half.X, half.Y), new(-half.X, half.Y)]);
         }
+    }
+
+    /// <summary>The world box of this view's picture in a look, the view left as it stands.</summary>
+    public Rect? BoundsIn(RoomObjectSkin skin)
+    {
+        if (sr is null)
+        {
+            return null;
+        }
+
+        var (sprite, position, info) = (sr.Sprite, Transform.LocalPosition, skinInfo);
+        var paths = polygonCollider?.Paths.ToList();
+        SetSkin(skin);
+        Rect? box = sr.Sprite is null ? null : sr.Bounds;
+        (sr.Sprite, Transform.LocalPosition, skinInfo) = (sprite, position, info);
+        if (polygonCollider is not null && paths is not null)
+        {
+            polygonCollider.Paths.Clear();
+            polygonCollider.Paths.AddRange(paths);
+        }
+
+        return box;
     }
 
     public void PlayAnimation(RoomObjectHighlight type)

@@ -220,11 +220,13 @@ public sealed class RoomObjectsController : Controller<RoomObjectsController>, I
 
         ro.SetVisible(true);
         kept = null;
+
+        // The target first: it puts the first look on the object, which the panel then keeps clear of.
+        selectObjectPanel.SetTargetObject(ro, callback);
         PlacePanelFor(ro);
         selectObjectPanel.DoShow();
         RoomMaster.SetActiveBordsVisible(false);
         UIMaster.InterfaceHider?.SetInterfacesVisible(false);
-        selectObjectPanel.SetTargetObject(ro, callback);
         SetRoomUp(ro.PositionView);
         SwitchState = false;
     }
@@ -246,6 +248,28 @@ public sealed class RoomObjectsController : Controller<RoomObjectsController>, I
 
         fittedBoards = [.. roomObjectNames];
         bordsFitter?.Fit(objects);
+    }
+
+    /// <summary>The screen boxes (pixels, y down) of the task signs shown now.</summary>
+    public IEnumerable<Rect> SignsOnScreen()
+    {
+        if ((roomCamera ?? UIMaster.MainCamera) is not { } camera)
+        {
+            yield break;
+        }
+
+        foreach (var ro in allRoomObjects.Values)
+        {
+            if (ro.Bord is not { GameObject.ActiveInHierarchy: true } bord)
+            {
+                continue;
+            }
+
+            var half = new Vector3((RoomObjectTemplates.BoardSize + new Vector2(0.1f, 0.1f)) / 2f, 0f) * bord.Transform.LossyScale.X;
+            var a = camera.WorldToScreenPoint(bord.Transform.Position - half);
+            var b = camera.WorldToScreenPoint(bord.Transform.Position + half);
+            yield return Rect.FromMinMax(Vector2.Min(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)), Vector2.Max(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)));
+        }
     }
 
     /// <summary>The dialog that follows a restoration puts up its own pictures: the room moves for them, and back for the buttons after.</summary>
@@ -616,15 +640,13 @@ public sealed class RoomObjectsController : Controller<RoomObjectsController>, I
         }
 
         var shift = RoomUpTarget(ro.PositionView) is { } target && parent is not null ? target - parent.Position.Y : 0f;
-        Rect? box = null;
-        foreach (var view in ro.Views)
-        {
-            if (view.Renderer is not { Sprite: not null } r)
-            {
-                continue;
-            }
 
-            var w = r.Bounds;
+        // Every look the player may pick, as large as its pop on a pick, so that no choice reaches under the panel.
+        RoomObjectSkin[] looks = ro.Config.TrashBehaviour ? [ro.Skin] : [RoomObjectSkin.State1, RoomObjectSkin.State2, RoomObjectSkin.State3];
+        Rect? box = null;
+        foreach (var look in ro.Views.Where(v => v.Renderer is { Sprite: not null }).SelectMany(v => looks.Select(v.BoundsIn)).OfType<Rect>())
+        {
+            var w = Rect.FromMinMax(look.Center - (look.Size * RoomObjectView.PopScale / 2f), look.Center + (look.Size * RoomObjectView.PopScale / 2f));
             var a = camera.WorldToScreenPoint(new Vector3(w.X, w.Y + shift, 0f));
             var b = camera.WorldToScreenPoint(new Vector3(w.XMax, w.YMax + shift, 0f));
             var one = Rect.FromMinMax(Vector2.Min(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)), Vector2.Max(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)));

@@ -88,21 +88,28 @@ public static class RoomViewComposition
         return keeper;
     }
 
-    /// <summary>The look panel, hidden under the bottom edge: three looks, accept and cancel; or the clear-out prompt.</summary>
+    /// <summary>
+    /// The look panel, hidden under the bottom edge: three looks, accept and cancel; or the clear-out
+    /// prompt. A row at the bottom or top edge, or a column at a side where a row would hide the object.
+    /// </summary>
     public static SelectRoomObjectPanel CreatePanel(SceneObject canvas)
     {
-        var size = new Vector2(980f, 330f);
+        var size = RowSize;
         var bottom = new Vector2(0.5f, 0f);
         var rect = UiKit.Rect(canvas, "SelectRoomObjectPanel", size, new Vector2(0f, 24f), bottom, bottom);
-        UiKit.Image(UiKit.Rect(rect.GameObject, "Frame", size + new Vector2(16f, 16f), Vector2.Zero), UiKit.PanelEdge);
-        UiKit.Image(UiKit.Rect(rect.GameObject, "Back", size, Vector2.Zero), UiKit.Panel);
+        var frame = UiKit.Rect(rect.GameObject, "Frame", size + new Vector2(2f * SelectRoomObjectPanel.FrameWidth), Vector2.Zero);
+        UiKit.Image(frame, UiKit.PanelEdge);
+        var backRect = UiKit.Rect(rect.GameObject, "Back", size, Vector2.Zero);
+        UiKit.Image(backRect, UiKit.Panel);
 
-        var normal = UiKit.Rect(rect.GameObject, "NormalState", size, Vector2.Zero).GameObject;
-        Localized(UiKit.Label(normal, "Title", "Choose a look", 46f, new Vector2(700f, 64f), new Vector2(0f, 122f), UiKit.Ink), "room/look_title");
+        var normalRect = UiKit.Rect(rect.GameObject, "NormalState", size, Vector2.Zero);
+        var normal = normalRect.GameObject;
+        var title = UiKit.Label(normal, "Title", "Choose a look", 46f, new Vector2(700f, 64f), new Vector2(0f, 122f), UiKit.Ink);
+        Localized(title, "room/look_title");
         var items = new List<SelectRoomObjectItem>();
         for (var i = 0; i < 3; i++)
         {
-            var itemRect = UiKit.Rect(normal, "Item" + (i + 1), new Vector2(190f, 190f), new Vector2(-310f + (i * 220f), -20f));
+            var itemRect = UiKit.Rect(normal, "Item" + (i + 1), new Vector2(ItemSize, ItemSize), new Vector2(-310f + (i * 220f), -20f));
             var back = UiKit.Image(itemRect, Color.White);
             var button = itemRect.GameObject.AddComponent<Button>();
             itemRect.GameObject.AddComponent<ButtonClickSound>();
@@ -130,14 +137,47 @@ public static class RoomViewComposition
             }));
         }
 
-        var trash = UiKit.Rect(rect.GameObject, "TrashState", size, Vector2.Zero).GameObject;
-        Localized(UiKit.Label(trash, "Text", "Clear this away?", 52f, new Vector2(620f, 200f), new Vector2(-140f, 0f), UiKit.Ink), "room/trash_text");
+        var trashRect = UiKit.Rect(rect.GameObject, "TrashState", size, Vector2.Zero);
+        var trash = trashRect.GameObject;
+        var trashText = UiKit.Label(trash, "Text", "Clear this away?", 52f, new Vector2(620f, 200f), new Vector2(-140f, 0f), UiKit.Ink);
+        Localized(trashText, "room/trash_text");
         trash.SetActive(false);
 
-        var accept = UiKit.Button(rect.GameObject, "Accept", "OK", new Vector2(220f, 100f), new Vector2(360f, -60f), UiKit.On);
+        var accept = UiKit.Button(rect.GameObject, "Accept", "OK", ButtonSize, new Vector2(360f, -60f), UiKit.On);
         LocalizedCaption(accept, "room/look_accept");
-        var cancel = UiKit.Button(rect.GameObject, "Cancel", "X", new Vector2(220f, 100f), new Vector2(360f, 60f), new Color(0.9f, 0.45f, 0.35f));
+        var cancel = UiKit.Button(rect.GameObject, "Cancel", "X", ButtonSize, new Vector2(360f, 60f), new Color(0.9f, 0.45f, 0.35f));
         LocalizedCaption(cancel, "room/look_cancel");
+
+        var row = new SelectRoomObjectPanelShape { size = size };
+        var column = new SelectRoomObjectPanelShape { size = ColumnSize };
+        foreach (var whole in new[] { frame, backRect, normalRect, trashRect })
+        {
+            var grow = whole == frame ? new Vector2(2f * SelectRoomObjectPanel.FrameWidth) : Vector2.Zero;
+            row.Put(whole, Vector2.Zero, RowSize + grow);
+            column.Put(whole, Vector2.Zero, ColumnSize + grow);
+        }
+
+        row.Put((RectTransform)title.Transform, new Vector2(0f, 122f), new Vector2(700f, 64f));
+        row.Put((RectTransform)trashText.Transform, new Vector2(-140f, 0f), new Vector2(620f, 200f));
+        row.Put((RectTransform)accept.Transform, new Vector2(360f, -60f), ButtonSize);
+        row.Put((RectTransform)cancel.Transform, new Vector2(360f, 60f), ButtonSize);
+
+        // The column: the title across the top, the looks one under another, the buttons beside them.
+        var top = ColumnSize.Y / 2f;
+        var lookX = (-ColumnSize.X / 2f) + Pad + (ItemSize / 2f);
+        var firstLookY = top - Pad - ColumnTitleHeight - 12f - (ItemSize / 2f);
+        var buttonX = lookX + (ItemSize / 2f) + Pad + (ButtonSize.X / 2f);
+        var middle = firstLookY - (ItemSize + ItemGap);
+        column.Put((RectTransform)title.Transform, new Vector2(0f, top - Pad - (ColumnTitleHeight / 2f)), new Vector2(ColumnSize.X - (2f * Pad), ColumnTitleHeight));
+        column.Put((RectTransform)trashText.Transform, new Vector2(0f, top - Pad - 100f), new Vector2(ColumnSize.X - (2f * Pad), 200f));
+        column.Put((RectTransform)accept.Transform, new Vector2(buttonX, middle - 60f), ButtonSize);
+        column.Put((RectTransform)cancel.Transform, new Vector2(buttonX, middle + 60f), ButtonSize);
+        for (var i = 0; i < items.Count; i++)
+        {
+            var itemRect = (RectTransform)items[i].Transform;
+            row.Put(itemRect, new Vector2(-310f + (i * 220f), -20f), new Vector2(ItemSize, ItemSize));
+            column.Put(itemRect, new Vector2(lookX, firstLookY - (i * (ItemSize + ItemGap))), new Vector2(ItemSize, ItemSize));
+        }
 
         var panel = rect.GameObject.AddComponent<SelectRoomObjectPanel>(p =>
         {
@@ -148,10 +188,24 @@ public static class RoomViewComposition
             p.cancelBtn = cancel;
             p.startAnchor = new Vector2(0f, 24f);
             p.showTime = 0.3f;
+            p.rowShape = row;
+            p.columnShape = column;
         });
         rect.GameObject.SetActive(false);
         return panel;
     }
+
+    private const float ItemSize = 190f;
+    private const float ItemGap = 16f;
+    private const float Pad = 24f;
+    private const float ColumnTitleHeight = 100f;
+    private static readonly Vector2 RowSize = new(980f, 330f);
+    private static readonly Vector2 ButtonSize = new(220f, 100f);
+
+    // Three looks high, a look and a button wide, with the title over them.
+    private static readonly Vector2 ColumnSize = new(
+        Pad + ItemSize + Pad + ButtonSize.X + Pad,
+        Pad + ColumnTitleHeight + 12f + (3f * ItemSize) + (2f * ItemGap) + Pad);
 
     internal static void Localized(Text label, string key) =>
         label.GameObject.AddComponent<LocalizedText>(t => t.m_LocData = new LocalizeString(key));

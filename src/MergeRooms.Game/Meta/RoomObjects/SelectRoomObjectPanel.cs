@@ -29,6 +29,12 @@ public sealed class SelectRoomObjectPanel : Component, IShowCompletableUI, IHide
     public Vector2 startAnchor = new(0f, 24f);
     public float showTime = 0.3f;
 
+    /// <summary>The panel as a row of looks, for the bottom and top edges.</summary>
+    public SelectRoomObjectPanelShape? rowShape;
+
+    /// <summary>The panel as a column of looks, for the left and right edges, where a row would cover the object.</summary>
+    public SelectRoomObjectPanelShape? columnShape;
+
     internal RoomObjectsController? controller;
 
     private RoomObjectSkin skinAtOpen;
@@ -55,35 +61,109 @@ public sealed class SelectRoomObjectPanel : Component, IShowCompletableUI, IHide
 
     private RectTransform Rect => (RectTransform)Transform;
 
-    // Off the edge it stands at: under the bottom edge, or over the top edge when it stands at the top.
-    private Vector2 HiddenAnchor => AtTop
-        ? new(startAnchor.X, startAnchor.Y + Rect.SizeDelta.Y + 40f)
-        : new(startAnchor.X, startAnchor.Y - Rect.SizeDelta.Y - 40f);
+    /// <summary>The edge of the window the panel stands at.</summary>
+    public LookPanelEdge Edge { get; private set; } = LookPanelEdge.Bottom;
 
     /// <summary>Whether the panel stands at the top edge of the window rather than the bottom.</summary>
-    public bool AtTop => Rect.AnchorMin.Y > 0.5f;
+    public bool AtTop => Edge == LookPanelEdge.Top;
+
+    // Off the edge it stands at.
+    private Vector2 HiddenAnchor => Edge switch
+    {
+        LookPanelEdge.Top => new(startAnchor.X, startAnchor.Y + Rect.SizeDelta.Y + 40f),
+        LookPanelEdge.Left => new(startAnchor.X - Rect.SizeDelta.X - 40f, startAnchor.Y),
+        LookPanelEdge.Right => new(startAnchor.X + Rect.SizeDelta.X + 40f, startAnchor.Y),
+        _ => new(startAnchor.X, startAnchor.Y - Rect.SizeDelta.Y - 40f),
+    };
 
     /// <summary>
-    /// Puts the panel at the bottom edge, or at the top edge when it would hide more of the object
-    /// there (a rug, a table low in the room), so the look being chosen stays in view.
+    /// Puts the panel at the edge of the window where it hides nothing of the object whose look is
+    /// chosen: as a row at the bottom, else at the top (a rug, a table low in the room), else as a column
+    /// at a side (a door or a window that runs from the floor up); where every edge hides some of it,
+    /// at the one that hides least.
     /// </summary>
     /// <param name="objectOnScreen">The object's box in window pixels, y down, where it will stand while the panel is up.</param>
     public void PlaceAwayFrom(Rect objectOnScreen, Vector2 screen, float canvasScale)
     {
-        var size = Rect.SizeDelta * canvasScale;
-        var margin = BottomMargin * canvasScale;
-        var left = (screen.X - size.X) / 2f;
-        var bottomBox = new Rect(left, screen.Y - margin - size.Y, size.X, size.Y);
-        var topBox = new Rect(left, margin, size.X, size.Y);
-        var top = Covered(objectOnScreen, topBox) < Covered(objectOnScreen, bottomBox);
-        var edge = new Vector2(0.5f, top ? 1f : 0f);
-        Rect.AnchorMin = edge;
-        Rect.AnchorMax = edge;
-        Rect.Pivot = edge;
-        startAnchor = new Vector2(startAnchor.X, top ? -BottomMargin : BottomMargin);
+        var best = LookPanelEdge.Bottom;
+        var least = float.MaxValue;
+        foreach (var edge in Edges)
+        {
+            if (BoxAt(edge, screen, canvasScale) is not { } box)
+            {
+                continue;
+            }
+
+            var covered = Covered(objectOnScreen, box);
+            if (covered < least)
+            {
+                (best, least) = (edge, covered);
+            }
+
+            if (covered <= 0f)
+            {
+                break;
+            }
+        }
+
+        Arrange(best);
     }
 
-    private const float BottomMargin = 24f;
+    private static readonly LookPanelEdge[] Edges = [LookPanelEdge.Bottom, LookPanelEdge.Top, LookPanelEdge.Left, LookPanelEdge.Right];
+
+    /// <summary>Stands the panel at an edge in the shape that edge takes.</summary>
+    public void Arrange(LookPanelEdge edge)
+    {
+        Edge = edge;
+        ShapeFor(edge)?.Apply(Rect);
+        var at = edge switch
+        {
+            LookPanelEdge.Top => new Vector2(0.5f, 1f),
+            LookPanelEdge.Left => new Vector2(0f, 0.5f),
+            LookPanelEdge.Right => new Vector2(1f, 0.5f),
+            _ => new Vector2(0.5f, 0f),
+        };
+        Rect.AnchorMin = at;
+        Rect.AnchorMax = at;
+        Rect.Pivot = at;
+        startAnchor = edge switch
+        {
+            LookPanelEdge.Top => new Vector2(0f, -EdgeMargin),
+            LookPanelEdge.Left => new Vector2(EdgeMargin, 0f),
+            LookPanelEdge.Right => new Vector2(-EdgeMargin, 0f),
+            _ => new Vector2(0f, EdgeMargin),
+        };
+    }
+
+    private const float EdgeMargin = 24f;
+
+    /// <summary>How far the panel's frame reaches past its back, in interface units.</summary>
+    public const float FrameWidth = 8f;
+
+    private SelectRoomObjectPanelShape? ShapeFor(LookPanelEdge edge) =>
+        edge is LookPanelEdge.Left or LookPanelEdge.Right ? columnShape : rowShape;
+
+    // The panel's box with its frame in window pixels (y down) at that edge; none for a shape it does not have.
+    private Rect? BoxAt(LookPanelEdge edge, Vector2 screen, float canvasScale)
+    {
+        var shape = ShapeFor(edge);
+        if (shape is null && edge is LookPanelEdge.Left or LookPanelEdge.Right)
+        {
+            return null;
+        }
+
+        var size = ((shape?.size ?? Rect.SizeDelta) + new Vector2(2f * FrameWidth)) * canvasScale;
+        var margin = (EdgeMargin - FrameWidth) * canvasScale;
+        var x = (screen.X - size.X) / 2f;
+        var y = (screen.Y - size.Y) / 2f;
+        return edge switch
+        {
+            LookPanelEdge.Top => new Rect(x, margin, size.X, size.Y),
+            LookPanelEdge.Left => new Rect(margin, y, size.X, size.Y),
+            LookPanelEdge.Right => new Rect(screen.X - margin - size.X, y, size.X, size.Y),
+            _ => new Rect(x, screen.Y - margin - size.Y, size.X, size.Y),
+        };
+    }
 
     private static float Covered(Rect a, Rect b)
     {
@@ -225,4 +305,13 @@ public sealed class SelectRoomObjectPanel : Component, IShowCompletableUI, IHide
         acceptBtn?.OnClick.AddListener(AtAccept);
         cancelBtn?.OnClick.AddListener(AtCancel);
     }
+}
+
+/// <summary>The edge of the window the look panel stands at.</summary>
+public enum LookPanelEdge
+{
+    Bottom,
+    Top,
+    Left,
+    Right,
 }

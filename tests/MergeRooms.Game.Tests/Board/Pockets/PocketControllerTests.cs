@@ -131,6 +131,57 @@ public sealed class PocketControllerTests : IDisposable
         Assert.True(f.Pocket.IsEmpty(PlayType.Story));
     }
 
+    /// <summary>
+    /// "No free tile on the board" after a tap on the pocket, at every window shape: the bubble stands
+    /// above the pocket with its words inside it and lies on no button, the pocket's included.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Meta.RoomObjects.RestoredObjectInViewTests.Sizes), MemberType = typeof(Meta.RoomObjects.RestoredObjectInViewTests))]
+    public void The_full_board_warning_stands_on_its_backing_above_the_pocket_and_off_every_button(int width, int height)
+    {
+        ((MergeRooms.Engine.Device.HeadlessDevice)f.Game.Services.Device).ScreenSize = new System.Numerics.Vector2(width, height);
+        f.Open("Core");
+        for (var y = 0; y < BoardSize.Height; y++)
+        {
+            for (var x = 0; x < BoardSize.Width; x++)
+            {
+                f.Field.CreateItem(GIKey.Parse("Plants1"), new Point(x, y));
+            }
+        }
+
+        f.Pocket.AddItemToQueue(PocketFixture.Item("Tools5"), PlayType.Story);
+        f.Game.Step(30);
+        f.Game.Tap(f.Pocket.PocketButton!);
+        f.Game.Step(30);
+
+        var warning = UIWarning.Find()!;
+        Assert.True(warning.IsShowing);
+        var drawn = InterfaceWalk.Collect(f.Game.Host);
+        var own = drawn.Where(d => IsUnder(d.Object, warning.GameObject)).ToList();
+        var bubble = Assert.Single(own, d => d.Object == warning.bubble!.GameObject).Box;
+        var words = Assert.Single(own, d => d.Object == warning.label!.GameObject).Box;
+        Assert.True(words.X >= bubble.X && words.XMax <= bubble.XMax && words.Y >= bubble.Y && words.YMax <= bubble.YMax, $"the words {words} leave their bubble {bubble}");
+
+        var pocket = UiTap.ScreenRect((MergeRooms.Engine.UI.RectTransform)f.Pocket.PocketButton!.Transform);
+        Assert.True(bubble.YMax <= pocket.Y + 1f, $"the bubble {bubble} is not above the pocket {pocket}");
+        var controls = drawn.Where(d => !IsUnder(d.Object, warning.GameObject) && d.Object.GetComponentInParent<MergeRooms.Engine.UI.Selectable>() is { } c && c.IsInteractable()).ToList();
+        var faults = InterfaceWalk.Covering(controls, bubble, "the warning", width, height);
+        Assert.True(faults.Count == 0, string.Join('\n', faults));
+    }
+
+    private static bool IsUnder(MergeRooms.Engine.Scenes.SceneObject obj, MergeRooms.Engine.Scenes.SceneObject root)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            if (o == root)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     [Fact]
     public void An_item_arriving_while_the_button_shrinks_away_keeps_it_shown()
     {

@@ -149,7 +149,7 @@ public sealed class SceneSwitchTests : IDisposable
     }
 
     [Fact]
-    public void A_scene_built_with_no_curtain_stays_under_a_cover_of_the_blank_frames_colour_through_its_first_frame()
+    public void A_scene_built_with_no_curtain_stays_under_a_cover_of_the_blank_frames_colour_through_its_first_frames()
     {
         game.Load("Meta");
         ChangeScreenRoll.Create();
@@ -167,9 +167,15 @@ public sealed class SceneSwitchTests : IDisposable
         Assert.Equal(new Rect(0f, 0f, game.Host.Services.Device.ScreenSize.X, game.Host.Services.Device.ScreenSize.Y), game.Host.DrawList.Commands.Last(c => c.Source == blank).Bounds);
 
         game.StepUntil(() => !game.Host.Scenes.IsLoading);
-        game.Step();
-        Assert.True(SceneController.IsCoreNow);
-        Assert.True(blank.GameObject.ActiveInHierarchy);
+        for (var frame = 0; frame < ChangeScreenRoll.FramesUnderBlank; frame++)
+        {
+            game.Step();
+            Assert.True(SceneController.IsCoreNow);
+            Assert.True(blank.GameObject.ActiveInHierarchy, $"frame {frame}");
+
+            // On top of all that the scene draws.
+            Assert.Equal(blank, game.Host.DrawList.Commands[^1].Source);
+        }
 
         game.Step();
         Assert.False(blank.GameObject.ActiveInHierarchy);

@@ -12,8 +12,8 @@ namespace MergeRooms.Game.Tests.Meta.RoomObjects;
 
 /// <summary>
 /// Each object of the first room restored in turn through its task board, the tasks window and the look
-/// panel, at every window shape: while the story dialog that follows runs, and once the room view's
-/// buttons are back, the object lies whole in the window and under none of them.
+/// panel, at every window shape: while its look is chosen, while the story dialog that follows runs, and
+/// once the room view's buttons are back, the object lies whole in the window and under none of them.
 /// </summary>
 public sealed class RestoredObjectInViewTests : IDisposable
 {
@@ -65,6 +65,11 @@ public sealed class RestoredObjectInViewTests : IDisposable
             var ro = f.Objects.GetRoomObject(name)!;
             var rubbish = ro.Config.TrashBehaviour;
             f.StartTaskFromBoard(name);
+            if (!rubbish)
+            {
+                faults.AddRange(RoomObjectsControllerTests.ObjectUnderPanel(ro, InterfaceWalk.Collect(f.Game.Host), width, height).Select(c => $"{name} while its look is chosen: {c}"));
+            }
+
             f.Game.Tap(f.Objects.SelectObjectPanel!.acceptBtn!);
             if (rubbish)
             {

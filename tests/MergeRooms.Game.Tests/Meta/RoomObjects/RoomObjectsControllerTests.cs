@@ -135,27 +135,26 @@ public sealed class RoomObjectsControllerTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// Every object whose look can be chosen, tapped where the player sees it, at every window shape:
+    /// once the panel stands up and the room has moved for it, no part of the panel lies on the object
+    /// and the object lies whole in the window.
+    /// </summary>
     [Theory]
-    [InlineData(1024, 768)]
-    [InlineData(1280, 720)]
-    [InlineData(720, 720)]
-    [InlineData(1600, 720)]
-    [InlineData(1920, 1080)]
+    [MemberData(nameof(RestoredObjectInViewTests.Sizes), MemberType = typeof(RestoredObjectInViewTests))]
     public void The_look_panel_leaves_in_view_every_restored_object_whose_look_is_chosen(int width, int height)
     {
         ((MergeRooms.Engine.Device.HeadlessDevice)f.Game.Services.Device).ScreenSize = new System.Numerics.Vector2(width, height);
+        f.UseDrawnRoomPictures();
 
-        // The room's pictures as the desktop build draws them: where an object is, is what its picture covers.
-        var rooms = Path.Combine(DesktopResources(), "Rooms");
-        foreach (var file in Directory.GetFiles(rooms, "*", SearchOption.AllDirectories))
+        // The first room done and visited again from the rooms window: every object restored, no task open.
+        var rooms = new SelectRoomController.GeneralData { SelectedRoomID = 0, ActiveRoomID = 1 };
+        for (var i = 0; i < 3; i++)
         {
-            var target = Path.Combine(f.Game.Folders.BuiltInResourcesPath, "Rooms", Path.GetRelativePath(rooms, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target, overwrite: true);
+            rooms.Rooms.Add(new SelectRoomController.RoomData { RoomId = i, State = i == 0 ? RoomState.Completed : i == 1 ? RoomState.Active : RoomState.Locked });
         }
 
-        MergeRooms.Game.Meta.Rooms.RoomMaster.Source = new MergeRooms.Game.Meta.Rooms.BuiltInRoomContent();
-        f.SaveRoomsSeen();
+        f.Save(SelectRoomController.SAVE_NAME, rooms);
         var room = CreateRoomDataFromShippedLayout();
         foreach (var o in room.AllObjects)
         {
@@ -163,79 +162,118 @@ public sealed class RoomObjectsControllerTests : IDisposable
             o.SelectedSkin = RoomObjectSkin.State1;
         }
 
-        f.Save(SAVE_NAME, new BigData { ActiveRoomID = 0, AllRooms = [room] });
+        f.Save(SAVE_NAME, new BigData { ActiveRoomID = 0, AllRooms = [room, CreateRoomData(1)] });
+        var tasks = MergeRooms.Game.Meta.Tasks.TasksRemoteConfig.TasksParser.ParseCSV(File.ReadAllText(Path.Combine(MergeRooms.Game.Tests.Content.Fixtures.ContentFolder(), "balance", MergeRooms.Game.Content.BalanceMaster.TASKS_CSV + ".csv")), MergeRooms.Game.Content.BalanceMaster.TASKS_CSV);
+        var done = new MergeRooms.Game.Meta.Tasks.TasksBigData { ActiveRoom = 1 };
+        done.CreateRoomBoxes(tasks);
+        foreach (var task in tasks.RoomConfigs[0].Tasks)
+        {
+            done.GetTask(task.Key)!.IsCompleted = true;
+        }
+
+        f.Save(MetaFixture.TasksSaveName, done);
         f.Open();
         f.SkipDialogs();
         f.Game.Step(30);
         var panel = f.Objects.SelectObjectPanel!;
+        var choosable = room.AllObjects.Select(o => f.Objects.GetRoomObject(o.RoomObjectName)).OfType<RoomObject>()
+            .Where(ro => !ro.Config.TrashBehaviour && RoomObject.IsClickableFor(ro.Config.behaviour, RoomObjectTaskStatus.TaskCompleted))
+            .ToList();
+        Assert.Contains(choosable, ro => ro.RoomObjectName == "Rug");
+        Assert.Contains(choosable, ro => ro.RoomObjectName == "Chandelier");
+        Assert.Contains(choosable, ro => ro.RoomObjectName == "Door");
+
         var problems = new List<string>();
-        var tried = 0;
-        foreach (var ro in room.AllObjects.Select(o => f.Objects.GetRoomObject(o.RoomObjectName)).OfType<RoomObject>().ToList())
+        foreach (var ro in choosable)
         {
-            if (!ro.IsVisible || !RoomObject.IsClickableFor(ro.Config.behaviour, RoomObjectTaskStatus.TaskCompleted) || ro.Views.Count == 0)
+            if (TapPointOn(ro, width, height) is not { } at)
             {
-                continue;
-            }
-
-            // The tap aims at the middle of what the player sees of the object.
-            var before = Drawn(ro);
-            if (before is null)
-            {
-                continue;
-            }
-
-            // A point of the object that no button lies on, as a player would pick.
-            var ui = InterfaceWalk.Collect(f.Game.Host).Select(d => d.Box).Where(b => b.Width < width - 2f || b.Height < height - 2f).ToList();
-            var b0 = before.Value;
-            var at = new[] { 0.5f, 0.3f, 0.7f }.SelectMany(x => new[] { 0.5f, 0.3f, 0.7f }.Select(y => new System.Numerics.Vector2(b0.X + (b0.Width * x), b0.Y + (b0.Height * y))))
-                .Where(p => p.X > 0f && p.Y > 0f && p.X < width && p.Y < height)
-                .FirstOrDefault(p => !ui.Any(b => b.Contains(p)), new System.Numerics.Vector2(-1f, -1f));
-            if (at.X < 0f)
-            {
+                problems.Add($"{ro.RoomObjectName} shows no point a tap reaches");
                 continue;
             }
 
             f.Game.Tap(at);
             f.Game.Step(40);
-            if (!panel.GameObject.ActiveSelf)
+            if (!panel.GameObject.ActiveSelf || panel.TargetObject != ro)
             {
+                problems.Add($"a tap on {ro.RoomObjectName} opened no look panel for it");
                 continue;
             }
 
-            tried++;
-            var shown = Drawn(ro);
-            var cover = InterfaceWalk.Collect(f.Game.Host).Where(d => d.Object.GetComponentInParent<SelectRoomObjectPanel>() == panel).Select(d => d.Box).ToList();
-            if (shown is not { } seen)
+            // Each look in turn: the panel stays where it stood, and no look of the object reaches under it.
+            foreach (var item in panel.items)
             {
-                problems.Add($"{ro.RoomObjectName} is out of view");
-            }
-            else if (cover.Any(c => Covered(seen, c)))
-            {
-                problems.Add(FormattableString.Invariant($"{ro.RoomObjectName} ({seen.X:0},{seen.Y:0} {seen.Width:0}x{seen.Height:0}) lies under the look panel"));
+                f.Game.Tap(item.btn!);
+                f.Game.Step(20);
+                var drawn = InterfaceWalk.Collect(f.Game.Host);
+                Assert.Contains(drawn, d => d.Object.GetComponentInParent<SelectRoomObjectPanel>() == panel);
+                problems.AddRange(ObjectUnderPanel(ro, drawn, width, height).Select(p => $"{item.state}: {p}"));
             }
 
             f.Game.Tap(panel.cancelBtn!);
             f.Game.Step(40);
         }
 
-        Assert.True(tried >= 3, $"only {tried} objects opened the look panel");
-        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Assert.True(problems.Count == 0, $"{problems.Count} faults at {width}x{height}:\n" + string.Join("\n", problems));
     }
 
-    private static string DesktopResources()
+    /// <summary>What of the look panel lies on the object whose look it offers, and whether the object leaves the window.</summary>
+    internal static List<string> ObjectUnderPanel(RoomObject ro, IReadOnlyList<InterfaceWalk.Drawn> drawn, int width, int height)
     {
-        var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var root = output;
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "MergeRooms.sln")))
+        var camera = MergeRooms.Engine.Rendering.Camera.Main(MergeRooms.Game.Framework.Core.GameRuntime.Host)!;
+        var seen = ScreenBox(ro, camera);
+        if (seen is not { } box)
         {
-            root = root.Parent;
+            return [$"{ro.RoomObjectName} is out of view"];
         }
 
-        return Path.Combine(root!.FullName, "src", "MergeRooms.Desktop", "bin", output.Parent!.Name, output.Name, "Resources");
+        var panel = drawn.Where(d => d.Object.GetComponentInParent<SelectRoomObjectPanel>() is not null).ToList();
+        var faults = InterfaceWalk.Covering(panel, box, ro.RoomObjectName, width, height);
+        // A picture's box takes in its clear margin and the object's pulse while it is chosen: a few pixels may pass the window's edge.
+        var edge = 5f * height / 720f;
+        if (box.X < -edge || box.Y < -edge || box.XMax > width + edge || box.YMax > height + edge)
+        {
+            faults.Add(FormattableString.Invariant($"{ro.RoomObjectName} ({box.X:0},{box.Y:0} {box.Width:0}x{box.Height:0}) runs out of the {width}x{height} window"));
+        }
+
+        return faults;
+    }
+
+    // A point of the object, clear of the interface, where the room's tap reaches this very object (not one in front of it).
+    private System.Numerics.Vector2? TapPointOn(RoomObject ro, int width, int height)
+    {
+        if (ScreenBox(ro, f.Camera) is not { } box)
+        {
+            return null;
+        }
+
+        var ui = InterfaceWalk.Collect(f.Game.Host).Select(d => d.Box).Where(b => b.Width < width - 2f || b.Height < height - 2f).ToList();
+        var clicks = f.Game.Host.Scenes.FindObjectOfType<MergeRooms.Game.Board.Input.RayClickMaster>()!;
+        var steps = new[] { 0.5f, 0.35f, 0.65f, 0.2f, 0.8f, 0.1f, 0.9f };
+        foreach (var x in steps)
+        {
+            foreach (var y in steps)
+            {
+                var p = new System.Numerics.Vector2(box.X + (box.Width * x), box.Y + (box.Height * y));
+                if (p.X <= 1f || p.Y <= 1f || p.X >= width - 1f || p.Y >= height - 1f || ui.Any(b => b.Contains(p)))
+                {
+                    continue;
+                }
+
+                f.Game.Input.MovePointer(p);
+                f.Game.Step();
+                if (clicks.FindTarget() is RoomObjectView view && ro.Views.Contains(view))
+                {
+                    return p;
+                }
+            }
+        }
+
+        return null;
     }
 
     // The screen box of the object's pictures (pixels, y down), or none when nothing of it is shown.
-    private MergeRooms.Engine.Mathx.Rect? Drawn(RoomObject ro)
+    private static MergeRooms.Engine.Mathx.Rect? ScreenBox(RoomObject ro, MergeRooms.Engine.Rendering.Camera camera)
     {
         MergeRooms.Engine.Mathx.Rect? box = null;
         foreach (var r in ro.Views.Select(v => v.Renderer).OfType<MergeRooms.Engine.Rendering.SpriteRenderer>())
@@ -246,21 +284,13 @@ public sealed class RoomObjectsControllerTests : IDisposable
             }
 
             var w = r.Bounds;
-            var p = f.Camera.WorldToScreenPoint(new System.Numerics.Vector3(w.X, w.Y, 0f));
-            var q = f.Camera.WorldToScreenPoint(new System.Numerics.Vector3(w.XMax, w.YMax, 0f));
+            var p = camera.WorldToScreenPoint(new System.Numerics.Vector3(w.X, w.Y, 0f));
+            var q = camera.WorldToScreenPoint(new System.Numerics.Vector3(w.XMax, w.YMax, 0f));
             var one = MergeRooms.Engine.Mathx.Rect.FromMinMax(new(MathF.Min(p.X, q.X), MathF.Min(p.Y, q.Y)), new(MathF.Max(p.X, q.X), MathF.Max(p.Y, q.Y)));
             box = box is { } b ? MergeRooms.Engine.Mathx.Rect.FromMinMax(System.Numerics.Vector2.Min(b.Min, one.Min), System.Numerics.Vector2.Max(b.Max, one.Max)) : one;
         }
 
         return box;
-    }
-
-    // More than a quarter of the object hidden counts as covered: the player must see what the look changes.
-    private static bool Covered(MergeRooms.Engine.Mathx.Rect o, MergeRooms.Engine.Mathx.Rect by)
-    {
-        var w = MathF.Min(o.XMax, by.XMax) - MathF.Max(o.X, by.X);
-        var h = MathF.Min(o.YMax, by.YMax) - MathF.Max(o.Y, by.Y);
-        return w > 0f && h > 0f && w * h > 0.25f * o.Width * o.Height;
     }
 
     [Theory]

@@ -4,6 +4,7 @@ using MergeRooms.Game.Framework.Scenes;
 using MergeRooms.Game.Meta.Rooms;
 using MergeRooms.Game.Meta.Tasks;
 using MergeRooms.Game.Tests.Framework.UI;
+using MergeRooms.Game.Tests.Meta.RoomObjects;
 
 namespace MergeRooms.Game.Tests.Meta.Rooms;
 
@@ -100,6 +101,53 @@ public sealed class CompliteRoomTests : IDisposable
         f.SkipDialogs();
         Assert.Equal((before.Hard + 8, before.Energy + 40), Wallet);
     }
+
+    /// <summary>
+    /// From the frame the window starts to show until the first reward leaves for its counter, and while
+    /// the rewards swell and Continue pulses, no part of Continue lies on a reward's picture or amount.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(RestoredObjectInViewTests.Sizes), MemberType = typeof(RestoredObjectInViewTests))]
+    public void What_the_room_pays_stands_clear_of_continue_until_it_flies(int width, int height)
+    {
+        ((MergeRooms.Engine.Device.HeadlessDevice)f.Game.Services.Device).ScreenSize = new System.Numerics.Vector2(width, height);
+        CompleteChandelier();
+        for (var i = 0; i < 600 && !Window.GameObject.ActiveSelf; i++)
+        {
+            if (f.Dialogs.BlocksClick && f.Dialogs.hardSkip is { Interactable: true } skip)
+            {
+                f.Game.Tap(skip);
+            }
+            else
+            {
+                f.Game.Step();
+            }
+        }
+
+        Assert.True(Window.GameObject.ActiveSelf);
+        var button = Window.continueButton!.GameObject;
+        var rewards = Window.compliteRoomItems.SelectMany(item => new MergeRooms.Engine.Scenes.Component[] { item.amountText!, item.iconImage! }).Select(c => c.GameObject).ToList();
+        var faults = new List<string>();
+        var (seen, frames) = (0, 0);
+        for (; frames < 240 && !Flown(); frames++)
+        {
+            f.Game.Step();
+            var drawn = InterfaceWalk.Collect(f.Game.Host);
+            var continueBox = drawn.Where(d => d.Object == button || d.Object.Parent == button).ToList();
+            foreach (var reward in drawn.Where(d => rewards.Contains(d.Object)))
+            {
+                seen++;
+                faults.AddRange(InterfaceWalk.Covering(continueBox, reward.Box, reward.Path, width, height).Select(c => $"frame {frames}: {c}"));
+            }
+        }
+
+        Assert.True(Flown(), "no reward left for its counter");
+        Assert.True(seen >= 4 * 10, $"the rewards were drawn {seen} times in {frames} frames");
+        Assert.True(faults.Count == 0, $"{faults.Count} faults at {width}x{height}:\n" + string.Join('\n', faults.Distinct().Take(20)));
+    }
+
+    // The first ghost of a reward is on its way to its counter.
+    private bool Flown() => f.Game.Host.Scenes.FindObjectsOfType<MergeRooms.Engine.UI.RectTransform>().Any(t => t.GameObject.Name == "SelledItemCoin");
 
     [Fact]
     public void The_window_opens_on_a_glow_behind_the_rewards_and_a_waving_title()

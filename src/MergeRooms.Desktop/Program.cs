@@ -120,9 +120,10 @@ public static class Program
             }
 
             host.Step(1f / 60f);
-            Predecode(host.DrawList);
+            var handed = new HashSet<MergeRooms.Engine.Imaging.ImageData>(ReferenceEqualityComparer.Instance);
+            Predecode(host.DrawList, handed);
             StartRoadAhead.Walk(host, () => Volatile.Read(ref windowOpen) != 0);
-            Predecode(host.DrawList);
+            Predecode(host.DrawList, handed);
 
             if (host.Services.Fonts is RaylibFonts drawn)
             {
@@ -154,13 +155,29 @@ public static class Program
     }
 
     // The first frame's pictures decode while the window opens; the window only uploads them.
-    private static void Predecode(MergeRooms.Engine.Drawing.DrawList list)
+    private static void Predecode(MergeRooms.Engine.Drawing.DrawList list, HashSet<MergeRooms.Engine.Imaging.ImageData> handed)
     {
+        foreach (var picture in NotHandedYet(list, handed))
+        {
+            RaylibTextures.Predecode(picture);
+        }
+    }
+
+    /// <summary>
+    /// The pictures <paramref name="list"/> draws that were not handed over before, now marked handed.
+    /// A picture the window has uploaded already is no longer waiting to be decoded: handed over
+    /// again, it would be decoded once more into a buffer that no upload ever takes (the start
+    /// screen's background: 5.6 MB held all session).
+    /// </summary>
+    public static IEnumerable<MergeRooms.Engine.Imaging.ImageData> NotHandedYet(MergeRooms.Engine.Drawing.DrawList list, HashSet<MergeRooms.Engine.Imaging.ImageData> handed)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        ArgumentNullException.ThrowIfNull(handed);
         foreach (var command in list.Commands)
         {
-            if (command.Image is { } picture)
+            if (command.Image is { } picture && handed.Add(picture))
             {
-                RaylibTextures.Predecode(picture);
+                yield return picture;
             }
         }
     }

@@ -30,6 +30,13 @@ internal sealed unsafe class FontFace : IDisposable
     private readonly float ascent;
     private readonly float descent;
 
+    // The largest atlas holds the Latin letters, digits and signs (the leading run of the codepoints)
+    // until a text asks it for another character: texts that large are few (the curtain's title),
+    // and the languages' every character at that size made a 1.6 MB texture. It is then rasterised
+    // again with all of them, once.
+    private readonly int firstLargest;
+    private bool largestWhole;
+
     private FontFace(string? path, int[] sizes, int[] codepoints, GlyphBox[] boxes, int metricsSize, bool owned, float ascent, float descent)
     {
         this.path = path;
@@ -48,6 +55,9 @@ internal sealed unsafe class FontFace : IDisposable
         {
             index.TryAdd(boxes[i].Codepoint, i);
         }
+
+        firstLargest = Array.FindIndex(codepoints, c => c >= 0x80);
+        largestWhole = firstLargest <= 0;
     }
 
     /// <summary>The face of a font file at <paramref name="sizes"/> (ascending); null when the file is no font.</summary>
@@ -122,12 +132,17 @@ internal sealed unsafe class FontFace : IDisposable
             return false;
         }
 
-        texture = font.Texture;
         if (!index.TryGetValue(codepoint, out var i) && !index.TryGetValue('?', out i))
         {
             return false;
         }
 
+        if (i >= font.GlyphCount && (!IsPartLargest(font) || WholeLargest(font) is not { } whole || i >= (font = whole).GlyphCount))
+        {
+            return false;
+        }
+
+        texture = font.Texture;
         rec = font.Recs[i];
         return rec.Width > 0 && rec.Height > 0;
     }
@@ -218,7 +233,8 @@ internal sealed unsafe class FontFace : IDisposable
             return;
         }
 
-        var task = new Task<AtlasImage?>(() => AtlasImage.Rasterise(path, sizes[i], codepoints));
+        var points = CodepointsOf(i);
+        var task = new Task<AtlasImage?>(() => AtlasImage.Rasterise(path, sizes[i], points));
         if (Interlocked.CompareExchange(ref rasterising[i], task, null) is null)
         {
             task.Start(TaskScheduler.Default);
@@ -259,11 +275,33 @@ internal sealed unsafe class FontFace : IDisposable
         return Array.Find(atlases, a => a is not null);
     }
 
+    private int[] CodepointsOf(int atlas) => atlas == sizes.Length - 1 && !largestWhole ? codepoints[..firstLargest] : codepoints;
+
+    private bool IsPartLargest(Font font) => !largestWhole && atlases[^1] is { } largest && largest.Texture.Id == font.Texture.Id;
+
+    // The largest atlas with every character, in place of the one with the leading run alone.
+    private Font? WholeLargest(Font part)
+    {
+        var last = sizes.Length - 1;
+        largestWhole = true;
+        if (Interlocked.Exchange(ref rasterising[last], null) is { } pending)
+        {
+            pending.GetAwaiter().GetResult()?.Free();
+        }
+
+        // Quads already queued from the old texture go out before it does.
+        QuadBatch.Flush();
+        RL.UnloadFont(part);
+        atlases[last] = null;
+        Upload(last);
+        return atlases[last];
+    }
+
     private void Upload(int i)
     {
         var image = Interlocked.Exchange(ref rasterising[i], null) is { } begun
             ? begun.GetAwaiter().GetResult()
-            : AtlasImage.Rasterise(path!, sizes[i], codepoints);
+            : AtlasImage.Rasterise(path!, sizes[i], CodepointsOf(i));
         if (image is null)
         {
             failed[i] = true;
@@ -274,6 +312,70 @@ internal sealed unsafe class FontFace : IDisposable
         QuadBatch.Flush();
         atlases[i] = image.Upload();
         failed[i] = atlases[i] is null;
+    }
+
+    // Width of the atlas a multiple of this many pixels, so that every row starts aligned.
+    private const int WidthStep = 64;
+
+    /// <summary>
+    /// The glyphs laid in rows, one after another, in a one-byte image of their coverage: as wide
+    /// as the square their area would fill and as high as the rows it takes, not the next power
+    /// of two each way (Raylib's own atlas left a 48-pixel one half empty). Each glyph keeps the
+    /// same clear margin around it, so sampling at its edges reads the same.
+    /// </summary>
+    internal static Image Pack(GlyphInfo* glyphs, int count, int size, out Rectangle* recs)
+    {
+        var tallest = size;
+        long area = 0;
+        for (var i = 0; i < count; i++)
+        {
+            tallest = Math.Max(tallest, glyphs[i].Image.Height);
+            area += (long)(glyphs[i].Image.Width + (2 * GlyphPadding)) * (size + (2 * GlyphPadding));
+        }
+
+        var row = tallest + (2 * GlyphPadding);
+        var width = (int)Math.Max(WidthStep, Math.Ceiling(Math.Sqrt(area) / WidthStep) * WidthStep);
+        for (var i = 0; i < count; i++)
+        {
+            // A glyph wider than the square: the row must hold it.
+            width = Math.Max(width, (int)Math.Ceiling((glyphs[i].Image.Width + (2.0 * GlyphPadding)) / WidthStep) * WidthStep);
+        }
+
+        // Where each glyph goes, then the image just high enough for the rows used.
+        recs = (Rectangle*)RL.MemAlloc((uint)(count * sizeof(Rectangle)));
+        var x = GlyphPadding;
+        var y = GlyphPadding;
+        for (var i = 0; i < count; i++)
+        {
+            var w = glyphs[i].Image.Width;
+            if (x + w + GlyphPadding > width)
+            {
+                x = GlyphPadding;
+                y += row;
+            }
+
+            recs[i] = new Rectangle(x, y, w, glyphs[i].Image.Height);
+            x += w + (2 * GlyphPadding);
+        }
+
+        var height = y + row - GlyphPadding;
+        var data = (byte*)RL.MemAlloc((uint)(width * height));
+        for (var i = 0; i < count; i++)
+        {
+            var g = glyphs[i].Image;
+            if (g.Data is null || g.Format != PixelFormat.UncompressedGrayscale)
+            {
+                continue;
+            }
+
+            var (gx, gy) = ((int)recs[i].X, (int)recs[i].Y);
+            for (var r = 0; r < g.Height; r++)
+            {
+                new ReadOnlySpan<byte>((byte*)g.Data + ((long)r * g.Width), g.Width).CopyTo(new Span<byte>(data + ((long)(gy + r) * width) + gx, g.Width));
+            }
+        }
+
+        return new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
     }
 
     /// <summary>
@@ -291,8 +393,7 @@ internal sealed unsafe class FontFace : IDisposable
                 return null;
             }
 
-            Rectangle* recs = null;
-            var image = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+            var image = Pack(glyphs, codepoints.Length, size, out var recs);
             for (var i = 0; i < codepoints.Length; i++)
             {
                 RL.UnloadImage(glyphs[i].Image);
@@ -306,7 +407,6 @@ internal sealed unsafe class FontFace : IDisposable
                 return null;
             }
 
-            atlas.KeepCoverageOnly();
             return atlas;
         }
 
@@ -347,27 +447,8 @@ internal sealed unsafe class FontFace : IDisposable
             };
         }
 
-        // Raylib's atlas is white everywhere, its glyphs in the alpha: that byte alone is kept, in
-        // place, and the texture reads it back as white with that alpha, so it draws as before in
-        // half the memory (a 96-pixel atlas holds 4 MB at two bytes a pixel).
-        private void KeepCoverageOnly()
-        {
-            if (image.Format != PixelFormat.UncompressedGrayAlpha)
-            {
-                return;
-            }
-
-            var data = (byte*)image.Data;
-            var count = (long)image.Width * image.Height;
-            for (long i = 0; i < count; i++)
-            {
-                data[i] = data[(2 * i) + 1];
-            }
-
-            image.Format = PixelFormat.UncompressedGrayscale;
-        }
-
-        // Back to white with the coverage as alpha, from the gray image Raylib widened it to.
+        // Back to white with the coverage as alpha, from the gray image Raylib widened it to (a
+        // one-byte atlas draws as white with that alpha, in half the memory of two bytes a pixel).
         private static void Spread(Image wide)
         {
             var data = (byte*)wide.Data;

@@ -74,6 +74,11 @@ public static class FixtureScene
             t.Alignment = TextAnchor.MiddleLeft;
         });
 
+        // Large letters come from the largest atlas, which first holds the Latin ones alone: the
+        // Cyrillic letter drawn after the Latin one must grow it, in the same frame.
+        Large(scene, canvas, "LargeLatin", 20, "A");
+        Large(scene, canvas, "LargeCyrillic", 130, "Ж");
+
         var file = Path.Combine(Path.GetTempPath(), $"mergerooms-draw-fixture-{Environment.ProcessId}.png");
         PngEncoder.Save(ImageData.Solid(8, 8, 255, 0, 255, 255, "magenta"), file);
         FilePicture = PngDecoder.LoadDeferred(file)!;
@@ -132,6 +137,15 @@ public static class FixtureScene
             s.MovementType = MovementType.Unrestricted;
         });
     }
+
+    private static void Large(Scene scene, SceneObject parent, string name, float x, string letter) =>
+        Element(scene, parent, name, x, 245, 100, 115).GameObject.AddComponent<Text>(t =>
+        {
+            t.Value = letter;
+            t.FontSize = 72;
+            t.Color = Color.White;
+            t.Alignment = TextAnchor.MiddleCenter;
+        });
 
     private static void Letter(Scene scene, SceneObject parent, string name, float x, float y) =>
         Element(scene, parent, name, x, y, 60, 60).GameObject.AddComponent<Text>(t =>

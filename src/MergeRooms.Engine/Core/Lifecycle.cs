@@ -23,6 +23,13 @@ internal sealed class Lifecycle(GameHost host)
     private readonly List<Component> startBuffer = [];
     private int creationCounter;
     private bool hasDestroyed;
+    private bool hasSleepers;
+
+    // The list a phase walks, how far it has come and where it ends: a component woken meanwhile
+    // goes in without upsetting the walk.
+    private List<Component>? phase;
+    private int phaseAt;
+    private int phaseCount;
 
     public int LiveCount => live.Count;
 
@@ -39,14 +46,19 @@ internal sealed class Lifecycle(GameHost host)
             c.CreationIndex = creationCounter++;
             live.Add(c);
             var hooks = c.ImplementedHooks;
-            if ((hooks & Component.Hooks.Update) != 0)
+            if (!c.IsSleeping)
             {
-                updating.Add(c);
-            }
+                // The newest comes last, and waits for the next phase like anything made meanwhile.
+                c.Listed = true;
+                if ((hooks & Component.Hooks.Update) != 0)
+                {
+                    updating.Add(c);
+                }
 
-            if ((hooks & Component.Hooks.LateUpdate) != 0)
-            {
-                lateUpdating.Add(c);
+                if ((hooks & Component.Hooks.LateUpdate) != 0)
+                {
+                    lateUpdating.Add(c);
+                }
             }
 
             if ((hooks & Component.Hooks.Focus) != 0)
@@ -164,15 +176,29 @@ internal sealed class Lifecycle(GameHost host)
         }
     }
 
+    /// <summary>A component fell asleep or woke: asleep, it leaves the lists at the frame's end; woken, it is back at once.</summary>
+    public void SleepChanged(Component c)
+    {
+        if (c.IsSleeping)
+        {
+            hasSleepers = true;
+        }
+        else if (!c.Listed)
+        {
+            Relist(c);
+        }
+    }
+
     public void RunUpdates()
     {
-        var count = updating.Count;
         var building = AnyBuilding();
-        for (var i = 0; i < count; i++)
+        phase = updating;
+        phaseCount = updating.Count;
+        for (phaseAt = 0; phaseAt < phaseCount; phaseAt++)
         {
-            var c = updating[i];
+            var c = updating[phaseAt];
             // A scene started while still held is not updated before it is whole.
-            if (c.Started && c.EnabledCalled && !c.IsDestroyed && !(building && c.GameObject.Scene.IsBuilding))
+            if (c.Started && c.EnabledCalled && !c.IsDestroyed && !c.IsSleeping && !(building && c.GameObject.Scene.IsBuilding))
             {
                 // Called straight, not through a hook delegate: this runs for every updater every frame.
                 try
@@ -185,16 +211,19 @@ internal sealed class Lifecycle(GameHost host)
                 }
             }
         }
+
+        phase = null;
     }
 
     public void RunLateUpdates()
     {
-        var count = lateUpdating.Count;
         var building = AnyBuilding();
-        for (var i = 0; i < count; i++)
+        phase = lateUpdating;
+        phaseCount = lateUpdating.Count;
+        for (phaseAt = 0; phaseAt < phaseCount; phaseAt++)
         {
-            var c = lateUpdating[i];
-            if (c.Started && c.EnabledCalled && !c.IsDestroyed && !(building && c.GameObject.Scene.IsBuilding))
+            var c = lateUpdating[phaseAt];
+            if (c.Started && c.EnabledCalled && !c.IsDestroyed && !c.IsSleeping && !(building && c.GameObject.Scene.IsBuilding))
             {
                 try
                 {
@@ -206,6 +235,8 @@ internal sealed class Lifecycle(GameHost host)
                 }
             }
         }
+
+        phase = null;
     }
 
     public void RunFocus(bool hasFocus)
@@ -238,6 +269,13 @@ internal sealed class Lifecycle(GameHost host)
 
     public void Compact()
     {
+        if (hasSleepers)
+        {
+            hasSleepers = false;
+            updating.RemoveAll(LeavesAsleep);
+            lateUpdating.RemoveAll(LeavesAsleep);
+        }
+
         if (!hasDestroyed)
         {
             return;
@@ -250,6 +288,74 @@ internal sealed class Lifecycle(GameHost host)
         focusing.RemoveAll(static c => c.IsDestroyed);
         quitting.RemoveAll(static c => c.IsDestroyed);
         pendingStart.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    private static bool LeavesAsleep(Component c)
+    {
+        if (!c.IsSleeping)
+        {
+            return false;
+        }
+
+        c.Listed = false;
+        return true;
+    }
+
+    // Back into the update lists in creation order. During a phase, one whose turn is still to come is
+    // called in it; one whose turn is past waits for the next frame, as an awake one would have
+    // found nothing to do then.
+    private void Relist(Component c)
+    {
+        c.Listed = true;
+        var hooks = c.ImplementedHooks;
+        if ((hooks & Component.Hooks.Update) != 0)
+        {
+            Insert(updating, c);
+        }
+
+        if ((hooks & Component.Hooks.LateUpdate) != 0)
+        {
+            Insert(lateUpdating, c);
+        }
+    }
+
+    private void Insert(List<Component> list, Component c)
+    {
+        var at = list.Count;
+        if (at > 0 && list[at - 1].CreationIndex > c.CreationIndex)
+        {
+            var low = 0;
+            var high = at - 1;
+            while (low < high)
+            {
+                var mid = (low + high) >>> 1;
+                if (list[mid].CreationIndex < c.CreationIndex)
+                {
+                    low = mid + 1;
+                }
+                else
+                {
+                    high = mid;
+                }
+            }
+
+            at = low;
+        }
+
+        if (at < list.Count && ReferenceEquals(list[at], c))
+        {
+            return; // asleep and awake again before it left
+        }
+
+        list.Insert(at, c);
+        if (ReferenceEquals(list, phase))
+        {
+            phaseCount++;
+            if (at <= phaseAt)
+            {
+                phaseAt++;
+            }
+        }
     }
 
     private void Invoke(Component c, Action<Component> hook, string name)

@@ -17,6 +17,7 @@ public abstract class Component
 {
     private static readonly ConcurrentDictionary<Type, Hooks> HookCache = new();
     private bool enabled = true;
+    private bool sleeping;
 
     [Flags]
     internal enum Hooks
@@ -53,6 +54,30 @@ public abstract class Component
 
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
+    /// <summary>
+    /// While set, <see cref="Update"/> and <see cref="LateUpdate"/> are not called: a component with
+    /// nothing to do until something happens (a drag, a request) sleeps, and whatever hands it work
+    /// wakes it, so a still frame does not call it at all. Woken during a phase, it is called there
+    /// if its turn has not come yet, as it would have been awake.
+    /// </summary>
+    protected bool Sleeping
+    {
+        get => sleeping;
+        set
+        {
+            if (sleeping == value)
+            {
+                return;
+            }
+
+            sleeping = value;
+            if (Awoken && !IsDestroyed)
+            {
+                Host.Lifecycle.SleepChanged(this);
+            }
+        }
+    }
+
     /// <summary>True once the component has been destroyed (its object's end-of-frame destroy ran).</summary>
     public bool IsDestroyed { get; internal set; }
 
@@ -60,6 +85,11 @@ public abstract class Component
     public bool IsAlive => !IsDestroyed && !GameObject.IsDestroying;
 
     internal bool Awoken { get; set; }
+
+    /// <summary>In its host's lists of components to update (a sleeping one leaves them at the frame's end).</summary>
+    internal bool Listed { get; set; }
+
+    internal bool IsSleeping => sleeping;
 
     internal bool Started { get; set; }
 

@@ -79,6 +79,9 @@ public abstract class Tween : IYieldInstruction
 
     public Sequence? Parent { get; internal set; }
 
+    /// <summary>The time the last step moved the tween on by, its time scale applied (0 before its first step).</summary>
+    protected float LastStep { get; private set; }
+
     internal TweenManager? Manager { get; set; }
 
     bool IYieldInstruction.KeepWaiting => IsActive && !IsComplete;
@@ -224,6 +227,7 @@ public abstract class Tween : IYieldInstruction
             return;
         }
 
+        LastStep = delta;
         GotoInternal(Elapsed + delta, true);
     }
 

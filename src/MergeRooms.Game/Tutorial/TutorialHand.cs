@@ -39,6 +39,7 @@ public sealed class TutorialHand : Component, IDrawable, ITutorialStateInit, ITu
     public void Play()
     {
         elapsed = 0f;
+        Sleeping = false;
         GameObject.SetActive(true);
     }
 
@@ -117,6 +118,11 @@ public sealed class TutorialHand : Component, IDrawable, ITutorialStateInit, ITu
         if (elapsed >= 0f && elapsed < Duration)
         {
             elapsed += Host.Time.DeltaTime;
+        }
+        else
+        {
+            // Played out or never played: nothing moves until the next play.
+            Sleeping = true;
         }
     }
 

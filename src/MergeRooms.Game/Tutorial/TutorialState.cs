@@ -35,6 +35,7 @@ public sealed class TutorialState : Component
 
         delayLeft = initDelay;
         waiting = true;
+        Sleeping = false;
     }
 
     public void InvokeInit(Action<TutorialState, CompleteStateInfo> onComplete)
@@ -103,6 +104,8 @@ public sealed class TutorialState : Component
         base.Update();
         if (!waiting)
         {
+            // Only the delay before a step's start is counted here: every other step sleeps.
+            Sleeping = true;
             return;
         }
 

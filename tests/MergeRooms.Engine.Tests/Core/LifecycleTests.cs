@@ -128,6 +128,56 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(0.5f, kernel.Host.Time.DeltaTime);
     }
 
+    [Fact]
+    public void A_sleeping_component_is_skipped_until_woken_and_keeps_its_place_in_the_order()
+    {
+        var s = new Sleeper[4];
+        for (var i = 0; i < s.Length; i++)
+        {
+            s[i] = kernel.Host.Scenes.ActiveScene.CreateObject("s" + i).AddComponent<Sleeper>(c => c.Log = log);
+        }
+
+        kernel.Step();
+        s[1].Nap(true);
+        s[3].Nap(true);
+        log.Clear();
+        kernel.Step(2);
+        Assert.Equal(["U s0", "U s2", "L s0", "L s2", "U s0", "U s2", "L s0", "L s2"], log);
+
+        // Woken in the middle of the updates: s3's turn is still to come, s1's is past; both late-update.
+        s[2].During = () =>
+        {
+            s[1].Nap(false);
+            s[3].Nap(false);
+        };
+        log.Clear();
+        kernel.Step();
+        Assert.Equal(["U s0", "U s2", "U s3", "L s0", "L s1", "L s2", "L s3"], log);
+
+        // Asleep and awake again within a frame: still there once.
+        s[2].During = () =>
+        {
+            s[0].Nap(true);
+            s[0].Nap(false);
+            s[3].Nap(true);
+        };
+        log.Clear();
+        kernel.Step();
+        s[2].During = null;
+        s[3].Nap(false);
+        kernel.Step();
+        Assert.Equal(["U s0", "U s1", "U s2", "L s0", "L s1", "L s2", "U s0", "U s1", "U s2", "U s3", "L s0", "L s1", "L s2", "L s3"], log);
+
+        // Destroyed while asleep, it never runs again.
+        s[1].Nap(true);
+        s[1].GameObject.Destroy();
+        kernel.Step();
+        s[1].Nap(false);
+        log.Clear();
+        kernel.Step();
+        Assert.Equal(["U s0", "U s2", "U s3", "L s0", "L s2", "L s3"], log);
+    }
+
     private class Recorder : Component
     {
         public List<string> Log { get; set; } = [];
@@ -145,6 +195,23 @@ public sealed class LifecycleTests : IDisposable
         protected override void OnDisable() => Log.Add("OnDisable " + Name);
 
         protected override void OnDestroy() => Log.Add("OnDestroy " + Name);
+    }
+
+    private sealed class Sleeper : Component
+    {
+        public List<string> Log { get; set; } = [];
+
+        public Action? During { get; set; }
+
+        public void Nap(bool asleep) => Sleeping = asleep;
+
+        protected override void Update()
+        {
+            Log.Add("U " + Name);
+            During?.Invoke();
+        }
+
+        protected override void LateUpdate() => Log.Add("L " + Name);
     }
 
     private sealed class Spawner : Component

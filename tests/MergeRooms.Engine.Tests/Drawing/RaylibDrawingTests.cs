@@ -113,8 +113,27 @@ public sealed class RaylibDrawingTests
 
         Assert.True(strokes == 8, $"Expected the eight small letters to read, found {strokes} bright strokes.");
 
+        // Both large letters show: the Cyrillic one, outside the largest atlas's first characters, as well.
+        Assert.True(Bright(image, 20, 0, 100, 115) > 300, "The large Latin letter is missing.");
+        Assert.True(Bright(image, 130, 0, 100, 115) > 300, "The large Cyrillic letter is missing.");
+
         // An O keeps its hole inside a clip as outside: a line through its middle crosses two strokes, not one block.
         Assert.Equal((2, 2), (Runs(image, 250, 180, horizontal: true), Runs(image, 250, 180, horizontal: false)));
+    }
+
+    private static int Bright(ImageData image, int left, int top, int width, int height)
+    {
+        var bright = 0;
+        for (var y = top; y < top + height; y++)
+        {
+            for (var x = left; x < left + width; x++)
+            {
+                var (r, g, b, _) = image.GetPixel(x, y);
+                bright += r > 200 && g > 200 && b > 200 ? 1 : 0;
+            }
+        }
+
+        return bright;
     }
 
     // The bright runs on the line through (x, y) within 30 pixels each way.

@@ -131,7 +131,7 @@ public sealed class MotionController : Controller<MotionController>, IDragContro
         }
 
         dragTarget = position;
-        draggingItem = item;
+        Hold(item);
         dragTargetPoint = item.Coordinates;
         item.SortingOrder = FLY_ORDER;
         OnItemBecomesDrag?.Invoke(item);
@@ -166,7 +166,7 @@ public sealed class MotionController : Controller<MotionController>, IDragContro
         d.SortingOrder = NORMAL_ORDER;
         OnItemDragReleased?.Invoke(d);
         d.SetDragged(false);
-        draggingItem = null;
+        Hold(null);
 
         // Taken off the board while in the hand: its tile may hold another item by now.
         if (d.IsRemovingNow || d.GameObject.IsDestroying || d.IsDestroyed)
@@ -314,13 +314,14 @@ public sealed class MotionController : Controller<MotionController>, IDragContro
     {
         if (draggingItem is not { } item)
         {
+            Sleeping = true;
             return;
         }
 
         if (item.IsRemovingNow)
         {
             // Removed in the hand and not replaced: nothing is left to follow the finger.
-            draggingItem = null;
+            Hold(null);
             return;
         }
 
@@ -332,6 +333,13 @@ public sealed class MotionController : Controller<MotionController>, IDragContro
     {
         base.OnDestroy();
         GIMaster.OnSwap -= AtSwap;
+    }
+
+    // The item in the hand; with none, the frame hook has nothing to follow and sleeps.
+    private void Hold(GameItem? item)
+    {
+        draggingItem = item;
+        Sleeping = item is null;
     }
 
     private static GameItem? FindSmartMergeCandidate(GameItemController field, GameItem gi, List<Point> around)
@@ -399,12 +407,12 @@ public sealed class MotionController : Controller<MotionController>, IDragContro
 
         if (newItem is null)
         {
-            draggingItem = null;
+            Hold(null);
             return;
         }
 
         var oldPosition = oldItem.Position;
-        draggingItem = newItem;
+        Hold(newItem);
         newItem.Position = oldPosition;
         AtDrag(oldPosition, Vector3.Zero);
     }

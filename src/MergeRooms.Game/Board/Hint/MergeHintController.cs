@@ -16,12 +16,15 @@ public sealed class MergeHintController : Controller<MergeHintController>
         base.Init();
         pulsationManager?.TearDown();
         pulsationManager = new PulsationManager(this, pulsationTweenBuilder);
+        pulsationManager.SearchRequested += () => Sleeping = false;
     }
 
+    // Only a requested search waits here for its time; between requests the hook sleeps.
     protected override void Update()
     {
         base.Update();
         pulsationManager?.Tick();
+        Sleeping = pulsationManager is not { IsSearchPending: true };
     }
 
     protected override void OnDestroy()

@@ -76,6 +76,9 @@ public sealed class PulsationManager
 
     public bool IsSearchPending => serchPairRequest;
 
+    /// <summary>A search was asked for: the owner's frame hook has something to watch again.</summary>
+    public event Action? SearchRequested;
+
     /// <summary>The pulsing pair, or empty when nothing pulses.</summary>
     public IReadOnlyList<PulsationNode> Pair => recomendatedForMerge;
 
@@ -119,6 +122,7 @@ public sealed class PulsationManager
         }
 
         searchAt = owner.Host.Time.Time + delay;
+        SearchRequested?.Invoke();
     }
 
     /// <summary>Called by the owner every frame: runs the requested search once its delay is over.</summary>

@@ -126,6 +126,25 @@ public sealed class GameMaster : Component
         {
             scene.AddLoadStep(MemoryTrim.CollectBehind);
         }
+        else if (scene.Name != nameof(Scenes.Start))
+        {
+            scene.AddLoadStep(LetGoOfLeftPicturesOnceShown);
+        }
+    }
+
+    // The start screen's pictures (its background and title, 7 MB on the card) are drawn no more
+    // once the room view shows after Play, but would be kept until unused for ten seconds: the road
+    // to the board would carry them. They go after the first frame this scene is whole in.
+    private static void LetGoOfLeftPicturesOnceShown()
+    {
+        var scenes = GameRuntime.Scenes;
+        void Whole(Scene _)
+        {
+            scenes.SceneLoaded -= Whole;
+            GameRuntime.Host.AfterFrame(MergeRooms.Engine.Imaging.TextureRelease.ReleaseUndrawn);
+        }
+
+        scenes.SceneLoaded += Whole;
     }
 
     protected override void Update()

@@ -1,19 +1,26 @@
-using MergeRooms.Engine.Tweens;
 using MergeRooms.Game.Framework.Core;
 
 namespace MergeRooms.Game.Framework.Time;
 
 /// <summary>
 /// A live countdown over a <see cref="RefTimer"/>: ticks every frame with a <see cref="TimerStatus"/>
-/// and calls back when the countdown completes. It dies with every scene switch like all tweens, so
-/// owners rebuild it from the saved countdown when their scene starts.
+/// and calls back when the countdown completes. The tween pass steps it, through one clock for every
+/// countdown (<see cref="TimerClock"/>); it dies with every scene switch like all tweens, so owners
+/// rebuild it from the saved countdown when their scene starts.
 /// </summary>
 public sealed class TweenTimer
 {
-    private Tweener<float>? tween;
+    private TimerClock? clock;
     private TimerStatus info;
     private float timeScale = 1f;
     private bool killed;
+
+    // The run under way, stepped by the clock: from where to where over how long, and how far it is.
+    private float from;
+    private float to;
+    private float length;
+    private float elapsed;
+    private bool running;
 
     public TweenTimer(RefTimer timer, Action callback, Action<TimerStatus>? tickCallback = null)
     {
@@ -39,22 +46,18 @@ public sealed class TweenTimer
 
     public bool Repeating { get; set; }
 
-    public bool IsRunning => tween is { IsActive: true } && !killed;
+    public bool IsRunning => running && clock is { IsActive: true } && !killed;
 
     public TimerStatus Status => info;
 
     public float TimeScale
     {
         get => timeScale;
-        set
-        {
-            timeScale = value;
-            if (tween is not null)
-            {
-                tween.TimeScale = value;
-            }
-        }
+        set => timeScale = value;
     }
+
+    /// <summary>Still among its clock's countdowns.</summary>
+    internal bool IsListed { get; private set; }
 
     public TweenTimer SetRepeat(bool value)
     {
@@ -68,25 +71,83 @@ public sealed class TweenTimer
         killed = true;
         TickCallback = null;
         CompleteCallback = null;
-        tween?.Kill();
+        running = false;
     }
 
-    private void Run(float from, float to, float seconds)
+    /// <summary>
+    /// One step of the clock, <paramref name="seconds"/> of unscaled time: moves on linearly by this
+    /// countdown's time scale, ticks, and at the end completes. False once it has left the clock.
+    /// </summary>
+    internal bool Step(float seconds)
     {
-        var value = from;
-        tween = GameRuntime.Tweens.To(() => value, v =>
+        if (running && !killed)
         {
-            value = v;
-            info.SetTime(v);
-            TickCallback?.Invoke(info);
-        }, to, Math.Max(0f, seconds));
-        tween.Ease = Ease.Linear;
-        tween.IsIndependentUpdate = true;
-        tween.TimeScale = timeScale;
-        tween.OnComplete = AtTweenComplete;
+            if (length <= 0f)
+            {
+                elapsed = Math.Max(0f, elapsed + (seconds * timeScale));
+                End();
+            }
+            else
+            {
+                // The same arithmetic as a linear tween of the value, so the ticks read as they always did.
+                var position = Math.Max(0f, Math.Min(elapsed + (seconds * timeScale), length));
+                elapsed = position;
+                if (position >= length)
+                {
+                    End();
+                }
+                else
+                {
+                    Apply(from + ((to - from) * (position / length)));
+                }
+            }
+        }
+
+        IsListed = running && !killed;
+        return IsListed;
     }
 
-    private void AtTweenComplete()
+    /// <summary>Jumps to the end with its tick and completion (its clock was completed).</summary>
+    internal void Complete()
+    {
+        // Off the completed clock first: a repeat joins the next one.
+        IsListed = false;
+        if (running && !killed)
+        {
+            End();
+        }
+    }
+
+    private void Run(float start, float end, float seconds)
+    {
+        from = start;
+        to = end;
+        length = Math.Max(0f, seconds);
+        elapsed = 0f;
+        running = true;
+        var next = TimerClock.For(GameRuntime.Tweens);
+        if (!ReferenceEquals(next, clock) || !IsListed)
+        {
+            clock = next;
+            IsListed = true;
+            next.Join(this);
+        }
+    }
+
+    private void Apply(float value)
+    {
+        info.SetTime(value);
+        TickCallback?.Invoke(info);
+    }
+
+    private void End()
+    {
+        Apply(from + ((to - from) * 1f));
+        running = false;
+        AtComplete();
+    }
+
+    private void AtComplete()
     {
         CompleteCallback?.Invoke();
         if (!Repeating || killed)

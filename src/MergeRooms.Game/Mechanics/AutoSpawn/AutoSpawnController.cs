@@ -258,6 +258,7 @@ public sealed class AutoSpawnController : Controller<AutoSpawnController>,
         // A pick-up, a sale or a merge also empties a tile; look at it once the removal is over,
         // so that a merge's result gets its tile first.
         removedTiles.Add(item.Coordinates);
+        Sleeping = false;
     }
 
     /// <summary>The paid end of the running period: one restore, produced at once.</summary>
@@ -348,8 +349,10 @@ public sealed class AutoSpawnController : Controller<AutoSpawnController>,
 
     protected override void Update()
     {
+        // Tiles emptied this frame are looked at here; with none, nothing to do until the next.
         if (removedTiles.Count == 0 || field is null)
         {
+            Sleeping = true;
             return;
         }
 

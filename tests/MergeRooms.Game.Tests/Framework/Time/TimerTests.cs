@@ -187,4 +187,70 @@ public sealed class TimerTests : IDisposable
         Assert.Equal(start, timer.StartTime);
         Assert.False(live.IsRunning);
     }
+
+    [Fact]
+    public void Countdowns_share_one_tween_and_tick_as_lone_linear_tweens_of_their_time_would()
+    {
+        // Each countdown against a lone linear tween of the same values, over uneven frames, with a
+        // speed-up changed midway, one countdown killed and one completing.
+        var timers = new[] { new RefTimer(3f, Ago(0)), new RefTimer(40f, Ago(12.5)), new RefTimer(0.7f, Ago(0.2)) };
+        var before = game.Host.Tweens.Count;
+        var live = new List<TweenTimer>();
+        var ticks = new List<List<float>>();
+        foreach (var timer in timers)
+        {
+            var mine = new List<float>();
+            ticks.Add(mine);
+            live.Add(new TweenTimer(timer, () => { }, s => mine.Add(s.Time)));
+        }
+
+        Assert.Equal(before + 1, game.Host.Tweens.Count);
+        var alone = new List<Engine.Tweens.Tweener<float>>();
+        var aloneTicks = new List<List<float>>();
+        foreach (var timer in timers)
+        {
+            var theirs = new List<float>();
+            aloneTicks.Add(theirs);
+            var value = timer.Passed;
+            var tween = game.Host.Tweens.To(() => value, v =>
+            {
+                value = v;
+                theirs.Add(v);
+            }, timer.TotalTime, Math.Max(0f, timer.TimeLeft));
+            tween.Ease = Engine.Tweens.Ease.Linear;
+            tween.IsIndependentUpdate = true;
+            alone.Add(tween);
+        }
+
+        var frames = new[] { 1f / 60f, 1f / 30f, 0.005f, 1f / 60f, 0.1f };
+        for (var i = 0; i < 120; i++)
+        {
+            if (i == 40)
+            {
+                live[1].TimeScale = alone[1].TimeScale = 3f;
+            }
+
+            if (i == 70)
+            {
+                live[0].Kill();
+                alone[0].Kill();
+            }
+
+            game.Step(1, frames[i % frames.Length]);
+        }
+
+        for (var i = 0; i < timers.Length; i++)
+        {
+            Assert.Equal(aloneTicks[i], ticks[i]);
+        }
+
+        Assert.Equal([false, true, false], live.Select(t => t.IsRunning));
+
+        // The scene's tweens killed, the countdowns stop with them.
+        game.Host.Tweens.KillAll();
+        var count = ticks[1].Count;
+        game.Step(10);
+        Assert.False(live[1].IsRunning);
+        Assert.Equal(count, ticks[1].Count);
+    }
 }

@@ -53,12 +53,18 @@ public static class BoardBench
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var split = pieces ? new Dictionary<string, double>(StringComparer.Ordinal) : null;
         FrameProbe.Enabled = pieces;
-        var (ms, cpu) = Paced.Run(host, measuredFrames, Script, split);
+        var each = new List<double>(measuredFrames);
+        var (ms, cpu) = Paced.Run(host, measuredFrames, Script, split, each);
         FrameProbe.Enabled = false;
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  9 x 7 board full ({filled} items added), HUD and hint, hover, select, drag and merge ({merges} merges), 1/60 s apart: {ms:F4} ms per frame, {cpu:F4} ms processor time (target <= 0.1 ms) {Verdict(ms <= 0.1)}; {allocated / (double)measuredFrames:0.###} bytes allocated per frame; {host.DrawList.Commands.Count} draw commands; scene built and first frame in {build.Elapsed.TotalMilliseconds:F1} ms"));
+
+        // A few long frames (a save pass, a collection) move the mean; the median is the frame a player mostly gets.
+        each.Sort();
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  one frame: median {each[each.Count / 2]:F4} ms, 90th percentile {each[each.Count * 9 / 10]:F4} ms, longest {each[^1]:F4} ms"));
         foreach (var (what, total) in split ?? [])
         {
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {what}: {total / measuredFrames:F4} ms per frame"));

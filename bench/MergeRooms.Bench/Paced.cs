@@ -17,9 +17,10 @@ public static partial class Paced
 
     /// <summary>
     /// Runs <paramref name="frames"/> paced frames; <paramref name="script"/> runs before each step, untimed.
-    /// Given <paramref name="pieces"/>, it adds up there the milliseconds of each named piece of the step.
+    /// Given <paramref name="pieces"/>, it adds up there the milliseconds of each named piece of the step;
+    /// given <paramref name="each"/>, it adds there the wall milliseconds of every step.
     /// </summary>
-    public static (double WallMs, double CpuMs) Run(GameHost host, int frames, Action<int>? script = null, IDictionary<string, double>? pieces = null)
+    public static (double WallMs, double CpuMs) Run(GameHost host, int frames, Action<int>? script = null, IDictionary<string, double>? pieces = null, List<double>? each = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         var wall = 0L;
@@ -36,7 +37,9 @@ public static partial class Paced
 
             var start = Stopwatch.GetTimestamp();
             host.Step((float)FrameSeconds);
-            wall += Stopwatch.GetTimestamp() - start;
+            var took = Stopwatch.GetTimestamp() - start;
+            wall += took;
+            each?.Add(took * 1000.0 / Stopwatch.Frequency);
             if (pieces is not null)
             {
                 FrameProbe.TakeInto(pieces);

@@ -154,10 +154,18 @@ public sealed class TutorialLinkArrow : Component
         image.Transform.LocalRotation = FromLeft ? 90f : 0f;
     }
 
-    /// <summary>An open window or a story dialog hides what lies under it: the arrow waits for it to go, unless the target is on it.</summary>
+    /// <summary>
+    /// An open window, a story dialog or the look panel (which hides the room view's buttons) hides
+    /// what lies under it: the arrow waits for it to go, unless the target is on it.
+    /// </summary>
     private static bool Covered(SceneObject target)
     {
         if (Framework.Windows.WindowsController.Current?.ActiveWindow is { } window && !IsUnder(target, window.GameObject))
+        {
+            return true;
+        }
+
+        if (Meta.RoomObjects.RoomObjectsController.Instance?.SelectObjectPanel is { GameObject.ActiveInHierarchy: true } panel && !IsUnder(target, panel.GameObject))
         {
             return true;
         }

@@ -45,6 +45,40 @@ public sealed class GameItemTests : IDisposable
     }
 
     [Fact]
+    public void A_ticking_clock_moves_its_disc_and_hand_by_steps_a_player_can_see_and_always_to_its_ends()
+    {
+        var item = NewItem();
+        var spawner = new ClockBox(GIModuleType.AutoSpawn, 10, visible: true);
+        item.AddBox(spawner);
+        var clock = item.clock!;
+        var fill = clock.fill!.Transform;
+        var hand = clock.arrow!;
+
+        // An hour's countdown, a frame apart: the reading follows, the picture waits for a visible step.
+        spawner.Tick(new TimerStatus(900f, 3600f));
+        Assert.Equal(0.75f, fill.LocalScale.X, 5);
+        Assert.Equal(-90f, hand.LocalRotation, 3);
+        spawner.Tick(new TimerStatus(900f + (1f / 60f), 3600f));
+        Assert.Equal(1f - ((900f + (1f / 60f)) / 3600f), clock.FillAmount, 6);
+        Assert.Equal(0.75f, fill.LocalScale.X, 6);
+        Assert.Equal(-90f, hand.LocalRotation, 3);
+
+        spawner.Tick(new TimerStatus(903.6f, 3600f));
+        Assert.Equal(-90.36f, hand.LocalRotation, 2);
+        spawner.Tick(new TimerStatus(910f, 3600f));
+        Assert.Equal(1f - (910f / 3600f), fill.LocalScale.X, 5);
+
+        // The ends are reached exactly, however small the last step.
+        spawner.Tick(new TimerStatus(3599.99f, 3600f));
+        spawner.Tick(new TimerStatus(3600f, 3600f));
+        Assert.Equal(0f, fill.LocalScale.X);
+        Assert.Equal(-360f, hand.LocalRotation);
+        spawner.Tick(new TimerStatus(0f, 3600f));
+        Assert.Equal(1f, fill.LocalScale.X);
+        Assert.Equal(0f, hand.LocalRotation);
+    }
+
+    [Fact]
     public void Interaction_filters_and_reasons_and_motion_blockers_decide_what_the_item_allows()
     {
         var item = NewItem();

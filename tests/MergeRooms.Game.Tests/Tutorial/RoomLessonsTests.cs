@@ -251,6 +251,18 @@ public sealed class RoomLessonsTests : IDisposable
         f.Game.Step(240);
         f.SkipDialogs();
         f.UntilStep("PocketToBoard", 1);
+        var toPlay = Assert.Single(f.Arrows);
+        f.Game.Step(30);
+        Assert.True(toPlay.Visible);
+
+        // A look changed now: the panel hides Play, and the arrow at Play with it until the panel goes.
+        f.TapWorld(RoomObjectsController.Instance!.GetRoomObject("Door")!.Views[0].Transform.Position);
+        f.Game.Step(40);
+        Assert.True(RoomObjectsController.Instance.SelectObjectPanel!.GameObject.ActiveSelf);
+        Assert.False(toPlay.Visible);
+        f.TapNamed("SelectRoomObjectPanel/Cancel");
+        f.Game.Step(40);
+        Assert.True(toPlay.Visible);
         f.SwitchBy("PlayButton", "Core");
 
         // Back on the board the pick-up lesson goes on first; the pocket's waits for it.

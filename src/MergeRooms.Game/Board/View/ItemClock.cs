@@ -17,6 +17,10 @@ public sealed class ItemClock : Component
 
     public Transform? root;
 
+    /// <summary>The least change of the disc's size and of the hand's turn (degrees) drawn: well under a pixel on the item.</summary>
+    public const float FillStep = 0.002f;
+    public const float TurnStep = 0.25f;
+
     public TimerStatus ActualTimerInfo { get; private set; }
 
     public Transform? Root => root;
@@ -34,14 +38,20 @@ public sealed class ItemClock : Component
     {
         ActualTimerInfo = status;
         FillAmount = 1f - status.Percent;
-        if (fill is not null)
+
+        // A countdown of hours moves its disc and hand by far less than a pixel a frame: they are
+        // moved once the step is one a player could see (and always to the ends), so a ticking clock
+        // does not redraw every frame for nothing.
+        var ends = FillAmount <= 0f || FillAmount >= 1f;
+        if (fill is not null && (ends || MathF.Abs(fill.Transform.LocalScale.X - FillAmount) >= FillStep))
         {
             fill.Transform.LocalScale = new Vector3(FillAmount, FillAmount, 1f);
         }
 
-        if (arrow is not null)
+        var turn = -360f * status.Percent;
+        if (arrow is not null && (ends || MathF.Abs(arrow.LocalRotation - turn) >= TurnStep))
         {
-            arrow.LocalRotation = -360f * status.Percent;
+            arrow.LocalRotation = turn;
         }
 
         return this;

@@ -334,6 +334,41 @@ public sealed class RoomObjectsControllerTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// A warning that comes up over the room, at the middle of the window (a notice) or at any of the
+    /// task signs, lies on no sign and no button, at every window shape.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(RestoredObjectInViewTests.Sizes), MemberType = typeof(RestoredObjectInViewTests))]
+    public void A_warning_over_the_room_lies_on_no_sign_and_no_button(int width, int height)
+    {
+        ((MergeRooms.Engine.Device.HeadlessDevice)f.Game.Services.Device).ScreenSize = new System.Numerics.Vector2(width, height);
+        f.SaveRoomsSeen();
+        f.SaveTasksDone(0, 0);
+        f.Open();
+        f.SkipDialogs();
+        f.Game.Step(30);
+        var signs = f.Objects.SignsOnScreen().ToList();
+        Assert.True(signs.Count >= 2, $"{signs.Count} signs show");
+        var faults = new List<string>();
+        foreach (var at in signs.Select(s => s.Center).Append(new System.Numerics.Vector2(width / 2f, height / 2f)))
+        {
+            MergeRooms.Game.Framework.UI.UIWarning.Show("room/task_not_ready", new System.Numerics.Vector3(f.Camera.ScreenToWorldPoint(at), 0f));
+            f.Game.Step(30);
+            var warning = MergeRooms.Game.Framework.UI.UIWarning.Find()!;
+            var drawn = InterfaceWalk.Collect(f.Game.Host);
+            var bubble = Assert.Single(drawn, d => d.Object == warning.bubble!.GameObject).Box;
+            var controls = drawn.Where(d => d.Object.GetComponentInParent<MergeRooms.Engine.UI.Selectable>() is { } c && c.IsInteractable() && d.Object.GetComponentInParent<MergeRooms.Game.Framework.UI.UIWarning>() is null).ToList();
+            faults.AddRange(InterfaceWalk.Covering(controls, bubble, "the warning", width, height).Select(c => $"shown at {at}: {c}"));
+            faults.AddRange(f.Objects.SignsOnScreen().Where(s => s.X < bubble.XMax - 1f && bubble.X < s.XMax - 1f && s.Y < bubble.YMax - 1f && bubble.Y < s.YMax - 1f)
+                .Select(s => $"shown at {at}: the warning {bubble} lies on the sign {s}"));
+            warning.AtClick();
+            f.Game.Step(30);
+        }
+
+        Assert.True(faults.Count == 0, $"{faults.Count} faults at {width}x{height}:\n" + string.Join("\n", faults));
+    }
+
     [Fact]
     public void Entering_a_room_for_the_first_time_adds_its_objects_blocked_in_the_default_look()
     {

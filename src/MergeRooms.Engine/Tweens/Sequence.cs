@@ -4,12 +4,15 @@ namespace MergeRooms.Engine.Tweens;
 /// Tweens and callbacks laid on one timeline. Appended tweens follow each other, joined ones start with
 /// the last appended, inserted ones start at a given time. A tween put in a sequence is driven by it
 /// and no longer by the manager. Callbacks fire when the timeline passes their time going forward.
+/// The sequence's own ease shapes its timeline: linear unless set, it bends the time its entries see.
 /// </summary>
 public sealed class Sequence : Tween
 {
     private readonly List<Entry> entries = [];
     private float lastAppendStart;
     private float lastTime = -1f;
+
+    public Sequence() => Ease = Ease.Linear;
 
     public int Count => entries.Count;
 
@@ -72,6 +75,7 @@ public sealed class Sequence : Tween
 
     protected override void ApplyAt(float loopTime, int loopIndex, bool backwards)
     {
+        loopTime = EasedTime(loopTime);
         var forward = loopTime >= lastTime;
         var previous = lastTime;
         lastTime = loopTime;
@@ -105,6 +109,18 @@ public sealed class Sequence : Tween
                 callback();
             }
         }
+    }
+
+    // An overshooting ease stops at the timeline's ends: entries have no time before 0 or past the end.
+    private float EasedTime(float loopTime)
+    {
+        var length = LoopLength;
+        if (length <= 0f || loopTime <= 0f || loopTime >= length || (Ease == Ease.Linear && EaseCurve is null))
+        {
+            return loopTime;
+        }
+
+        return Math.Clamp(EaseValue(loopTime / length), 0f, 1f) * length;
     }
 
     private static bool Crossed(float previous, float now, float at) =>

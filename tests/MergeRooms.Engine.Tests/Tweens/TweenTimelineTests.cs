@@ -36,6 +36,44 @@ public sealed class TweenTimelineTests
         Assert.Equal([.. loop, .. loop, .. loop], read, (x, y) => Math.Abs(x - y) < 1e-4f);
     }
 
+    // A breathing loop: the sequence's ease bends the time of everything in it, as it would one tween's.
+    [Theory]
+    [InlineData(Ease.Linear, LoopType.Restart)]
+    [InlineData(Ease.InSine, LoopType.Restart)]
+    [InlineData(Ease.InOutSine, LoopType.Yoyo)]
+    [InlineData(Ease.OutCubic, LoopType.Yoyo)]
+    public void A_sequences_own_ease_shapes_the_time_of_its_steps_and_callbacks(Ease ease, LoopType loopType)
+    {
+        float a = 0, b = 0;
+        var calledAt = new List<float>();
+        var clock = 0f;
+        var seq = manager.Sequence()
+            .Append(Linear(() => a, v => a = v, 1f, 1f))
+            .Join(Linear(() => b, v => b = v, 2f, 0.5f))
+            .InsertCallback(0.5f, () => calledAt.Add(clock))
+            .SetLoops(2, loopType)
+            .SetEase(ease);
+
+        // Steps of a 32nd of a second add up exactly, so each frame's place on the timeline is known.
+        const float frame = 1f / 32f;
+        for (var i = 1; i <= 64; i++)
+        {
+            clock = i * frame;
+            Step(frame);
+            var loop = MathF.Floor(clock);
+            var t = clock >= 2f ? (loopType == LoopType.Yoyo ? 0f : 1f) : loop == 0f || loopType == LoopType.Restart ? clock - loop : 2f - clock;
+            var eased = EaseFunctions.Evaluate(ease, t);
+            Assert.True(Math.Abs(eased - a) < 1e-4f, $"{ease} at {clock}: a is {a}, not {eased}");
+            Assert.True(Math.Abs((MathF.Min(1f, eased * 2f) * 2f) - b) < 1e-4f, $"{ease} at {clock}: b is {b}");
+        }
+
+        // The callback at half the timeline runs when the bent time first reaches it, once a forward loop.
+        var first = Enumerable.Range(1, 32).Select(i => i * frame).First(x => EaseFunctions.Evaluate(ease, x) >= 0.5f);
+        Assert.Equal(first, calledAt[0], 4);
+        Assert.Equal(loopType == LoopType.Yoyo ? 1 : 2, calledAt.Count);
+        Assert.False(seq.IsActive);
+    }
+
     [Fact]
     public void Sequence_places_appended_joined_inserted_tweens_and_callbacks_on_its_timeline()
     {

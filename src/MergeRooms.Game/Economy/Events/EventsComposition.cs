@@ -23,11 +23,14 @@ public static class EventsComposition
     public const float WindowWidth = 1180f;
     public const float WindowHeight = 820f;
 
-    /// <summary>The room view's tile: icon, phase and, under it, the time left.</summary>
-    public static readonly Vector2 TileSize = new(150f, 150f);
+    /// <summary>The room view's tile: icon, phase and, under it, the time left; wide enough for the phase's word at the readable size.</summary>
+    public static readonly Vector2 TileSize = new(170f, 150f);
 
-    /// <summary>The board's button: the size of the tasks button, whose place it takes in event play.</summary>
-    public static readonly Vector2 BarSize = new(210f, 100f);
+    /// <summary>The board's button, in the tasks button's place in event play: as high, and wider for its phase at the readable size.</summary>
+    public static readonly Vector2 BarSize = new(250f, 100f);
+
+    /// <summary>The room a caption leaves at each side of its button.</summary>
+    private const float CaptionMargin = 12f;
 
     /// <summary>The room view: the event's tile below the corner buttons, and its window.</summary>
     public static EventsController CreateRoomView(Scene scene, GameInterface ui, Vector2 anchor, Vector2 position)
@@ -73,12 +76,10 @@ public static class EventsComposition
         var button = UiKit.Button(parent, "EventButton", string.Empty, TileSize, position, EventColor, anchor, anchor);
         var obj = button.GameObject;
         Icon(UiKit.Rect(obj, "Icon", new Vector2(86f, 86f), new Vector2(0f, 22f)), icon);
-        var phase = UiKit.Label(obj, "Phase", string.Empty, 30f, new Vector2(146f, 40f), new Vector2(0f, -46f), Color.White);
-        phase.ResizeTextForBestFit = true;
+        var phase = UiKit.Fit(UiKit.Label(obj, "Phase", string.Empty, UiKit.ReadableSize, new Vector2(TileSize.X - (2f * CaptionMargin), 40f), new Vector2(0f, -46f), Color.White), UiKit.ReadableSize);
         var timeBack = UiKit.Rect(obj, "Time", new Vector2(TileSize.X, 48f), new Vector2(0f, -(TileSize.Y / 2f) - 26f));
         UiKit.Image(timeBack, UiKit.PanelEdge, raycast: false);
-        var time = UiKit.Label(timeBack.GameObject, "Label", string.Empty, 32f, new Vector2(TileSize.X - 4f, 46f), Vector2.Zero, Color.White);
-        time.ResizeTextForBestFit = true;
+        var time = UiKit.Fit(UiKit.Label(timeBack.GameObject, "Label", string.Empty, UiKit.ReadableSize, new Vector2(TileSize.X - (2f * CaptionMargin), 46f), Vector2.Zero, Color.White), UiKit.ReadableSize);
         return Main(button, phase, time, timeBack.GameObject);
     }
 
@@ -89,14 +90,15 @@ public static class EventsComposition
         var left = new Vector2(0f, 0.5f);
         var iconRect = UiKit.Rect(obj, "Icon", new Vector2(54f, 54f), new Vector2(18f, 18f), left, left);
         var image = Icon(iconRect, icon);
-        var count = UiKit.Label(obj, "Count", "0", 36f, new Vector2(88f, 42f), new Vector2(-58f, -26f), Color.White);
-        count.ResizeTextForBestFit = true;
-        var phase = UiKit.Label(obj, "Phase", string.Empty, 26f, new Vector2(120f, 36f), new Vector2(40f, 24f), Color.White);
-        phase.ResizeTextForBestFit = true;
-        var timeBack = UiKit.Rect(obj, "Time", new Vector2(120f, 40f), new Vector2(40f, -20f));
+        var count = UiKit.Fit(UiKit.Label(obj, "Count", "0", 36f, new Vector2(88f, 42f), new Vector2((-BarSize.X / 2f) + 52f, -26f), Color.White), 36f);
+
+        // Phase and time share the part right of the ticket, a margin from the button's edge.
+        var right = new Vector2(BarSize.X - 96f - CaptionMargin, 0f);
+        var rightX = (BarSize.X / 2f) - CaptionMargin - (right.X / 2f);
+        var phase = UiKit.Fit(UiKit.Label(obj, "Phase", string.Empty, UiKit.ReadableSize, new Vector2(right.X, 38f), new Vector2(rightX, 24f), Color.White), UiKit.ReadableSize);
+        var timeBack = UiKit.Rect(obj, "Time", new Vector2(right.X, 40f), new Vector2(rightX, -20f));
         UiKit.Image(timeBack, UiKit.PanelEdge, raycast: false);
-        var time = UiKit.Label(timeBack.GameObject, "Label", string.Empty, 28f, new Vector2(116f, 38f), Vector2.Zero, Color.White);
-        time.ResizeTextForBestFit = true;
+        var time = UiKit.Fit(UiKit.Label(timeBack.GameObject, "Label", string.Empty, UiKit.ReadableSize, new Vector2(right.X - 4f, 38f), Vector2.Zero, Color.White), UiKit.ReadableSize);
         var animator = iconRect.GameObject.AddComponent<Board.Currencies.MoneyCurrncyIconAnimator>(a =>
         {
             a.anchor = iconRect;

@@ -113,8 +113,21 @@ public static class ShopComposition
         var eventUnit = Section<ShopWindowUnitEvent>(content, ShopModuleType.Event);
         eventUnit.lots = Cards<EventLotOperator>(eventUnit, RandomViews, RandomViews, ticket, hard);
         var reward = Section<ShopWindowUnitEventRewardShop>(content, ShopModuleType.EventRewardShop);
-        reward.lots = Cards<EventLotOperator>(reward, RandomViews, RandomViews + 1, ticket, hard);
-        var refreshLot = Card(reward.GameObject, "RefreshLot", Slot(RandomViews, RandomViews + 1), ticket, hard);
+        // Six cards fill the section's width; the paid refresh stands in the heading's row, left of the heading.
+        reward.lots = Cards<EventLotOperator>(reward, RandomViews, RandomViews, ticket, hard);
+        var refreshLot = RefreshStrip(reward.GameObject, ticket, hard);
+        if (reward.GameObject.Find("Heading")?.GetComponent<Text>() is { } rewardHeading)
+        {
+            // The heading takes the row between the refresh and the timer, smaller where its words run long.
+            var strip = (RectTransform)refreshLot.Transform;
+            var from = strip.AnchoredPosition.X + (strip.SizeDelta.X / 2f) + 20f;
+            var to = (UnitWidth / 2f) - 220f - 180f - 20f;
+            var headingRect = rewardHeading.RectTransform;
+            headingRect.SizeDelta = new Vector2(to - from, headingRect.SizeDelta.Y);
+            headingRect.AnchoredPosition = new Vector2((from + to) / 2f, headingRect.AnchoredPosition.Y);
+            UiKit.Fit(rewardHeading, rewardHeading.FontSize);
+        }
+
         reward.refreshLot = refreshLot.GameObject.AddComponent<RefreshLotOperator>(o => o.lot = refreshLot);
         refreshLot.SetIcon(IconProvider.GetSprite(ShopArtPaths.Refresh)).SetTitleActive(true).SetTitle("Refresh");
         if (refreshLot.titleText is { } refreshTitle)
@@ -250,6 +263,35 @@ public static class ShopComposition
             l.hardCurrencySprite = hard;
 
             // A long price ("19.99 $") still reads at 16 px on the square window.
+            l.smallFontSize = 32;
+        });
+    }
+
+    /// <summary>The refresh lot: a low strip with its picture, its title over two lines at most and its buy button side by side.</summary>
+    private static ShopWindowLot RefreshStrip(SceneObject parent, Sprite? soft, Sprite? hard)
+    {
+        var size = new Vector2(400f, 92f);
+        var rect = UiKit.Rect(parent, "RefreshLot", size, new Vector2((-UnitWidth / 2f) + 30f + (size.X / 2f), (UnitHeight / 2f) - 60f));
+        var obj = rect.GameObject;
+        UiKit.Image(rect, CardColor, raycast: false);
+        var icon = UiKit.Image(UiKit.Rect(obj, "Icon", new Vector2(60f, 60f), new Vector2((-size.X / 2f) + 42f, 0f)), Color.White, raycast: false);
+        icon.PreserveAspect = true;
+        var titleText = UiKit.Fit(UiKit.Label(obj, "Title", string.Empty, 32f, new Vector2(180f, 88f), new Vector2(-30f, 0f), UiKit.Ink), 32f);
+        titleText.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        titleText.LineSpacing = 0.9f;
+        var buy = UiKit.Button(obj, "Buy", string.Empty, new Vector2(130f, 76f), new Vector2((size.X / 2f) - 71f, 0f), UiKit.On);
+        var currency = UiKit.Image(UiKit.Rect(buy.GameObject, "Currency", new Vector2(44f, 44f), new Vector2(-36f, 0f)), Color.White, raycast: false);
+        currency.PreserveAspect = true;
+        var price = UiKit.Fit(UiKit.Label(buy.GameObject, "Price", string.Empty, 42f, new Vector2(70f, 64f), new Vector2(22f, 0f), Color.White), 42f);
+        return obj.AddComponent<ShopWindowLot>(l =>
+        {
+            l.icon = icon;
+            l.currencyIcon = currency;
+            l.priceText = price;
+            l.titleText = titleText;
+            l.buyButton = buy;
+            l.softCurrencySprite = soft;
+            l.hardCurrencySprite = hard;
             l.smallFontSize = 32;
         });
     }

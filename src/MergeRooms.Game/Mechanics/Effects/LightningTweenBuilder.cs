@@ -183,7 +183,7 @@ public sealed class LightningTweenBuilder : Component
     /// </summary>
     private sealed class AuraLoops : ClockTween
     {
-        // A size loop's scale and fade ease as lone tweens do: the loop's own ease never reached them.
+        // A size loop's scale and fade keep a lone tween's ease inside the loop's own, which bends their time.
         private const Ease PartEase = Ease.OutQuad;
 
         private readonly SizePart[] sizes;
@@ -197,7 +197,7 @@ public sealed class LightningTweenBuilder : Component
             for (var i = 0; i < sizes.Length; i++)
             {
                 var info = sizeInfos[i];
-                sizes[i] = new SizePart(info.sr!, info.sr!.Transform, info.rest * info.size, info.alpha, info.time);
+                sizes[i] = new SizePart(info.sr!, info.sr!.Transform, info.rest * info.size, info.alpha, info.time, info.ease);
             }
 
             roams = new TargetPart[roamInfos.Count];
@@ -239,7 +239,7 @@ public sealed class LightningTweenBuilder : Component
             for (var i = 0; i < sizes.Length; i++)
             {
                 ref var part = ref sizes[i];
-                var t = EaseFunctions.Evaluate(PartEase, Phase(part.Time, completing) / part.Time);
+                var t = EaseFunctions.Evaluate(PartEase, EaseFunctions.Evaluate(part.Ease, Phase(part.Time, completing) / part.Time));
                 part.Transform.LocalScale = part.StartScale + ((part.EndScale - part.StartScale) * t);
                 var alpha = part.StartAlpha + ((part.EndAlpha - part.StartAlpha) * t);
                 if (part.Sprite.Color.A != alpha)
@@ -275,13 +275,14 @@ public sealed class LightningTweenBuilder : Component
             return loop % 2 == 1 ? time - at : at;
         }
 
-        private struct SizePart(SpriteRenderer sprite, Transform transform, Vector3 endScale, float endAlpha, float time)
+        private struct SizePart(SpriteRenderer sprite, Transform transform, Vector3 endScale, float endAlpha, float time, Ease ease)
         {
             public readonly SpriteRenderer Sprite = sprite;
             public readonly Transform Transform = transform;
             public readonly Vector3 EndScale = endScale;
             public readonly float EndAlpha = endAlpha;
             public readonly float Time = time;
+            public readonly Ease Ease = ease;
             public Vector3 StartScale;
             public float StartAlpha;
         }

@@ -12,6 +12,8 @@ using MergeRooms.Game.Framework.Extensions;
 using MergeRooms.Game.Framework.UI;
 using MergeRooms.Game.Framework.Utils;
 using MergeRooms.Game.Meta.Dialogs;
+using MergeRooms.Game.Economy;
+using MergeRooms.Game.Economy.Events;
 using MergeRooms.Game.Economy.Shop;
 using MergeRooms.Game.Framework.Scenes;
 using MergeRooms.Game.Framework.StartScreen;
@@ -42,6 +44,8 @@ public sealed class InterfaceWalkTests : IDisposable
     {
         GameScenes.Register(game.Host.Scenes);
         game.Host.Scenes.LoadFrames = 2;
+        EventsController.FirstShowed = false;
+        EventsController.ForceCompleteFlag = false;
     }
 
     private static readonly (int Width, int Height)[] Shapes = [(720, 720), (1024, 768), (1280, 720), (1600, 720), (1920, 1080), (2560, 1440)];
@@ -64,7 +68,12 @@ public sealed class InterfaceWalkTests : IDisposable
         }
     }
 
-    public void Dispose() => game.Dispose();
+    public void Dispose()
+    {
+        EventsController.FirstShowed = false;
+        EventsController.ForceCompleteFlag = false;
+        game.Dispose();
+    }
 
     [Theory]
     [MemberData(nameof(Sizes))]
@@ -101,6 +110,83 @@ public sealed class InterfaceWalkTests : IDisposable
         WalkBoard(faults, width, height);
         WalkItemPanel(faults, width, height);
         WalkWarning(faults, width, height);
+
+        faults = faults.Distinct().ToList();
+        Assert.True(faults.Count == 0, $"{faults.Count} faults at {width}x{height} in {language}:\n" + string.Join('\n', faults));
+    }
+
+    /// <summary>
+    /// The festival as a player meets it once it is open to them: its invitation in the room view, its
+    /// board with its button and window, the shop it leads to with every section's tab (eight of them),
+    /// and on its last day the window that leads to the reward shop.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_festival_keeps_its_window_board_and_shops_apart_whole_readable_and_inside(string language, int width, int height)
+    {
+        game.Prefs.SetString(GameLocalization.Settings.application_lang_key, language);
+        ((HeadlessDevice)game.Services.Device).ScreenSize = new Vector2(width, height);
+        var faults = new List<string>();
+        ShippedContent.Install(game);
+        SaveFirstTasksDone();
+        MergeRooms.Game.Framework.Testing.TestingFlags.SetValue(EventsController.EVENT_READY_FLAG, true);
+        game.Load("Start");
+        var start = game.Host.Scenes.FindObjectOfType<StartScreenController>()!;
+        game.StepUntilIo(() => start.PlayVisible);
+        game.Tap(start.playButton!);
+        game.StepUntil(() => SceneController.IsMetaNow && !SceneController.IsLoadingNow);
+
+        // The room view offers the festival by itself once; its tile stays in the room view.
+        var window = EventsController.Instance!.eventWindow!;
+        game.StepUntil(() => window.FullVisible, 900);
+        game.Step(30);
+        Check("Meta festival invitation", window, faults, width, height);
+        game.Tap(window.closeButton!);
+        game.StepUntil(() => !window.GameObject.ActiveSelf);
+        game.Step(30);
+        Check("Meta with the festival", null, faults, width, height);
+
+        game.Tap(EventsController.Instance.eventButton!.button!);
+        game.StepUntil(() => window.FullVisible);
+        game.Tap(window.mainButton!);
+        game.StepUntil(() => SceneController.IsCoreNow && !SceneController.IsLoadingNow, 900);
+        game.Step(60);
+        Assert.True(EventsController.IsEventsType, "the festival's start did not lead to its board");
+        Check("Core festival", null, faults, width, height);
+        WalkBoard(faults, width, height);
+
+        // On its board the festival's button opens its progress, whose button opens its shop.
+        window = EventsController.Instance!.eventWindow!;
+        game.Tap(EventsController.Instance.eventButton!.button!);
+        game.StepUntil(() => window.FullVisible);
+        game.Step(30);
+        Check("Core festival progress", window, faults, width, height);
+        game.Tap(window.mainButton!);
+        var shop = ShopController.Instance!.window!;
+        game.StepUntil(() => shop.FullVisible);
+        Assert.NotNull(shop.GetUnit(ShopModuleType.Event));
+        Assert.Equal(shop.tabs.Count, shop.tabs.Count(t => t.GameObject.ActiveSelf));
+        WalkShopTabs("Core festival", shop, faults, width, height);
+        game.Tap(shop.closeButton!);
+        game.StepUntil(() => !shop.GameObject.ActiveSelf);
+
+        // The player comes back to its board when its days have run out: the room view opens on its last
+        // day, whose window leads to the reward shop.
+        game.Host.SetFocus(false);
+        game.Step();
+        game.Clock.AdvanceSeconds(EventsController.ProgressDuration + 1);
+        game.Host.SetFocus(true);
+        game.StepUntil(() => SceneController.IsMetaNow && !SceneController.IsLoadingNow, 900);
+        window = EventsController.Instance!.eventWindow!;
+        game.StepUntil(() => window.FullVisible, 900);
+        game.Step(30);
+        Assert.Equal(EventStatus.completed, window.Status);
+        Check("Meta festival's last day", window, faults, width, height);
+        game.Tap(window.mainButton!);
+        shop = ShopController.Instance!.window!;
+        game.StepUntil(() => shop.FullVisible);
+        Assert.NotNull(shop.GetUnit(ShopModuleType.EventRewardShop));
+        WalkShopTabs("Meta festival's last day", shop, faults, width, height);
 
         faults = faults.Distinct().ToList();
         Assert.True(faults.Count == 0, $"{faults.Count} faults at {width}x{height} in {language}:\n" + string.Join('\n', faults));
@@ -274,6 +360,12 @@ public sealed class InterfaceWalkTests : IDisposable
                 continue;
             }
 
+            // The festival's window shows what its phase gives it: its own walk opens it as a player does.
+            if (window is EventWindow)
+            {
+                continue;
+            }
+
             window.Show();
             game.Step(60);
             Check(scene, window, faults, width, height);
@@ -287,15 +379,22 @@ public sealed class InterfaceWalkTests : IDisposable
     {
         ShopController.Instance!.ShowShopWindow(ShopController.SOURCE_BUTTON);
         game.Step(60);
-        foreach (var tab in shop.tabs.Where(t => t.GameObject.ActiveSelf).ToList())
+        WalkShopTabs(scene, shop, faults, width, height);
+        shop.Hide();
+        game.Step(60);
+    }
+
+    // Each section of the shop in view through its tab.
+    private void WalkShopTabs(string scene, ShopWindow shop, List<string> faults, int width, int height)
+    {
+        var tabs = shop.tabs.Where(t => t.GameObject.ActiveSelf).ToList();
+        Assert.NotEmpty(tabs);
+        foreach (var tab in tabs)
         {
             game.Tap(tab);
             game.Step(40);
             Check(scene + " " + tab.Name, shop, faults, width, height);
         }
-
-        shop.Hide();
-        game.Step(60);
     }
 
     // The first two tasks of the first room done after its intro, so the tasks window has several cards, with rewards, to show.
@@ -481,6 +580,7 @@ public sealed class InterfaceWalkTests : IDisposable
     // The board's warning bubble, as a full board's pocket tap shows it, and at the window's corners.
     private void WalkWarning(List<string> faults, int width, int height)
     {
+        faults.AddRange(WalkFullBoardWarning(width, height).Select(f => "Core/Warning of a full board: " + f));
         var camera = Camera.Main(game.Host)!;
         var places = new List<(string Name, Vector3 World)> { ("tile", TileController.GetPosition(new Point(3, 4))) };
         foreach (var (x, y) in new[] { (0f, 0f), (width, 0f), (0f, height), (width, (float)height) })
@@ -492,6 +592,39 @@ public sealed class InterfaceWalkTests : IDisposable
         {
             faults.AddRange(Warning("pocket/board_full".Localize(), world, width, height).Select(f => $"Core/Warning at the {name}: " + f));
         }
+    }
+
+    // The board filled to its last tile and something waiting in the pocket: the pocket's tap tells
+    // the player why nothing comes, readable and on no button.
+    private List<string> WalkFullBoardWarning(int width, int height)
+    {
+        var field = GIMaster.Field!;
+        var filled = new List<MergeRooms.Game.Board.View.GameItem>();
+        while (field.TryGetFirstEmptyPoint(out var free))
+        {
+            filled.Add(field.CreateItem(new GIData(GIKey.Parse("Tools1")).SetCoordinates(free))!);
+        }
+
+        Pocket.AddItemToQueue(new GIData(GIKey.Parse("Tools2")), PlayType.Story);
+        game.Step(60);
+        game.Tap(PocketController.Instance!.PocketButton!);
+        game.Step(40);
+        var warning = UIWarning.Find()!;
+        Assert.True(warning.IsShowing && warning.Text == "pocket/board_full".Localize(), "a full board's pocket tap showed no warning");
+        var drawn = InterfaceWalk.Collect(game.Host);
+        var own = drawn.Where(d => IsUnder(d.Object, warning.GameObject)).ToList();
+        var faults = InterfaceWalk.Faults(own, width, height);
+        var bubble = own.Single(d => d.Graphic == warning.bubble).Box;
+        var buttons = drawn.Where(d => !IsUnder(d.Object, warning.GameObject) && d.Object.GetComponentInParent<Selectable>() is not null).ToList();
+        faults.AddRange(InterfaceWalk.Covering(buttons, bubble, "the warning", width, height));
+        warning.AtClick();
+        foreach (var item in filled)
+        {
+            field.RemoveItem(item);
+        }
+
+        game.Step(40);
+        return faults;
     }
 
     // The store-unavailable warning at every pack of the shop's crystal section, the leftmost at the window's edge.
@@ -508,6 +641,14 @@ public sealed class InterfaceWalkTests : IDisposable
             faults.AddRange(Warning("shop/store_unavailable".Localize(), world, width, height).Select(f => $"Meta/Warning at {pack.Name}: " + f));
         }
 
+        // The desktop store's own window, as a pack's buy button asks it to take the payment.
+        game.Tap(packs[0].buyButton!);
+        var store = game.Host.Scenes.FindObjectOfType<MergeRooms.Game.Economy.Purchases.StandIn.StorePurchaseWindow>(includeInactive: true)!;
+        game.StepUntil(() => store.IsShown, 120);
+        game.Step(30);
+        CheckUnder("Meta/Store", store.GameObject, faults, width, height);
+        game.Tap(store.cancelButton!);
+        game.Step(60);
         shop.window.Hide();
         game.Step(60);
     }

@@ -31,7 +31,7 @@ public sealed class SpawnerAuraTests : IDisposable
         var lightning = EffectsConfig.Current.lightning;
         Assert.True(aura.energyInfo.sr!.GameObject.ActiveInHierarchy, "a spawner that costs energy shows its ring");
 
-        // Stand-ins of every part, each moved by tweens: scale and fade joined in a loop back and forth.
+        // Stand-ins of every part, each moved by tweens: scale and fade joined in a loop back and forth, with the loop's ease.
         var scene = spawner.GameObject.Scene!;
         var parts = new List<(SpriteRenderer Real, SpriteRenderer Twin)>();
         foreach (var info in new[] { aura.energyInfo, aura.auraInfo }.Concat(aura.dotsSizeInfo))
@@ -43,6 +43,7 @@ public sealed class SpawnerAuraTests : IDisposable
             loop.Join(twin.TweenFade(info.alpha, info.time));
             loop.Loops = -1;
             loop.LoopType = LoopType.Yoyo;
+            loop.Ease = info.ease;
             parts.Add((info.sr, twin));
         }
 

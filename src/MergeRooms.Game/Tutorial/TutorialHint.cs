@@ -48,6 +48,7 @@ public sealed class TutorialHint : Component, IDrawable
     private Rect? boardPlace;
     private long placedAt = -1000;
     private long shownAt;
+    private bool shownUnderPanel;
 
     /// <summary>Off, the bubble keeps its offset on the board too (as where no free place is found).</summary>
     internal bool placeByBoard = true;
@@ -82,6 +83,12 @@ public sealed class TutorialHint : Component, IDrawable
 
     public bool Shown => direction >= 0 && GameObject.ActiveSelf;
 
+    /// <summary>
+    /// The room's look panel opened over a bubble shown before it: the panel hides the buttons such a
+    /// lesson speaks of, so the bubble waits, unseen and untappable, for the panel to go.
+    /// </summary>
+    public bool Waiting => !shownUnderPanel && LookPanelOpen();
+
     public int DrawLayer => TutorialLayers.Hint;
 
     /// <summary>With the hide area on, a tap on the bubble puts it away.</summary>
@@ -108,6 +115,7 @@ public sealed class TutorialHint : Component, IDrawable
         GameObject.SetActive(true);
         boardPlace = null;
         shownAt = Host.Time.FrameCount;
+        shownUnderPanel = LookPanelOpen();
         PlaceByBoard();
         area = Layout(1f);
         if (allowHideArea)
@@ -137,7 +145,7 @@ public sealed class TutorialHint : Component, IDrawable
     public void Draw(DrawList list)
     {
         ArgumentNullException.ThrowIfNull(list);
-        if (scale <= 0.01f || Text.Length == 0)
+        if (scale <= 0.01f || Text.Length == 0 || Waiting)
         {
             return;
         }
@@ -464,6 +472,9 @@ public sealed class TutorialHint : Component, IDrawable
     /// The tap that puts the bubble away belongs to it: an empty interface area under the interface's
     /// other elements covers the bubble, so the board and anything drawn beneath never see that tap.
     /// </summary>
+    private static bool LookPanelOpen() =>
+        Meta.RoomObjects.RoomObjectsController.Instance?.SelectObjectPanel is { GameObject.ActiveInHierarchy: true };
+
     private void PlaceCatcher()
     {
         if (UIMaster.GeneralUiCanvas is not { } canvas)
@@ -603,6 +614,10 @@ public sealed class TutorialHint : Component, IDrawable
             {
                 area = Layout(1f);
                 FitCatcher();
+                if (catcher.GameObject.ActiveSelf == Waiting)
+                {
+                    catcher.GameObject.SetActive(!Waiting);
+                }
             }
         }
 

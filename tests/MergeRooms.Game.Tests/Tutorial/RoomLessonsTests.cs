@@ -14,6 +14,15 @@ public sealed class RoomLessonsTests : IDisposable
 {
     private readonly RoomLessonsFixture f = new();
 
+    private TutorialHint ShownHint() => Assert.Single(f.Game.Host.Scenes.FindObjectsOfType<TutorialHint>(), h => h.Shown);
+
+    private static bool Drawn(TutorialHint hint)
+    {
+        var list = new MergeRooms.Engine.Drawing.DrawList();
+        hint.Draw(list);
+        return list.Count > 0;
+    }
+
     public void Dispose() => f.Dispose();
 
     private static readonly TaskKey Door = new(0, 0);
@@ -90,6 +99,8 @@ public sealed class RoomLessonsTests : IDisposable
         f.TapNamed("SelectRoomObjectPanel/NormalState/Item2");
         f.UntilStep("FirstTaskComplete", 4);
         Assert.Equal("Accept", Assert.Single(f.Arrows).Target!.Name);
+        f.Game.Step(30);
+        Assert.True(Drawn(ShownHint()), "the lesson about the look panel speaks over it");
         f.TapNamed("SelectRoomObjectPanel/Accept");
         Assert.True(f.Controller.IsBlockCompleted("FirstTaskComplete"));
         Assert.True(TasksMirrorController.Instance!.Record.GetTask(new TaskKey(0, 0))!.IsCompleted);
@@ -260,9 +271,12 @@ public sealed class RoomLessonsTests : IDisposable
         f.Game.Step(40);
         Assert.True(RoomObjectsController.Instance.SelectObjectPanel!.GameObject.ActiveSelf);
         Assert.False(toPlay.Visible);
+        var tapPlay = ShownHint();
+        Assert.False(Drawn(tapPlay), "the bubble telling to tap Play lies under the look panel");
         f.TapNamed("SelectRoomObjectPanel/Cancel");
         f.Game.Step(40);
         Assert.True(toPlay.Visible);
+        Assert.True(Drawn(tapPlay));
         f.SwitchBy("PlayButton", "Core");
 
         // Back on the board the pick-up lesson goes on first; the pocket's waits for it.

@@ -103,16 +103,7 @@ public sealed class PocketControllerTests : IDisposable
     public void A_tap_on_a_full_board_leaves_the_queue_and_says_why_then_the_freed_tile_is_used()
     {
         f.Open("Core");
-        for (var y = 0; y < BoardSize.Height; y++)
-        {
-            for (var x = 0; x < BoardSize.Width; x++)
-            {
-                f.Field.CreateItem(GIKey.Parse("Plants1"), new Point(x, y));
-            }
-        }
-
-        f.Pocket.AddItemToQueue(PocketFixture.Item("Tools5"), PlayType.Story);
-        f.Game.Step(30);
+        FillBoardWithOneQueued();
 
         f.Game.Tap(f.Pocket.PocketButton!);
 
@@ -141,16 +132,7 @@ public sealed class PocketControllerTests : IDisposable
     {
         ((MergeRooms.Engine.Device.HeadlessDevice)f.Game.Services.Device).ScreenSize = new System.Numerics.Vector2(width, height);
         f.Open("Core");
-        for (var y = 0; y < BoardSize.Height; y++)
-        {
-            for (var x = 0; x < BoardSize.Width; x++)
-            {
-                f.Field.CreateItem(GIKey.Parse("Plants1"), new Point(x, y));
-            }
-        }
-
-        f.Pocket.AddItemToQueue(PocketFixture.Item("Tools5"), PlayType.Story);
-        f.Game.Step(30);
+        FillBoardWithOneQueued();
         f.Game.Tap(f.Pocket.PocketButton!);
         f.Game.Step(30);
 
@@ -362,5 +344,20 @@ public sealed class PocketControllerTests : IDisposable
 
         Directory.CreateDirectory(DataManager.SavePath);
         MISC.Serializer.Save(record, DataManager.PathFor("SelectRoom"));
+    }
+
+    /// <summary>Every tile taken, and one item waiting in the pocket's story queue.</summary>
+    private void FillBoardWithOneQueued()
+    {
+        for (var y = 0; y < BoardSize.Height; y++)
+        {
+            for (var x = 0; x < BoardSize.Width; x++)
+            {
+                f.Field.CreateItem(GIKey.Parse("Plants1"), new Point(x, y));
+            }
+        }
+
+        f.Pocket.AddItemToQueue(PocketFixture.Item("Tools5"), PlayType.Story);
+        f.Game.Step(30);
     }
 }

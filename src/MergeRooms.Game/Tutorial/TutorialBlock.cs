@@ -110,7 +110,10 @@ public sealed class TutorialBlock : Component
             GameObject.Name = BlockName + " (Completed)";
             Data.IsCompleted = true;
             OnComplete?.Invoke(this);
-            GameMaster.ForceSave();
+
+            // Often in the frame of a tap that switches scenes: the switch's own pass may still be on
+            // its way to the disk, and this one follows it there instead of holding the frame.
+            GameMaster.SaveSoon();
             return;
         }
 

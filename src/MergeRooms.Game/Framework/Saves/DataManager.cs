@@ -21,8 +21,9 @@ public sealed class DataManager
     private readonly List<IDataController> data_controllers;
     private readonly HashSet<IDataController> failed = [];
     private readonly List<SaveJournal.Entry> pass = [];
-    private SaveJournal.Spread? spreading;
-    private List<SaveJournal.Entry>? spreadEntries;
+
+    // The passes on their threads, in the order they were made; each goes to the disk after the one before.
+    private readonly List<(SaveJournal.Spread Spread, List<SaveJournal.Entry> Entries)> spreads = [];
 
     // Records whose files the start could not bring in line with the journal: its bytes are the record.
     private IReadOnlyDictionary<string, byte[]> missed = SaveJournal.Recovery.None.Missed;
@@ -158,13 +159,20 @@ public sealed class DataManager
     /// <summary>
     /// The same pass with its records made now, in this frame, and their files written on a thread of
     /// its own, the journal's flush first and the record files after it as in <see cref="SaveAll"/>:
-    /// no frame waits on the disk. <see cref="StepSpread"/> looks whether it is done; whoever saves,
-    /// loads or quits next waits for it (<see cref="FinishSpread"/>). False when a record could not be
-    /// made or the folder refused; how the disk took the pass is <see cref="LastSpreadWritten"/> once done.
+    /// no frame waits on the disk. A pass begun while another is being written never waits for it: it
+    /// follows it on a thread of its own, so the disk takes the passes in the order they were made,
+    /// and a pass not yet handed to its thread is replaced by this one, which holds every record as it
+    /// is now. <see cref="StepSpread"/> looks whether they are done; whoever saves, loads or quits next
+    /// waits for them all (<see cref="FinishSpread"/>). False when a record could not be made or the
+    /// folder refused; how the disk took the pass is <see cref="LastSpreadWritten"/> once done.
     /// </summary>
     public bool BeginSpread()
     {
-        FinishSpread();
+        if (spreads.Count > 0 && !spreads[^1].Spread.IsStarted)
+        {
+            spreads.RemoveAt(spreads.Count - 1);
+        }
+
         var allMade = Collect();
         var entries = pass.ToList();
         pass.Clear();
@@ -177,14 +185,26 @@ public sealed class DataManager
             written.Clear();
             LastSpreadWritten = false;
             SaveStatus.ReportRecords(written: false, e);
+            if (spreads.Count == 0)
+            {
+                spreadingManager = null;
+            }
+
             return false;
         }
 
         FrameProbe.Mark("save records");
         // After the preferences begun before it: a repair's flag is on the disk before the records it changed.
-        spreading = new SaveJournal.Spread(GameRuntime.Files, SavePath, entries, background: true, after: GameRuntime.Prefs.Saved);
-        spreadEntries = entries;
+        var before = spreads.Count > 0 ? spreads[^1].Spread : null;
+        var spread = new SaveJournal.Spread(GameRuntime.Files, SavePath, entries, background: true, after: GameRuntime.Prefs.Saved, before: before);
+        spreads.Add((spread, entries));
         spreadingManager = this;
+        if (before is not null)
+        {
+            // It waits for the one before it on its own thread, not in a frame.
+            spread.Start();
+        }
+
         return allMade;
     }
 
@@ -194,55 +214,50 @@ public sealed class DataManager
     /// <summary>Finishes whatever spread pass is under way, so that the files read next are whole.</summary>
     public static void FinishAnySpread() => spreadingManager?.FinishSpread();
 
-    public bool IsSpreading => spreading is not null;
+    public bool IsSpreading => spreads.Count > 0;
 
-    /// <summary>Writes the next few files of a spread pass (none while its journal is still on its way to the disk).</summary>
+    /// <summary>Looks whether the spread passes are done, the first first, up to <paramref name="files"/> steps.</summary>
     public void StepSpread(int files)
     {
-        if (spreading is not { } spread)
+        for (var i = 0; i < files && spreads.Count > 0; i++)
         {
-            return;
-        }
-
-        for (var i = 0; i < files && spreading is not null; i++)
-        {
-            StepOnce(spread, wait: false);
-        }
-    }
-
-    /// <summary>Finishes a spread pass now (before another pass, the scene's end or the quit).</summary>
-    public void FinishSpread()
-    {
-        while (spreading is { } spread)
-        {
-            StepOnce(spread, wait: true);
-        }
-    }
-
-    private void StepOnce(SaveJournal.Spread spread, bool wait)
-    {
-        var entries = spreadEntries!;
-        try
-        {
-            if (!spread.Step(wait))
+            if (!StepFirst(wait: false))
             {
                 return;
             }
         }
+    }
+
+    /// <summary>Finishes the spread passes now, in their order (before another pass, the scene's end or the quit).</summary>
+    public void FinishSpread()
+    {
+        while (spreads.Count > 0)
+        {
+            StepFirst(wait: true);
+        }
+    }
+
+    // One step of the first pass under way; true once it is done and has left the list.
+    private bool StepFirst(bool wait)
+    {
+        var (spread, entries) = spreads[0];
+        try
+        {
+            if (!spread.Step(wait))
+            {
+                return false;
+            }
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            spreading = null;
-            spreadEntries = null;
-            spreadingManager = null;
+            TakeFirst();
             written.Clear();
             LastSpreadWritten = false;
             SaveStatus.ReportRecords(written: false, e);
-            return;
+            return true;
         }
 
-        spreading = null;
-        spreadEntries = null;
-        spreadingManager = null;
+        TakeFirst();
         LastSpreadWritten = true;
         foreach (var (name, bytes, _) in entries)
         {
@@ -250,6 +265,16 @@ public sealed class DataManager
         }
 
         SaveStatus.ReportRecords(written: true);
+        return true;
+    }
+
+    private void TakeFirst()
+    {
+        spreads.RemoveAt(0);
+        if (spreads.Count == 0)
+        {
+            spreadingManager = null;
+        }
     }
 
     // Makes every record's bytes into the pass; false when one could not be made.
@@ -275,14 +300,15 @@ public sealed class DataManager
                 }
 
                 var name = NameOf(controller) + ".data";
-                if (SetAsideForeign(controller, record))
+                var foreign = SetAsideForeign(controller, record);
+                if (foreign)
                 {
                     written.Remove(name);
                 }
 
                 // Every record goes to the journal, changed or not: it is their copy until the disk has them.
                 var bytes = MISC.Serializer.ToBytes(record);
-                var changed = !written.TryGetValue(name, out var last) || !last.AsSpan().SequenceEqual(bytes);
+                var changed = foreign || Planned(name) is not { } last || !last.AsSpan().SequenceEqual(bytes);
                 pass.Add(new(name, bytes, changed));
                 if (FrameProbe.Enabled)
                 {
@@ -297,6 +323,23 @@ public sealed class DataManager
         }
 
         return allWritten;
+    }
+
+    // What the file will hold once the passes under way are on the disk: the latest of them to carry it.
+    private byte[]? Planned(string name)
+    {
+        for (var i = spreads.Count - 1; i >= 0; i--)
+        {
+            foreach (var entry in spreads[i].Entries)
+            {
+                if (entry.Name == name)
+                {
+                    return entry.Bytes;
+                }
+            }
+        }
+
+        return written.GetValueOrDefault(name);
     }
 
     private bool Write(SaveJournal.Spread spread)

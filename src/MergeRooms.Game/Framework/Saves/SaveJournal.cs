@@ -56,15 +56,23 @@ public static class SaveJournal
     /// <see cref="Step"/> only tells whether it is done (and throws what it met), <see cref="Finish"/>
     /// waits for it. Until the pass is done nothing else may touch the save folder: whoever saves,
     /// loads or quits finishes the pass first. The journal goes to the disk only once
-    /// <paramref name="after"/> is done (a preference the records rely on, written first).
+    /// <paramref name="after"/> is done (a preference the records rely on, written first), and only
+    /// once the pass <paramref name="before"/> it is (a pass made while another was being written
+    /// follows it on its own thread); when that one was refused, this one writes every record's file,
+    /// since the files may not hold what its unchanged records say.
     /// </remarks>
-    public sealed class Spread(IFileStore files, string folder, IReadOnlyList<Entry> entries, bool background = false, Task? after = null)
+    public sealed class Spread(IFileStore files, string folder, IReadOnlyList<Entry> entries, bool background = false, Task? after = null, Spread? before = null)
     {
         private int next = -1;
         private bool finished;
+        private bool everyFile;
+        private volatile bool refused;
         private Task? writing;
 
         public bool IsDone { get; private set; }
+
+        /// <summary>Whether the first step has been taken: before it, the pass has touched nothing.</summary>
+        public bool IsStarted => next >= 0 || finished || writing is not null;
 
         public void Finish()
         {
@@ -72,6 +80,19 @@ public static class SaveJournal
             {
             }
         }
+
+        /// <summary>Hands a pass of its own thread to that thread now, without looking whether it is done.</summary>
+        public void Start()
+        {
+            if (background && !IsDone)
+            {
+                Launch();
+            }
+        }
+
+        // A thread of its own: the pool may be busy with the start's work.
+        private Task Launch() =>
+            writing ??= Task.Factory.StartNew(WriteAll, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
         /// <summary>
         /// Does the next piece of the pass; true once it is done. A pass on its own thread is started by
@@ -98,15 +119,14 @@ public static class SaveJournal
                 return IsDone;
             }
 
-            // A thread of its own: the pool may be busy with the start's work.
-            writing ??= Task.Factory.StartNew(WriteAll, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-            if (!wait && !writing.IsCompleted)
+            var task = Launch();
+            if (!wait && !task.IsCompleted)
             {
                 return false;
             }
 
             IsDone = true;
-            writing.GetAwaiter().GetResult();
+            task.GetAwaiter().GetResult();
             return true;
         }
 
@@ -127,7 +147,8 @@ public static class SaveJournal
 
             if (next < 0)
             {
-                if (!HasChanges())
+                everyFile = before is { } earlier && !earlier.WaitWritten();
+                if (!everyFile && !HasChanges())
                 {
                     finished = true;
                     return true;
@@ -142,13 +163,14 @@ public static class SaveJournal
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     finished = true;
+                    refused = true;
                     throw;
                 }
 
                 next = 0;
             }
 
-            while (next < entries.Count && !entries[next].Changed)
+            while (next < entries.Count && !everyFile && !entries[next].Changed)
             {
                 next++;
             }
@@ -164,6 +186,7 @@ public static class SaveJournal
                 {
                     // Past the mark: the journal holds the pass, the next start finishes it.
                     finished = true;
+                    refused = true;
                     throw;
                 }
 
@@ -172,6 +195,21 @@ public static class SaveJournal
 
             finished = true;
             return true;
+        }
+
+        // Waits for this pass on whatever thread it runs; false when the disk refused it.
+        private bool WaitWritten()
+        {
+            try
+            {
+                writing?.Wait();
+            }
+            catch (AggregateException)
+            {
+                // What it met, its own step reports; here only whether it was refused counts.
+            }
+
+            return !refused;
         }
 
         private bool HasChanges()

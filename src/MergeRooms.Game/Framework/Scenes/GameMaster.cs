@@ -63,6 +63,13 @@ public sealed class GameMaster : Component
     public static void ForceSave() => Instance?.SavePass();
 
     /// <summary>
+    /// Makes every record now, in this frame, and writes them on a thread of its own, after any pass
+    /// still being written (a scene switch's): the frame never waits on the disk, and the disk takes
+    /// the passes in the order they were made. Whoever saves, loads or quits next waits for it.
+    /// </summary>
+    public static void SaveSoon() => Instance?.TimedPass();
+
+    /// <summary>
     /// Makes every record now and writes their files a few per frame (a scene switch: the frames
     /// behind the rolling curtain). <see cref="FinishSave"/> ends it at once.
     /// </summary>

@@ -137,6 +137,96 @@ public sealed class BackgroundPassTests : IDisposable
         Assert.False(GameMaster.Instance.DataManager.IsSpreading);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pass_made_while_another_is_written_follows_it_to_the_disk_and_writes_every_file_after_a_refusal(bool firstRefused)
+    {
+        File.WriteAllBytes(Path.Combine(folder, "B.data"), [0, 2]);
+        var disk = new GatedFileStore { RefuseFirstJournal = firstRefused };
+        var first = new SaveJournal.Spread(disk, folder, Pass(7), background: true);
+        Assert.False(first.Step());
+        Assert.True(disk.JournalReached.Wait(TimeSpan.FromSeconds(10)));
+
+        // The second is handed to its thread at once and waits there, not in the caller.
+        var second = new SaveJournal.Spread(disk, folder, Pass(8), background: true, before: first);
+        second.Start();
+        Thread.Sleep(50);
+        Assert.False(second.Step());
+        Assert.Empty(disk.Written);
+
+        disk.Release.Set();
+        if (firstRefused)
+        {
+            Assert.Throws<IOException>(first.Finish);
+        }
+        else
+        {
+            first.Finish();
+        }
+
+        second.Finish();
+
+        // The first's writes all come before the second's; after a refusal the files may not hold what
+        // the unchanged records say, so every one is written.
+        string[] firstWrites = firstRefused ? [] : [SaveJournal.OtherFileName, "A.data", "C.data"];
+        string[] secondWrites = firstRefused ? [SaveJournal.OtherFileName, "A.data", "B.data", "C.data"] : [SaveJournal.FileName, "A.data", "C.data"];
+        Assert.Equal([.. firstWrites, .. secondWrites], disk.Written);
+        Assert.Equal([8, 3], File.ReadAllBytes(Path.Combine(folder, "C.data")));
+        Assert.Equal(firstRefused ? [8, 2] : new byte[] { 0, 2 }, File.ReadAllBytes(Path.Combine(folder, "B.data")));
+        Assert.Equal(firstRefused ? 1ul : 2ul, SaveJournal.Parse(File.ReadAllBytes(Path.Combine(folder, secondWrites[0])))!.Number);
+    }
+
+    [Fact]
+    public void A_lesson_saved_while_the_switchs_pass_is_written_holds_no_frame_and_its_state_reaches_the_disk_last()
+    {
+        using var game = new TestGame();
+        var disk = new GatedFileStore();
+        disk.Release.Set();
+        game.Services.Files = disk;
+        game.Register("Play", scene =>
+        {
+            scene.CreateObject("Counter").AddComponent<Counter>();
+            scene.CreateObject("GameMaster").AddComponent<GameMaster>();
+        });
+        game.Load("Play");
+        game.Step();
+        var counter = GameMaster.Instance!.AllControllers.OfType<Counter>().Single();
+        counter.Value = 1;
+        GameMaster.ForceSave();
+        var file = DataManager.PathFor("Counter");
+        int OnDisk() => Assert.IsType<CurrencyData>(MISC.Serializer.Deserialize<Data>(File.ReadAllBytes(file))).value;
+
+        // A switch's pass, on its way to the disk and held at its journal.
+        disk.Release.Reset();
+        disk.JournalReached.Reset();
+        counter.Value = 2;
+        GameMaster.BeginSave();
+        game.Step();
+        Assert.True(disk.JournalReached.Wait(TimeSpan.FromSeconds(10)));
+
+        // The lesson's pass comes back at once; its record is the one the file held before the
+        // switch's pass, so only what is under way tells that it must be written again.
+        counter.Value = 1;
+        var asked = System.Diagnostics.Stopwatch.StartNew();
+        GameMaster.SaveSoon();
+        game.Step(3);
+        Assert.True(asked.Elapsed < TimeSpan.FromSeconds(5), $"the frame waited {asked.Elapsed}");
+        Assert.Equal(1, OnDisk());
+        Assert.True(GameMaster.Instance.DataManager.IsSpreading);
+
+        disk.Release.Set();
+        DataManager.FinishAnySpread();
+        Assert.False(GameMaster.Instance.DataManager.IsSpreading);
+        Assert.Equal(1, OnDisk());
+        var journals = new[] { SaveJournal.FileName, SaveJournal.OtherFileName }
+            .Select(name => SaveJournal.Parse(File.ReadAllBytes(Path.Combine(DataManager.SavePath, name)))!)
+            .OrderBy(j => j.Number)
+            .Select(j => j.Records.Single(r => r.Name == "Counter.data").Bytes)
+            .Select(bytes => Assert.IsType<CurrencyData>(MISC.Serializer.Deserialize<Data>(bytes)).value);
+        Assert.Equal([2, 1], journals);
+    }
+
     /// <summary>The real disk; the journal's flushed write waits until the test lets it go.</summary>
     private sealed class GatedFileStore : IFileStore
     {
@@ -147,7 +237,12 @@ public sealed class BackgroundPassTests : IDisposable
 
         public ManualResetEventSlim Release { get; } = new();
 
+        private int refuseOnce;
+
         public bool RefuseJournal { get; init; }
+
+        /// <summary>Only the first journal is refused.</summary>
+        public bool RefuseFirstJournal { init => refuseOnce = value ? 1 : 0; }
 
         public List<string> Written
         {
@@ -172,9 +267,10 @@ public sealed class BackgroundPassTests : IDisposable
         {
             if (flush)
             {
+                var refuse = RefuseJournal || Interlocked.Exchange(ref refuseOnce, 0) == 1;
                 JournalReached.Set();
                 Release.Wait(TimeSpan.FromSeconds(30));
-                if (RefuseJournal)
+                if (refuse)
                 {
                     throw new IOException($"No space left on device : '{path}'");
                 }

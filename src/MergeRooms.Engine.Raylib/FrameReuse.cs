@@ -221,24 +221,46 @@ public sealed class FrameReuse
         }
 
         var screen = new Rect(0f, 0f, key.Width, key.Height);
-        var count = Math.Max(commands.Count, previousCount);
         var seen = FirstSeen(commands, key);
-        for (var i = CommonStart(commands); i < count; i++)
+
+        // Steps that came or went among the others (a lesson's pointer under the interface) move
+        // every later step along the list: the walk takes those up where they stand now.
+        var shift = commands.Count - previousCount;
+        var i = CommonStart(commands);
+        var j = i;
+        while (i < commands.Count || j < previousCount)
         {
-            if (i < commands.Count && i < previousCount && commands[i] == previous[i])
+            if (i < commands.Count && j < previousCount && commands[i] == previous[j])
             {
+                i++;
+                j++;
                 continue;
             }
 
+            var came = shift > 0 ? Realign(commands, i, j, shift, fromNow: true) : 0;
+            var went = shift < 0 ? Realign(commands, i, j, -shift, fromNow: false) : 0;
+            var now = came > 0 ? came : went > 0 ? 0 : 1;
+            var before = went > 0 ? went : came > 0 ? 0 : 1;
+            shift += before - now;
+
             // A step under the cover in its frame shows nothing there: what lies under the cover
             // comes into view only where the cover itself moves, and that place is drawn again whole.
-            var now = i < commands.Count && i >= seen;
-            var before = i < previousCount && i >= previousCover;
-
-            if ((now && !Add(commands[i], screen, places)) || (before && !Add(previous[i], screen, places)))
+            for (var end = i + now; i < end; i++)
             {
-                places.Clear();
-                return false;
+                if (i < commands.Count && i >= seen && !Add(commands[i], screen, places))
+                {
+                    places.Clear();
+                    return false;
+                }
+            }
+
+            for (var end = j + before; j < end; j++)
+            {
+                if (j < previousCount && j >= previousCover && !Add(previous[j], screen, places))
+                {
+                    places.Clear();
+                    return false;
+                }
             }
         }
 
@@ -250,6 +272,24 @@ public sealed class FrameReuse
         }
 
         return area <= screen.Width * screen.Height * LargestChange;
+    }
+
+    // How many steps came (in this frame's list) or went (from the last one's) at i and j: the fewest,
+    // up to `most`, after which the two lists show the same step again; 0 when none does.
+    private int Realign(IReadOnlyList<DrawCommand> commands, int i, int j, int most, bool fromNow)
+    {
+        // Past this many the frame has changed too much for a partial draw to matter.
+        const int Longest = 64;
+        for (var k = 1; k <= Math.Min(most, Longest); k++)
+        {
+            var (a, b) = fromNow ? (i + k, j) : (i, j + k);
+            if (a < commands.Count && b < previousCount && commands[a] == previous[b])
+            {
+                return k;
+            }
+        }
+
+        return 0;
     }
 
     // A place that overlaps an earlier one gives up the shared part: it becomes the up to four bands
@@ -292,7 +332,8 @@ public sealed class FrameReuse
     // Merges the step's pixels into the places; false for a step whose reach is not its box.
     private static bool Add(in DrawCommand c, Rect screen, List<Rect> places)
     {
-        if (c.Kind is DrawKind.PushClip or DrawKind.PopClip or DrawKind.Text)
+        // Text reaches as far as its box only when its drawer gave the box a width.
+        if (c.Kind is DrawKind.PushClip or DrawKind.PopClip || (c.Kind == DrawKind.Text && c.Bounds.Width <= 0f))
         {
             return false;
         }

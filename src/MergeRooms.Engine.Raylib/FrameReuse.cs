@@ -237,8 +237,16 @@ public sealed class FrameReuse
                 continue;
             }
 
-            var came = shift > 0 ? Realign(commands, i, j, shift, fromNow: true) : 0;
-            var went = shift < 0 ? Realign(commands, i, j, -shift, fromNow: false) : 0;
+            // Looked for only while the lists differ in length (a step changed in its place is the
+            // common case), the way they differ first: steps may have come in one place and gone in another.
+            var (came, went) = (0, 0);
+            if (shift != 0)
+            {
+                came = Realign(commands, i, j, fromNow: true);
+                went = Realign(commands, i, j, fromNow: false);
+                (came, went) = came > 0 && (went == 0 || (shift > 0 ? came <= went : came < went)) ? (came, 0) : (0, went);
+            }
+
             var now = came > 0 ? came : went > 0 ? 0 : 1;
             var before = went > 0 ? went : came > 0 ? 0 : 1;
             shift += before - now;
@@ -274,16 +282,21 @@ public sealed class FrameReuse
         return area <= screen.Width * screen.Height * LargestChange;
     }
 
-    // How many steps came (in this frame's list) or went (from the last one's) at i and j: the fewest,
-    // up to `most`, after which the two lists show the same step again; 0 when none does.
-    private int Realign(IReadOnlyList<DrawCommand> commands, int i, int j, int most, bool fromNow)
+    // How many steps came (in this frame's list) or went (from the last one's) at i and j: the fewest
+    // after which the two lists show the same step again; 0 when none does within reach.
+    private int Realign(IReadOnlyList<DrawCommand> commands, int i, int j, bool fromNow)
     {
         // Past this many the frame has changed too much for a partial draw to matter.
         const int Longest = 64;
-        for (var k = 1; k <= Math.Min(most, Longest); k++)
+        for (var k = 1; k <= Longest; k++)
         {
             var (a, b) = fromNow ? (i + k, j) : (i, j + k);
-            if (a < commands.Count && b < previousCount && commands[a] == previous[b])
+            if (a >= commands.Count || b >= previousCount)
+            {
+                return 0;
+            }
+
+            if (commands[a] == previous[b])
             {
                 return k;
             }

@@ -158,6 +158,7 @@ public sealed class FrameReuseTests
         { "text whose drawer gave the box it lies in changed", "q:0,0,100,100 t:10,10,30,12", "q:0,0,100,100 t:11,10,30,12", "9,9,33,14" },
         { "a step that came among the others leaves the later ones where they stand", "q:0,0,100,100 q:10,10,5,5 q:80,80,5,5 q:60,10,5,5", "q:0,0,100,100 q:10,10,5,5 q:40,40,5,5 q:80,80,5,5 q:60,10,5,5", "39,39,7,7" },
         { "a step that went from among the others", "q:0,0,100,100 q:10,10,5,5 q:40,40,5,5 q:80,80,5,5 q:60,10,5,5", "q:0,0,100,100 q:10,10,5,5 q:80,80,5,5 q:60,10,5,5", "39,39,7,7" },
+        { "more came in one place than the lists differ by, one went in another", "q:0,0,100,100 q:10,10,5,5 q:50,50,5,5 q:80,80,5,5", "q:0,0,100,100 q:30,30,5,5 q:31,31,5,5 q:32,32,5,5 q:10,10,5,5 q:80,80,5,5", "29,29,9,9 49,49,7,7" },
         { "two came apart and one moved between them", "q:0,0,100,100 q:10,10,5,5 q:80,80,5,5 q:60,10,5,5", "q:0,0,100,100 q:30,30,5,5 q:10,10,5,5 q:80,81,5,5 q:60,10,5,5 q:70,40,5,5", "29,29,7,7 69,39,7,7 79,79,7,8" },
         { "under a cover nothing shows: a step that moved there is not drawn", "q:10,10,5,5 t:11,10,0,12 q:0,0,100,100", "q:12,10,5,5 t:13,10,0,12 q:0,0,100,100", "" },
         { "a cover of two bands opening shows only what it uncovers", "q:10,80,5,5 q:0,0,100,50 q:0,50,100,50", "q:12,80,5,5 q:0,0,100,50 q:0,50,100,40", "0,49,100,51" },

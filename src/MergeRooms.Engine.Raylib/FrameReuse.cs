@@ -226,6 +226,9 @@ public sealed class FrameReuse
         // Steps that came or went among the others (a lesson's pointer under the interface) move
         // every later step along the list: the walk takes those up where they stand now.
         var shift = commands.Count - previousCount;
+
+        // A frame where much came or went is drawn whole anyway: the search gives up after a few misses.
+        var misses = 8;
         var i = CommonStart(commands);
         var j = i;
         while (i < commands.Count || j < previousCount)
@@ -240,11 +243,12 @@ public sealed class FrameReuse
             // Looked for only while the lists differ in length (a step changed in its place is the
             // common case), the way they differ first: steps may have come in one place and gone in another.
             var (came, went) = (0, 0);
-            if (shift != 0)
+            if (shift != 0 && misses > 0)
             {
                 came = Realign(commands, i, j, fromNow: true);
                 went = Realign(commands, i, j, fromNow: false);
                 (came, went) = came > 0 && (went == 0 || (shift > 0 ? came <= went : came < went)) ? (came, 0) : (0, went);
+                misses -= came == 0 && went == 0 ? 1 : 0;
             }
 
             var now = came > 0 ? came : went > 0 ? 0 : 1;

@@ -6,8 +6,11 @@ namespace MergeRooms.Bench;
 
 /// <summary>
 /// The runtime's own events of type loads, precompiled-method lookups, JIT compilations, assembly
-/// loads and collections while it is on, to see what a cold path waits on. The events cost time of their own: the figures taken with
-/// it on are not the bench's figures.
+/// loads and collections while it is on, to see what a cold path waits on. Each type load and each
+/// lookup of a precompiled method (which readies what the method refers to) carries its own time,
+/// from its start to its end less the loads and lookups nested in it, and these are summed by kind,
+/// so that a cut aims at what costs. The events cost time of their own: the figures taken
+/// with it on are not the bench's figures.
 /// </summary>
 public sealed class LoadTrace : EventListener
 {
@@ -16,6 +19,10 @@ public sealed class LoadTrace : EventListener
 
     // Room for every event, and its code run once, so that taking one loads and compiles nothing.
     private readonly List<(long Ticks, string Kind, string Name)> events = new(8192) { (0, string.Empty, string.Empty) };
+
+    // Type loads and method lookups by the runtime's id of each: when it started and on which thread.
+    private readonly Dictionary<string, (long Ticks, long Thread)> spanStarts = new(1024) { [string.Empty] = (0, 0) };
+    private readonly List<(long Start, long End, long Thread, string Name)> spans = new(1024) { (0, 0, 0, string.Empty) };
     private long from = long.MaxValue;
     private int ended;
 
@@ -25,6 +32,9 @@ public sealed class LoadTrace : EventListener
         lock (events)
         {
             events.Clear();
+            spanStarts.Remove(string.Empty, out _);
+            spanStarts.Clear();
+            spans.Clear();
         }
 
         Thread.Sleep(1500);
@@ -44,12 +54,84 @@ public sealed class LoadTrace : EventListener
         lock (events)
         {
             var taken = events.OrderBy(e => e.Ticks).TakeWhile(e => e.Name != marker).ToList();
+            var end = taken.Count > 0 ? taken[^1].Ticks : long.MaxValue;
+            var own = OwnTimes(spans.Where(t => t.End <= end).ToList());
             var lines = taken
-                .Select(e => string.Create(CultureInfo.InvariantCulture, $"    {(e.Ticks - from) / 10.0,8:F0} us  {e.Kind,-4} {e.Name}"))
+                .Select(e => string.Create(CultureInfo.InvariantCulture, $"    {(e.Ticks - from) / 10.0,8:F0} us  {e.Kind,-4} {OwnLabel(e, own)}{e.Name}"))
                 .ToList();
+            lines.AddRange(Summary(own));
             lines.Add(string.Create(CultureInfo.InvariantCulture,
                 $"    {taken.Count(e => e.Kind == "type")} types loaded, {taken.Count(e => e.Kind == "r2r")} precompiled methods looked up, {taken.Count(e => e.Kind == "jit")} methods compiled by the JIT, {taken.Count(e => e.Kind == "asm")} assemblies loaded, {taken.Count(e => e.Name == "end")} collections"));
             return lines;
+        }
+    }
+
+    // A load's or lookup's own time: from its start to its end, less those started and ended inside
+    // it on the same thread. Keyed by end time and name, as the list of events has them.
+    private static Dictionary<(long, string), double> OwnTimes(List<(long Start, long End, long Thread, string Name)> loads)
+    {
+        var own = new Dictionary<(long, string), double>();
+        foreach (var thread in loads.GroupBy(l => l.Thread))
+        {
+            var open = new Stack<(long Start, long End, string Name, long Nested)>();
+            void Close()
+            {
+                var done = open.Pop();
+                own[(done.End, done.Name)] = (done.End - done.Start - done.Nested) / 10.0;
+                if (open.Count > 0)
+                {
+                    var outer = open.Pop();
+                    open.Push(outer with { Nested = outer.Nested + (done.End - done.Start) });
+                }
+            }
+
+            foreach (var load in thread.OrderBy(l => l.Start).ThenByDescending(l => l.End))
+            {
+                while (open.Count > 0 && open.Peek().End <= load.Start)
+                {
+                    Close();
+                }
+
+                open.Push((load.Start, load.End, load.Name, 0));
+            }
+
+            while (open.Count > 0)
+            {
+                Close();
+            }
+        }
+
+        return own;
+    }
+
+    private static string OwnLabel((long Ticks, string Kind, string Name) e, Dictionary<(long, string), double> own) =>
+        e.Kind is "type" or "r2r" && own.TryGetValue((e.Ticks, e.Name), out var us)
+            ? string.Create(CultureInfo.InvariantCulture, $"({us,4:F0} us own) ")
+            : string.Empty;
+
+    // The own times summed by kind of type, and the costliest loads.
+    private static IEnumerable<string> Summary(Dictionary<(long, string), double> own)
+    {
+        static string Kind(string name) =>
+            name.Contains("::", StringComparison.Ordinal)
+                ? "precompiled methods' lookups"
+                : name.StartsWith("System.Collections.Generic.", StringComparison.Ordinal) && name.Contains("MergeRooms.", StringComparison.Ordinal)
+                ? "the framework's collections over the game's types"
+                : name.StartsWith("MergeRooms.", StringComparison.Ordinal) || name.StartsWith("Core.", StringComparison.Ordinal)
+                    ? "the game's own types"
+                    : "other types";
+
+        yield return "    own times by kind (each from its start to its end, less the loads and lookups nested in it; the events' own cost included):";
+        foreach (var kind in own.GroupBy(o => Kind(o.Key.Item2)).OrderByDescending(g => g.Sum(o => o.Value)))
+        {
+            yield return string.Create(CultureInfo.InvariantCulture,
+                $"      {kind.Sum(o => o.Value),6:F0} us in {kind.Count(),3} {kind.Key}");
+        }
+
+        yield return "    the costliest:";
+        foreach (var load in own.OrderByDescending(o => o.Value).Take(10))
+        {
+            yield return string.Create(CultureInfo.InvariantCulture, $"      {load.Value,6:F0} us  {load.Key.Item2}");
         }
     }
 
@@ -71,6 +153,16 @@ public sealed class LoadTrace : EventListener
 
         string Field(string name) => names.IndexOf(name) is var i and >= 0 ? payload[i]?.ToString() ?? string.Empty : string.Empty;
 
+        switch (eventData.EventName)
+        {
+            case "TypeLoadStart" or "TypeLoadStop":
+                TakeSpan(eventData.EventName == "TypeLoadStart", "type " + Field("TypeLoadStartID"), at, eventData.OSThreadId, Field("TypeName"));
+                break;
+            case "R2RGetEntryPointStart" or "R2RGetEntryPoint":
+                TakeSpan(eventData.EventName == "R2RGetEntryPointStart", "r2r " + Field("MethodID"), at, eventData.OSThreadId, Field("MethodNamespace") + "::" + Field("MethodName"));
+                break;
+        }
+
         (string Kind, string Name)? taken = eventData.EventName switch
         {
             "TypeLoadStop" => ("type", Field("TypeName")),
@@ -86,6 +178,21 @@ public sealed class LoadTrace : EventListener
             lock (events)
             {
                 events.Add((at, e.Kind, e.Name));
+            }
+        }
+    }
+
+    private void TakeSpan(bool start, string id, long at, long thread, string name)
+    {
+        lock (events)
+        {
+            if (start)
+            {
+                spanStarts[id] = (at, thread);
+            }
+            else if (spanStarts.Remove(id, out var begun))
+            {
+                spans.Add((begun.Ticks, at, begun.Thread, name));
             }
         }
     }

@@ -73,6 +73,8 @@ public static class Program
             case "window-frame":
                 WindowBench.RunFrame(Console.Out, args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 7);
                 return 0;
+            case "sheets-records":
+                return SheetsRecords.Run(Console.Out, args[1], args.Contains("--against"));
             case "sheets":
                 SheetsBench.Run(Console.Out);
                 return 0;

@@ -226,6 +226,7 @@ internal sealed unsafe class FontFace : IDisposable
     /// <summary>Starts rasterising, on a worker thread, the atlas that glyphs of this pixel size are drawn from.</summary>
     public void Prepare(float pixelSize) => Prepare(AtlasIndex(pixelSize));
 
+    // Asked for every glyph of every frame: the usual answer (begun already) allocates nothing.
     private void Prepare(int i)
     {
         if (path is null || atlases[i] is not null || failed[i] || Volatile.Read(ref rasterising[i]) is not null)
@@ -233,8 +234,14 @@ internal sealed unsafe class FontFace : IDisposable
             return;
         }
 
+        StartRasterising(path, i);
+    }
+
+    // A method of its own: a closure's captures are allocated on entry to the method that has them.
+    private void StartRasterising(string file, int i)
+    {
         var points = CodepointsOf(i);
-        var task = new Task<AtlasImage?>(() => AtlasImage.Rasterise(path, sizes[i], points));
+        var task = new Task<AtlasImage?>(() => AtlasImage.Rasterise(file, sizes[i], points));
         if (Interlocked.CompareExchange(ref rasterising[i], task, null) is null)
         {
             task.Start(TaskScheduler.Default);

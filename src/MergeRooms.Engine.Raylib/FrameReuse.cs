@@ -102,7 +102,8 @@ public sealed class FrameReuse
     {
         ArgumentNullException.ThrowIfNull(commands);
         var depth = 0;
-        var covered = new List<(float Top, float Bottom)>();
+        // Made only for a screen with bands: asked twice a frame, most frames have none.
+        List<(float Top, float Bottom)>? covered = null;
         for (var i = commands.Count - 1; i >= 0; i--)
         {
             var c = commands[i];
@@ -118,7 +119,7 @@ public sealed class FrameReuse
                 continue;
             }
 
-            if (depth == 0 && IsSolidBand(c, key.Width) && AddBand(covered, c.Bounds.Y, c.Bounds.YMax, key.Height))
+            if (depth == 0 && IsSolidBand(c, key.Width) && AddBand(covered ??= [], c.Bounds.Y, c.Bounds.YMax, key.Height))
             {
                 return i;
             }

@@ -50,9 +50,16 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
     // Loaded with the first frame (it needs the window's graphics context) and gone with the window.
     private Raylib_cs.Shader shader;
 
-    // The still layer's picture, the size of the screen, and how many of its bands are drawn.
+    // The still layer's picture, and how many of its bands are drawn. It covers only the box its steps
+    // reach on the screen (the board and its frame, not the plain colour around them): under a
+    // software rasteriser its pixels are memory of the process, 3.6 MB for a whole 1280 x 720 screen.
     private Raylib_cs.RenderTexture2D layer;
     private int layerBands = LayerBands;
+    private Rect layerBox;
+    private (int Width, int Height) layerScreen;
+
+    // Where the picture drawn into starts on the screen: the layer's box while drawing into it.
+    private Vector2 origin;
     private const int LayerBands = 4;
 
     // What lies under a cover over the whole screen, drawn into the back buffer a band a turn while
@@ -230,16 +237,16 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
 
         // Steps under a cover over the whole screen (a closed curtain) are not drawn.
         var seen = FrameReuse.FirstSeen(commands, key);
-        if (from > 0 && (rebuild || layer.Texture.Width != key.Width || layer.Texture.Height != key.Height))
+        if (from > 0 && (rebuild || layerScreen != (key.Width, key.Height)))
         {
-            StartLayer(key);
+            StartLayer(key, from);
         }
 
         // The layer is drawn a band a frame (all of it at once held a frame for 8-24 ms, a switch's
         // new scene each time); until it is whole the frame is drawn as without one.
         if (from > 0 && layerBands < LayerBands)
         {
-            DrawLayerBand(list.ClearColor, key, from, layerBands++);
+            DrawLayerBand(list.ClearColor, from, layerBands++);
             FrameProbe.Mark("layer");
         }
 
@@ -340,37 +347,76 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
         }
 
         layerBands = LayerBands;
+        layerScreen = default;
         reuse.Reset();
     }
 
     private FrameKey KeyOf(DrawList list) =>
         new(RL.GetScreenWidth(), RL.GetScreenHeight(), list.ClearColor, Textures.Revision, fonts.Revision, ImageData.Changes);
 
-    // A layer to be drawn anew, at the screen's size, from its first band.
-    private void StartLayer(in FrameKey key)
+    // A layer to be drawn anew from its first band, over the box its first count steps reach.
+    private void StartLayer(in FrameKey key, int count)
     {
-        if (layer.Id == 0 || layer.Texture.Width != key.Width || layer.Texture.Height != key.Height)
+        var box = StillBox(count, key);
+        if (layer.Id == 0 || layer.Texture.Width != (int)box.Width || layer.Texture.Height != (int)box.Height)
         {
             if (layer.Id != 0)
             {
                 RL.UnloadRenderTexture(layer);
             }
 
-            layer = LoadColorTarget(Math.Max(1, key.Width), Math.Max(1, key.Height));
+            layer = LoadColorTarget((int)box.Width, (int)box.Height);
         }
 
+        layerBox = box;
+        layerScreen = (key.Width, key.Height);
         layerBands = 0;
+    }
+
+    // The whole pixels of the screen the first count steps can touch, with the pixel round each step's
+    // box the frame's changed places allow too; the whole screen when plain text (whose reach its box
+    // does not show) is among them. Outside it the layer would hold only the clear colour.
+    private Rect StillBox(int count, in FrameKey key)
+    {
+        var screen = new Rect(0f, 0f, Math.Max(1, key.Width), Math.Max(1, key.Height));
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = 0; i < count; i++)
+        {
+            var c = commands[i];
+            if (c.Kind == DrawKind.Text)
+            {
+                return screen;
+            }
+
+            if (c.Kind is DrawKind.Quad or DrawKind.Glyph or DrawKind.Rect or DrawKind.RoundedRect)
+            {
+                min = Vector2.Min(min, c.Bounds.Min);
+                max = Vector2.Max(max, c.Bounds.Max);
+            }
+        }
+
+        var x0 = MathF.Max(0f, MathF.Floor(min.X) - 1f);
+        var y0 = MathF.Max(0f, MathF.Floor(min.Y) - 1f);
+        var x1 = MathF.Min(screen.XMax, MathF.Ceiling(max.X) + 1f);
+        var y1 = MathF.Min(screen.YMax, MathF.Ceiling(max.Y) + 1f);
+        return x1 > x0 && y1 > y0 ? Rect.FromMinMax(new(x0, y0), new(x1, y1)) : screen;
     }
 
     // The first steps into a band of the layer's picture, over the frame's clear colour, exactly as
     // they would blend on the screen. The steps are the same from band to band: the layer is given up
     // (and started again) when any of them changes.
-    private void DrawLayerBand(Color clear, in FrameKey key, int count, int band)
+    private void DrawLayerBand(Color clear, int count, int band)
     {
-        var top = MathF.Floor(key.Height * band / (float)LayerBands);
-        var bottom = band == LayerBands - 1 ? key.Height : MathF.Floor(key.Height * (band + 1) / (float)LayerBands);
-        var place = Rect.FromMinMax(new(0f, top), new(key.Width, bottom));
+        var box = layerBox;
+        var top = box.Y + MathF.Floor(box.Height * band / LayerBands);
+        var bottom = band == LayerBands - 1 ? box.YMax : box.Y + MathF.Floor(box.Height * (band + 1) / LayerBands);
+        var place = Rect.FromMinMax(new(box.X, top), new(box.XMax, bottom));
         RL.BeginTextureMode(layer);
+
+        // The steps keep their screen places: the layer's box is moved to the picture's corner.
+        Rlgl.Translatef(-box.X, -box.Y, 0f);
+        origin = box.Min;
 
         // Cleared whole with the first band: a clear of a part would cost the software rasteriser a
         // pipeline of its own, compiled in that frame.
@@ -387,6 +433,7 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
         RL.EndScissorMode();
         RL.EndShaderMode();
         RL.EndTextureMode();
+        origin = Vector2.Zero;
     }
 
     // A picture to draw into without the depth buffer Raylib's own render texture comes with: nothing
@@ -425,20 +472,48 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
         Rlgl.DrawRenderBatchActive();
         RL.EndScissorMode();
         Rlgl.DisableColorBlend();
+        var box = layerBox;
         foreach (var place in places)
         {
-            if (fromLayer)
-            {
-                RL.DrawTextureRec(layer.Texture, new RRect(place.X, key.Height - place.YMax, place.Width, -place.Height), place.Min, RColor.White);
-            }
-            else
+            if (!fromLayer || !place.Overlaps(box))
             {
                 RL.DrawRectangleRec(ToRect(place), ToColor(clear));
+                continue;
             }
+
+            // Inside the layer's box from the layer; round it, the clear colour the layer would hold there.
+            var inside = place.Intersect(box);
+            RL.DrawTextureRec(layer.Texture, new RRect(inside.X - box.X, box.YMax - inside.YMax, inside.Width, -inside.Height), inside.Min, RColor.White);
+            ClearAround(place, inside, clear);
         }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
+    }
+
+    // The parts of place outside inside (a part of it): the rows above and below, the sides between.
+    private static void ClearAround(Rect place, Rect inside, Color clear)
+    {
+        var colour = ToColor(clear);
+        if (inside.Y > place.Y)
+        {
+            RL.DrawRectangleRec(ToRect(Rect.FromMinMax(place.Min, new(place.XMax, inside.Y))), colour);
+        }
+
+        if (inside.YMax < place.YMax)
+        {
+            RL.DrawRectangleRec(ToRect(Rect.FromMinMax(new(place.X, inside.YMax), place.Max)), colour);
+        }
+
+        if (inside.X > place.X)
+        {
+            RL.DrawRectangleRec(ToRect(Rect.FromMinMax(new(place.X, inside.Y), new(inside.X, inside.YMax))), colour);
+        }
+
+        if (inside.XMax < place.XMax)
+        {
+            RL.DrawRectangleRec(ToRect(Rect.FromMinMax(new(inside.XMax, inside.Y), new(place.XMax, inside.YMax))), colour);
+        }
     }
 
     private void DrawSteps(int from, int to)
@@ -647,7 +722,7 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
         var y = (int)MathF.Floor(r.Y);
         var w = Math.Max(0, (int)MathF.Ceiling(r.XMax) - x);
         var h = Math.Max(0, (int)MathF.Ceiling(r.YMax) - y);
-        RL.BeginScissorMode(x, y, w, h);
+        RL.BeginScissorMode(x - (int)origin.X, y - (int)origin.Y, w, h);
     }
 
     // One step waiting for its group: a quad, or the command of a shape Raylib draws itself.

@@ -1,3 +1,5 @@
+using System.Numerics;
+using MergeRooms.Engine.Drawing;
 using MergeRooms.Engine.Raylib;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -66,5 +68,30 @@ public sealed unsafe class FontAtlasTests
             RL.MemFree(recs);
             RL.UnloadFontData(glyphs, codepoints.Length);
         }
+    }
+
+    // The window asks for the atlases of every glyph it is about to draw, every frame: once an atlas
+    // is on its way, asking again must cost nothing, or the board's frames fill the collector's
+    // young generation (about 4 KB a frame, 2.5 MB of resident memory in ten seconds on the board).
+    [Fact]
+    public void Asking_every_frame_for_atlases_already_begun_allocates_nothing()
+    {
+        using var fonts = RaylibFonts.LoadSystem();
+        Assert.True(fonts is not null, "No sans-serif font found through fontconfig: install fonts-dejavu-core.");
+        var list = new DrawList();
+        foreach (var (c, i) in "Merge the pushpins!".Select((c, i) => (c, i)))
+        {
+            var corner = new Vector2(i * 20f, 0f);
+            list.DrawGlyph(c, new Quad2(corner, corner + new Vector2(20f, 0f), corner + new Vector2(20f, 30f), corner + new Vector2(0f, 30f)), 30f, i % 2 == 0, new MergeRooms.Engine.Mathx.Color(1f, 1f, 1f));
+        }
+
+        fonts.PrepareAtlases(list);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var frame = 0; frame < 60; frame++)
+        {
+            fonts.PrepareAtlases(list);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -228,7 +228,8 @@ public sealed class FrameReuse
         // every later step along the list: the walk takes those up where they stand now.
         var shift = commands.Count - previousCount;
 
-        // A frame where much came or went is drawn whole anyway: the search gives up after a few misses.
+        // A frame where much came or went is drawn whole anyway: the search gives up after a few misses
+        // (a step that moved in its place is not searched for).
         var misses = 8;
         var i = CommonStart(commands);
         var j = i;
@@ -244,7 +245,7 @@ public sealed class FrameReuse
             // Looked for only while the lists differ in length (a step changed in its place is the
             // common case), the way they differ first: steps may have come in one place and gone in another.
             var (came, went) = (0, 0);
-            if (shift != 0 && misses > 0)
+            if (shift != 0 && misses > 0 && !SameOwner(commands, i, j))
             {
                 came = Realign(commands, i, j, fromNow: true);
                 went = Realign(commands, i, j, fromNow: false);
@@ -286,6 +287,10 @@ public sealed class FrameReuse
 
         return area <= screen.Width * screen.Height * LargestChange;
     }
+
+    // Both steps drawn by the same thing: one that moved in its place (an aura), not one that came.
+    private bool SameOwner(IReadOnlyList<DrawCommand> commands, int i, int j) =>
+        i < commands.Count && j < previousCount && commands[i].Source is { } owner && ReferenceEquals(owner, previous[j].Source);
 
     // How many steps came (in this frame's list) or went (from the last one's) at i and j: the fewest
     // after which the two lists show the same step again; 0 when none does within reach.

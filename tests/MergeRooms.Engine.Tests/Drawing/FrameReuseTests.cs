@@ -180,6 +180,33 @@ public sealed class FrameReuseTests
     }
 
     [Fact]
+    public void A_step_that_came_after_many_that_moved_in_their_places_leaves_the_later_steps_undrawn()
+    {
+        // Auras breathing on the board, each drawn by its own object, then a lesson's pointer showing up
+        // among them and the interface after it.
+        var owners = Enumerable.Range(0, 20).Select(_ => new object()).ToArray();
+        List<DrawCommand> Frame(float grown, bool pointer)
+        {
+            var list = new List<DrawCommand> { new(DrawKind.Quad, new Rect(0, 0, 100, 100), Color.White) };
+            list.AddRange(owners.Select((owner, k) => new DrawCommand(DrawKind.Quad, new Rect(2 * k, 10, 2 + grown, 2 + grown), Color.White) { Source = owner }));
+            if (pointer)
+            {
+                list.Add(new DrawCommand(DrawKind.Quad, new Rect(60, 60, 5, 5), Color.White));
+            }
+
+            list.Add(new DrawCommand(DrawKind.Quad, new Rect(90, 90, 5, 5), Color.White));
+            return list;
+        }
+
+        var reuse = new FrameReuse();
+        reuse.Next(Frame(0f, pointer: false), Screen);
+        var places = new List<Rect>();
+        Assert.True(reuse.Changed(Frame(1f, pointer: true), Screen, places));
+        Assert.Contains(places, p => p.Contains(new System.Numerics.Vector2(62, 62)));
+        Assert.DoesNotContain(places, p => p.XMax > 85 && p.YMax > 85);
+    }
+
+    [Fact]
     public void What_changes_under_a_closed_cover_leaves_the_picture_as_it_is_and_only_the_opening_is_drawn()
     {
         var reuse = new FrameReuse();

@@ -75,7 +75,7 @@ public sealed class GameHost
     public int LiveComponentCount => Lifecycle.LiveCount;
 
     /// <summary>Moves on whenever objects or components come, go, move in the tree or switch on or off.</summary>
-    internal int StructureVersion { get; private set; }
+    public int StructureVersion { get; private set; }
 
     internal void TouchStructure() => StructureVersion++;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MergeRooms.Engine.Rendering;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.UI;
 using MergeRooms.Game.Board.Tiles;
@@ -37,6 +38,12 @@ public sealed class InfoPanelFitter : Component
 
     private (float Room, float Free, string Name, string Description, int Rows) fittedFor = (float.NaN, float.NaN, string.Empty, string.Empty, -1);
 
+    // What the fit follows, read cheaply each frame: the tree (the actions shown, the board and its
+    // camera), the texts, the canvas, the panel's top and the board's view on screen. Only a change of
+    // one of them fits again.
+    private (int Structure, string? Name, string? Description, Vector2 Canvas, float Top, Matrix3x2 View) lookedAt;
+    private Camera? boardCamera;
+
     /// <summary>The scale the panel is drawn at: 1 unless the room is short.</summary>
     public float Scale { get; private set; } = 1f;
 
@@ -53,11 +60,21 @@ public sealed class InfoPanelFitter : Component
     protected override void LateUpdate()
     {
         base.LateUpdate();
-        Fit();
+        if (Looked() != lookedAt)
+        {
+            Fit();
+        }
     }
+
+    private (int, string?, string?, Vector2, float, Matrix3x2) Looked() =>
+        (Host.StructureVersion, texts?.nameLabel?.Value, texts?.descriptionLabel?.Value,
+            Transform is RectTransform { ParentRect: { } parent } ? parent.Rect.Size : default,
+            Transform is RectTransform r ? r.OffsetMax.Y : 0f, boardCamera?.WorldToScreenMatrix ?? default);
 
     private void Fit()
     {
+        boardCamera = UIMaster.MainCamera;
+        lookedAt = Looked();
         if (Transform is not RectTransform rt || rt.ParentRect is not { } parent)
         {
             return;

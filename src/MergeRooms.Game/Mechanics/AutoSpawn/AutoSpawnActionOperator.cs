@@ -1,10 +1,7 @@
-using System.Globalization;
 using MergeRooms.Engine.Imaging;
 using MergeRooms.Game.Board.Items;
 using MergeRooms.Game.Board.Modules;
 using MergeRooms.Game.Board.View;
-using MergeRooms.Game.Framework.Extensions;
-using MergeRooms.Game.Framework.Text;
 using MergeRooms.Game.Framework.Time;
 
 namespace MergeRooms.Game.Mechanics.AutoSpawn;
@@ -17,6 +14,7 @@ public sealed class AutoSpawnActionOperator : ModuleActionOperatorSimple
     public Sprite? gemSprt;
 
     private readonly Action<TimerStatus> tickHandler;
+    private readonly CountdownTexts texts = new();
     private GIBox.AutoSpawn? cacedBox;
 
     public AutoSpawnActionOperator() => tickHandler = AtTimerTick;
@@ -61,8 +59,8 @@ public sealed class AutoSpawnActionOperator : ModuleActionOperatorSimple
             return;
         }
 
-        block?.SetMainLabelText(string.Format(CultureInfo.InvariantCulture, "{0} {1}", REFILL_KEY.Localize(), TextLib.ToHoursTime(left, true)))
-            .SetButtonLabelText(spawn.SpeedUpPrice.ToString(CultureInfo.InvariantCulture));
+        block?.SetMainLabelText(texts.Hours(left, REFILL_KEY))
+            .SetButtonLabelText(texts.Number(spawn.SpeedUpPrice));
     }
 
     private void Release()

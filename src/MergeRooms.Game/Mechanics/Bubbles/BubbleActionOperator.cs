@@ -20,6 +20,7 @@ public sealed class BubbleActionOperator : ModuleActionOperatorSimple
 
     private readonly Action<TimerStatus> tickHandler;
     private readonly Action<IControlClocks> completeHandler;
+    private readonly CountdownTexts texts = new();
     private GIBox.Bubble? cacedBox;
 
     public BubbleActionOperator()
@@ -45,7 +46,7 @@ public sealed class BubbleActionOperator : ModuleActionOperatorSimple
         cacedBox = BubbleBox = bubble;
         block?.SetCurrencyIcon(gemSprt)
             .SetButtonLabelText(bubble.BubbleData.OpenPrice.ToString(CultureInfo.InvariantCulture))
-            .SetMainLabelText(Seconds(bubble.TimeLeft));
+            .SetMainLabelText(texts.Number(Seconds(bubble.TimeLeft)));
         if (itemIcon is not null && bubble.Parent is { } item)
         {
             itemIcon.Sprite = Framework.UI.IconProvider.GetGISprite(item.Key);
@@ -86,10 +87,9 @@ public sealed class BubbleActionOperator : ModuleActionOperatorSimple
     }
 
     // The life shows only here (the item clock never shows a bubble's time), as whole seconds left.
-    private static string Seconds(float left) =>
-        ((int)Math.Round(Math.Max(0f, left), MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture);
+    private static int Seconds(float left) => (int)Math.Round(Math.Max(0f, left), MidpointRounding.ToEven);
 
-    private void AtTick(TimerStatus status) => block?.SetMainLabelText(Seconds(status.TimeLeft));
+    private void AtTick(TimerStatus status) => block?.SetMainLabelText(texts.Number(Seconds(status.TimeLeft)));
 
     private void AtComplete(IControlClocks clocks)
     {

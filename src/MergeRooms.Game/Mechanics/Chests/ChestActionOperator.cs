@@ -1,4 +1,3 @@
-using System.Globalization;
 using MergeRooms.Engine.Imaging;
 using MergeRooms.Game.Board.Items;
 using MergeRooms.Game.Board.Modules;
@@ -20,6 +19,7 @@ public sealed class ChestActionOperator : ModuleActionOperatorSimple
     private readonly Action<TimerStatus> tickHandler;
     private readonly Action<IControlClocks> completeHandler;
     private readonly Action<GIBox.Chest> otherOpenedHandler;
+    private readonly CountdownTexts texts = new();
     private ChestController? waitingOn;
     private GIBox.Chest? cacedBox;
 
@@ -66,8 +66,8 @@ public sealed class ChestActionOperator : ModuleActionOperatorSimple
         StopWaiting();
         var left = chest.ChestData.MainTimer.TimeLeft;
         block?.SetCurrencyIcon(gemSprt)
-            .SetMainLabelText(TextLib.ToHoursTime(left, true))
-            .SetButtonLabelText(chest.SpeedUpPrice.ToString(CultureInfo.InvariantCulture));
+            .SetMainLabelText(texts.Hours(left))
+            .SetButtonLabelText(texts.Number(chest.SpeedUpPrice));
         SetInteractable(true);
         chest.OnTimerTick += tickHandler;
         chest.OnTimerComplete += completeHandler;
@@ -113,8 +113,8 @@ public sealed class ChestActionOperator : ModuleActionOperatorSimple
             return;
         }
 
-        block?.SetMainLabelText(TextLib.ToHoursTime(status.TimeLeft, true))
-            .SetButtonLabelText(chest.SpeedUpPrice.ToString(CultureInfo.InvariantCulture));
+        block?.SetMainLabelText(texts.Hours(status.TimeLeft))
+            .SetButtonLabelText(texts.Number(chest.SpeedUpPrice));
     }
 
     private void AtComplete(IControlClocks clocks)

@@ -1,9 +1,7 @@
-using System.Globalization;
 using MergeRooms.Engine.Imaging;
 using MergeRooms.Game.Board.Items;
 using MergeRooms.Game.Board.Modules;
 using MergeRooms.Game.Board.View;
-using MergeRooms.Game.Framework.Text;
 using MergeRooms.Game.Framework.Time;
 
 namespace MergeRooms.Game.Mechanics.Spawners;
@@ -15,6 +13,7 @@ public sealed class ClickSpawnActionOperator : ModuleActionOperatorSimple
 
     private readonly Action<bool> activeHandler;
     private readonly Action<TimerStatus> tickHandler;
+    private readonly CountdownTexts texts = new();
 
     public ClickSpawnActionOperator()
     {
@@ -56,8 +55,8 @@ public sealed class ClickSpawnActionOperator : ModuleActionOperatorSimple
     }
 
     private void Refresh(GIBox.ClickSpawn spawn, float left) =>
-        block?.SetMainLabelText(TextLib.ToHoursTime(Math.Max(0f, left), true))
-            .SetButtonLabelText(spawn.SpeedUpPrice.ToString(CultureInfo.InvariantCulture));
+        block?.SetMainLabelText(texts.Hours(Math.Max(0f, left)))
+            .SetButtonLabelText(texts.Number(spawn.SpeedUpPrice));
 
     private void AtTimerActiveChange(bool active) => GameObject.SetActive(active && ClickSpawnBox is { IsTimerVisible: true });
 

@@ -96,6 +96,39 @@ public sealed class CoreSceneActionTests : IDisposable
         Assert.DoesNotContain(InfoPanelController.Instance!.view!.operators, o => o.Type == type && o.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("bubble", GIModuleType.Bubble)]
+    [InlineData("empty spawner", GIModuleType.ClickSpawn)]
+    [InlineData("opening chest", GIModuleType.Chest)]
+    [InlineData("empty mailbox", GIModuleType.AutoSpawn)]
+    public void A_shown_countdown_makes_its_texts_only_when_a_figure_on_it_changes(string what, GIModuleType type)
+    {
+        Put(what);
+        Select();
+        var block = Shown(type).block!;
+
+        // Past the save of the new item, then five seconds of frames: the time and the price turn now
+        // and then; a frame between them makes nothing (but for a save of the game's now and then).
+        fixture.Game.Step(300);
+        var turning = 0;
+        var idleAllocating = 0;
+        var shown = (block.label!.Value, block.buttonLabel!.Value);
+        for (var i = 0; i < 300; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            fixture.Game.Step();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() > before;
+            var now = (block.label.Value, block.buttonLabel.Value);
+            var turned = !ReferenceEquals(now.Item1, shown.Item1) || !ReferenceEquals(now.Item2, shown.Item2);
+            turning += turned ? 1 : 0;
+            idleAllocating += allocated && !turned ? 1 : 0;
+            shown = now;
+        }
+
+        Assert.InRange(turning, 1, 15);
+        Assert.InRange(idleAllocating, 0, 1);
+    }
+
     [Fact]
     public void Switching_a_battery_on_reports_its_boost_once()
     {

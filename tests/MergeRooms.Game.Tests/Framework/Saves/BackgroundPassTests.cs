@@ -99,21 +99,7 @@ public sealed class BackgroundPassTests : IDisposable
     public void The_pass_after_the_players_last_action_takes_its_records_in_the_frame_and_leaves_the_disk_to_its_thread()
     {
         using var game = new TestGame();
-        var disk = new GatedFileStore();
-        disk.Release.Set();
-        game.Services.Files = disk;
-        game.Register("Play", scene =>
-        {
-            scene.CreateObject("Counter").AddComponent<Counter>();
-            scene.CreateObject("GameMaster").AddComponent<GameMaster>();
-        });
-        game.Load("Play");
-        game.Step();
-        var counter = GameMaster.Instance!.AllControllers.OfType<Counter>().Single();
-        counter.Value = 1;
-        GameMaster.ForceSave();
-        var file = DataManager.PathFor("Counter");
-        int OnDisk() => Assert.IsType<CurrencyData>(MISC.Serializer.Deserialize<Data>(File.ReadAllBytes(file))).value;
+        var (disk, counter) = CounterSavedOnce(game);
 
         // The disk holds the journal's flush: the frames go on, the record file keeps the last pass.
         disk.Release.Reset();
@@ -129,7 +115,7 @@ public sealed class BackgroundPassTests : IDisposable
         counter.Value = 3;
         game.Step(30);
         Assert.Equal(1, OnDisk());
-        Assert.True(GameMaster.Instance.DataManager.IsSpreading);
+        Assert.True(GameMaster.Instance!.DataManager.IsSpreading);
 
         disk.Release.Set();
         DataManager.FinishAnySpread();
@@ -181,21 +167,7 @@ public sealed class BackgroundPassTests : IDisposable
     public void A_lesson_saved_while_the_switchs_pass_is_written_holds_no_frame_and_its_state_reaches_the_disk_last()
     {
         using var game = new TestGame();
-        var disk = new GatedFileStore();
-        disk.Release.Set();
-        game.Services.Files = disk;
-        game.Register("Play", scene =>
-        {
-            scene.CreateObject("Counter").AddComponent<Counter>();
-            scene.CreateObject("GameMaster").AddComponent<GameMaster>();
-        });
-        game.Load("Play");
-        game.Step();
-        var counter = GameMaster.Instance!.AllControllers.OfType<Counter>().Single();
-        counter.Value = 1;
-        GameMaster.ForceSave();
-        var file = DataManager.PathFor("Counter");
-        int OnDisk() => Assert.IsType<CurrencyData>(MISC.Serializer.Deserialize<Data>(File.ReadAllBytes(file))).value;
+        var (disk, counter) = CounterSavedOnce(game);
 
         // A switch's pass, on its way to the disk and held at its journal.
         disk.Release.Reset();
@@ -213,7 +185,7 @@ public sealed class BackgroundPassTests : IDisposable
         game.Step(3);
         Assert.True(asked.Elapsed < TimeSpan.FromSeconds(5), $"the frame waited {asked.Elapsed}");
         Assert.Equal(1, OnDisk());
-        Assert.True(GameMaster.Instance.DataManager.IsSpreading);
+        Assert.True(GameMaster.Instance!.DataManager.IsSpreading);
 
         disk.Release.Set();
         DataManager.FinishAnySpread();
@@ -228,6 +200,28 @@ public sealed class BackgroundPassTests : IDisposable
     }
 
     /// <summary>The real disk; the journal's flushed write waits until the test lets it go.</summary>
+    /// <summary>Gives the game one counter whose value 1 is already on the disk; the disk lets every write through.</summary>
+    private static (GatedFileStore Disk, Counter Counter) CounterSavedOnce(TestGame game)
+    {
+        var disk = new GatedFileStore();
+        disk.Release.Set();
+        game.Services.Files = disk;
+        game.Register("Play", scene =>
+        {
+            scene.CreateObject("Counter").AddComponent<Counter>();
+            scene.CreateObject("GameMaster").AddComponent<GameMaster>();
+        });
+        game.Load("Play");
+        game.Step();
+        var counter = GameMaster.Instance!.AllControllers.OfType<Counter>().Single();
+        counter.Value = 1;
+        GameMaster.ForceSave();
+        return (disk, counter);
+    }
+
+    private static int OnDisk() =>
+        Assert.IsType<CurrencyData>(MISC.Serializer.Deserialize<Data>(File.ReadAllBytes(DataManager.PathFor("Counter")))).value;
+
     private sealed class GatedFileStore : IFileStore
     {
         private readonly IFileStore disk = DiskFileStore.Instance;

@@ -56,6 +56,8 @@ public static class RoadBench
         output.WriteLine("  held at the end, the board against the bare program: anonymous " + Kind(AnonKey)
             + " (collector heap, native buffers, textures), file-backed " + Kind(FileKey)
             + " (code and libraries), shared " + Kind(SharedKey) + " (the runtime's compiled code, stubs and type data)");
+        output.WriteLine("  the same by who holds it: " + string.Join(", ",
+            ResidentParts.Parts.Where(p => bareRuns.All(b => b.ContainsKey(p.Key))).Select(p => p.Says + " " + Kind(p.Key))));
     }
 
     public static Dictionary<string, double> Run()
@@ -83,7 +85,8 @@ public static class RoadBench
             File.WriteAllText($"/proc/{game.Id}/clear_refs", "5");
             Thread.Sleep(BoardSeconds * 1000);
             figures["board"] = PeakMegabytes(game.Id);
-            foreach (var (key, value) in ResidentKinds(game.Id.ToString(CultureInfo.InvariantCulture)))
+            var pid = game.Id.ToString(CultureInfo.InvariantCulture);
+            foreach (var (key, value) in ResidentKinds(pid).Concat(ResidentParts.Of(pid)))
             {
                 figures[key] = value;
             }
@@ -179,7 +182,7 @@ public static class RoadBench
 
     /// <summary>What a process holds resident now, by kind, as "key=MB" pairs for a bench child's result line.</summary>
     internal static string Resident(string pid) =>
-        string.Join(' ', ResidentKinds(pid).Select(k => string.Create(CultureInfo.InvariantCulture, $"{k.Key}={k.Value:F1}")));
+        string.Join(' ', ResidentKinds(pid).Select(k => string.Create(CultureInfo.InvariantCulture, $"{k.Key}={k.Value:F1}"))) + " " + ResidentParts.Line(pid);
 
     // The kernel's split of the resident set: anonymous pages, pages of mapped files, shared memory.
     private static Dictionary<string, double> ResidentKinds(string pid)

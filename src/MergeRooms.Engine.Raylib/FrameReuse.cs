@@ -222,24 +222,59 @@ public sealed class FrameReuse
         }
 
         var screen = new Rect(0f, 0f, key.Width, key.Height);
-        var count = Math.Max(commands.Count, previousCount);
         var seen = FirstSeen(commands, key);
-        for (var i = CommonStart(commands); i < count; i++)
+
+        // Steps that came or went among the others (a lesson's pointer under the interface) move
+        // every later step along the list: the walk takes those up where they stand now.
+        var shift = commands.Count - previousCount;
+
+        // A frame where much came or went is drawn whole anyway: the search gives up after a few misses
+        // (a step that moved in its place is not searched for).
+        var misses = 8;
+        var i = CommonStart(commands);
+        var j = i;
+        while (i < commands.Count || j < previousCount)
         {
-            if (i < commands.Count && i < previousCount && commands[i] == previous[i])
+            if (i < commands.Count && j < previousCount && commands[i] == previous[j])
             {
+                i++;
+                j++;
                 continue;
             }
 
+            // Looked for only while the lists differ in length (a step changed in its place is the
+            // common case), the way they differ first: steps may have come in one place and gone in another.
+            var (came, went) = (0, 0);
+            if (shift != 0 && misses > 0 && !SameOwner(commands, i, j))
+            {
+                came = Realign(commands, i, j, fromNow: true);
+                went = Realign(commands, i, j, fromNow: false);
+                (came, went) = came > 0 && (went == 0 || (shift > 0 ? came <= went : came < went)) ? (came, 0) : (0, went);
+                misses -= came == 0 && went == 0 ? 1 : 0;
+            }
+
+            var now = came > 0 ? came : went > 0 ? 0 : 1;
+            var before = went > 0 ? went : came > 0 ? 0 : 1;
+            shift += before - now;
+
             // A step under the cover in its frame shows nothing there: what lies under the cover
             // comes into view only where the cover itself moves, and that place is drawn again whole.
-            var now = i < commands.Count && i >= seen;
-            var before = i < previousCount && i >= previousCover;
-
-            if ((now && !Add(commands[i], screen, places)) || (before && !Add(previous[i], screen, places)))
+            for (var end = i + now; i < end; i++)
             {
-                places.Clear();
-                return false;
+                if (i < commands.Count && i >= seen && !Add(commands[i], screen, places))
+                {
+                    places.Clear();
+                    return false;
+                }
+            }
+
+            for (var end = j + before; j < end; j++)
+            {
+                if (j < previousCount && j >= previousCover && !Add(previous[j], screen, places))
+                {
+                    places.Clear();
+                    return false;
+                }
             }
         }
 
@@ -251,6 +286,33 @@ public sealed class FrameReuse
         }
 
         return area <= screen.Width * screen.Height * LargestChange;
+    }
+
+    // Both steps drawn by the same thing: one that moved in its place (an aura), not one that came.
+    private bool SameOwner(IReadOnlyList<DrawCommand> commands, int i, int j) =>
+        i < commands.Count && j < previousCount && commands[i].Source is { } owner && ReferenceEquals(owner, previous[j].Source);
+
+    // How many steps came (in this frame's list) or went (from the last one's) at i and j: the fewest
+    // after which the two lists show the same step again; 0 when none does within reach.
+    private int Realign(IReadOnlyList<DrawCommand> commands, int i, int j, bool fromNow)
+    {
+        // Past this many the frame has changed too much for a partial draw to matter.
+        const int Longest = 64;
+        for (var k = 1; k <= Longest; k++)
+        {
+            var (a, b) = fromNow ? (i + k, j) : (i, j + k);
+            if (a >= commands.Count || b >= previousCount)
+            {
+                return 0;
+            }
+
+            if (commands[a] == previous[b])
+            {
+                return k;
+            }
+        }
+
+        return 0;
     }
 
     // A place that overlaps an earlier one gives up the shared part: it becomes the up to four bands
@@ -293,7 +355,8 @@ public sealed class FrameReuse
     // Merges the step's pixels into the places; false for a step whose reach is not its box.
     private static bool Add(in DrawCommand c, Rect screen, List<Rect> places)
     {
-        if (c.Kind is DrawKind.PushClip or DrawKind.PopClip or DrawKind.Text)
+        // Text reaches as far as its box only when its drawer gave the box a width.
+        if (c.Kind is DrawKind.PushClip or DrawKind.PopClip || (c.Kind == DrawKind.Text && c.Bounds.Width <= 0f))
         {
             return false;
         }

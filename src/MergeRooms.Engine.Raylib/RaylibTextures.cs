@@ -251,7 +251,9 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
                 Revision++;
             }
 
-            entries[image] = entry with { Version = image.Version, LastUsed = Math.Max(frame, entry.LastUsed) };
+            // Drawn: a prepared picture's keep before its first draw is over. Kept on, a room's background
+            // drawn for less than those frames outlived the room, past the switch's release, on the board.
+            entries[image] = entry with { Version = image.Version, LastUsed = frame };
             return entry.Texture;
         }
 

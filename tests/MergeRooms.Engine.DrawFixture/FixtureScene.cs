@@ -13,7 +13,8 @@ namespace MergeRooms.Engine.DrawFixture;
 /// sorting order), a green button, a light label on a dark panel, a line of small thin letters, a magenta
 /// picture read from a file, a letter O outside and inside a clip, a scroll view whose yellow content
 /// reaches past its clip, a picture too big for one upload, cyan above orange, shown once it is
-/// ready (prepared ahead, it goes to the card in stripes over the turns), and a white square moved
+/// ready (prepared ahead, it goes to the card in stripes over the turns), a small picture prepared,
+/// shown for a few frames and hidden again, and a white square moved
 /// under a grey cover over the whole screen, which lifts after a few frames. The drawing
 /// test reads the screenshot back at these places.
 /// </summary>
@@ -30,6 +31,9 @@ public static class FixtureScene
 
     /// <summary>The big picture is on the screen.</summary>
     public static bool StripedShown { get; set; }
+
+    /// <summary>A small picture prepared ahead, shown a few frames and hidden: let go by the release asked for then.</summary>
+    public static bool? PassingLetGo { get; set; }
 
     public static void Build(Scene scene)
     {
@@ -116,6 +120,12 @@ public static class FixtureScene
         var stripedImage = Element(scene, canvas, "Striped", 560, 20, 60, 80).GameObject.AddComponent<Image>(i => i.Color = Color.White);
         stripedImage.GameObject.SetActive(false);
         scene.CreateObject("StripedShow").AddComponent<StripedShow>(c => c.Target = stripedImage);
+
+        var passingFile = Path.Combine(Path.GetTempPath(), $"mergerooms-draw-fixture-{Environment.ProcessId}-passing.png");
+        PngEncoder.Save(ImageData.Solid(8, 8, 0, 128, 0, 255, "passing"), passingFile);
+        var passingImage = Element(scene, canvas, "Passing", 300, 300, 20, 20).GameObject.AddComponent<Image>(i => i.Color = Color.White);
+        passingImage.GameObject.SetActive(false);
+        scene.CreateObject("PassingShow").AddComponent<PassingShow>(c => (c.Target, c.Picture) = (passingImage, PngDecoder.LoadDeferred(passingFile)!));
 
         // A white square that moves while a cover of one colour hides the whole screen for a few frames.
         var mover = Element(scene, canvas, "Mover", 340, 20, 30, 30);
@@ -204,6 +214,58 @@ public sealed class StripedShow : Component
             Target.Sprite = Sprite.Create(image);
             Target.GameObject.SetActive(true);
             FixtureScene.StripedShown = true;
+        }
+    }
+}
+
+/// <summary>
+/// Once the cover is gone, prepares a small picture, shows it for a few frames when it is ready, hides
+/// it and asks for the release of what is not drawn, as a scene switch does; then notes whether the
+/// picture left the graphics memory.
+/// </summary>
+public sealed class PassingShow : Component
+{
+    private int frames;
+    private int step;
+    private int since;
+
+    public Image? Target { get; set; }
+
+    public ImageData? Picture { get; set; }
+
+    protected override void Update()
+    {
+        if (Host.Services.Pictures is not { } pictures || Picture is null || Target is null || ++frames <= CoverForAWhile.LastCovered + 1)
+        {
+            return;
+        }
+
+        since++;
+        switch (step)
+        {
+            case 0:
+                pictures.Prepare(Picture);
+                (step, since) = (1, 0);
+                break;
+            case 1 when pictures.IsReady(Picture):
+                Target.Sprite = Sprite.Create(Picture);
+                Target.GameObject.SetActive(true);
+                (step, since) = (2, 0);
+                break;
+            case 2 when since >= 3:
+                Target.GameObject.SetActive(false);
+                TextureRelease.ReleaseUndrawn();
+                (step, since) = (3, 0);
+                break;
+            case 3 when since >= 3:
+                FixtureScene.PassingLetGo = !pictures.IsReady(Picture);
+                if (Picture.SourceFile is { } file)
+                {
+                    File.Delete(file);
+                }
+
+                step = 4;
+                break;
         }
     }
 }

@@ -53,6 +53,7 @@ public static class Program
         Console.WriteLine($"file picture decoded on the CPU: {FixtureScene.FilePicture?.IsDecoded}");
         Console.WriteLine($"big picture shown: {FixtureScene.StripedShown}, decoded on the CPU: {FixtureScene.StripedPicture?.IsDecoded}");
         Console.WriteLine($"cover lifted over what was drawn ahead: {lifted}");
+        Console.WriteLine($"passing picture let go once hidden: {FixtureScene.PassingLetGo}");
         foreach (var picture in new[] { FixtureScene.FilePicture, FixtureScene.StripedPicture })
         {
             if (picture?.SourceFile is { } file)

@@ -54,9 +54,13 @@ public sealed class DrawList
     public void FillRoundedRect(Rect rect, Color color, float radius) =>
         commands.Add(new DrawCommand(DrawKind.RoundedRect, rect, color, Radius: radius));
 
-    /// <summary>Text with its top-left corner at <paramref name="position"/>.</summary>
-    public void DrawText(string text, Vector2 position, float fontSize, Color color) =>
-        commands.Add(new DrawCommand(DrawKind.Text, new Rect(position.X, position.Y, 0f, fontSize), color, text, fontSize));
+    /// <summary>
+    /// Text with its top-left corner at <paramref name="position"/>. A <paramref name="reach"/> (the
+    /// size of the box from there that holds every letter) lets the window draw again only that box
+    /// when the text changes; without one it draws the whole frame.
+    /// </summary>
+    public void DrawText(string text, Vector2 position, float fontSize, Color color, Vector2 reach = default) =>
+        commands.Add(new DrawCommand(DrawKind.Text, new Rect(position.X, position.Y, MathF.Max(0f, reach.X), reach.X > 0f ? MathF.Max(reach.Y, fontSize) : fontSize), color, text, fontSize));
 
     /// <summary>A textured (or, without an image, solid) quad in screen pixels.</summary>
     public void DrawQuad(ImageData? image, in Quad2 corners, in Quad2 uvs, Color color, object? source = null) =>

@@ -175,9 +175,13 @@ public sealed class TutorialHint : Component, IDrawable
         {
             var size = letters;
             var y = centre.Y - (lines.Count * size * 1.25f / 2f);
+            var x = rect.X + chrome.TextLeft;
             foreach (var line in lines)
             {
-                list.DrawText(line, new Vector2(rect.X + chrome.TextLeft, y), size, new Color(0.25f, 0.2f, 0.15f));
+                // The lines lie in the bubble: a change of them (its pop) draws again only there, not the
+                // whole window, which would cost a frame while a curtain rolls over the lesson.
+                var reach = new Vector2(MathF.Max(rect.XMax, area.XMax) - x + size, size * 1.5f);
+                list.DrawText(line, new Vector2(x, y), size, new Color(0.25f, 0.2f, 0.15f), reach);
                 y += size * 1.25f;
             }
         }

@@ -155,6 +155,11 @@ public sealed class FrameReuseTests
         { "most of the screen", "q:0,0,100,100", "q:0,0,100,99", "whole" },
         { "a clip changed", "c:0,0,50,50 q:10,10,5,5 p:0,0,0,0", "c:0,0,60,50 q:10,10,5,5 p:0,0,0,0", "whole" },
         { "plain text changed", "q:0,0,100,100 t:10,10,0,12", "q:0,0,100,100 t:11,10,0,12", "whole" },
+        { "text whose drawer gave the box it lies in changed", "q:0,0,100,100 t:10,10,30,12", "q:0,0,100,100 t:11,10,30,12", "9,9,33,14" },
+        { "a step that came among the others leaves the later ones where they stand", "q:0,0,100,100 q:10,10,5,5 q:80,80,5,5 q:60,10,5,5", "q:0,0,100,100 q:10,10,5,5 q:40,40,5,5 q:80,80,5,5 q:60,10,5,5", "39,39,7,7" },
+        { "a step that went from among the others", "q:0,0,100,100 q:10,10,5,5 q:40,40,5,5 q:80,80,5,5 q:60,10,5,5", "q:0,0,100,100 q:10,10,5,5 q:80,80,5,5 q:60,10,5,5", "39,39,7,7" },
+        { "more came in one place than the lists differ by, one went in another", "q:0,0,100,100 q:10,10,5,5 q:50,50,5,5 q:80,80,5,5", "q:0,0,100,100 q:30,30,5,5 q:31,31,5,5 q:32,32,5,5 q:10,10,5,5 q:80,80,5,5", "29,29,9,9 49,49,7,7" },
+        { "two came apart and one moved between them", "q:0,0,100,100 q:10,10,5,5 q:80,80,5,5 q:60,10,5,5", "q:0,0,100,100 q:30,30,5,5 q:10,10,5,5 q:80,81,5,5 q:60,10,5,5 q:70,40,5,5", "29,29,7,7 69,39,7,7 79,79,7,8" },
         { "under a cover nothing shows: a step that moved there is not drawn", "q:10,10,5,5 t:11,10,0,12 q:0,0,100,100", "q:12,10,5,5 t:13,10,0,12 q:0,0,100,100", "" },
         { "a cover of two bands opening shows only what it uncovers", "q:10,80,5,5 q:0,0,100,50 q:0,50,100,50", "q:12,80,5,5 q:0,0,100,50 q:0,50,100,40", "0,49,100,51" },
         { "a band short of an edge covers nothing", "q:10,10,5,5 q:0,0,99,100", "q:12,10,5,5 q:0,0,99,100", "9,9,9,7" },
@@ -172,6 +177,33 @@ public sealed class FrameReuseTests
         var changed = reuse.Changed(Steps(after), Screen, places);
         var got = changed ? string.Join(" ", places.OrderBy(p => p.X).Select(p => FormattableString.Invariant($"{p.X},{p.Y},{p.Width},{p.Height}"))) : "whole";
         Assert.True(expected == got, $"{name}: got {got}");
+    }
+
+    [Fact]
+    public void A_step_that_came_after_many_that_moved_in_their_places_leaves_the_later_steps_undrawn()
+    {
+        // Auras breathing on the board, each drawn by its own object, then a lesson's pointer showing up
+        // among them and the interface after it.
+        var owners = Enumerable.Range(0, 20).Select(_ => new object()).ToArray();
+        List<DrawCommand> Frame(float grown, bool pointer)
+        {
+            var list = new List<DrawCommand> { new(DrawKind.Quad, new Rect(0, 0, 100, 100), Color.White) };
+            list.AddRange(owners.Select((owner, k) => new DrawCommand(DrawKind.Quad, new Rect(2 * k, 10, 2 + grown, 2 + grown), Color.White) { Source = owner }));
+            if (pointer)
+            {
+                list.Add(new DrawCommand(DrawKind.Quad, new Rect(60, 60, 5, 5), Color.White));
+            }
+
+            list.Add(new DrawCommand(DrawKind.Quad, new Rect(90, 90, 5, 5), Color.White));
+            return list;
+        }
+
+        var reuse = new FrameReuse();
+        reuse.Next(Frame(0f, pointer: false), Screen);
+        var places = new List<Rect>();
+        Assert.True(reuse.Changed(Frame(1f, pointer: true), Screen, places));
+        Assert.Contains(places, p => p.Contains(new System.Numerics.Vector2(62, 62)));
+        Assert.DoesNotContain(places, p => p.XMax > 85 && p.YMax > 85);
     }
 
     [Fact]

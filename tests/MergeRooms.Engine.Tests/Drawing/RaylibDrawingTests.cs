@@ -78,6 +78,10 @@ public sealed class RaylibDrawingTests
         // The square moved under the cover, and the frame that lifted it drew only what differed
         // from what was drawn ahead under it: the square at its new place, nothing at its old.
         Assert.Contains("cover lifted over what was drawn ahead: True", await stdout, StringComparison.Ordinal);
+
+        // A picture prepared ahead is kept until its first draw; drawn and hidden, a release lets it go
+        // (a room's background, shown for less than that keep, stayed on the card on the board).
+        Assert.Contains("passing picture let go once hidden: True", await stdout, StringComparison.Ordinal);
         AssertColour(image, 355, 285, 255, 255, 255, "the square where it moved under the cover");
         AssertColour(image, 355, 325, 0, 0, 0, "where the square stood before the cover");
         AssertColour(image, 320, 240, 0, 0, 0, "background once the cover lifted");

@@ -13,7 +13,7 @@ namespace MergeRooms.Bench;
 /// its first frame against a bare program drawing a like first frame, and to Play; "window" the board
 /// in a window against the same frame drawn by a bare program, and peak memory, also of the built game
 /// on its road to the board; "window-frame [RUNS]" the frame and memory figures alone (seven runs of
-/// each side by default); "road" that road alone ("start" and "window" need
+/// each side by default); "road [RUNS]" that road alone, three runs by default ("start" and "window" need
 /// a display); "startup" the start road over the shipped bundles and the sheets; "shotdiff A B" how far
 /// two screenshots differ; "bdn" the BenchmarkDotNet suites (pass their usual arguments after it).
 /// </summary>
@@ -88,7 +88,7 @@ public static class Program
                 IdleBench.Run(Console.Out, args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3);
                 return 0;
             case "road":
-                RoadBench.Report(Console.Out, runs: 3);
+                RoadBench.Report(Console.Out, RunsOf(args, 3));
                 return 0;
             case "window-board":
                 WindowBench.RunBoard(Console.Out, args[1]);

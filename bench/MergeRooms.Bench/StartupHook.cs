@@ -26,15 +26,24 @@ internal static class StartupHook
 
         var args = mode.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         var code = 0;
-        switch (args[0])
+        try
         {
-            case "sheets-cold":
-                SheetsBench.RunCold(Console.Out, args.Contains("--loads"));
-                break;
-            default:
-                Console.Error.WriteLine($"No bench mode \"{args[0]}\" runs inside the game.");
-                code = 2;
-                break;
+            switch (args[0])
+            {
+                case "sheets-cold":
+                    SheetsBench.RunCold(Console.Out, args.Contains("--loads"));
+                    break;
+                default:
+                    Console.Error.WriteLine($"No bench mode \"{args[0]}\" runs inside the game.");
+                    code = 2;
+                    break;
+            }
+        }
+        catch (Exception e) when (e is MissingMemberException or TypeLoadException)
+        {
+            // The game's Release build carries a trimmed runtime: what only the bench calls must be kept for it.
+            Console.Error.WriteLine($"{e.Message} The game's trimmed runtime lacks it: keep it in src/MergeRooms.Desktop/TrimmerRoots.xml.");
+            code = 3;
         }
 
         Console.Out.Flush();

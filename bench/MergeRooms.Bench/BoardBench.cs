@@ -51,15 +51,25 @@ public static class BoardBench
         merges = 0;
 
         var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var collections = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
         var split = pieces ? new Dictionary<string, double>(StringComparer.Ordinal) : null;
         FrameProbe.Enabled = pieces;
         var each = new List<double>(measuredFrames);
         var (ms, cpu) = Paced.Run(host, measuredFrames, Script, split, each);
         FrameProbe.Enabled = false;
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        collections = (GC.CollectionCount(0) - collections.Item1, GC.CollectionCount(1) - collections.Item2, GC.CollectionCount(2) - collections.Item3);
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  9 x 7 board full ({filled} items added), HUD and hint, hover, select, drag and merge ({merges} merges), 1/60 s apart: {ms:F4} ms per frame, {cpu:F4} ms processor time (target <= 0.1 ms) {Verdict(ms <= 0.1)}; {allocated / (double)measuredFrames:0.###} bytes allocated per frame; {host.DrawList.Commands.Count} draw commands; scene built and first frame in {build.Elapsed.TotalMilliseconds:F1} ms"));
+
+        // What the long frames were: the script's step of each (the warm-up ran whole rounds, so the
+        // measured frames start a round), and the collections while measured.
+        var steps = each.Select((took, i) => (Took: took, Step: Step(i % Round), At: i % Round)).ToList();
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  mean by the script's step: {string.Join(", ", steps.GroupBy(s => s.Step).Select(g => $"{g.Key} {g.Average(s => s.Took):F4} ms ({g.Count()} frames)"))}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  longest: {string.Join(", ", steps.OrderByDescending(s => s.Took).Take(6).Select(s => $"{s.Took:F2} ms ({s.Step}, frame {s.At} of the round)"))}; collections while measured: {collections.Item1} young, {collections.Item2} middle, {collections.Item3} full"));
 
         // A few long frames (a save pass, a collection) move the mean; the median is the frame a player mostly gets.
         each.Sort();
@@ -73,6 +83,18 @@ public static class BoardBench
         GameRuntime.Detach();
         Directory.Delete(root, recursive: true);
     }
+
+    // What the script does in a frame of the round (as Play does it); "still" frames come after the merge has settled.
+    private static string Step(int frame) => frame switch
+    {
+        < 60 => "hover",
+        60 or 61 => "tap",
+        >= 90 and <= 111 => "drag",
+        >= 140 and <= 161 => "merge",
+        >= 200 and < Round - 1 => "still",
+        Round - 1 => "refill",
+        _ => "after",
+    };
 
     // One frame of the round's script; true when the frame let go of an item over its twin.
     private static bool Play(ScriptedInput input, int frame)

@@ -57,13 +57,16 @@ public sealed class SceneRenderer : IFrameRenderer
     private readonly List<int> depthMoved = [];
     private bool allKeysStale = true;
 
-    // The last drawing of each world item, by its place in the drawing order (read front to back in
-    // one sweep); an entry holds while its stamp is the current generation.
+    // The last drawing of each world item, by its place in the drawing order; an entry holds while its
+    // stamp is the current generation.
     private DrawCommand[] keptCommands = new DrawCommand[256];
     private Kept[] kept = new Kept[256];
+
+    // A bit per place in the drawing order, set where the place is not a kept quad of this generation.
+    private ulong[] wanting = [ulong.MaxValue, ulong.MaxValue, ulong.MaxValue, ulong.MaxValue];
+    private int keptPictureChanges = -1;
     private int[] positionOf = new int[256];
     private int keptGeneration = 1;
-    private long keptWrites;
     private int sortVersion;
     private int keptSortVersion = -1;
     private Camera? keptCamera;
@@ -174,39 +177,15 @@ public sealed class SceneRenderer : IFrameRenderer
         foreach (var camera in sortedCameras)
         {
             var view = camera.WorldToScreenMatrix;
+            if (keep)
+            {
+                DrawKeeping(list, order, camera, view, screen);
+                continue;
+            }
+
             var items = CollectionsMarshal.AsSpan(world);
-            var run = 0; // kept quads in a row, copied in one go: the items themselves are not touched
-            var runWritten = 0L; // the latest of the run's quads, to tell the run from last frame's
             for (var p = 0; p < order.Length; p++)
             {
-                if (keep)
-                {
-                    ref var held = ref kept[p];
-                    if (held.Stamp == keptGeneration && held.Picture is { } picture && picture.Version != held.PictureVersion)
-                    {
-                        held.Stamp = 0;
-                    }
-
-                    if (held.Stamp == keptGeneration && held.Drew)
-                    {
-                        run++;
-                        runWritten = Math.Max(runWritten, held.Written);
-                        continue;
-                    }
-
-                    if (run > 0)
-                    {
-                        list.AddKept(keptCommands.AsSpan(p - run, run), keptCommands, p - run, runWritten);
-                        run = 0;
-                        runWritten = 0L;
-                    }
-
-                    if (held.Stamp == keptGeneration)
-                    {
-                        continue;
-                    }
-                }
-
                 ref readonly var item = ref items[order[p].Index];
                 if (item.Canvas is { } worldCanvas)
                 {
@@ -218,30 +197,7 @@ public sealed class SceneRenderer : IFrameRenderer
                     continue;
                 }
 
-                if (!keep)
-                {
-                    item.Renderer!.Draw(new WorldDrawContext(list, item.World * view, screen, camera));
-                    continue;
-                }
-
-                ref var entry = ref kept[p];
-                var before = list.Count;
                 item.Renderer!.Draw(new WorldDrawContext(list, item.World * view, screen, camera));
-                var added = list.Count - before;
-                if (added <= 1 && item.Renderer.KeepsDrawing)
-                {
-                    var picture = item.Renderer.KeptPicture;
-                    entry = new Kept(keptGeneration, added == 1, ++keptWrites, picture, picture?.Version ?? 0);
-                    if (added == 1)
-                    {
-                        keptCommands[p] = list.Commands[before];
-                    }
-                }
-            }
-
-            if (run > 0)
-            {
-                list.AddKept(keptCommands.AsSpan(order.Length - run, run), keptCommands, order.Length - run, runWritten);
             }
         }
 
@@ -255,6 +211,114 @@ public sealed class SceneRenderer : IFrameRenderer
         {
             walker.Draw(item.Canvas, list, ParentWorld(item.Canvas) * flip, screen);
         }
+    }
+
+    // Through the one camera: the kept quads between the places that want drawing are copied in runs,
+    // found in the bits of those places, so a frame touches only what moved and never the rest. A run
+    // holds the same quads as last frame's run of the same place and length: a quad is written anew
+    // only at a place drawn afresh, which ends the runs of its frame.
+    private void DrawKeeping(DrawList list, ReadOnlySpan<SortKey> order, Camera camera, in Matrix3x2 view, Rect screen)
+    {
+        var changes = ImageData.Changes;
+        if (changes != keptPictureChanges)
+        {
+            keptPictureChanges = changes;
+            PicturesRepainted(order.Length);
+        }
+
+        var items = CollectionsMarshal.AsSpan(world);
+        var p = 0;
+        while (p < order.Length)
+        {
+            var next = NextWanting(p, order.Length);
+            if (next > p)
+            {
+                list.AddKept(keptCommands.AsSpan(p, next - p), keptCommands, p, keptGeneration);
+            }
+
+            if (next >= order.Length)
+            {
+                break;
+            }
+
+            p = next + 1;
+            ref var entry = ref kept[next];
+            if (entry.Stamp == keptGeneration)
+            {
+                continue; // kept, and it draws nothing
+            }
+
+            ref readonly var item = ref items[order[next].Index];
+            if (item.Canvas is { } worldCanvas)
+            {
+                if (worldCanvas.EffectiveCamera == camera)
+                {
+                    walker.Draw(worldCanvas, list, item.World * view, screen);
+                }
+
+                continue;
+            }
+
+            var before = list.Count;
+            item.Renderer!.Draw(new WorldDrawContext(list, item.World * view, screen, camera));
+            var added = list.Count - before;
+            if (added <= 1 && item.Renderer.KeepsDrawing)
+            {
+                var picture = item.Renderer.KeptPicture;
+                entry = new Kept(keptGeneration, picture, picture?.Version ?? 0);
+                if (added == 1)
+                {
+                    keptCommands[next] = list.Commands[before];
+                    wanting[next >> 6] &= ~(1UL << next);
+                }
+            }
+        }
+    }
+
+    // Some picture was repainted somewhere: a kept drawing that follows a repainted one draws again.
+    private void PicturesRepainted(int count)
+    {
+        for (var p = 0; p < count; p++)
+        {
+            ref var held = ref kept[p];
+            if (held.Stamp == keptGeneration && held.Picture is { } picture && picture.Version != held.PictureVersion)
+            {
+                held.Stamp = 0;
+                wanting[p >> 6] |= 1UL << p;
+            }
+        }
+    }
+
+    // The first place from `from` on that wants looking at (not a kept quad), or `end`.
+    private int NextWanting(int from, int end)
+    {
+        var word = from >> 6;
+        var bits = wanting[word] & (ulong.MaxValue << from);
+        while (true)
+        {
+            if (bits != 0)
+            {
+                return Math.Min(end, (word << 6) + BitOperations.TrailingZeroCount(bits));
+            }
+
+            if (++word >= wanting.Length || word << 6 >= end)
+            {
+                return end;
+            }
+
+            bits = wanting[word];
+        }
+    }
+
+    // Every place wants looking at: nothing kept holds any more.
+    private void WantAll()
+    {
+        if (wanting.Length * 64 < kept.Length)
+        {
+            wanting = new ulong[(kept.Length + 63) / 64];
+        }
+
+        Array.Fill(wanting, ulong.MaxValue);
     }
 
     /// <summary>Canvas space (pixels, y up) to screen pixels (y down).</summary>
@@ -358,6 +422,8 @@ public sealed class SceneRenderer : IFrameRenderer
                 kept = new Kept[Math.Max(world.Count, kept.Length * 2)];
                 keptCommands = new DrawCommand[kept.Length];
             }
+
+            WantAll();
         }
 
         return true;
@@ -368,7 +434,9 @@ public sealed class SceneRenderer : IFrameRenderer
     {
         if ((uint)slot < (uint)world.Count && slot < positionOf.Length && positionOf[slot] < kept.Length)
         {
-            kept[positionOf[slot]].Stamp = 0;
+            var p = positionOf[slot];
+            kept[p].Stamp = 0;
+            wanting[p >> 6] |= 1UL << p;
         }
     }
 
@@ -701,6 +769,7 @@ public sealed class SceneRenderer : IFrameRenderer
         // Kept quads would hold on to the pictures and renderers of what left the world.
         Array.Clear(keptCommands, 0, Math.Min(world.Count, keptCommands.Length));
         Array.Clear(kept, 0, Math.Min(world.Count, kept.Length));
+        WantAll();
         world.Clear();
         worldCanvases.Clear();
         overlays.Clear();
@@ -826,13 +895,10 @@ public sealed class SceneRenderer : IFrameRenderer
         public int NextOfTransform;
     }
 
-    private struct Kept(int stamp, bool drew, long written, ImageData? picture, int pictureVersion)
+    // Whether it drew a quad is in the bits of the places that want looking at.
+    private struct Kept(int stamp, ImageData? picture, int pictureVersion)
     {
         public int Stamp = stamp;
-        public readonly bool Drew = drew;
-
-        // When its quad was written: later than any quad written before it.
-        public readonly long Written = written;
 
         // The picture the drawing follows, and its version then: checked here, without asking the renderer.
         public readonly ImageData? Picture = picture;

@@ -233,6 +233,43 @@ public sealed class SceneRendererCacheTests
         Assert.True(fresh.Commands().SequenceEqual(kept.Commands()), string.Join("; ", kept.Commands()));
     }
 
+    // The places that want drawing again are found 64 to a word: changes on either side of a word's
+    // edges and at both ends of the order, a sprite that stops drawing and draws again, and the still
+    // frame after them all draw what a fresh scene in the same state draws.
+    [Fact]
+    public void Among_many_still_sprites_the_few_that_change_draw_as_a_fresh_scene_does()
+    {
+        // A, B, C and D take the first four places, the many the rest: the many's 59th stands at place 63.
+        Action<Scenery>[] changes =
+        [
+            s => s.Many[59].FlipX = true,
+            s => s.Many[60].Transform.LocalPosition = new Vector3(1f, 1f, 0f),
+            s => s.Many[123].Alpha = 0f,
+            s => s.Many[124].Color = new Engine.Mathx.Color(1f, 0.5f, 0.5f),
+            s => s.Many[123].Alpha = 1f,
+            s => s.Many[149].Transform.LocalPosition = new Vector3(-1f, -1f, 0f),
+            s => s.A.FlipX = true,
+            _ => { },
+        ];
+
+        var kept = new Scenery(many: 150);
+        kept.Host.StepFrames(3);
+        for (var k = 0; k < changes.Length; k++)
+        {
+            changes[k](kept);
+            kept.Host.Step(1f / 60f);
+
+            var fresh = new Scenery(many: 150);
+            foreach (var change in changes[..(k + 1)])
+            {
+                change(fresh);
+            }
+
+            fresh.Host.Step(1f / 60f);
+            Assert.True(fresh.Commands().SequenceEqual(kept.Commands()), $"after change {k}: {string.Join("; ", kept.Commands())}");
+        }
+    }
+
     [Theory]
     [MemberData(nameof(SpriteChanges))]
     public void A_sprite_draws_after_a_change_as_if_it_had_always_been_so(string what, Action<Scenery> change)
@@ -251,7 +288,8 @@ public sealed class SceneRendererCacheTests
 
     public sealed class Scenery
     {
-        public Scenery()
+        /// <param name="many">Sprites added after the rest, in a row across the view, each its own root.</param>
+        public Scenery(int many = 0)
         {
             world = new WorldFixture(f =>
             {
@@ -262,8 +300,14 @@ public sealed class SceneRendererCacheTests
                 D = AddSprite("D", 4f, null, f.Scene);
                 (BackCanvas, Back) = AddCanvas(f.Scene, "Back", 0, 75f);
                 (FrontCanvas, Front) = AddCanvas(f.Scene, "Front", 1, 275f);
+                for (var i = 0; i < many; i++)
+                {
+                    Many.Add(AddSprite("M" + i, -4f + (i * 0.05f), null, f.Scene));
+                }
             });
         }
+
+        public List<SpriteRenderer> Many { get; } = [];
 
         private readonly WorldFixture world;
 

@@ -34,7 +34,7 @@ public sealed class ItemModelTests : IDisposable
                 new ModuleDatas.Bubble { openPrice = 4, inBubble = new GIData(new GIKey(2, "Coin")) },
             },
         };
-        data.GetModule<ModuleDatas.ClickSpawn>()!.speedupData.sources["Tesla"] = [new SpeedUpSourceInfo("Tesla", 2f, RefDateTime.Now)];
+        data.GetModule<ModuleDatas.ClickSpawn>()!.speedupData.Sources["Tesla"] = [new SpeedUpSourceInfo("Tesla", 2f, RefDateTime.Now)];
 
         var copy = data.Copy();
         copy.SetCoordinates(new Point(5, 5)).GetModule<ModuleDatas.ClickSpawn>()!.contains = 0;
@@ -50,7 +50,7 @@ public sealed class ItemModelTests : IDisposable
         Assert.Equal((2, true, 9, 0), (locked.strength, locked.blocksWisible, locked.unlockPrice, locked.randomSkin));
         var spawn = copy.GetModule<ModuleDatas.ClickSpawn>()!;
         Assert.True(spawn.timerActive);
-        Assert.Empty(spawn.speedupData.sources);
+        Assert.Empty(spawn.speedupData.Sources);
     }
 
     [Fact]

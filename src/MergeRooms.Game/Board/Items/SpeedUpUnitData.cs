@@ -9,8 +9,17 @@ namespace MergeRooms.Game.Board.Items;
 /// </summary>
 public sealed class SpeedUpUnitData
 {
+    // Made at first use: every timed module datum the sheets make carries one of these, and the table's
+    // types would be a dozen more for a fresh process to load before the first board is read.
+    private Dictionary<string, List<SpeedUpSourceInfo>>? sources;
+
     [JsonInclude]
-    public Dictionary<string, List<SpeedUpSourceInfo>> sources = [];
+    [JsonPropertyName("sources")]
+    public Dictionary<string, List<SpeedUpSourceInfo>> Sources
+    {
+        get => sources ??= [];
+        set => sources = value;
+    }
 
     [JsonInclude]
     public RefDateTime? becomesOffline;

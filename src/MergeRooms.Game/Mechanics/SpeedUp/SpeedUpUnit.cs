@@ -99,7 +99,7 @@ public sealed class SpeedUpUnit
                 infos.Add(source.SpeedUpInfo);
             }
 
-            save.sources[pair.Key] = infos;
+            save.Sources[pair.Key] = infos;
         }
 
         return save;
@@ -109,7 +109,7 @@ public sealed class SpeedUpUnit
     public float GetOfflineTimeSkipped(SpeedUpUnitData save)
     {
         ArgumentNullException.ThrowIfNull(save);
-        if (save.becomesOffline is null || !save.sources.TryGetValue(TESLA_KEY, out var list) || list.Count == 0)
+        if (save.becomesOffline is null || !save.Sources.TryGetValue(TESLA_KEY, out var list) || list.Count == 0)
         {
             return 0f;
         }

@@ -173,7 +173,7 @@ public sealed class InventoryTests : IDisposable
 
         DragOnto(new Point(3, 3), Button);
         var node = Assert.Single(Inventory.Data.StoredItems);
-        Assert.Empty(node.Item.GetModule<ModuleDatas.ClickSpawn>()!.speedupData.sources);
+        Assert.Empty(node.Item.GetModule<ModuleDatas.ClickSpawn>()!.speedupData.Sources);
         var left = node.Item.GetModule<ModuleDatas.ClickSpawn>()!.spawnTimer.TimeLeft;
         Assert.InRange(left, 590f, 601f);
 

@@ -55,7 +55,7 @@ public sealed class InventoryTimersTests
     {
         var speedup = new SpeedUpUnitData
         {
-            sources = { ["tesla"] = [new SpeedUpSourceInfo()] },
+            Sources = { ["tesla"] = [new SpeedUpSourceInfo()] },
             becomesOffline = new RefDateTime(Start),
         };
         var record = new GIData(new GIKey(3, "ToolBox"));
@@ -75,7 +75,7 @@ public sealed class InventoryTimersTests
                 _ => null,
             };
             Assert.NotNull(data);
-            Assert.Empty(data.sources);
+            Assert.Empty(data.Sources);
             Assert.Null(data.becomesOffline);
         });
     }

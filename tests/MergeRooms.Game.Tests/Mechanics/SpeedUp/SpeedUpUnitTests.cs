@@ -1,5 +1,6 @@
 using MergeRooms.Game.Board.Items;
 using MergeRooms.Game.Board.View;
+using MergeRooms.Game.Framework.Saves;
 using MergeRooms.Game.Framework.Time;
 using MergeRooms.Game.Mechanics.SpeedUp;
 using MergeRooms.Game.Tests.Support;
@@ -102,7 +103,7 @@ public sealed class SpeedUpUnitTests : IDisposable
         var saved = TimeMaster.Now;
         var end = endAfter is null ? RefDateTime.Default : new RefDateTime(TimeMaster.AddSeconds(saved, float.Parse(endAfter, System.Globalization.CultureInfo.InvariantCulture)));
         var save = new SpeedUpUnitData { becomesOffline = new RefDateTime(saved) };
-        save.sources[key] = [new SpeedUpSourceInfo(key, 1.5f, RefDateTime.Default), new SpeedUpSourceInfo(key, multiplier, end)];
+        save.Sources[key] = [new SpeedUpSourceInfo(key, 1.5f, RefDateTime.Default), new SpeedUpSourceInfo(key, multiplier, end)];
         game.Clock.AdvanceSeconds(away);
 
         var unit = new SpeedUpUnit(new RefSkipableTimer(100f), null, []);
@@ -115,5 +116,33 @@ public sealed class SpeedUpUnitTests : IDisposable
         var unit = new SpeedUpUnit(new RefSkipableTimer(100f), null, []);
         game.Clock.AdvanceSeconds(500f);
         Assert.Equal(0f, unit.GetOfflineTimeSkipped(new SpeedUpUnitData()));
+    }
+
+    // Stored boards hold these records: each keeps its own table, written before the date, whether it
+    // was ever touched or not, and a table stored as null or left out reads as an empty one.
+    [Theory]
+    [InlineData(@"{""$id"":""1"",""$values"":[{""$id"":""2"",""sources"":{""$id"":""3""},""becomesOffline"":null},{""$id"":""4"",""sources"":{""$id"":""5""},""becomesOffline"":null}]}")]
+    [InlineData(@"{""$id"":""1"",""$values"":[{""$id"":""2"",""sources"":null,""becomesOffline"":null},{""$id"":""4"",""becomesOffline"":null}]}")]
+    public void Speed_up_records_are_written_each_with_a_table_of_its_own(string stored)
+    {
+        const string Written = @"{""$id"":""1"",""$values"":[{""$id"":""2"",""sources"":{""$id"":""3""},""becomesOffline"":null},{""$id"":""4"",""sources"":{""$id"":""5""},""becomesOffline"":null}]}";
+        Assert.Equal(Written, System.Text.Encoding.UTF8.GetString(RecordJson.Serialize(new List<SpeedUpUnitData> { new(), new() })));
+
+        var read = RecordJson.Deserialize<List<SpeedUpUnitData>>(System.Text.Encoding.UTF8.GetBytes(stored))!;
+        Assert.Equal(Written, System.Text.Encoding.UTF8.GetString(RecordJson.Serialize(read)));
+        read[0].Sources["Tesla"] = [new SpeedUpSourceInfo("Tesla", 2f, RefDateTime.Default)];
+        Assert.Empty(read[1].Sources);
+    }
+
+    [Fact]
+    public void A_saved_table_reads_back_as_it_was_written()
+    {
+        var save = new SpeedUpUnitData { becomesOffline = new RefDateTime(TimeMaster.Now) };
+        save.Sources["Tesla"] = [new SpeedUpSourceInfo("Tesla", 2.5f, RefDateTime.Default)];
+        var bytes = RecordJson.Serialize(save);
+
+        var read = RecordJson.Deserialize<SpeedUpUnitData>(bytes)!;
+        Assert.Equal(2.5f, Assert.Single(read.Sources["Tesla"]).multiplier);
+        Assert.Equal(bytes, RecordJson.Serialize(read));
     }
 }

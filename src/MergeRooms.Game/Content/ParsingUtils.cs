@@ -450,14 +450,15 @@ public static class ParsingUtils
     }
 
     /// <summary>A weighted list cell, [A:2,B:0.5,C] or a single node; a node without a weight weighs 1.</summary>
-    public static List<WeightNode<GIData>> ParseGIDataWeightList(string? cell) => ParseGIDataWeightList(cell.AsSpan());
+    public static WeightNode<GIData>[] ParseGIDataWeightList(string? cell) => ParseGIDataWeightList(cell.AsSpan());
 
-    public static List<WeightNode<GIData>> ParseGIDataWeightList(ReadOnlySpan<char> cell)
+    // An empty pool is a new array, not the shared empty one, whose generic holder would be one more
+    // type for a fresh process to load.
+    public static WeightNode<GIData>[] ParseGIDataWeightList(ReadOnlySpan<char> cell)
     {
-        var list = new List<WeightNode<GIData>>();
         if (IsEmpty(cell))
         {
-            return list;
+            return new WeightNode<GIData>[0];
         }
 
         if (cell.IndexOf('"') >= 0)
@@ -465,7 +466,7 @@ public static class ParsingUtils
             var text = Without(cell, '"', '"');
             if (IsEmpty(text))
             {
-                return list;
+                return new WeightNode<GIData>[0];
             }
 
             cell = text;
@@ -473,19 +474,26 @@ public static class ParsingUtils
 
         if (cell[0] != '[')
         {
-            list.Add(ParseWeightNode(cell.Trim()));
-            return list;
+            return [ParseWeightNode(cell.Trim())];
         }
 
+        // The nodes are counted first, so that the pool is made at its size.
         var rest = ListBody(cell);
-        for (var position = 0; position < rest.Length;)
+        var count = 0;
+        for (var position = 0; position < rest.Length; count++)
+        {
+            position = SheetReader.CellEnd(rest, position) + 1;
+        }
+
+        var nodes = new WeightNode<GIData>[count];
+        for (int position = 0, i = 0; position < rest.Length; i++)
         {
             var end = SheetReader.CellEnd(rest, position);
-            list.Add(ParseWeightNode(rest[position..end].Trim()));
+            nodes[i] = ParseWeightNode(rest[position..end].Trim());
             position = end + 1;
         }
 
-        return list;
+        return nodes;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

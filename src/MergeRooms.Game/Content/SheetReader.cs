@@ -36,9 +36,10 @@ public sealed class SheetReader
         this.lenient = lenient;
 
         // Sized for the usual sheet, a line of some dozens of cells in some hundred characters, so
-        // that they seldom grow; one line alone gets room for a few cells.
+        // that they seldom grow (the items sheet's rows of 42 cells among them); one line alone gets
+        // room for a few cells.
         lines = new int[wholeTextIsOneLine ? 3 : 3 * (16 + (text.Length / 64))];
-        cells = new int[wholeTextIsOneLine ? 2 * 8 : 2 * 48];
+        cells = new int[wholeTextIsOneLine ? 2 * 8 : 2 * 64];
         // A strict sheet's empty one is its own, not the shared empty array, whose generic code would be
         // one more lookup for a fresh process.
         quoted = new bool[lenient ? cells.Length / 2 : 0];
@@ -319,6 +320,7 @@ public sealed class SheetReader
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool IsMark(char c) => c == ',' || (c | 0x20) is '{' or '}';
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Closed(int depth, char c, int position)
     {
         if (depth > 0)
@@ -411,6 +413,7 @@ public sealed class SheetReader
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void AddCell(int start, int end, bool hasQuote)
     {
         if (2 * (Count + 1) > cells.Length)

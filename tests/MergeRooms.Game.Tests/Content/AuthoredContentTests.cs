@@ -68,7 +68,7 @@ public sealed class AuthoredContentTests : IDisposable
                 {
                     Assert.False(merge.mergeResult.Empty, $"{config} merges into nothing");
                     Assert.InRange(merge.bonusChance, 0f, 1f);
-                    Assert.Equal(merge.bonusChance > 0, merge.bonusMergeResult.Count > 0);
+                    Assert.Equal(merge.bonusChance > 0, merge.bonusMergeResult.Length > 0);
                 }
             }
 
@@ -235,9 +235,9 @@ public sealed class AuthoredContentTests : IDisposable
     {
         var levels = BalanceMaster.GetLevelsConfig()!.LevelConfigs;
 
-        Assert.True(levels.Count >= 30);
-        Assert.Equal(Enumerable.Range(1, levels.Count), levels.Select(l => l.Level));
-        for (var i = 1; i < levels.Count; i++)
+        Assert.True(levels.Length >= 30);
+        Assert.Equal(Enumerable.Range(1, levels.Length), levels.Select(l => l.Level));
+        for (var i = 1; i < levels.Length; i++)
         {
             Assert.True(levels[i].Xp > levels[i - 1].Xp, $"level {i + 1}");
             Assert.Equal(levels[i - 1].AbsoluteXP + levels[i - 1].Xp, levels[i].AbsoluteXP);
@@ -285,7 +285,7 @@ public sealed class AuthoredContentTests : IDisposable
         }
     }
 
-    private static void AssertPool(string where, List<WeightNode<GIData>> pool)
+    private static void AssertPool(string where, WeightNode<GIData>[] pool)
     {
         Assert.NotEmpty(pool);
         Assert.All(pool, n => Assert.True(n.weight > 0, where));

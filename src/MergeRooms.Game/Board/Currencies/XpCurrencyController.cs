@@ -85,7 +85,7 @@ public sealed class XpCurrencyController : CurrencyController<XpCurrencyControll
         record = baseData as XpData ?? new XpData();
 
         // A damaged record must not leave a level below the first, past the one after the sheet's last, or a debt of experience.
-        var top = config is { LevelConfigs.Count: > 0 } c ? c.LevelConfigs.Count + 1 : int.MaxValue;
+        var top = config is { LevelConfigs.Length: > 0 } c ? c.LevelConfigs.Length + 1 : int.MaxValue;
         if (record.Level < 1 || record.Level > top || record.value < 0)
         {
             RecordRepairs.Report("XpCurrencyController", $"the level {record.Level} with {record.value} experience is out of range");
@@ -139,7 +139,7 @@ public sealed class XpCurrencyController : CurrencyController<XpCurrencyControll
         GameRuntime.Log.Log(LogLevel.Info, "lvl_up lvl_now=" + Level.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    public bool HasLevelRow(int level) => config is not null && level >= 1 && level <= config.LevelConfigs.Count;
+    public bool HasLevelRow(int level) => config is not null && level >= 1 && level <= config.LevelConfigs.Length;
 
     /// <summary>The row's threshold; past the last row the last threshold stands, and no level-up is offered.</summary>
     public int GetLevelXp(int level)
@@ -149,7 +149,7 @@ public sealed class XpCurrencyController : CurrencyController<XpCurrencyControll
             return config!.GetLevelXp(level);
         }
 
-        return config is { LevelConfigs.Count: > 0 } c ? c.LevelConfigs[^1].Xp : 0;
+        return config is { LevelConfigs.Length: > 0 } c ? c.LevelConfigs[^1].Xp : 0;
     }
 
     public IReadOnlyList<GIData> GetLevelRewards(int level) => HasLevelRow(level) ? config!.GetLevelRewards(level) : NoRewards;

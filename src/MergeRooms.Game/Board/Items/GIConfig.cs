@@ -20,15 +20,16 @@ public sealed class GIConfig
     [JsonPropertyName("gameItemDescription")]
     private string gameItemDescription = string.Empty;
 
-    [JsonInclude]
-    [JsonPropertyName("modules")]
-    private List<ModuleConfigs.Base> modules = [];
+    // A plain array, never changed after reading: a list type over the modules would be several more
+    // types for a fresh process to load before its first sheet.
+    [JsonIgnore]
+    private ModuleConfigs.Base[] modules = new ModuleConfigs.Base[0];
 
     public GIConfig()
     {
     }
 
-    public GIConfig(GIKey key, string name, string description, List<ModuleConfigs.Base> modules)
+    public GIConfig(GIKey key, string name, string description, ModuleConfigs.Base[] modules)
     {
         this.key = key;
         gameItemName = name;
@@ -64,7 +65,18 @@ public sealed class GIConfig
     public GIKey Key => key;
 
     [JsonIgnore]
-    public List<ModuleConfigs.Base> Modules => modules;
+    public ModuleConfigs.Base[] Modules => modules;
+
+    // Stored copies hold the modules as a list, as they always have (an array cannot carry the saves'
+    // reference ids), after the other fields as always.
+    [JsonInclude]
+    [JsonPropertyName(nameof(modules))]
+    [JsonPropertyOrder(1)]
+    private List<ModuleConfigs.Base> StoredModules
+    {
+        get => [.. modules];
+        set => modules = [.. value];
+    }
 
     /// <summary>The description cell of the items sheet, shown as it stands.</summary>
     [JsonIgnore]

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json.Serialization;
 using MergeRooms.Game.Framework.Utils;
 
@@ -36,7 +37,11 @@ public sealed class GIData : IHasCoordinates
 
     /// <summary>Stands for no item in sheet cells and rewards.</summary>
     [JsonIgnore]
-    public bool Empty => string.IsNullOrEmpty(Key.Collection) || Key.ID == 0;
+    public bool Empty
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => string.IsNullOrEmpty(Key.Collection) || Key.ID == 0;
+    }
 
     public static GIData GetEmpty() => new();
 

@@ -8,6 +8,10 @@ namespace MergeRooms.Game.Board.Items;
 /// <summary>
 /// The static parameters of an item kind's modules, read from the items sheet and shared by every
 /// item of that kind. The built defaults are those of a config made in code; the sheet has its own.
+/// Weighted pools are plain arrays, never changed after reading: a list type over the nodes would be
+/// several more types for a fresh process to load before its first sheet. Stored copies hold them as
+/// lists, as they always have (an array cannot carry the saves' reference ids), in the same place.
+/// An empty pool is a new array, not the shared empty one, whose generic holder would be one more type to load.
 /// </summary>
 public static class ModuleConfigs
 {
@@ -42,8 +46,8 @@ public static class ModuleConfigs
         [JsonInclude]
         public float bonusChance;
 
-        [JsonInclude]
-        public List<WeightNode<GIData>> bonusMergeResult = [];
+        [JsonIgnore]
+        public WeightNode<GIData>[] bonusMergeResult = new WeightNode<GIData>[0];
 
         [JsonIgnore]
         public override GIModuleType ModuleType => GIModuleType.Merge;
@@ -58,7 +62,17 @@ public static class ModuleConfigs
         public float BonusChance => bonusChance;
 
         [JsonIgnore]
-        public List<WeightNode<GIData>> BubbleMergeList => bonusMergeResult;
+        public WeightNode<GIData>[] BubbleMergeList => bonusMergeResult;
+
+        // Written after the fields, where the pool always stood.
+        [JsonInclude]
+        [JsonPropertyName(nameof(bonusMergeResult))]
+        [JsonPropertyOrder(1)]
+        private List<WeightNode<GIData>> StoredBonusMergeResult
+        {
+            get => [.. bonusMergeResult];
+            set => bonusMergeResult = [.. value];
+        }
     }
 
     public sealed class AutoSpawn : Base
@@ -76,13 +90,15 @@ public static class ModuleConfigs
         [JsonInclude]
         public float secPrice;
 
-        [JsonInclude]
-        public List<WeightNode<GIData>> spawnPool = [];
+        [JsonIgnore]
+        public WeightNode<GIData>[] spawnPool = new WeightNode<GIData>[0];
 
         [JsonInclude]
+        [JsonPropertyOrder(2)]
         public GIDestroyType destroyType;
 
         [JsonInclude]
+        [JsonPropertyOrder(2)]
         public GIData destroyResult = new();
 
         [JsonIgnore]
@@ -101,7 +117,7 @@ public static class ModuleConfigs
         public float SecPrice => secPrice;
 
         [JsonIgnore]
-        public List<WeightNode<GIData>> SpawnPool => spawnPool;
+        public WeightNode<GIData>[] SpawnPool => spawnPool;
 
         [JsonIgnore]
         public GIDestroyType DestroyType => destroyType;
@@ -111,6 +127,16 @@ public static class ModuleConfigs
 
         [JsonIgnore]
         public bool CanRestore => restoreAmount != 0 && restoreTime != 0;
+
+        // Written between the price and the destroy type, where the pool always stood.
+        [JsonInclude]
+        [JsonPropertyName(nameof(spawnPool))]
+        [JsonPropertyOrder(1)]
+        private List<WeightNode<GIData>> StoredSpawnPool
+        {
+            get => [.. spawnPool];
+            set => spawnPool = [.. value];
+        }
     }
 
     public sealed class ClickSpawn : Base
@@ -138,8 +164,8 @@ public static class ModuleConfigs
         [JsonInclude]
         public GIData destroyResult = new();
 
-        [JsonInclude]
-        public List<WeightNode<GIData>> spawnPool = [];
+        [JsonIgnore]
+        public WeightNode<GIData>[] spawnPool = new WeightNode<GIData>[0];
 
         [JsonIgnore]
         public override GIModuleType ModuleType => GIModuleType.ClickSpawn;
@@ -166,10 +192,20 @@ public static class ModuleConfigs
         public GIData DestroyResult => destroyResult;
 
         [JsonIgnore]
-        public List<WeightNode<GIData>> SpawnPool => spawnPool;
+        public WeightNode<GIData>[] SpawnPool => spawnPool;
 
         [JsonIgnore]
         public bool CanRestore => restoreAmount != 0 && restoreTime != 0;
+
+        // Written after the fields, where the pool always stood.
+        [JsonInclude]
+        [JsonPropertyName(nameof(spawnPool))]
+        [JsonPropertyOrder(1)]
+        private List<WeightNode<GIData>> StoredSpawnPool
+        {
+            get => [.. spawnPool];
+            set => spawnPool = [.. value];
+        }
     }
 
     public sealed class Sell : Base

@@ -143,7 +143,7 @@ public sealed partial class MergeController : Controller<MergeController>
             field.CreateItem(bonus.Copy().SetCoordinates(point))?.DoCreateFrom(targetPosition);
         }
 
-        if (module.BonusChance > BubbleChanceTh && !field.IsFull && module.BubbleMergeList.Count > 0)
+        if (module.BonusChance > BubbleChanceTh && !field.IsFull && module.BubbleMergeList.Length > 0)
         {
             var drop = Weights.GetWeightObject(module.BubbleMergeList);
             var point = field.GetNearEmptyPoint(target);

@@ -42,6 +42,9 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
         public const int POS_CHEST = POS_CLICKSPAWN + SIZE_CLICKSPAWN;
         public const int POS_TESLA = POS_CHEST + SIZE_CHEST;
 
+        /// <summary>The modules a row can give its item kind.</summary>
+        private const int MODULE_KINDS = 7;
+
         /// <summary>Columns of a full row.</summary>
         public const int COLUMNS = POS_TESLA + SIZE_TESLA;
 
@@ -84,9 +87,10 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
             var collections = new List<string>();
             // The line of each config, for an error found after sorting. A list and an array side by
             // side, not a table keyed by config: the default comparer of a new key type is made by
-            // reflection, a millisecond and more; the array needs none of the list's code looked up.
+            // reflection, a millisecond and more; the array (a place per line) needs none of the
+            // list's code looked up.
             var parsed = new List<GIConfig>();
-            var parsedLines = new int[64];
+            var parsedLines = new int[sheet.LineCount];
             var blank = 0;
             for (var i = 2; i < sheet.LineCount; i++)
             {
@@ -121,21 +125,18 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
                 }
 
                 list.Add(config);
-                if (parsed.Count == parsedLines.Length)
-                {
-                    parsedLines = SheetReader.Grown(parsedLines);
-                }
-
                 parsedLines[parsed.Count] = number;
                 parsed.Add(config);
             }
 
             for (var i = 0; i < collections.Count; i++)
             {
+                // Every name listed has its list. TryGetValue, not the indexer: the runtime has looked
+                // up the first already, and the indexer would be one more method to look up.
                 var collection = collections[i];
-                var list = groups[collection];
-                SheetReading.SortById(list);
-                CheckDense(collection, list, parsed, parsedLines, sheetName);
+                _ = groups.TryGetValue(collection, out var list);
+                SheetReading.SortById(list!);
+                CheckDense(collection, list!, parsed, parsedLines, sheetName);
             }
 
             return new GIBigConfig(version, groups);
@@ -158,6 +159,9 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
             }
         }
 
+        // Each module is read by a helper of its own: in one method the compiler stops inlining the
+        // cell readers part way through the row, and each left as a call is one more method for a
+        // fresh process to look up.
         private static GIConfig ParseRow(SheetRow row)
         {
             var collection = row[0];
@@ -167,85 +171,106 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
             }
 
             var key = new GIKey(ParsingUtils.ParseInt(row.Span(1), 0), collection);
-            var modules = new List<ModuleConfigs.Base>();
+            var modules = new ModuleConfigs.Base[MODULE_KINDS];
+            var count = 0;
 
             if (ParsingUtils.ParseBool(row.Span(POS_MERGE)))
             {
-                modules.Add(new ModuleConfigs.Merge
-                {
-                    mergeResult = ParsingUtils.ParseGIData(row.Span(POS_MERGE + 1)),
-                    bonus = ParsingUtils.ParseGIDataList(row.Span(POS_MERGE + 2)),
-                    bonusChance = ParsingUtils.ParseFloat(row.Span(POS_MERGE + 3), 0f) / 100f,
-                    bonusMergeResult = ParsingUtils.ParseGIDataWeightList(row.Span(POS_MERGE + 4)),
-                });
+                modules[count++] = ParseMerge(row);
             }
 
             if (ParsingUtils.ParseBool(row.Span(POS_COLLECT)))
             {
-                modules.Add(ParseCollect(row[POS_COLLECT + 1], row[POS_COLLECT + 2]));
+                modules[count++] = ParseCollect(row[POS_COLLECT + 1], row[POS_COLLECT + 2]);
             }
 
             if (ParsingUtils.ParseBool(row.Span(POS_SELL)))
             {
-                modules.Add(new ModuleConfigs.Sell { price = RequiredInt(row.Span(POS_SELL + 1), "sell price") });
+                modules[count++] = new ModuleConfigs.Sell { price = RequiredInt(row.Span(POS_SELL + 1), "sell price") };
             }
 
             if (ParsingUtils.ParseBool(row.Span(POS_CLICKSPAWN)))
             {
-                var p = POS_CLICKSPAWN;
-                modules.Add(new ModuleConfigs.ClickSpawn
-                {
-                    maxAmount = RequiredInt(row.Span(p + 1), "click spawner amount"),
-                    energyPrice = ParsingUtils.ParseInt(row.Span(p + 2), 1),
-                    spawnPool = ParsingUtils.ParseGIDataWeightList(row.Span(p + 3)),
-                    restoreAmount = ParsingUtils.ParseInt(row.Span(p + 5), 0),
-                    restoreTime = ParsingUtils.ParseFloat(row.Span(p + 6), 0f),
-                    speedUpMul = ParsingUtils.ParseFloat(row.Span(p + 7), DEFAULT_CLICK_SPEED_UP_MUL),
-                    destroyType = ParsingUtils.ParseDestroyType(row.Span(p + 8), GIDestroyType.None),
-                    destroyResult = ParsingUtils.ParseGIData(row.Span(p + 9)),
-                });
-                _ = ParsingUtils.ParseBool(row.Span(p + 4));
+                modules[count++] = ParseClickSpawn(row);
             }
 
             if (ParsingUtils.ParseBool(row.Span(POS_AUTOSPAWN)))
             {
-                var p = POS_AUTOSPAWN;
-                modules.Add(new ModuleConfigs.AutoSpawn
-                {
-                    maxAmount = RequiredInt(row.Span(p + 1), "auto spawner amount"),
-                    spawnPool = ParsingUtils.ParseGIDataWeightList(row.Span(p + 2)),
-                    restoreAmount = ParsingUtils.ParseInt(row.Span(p + 4), 0),
-                    restoreTime = ParsingUtils.ParseFloat(row.Span(p + 5), 0f),
-                    secPrice = ParsingUtils.ParseFloat(row.Span(p + 6), 0f),
-                    destroyType = ParsingUtils.ParseDestroyType(row.Span(p + 7), GIDestroyType.None),
-                    destroyResult = ParsingUtils.ParseGIData(row.Span(p + 8)),
-                });
-                _ = ParsingUtils.ParseBool(row.Span(p + 3));
+                modules[count++] = ParseAutoSpawn(row);
             }
 
             if (ParsingUtils.ParseBool(row.Span(POS_CHEST)))
             {
-                modules.Add(new ModuleConfigs.Chest
-                {
-                    openable = ParsingUtils.ParseBool(row.Span(POS_CHEST + 1)),
-                    timeToOpen = ParsingUtils.ParseFloat(row.Span(POS_CHEST + 2), 0f),
-                    priceMul = ParsingUtils.ParseFloat(row.Span(POS_CHEST + 3), 0f),
-                });
+                modules[count++] = ParseChest(row);
             }
 
             if (ParsingUtils.ParseBool(row.Span(POS_TESLA)))
             {
-                modules.Add(new ModuleConfigs.Tesla
-                {
-                    multiplier = ParsingUtils.ParseFloat(row.Span(POS_TESLA + 1), 1f),
-                    lifeTime = ParsingUtils.ParseFloat(row.Span(POS_TESLA + 2), 0f),
-                    destroyType = ParsingUtils.ParseDestroyType(row.Span(POS_TESLA + 3), GIDestroyType.None),
-                    destroyResult = ParsingUtils.ParseGIData(row.Span(POS_TESLA + 4)),
-                });
+                modules[count++] = ParseTesla(row);
             }
 
-            return new GIConfig(key, row[2], ParsingUtils.ClearString(row.Span(3)), modules);
+            var kept = new ModuleConfigs.Base[count];
+            Array.Copy(modules, kept, count);
+            return new GIConfig(key, row[2], ParsingUtils.ClearString(row.Span(3)), kept);
         }
+
+        private static ModuleConfigs.Merge ParseMerge(SheetRow row) => new()
+        {
+            mergeResult = ParsingUtils.ParseGIData(row.Span(POS_MERGE + 1)),
+            bonus = ParsingUtils.ParseGIDataList(row.Span(POS_MERGE + 2)),
+            bonusChance = ParsingUtils.ParseFloat(row.Span(POS_MERGE + 3), 0f) / 100f,
+            bonusMergeResult = ParsingUtils.ParseGIDataWeightList(row.Span(POS_MERGE + 4)),
+        };
+
+        private static ModuleConfigs.ClickSpawn ParseClickSpawn(SheetRow row)
+        {
+            const int p = POS_CLICKSPAWN;
+            var spawn = new ModuleConfigs.ClickSpawn
+            {
+                maxAmount = RequiredInt(row.Span(p + 1), "click spawner amount"),
+                energyPrice = ParsingUtils.ParseInt(row.Span(p + 2), 1),
+                spawnPool = ParsingUtils.ParseGIDataWeightList(row.Span(p + 3)),
+                restoreAmount = ParsingUtils.ParseInt(row.Span(p + 5), 0),
+                restoreTime = ParsingUtils.ParseFloat(row.Span(p + 6), 0f),
+                speedUpMul = ParsingUtils.ParseFloat(row.Span(p + 7), DEFAULT_CLICK_SPEED_UP_MUL),
+                destroyType = ParsingUtils.ParseDestroyType(row.Span(p + 8), GIDestroyType.None),
+                destroyResult = ParsingUtils.ParseGIData(row.Span(p + 9)),
+            };
+            _ = ParsingUtils.ParseBool(row.Span(p + 4));
+            return spawn;
+        }
+
+        private static ModuleConfigs.AutoSpawn ParseAutoSpawn(SheetRow row)
+        {
+            const int p = POS_AUTOSPAWN;
+            var spawn = new ModuleConfigs.AutoSpawn
+            {
+                maxAmount = RequiredInt(row.Span(p + 1), "auto spawner amount"),
+                spawnPool = ParsingUtils.ParseGIDataWeightList(row.Span(p + 2)),
+                restoreAmount = ParsingUtils.ParseInt(row.Span(p + 4), 0),
+                restoreTime = ParsingUtils.ParseFloat(row.Span(p + 5), 0f),
+                secPrice = ParsingUtils.ParseFloat(row.Span(p + 6), 0f),
+                destroyType = ParsingUtils.ParseDestroyType(row.Span(p + 7), GIDestroyType.None),
+                destroyResult = ParsingUtils.ParseGIData(row.Span(p + 8)),
+            };
+            _ = ParsingUtils.ParseBool(row.Span(p + 3));
+            return spawn;
+        }
+
+        private static ModuleConfigs.Chest ParseChest(SheetRow row) => new()
+        {
+            openable = ParsingUtils.ParseBool(row.Span(POS_CHEST + 1)),
+            timeToOpen = ParsingUtils.ParseFloat(row.Span(POS_CHEST + 2), 0f),
+            priceMul = ParsingUtils.ParseFloat(row.Span(POS_CHEST + 3), 0f),
+        };
+
+        private static ModuleConfigs.Tesla ParseTesla(SheetRow row) => new()
+        {
+            multiplier = ParsingUtils.ParseFloat(row.Span(POS_TESLA + 1), 1f),
+            lifeTime = ParsingUtils.ParseFloat(row.Span(POS_TESLA + 2), 0f),
+            destroyType = ParsingUtils.ParseDestroyType(row.Span(POS_TESLA + 3), GIDestroyType.None),
+            destroyResult = ParsingUtils.ParseGIData(row.Span(POS_TESLA + 4)),
+        };
 
         private static ModuleConfigs.Collect ParseCollect(string kind, string amount)
         {

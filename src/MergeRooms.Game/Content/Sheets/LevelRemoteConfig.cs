@@ -33,7 +33,9 @@ public sealed class LevelRemoteConfig : RemoteConfig<LevelsBigConfig>
         {
             var sheet = new SheetReader(csvText);
             var version = SheetReading.ReadVersion(sheet, sheetName);
-            var levels = new List<LevelConfig>();
+            // At most a row per line, cut to the rows read at the end.
+            var levels = new LevelConfig[sheet.LineCount];
+            var count = 0;
             var blank = 0;
             for (var i = 2; i < sheet.LineCount; i++)
             {
@@ -50,7 +52,7 @@ public sealed class LevelRemoteConfig : RemoteConfig<LevelsBigConfig>
 
                 try
                 {
-                    levels.Add(ParseRow(cells));
+                    levels[count++] = ParseRow(cells);
                 }
                 catch (Exception ex) when (SheetReading.Names(ex))
                 {
@@ -58,7 +60,9 @@ public sealed class LevelRemoteConfig : RemoteConfig<LevelsBigConfig>
                 }
             }
 
-            return new LevelsBigConfig(version, levels);
+            var read = new LevelConfig[count];
+            Array.Copy(levels, read, count);
+            return new LevelsBigConfig(version, read);
         }
 
         private static LevelConfig ParseRow(SheetRow row)

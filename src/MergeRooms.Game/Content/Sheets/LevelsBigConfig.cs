@@ -10,14 +10,28 @@ public sealed class LevelsBigConfig : IRemoteConfig
     {
     }
 
-    public LevelsBigConfig(RemoteVersion version, List<LevelConfig> levels)
+    public LevelsBigConfig(RemoteVersion version, LevelConfig[] levels)
     {
         ConfigVersion = version;
         LevelConfigs = levels;
     }
 
+    /// <summary>
+    /// The rows, a plain array: a list type over them would be several more types for a fresh process
+    /// to load before its first sheet.
+    /// </summary>
+    [JsonIgnore]
+    public LevelConfig[] LevelConfigs { get; private set; } = new LevelConfig[0];
+
+    // Stored copies hold the rows as a list, as they always have (an array cannot carry the saves'
+    // reference ids), first as always.
     [JsonInclude]
-    public List<LevelConfig> LevelConfigs { get; private set; } = [];
+    [JsonPropertyName(nameof(LevelConfigs))]
+    private List<LevelConfig> StoredLevelConfigs
+    {
+        get => [.. LevelConfigs];
+        set => LevelConfigs = [.. value];
+    }
 
     [JsonInclude]
     public RemoteVersion ConfigVersion { get; private set; } = RemoteVersion.Default;
@@ -30,7 +44,7 @@ public sealed class LevelsBigConfig : IRemoteConfig
     private LevelConfig Row(int level)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(level, 1);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(level, LevelConfigs.Count);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(level, LevelConfigs.Length);
         return LevelConfigs[level - 1];
     }
 }

@@ -75,9 +75,9 @@ internal static class SheetReading
     }
 
     /// <summary>The tasks sorted by id, equal ids keeping their order, as the configs are.</summary>
-    public static void SortById(List<TaskConfig> list)
+    public static void SortById(TaskConfig[] list)
     {
-        for (var i = 1; i < list.Count; i++)
+        for (var i = 1; i < list.Length; i++)
         {
             var task = list[i];
             var j = i - 1;

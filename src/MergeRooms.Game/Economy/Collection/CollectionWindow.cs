@@ -154,7 +154,7 @@ public sealed class CollectionWindow : PopupWindow
 
         var click = config.GetModule<ModuleConfigs.ClickSpawn>()?.SpawnPool ?? [];
         var auto = config.GetModule<ModuleConfigs.AutoSpawn>()?.SpawnPool ?? [];
-        grid?.SetSizeByItemsCount(click.Count + auto.Count);
+        grid?.SetSizeByItemsCount(click.Length + auto.Length);
         var next = 0;
         foreach (var node in click.OrderByDescending(n => n.weight))
         {

@@ -40,7 +40,7 @@ public sealed class ContainerWindow : PopupWindow
         }
 
         var pool = config.GetModule<ModuleConfigs.ClickSpawn>()?.SpawnPool ?? [];
-        grid?.SetSizeByItemsCount(pool.Count);
+        grid?.SetSizeByItemsCount(pool.Length);
         var index = 0;
         foreach (var node in pool.OrderByDescending(n => n.weight))
         {

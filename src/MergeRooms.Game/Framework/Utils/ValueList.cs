@@ -3,10 +3,11 @@ using System.Collections;
 namespace MergeRooms.Game.Framework.Utils;
 
 /// <summary>
-/// A growable list of the game's own value types (task keys, objectives) for the records the sheets
-/// fill. The framework's list over such a type has no precompiled code, so a fresh process compiles
-/// each of its methods at first use; this one is the game's, precompiled with it. The saved form is
-/// the framework list's, item for item, so stored records read either way.
+/// A growable list of the game's own value types (task keys, objectives) in the stored form of the
+/// records the sheets fill, which keep plain arrays. The framework's list over such a type has no
+/// precompiled code, so a fresh process compiles each of its methods at first use; this one is the
+/// game's, precompiled with it. The saved form is the framework list's, item for item, so stored
+/// records read either way.
 /// </summary>
 public sealed class ValueList<T> : ICollection<T>
 {
@@ -24,6 +25,24 @@ public sealed class ValueList<T> : ICollection<T>
     }
 
     public int Count => count;
+
+    /// <summary>A list holding the items of the array, in order.</summary>
+    public static ValueList<T> Of(T[] items)
+    {
+        ArgumentNullException.ThrowIfNull(items);
+        var list = new ValueList<T>(items.Length);
+        Array.Copy(items, list.items, items.Length);
+        list.count = items.Length;
+        return list;
+    }
+
+    /// <summary>The items in an array of their own.</summary>
+    public T[] ToArray()
+    {
+        var array = new T[count];
+        Array.Copy(items, array, count);
+        return array;
+    }
 
     bool ICollection<T>.IsReadOnly => false;
 

@@ -377,7 +377,7 @@ public sealed class AutoSpawnController : Controller<AutoSpawnController>,
         }
     }
 
-    private static bool HasPositiveWeight(List<WeightNode<GIData>> pool)
+    private static bool HasPositiveWeight(WeightNode<GIData>[] pool)
     {
         foreach (var node in pool)
         {

@@ -366,7 +366,7 @@ public sealed class ClickSpawnController : Controller<ClickSpawnController>,
         return HasPositiveWeight(config.SpawnPool) ? Weights.GetWeightObject(config.SpawnPool) : null;
     }
 
-    private static bool HasPositiveWeight(List<WeightNode<GIData>> pool)
+    private static bool HasPositiveWeight(WeightNode<GIData>[] pool)
     {
         foreach (var node in pool)
         {

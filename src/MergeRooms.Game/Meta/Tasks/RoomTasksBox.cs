@@ -14,13 +14,13 @@ public sealed class RoomTasksBox
         ArgumentNullException.ThrowIfNull(config);
         Data = data;
         Config = config;
-        if (data.Tasks.Count != config.Tasks.Count && GameRuntime.IsAttached)
+        if (data.Tasks.Count != config.Tasks.Length && GameRuntime.IsAttached)
         {
             GameRuntime.Log.Log(LogLevel.Warning, SIZE_MISMATCH + " (room " + config.RoomID + ")");
         }
 
         // Tasks new in the sheet get a fresh entry; the sheet's order leads, entries it no longer has follow.
-        var ordered = new List<TaskData>(Math.Max(data.Tasks.Count, config.Tasks.Count));
+        var ordered = new List<TaskData>(Math.Max(data.Tasks.Count, config.Tasks.Length));
         foreach (var task in config.Tasks)
         {
             var saved = data.Tasks.Find(t => t.Key == task.Key && !ordered.Contains(t)) ?? new TaskData(task.Key);
@@ -76,7 +76,7 @@ public sealed class RoomTasksBox
         var active = new List<TaskBox>();
         foreach (var box in AllTaskBoxes)
         {
-            if (!box.Data.IsCompleted && box.Config.RequiredTasks.TrueForAll(completed.Contains))
+            if (!box.Data.IsCompleted && Array.TrueForAll(box.Config.RequiredTasks, completed.Contains))
             {
                 active.Add(box);
             }

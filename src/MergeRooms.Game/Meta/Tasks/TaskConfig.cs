@@ -19,7 +19,7 @@ public sealed class TaskConfig
         Rewards = [];
     }
 
-    public TaskConfig(TaskKey key, string name, string roomObject, ValueList<TaskKey> requiredTasks, ValueList<ObjectiveInfo> objectivesInfo, List<GIData> rewards)
+    public TaskConfig(TaskKey key, string name, string roomObject, TaskKey[] requiredTasks, ObjectiveInfo[] objectivesInfo, List<GIData> rewards)
     {
         Key = key;
         Name = name;
@@ -41,11 +41,30 @@ public sealed class TaskConfig
     public string RoomObject { get; private set; } = string.Empty;
 
     /// <summary>Tasks of the same room that must be completed first.</summary>
+    [JsonIgnore]
+    public TaskKey[] RequiredTasks { get; private set; }
+
+    [JsonIgnore]
+    public ObjectiveInfo[] ObjectivesInfo { get; private set; }
+
+    // The record keeps plain arrays: a list type over the game's value types is several more types
+    // for a fresh process to load before its first task. Stored copies hold them as lists, as they
+    // always have (an array cannot carry the saves' reference ids), so the lists are made only here.
     [JsonInclude]
-    public ValueList<TaskKey> RequiredTasks { get; private set; }
+    [JsonPropertyName(nameof(RequiredTasks))]
+    private ValueList<TaskKey> StoredRequiredTasks
+    {
+        get => ValueList<TaskKey>.Of(RequiredTasks);
+        set => RequiredTasks = value.ToArray();
+    }
 
     [JsonInclude]
-    public ValueList<ObjectiveInfo> ObjectivesInfo { get; private set; }
+    [JsonPropertyName(nameof(ObjectivesInfo))]
+    private ValueList<ObjectiveInfo> StoredObjectivesInfo
+    {
+        get => ValueList<ObjectiveInfo>.Of(ObjectivesInfo);
+        set => ObjectivesInfo = value.ToArray();
+    }
 
     [JsonInclude]
     public List<GIData> Rewards { get; private set; }

@@ -10,17 +10,39 @@ public sealed class TasksBigConfig : IRemoteConfig
     {
     }
 
-    public TasksBigConfig(RemoteVersion version, List<TasksRoomConfig> rooms)
+    public TasksBigConfig(RemoteVersion version, TasksRoomConfig[] rooms)
     {
         ConfigVersion = version;
         RoomConfigs = rooms;
     }
 
+    /// <summary>A plain array: a list type over the rooms would be several more types for a fresh process to load.</summary>
+    [JsonIgnore]
+    public TasksRoomConfig[] RoomConfigs { get; private set; } = new TasksRoomConfig[0];
+
+    // Stored copies hold the rooms as a list, as they always have (an array cannot carry the saves'
+    // reference ids), first as always.
     [JsonInclude]
-    public List<TasksRoomConfig> RoomConfigs { get; private set; } = [];
+    [JsonPropertyName(nameof(RoomConfigs))]
+    private List<TasksRoomConfig> StoredRoomConfigs
+    {
+        get => [.. RoomConfigs];
+        set => RoomConfigs = [.. value];
+    }
 
     [JsonInclude]
     public RemoteVersion ConfigVersion { get; private set; } = RemoteVersion.Default;
 
-    public TasksRoomConfig? GetRoomConfig(int roomId) => RoomConfigs.Find(r => r.RoomID == roomId);
+    public TasksRoomConfig? GetRoomConfig(int roomId)
+    {
+        foreach (var room in RoomConfigs)
+        {
+            if (room.RoomID == roomId)
+            {
+                return room;
+            }
+        }
+
+        return null;
+    }
 }

@@ -29,7 +29,7 @@ public sealed class TasksBigData : Data
     public List<RoomTasksBox> CreateRoomBoxes(TasksBigConfig config)
     {
         ArgumentNullException.ThrowIfNull(config);
-        var boxes = new List<RoomTasksBox>(config.RoomConfigs.Count);
+        var boxes = new List<RoomTasksBox>(config.RoomConfigs.Length);
         foreach (var room in config.RoomConfigs)
         {
             if (GetRoomData(room.RoomID) is { } data)

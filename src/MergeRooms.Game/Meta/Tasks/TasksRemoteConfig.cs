@@ -46,11 +46,12 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
         {
             var sheet = new SheetReader(csvText);
             var version = SheetReading.ReadVersion(sheet, sheetName);
-            var tasks = new List<TaskConfig>();
-
-            // Per task its line, and SIZE_REQ required ids: arrays, which need none of a list's code looked up.
-            var lines = new int[64];
-            var requirements = new int[64 * SIZE_REQ];
+            // At most a task per line. Per task its line, and SIZE_REQ required ids. Arrays, which need
+            // none of a list's code and types loaded.
+            var tasks = new TaskConfig[sheet.LineCount];
+            var count = 0;
+            var lines = new int[sheet.LineCount];
+            var requirements = new int[sheet.LineCount * SIZE_REQ];
             var blank = 0;
             for (var i = 2; i < sheet.LineCount; i++)
             {
@@ -76,25 +77,19 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
                     throw SheetReading.Failed(sheetName, number, $"A task row needs {ROW_SIZE} cells; this one has {cells.Count}");
                 }
 
-                if (tasks.Count == lines.Length)
-                {
-                    lines = SheetReader.Grown(lines);
-                    requirements = SheetReader.Grown(requirements);
-                }
-
                 try
                 {
-                    tasks.Add(BuildTaskConfig(cells, requirements, tasks.Count * SIZE_REQ));
+                    tasks[count] = BuildTaskConfig(cells, requirements, count * SIZE_REQ);
                 }
                 catch (Exception ex) when (SheetReading.Names(ex))
                 {
                     throw SheetReading.Failed(sheetName, number, ex);
                 }
 
-                lines[tasks.Count - 1] = number;
+                lines[count++] = number;
             }
 
-            return new TasksBigConfig(version, Group(tasks, lines, requirements, sheetName));
+            return new TasksBigConfig(version, Group(tasks, count, lines, requirements, sheetName));
         }
 
         public static TaskConfig BuildTaskConfig(IReadOnlyList<string> cells)
@@ -110,14 +105,20 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
             var room = ParsingUtils.ParseInt(cells.Span(0), 0);
             var id = ParsingUtils.ParseInt(cells.Span(1), 0);
 
-            var required = new ValueList<TaskKey>(SIZE_REQ);
+            var requiredCount = 0;
             for (var i = POS_REQ; i < POS_REQ + SIZE_REQ; i++)
             {
                 var value = ParsingUtils.ParseInt(cells.Span(i), -1);
                 requiredIds[first + i - POS_REQ] = value;
-                if (value >= 0)
+                requiredCount += value >= 0 ? 1 : 0;
+            }
+
+            var required = new TaskKey[requiredCount];
+            for (int i = first, r = 0; r < requiredCount; i++)
+            {
+                if (requiredIds[i] >= 0)
                 {
-                    required.Add(new TaskKey(room, value));
+                    required[r++] = new TaskKey(room, requiredIds[i]);
                 }
             }
 
@@ -131,15 +132,24 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
                 }
             }
 
-            var objectives = new ValueList<ObjectiveInfo>(SIZE_OBJECTIVES / 2);
+            // Read into the row's places, then cut to the objectives found.
+            var found = new ObjectiveInfo[SIZE_OBJECTIVES / 2];
+            var objectiveCount = 0;
             for (var i = POS_OBJECTIVES; i < POS_OBJECTIVES + SIZE_OBJECTIVES; i += 2)
             {
                 var item = ParsingUtils.ParseGIData(cells.Span(i));
                 var count = ParsingUtils.ParseInt(cells.Span(i + 1), 0);
                 if (count != 0 && !item.Empty)
                 {
-                    objectives.Add(new ObjectiveInfo(item.Key, count));
+                    found[objectiveCount++] = new ObjectiveInfo(item.Key, count);
                 }
+            }
+
+            var objectives = found;
+            if (objectiveCount < found.Length)
+            {
+                objectives = new ObjectiveInfo[objectiveCount];
+                Array.Copy(found, objectives, objectiveCount);
             }
 
             return new TaskConfig(
@@ -153,9 +163,9 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
 
         // Rooms keep the order of their first row; a room's tasks are sorted by id. Plain loops: a
         // sheet has some dozens of tasks, and the generic sets and grouping would be compiled at run time.
-        private static List<TasksRoomConfig> Group(List<TaskConfig> tasks, int[] lines, int[] requirements, string sheetName)
+        private static TasksRoomConfig[] Group(TaskConfig[] tasks, int count, int[] lines, int[] requirements, string sheetName)
         {
-            for (var i = 0; i < tasks.Count; i++)
+            for (var i = 0; i < count; i++)
             {
                 var first = IndexOf(tasks, tasks[i].Key, i);
                 if (first >= 0)
@@ -164,60 +174,64 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
                 }
             }
 
-            for (var i = 0; i < tasks.Count; i++)
+            for (var i = 0; i < count; i++)
             {
                 for (var r = i * SIZE_REQ; r < (i + 1) * SIZE_REQ; r++)
                 {
                     var required = requirements[r];
-                    if (required >= 0 && IndexOf(tasks, new TaskKey(tasks[i].Key.Room, required), tasks.Count) < 0)
+                    if (required >= 0 && IndexOf(tasks, new TaskKey(tasks[i].Key.Room, required), count) < 0)
                     {
                         throw SheetReading.Failed(sheetName, lines[i], $"Task {tasks[i].Key.ID} of room {tasks[i].Key.Room} requires task {required}, which the room does not have");
                     }
                 }
             }
 
-            var rooms = new List<TasksRoomConfig>();
-            for (var i = 0; i < tasks.Count; i++)
+            // The rooms in the order of their first task, then each room's tasks.
+            var roomIds = new int[count];
+            var roomCount = 0;
+            for (var i = 0; i < count; i++)
             {
-                var room = tasks[i].Key.Room;
-                if (HasRoom(rooms, room))
+                var known = false;
+                for (var r = 0; r < roomCount && !known; r++)
                 {
-                    continue;
+                    known = roomIds[r] == tasks[i].Key.Room;
                 }
 
-                var roomTasks = new List<TaskConfig>();
-                for (var j = i; j < tasks.Count; j++)
+                if (!known)
+                {
+                    roomIds[roomCount++] = tasks[i].Key.Room;
+                }
+            }
+
+            var rooms = new TasksRoomConfig[roomCount];
+            for (var r = 0; r < roomCount; r++)
+            {
+                var room = roomIds[r];
+                var inRoom = 0;
+                for (var j = 0; j < count; j++)
+                {
+                    inRoom += tasks[j].Key.Room == room ? 1 : 0;
+                }
+
+                var roomTasks = new TaskConfig[inRoom];
+                for (int j = 0, k = 0; k < inRoom; j++)
                 {
                     if (tasks[j].Key.Room == room)
                     {
-                        roomTasks.Add(tasks[j]);
+                        roomTasks[k++] = tasks[j];
                     }
                 }
 
                 SheetReading.SortById(roomTasks);
-                rooms.Add(new TasksRoomConfig(room, roomTasks));
+                rooms[r] = new TasksRoomConfig(room, roomTasks);
             }
 
             return rooms;
         }
 
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        private static bool HasRoom(List<TasksRoomConfig> rooms, int room)
-        {
-            for (var i = 0; i < rooms.Count; i++)
-            {
-                if (rooms[i].RoomID == room)
-                {
-                    return true;
-                }
-            }
-
-            return false;
-        }
-
         // The first of tasks[0 .. end) with the key, or -1.
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        private static int IndexOf(List<TaskConfig> tasks, TaskKey key, int end)
+        private static int IndexOf(TaskConfig[] tasks, TaskKey key, int end)
         {
             for (var i = 0; i < end; i++)
             {

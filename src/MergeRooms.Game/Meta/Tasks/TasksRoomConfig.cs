@@ -9,7 +9,7 @@ public sealed class TasksRoomConfig
     {
     }
 
-    public TasksRoomConfig(int roomID, List<TaskConfig> tasks)
+    public TasksRoomConfig(int roomID, TaskConfig[] tasks)
     {
         RoomID = roomID;
         Tasks = tasks;
@@ -18,8 +18,30 @@ public sealed class TasksRoomConfig
     [JsonInclude]
     public int RoomID { get; private set; }
 
-    [JsonInclude]
-    public List<TaskConfig> Tasks { get; private set; } = [];
+    /// <summary>A plain array: a list type over the tasks would be several more types for a fresh process to load.</summary>
+    [JsonIgnore]
+    public TaskConfig[] Tasks { get; private set; } = new TaskConfig[0];
 
-    public TaskConfig? GetTask(TaskKey key) => Tasks.Find(t => t.Key == key);
+    // Stored copies hold the tasks as a list, as they always have (an array cannot carry the saves'
+    // reference ids), after the room's id as always.
+    [JsonInclude]
+    [JsonPropertyName(nameof(Tasks))]
+    private List<TaskConfig> StoredTasks
+    {
+        get => [.. Tasks];
+        set => Tasks = [.. value];
+    }
+
+    public TaskConfig? GetTask(TaskKey key)
+    {
+        foreach (var task in Tasks)
+        {
+            if (task.Key == key)
+            {
+                return task;
+            }
+        }
+
+        return null;
+    }
 }

@@ -276,7 +276,7 @@ public sealed class InfoPanelTests : IDisposable
         }
 
         var item = f.Field.GameObject.Scene.CreateObject("Probe").AddComponent<GameItem>();
-        item.Init(record, new GIConfig(Key(key), "Sheet name", sheetText, modules));
+        item.Init(record, new GIConfig(Key(key), "Sheet name", sheetText, [.. modules]));
         if (config.Contains("blocked", StringComparison.Ordinal))
         {
             item.AddBox(TestBoxes.Silent());

@@ -26,10 +26,10 @@ public sealed class AuthoredTasksSheetTests : IDisposable
         Assert.Equal([0, 1, 2], config.RoomConfigs.Select(r => r.RoomID));
         foreach (var room in config.RoomConfigs)
         {
-            Assert.True(room.Tasks.Count >= 13, $"room {room.RoomID} has {room.Tasks.Count} tasks");
-            Assert.Equal(room.Tasks.Count, room.Tasks.Select(t => t.RoomObject).Distinct().Count());
+            Assert.True(room.Tasks.Length >= 13, $"room {room.RoomID} has {room.Tasks.Length} tasks");
+            Assert.Equal(room.Tasks.Length, room.Tasks.Select(t => t.RoomObject).Distinct().Count());
             Assert.All(room.Tasks, t => Assert.False(string.IsNullOrWhiteSpace(t.RoomObject)));
-            Assert.All(room.Tasks, t => Assert.InRange(t.ObjectivesInfo.Count, 1, TaskConfig.MAX_OBJECTIVES));
+            Assert.All(room.Tasks, t => Assert.InRange(t.ObjectivesInfo.Length, 1, TaskConfig.MAX_OBJECTIVES));
         }
     }
 

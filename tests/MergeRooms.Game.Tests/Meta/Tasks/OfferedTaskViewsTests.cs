@@ -71,6 +71,6 @@ public sealed class OfferedTaskViewsTests : IDisposable
         var pool = config.GetModule<ModuleConfigs.ClickSpawn>()!.SpawnPool;
         var shown = views.Where(v => v.GameObject.ActiveSelf).Select(v => v.Data!.Key).ToList();
         Assert.Equal(pool.OrderByDescending(n => n.weight).Take(views.Count).Select(n => n.value.Key), shown);
-        Assert.True(pool.Count >= 2);
+        Assert.True(pool.Length >= 2);
     }
 }

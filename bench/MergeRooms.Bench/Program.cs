@@ -78,6 +78,9 @@ public static class Program
             case "sheets":
                 SheetsBench.Run(Console.Out);
                 return 0;
+            case "sheets-cold" when args.Contains("--parts"):
+                SheetsBench.ReportParts(Console.Out);
+                return 0;
             case "sheets-cold" when args.Contains("--game"):
                 Console.WriteLine(SheetsBench.RunColdInGame(args.Contains("--loads")));
                 return 0;

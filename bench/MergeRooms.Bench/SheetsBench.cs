@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Reflection;
 using System.Runtime;
+using System.Runtime.CompilerServices;
 using System.Text.RegularExpressions;
 using Core.Balance;
 using MergeRooms.ContentPack.Art;
@@ -117,8 +119,157 @@ public static class SheetsBench
     }
 
     /// <summary>The cold parse inside the built game's own process, as the player's process runs it; its output.</summary>
-    public static string RunColdInGame(bool loads) =>
-        ChildProcess.Run(ChildProcess.InGameCommand(loads ? "sheets-cold --loads" : "sheets-cold"), TimeSpan.FromMinutes(2)).Output.TrimEnd();
+    public static string RunColdInGame(bool loads) => RunColdInGame(loads, ahead: null);
+
+    private static string RunColdInGame(bool loads, string? ahead)
+    {
+        var command = ChildProcess.InGameCommand(loads ? "sheets-cold --loads" : "sheets-cold");
+        if (ahead is not null)
+        {
+            command.Environment[AheadVariable] = ahead;
+        }
+
+        return ChildProcess.Run(command, TimeSpan.FromMinutes(2)).Output.TrimEnd();
+    }
+
+    // What a cold parse in the game's process has done ahead, before the clock starts: "types:FILE"
+    // loads the types listed in FILE, "methods:FILE" also readies every method of the game's types
+    // among them, "parse" runs a whole parse first.
+    private const string AheadVariable = "MERGEROOMS_SHEETS_AHEAD";
+
+    /// <summary>
+    /// Where the cold parse's time goes, in the game's own fresh processes taken in turn: as it is,
+    /// with the types it loads loaded ahead, with those and the game's methods among them readied
+    /// ahead, and after a whole parse (warm). The differences are the type loads, the first calls of
+    /// the precompiled methods, and the work itself.
+    /// </summary>
+    public static void ReportParts(TextWriter output)
+    {
+        Paced.Header(output, "where the balance sheets' cold parse goes");
+        var traced = RunColdInGame(loads: true);
+        var types = traced.Split('\n')
+            .Select(l => l.Trim())
+            .Where(l => l.Contains(" us  type ", StringComparison.Ordinal))
+            .Select(l => l[(l.IndexOf(')', StringComparison.Ordinal) + 2)..])
+            .Distinct(StringComparer.Ordinal)
+            .ToArray();
+        var file = Path.Combine(Path.GetTempPath(), $"mergerooms-sheets-types-{Environment.ProcessId}.txt");
+        File.WriteAllLines(file, types);
+        var sides = new (string Label, string? Ahead)[]
+        {
+            ("as it is", null),
+            ("its types loaded ahead", "types:" + file),
+            ("its types loaded and the game's methods readied ahead", "methods:" + file),
+            ("after a whole parse (warm)", "parse"),
+        };
+        var totals = sides.Select(_ => new List<double>()).ToArray();
+        try
+        {
+            for (var run = 0; run < ColdRuns; run++)
+            {
+                for (var side = 0; side < sides.Length; side++)
+                {
+                    totals[side].Add(ColdFigures(RunColdInGame(loads: false, sides[side].Ahead))[0]);
+                }
+            }
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+
+        var medians = totals.Select(t => t.Order().ElementAt(t.Count / 2)).ToArray();
+        for (var side = 0; side < sides.Length; side++)
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  {sides[side].Label}: {medians[side]:F2} ms (median of {ColdRuns} fresh game processes, runs {totals[side].Min():F2}-{totals[side].Max():F2})"));
+        }
+
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  so: {types.Length} type loads {medians[0] - medians[1]:F2} ms, first calls of the precompiled methods {medians[1] - medians[2]:F2} ms, the rest {medians[2]:F2} ms (warm: {medians[3]:F2} ms)"));
+    }
+
+    // Done before the clock starts, as the variable asks: the types loaded by name through reflection
+    // (generic ones built from their arguments), the game's methods readied, or a whole parse.
+    private static void DoAhead(string ahead, Action parse)
+    {
+        if (ahead == "parse")
+        {
+            parse();
+            return;
+        }
+
+        var game = typeof(BalanceMaster).Assembly;
+        var methods = ahead.StartsWith("methods:", StringComparison.Ordinal);
+        foreach (var name in File.ReadAllLines(ahead[(ahead.IndexOf(':', StringComparison.Ordinal) + 1)..]))
+        {
+            var at = 0;
+            if (TypeNamed(game, name, ref at) is not { } type)
+            {
+                continue;
+            }
+
+            RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+            if (!methods || type.Assembly != game || type.ContainsGenericParameters)
+            {
+                continue;
+            }
+
+            const BindingFlags All = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.Instance;
+            foreach (var method in type.GetMethods(All).Where(m => !m.IsAbstract && !m.ContainsGenericParameters).Cast<MethodBase>().Concat(type.GetConstructors(All)))
+            {
+                try
+                {
+                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                }
+                catch (InvalidProgramException)
+                {
+                    // A method the runtime will not ready by hand (an entry point for native callers).
+                }
+            }
+        }
+    }
+
+    // A type as the runtime's events name it: "Namespace.Name`1<Argument,...>" with "[]" for an array.
+    private static Type? TypeNamed(Assembly game, string text, ref int at)
+    {
+        var start = at;
+        while (at < text.Length && text[at] is not ('<' or '>' or ','))
+        {
+            at++;
+        }
+
+        var name = text[start..at];
+        var array = name.EndsWith("[]", StringComparison.Ordinal);
+        name = array ? name[..^2] : name;
+        var type = game.GetType(name) ?? typeof(object).Assembly.GetType(name);
+        if (at < text.Length && text[at] == '<')
+        {
+            var arguments = new List<Type?>();
+            do
+            {
+                at++;
+                arguments.Add(TypeNamed(game, text, ref at));
+            }
+            while (at < text.Length && text[at] == ',');
+
+            at++;
+            if (text.AsSpan(at).StartsWith("[]", StringComparison.Ordinal))
+            {
+                array = true;
+                at += 2;
+            }
+
+            if (type is null || arguments.Any(a => a is null || a.IsGenericParameter || a.FullName == "System.__Canon"))
+            {
+                return null;
+            }
+
+            type = type.MakeGenericType([.. arguments!]);
+        }
+
+        return type is null ? null : array ? type.MakeArrayType() : type;
+    }
 
     // The sheets the game reads with the lenient dialect, in which double quotes group a cell.
     private static readonly string[] LenientSheets = [BalanceMaster.CONST_CSV, BalanceMaster.PURCHASES_CSV];
@@ -145,6 +296,18 @@ public static class SheetsBench
         var clock = Stopwatch.StartNew();
         _ = clock.Elapsed.TotalMilliseconds;
         clock.Stop();
+        if (Environment.GetEnvironmentVariable(AheadVariable) is { Length: > 0 } ahead)
+        {
+            DoAhead(ahead, () =>
+            {
+                GameItemsRemoteConfig.ItemsParser.ParseCSV(items, BalanceMaster.ITEMS_CSV);
+                DefaultFieldParser.ParseCSV(field, BalanceMaster.DEFAULT_FIELD_CSV, out _);
+                LevelRemoteConfig.LevelParser.ParseCSV(levels, BalanceMaster.LEVELS_CSV);
+                _ = new GameConstantsConfig(constants);
+                TasksRemoteConfig.TasksParser.ParseCSV(tasks, BalanceMaster.TASKS_CSV);
+            });
+        }
+
         trace?.Start();
         var jitted = JitInfo.GetCompiledMethodCount();
         var watch = Stopwatch.StartNew();

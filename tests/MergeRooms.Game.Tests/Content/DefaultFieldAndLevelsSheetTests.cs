@@ -83,6 +83,21 @@ public sealed class DefaultFieldAndLevelsSheetTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => config.GetLevelRewards(5));
     }
 
+    // Two levels' stored parse as the game has always written it: the rows as a list with its reference id, first.
+    private const string StoredLevels = @"{""$id"":""1"",""LevelConfigs"":{""$id"":""2"",""$values"":[{""$id"":""3"",""Level"":1,""Xp"":10,""AbsoluteXP"":0,""Rewards"":{""$id"":""4"",""$values"":[{""$id"":""5"",""key"":{""id"":1,""collection"":""Coin""},""coordinates"":{""x"":0,""y"":0},""modules"":{""$id"":""6"",""$values"":[]}}]}},{""$id"":""7"",""Level"":2,""Xp"":20,""AbsoluteXP"":10,""Rewards"":{""$id"":""8"",""$values"":[{""$id"":""9"",""key"":{""id"":1,""collection"":""Coin""},""coordinates"":{""x"":0,""y"":0},""modules"":{""$id"":""10"",""$values"":[]}},{""$id"":""11"",""key"":{""id"":1,""collection"":""Energy""},""coordinates"":{""x"":0,""y"":0},""modules"":{""$id"":""12"",""$values"":[{""$id"":""13"",""$module"":""Locked"",""strength"":2,""blocksWisible"":false,""unlockPrice"":5,""randomSkin"":0}]}}]}}]},""ConfigVersion"":{""Block"":""Levels"",""Version"":""2""}}";
+
+    [Fact]
+    public void The_stored_levels_are_written_as_they_always_were_and_read_back_whole()
+    {
+        const string Text = "Block:Levels|Version:2\nLevel,Xp,AbsoluteXP,Reward1,Reward2,Reward3\n1,10,0,Coin1,,\n2,20,10,Coin1,Energy1{#Locked|Strength:2},\n";
+        Assert.Equal(StoredLevels, System.Text.Encoding.UTF8.GetString(MISC.Serializer.ToBytes(LevelRemoteConfig.LevelParser.ParseCSV(Text))));
+
+        var stored = MISC.Serializer.Deserialize<LevelsBigConfig>(System.Text.Encoding.UTF8.GetBytes(StoredLevels))!;
+        Assert.Equal([10, 20], stored.LevelConfigs.Select(l => l.Xp));
+        Assert.Equal(["Coin1", "Energy1"], stored.GetLevelRewards(2).Select(r => r.Key.ToString()));
+        Assert.Equal(StoredLevels, System.Text.Encoding.UTF8.GetString(MISC.Serializer.ToBytes(stored)));
+    }
+
     [Fact]
     public void Level_reading_stops_at_the_tenth_blank_row()
     {

@@ -25,6 +25,36 @@ public sealed class ItemsSheetTests : IDisposable
         Assert.Equal(25, sell.price);
     }
 
+    // A row with every module, its stored parse as the game has always written it: the pools and the
+    // modules as lists with their reference ids, each in its place among the fields.
+    private const string StoredItems = @"{""$id"":""1"",""ConfigVersion"":{""Block"":""Test"",""Version"":""1""},""allConfigs"":{""$id"":""2"",""Box"":{""$id"":""3"",""$values"":[{""$id"":""4"",""key"":{""id"":1,""collection"":""Box""},""gameItemName"":""Box"",""gameItemDescription"":""Holds things, many"",""modules"":{""$id"":""5"",""$values"":[{""$id"":""6"",""$module"":""Merge"",""mergeResult"":{""$id"":""7"",""key"":{""id"":1,""collection"":""Box""},""coordinates"":{""x"":0,""y"":0},""modules"":{""$id"":""8"",""$values"":[{""$id"":""9"",""$module"":""Locked"",""strength"":2,""blocksWisible"":false,""unlockPrice"":5,""randomSkin"":0}]}},""bonus"":{""$id"":""10"",""$values"":[{""$id"":""11"",""key"":{""id"":1,""collection"":""Coin""},""coordinates"":{""x"":0,""y"":0},""modules"":{""$id"":""12"",""$values"":[]}},{""$id"":""13"",""key"":{""id"":1,""collection"":""Coin""},""coordinates"":{""x"":0,""y"":0},""modules"":{""$id"":""14"",""$values"":[]}}]},""bonusChance"":0.05,""bonusMergeResult"":{""$id"":""15"",""$values"":[{""$id"":""16"",""Weight"":3,""value"":{""$id"":""17"",""key"":{""id"":1,""collection"":""Coin""},""coordinates"":{""x"":0,""y"":0},""modules"":{""$id"":""18"",""$values"":[]}},""weight"":3},{""$id"":""19"",""Weight"":1,""value"":{""$id"":""20"",""key"":{""id"":1,""collection"":""Box""},""coordinates"":{""x"":0,""y"":0},""modules"":{""$id"":""21"",""$values"":[]}},""weight"":1}]}},{""$id"":""22"",""$module"":""Collect"",""type"":0,""parametres"":{""$id"":""23"",""$params"":""Currency"",""currency"":1,""amount"":4}},{""$id"":""24"",""$module"":""Sell"",""price"":7},{""$id"":""25"",""$module"":""ClickSpawn"",""restoreTime"":3600,""speedUpMul"":0.01,""restoreAmount"":10,""maxAmount"":10,""energyPrice"":2,""destroyType"":2,""destroyResult"":{""$id"":""26"",""key"":{""id"":0,""collection"":null},""coordinates"":{""x"":0,""y"":0},""modules"":{""$id"":""27"",""$values"":[]}},""spawnPool"":{""$id"":""28"",""$values"":[{""$id"":""29"",""Weight"":1,""value"":{""$id"":""30"",""key"":{""id"":1,""collection"":""Coin""},""coordinates"":{""x"":0,""y"":0},""modules"":{""$id"":""31"",""$values"":[]}},""weight"":1},{""$id"":""32"",""Weight"":0.5,""value"":{""$id"":""33"",""key"":{""id"":1,""collection"":""Box""},""coordinates"":{""x"":0,""y"":0},""modules"":{""$id"":""34"",""$values"":[]}},""weight"":0.5}]}},{""$id"":""35"",""$module"":""AutoSpawn"",""restoreTime"":600,""restoreAmount"":1,""maxAmount"":3,""secPrice"":0.02,""spawnPool"":{""$id"":""36"",""$values"":[{""$id"":""37"",""Weight"":1,""value"":{""$id"":""38"",""key"":{""id"":1,""collection"":""Coin""},""coordinates"":{""x"":0,""y"":0},""modules"":{""$id"":""39"",""$values"":[]}},""weight"":1}]},""destroyType"":1,""destroyResult"":{""$id"":""40"",""key"":{""id"":1,""collection"":""Coin""},""coordinates"":{""x"":0,""y"":0},""modules"":{""$id"":""41"",""$values"":[]}}},{""$id"":""42"",""$module"":""Chest"",""openable"":true,""timeToOpen"":900,""priceMul"":0.02},{""$id"":""43"",""$module"":""Tesla"",""lifeTime"":1800,""multiplier"":3,""destroyType"":1,""destroyResult"":{""$id"":""44"",""key"":{""id"":1,""collection"":""Coin""},""coordinates"":{""x"":0,""y"":0},""modules"":{""$id"":""45"",""$values"":[]}}}]}}]}}}";
+
+    private static string EveryModuleRow() => Row(
+        "Box",
+        1,
+        (2, "Box"), (3, "[Holds things, many]"),
+        (4, "TRUE"), (5, "Box1{#Locked|Strength:2}"), (6, "[Coin1,Coin1]"), (7, "5"), (8, "[Coin1:3,Box1]"),
+        (9, "TRUE"), (10, "Hard"), (11, "4"),
+        (12, "TRUE"), (13, "7"),
+        (14, "TRUE"), (15, "3"), (16, "[Coin1]"), (17, "TRUE"), (18, "1"), (19, "600"), (20, "0.02"), (21, "Transform"), (22, "Coin1"),
+        (23, "TRUE"), (24, "10"), (25, "2"), (26, "[Coin1:1,Box1:0.5]"), (27, "FALSE"), (28, "10"), (29, "3600"), (30, "0.01"), (31, "Destroy"), (32, ""),
+        (33, "TRUE"), (34, "TRUE"), (35, "900"), (36, "0.02"),
+        (37, "TRUE"), (38, "3"), (39, "1800"), (40, "Transform"), (41, "Coin1"));
+
+    [Fact]
+    public void The_stored_parse_is_written_as_it_always_was_and_reads_back_whole()
+    {
+        Assert.Equal(StoredItems, System.Text.Encoding.UTF8.GetString(MISC.Serializer.ToBytes(Parse(ItemsSheet(EveryModuleRow())))));
+
+        var stored = MISC.Serializer.Deserialize<GIBigConfig>(System.Text.Encoding.UTF8.GetBytes(StoredItems))!;
+        var box = stored.GetConfig(new GIKey(1, "Box"))!;
+        Assert.Equal(7, box.Modules.Length);
+        Assert.Equal([3f, 1f], box.GetModule<ModuleConfigs.Merge>()!.bonusMergeResult.Select(n => n.weight));
+        Assert.Equal(["Coin1"], box.GetModule<ModuleConfigs.AutoSpawn>()!.spawnPool.Select(n => n.value.Key.ToString()));
+        Assert.Equal([1f, 0.5f], box.GetModule<ModuleConfigs.ClickSpawn>()!.spawnPool.Select(n => n.weight));
+        Assert.Equal(StoredItems, System.Text.Encoding.UTF8.GetString(MISC.Serializer.ToBytes(stored)));
+    }
+
     [Fact]
     public void Every_module_group_reads_its_columns_in_the_sheet_order()
     {

@@ -46,6 +46,9 @@ public sealed class GameMaster : Component
     private bool timedPass;
     private bool timedPassMade;
 
+    // A timed pass waiting for the frame to be on the screen (see PassAfterFrame).
+    private bool passDue;
+
     public static GameMaster? Instance =>
         instance is { IsDestroyed: false } && GameRuntime.IsAttached && ReferenceEquals(instance.Host, GameRuntime.Host) ? instance : null;
 
@@ -63,11 +66,13 @@ public sealed class GameMaster : Component
     public static void ForceSave() => Instance?.SavePass();
 
     /// <summary>
-    /// Makes every record now, in this frame, and writes them on a thread of its own, after any pass
-    /// still being written (a scene switch's): the frame never waits on the disk, and the disk takes
-    /// the passes in the order they were made. Whoever saves, loads or quits next waits for it.
+    /// Makes every record at the end of this frame and writes them on a thread of its own, after any
+    /// pass still being written (a scene switch's): the frame never waits on the disk, and the disk
+    /// takes the passes in the order they were made. Whoever saves, loads or quits next waits for it.
+    /// In a window the records are made once the frame is shown; a switch's save made meanwhile holds
+    /// them already, and makes them once instead of twice.
     /// </summary>
-    public static void SaveSoon() => Instance?.TimedPass();
+    public static void SaveSoon() => Instance?.PassAfterFrame();
 
     /// <summary>
     /// Makes every record now and writes their files a few per frame (a scene switch: the frames
@@ -78,6 +83,7 @@ public sealed class GameMaster : Component
         if (Instance is { } master)
         {
             master.firstUnsavedAction = null;
+            master.passDue = false;
             master.dataManager.BeginSpread();
         }
     }
@@ -213,11 +219,11 @@ public sealed class GameMaster : Component
         var now = GameRuntime.Host.Time.UnscaledTime;
         if (firstUnsavedAction is { } first && (now - lastAction >= SaveDelay || now - first >= MaxSaveDelay))
         {
-            TimedPass();
+            PassAfterFrame();
         }
         else if (retryPassAt is { } retry && now >= retry)
         {
-            TimedPass();
+            PassAfterFrame();
         }
 
         var prefs = GameRuntime.Prefs;
@@ -247,6 +253,7 @@ public sealed class GameMaster : Component
             }
         }
 
+        passDue = false;
         dataManager.SaveAll();
         GameRuntime.Tweens.KillAll();
     }
@@ -255,7 +262,36 @@ public sealed class GameMaster : Component
     {
         firstUnsavedAction = null;
         timedPass = false;
+        passDue = false;
         PassDone(dataManager.SaveAll());
+    }
+
+    // A window shows the frame and then waits for the next one: the records are made in that wait,
+    // where nothing of the game runs, so they are as consistent as in the frame and no frame pays
+    // for them. Without a window (tests, benches that do not show frames) they are made now.
+    private void PassAfterFrame()
+    {
+        firstUnsavedAction = null;
+        retryPassAt = null;
+        if (!Host.ShowsFrames || GameRuntime.Scenes.IsLoading)
+        {
+            TimedPass();
+            return;
+        }
+
+        if (!passDue)
+        {
+            passDue = true;
+            Host.AfterFrame(MakeDuePass);
+        }
+    }
+
+    private void MakeDuePass()
+    {
+        if (passDue && !IsDestroyed)
+        {
+            TimedPass();
+        }
     }
 
     // The pass a few seconds after the player acted: its records are made in this frame, the disk
@@ -264,6 +300,7 @@ public sealed class GameMaster : Component
     {
         firstUnsavedAction = null;
         retryPassAt = null;
+        passDue = false;
         timedPassMade = dataManager.BeginSpread();
 
         // Handed to its thread at once.
@@ -322,6 +359,12 @@ public sealed class GameMaster : Component
 
     protected override void OnDestroy()
     {
+        // A pass still waiting for its frame to be shown is not lost with the scene.
+        if (passDue)
+        {
+            TimedPass();
+        }
+
         dataManager.FinishSpread();
         if (ReferenceEquals(instance, this))
         {

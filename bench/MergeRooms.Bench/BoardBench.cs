@@ -52,11 +52,6 @@ public static class BoardBench
         Paced.Run(host, WarmupFrames, Script);
         GC.Collect();
         merges = 0;
-        if (pieces)
-        {
-            output.WriteLine("TMP tweens: " + string.Join(", ", host.Tweens.ActiveTweens.GroupBy(t => t.GetType().Name + "/" + t.IsPlaying + "/" + (t.Target?.GetType().Name ?? "-")).Select(g => g.Key + " x" + g.Count())));
-            output.WriteLine("TMP components: " + host.LiveComponentCount);
-        }
 
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var collections = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));

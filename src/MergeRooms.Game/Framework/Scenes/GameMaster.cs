@@ -19,7 +19,8 @@ namespace MergeRooms.Game.Framework.Scenes;
 /// scene is held behind the curtain, at once in a scene that is already whole). A step that throws is logged with its controller and the
 /// scene goes on; that controller is then never saved, so its good file is not replaced by defaults.
 /// Every record is saved when the application loses focus or quits, and a few seconds after the
-/// player acts (that pass makes its records in the frame and writes them on a thread of its own);
+/// player acts (that pass makes its records at the end of the frame, in a window once the frame is
+/// shown, and writes them on a thread of its own);
 /// preferences are written in the frame they change. The back key means "to the room
 /// view" on the board and "quit" elsewhere. Scene compositions add it last, so that every controller
 /// of the scene exists when it wakes.
@@ -294,8 +295,8 @@ public sealed class GameMaster : Component
         }
     }
 
-    // The pass a few seconds after the player acted: its records are made in this frame, the disk
-    // work goes to a thread of its own (see DataManager.BeginSpread).
+    // The pass a few seconds after the player acted: its records are made now, the disk work goes
+    // to a thread of its own (see DataManager.BeginSpread).
     private void TimedPass()
     {
         firstUnsavedAction = null;

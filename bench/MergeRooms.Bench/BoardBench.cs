@@ -40,6 +40,9 @@ public static class BoardBench
         var host = GameBootstrap.Create(services, "Core");
         host.Step(1f / 60f);
         build.Stop();
+
+        // As in the window: what waits for the frame to be shown runs after the timed step.
+        host.ShowsFrames = true;
         var filled = FillBoard();
         var input = (ScriptedInput)services.Input;
         var merges = 0;
@@ -55,7 +58,9 @@ public static class BoardBench
         var split = pieces ? new Dictionary<string, double>(StringComparer.Ordinal) : null;
         FrameProbe.Enabled = pieces;
         var each = new List<double>(measuredFrames);
-        var (ms, cpu) = Paced.Run(host, measuredFrames, Script, split, each);
+        var longOnes = pieces ? new List<(int Frame, double Ms, string Pieces)>() : null;
+        var shown = new System.Runtime.CompilerServices.StrongBox<double>();
+        var (ms, cpu) = Paced.Run(host, measuredFrames, Script, split, each, longOnes, shown);
         FrameProbe.Enabled = false;
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         collections = (GC.CollectionCount(0) - collections.Item1, GC.CollectionCount(1) - collections.Item2, GC.CollectionCount(2) - collections.Item3);
@@ -66,6 +71,8 @@ public static class BoardBench
         // What the long frames were: the script's step of each (the warm-up ran whole rounds, so the
         // measured frames start a round), and the collections while measured.
         var steps = each.Select((took, i) => (Took: took, Step: Step(i % Round), At: i % Round)).ToList();
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  after each frame was shown (save records, as the window does them between frames): {shown.Value:F4} ms per frame"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  mean by the script's step: {string.Join(", ", steps.GroupBy(s => s.Step).Select(g => $"{g.Key} {g.Average(s => s.Took):F4} ms ({g.Count()} frames)"))}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -80,6 +87,13 @@ public static class BoardBench
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {what}: {total / measuredFrames:F4} ms per frame"));
         }
 
+        foreach (var (frame, took, where) in (longOnes ?? []).OrderByDescending(f => f.Ms).Take(12))
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    long frame {took:F2} ms ({Step(frame % Round)}, frame {frame % Round} of the round): {where}"));
+        }
+
+        host.ShowsFrames = false;
+        host.FrameShown();
         GameRuntime.Detach();
         Directory.Delete(root, recursive: true);
     }

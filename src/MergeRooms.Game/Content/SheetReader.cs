@@ -320,7 +320,6 @@ public sealed class SheetReader
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool IsMark(char c) => c == ',' || (c | 0x20) is '{' or '}';
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Closed(int depth, char c, int position)
     {
         if (depth > 0)
@@ -413,7 +412,6 @@ public sealed class SheetReader
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void AddCell(int start, int end, bool hasQuote)
     {
         if (2 * (Count + 1) > cells.Length)

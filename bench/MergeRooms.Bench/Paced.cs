@@ -24,9 +24,10 @@ public static partial class Paced
     /// Given <paramref name="pieces"/>, it adds up there the milliseconds of each named piece of the step;
     /// given <paramref name="each"/>, it adds there the wall milliseconds of every step, and given
     /// <paramref name="longOnes"/> as well as pieces, the pieces of every step over a millisecond; given
-    /// <paramref name="shownMs"/>, it sets there the mean milliseconds run after each frame was shown.
+    /// <paramref name="shownMs"/>, it sets there the mean milliseconds run after each frame was shown;
+    /// given <paramref name="allocated"/>, it adds there the bytes each step allocated.
     /// </summary>
-    public static (double WallMs, double CpuMs) Run(GameHost host, int frames, Action<int>? script = null, IDictionary<string, double>? pieces = null, List<double>? each = null, List<(int Frame, double Ms, string Pieces)>? longOnes = null, StrongBox<double>? shownMs = null)
+    public static (double WallMs, double CpuMs) Run(GameHost host, int frames, Action<int>? script = null, IDictionary<string, double>? pieces = null, List<double>? each = null, List<(int Frame, double Ms, string Pieces)>? longOnes = null, StrongBox<double>? shownMs = null, List<long>? allocated = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         var wall = 0L;
@@ -42,9 +43,11 @@ public static partial class Paced
                 FrameProbe.Begin();
             }
 
+            var bytes = allocated is null ? 0L : GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             host.Step((float)FrameSeconds);
             var took = Stopwatch.GetTimestamp() - start;
+            allocated?.Add(GC.GetAllocatedBytesForCurrentThread() - bytes);
             wall += took;
             each?.Add(took * 1000.0 / Stopwatch.Frequency);
             if (pieces is not null)

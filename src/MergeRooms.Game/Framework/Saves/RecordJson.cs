@@ -230,11 +230,24 @@ public static class RecordJson
         // The game's assembly and those built on it (tests, tools); loaded code only, nothing named by a file.
         var gameAssembly = typeof(Data).Assembly;
         return AppDomain.CurrentDomain.GetAssemblies()
-            .Where(a => a == gameAssembly || a.GetReferencedAssemblies().Any(r => r.Name == gameAssembly.GetName().Name))
+            .Where(a => a == gameAssembly || BuiltOn(a, gameAssembly.GetName().Name))
             .SelectMany(SafeTypes)
             .Where(t => typeof(Data).IsAssignableFrom(t) && t is { IsAbstract: false, IsGenericTypeDefinition: false })
             .OrderBy(t => t.FullName, StringComparer.Ordinal)
             .ToList();
+    }
+
+    // The native executable keeps no list of an assembly's references; nothing built on the game is compiled into it.
+    private static bool BuiltOn(System.Reflection.Assembly assembly, string? game)
+    {
+        try
+        {
+            return assembly.GetReferencedAssemblies().Any(r => r.Name == game);
+        }
+        catch (PlatformNotSupportedException)
+        {
+            return false;
+        }
     }
 
     private static JsonSerializerOptions Build()

@@ -73,13 +73,15 @@ public static class Program
             case "window-frame":
                 WindowBench.RunFrame(Console.Out, args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 7);
                 return 0;
+            case "sheets-records" when args.Contains("--game"):
+                return SheetsRecords.RunInGame(Console.Out, args[1], args.Contains("--against"));
             case "sheets-records":
                 return SheetsRecords.Run(Console.Out, args[1], args.Contains("--against"));
             case "sheets":
                 SheetsBench.Run(Console.Out);
                 return 0;
             case "sheets-cold" when args.Contains("--game"):
-                Console.WriteLine(SheetsBench.RunColdInGame(args.Contains("--loads")));
+                Console.WriteLine(SheetsBench.RunColdInGame());
                 return 0;
             case "sheets-cold":
                 SheetsBench.RunCold(Console.Out, args.Contains("--loads"));

@@ -19,7 +19,8 @@ namespace MergeRooms.Desktop;
 /// and settings), which no other process has: with <see cref="Variable"/> set, the game runs that one
 /// job instead of starting, prints its figures and ends. "sheets-cold BALANCE" times the typed parse
 /// of the sheets the game reads at start, cold; "sheets-records BALANCE FOLDER [--against]" writes
-/// every typed sheet result through the records' JSON, or checks another build's files byte for byte.
+/// every typed sheet result through the records' JSON, or checks another build's files byte for byte;
+/// "records-json" writes and reads back a sample of every record type and names those that fail.
 /// </summary>
 public static class InProcessMeasure
 {
@@ -43,6 +44,9 @@ public static class InProcessMeasure
                 return 0;
             case ["sheets-records", var balance, var folder, ..]:
                 return SheetRecords(output, balance, folder, args.Contains("--against"));
+            case ["records-json"]:
+                RecordsJson(output);
+                return 0;
             default:
                 output.WriteLine($"No job \"{job}\" runs inside the game.");
                 return 2;
@@ -77,6 +81,21 @@ public static class InProcessMeasure
             $"  typed parse of the items, default field, levels, constants and tasks sheets, cold (in the built game's fresh process, the game's assemblies loaded): {total:F2} ms (target <= 3 ms) {(total <= 3.0 ? "[met]" : "[NOT met]")}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"    items {itemsMs:F2} ms, default field + levels + constants {beforeTasks - itemsMs:F2} ms, tasks {total - beforeTasks:F2} ms; {jitted} methods compiled by the JIT meanwhile"));
+    }
+
+    // One line per record type that fails, sorted, so that two builds' lists compare as text.
+    private static void RecordsJson(TextWriter output)
+    {
+        GameRuntime.Attach(new GameHost(EngineServices.Headless(Path.GetTempPath())));
+        var failures = new List<string>();
+        RecordJson.Warm((type, e) => failures.Add($"  {type.FullName}: {e.GetType().Name}"));
+        failures.Sort(StringComparer.Ordinal);
+        foreach (var line in failures)
+        {
+            output.WriteLine(line);
+        }
+
+        output.WriteLine($"  {failures.Count} record types failed");
     }
 
     // Equal bytes both ways: old stored copies load, and the parse gives what the other build's gave.

@@ -35,6 +35,18 @@ public sealed class InProcessMeasureTests
         }
     }
 
+    // A record member of a value type the executable has no compiled JSON code for fails here (see
+    // src/MergeRooms.Desktop/ReflectedGenerics.rd.xml), where the shared runtime makes that code as it goes.
+    [Fact]
+    public void The_built_executable_writes_and_reads_back_every_record_type_the_shared_runtime_does()
+    {
+        var dll = WindowSmokeTests.DesktopBuild();
+        var (native, nativeCode) = Run(WindowSmokeTests.DesktopCommand(), "records-json");
+        var (shared, sharedCode) = Run(["dotnet", dll], "records-json");
+        Assert.True(nativeCode == 0 && sharedCode == 0, native + shared);
+        Assert.Equal(shared, native);
+    }
+
     [Fact]
     public void An_unknown_job_ends_with_its_own_code_and_no_job_starts_the_game_as_usual()
     {

@@ -17,7 +17,7 @@ namespace MergeRooms.Bench;
 /// with) against a general CSV reader on the same files, both warm and both handing out each cell's
 /// text without a copy, the reader only as a yardstick (it splits at every comma); then the game's
 /// typed parse of the sheets it reads at start, cold, in fresh processes of the built game itself (its
-/// runtime and precompiled image, as the player's process has them) and of the bench on the shared
+/// runtime and compiled code, as the player's process has them) and of the bench on the shared
 /// runtime with the game's runtime settings, taken in turn, each with the methods the JIT had to
 /// compile for it (precompiled code needs none).
 /// </summary>
@@ -82,7 +82,7 @@ public static class SheetsBench
             shared.Add(ColdFigures(ChildProcess.Run(ChildProcess.GameSettingsCommand("sheets-cold"), TimeSpan.FromMinutes(2)).Output));
         }
 
-        ReportColdSide(output, "in the built game's fresh process, on its own runtime and precompiled image", game, againstTarget: true);
+        ReportColdSide(output, "in the built game's fresh process, with its own runtime and compiled code", game, againstTarget: true);
         ReportColdSide(output, "in a fresh bench process on the shared runtime, with the game's settings", shared, againstTarget: false);
     }
 

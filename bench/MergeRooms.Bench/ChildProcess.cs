@@ -59,7 +59,7 @@ public static class ChildProcess
         return info;
     }
 
-    /// <summary>Names the job the built game runs in its own process instead of starting (see the game's InProcessMeasure).</summary>
+    /// <summary>Names the job the built game runs in its own process instead of starting (see <see cref="StartupHook"/> and the game's InProcessMeasure).</summary>
     public const string InGameVariable = "MERGEROOMS_BENCH_IN_GAME";
 
     /// <summary>
@@ -74,6 +74,8 @@ public static class ChildProcess
             WorkingDirectory = folder,
         };
         info.Environment[InGameVariable] = job;
+        // The precompiled build runs the job as this bench's startup hook (the native one has none and runs its own).
+        info.Environment["DOTNET_STARTUP_HOOKS"] = typeof(ChildProcess).Assembly.Location;
         return info;
     }
 

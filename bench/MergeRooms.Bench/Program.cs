@@ -84,7 +84,7 @@ public static class Program
                 SheetsBench.Run(Console.Out);
                 return 0;
             case "sheets-cold" when args.Contains("--game"):
-                Console.WriteLine(SheetsBench.RunColdInGame());
+                Console.WriteLine(SheetsBench.RunColdInGame(args.Contains("--loads")));
                 return 0;
             case "sheets-cold":
                 SheetsBench.RunCold(Console.Out, args.Contains("--loads"));

@@ -17,7 +17,8 @@ namespace MergeRooms.Bench;
 /// time (its converters, member accessors and collections), which the native executable must have
 /// compiled ahead (src/MergeRooms.Desktop/ReflectedGenerics.rd.xml). It asks every JSON setup the game
 /// has for the metadata of every game and engine type, after the game's own warm-up, and takes the
-/// runtime's type loads meanwhile: a superset of what any record or config can need.
+/// runtime's type loads meanwhile: a superset of what any record or config can need. The file's own
+/// entries are kept.
 /// </summary>
 public static class ReflectedGenerics
 {
@@ -92,6 +93,28 @@ public static class ReflectedGenerics
             set.Add(Name(type));
         }
 
+        // Types this process loaded before it listened give no event: the file's own entries stay.
+        if (File.Exists(file))
+        {
+            var assembly = string.Empty;
+            foreach (var line in File.ReadLines(file))
+            {
+                if (Attribute(line, "<Assembly Name=\"") is { } a)
+                {
+                    assembly = a;
+                }
+                else if (Attribute(line, "<Type Name=\"") is { } t && assembly.Length > 0)
+                {
+                    if (!byAssembly.TryGetValue(assembly, out var set))
+                    {
+                        byAssembly[assembly] = set = new(StringComparer.Ordinal);
+                    }
+
+                    set.Add(System.Net.WebUtility.HtmlDecode(t));
+                }
+            }
+        }
+
         var text = new StringBuilder();
         text.AppendLine("<!-- Written by the bench's reflected-generics mode: the generic types the game's reflection JSON makes at run time. -->");
         text.AppendLine("<Directives xmlns=\"http://schemas.microsoft.com/netfx/2013/01/metadata\">");
@@ -112,6 +135,19 @@ public static class ReflectedGenerics
         File.WriteAllText(file, text.ToString());
         output.WriteLine($"  {byAssembly.Values.Sum(s => s.Count)} generic types written to {file}");
         return 0;
+    }
+
+    private static string? Attribute(string line, string start)
+    {
+        var at = line.IndexOf(start, StringComparison.Ordinal);
+        if (at < 0)
+        {
+            return null;
+        }
+
+        at += start.Length;
+        var end = line.IndexOf('"', at);
+        return end < 0 ? null : line[at..end];
     }
 
     private static object? Attempt(Func<object?> get)

@@ -117,17 +117,18 @@ public static class SheetsBench
     }
 
     /// <summary>The cold parse inside the built game's own process, as the player's process runs it; its output.</summary>
-    public static string RunColdInGame() =>
-        ChildProcess.Run(ChildProcess.InGameCommand("sheets-cold " + Folder()), TimeSpan.FromMinutes(2)).Output.TrimEnd();
+    public static string RunColdInGame(bool loads = false) =>
+        ChildProcess.Run(ChildProcess.InGameCommand("sheets-cold " + Folder() + (loads ? " --loads" : string.Empty)), TimeSpan.FromMinutes(2)).Output.TrimEnd();
 
     // The sheets the game reads with the lenient dialect, in which double quotes group a cell.
     private static readonly string[] LenientSheets = [BalanceMaster.CONST_CSV, BalanceMaster.PURCHASES_CSV];
 
     /// <summary>
     /// The typed parse of the sheets the game reads at start, once, in this fresh process; with
-    /// <paramref name="loads"/>, what the runtime loaded and compiled meanwhile (which slows it). This is
-    /// the bench's process on the shared runtime with the game's settings; the game's own process times
-    /// the same parse itself (<see cref="RunColdInGame"/>).
+    /// <paramref name="loads"/>, what the runtime loaded and compiled meanwhile (which slows it). In the
+    /// precompiled game's own process (<see cref="StartupHook"/>) the parse runs on the runtime and
+    /// precompiled image the game carries; in the bench's, on the shared runtime with the game's
+    /// settings. The native game times the same parse itself (<see cref="RunColdInGame"/>).
     /// </summary>
     public static void RunCold(TextWriter output, bool loads = false)
     {
@@ -166,7 +167,9 @@ public static class SheetsBench
         }
 
         var total = watch.Elapsed.TotalMilliseconds;
-        const string where = "in a fresh process on the shared runtime, with the game's settings";
+        var where = Environment.GetEnvironmentVariable(ChildProcess.InGameVariable) is { Length: > 0 }
+            ? "in the built game's fresh process, on its own runtime and precompiled image"
+            : "in a fresh process on the shared runtime, with the game's settings";
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  typed parse of the items, default field, levels, constants and tasks sheets, cold ({where}, the game's assemblies loaded): {total:F2} ms (target <= 3 ms) {BoardBench.Verdict(total <= 3.0)}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,

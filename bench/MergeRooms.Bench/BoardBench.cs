@@ -40,6 +40,9 @@ public static class BoardBench
         var host = GameBootstrap.Create(services, "Core");
         host.Step(1f / 60f);
         build.Stop();
+
+        // As in the window: what waits for the frame to be shown runs after the timed step.
+        host.ShowsFrames = true;
         var filled = FillBoard();
         var input = (ScriptedInput)services.Input;
         var merges = 0;
@@ -55,19 +58,24 @@ public static class BoardBench
         var split = pieces ? new Dictionary<string, double>(StringComparer.Ordinal) : null;
         FrameProbe.Enabled = pieces;
         var each = new List<double>(measuredFrames);
-        var (ms, cpu) = Paced.Run(host, measuredFrames, Script, split, each);
+        var longOnes = pieces ? new List<(int Frame, double Ms, string Pieces)>() : null;
+        var shown = new System.Runtime.CompilerServices.StrongBox<double>();
+        var bytes = new List<long>(measuredFrames);
+        var (ms, cpu) = Paced.Run(host, measuredFrames, Script, split, each, longOnes, shown, bytes);
         FrameProbe.Enabled = false;
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         collections = (GC.CollectionCount(0) - collections.Item1, GC.CollectionCount(1) - collections.Item2, GC.CollectionCount(2) - collections.Item3);
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  9 x 7 board full ({filled} items added), HUD and hint, hover, select, drag and merge ({merges} merges), 1/60 s apart: {ms:F4} ms per frame, {cpu:F4} ms processor time (target <= 0.1 ms) {Verdict(ms <= 0.1)}; {allocated / (double)measuredFrames:0.###} bytes allocated per frame; {host.DrawList.Commands.Count} draw commands; scene built and first frame in {build.Elapsed.TotalMilliseconds:F1} ms"));
+            $"  9 x 7 board full ({filled} items added), HUD and hint, hover, select, drag and merge ({merges} merges), 1/60 s apart: {ms:F4} ms per frame, {cpu:F4} ms processor time (target <= 0.1 ms) {Verdict(ms <= 0.1)}; {bytes.Average():0.###} bytes allocated per frame by the frames themselves ({allocated / (double)measuredFrames:0.###} with the script's refills and the save records between frames); {host.DrawList.Commands.Count} draw commands; scene built and first frame in {build.Elapsed.TotalMilliseconds:F1} ms"));
 
         // What the long frames were: the script's step of each (the warm-up ran whole rounds, so the
         // measured frames start a round), and the collections while measured.
-        var steps = each.Select((took, i) => (Took: took, Step: Step(i % Round), At: i % Round)).ToList();
+        var steps = each.Select((took, i) => (Took: took, Step: Step(i % Round), At: i % Round, Bytes: bytes[i])).ToList();
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  mean by the script's step: {string.Join(", ", steps.GroupBy(s => s.Step).Select(g => $"{g.Key} {g.Average(s => s.Took):F4} ms ({g.Count()} frames)"))}"));
+            $"  after each frame was shown (save records, as the window does them between frames): {shown.Value:F4} ms per frame"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  mean by the script's step: {string.Join(", ", steps.GroupBy(s => s.Step).Select(g => $"{g.Key} {g.Average(s => s.Took):F4} ms ({g.Count()} frames, {g.Average(s => s.Bytes):0} bytes allocated)"))}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  longest: {string.Join(", ", steps.OrderByDescending(s => s.Took).Take(6).Select(s => $"{s.Took:F2} ms ({s.Step}, frame {s.At} of the round)"))}; collections while measured: {collections.Item1} young, {collections.Item2} middle, {collections.Item3} full"));
 
@@ -80,6 +88,13 @@ public static class BoardBench
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {what}: {total / measuredFrames:F4} ms per frame"));
         }
 
+        foreach (var (frame, took, where) in (longOnes ?? []).OrderByDescending(f => f.Ms).Take(12))
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    long frame {took:F2} ms ({Step(frame % Round)}, frame {frame % Round} of the round): {where}"));
+        }
+
+        host.ShowsFrames = false;
+        host.FrameShown();
         GameRuntime.Detach();
         Directory.Delete(root, recursive: true);
     }

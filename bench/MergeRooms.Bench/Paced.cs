@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using MergeRooms.Engine.Core;
 using MergeRooms.Engine.Timing;
@@ -15,15 +16,22 @@ public static partial class Paced
 {
     private const double FrameSeconds = 1.0 / 60.0;
 
+    // A frame this long has its pieces kept whole, to say what made it long.
+    private const double LongFrameMs = 1.0;
+
     /// <summary>
     /// Runs <paramref name="frames"/> paced frames; <paramref name="script"/> runs before each step, untimed.
     /// Given <paramref name="pieces"/>, it adds up there the milliseconds of each named piece of the step;
-    /// given <paramref name="each"/>, it adds there the wall milliseconds of every step.
+    /// given <paramref name="each"/>, it adds there the wall milliseconds of every step, and given
+    /// <paramref name="longOnes"/> as well as pieces, the pieces of every step over a millisecond; given
+    /// <paramref name="shownMs"/>, it sets there the mean milliseconds run after each frame was shown;
+    /// given <paramref name="allocated"/>, it adds there the bytes each step allocated.
     /// </summary>
-    public static (double WallMs, double CpuMs) Run(GameHost host, int frames, Action<int>? script = null, IDictionary<string, double>? pieces = null, List<double>? each = null)
+    public static (double WallMs, double CpuMs) Run(GameHost host, int frames, Action<int>? script = null, IDictionary<string, double>? pieces = null, List<double>? each = null, List<(int Frame, double Ms, string Pieces)>? longOnes = null, StrongBox<double>? shownMs = null, List<long>? allocated = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         var wall = 0L;
+        var shown = 0L;
         var cpu = 0L;
         var next = Stopwatch.GetTimestamp();
         for (var i = 0; i < frames; i++)
@@ -35,17 +43,34 @@ public static partial class Paced
                 FrameProbe.Begin();
             }
 
+            var bytes = allocated is null ? 0L : GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             host.Step((float)FrameSeconds);
             var took = Stopwatch.GetTimestamp() - start;
+            allocated?.Add(GC.GetAllocatedBytesForCurrentThread() - bytes);
             wall += took;
             each?.Add(took * 1000.0 / Stopwatch.Frequency);
             if (pieces is not null)
             {
+                var ms = took * 1000.0 / Stopwatch.Frequency;
+                if (longOnes is not null && ms >= LongFrameMs)
+                {
+                    longOnes.Add((i, ms, FrameProbe.Peek(atLeast: 0.1)));
+                }
+
                 FrameProbe.TakeInto(pieces);
             }
 
             cpu += ThreadCpuNanoseconds() - cpuStart;
+
+            // A host that shows its frames runs, once the frame is on the screen, what waited for
+            // that (as the window does after presenting): timed apart, since no frame waits for it.
+            if (host.ShowsFrames)
+            {
+                var shownStart = Stopwatch.GetTimestamp();
+                host.FrameShown();
+                shown += Stopwatch.GetTimestamp() - shownStart;
+            }
 
             next += (long)(FrameSeconds * Stopwatch.Frequency);
             var left = next - Stopwatch.GetTimestamp();
@@ -57,6 +82,11 @@ public static partial class Paced
             {
                 next = Stopwatch.GetTimestamp();
             }
+        }
+
+        if (shownMs is not null)
+        {
+            shownMs.Value = shown * 1000.0 / Stopwatch.Frequency / frames;
         }
 
         return (wall * 1000.0 / Stopwatch.Frequency / frames, cpu / 1e6 / frames);

@@ -8,9 +8,9 @@ namespace MergeRooms.Engine.Raylib;
 /// <summary>
 /// One font file at a few sizes, with a codepoint index and the metrics of its largest size. Texts lay
 /// out by those metrics from the start, but an atlas is made only when a glyph of its size is first
-/// drawn: every atlas is a texture held in memory, and most screens draw from one or two. A frame
-/// built ahead of its drawing can have its atlases rasterised on worker threads meanwhile
-/// (<see cref="Prepare(float)"/>); drawing then only uploads them. Metrics and rasterising need no
+/// drawn (the largest is let go again between uses): every atlas is a texture held in memory, and
+/// most screens draw from one or two. A frame built ahead of its drawing can have its atlases
+/// rasterised on worker threads meanwhile (<see cref="Prepare(float)"/>); drawing then only uploads them. Metrics and rasterising need no
 /// window; only the upload does.
 /// </summary>
 internal sealed unsafe class FontFace : IDisposable
@@ -36,6 +36,13 @@ internal sealed unsafe class FontFace : IDisposable
     // again with all of them, once.
     private readonly int firstLargest;
     private bool largestWhole;
+
+    // The largest atlas is let go once this many drawn frames passed without a frame asking for it: the
+    // curtain's title is its only text, and between curtains it held half a megabyte for nothing.
+    // The next curtain's frame built ahead starts it again on a worker (see Prepare).
+    private const int LargestKeptFrames = 60;
+    private long drawnFrames;
+    private long largestLastAsked;
 
     private FontFace(string? path, int[] sizes, int[] codepoints, GlyphBox[] boxes, int metricsSize, bool owned, float ascent, float descent)
     {
@@ -229,6 +236,12 @@ internal sealed unsafe class FontFace : IDisposable
     // Asked for every glyph of every frame: the usual answer (begun already) allocates nothing.
     private void Prepare(int i)
     {
+        // Asked for by a frame about to be drawn: kept, even where that frame redraws none of its glyphs.
+        if (i == sizes.Length - 1)
+        {
+            largestLastAsked = drawnFrames;
+        }
+
         if (path is null || atlases[i] is not null || failed[i] || Volatile.Read(ref rasterising[i]) is not null)
         {
             return;
@@ -276,10 +289,33 @@ internal sealed unsafe class FontFace : IDisposable
 
         if (atlases[wanted] is { } font)
         {
+            if (wanted == sizes.Length - 1)
+            {
+                largestLastAsked = drawnFrames;
+            }
+
             return font;
         }
 
         return Array.Find(atlases, a => a is not null);
+    }
+
+    /// <summary>True while the atlas of the largest size is on the card.</summary>
+    internal bool HoldsLargest => atlases[^1] is not null;
+
+    /// <summary>Counts a drawn frame; lets go of the largest atlas when no frame asked for it for a while.</summary>
+    public void EndFrame()
+    {
+        drawnFrames++;
+        var last = sizes.Length - 1;
+        if (!owned || last == 0 || atlases[last] is not { } largest || drawnFrames - largestLastAsked <= LargestKeptFrames)
+        {
+            return;
+        }
+
+        QuadBatch.Flush();
+        RL.UnloadFont(largest);
+        atlases[last] = null;
     }
 
     private int[] CodepointsOf(int atlas) => atlas == sizes.Length - 1 && !largestWhole ? codepoints[..firstLargest] : codepoints;
@@ -319,6 +355,10 @@ internal sealed unsafe class FontFace : IDisposable
         QuadBatch.Flush();
         atlases[i] = image.Upload();
         failed[i] = atlases[i] is null;
+        if (i == sizes.Length - 1)
+        {
+            largestLastAsked = drawnFrames;
+        }
     }
 
     // Width of the atlas a multiple of this many pixels, so that every row starts aligned.

@@ -40,6 +40,9 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
 
     public int Revision { get; private set; }
 
+    /// <summary>True while the atlas of the largest size (the curtain's title) is on the card.</summary>
+    public bool HoldsLargestAtlas => regular.HoldsLargest;
+
     /// <summary>Loads the font fontconfig finds (or <paramref name="path"/>); falls back to the built-in font. Needs the window.</summary>
     public static RaylibFonts Load(string? path = null) => LoadSystem(path) ?? new RaylibFonts(FontFace.BuiltIn(), null, null);
 
@@ -142,6 +145,8 @@ public sealed class RaylibFonts : IFontMetrics, IDisposable
     /// <summary>Rasterises the characters that were missing this frame (the drawer calls it after drawing).</summary>
     public void EndFrame()
     {
+        regular.EndFrame();
+        boldFace?.EndFrame();
         if (pending.Count == 0)
         {
             return;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using MergeRooms.Engine.Imaging;
 using MergeRooms.Engine.Mathx;
+using MergeRooms.Engine.Raylib;
 using MergeRooms.Engine.Rendering;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.Typography;
@@ -31,6 +32,9 @@ public static class FixtureScene
 
     /// <summary>The big picture is on the screen.</summary>
     public static bool StripedShown { get; set; }
+
+    /// <summary>Whether the largest atlas left the card while no large letter showed, and came back with them.</summary>
+    public static (bool LetGo, bool Back) LargestAtlas { get; set; }
 
     /// <summary>A small picture prepared ahead, shown a few frames and hidden: let go by the release asked for then.</summary>
     public static bool? PassingLetGo { get; set; }
@@ -80,8 +84,11 @@ public static class FixtureScene
 
         // Large letters come from the largest atlas, which first holds the Latin ones alone: the
         // Cyrillic letter drawn after the Latin one must grow it, in the same frame.
-        Large(scene, canvas, "LargeLatin", 20, "A");
-        Large(scene, canvas, "LargeCyrillic", 130, "Ж");
+        var latin = Large(scene, canvas, "LargeLatin", 20, "A");
+        var cyrillic = Large(scene, canvas, "LargeCyrillic", 130, "Ж");
+        var ticker = Element(scene, canvas, "Ticker", 620, 340, 10, 10).GameObject.AddComponent<Image>(i => i.Color = Color.White);
+        ticker.GameObject.SetActive(false);
+        scene.CreateObject("LargeForAWhile").AddComponent<LargeForAWhile>(c => (c.Letters, c.Ticker) = ([latin, cyrillic], ticker.GameObject));
 
         var file = Path.Combine(Path.GetTempPath(), $"mergerooms-draw-fixture-{Environment.ProcessId}.png");
         PngEncoder.Save(ImageData.Solid(8, 8, 255, 0, 255, 255, "magenta"), file);
@@ -148,14 +155,14 @@ public static class FixtureScene
         });
     }
 
-    private static void Large(Scene scene, SceneObject parent, string name, float x, string letter) =>
+    private static SceneObject Large(Scene scene, SceneObject parent, string name, float x, string letter) =>
         Element(scene, parent, name, x, 245, 100, 115).GameObject.AddComponent<Text>(t =>
         {
             t.Value = letter;
             t.FontSize = 72;
             t.Color = Color.White;
             t.Alignment = TextAnchor.MiddleCenter;
-        });
+        }).GameObject;
 
     private static void Letter(Scene scene, SceneObject parent, string name, float x, float y) =>
         Element(scene, parent, name, x, y, 60, 60).GameObject.AddComponent<Text>(t =>
@@ -287,6 +294,63 @@ public sealed class CoverForAWhile : Component
         if (frames == 4 && Mover is not null)
         {
             Mover.AnchoredPosition = new Vector2(340f, 60f);
+        }
+    }
+}
+
+/// <summary>
+/// Once the halfway screenshot is asked for, hides the large letters while a small square blinks (so
+/// frames go on being drawn) until the largest atlas is let go, then shows them again and notes whether
+/// their atlas came back.
+/// </summary>
+public sealed class LargeForAWhile : Component
+{
+    // Turns the letters stay hidden at most: past the atlas's keep, in drawn frames.
+    public const int MostHidden = 90;
+    private int step;
+    private int since;
+
+    public SceneObject[] Letters { get; set; } = [];
+
+    public SceneObject? Ticker { get; set; }
+
+    protected override void Update()
+    {
+        if (Host.Services.Fonts is not RaylibFonts fonts || Ticker is null || !AskedShot.Requested)
+        {
+            return;
+        }
+
+        since++;
+        switch (step)
+        {
+            case 0 when since >= 3:
+                Show(false);
+                (step, since) = (1, 0);
+                break;
+            case 1:
+                Ticker.SetActive(!Ticker.ActiveSelf);
+                if (!fonts.HoldsLargestAtlas || since >= MostHidden)
+                {
+                    FixtureScene.LargestAtlas = (!fonts.HoldsLargestAtlas, false);
+                    Ticker.SetActive(false);
+                    Show(true);
+                    (step, since) = (2, 0);
+                }
+
+                break;
+            case 2 when since >= 3:
+                FixtureScene.LargestAtlas = FixtureScene.LargestAtlas with { Back = fonts.HoldsLargestAtlas };
+                step = 3;
+                break;
+        }
+    }
+
+    private void Show(bool shown)
+    {
+        foreach (var letter in Letters)
+        {
+            letter.SetActive(shown);
         }
     }
 }

@@ -47,13 +47,14 @@ public static class Program
             Width = FixtureScene.Width,
             Height = FixtureScene.Height,
             Title = "Draw fixture",
-            Frames = 40,
+            Frames = 40 + LargeForAWhile.MostHidden,
             ScreenshotPath = args[0],
         });
         Console.WriteLine($"file picture decoded on the CPU: {FixtureScene.FilePicture?.IsDecoded}");
         Console.WriteLine($"big picture shown: {FixtureScene.StripedShown}, decoded on the CPU: {FixtureScene.StripedPicture?.IsDecoded}");
         Console.WriteLine($"cover lifted over what was drawn ahead: {lifted}");
         Console.WriteLine($"passing picture let go once hidden: {FixtureScene.PassingLetGo}");
+        Console.WriteLine($"largest atlas let go while unused: {FixtureScene.LargestAtlas.LetGo}, back when shown: {FixtureScene.LargestAtlas.Back}");
         foreach (var picture in new[] { FixtureScene.FilePicture, FixtureScene.StripedPicture })
         {
             if (picture?.SourceFile is { } file)
@@ -72,6 +73,9 @@ public sealed class AskedShot : Component
     private int frames;
     private bool requested;
 
+    /// <summary>True once the halfway screenshot is asked for.</summary>
+    public static bool Requested { get; private set; }
+
     public string Path { get; set; } = string.Empty;
 
     protected override void Update()
@@ -80,6 +84,7 @@ public sealed class AskedShot : Component
         if (++frames > CoverForAWhile.LastCovered + 1 && !requested && FixtureScene.StripedShown && Host.Services.Device is RaylibDevice device)
         {
             requested = true;
+            Requested = true;
             device.RequestScreenshot(Path);
         }
     }

@@ -61,6 +61,14 @@ public static class FrameProbe
     /// <summary>The marks of this turn, each with the milliseconds since the one before, longer than <paramref name="atLeast"/>.</summary>
     public static string Take(double atLeast = 0.5)
     {
+        var text = Peek(atLeast);
+        Marks.Clear();
+        return text;
+    }
+
+    /// <summary>The marks as <see cref="Take"/> gives them, left in place.</summary>
+    public static string Peek(double atLeast = 0.5)
+    {
         if (!Enabled || Marks.Count == 0)
         {
             return string.Empty;
@@ -81,7 +89,6 @@ public static class FrameProbe
             last = at;
         }
 
-        Marks.Clear();
         return text.ToString();
     }
 }

@@ -82,6 +82,10 @@ public sealed class RaylibDrawingTests
         // A picture prepared ahead is kept until its first draw; drawn and hidden, a release lets it go
         // (a room's background, shown for less than that keep, stayed on the card on the board).
         Assert.Contains("passing picture let go once hidden: True", await stdout, StringComparison.Ordinal);
+
+        // The largest atlas (the curtain's title) leaves the card while nothing asks for it and comes
+        // back for the next large letters, which the screenshot below finds drawn.
+        Assert.Contains("largest atlas let go while unused: True, back when shown: True", await stdout, StringComparison.Ordinal);
         AssertColour(image, 355, 285, 255, 255, 255, "the square where it moved under the cover");
         AssertColour(image, 355, 325, 0, 0, 0, "where the square stood before the cover");
         AssertColour(image, 320, 240, 0, 0, 0, "background once the cover lifted");

@@ -90,9 +90,8 @@ public static class SaveJournal
             }
         }
 
-        // A thread of its own: the pool may be busy with the start's work.
-        private Task Launch() =>
-            writing ??= Task.Factory.StartNew(WriteAll, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        // The save thread, not the pool: the pool may be busy with the start's work.
+        private Task Launch() => writing ??= SaveWriter.Run(WriteAll);
 
         /// <summary>
         /// Does the next piece of the pass; true once it is done. A pass on its own thread is started by

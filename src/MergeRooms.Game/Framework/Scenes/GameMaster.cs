@@ -19,7 +19,8 @@ namespace MergeRooms.Game.Framework.Scenes;
 /// scene is held behind the curtain, at once in a scene that is already whole). A step that throws is logged with its controller and the
 /// scene goes on; that controller is then never saved, so its good file is not replaced by defaults.
 /// Every record is saved when the application loses focus or quits, and a few seconds after the
-/// player acts (that pass makes its records in the frame and writes them on a thread of its own);
+/// player acts (that pass makes its records at the end of the frame, in a window once the frame is
+/// shown, and writes them on a thread of its own);
 /// preferences are written in the frame they change. The back key means "to the room
 /// view" on the board and "quit" elsewhere. Scene compositions add it last, so that every controller
 /// of the scene exists when it wakes.
@@ -46,6 +47,9 @@ public sealed class GameMaster : Component
     private bool timedPass;
     private bool timedPassMade;
 
+    // A timed pass waiting for the frame to be on the screen (see PassAfterFrame).
+    private bool passDue;
+
     public static GameMaster? Instance =>
         instance is { IsDestroyed: false } && GameRuntime.IsAttached && ReferenceEquals(instance.Host, GameRuntime.Host) ? instance : null;
 
@@ -63,11 +67,13 @@ public sealed class GameMaster : Component
     public static void ForceSave() => Instance?.SavePass();
 
     /// <summary>
-    /// Makes every record now, in this frame, and writes them on a thread of its own, after any pass
-    /// still being written (a scene switch's): the frame never waits on the disk, and the disk takes
-    /// the passes in the order they were made. Whoever saves, loads or quits next waits for it.
+    /// Makes every record at the end of this frame and writes them on a thread of its own, after any
+    /// pass still being written (a scene switch's): the frame never waits on the disk, and the disk
+    /// takes the passes in the order they were made. Whoever saves, loads or quits next waits for it.
+    /// In a window the records are made once the frame is shown; a switch's save made meanwhile holds
+    /// them already, and makes them once instead of twice.
     /// </summary>
-    public static void SaveSoon() => Instance?.TimedPass();
+    public static void SaveSoon() => Instance?.PassAfterFrame();
 
     /// <summary>
     /// Makes every record now and writes their files a few per frame (a scene switch: the frames
@@ -78,6 +84,7 @@ public sealed class GameMaster : Component
         if (Instance is { } master)
         {
             master.firstUnsavedAction = null;
+            master.passDue = false;
             master.dataManager.BeginSpread();
         }
     }
@@ -213,11 +220,11 @@ public sealed class GameMaster : Component
         var now = GameRuntime.Host.Time.UnscaledTime;
         if (firstUnsavedAction is { } first && (now - lastAction >= SaveDelay || now - first >= MaxSaveDelay))
         {
-            TimedPass();
+            PassAfterFrame();
         }
         else if (retryPassAt is { } retry && now >= retry)
         {
-            TimedPass();
+            PassAfterFrame();
         }
 
         var prefs = GameRuntime.Prefs;
@@ -247,6 +254,7 @@ public sealed class GameMaster : Component
             }
         }
 
+        passDue = false;
         dataManager.SaveAll();
         GameRuntime.Tweens.KillAll();
     }
@@ -255,15 +263,45 @@ public sealed class GameMaster : Component
     {
         firstUnsavedAction = null;
         timedPass = false;
+        passDue = false;
         PassDone(dataManager.SaveAll());
     }
 
-    // The pass a few seconds after the player acted: its records are made in this frame, the disk
-    // work goes to a thread of its own (see DataManager.BeginSpread).
+    // A window shows the frame and then waits for the next one: the records are made in that wait,
+    // where nothing of the game runs, so they are as consistent as in the frame and no frame pays
+    // for them. Without a window (tests, benches that do not show frames) they are made now.
+    private void PassAfterFrame()
+    {
+        firstUnsavedAction = null;
+        retryPassAt = null;
+        if (!Host.ShowsFrames || GameRuntime.Scenes.IsLoading)
+        {
+            TimedPass();
+            return;
+        }
+
+        if (!passDue)
+        {
+            passDue = true;
+            Host.AfterFrame(MakeDuePass);
+        }
+    }
+
+    private void MakeDuePass()
+    {
+        if (passDue && !IsDestroyed)
+        {
+            TimedPass();
+        }
+    }
+
+    // The pass a few seconds after the player acted: its records are made now, the disk work goes
+    // to a thread of its own (see DataManager.BeginSpread).
     private void TimedPass()
     {
         firstUnsavedAction = null;
         retryPassAt = null;
+        passDue = false;
         timedPassMade = dataManager.BeginSpread();
 
         // Handed to its thread at once.
@@ -322,6 +360,12 @@ public sealed class GameMaster : Component
 
     protected override void OnDestroy()
     {
+        // A pass still waiting for its frame to be shown is not lost with the scene.
+        if (passDue)
+        {
+            TimedPass();
+        }
+
         dataManager.FinishSpread();
         if (ReferenceEquals(instance, this))
         {

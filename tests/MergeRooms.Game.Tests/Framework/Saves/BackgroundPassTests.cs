@@ -199,9 +199,83 @@ public sealed class BackgroundPassTests : IDisposable
         Assert.Equal([2, 1], journals);
     }
 
+    [Fact]
+    public void In_a_window_the_timed_pass_takes_its_records_once_the_frame_is_shown_and_no_frame_makes_them()
+    {
+        using var game = new TestGame();
+        var (_, counter) = CounterSavedOnce(game, counted: true);
+        var made = GameMaster.Instance!.AllControllers.OfType<MadeCounter>().Single();
+        game.Host.ShowsFrames = true;
+
+        counter.Value = 2;
+        game.Input.PressPointer(new(10f, 10f));
+        game.Step();
+        game.Input.ReleasePointer(new(10f, 10f));
+        var before = made.Made;
+        game.Step((int)(GameMaster.SaveDelay * 60) + 2);
+        Assert.Equal(before, made.Made);
+        Assert.False(GameMaster.Instance!.DataManager.IsSpreading);
+
+        // Shown: the records are those of the frame, whatever the frames after it change.
+        game.Host.FrameShown();
+        Assert.Equal(before + 1, made.Made);
+        counter.Value = 3;
+        game.Step();
+        game.Host.FrameShown();
+        DataManager.FinishAnySpread();
+        Assert.Equal(2, OnDisk());
+        Assert.Equal(before + 1, made.Made);
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 2)]
+    public void A_lesson_and_a_switch_saved_in_one_frame_of_a_window_make_the_records_once_unless_the_lesson_came_after(bool lessonFirst, int passes)
+    {
+        using var game = new TestGame();
+        var (_, counter) = CounterSavedOnce(game, counted: true);
+        var made = GameMaster.Instance!.AllControllers.OfType<MadeCounter>().Single();
+        game.Host.ShowsFrames = true;
+        var before = made.Made;
+
+        counter.Value = 5;
+        if (lessonFirst)
+        {
+            GameMaster.SaveSoon();
+            GameMaster.BeginSave();
+        }
+        else
+        {
+            GameMaster.BeginSave();
+            counter.Value = 6;
+            GameMaster.SaveSoon();
+        }
+
+        game.Host.FrameShown();
+        GameMaster.FinishSave();
+        Assert.Equal(before + passes, made.Made);
+        Assert.Equal(lessonFirst ? 5 : 6, OnDisk());
+    }
+
+    /// <summary>Counts the passes that made its record.</summary>
+    private sealed class MadeCounter : MergeRooms.Game.Framework.Controllers.BaseController, global::Core.Masters.IDataController
+    {
+        public int Made { get; private set; }
+
+        public Data? GetSave()
+        {
+            Made++;
+            return new CurrencyData { value = Made };
+        }
+
+        public void Load(Data? baseData)
+        {
+        }
+    }
+
     /// <summary>The real disk; the journal's flushed write waits until the test lets it go.</summary>
     /// <summary>Gives the game one counter whose value 1 is already on the disk; the disk lets every write through.</summary>
-    private static (GatedFileStore Disk, Counter Counter) CounterSavedOnce(TestGame game)
+    private static (GatedFileStore Disk, Counter Counter) CounterSavedOnce(TestGame game, bool counted = false)
     {
         var disk = new GatedFileStore();
         disk.Release.Set();
@@ -209,6 +283,11 @@ public sealed class BackgroundPassTests : IDisposable
         game.Register("Play", scene =>
         {
             scene.CreateObject("Counter").AddComponent<Counter>();
+            if (counted)
+            {
+                scene.CreateObject("Made").AddComponent<MadeCounter>();
+            }
+
             scene.CreateObject("GameMaster").AddComponent<GameMaster>();
         });
         game.Load("Play");

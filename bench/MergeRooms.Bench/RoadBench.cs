@@ -49,10 +49,11 @@ public static class RoadBench
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"peak memory of the whole process after {BoardSeconds * 60} frames on the board: {whole:F0} MB against {bare:F0} MB for the bare program: {whole / bare:F2} x (target <= {Target:F2} x) {BoardBench.Verdict(whole / bare <= Target)}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"peak memory while on the board (peak reset on arrival): {board:F0} MB: {board / bare:F2} x the bare program (target <= {Target:F2} x) {BoardBench.Verdict(board / bare <= Target)}"));
+            $"peak memory while on the board (peak reset on arrival): {board:F1} MB: {board / bare:F2} x the bare program (target <= {Target:F2} x) {BoardBench.Verdict(board / bare <= Target)}"));
 
-        // Where the difference sits, so the next cut goes where the memory is.
-        string Kind(string key) => string.Create(CultureInfo.InvariantCulture, $"{Median(roads.Select(r => r[key])):F0} against {BareMedian(key):F0} MB");
+        // Where the difference sits, so the next cut goes where the memory is; in tenths of a megabyte,
+        // as the cuts left are fractions of one.
+        string Kind(string key) => string.Create(CultureInfo.InvariantCulture, $"{Median(roads.Select(r => r[key])):F1} against {BareMedian(key):F1} MB");
         output.WriteLine("  held at the end, the board against the bare program: anonymous " + Kind(AnonKey)
             + " (collector heap, native buffers, textures), file-backed " + Kind(FileKey)
             + " (code and libraries), shared " + Kind(SharedKey) + " (the runtime's compiled code, stubs and type data)");

@@ -59,22 +59,23 @@ public static class ChildProcess
         return info;
     }
 
-    /// <summary>Names the bench mode that <see cref="StartupHook"/> runs inside the game's process.</summary>
+    /// <summary>Names the job the built game runs in its own process instead of starting (see <see cref="StartupHook"/> and the game's InProcessMeasure).</summary>
     public const string InGameVariable = "MERGEROOMS_BENCH_IN_GAME";
 
     /// <summary>
-    /// The built game's own executable, running this bench's <paramref name="mode"/> before its own
-    /// start (see <see cref="StartupHook"/>): the player's runtime, settings and precompiled image.
+    /// The built game's own executable, running <paramref name="job"/> in its own process instead of
+    /// starting: the player's runtime, settings and compiled code. The job's words are split at spaces.
     /// </summary>
-    public static ProcessStartInfo InGameCommand(string mode)
+    public static ProcessStartInfo InGameCommand(string job)
     {
         var folder = BenchPaths.DesktopOutput();
         var info = new ProcessStartInfo(Path.Combine(folder, OperatingSystem.IsWindows() ? "MergeRooms.exe" : "MergeRooms"))
         {
             WorkingDirectory = folder,
         };
+        info.Environment[InGameVariable] = job;
+        // The precompiled build runs the job as this bench's startup hook (the native one has none and runs its own).
         info.Environment["DOTNET_STARTUP_HOOKS"] = typeof(ChildProcess).Assembly.Location;
-        info.Environment[InGameVariable] = mode;
         return info;
     }
 
@@ -90,6 +91,8 @@ public static class ChildProcess
         var config = JsonNode.Parse(File.ReadAllText(bench))!;
         var settings = JsonNode.Parse(File.ReadAllText(game))!["runtimeOptions"]!["configProperties"]!;
         config["runtimeOptions"]!["configProperties"] = settings.DeepClone();
+        // The native game carries no runtime events; the bench's traces of the JIT's loads need them.
+        config["runtimeOptions"]!["configProperties"]!.AsObject().Remove("System.Diagnostics.Tracing.EventSource.IsSupported");
         var path = Path.Combine(AppContext.BaseDirectory, "game-settings.runtimeconfig.json");
         var text = config.ToJsonString();
         if (!File.Exists(path) || File.ReadAllText(path) != text)

@@ -15,7 +15,8 @@ namespace MergeRooms.Bench;
 /// on its road to the board; "window-frame [RUNS]" the frame and memory figures alone (seven runs of
 /// each side by default); "road [RUNS]" that road alone, three runs by default ("start" and "window" need
 /// a display); "startup" the start road over the shipped bundles and the sheets; "shotdiff A B" how far
-/// two screenshots differ; "bdn" the BenchmarkDotNet suites (pass their usual arguments after it).
+/// two screenshots differ; "reflected-generics FILE" writes the generic types the game's JSON makes at
+/// run time, for the native executable; "bdn" the BenchmarkDotNet suites (pass their usual arguments after it).
 /// </summary>
 public static class Program
 {
@@ -73,6 +74,10 @@ public static class Program
             case "window-frame":
                 WindowBench.RunFrame(Console.Out, args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 7);
                 return 0;
+            case "reflected-generics" when args.Length == 2:
+                return ReflectedGenerics.Run(Console.Out, args[1]);
+            case "sheets-records" when args.Contains("--game"):
+                return SheetsRecords.RunInGame(Console.Out, args[1], args.Contains("--against"));
             case "sheets-records":
                 return SheetsRecords.Run(Console.Out, args[1], args.Contains("--against"));
             case "sheets":

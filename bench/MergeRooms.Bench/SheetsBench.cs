@@ -19,7 +19,7 @@ namespace MergeRooms.Bench;
 /// with) against a general CSV reader on the same files, both warm and both handing out each cell's
 /// text without a copy, the reader only as a yardstick (it splits at every comma); then the game's
 /// typed parse of the sheets it reads at start, cold, in fresh processes of the built game itself (its
-/// runtime and precompiled image, as the player's process has them) and of the bench on the shared
+/// runtime and compiled code, as the player's process has them) and of the bench on the shared
 /// runtime with the game's runtime settings, taken in turn, each with the methods the JIT had to
 /// compile for it (precompiled code needs none).
 /// </summary>
@@ -80,11 +80,11 @@ public static class SheetsBench
         var shared = new List<double[]>();
         for (var run = 0; run < ColdRuns; run++)
         {
-            game.Add(ColdFigures(RunColdInGame(loads: false)));
+            game.Add(ColdFigures(RunColdInGame()));
             shared.Add(ColdFigures(ChildProcess.Run(ChildProcess.GameSettingsCommand("sheets-cold"), TimeSpan.FromMinutes(2)).Output));
         }
 
-        ReportColdSide(output, "in the built game's fresh process, on its own runtime and precompiled image", game, againstTarget: true);
+        ReportColdSide(output, "in the built game's fresh process, with its own runtime and compiled code", game, againstTarget: true);
         ReportColdSide(output, "in a fresh bench process on the shared runtime, with the game's settings", shared, againstTarget: false);
     }
 
@@ -119,11 +119,11 @@ public static class SheetsBench
     }
 
     /// <summary>The cold parse inside the built game's own process, as the player's process runs it; its output.</summary>
-    public static string RunColdInGame(bool loads) => RunColdInGame(loads, ahead: null);
+    public static string RunColdInGame(bool loads = false) => RunColdInGame(loads, ahead: null);
 
     private static string RunColdInGame(bool loads, string? ahead)
     {
-        var command = ChildProcess.InGameCommand(loads ? "sheets-cold --loads" : "sheets-cold");
+        var command = ChildProcess.InGameCommand("sheets-cold " + Folder() + (loads ? " --loads" : string.Empty));
         if (ahead is not null)
         {
             command.Environment[AheadVariable] = ahead;
@@ -277,9 +277,9 @@ public static class SheetsBench
     /// <summary>
     /// The typed parse of the sheets the game reads at start, once, in this fresh process; with
     /// <paramref name="loads"/>, what the runtime loaded and compiled meanwhile (which slows it). In the
-    /// game's own process (<see cref="StartupHook"/>) the parse runs on the runtime and precompiled
-    /// image the game carries; in the bench's, on the shared runtime with the game's settings, where the
-    /// game's assembly is precompiled alone and every call into the core library stays a call.
+    /// precompiled game's own process (<see cref="StartupHook"/>) the parse runs on the runtime and
+    /// precompiled image the game carries; in the bench's, on the shared runtime with the game's
+    /// settings. The native game times the same parse itself (<see cref="RunColdInGame"/>).
     /// </summary>
     public static void RunCold(TextWriter output, bool loads = false)
     {

@@ -21,6 +21,15 @@ namespace MergeRooms.Bench;
 /// </summary>
 public static class SheetsRecords
 {
+    /// <summary>The same in the built game's own process, with its own parse and JSON (the folder's path is one word).</summary>
+    public static int RunInGame(TextWriter output, string folder, bool against)
+    {
+        var balance = Path.Combine(BenchPaths.RepoRoot(), "content", "balance");
+        var (text, code) = ChildProcess.Run(ChildProcess.InGameCommand($"sheets-records {balance} {Path.GetFullPath(folder)}{(against ? " --against" : string.Empty)}"), TimeSpan.FromMinutes(2));
+        output.Write(text);
+        return code;
+    }
+
     public static int Run(TextWriter output, string folder, bool against)
     {
         // A timer's record reads the game's clock as it is written.

@@ -25,6 +25,12 @@ internal static class StartupHook
             Path.Combine(benchFolder, name.Name + ".dll") is var file && File.Exists(file) ? context.LoadFromAssemblyPath(file) : null;
 
         var args = mode.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (args[0] != "sheets-cold")
+        {
+            // The game runs its other jobs itself.
+            return;
+        }
+
         var code = 0;
         try
         {

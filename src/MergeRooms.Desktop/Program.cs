@@ -21,6 +21,11 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (InProcessMeasure.RunIfAsked(Environment.GetEnvironmentVariable, Console.Out) is { } measured)
+        {
+            return measured;
+        }
+
         DesktopOptions options;
         try
         {

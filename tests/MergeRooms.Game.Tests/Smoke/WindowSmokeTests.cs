@@ -46,7 +46,7 @@ public sealed class WindowSmokeTests
         var root = Path.Combine(Path.GetTempPath(), "mergerooms-smoke", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(root);
         var shot = Path.Combine(root, "shot.png");
-        var game = DesktopBuild();
+        var game = DesktopCommand();
         if (consentAnswered)
         {
             var prefs = new JsonPrefs(Path.Combine(root, "data", "prefs.json"));
@@ -54,7 +54,7 @@ public sealed class WindowSmokeTests
             prefs.Save();
         }
 
-        var start = new ProcessStartInfo(xvfb, ["-a", "-s", "-screen 0 1280x720x24", "dotnet", game, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", Path.Combine(root, "data")])
+        var start = new ProcessStartInfo(xvfb, ["-a", "-s", "-screen 0 1280x720x24", .. game, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", Path.Combine(root, "data")])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -116,7 +116,7 @@ public sealed class WindowSmokeTests
     }
 
     // The game as its own project built it, with the resources its build writes beside it.
-    private static string DesktopBuild()
+    internal static string DesktopBuild()
     {
         var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         var framework = output.Name;
@@ -124,6 +124,15 @@ public sealed class WindowSmokeTests
         var repo = output.Parent!.Parent!.Parent!.Parent!.Parent!.FullName;
         var path = Path.Combine(repo, "src", "MergeRooms.Desktop", "bin", configuration, framework, "MergeRooms.dll");
         return File.Exists(path) ? path : Path.Combine(AppContext.BaseDirectory, "MergeRooms.dll");
+    }
+
+    // Its executable, as a player starts it (the Release one is compiled to native code), or its
+    // assembly on the shared runtime where the build made none.
+    internal static string[] DesktopCommand()
+    {
+        var dll = DesktopBuild();
+        var executable = Path.Combine(Path.GetDirectoryName(dll)!, OperatingSystem.IsWindows() ? "MergeRooms.exe" : "MergeRooms");
+        return File.Exists(executable) ? [executable] : ["dotnet", dll];
     }
 
     private static string? FindOnPath(string name) =>

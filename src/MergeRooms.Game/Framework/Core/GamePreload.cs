@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
@@ -53,9 +54,9 @@ public static class GamePreload
         var images = IconProvider.Preload(resourcesRoot, moreFolders, progress, cancellation);
 
         // Nothing waits for the compiling: it only has to be done before the first switch to the board.
-        // Precompiled builds (Release) need none: it would compile only what the precompiler left out,
+        // Precompiled and native builds (Release) need none: it would compile only what was left out,
         // most of it never called, for megabytes of code memory held all session.
-        Compiled = IsPrecompiled(typeof(GamePreload).Assembly)
+        Compiled = !RuntimeFeature.IsDynamicCodeCompiled || IsPrecompiled(typeof(GamePreload).Assembly)
             ? Task.CompletedTask
             : Task.Run(() => Compile(cancellation, typeof(GamePreload).Assembly, typeof(GameHost).Assembly), cancellation);
         return Task.WhenAll(records, images);
@@ -112,6 +113,8 @@ public static class GamePreload
 
     // Precompiled code sits in the file beside the IL, named by the runtime header. The headers are
     // read by hand: the library's reader would load two more assemblies, about 1.6 MB held for good, for one look.
+    // An assembly compiled into the native executable has no file: the empty path reads as not precompiled.
+    [UnconditionalSuppressMessage("SingleFile", "IL3000", Justification = "An empty path is handled.")]
     internal static bool IsPrecompiled(Assembly assembly) => IsPrecompiled(assembly.Location);
 
     internal static bool IsPrecompiled(string path)

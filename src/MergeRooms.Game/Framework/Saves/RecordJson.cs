@@ -30,8 +30,9 @@ public static class RecordJson
     /// accessor is only made the first time a value of its type is written. A list of a polymorphic
     /// class (item modules) holds one of each derived class, and every derived class of a polymorphic
     /// member is written once through it, since a derived class is only set up when a value of it is.
+    /// <paramref name="failed"/> hears each record type whose sample could not be written and read back.
     /// </summary>
-    public static void Warm()
+    public static void Warm(Action<Type, Exception>? failed = null)
     {
         var options = Options;
         options.GetTypeInfo(typeof(Data));
@@ -41,7 +42,7 @@ public static class RecordJson
             options.GetTypeInfo(type);
             if (type.GetConstructor(Type.EmptyTypes) is not null)
             {
-                WarmOne(() => Deserialize<Data>(Serialize((Data)Sample(type, 0, sampler)!)));
+                WarmOne(() => Deserialize<Data>(Serialize((Data)Sample(type, 0, sampler)!)), type, failed);
             }
         }
 
@@ -50,7 +51,7 @@ public static class RecordJson
         {
             foreach (var kind in kinds)
             {
-                WarmOne(() => JsonSerializer.Deserialize(JsonSerializer.SerializeToUtf8Bytes(Sample(kind, 1, sampler, pickKind: false), declared, options), declared, options));
+                WarmOne(() => JsonSerializer.Deserialize(JsonSerializer.SerializeToUtf8Bytes(Sample(kind, 1, sampler, pickKind: false), declared, options), declared, options), kind, failed);
             }
         }
     }
@@ -64,11 +65,11 @@ public static class RecordJson
         ArgumentNullException.ThrowIfNull(options);
         foreach (var (type, json) in samples)
         {
-            WarmOne(() => JsonSerializer.Deserialize(json, type, options));
+            WarmOne(() => JsonSerializer.Deserialize(json, type, options), type, null);
         }
     }
 
-    private static void WarmOne(Action write)
+    private static void WarmOne(Action write, Type type, Action<Type, Exception>? failed)
     {
         warming = true;
         try
@@ -76,9 +77,10 @@ public static class RecordJson
             write();
         }
 #pragma warning disable CA1031 // A record that cannot be made or written fresh is simply left to its first real save.
-        catch (Exception)
+        catch (Exception e)
 #pragma warning restore CA1031
         {
+            failed?.Invoke(type, e);
         }
         finally
         {
@@ -230,11 +232,24 @@ public static class RecordJson
         // The game's assembly and those built on it (tests, tools); loaded code only, nothing named by a file.
         var gameAssembly = typeof(Data).Assembly;
         return AppDomain.CurrentDomain.GetAssemblies()
-            .Where(a => a == gameAssembly || a.GetReferencedAssemblies().Any(r => r.Name == gameAssembly.GetName().Name))
+            .Where(a => a == gameAssembly || BuiltOn(a, gameAssembly.GetName().Name))
             .SelectMany(SafeTypes)
             .Where(t => typeof(Data).IsAssignableFrom(t) && t is { IsAbstract: false, IsGenericTypeDefinition: false })
             .OrderBy(t => t.FullName, StringComparer.Ordinal)
             .ToList();
+    }
+
+    // The native executable keeps no list of an assembly's references; nothing built on the game is compiled into it.
+    private static bool BuiltOn(System.Reflection.Assembly assembly, string? game)
+    {
+        try
+        {
+            return assembly.GetReferencedAssemblies().Any(r => r.Name == game);
+        }
+        catch (PlatformNotSupportedException)
+        {
+            return false;
+        }
     }
 
     private static JsonSerializerOptions Build()

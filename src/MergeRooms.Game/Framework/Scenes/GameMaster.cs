@@ -19,8 +19,8 @@ namespace MergeRooms.Game.Framework.Scenes;
 /// scene is held behind the curtain, at once in a scene that is already whole). A step that throws is logged with its controller and the
 /// scene goes on; that controller is then never saved, so its good file is not replaced by defaults.
 /// Every record is saved when the application loses focus or quits, and a few seconds after the
-/// player acts (that pass makes its records at the end of the frame, in a window once the frame is
-/// shown, and writes them on a thread of its own);
+/// player acts (that pass makes its records in a window once the frame is shown, without one at
+/// once, and writes them on a thread of its own);
 /// preferences are written in the frame they change. The back key means "to the room
 /// view" on the board and "quit" elsewhere. Scene compositions add it last, so that every controller
 /// of the scene exists when it wakes.
@@ -67,11 +67,11 @@ public sealed class GameMaster : Component
     public static void ForceSave() => Instance?.SavePass();
 
     /// <summary>
-    /// Makes every record at the end of this frame and writes them on a thread of its own, after any
-    /// pass still being written (a scene switch's): the frame never waits on the disk, and the disk
-    /// takes the passes in the order they were made. Whoever saves, loads or quits next waits for it.
-    /// In a window the records are made once the frame is shown; a switch's save made meanwhile holds
-    /// them already, and makes them once instead of twice.
+    /// Makes every record and writes them on a thread of its own, after any pass still being written
+    /// (a scene switch's): the frame never waits on the disk, and the disk takes the passes in the
+    /// order they were made. Whoever saves, loads or quits next waits for it. In a window the records
+    /// are made once this frame is shown (a switch's save made meanwhile holds them already, so they
+    /// are made once, not twice); without one, at once.
     /// </summary>
     public static void SaveSoon() => Instance?.PassAfterFrame();
 

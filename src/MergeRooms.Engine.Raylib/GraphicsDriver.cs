@@ -73,7 +73,8 @@ public static unsafe partial class GraphicsDriver
     /// <summary>
     /// Gives the software rasteriser, should it be the one that draws, as many threads as a window of
     /// this size needs (see <see cref="RasteriserThreads"/>) rather than one for every processor; a
-    /// count set in the environment stays. Only before the window opens; a graphics card ignores it.
+    /// count set in the environment stays (an empty one does not). Only before the window opens; a
+    /// graphics card ignores it.
     /// </summary>
     public static void LimitRasteriserThreads(int width, int height)
     {
@@ -86,7 +87,8 @@ public static unsafe partial class GraphicsDriver
         try
         {
             // The rasteriser reads the C library's environment, which the runtime's own copy does not reach.
-            _ = SetEnv(RasteriserThreadsVariable, threads, 0);
+            // An empty count there is replaced: the rasteriser reads it as one thread per processor.
+            _ = SetEnv(RasteriserThreadsVariable, threads, 1);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

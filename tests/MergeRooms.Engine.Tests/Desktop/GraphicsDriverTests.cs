@@ -1,8 +1,10 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
 using MergeRooms.Engine.Raylib;
 
 namespace MergeRooms.Engine.Tests.Desktop;
 
-public sealed class GraphicsDriverTests
+public sealed partial class GraphicsDriverTests
 {
     // Width, height, processors, threads.
     public static TheoryData<int, int, int, int> Windows => new()
@@ -23,4 +25,37 @@ public sealed class GraphicsDriverTests
     [MemberData(nameof(Windows))]
     public void The_rasteriser_gets_threads_by_the_window_s_pixels_within_the_processors(int width, int height, int processors, int threads) =>
         Assert.Equal(threads, GraphicsDriver.RasteriserThreads(width, height, processors));
+
+    // The rasteriser reads the C library's environment; an empty count there gave it a thread per processor.
+    [Fact]
+    public void An_empty_thread_count_in_the_environment_is_replaced_by_the_window_s_own()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var name = GraphicsDriver.RasteriserThreadsVariable;
+        Assert.Null(Environment.GetEnvironmentVariable(name));
+        try
+        {
+            Assert.Equal(0, SetEnv(name, string.Empty, 1));
+            GraphicsDriver.LimitRasteriserThreads(1280, 720);
+            var expected = GraphicsDriver.RasteriserThreads(1280, 720, Environment.ProcessorCount).ToString(CultureInfo.InvariantCulture);
+            Assert.Equal(expected, Marshal.PtrToStringUTF8(GetEnv(name)));
+        }
+        finally
+        {
+            _ = UnsetEnv(name);
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
+
+    [LibraryImport("libc", EntryPoint = "getenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint GetEnv(string name);
+
+    [LibraryImport("libc", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int UnsetEnv(string name);
 }

@@ -19,7 +19,8 @@ public static unsafe partial class GraphicsDriver
     // sliding in) then stays inside a frame, while a frame that redraws a few small places does not
     // wake more threads than it can use. Every thread takes part in every frame's drawing, each with
     // the pictures it samples brought into a cache of its own: at 1280 x 720 a fourth thread cost the
-    // idle board about 0.07 cores and took 0.5-3.5 ms off the longest frames of the scene switches.
+    // idle board's rasteriser 0.01-0.02 cores and the switches' longest frames gained nothing
+    // measurable from it; with two threads those frames went past 16.7 ms.
     private const int PixelsPerThread = 1280 * 720 / 3;
 
     /// <summary>The renderer's name as the graphics library gives it, with a context current; null if unknown.</summary>

@@ -67,6 +67,7 @@ public sealed class SceneRenderer : IFrameRenderer
     private int keptPictureChanges = -1;
     private int[] positionOf = new int[256];
     private int keptGeneration = 1;
+    private long severalStamps;
     private int sortVersion;
     private int keptSortVersion = -1;
     private Camera? keptCamera;
@@ -245,7 +246,13 @@ public sealed class SceneRenderer : IFrameRenderer
             ref var entry = ref kept[next];
             if (entry.Stamp == keptGeneration)
             {
-                continue; // kept, and it draws nothing
+                // Kept: it draws nothing, or several steps held apart.
+                if (entry.SeveralCount > 0)
+                {
+                    list.AddKept(entry.Several.AsSpan(0, entry.SeveralCount), entry.Several!, 0, entry.SeveralStamp);
+                }
+
+                continue;
             }
 
             ref readonly var item = ref items[order[next].Index];
@@ -262,14 +269,29 @@ public sealed class SceneRenderer : IFrameRenderer
             var before = list.Count;
             item.Renderer!.Draw(new WorldDrawContext(list, item.World * view, screen, camera));
             var added = list.Count - before;
-            if (added <= 1 && item.Renderer.KeepsDrawing)
+            if (item.Renderer.KeepsDrawing && (added <= 1 || item.Renderer.KeepsSeveral))
             {
                 var picture = item.Renderer.KeptPicture;
+                var several = entry.Several;
                 entry = new Kept(keptGeneration, picture, picture?.Version ?? 0);
                 if (added == 1)
                 {
                     keptCommands[next] = list.Commands[before];
                     wanting[next >> 6] &= ~(1UL << next);
+                }
+                else if (added > 1)
+                {
+                    // Held in an array of their own, reused while it is large enough; a fresh stamp
+                    // each time, as the same array now holds other steps.
+                    if (several is null || several.Length < added)
+                    {
+                        several = new DrawCommand[added];
+                    }
+
+                    list.Since(before).CopyTo(several);
+                    entry.Several = several;
+                    entry.SeveralCount = added;
+                    entry.SeveralStamp = ++severalStamps;
                 }
             }
         }
@@ -903,6 +925,11 @@ public sealed class SceneRenderer : IFrameRenderer
         // The picture the drawing follows, and its version then: checked here, without asking the renderer.
         public readonly ImageData? Picture = picture;
         public readonly int PictureVersion = pictureVersion;
+
+        // A drawing of several steps: the first SeveralCount of Several, written under SeveralStamp.
+        public DrawCommand[]? Several;
+        public int SeveralCount;
+        public long SeveralStamp;
     }
 
     private readonly record struct CanvasItem(Canvas Canvas, int Order, int Index);

@@ -68,6 +68,7 @@ public sealed class SceneRenderer : IFrameRenderer
     private int[] positionOf = new int[256];
     private int keptGeneration = 1;
     private long severalStamps;
+    private readonly List<DrawCommand[]> spareSeveral = [];
     private int sortVersion;
     private int keptSortVersion = -1;
     private Camera? keptCamera;
@@ -285,7 +286,7 @@ public sealed class SceneRenderer : IFrameRenderer
                     // each time, as the same array now holds other steps.
                     if (several is null || several.Length < added)
                     {
-                        several = new DrawCommand[added];
+                        several = SpareSeveral(added);
                     }
 
                     list.Since(before).CopyTo(several);
@@ -295,6 +296,22 @@ public sealed class SceneRenderer : IFrameRenderer
                 }
             }
         }
+    }
+
+    // An array for a drawing of several steps: one let go by a drawing that left, or a new one.
+    private DrawCommand[] SpareSeveral(int length)
+    {
+        for (var i = spareSeveral.Count - 1; i >= 0; i--)
+        {
+            if (spareSeveral[i].Length >= length)
+            {
+                var spare = spareSeveral[i];
+                spareSeveral.RemoveAt(i);
+                return spare;
+            }
+        }
+
+        return new DrawCommand[length];
     }
 
     // Some picture was repainted somewhere: a kept drawing that follows a repainted one draws again.
@@ -788,7 +805,17 @@ public sealed class SceneRenderer : IFrameRenderer
             }
         }
 
-        // Kept quads would hold on to the pictures and renderers of what left the world.
+        // Kept quads would hold on to the pictures and renderers of what left the world; the arrays of
+        // drawings of several steps are emptied and kept for the next ones (a tap changes the tree).
+        for (var p = Math.Min(world.Count, kept.Length) - 1; p >= 0; p--)
+        {
+            if (kept[p].Several is { } several)
+            {
+                Array.Clear(several);
+                spareSeveral.Add(several);
+            }
+        }
+
         Array.Clear(keptCommands, 0, Math.Min(world.Count, keptCommands.Length));
         Array.Clear(kept, 0, Math.Min(world.Count, kept.Length));
         WantAll();

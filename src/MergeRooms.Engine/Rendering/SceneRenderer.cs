@@ -277,7 +277,7 @@ public sealed class SceneRenderer : IFrameRenderer
                 entry = new Kept(keptGeneration, picture, picture?.Version ?? 0);
                 if (added == 1)
                 {
-                    keptCommands[next] = list.Commands[before];
+                    keptCommands[next] = list.Since(before)[0];
                     wanting[next >> 6] &= ~(1UL << next);
                 }
                 else if (added > 1)

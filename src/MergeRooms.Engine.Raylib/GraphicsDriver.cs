@@ -16,9 +16,11 @@ public static unsafe partial class GraphicsDriver
     private const uint RendererName = 0x1F01;
 
     // Pixels of the window per rasteriser thread: a screen drawn whole (a scene switch, a window
-    // sliding in) then stays well inside a frame, while a frame that redraws a few small places
-    // does not wake more threads than it can use (each costs the idle board about 0.02 cores).
-    private const int PixelsPerThread = 1280 * 720 / 4;
+    // sliding in) then stays inside a frame, while a frame that redraws a few small places does not
+    // wake more threads than it can use. Every thread takes part in every frame's drawing, each with
+    // the pictures it samples brought into a cache of its own: at 1280 x 720 a fourth thread cost the
+    // idle board about 0.07 cores and took 0.5-3.5 ms off the longest frames of the scene switches.
+    private const int PixelsPerThread = 1280 * 720 / 3;
 
     /// <summary>The renderer's name as the graphics library gives it, with a context current; null if unknown.</summary>
     public static string? Renderer()
@@ -92,7 +94,7 @@ public static unsafe partial class GraphicsDriver
         }
     }
 
-    /// <summary>Rasteriser threads for a window of this many pixels: one per quarter of 1280 x 720, at least two, at most one per processor.</summary>
+    /// <summary>Rasteriser threads for a window of this many pixels: one per third of 1280 x 720, at least two, at most one per processor.</summary>
     public static int RasteriserThreads(int width, int height, int processors)
     {
         var wanted = (int)Math.Ceiling(Math.Max(1L, (long)width * height) / (double)PixelsPerThread);

@@ -10,7 +10,10 @@ public sealed class SqliteMailStore(string path) : SqlMailStore
     {
         DataSource = path,
         Mode = SqliteOpenMode.ReadWriteCreate,
-        Pooling = true,
+
+        // The driver's pool can hand one connection to two requests at once under load (two
+        // transactions on one connection); opening a file is cheap, so every request opens its own.
+        Pooling = false,
 
         // A request waits at most this long for the database before it fails.
         DefaultTimeout = 10,
@@ -32,17 +35,19 @@ public sealed class SqliteMailStore(string path) : SqlMailStore
     protected override DbConnection Open()
     {
         var connection = new SqliteConnection(connectionString);
-        connection.Open();
-        using var pragma = connection.CreateCommand();
-        // Several requests write at once: wait for the lock instead of failing.
-        pragma.CommandText = "PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 5000;";
-        pragma.ExecuteNonQuery();
-        return connection;
-    }
-
-    public override void Dispose()
-    {
-        SqliteConnection.ClearAllPools();
-        base.Dispose();
+        try
+        {
+            connection.Open();
+            using var pragma = connection.CreateCommand();
+            // Several requests write at once: wait for the lock instead of failing.
+            pragma.CommandText = "PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 5000;";
+            pragma.ExecuteNonQuery();
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
     }
 }

@@ -357,6 +357,20 @@ public static class ParsingUtils
         return ParseWithGroups(text ?? cell.ToString(), open);
     }
 
+    /// <summary>
+    /// The key of an item expression, for a reader that keeps only the key: a plain key or an empty cell
+    /// makes no record. An expression with quotes or groups is read whole, and fails as it would there.
+    /// </summary>
+    public static GIKey ParseGIKey(ReadOnlySpan<char> cell)
+    {
+        if (IsEmpty(cell))
+        {
+            return default;
+        }
+
+        return HasEither(cell, '\r', '"') || HasEither(cell, '{', '}') ? ParseGIData(cell).Key : GIKey.Parse(cell);
+    }
+
     /// <summary>One override group turned into its module datum; none when its first piece names no known module.</summary>
     public static ModuleDatas.Base? ParseOverrideModuleData(IReadOnlyList<string> pieces)
     {

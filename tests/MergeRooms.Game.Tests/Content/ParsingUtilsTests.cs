@@ -262,6 +262,38 @@ public sealed class ParsingUtilsTests
     [Fact]
     public void An_empty_cell_is_an_empty_item() => Assert.True(ParsingUtils.ParseGIData("").Empty);
 
+    // The key alone, read without a record where it can be, must be the whole expression's key, and fail as it does.
+    [Theory]
+    [InlineData("Coin3")]
+    [InlineData("Tier2Box10")]
+    [InlineData("Box")]
+    [InlineData("")]
+    [InlineData(" ")]
+    [InlineData("\"\"")]
+    [InlineData("\"Coin2\"")]
+    [InlineData("Coin2\r")]
+    [InlineData("Box{#Locked|Strength:2}")]
+    [InlineData("Coin3}")]
+    [InlineData("{#Locked|Strength:3}")]
+    [InlineData("Box{#Locked|Strength:x}")]
+    [InlineData("12")]
+    public void The_key_of_an_expression_is_the_key_its_item_would_have(string cell)
+    {
+        static string Read(Func<GIKey> read)
+        {
+            try
+            {
+                return read().ToString() + "/" + read().ID + "/" + (read().Collection ?? "null");
+            }
+            catch (FormatException ex)
+            {
+                return "! " + ex.Message;
+            }
+        }
+
+        Assert.Equal(Read(() => ParsingUtils.ParseGIData(cell).Key), Read(() => ParsingUtils.ParseGIKey(cell)));
+    }
+
     public static TheoryData<string, string[]> ItemLists => new()
     {
         { "[Coin1,Energy2]", ["Coin1", "Energy2"] },

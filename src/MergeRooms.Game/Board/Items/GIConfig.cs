@@ -14,19 +14,23 @@ public sealed class GIConfig
 
     [JsonInclude]
     [JsonPropertyName("gameItemName")]
-    private string gameItemName = string.Empty;
+    private string gameItemName;
 
     [JsonInclude]
     [JsonPropertyName("gameItemDescription")]
-    private string gameItemDescription = string.Empty;
+    private string gameItemDescription;
 
     // A plain array, never changed after reading: a list type over the modules would be several more
     // types for a fresh process to load before its first sheet.
     [JsonIgnore]
-    private ModuleConfigs.Base[] modules = new ModuleConfigs.Base[0];
+    private ModuleConfigs.Base[] modules;
 
+    // The defaults here, not on the fields: the sheet's constructor below would make them only to replace them.
     public GIConfig()
     {
+        gameItemName = string.Empty;
+        gameItemDescription = string.Empty;
+        modules = new ModuleConfigs.Base[0];
     }
 
     public GIConfig(GIKey key, string name, string description, ModuleConfigs.Base[] modules)

@@ -32,8 +32,15 @@ public sealed class GIData : IHasCoordinates
     [JsonPropertyName("coordinates")]
     public Point Coordinates { get; set; }
 
+    // Made on first use: most items of the sheets (merge results, pool entries) never get a module.
+    private List<ModuleDatas.Base>? modules;
+
     [JsonPropertyName("modules")]
-    public List<ModuleDatas.Base> Modules { get; set; } = [];
+    public List<ModuleDatas.Base> Modules
+    {
+        get => modules ??= [];
+        set => modules = value;
+    }
 
     /// <summary>Stands for no item in sheet cells and rewards.</summary>
     [JsonIgnore]

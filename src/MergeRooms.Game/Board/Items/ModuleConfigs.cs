@@ -36,18 +36,34 @@ public static class ModuleConfigs
     {
         /// <summary>The item that replaces two merged items of this kind.</summary>
         [JsonInclude]
-        public GIData mergeResult = new();
+        public GIData mergeResult;
 
         /// <summary>Items dropped beside the merge result while the board has room.</summary>
         [JsonInclude]
-        public List<GIData> bonus = [];
+        public List<GIData> bonus;
 
         /// <summary>Chance (0 to 1) of one extra drop from <see cref="bonusMergeResult"/>.</summary>
         [JsonInclude]
         public float bonusChance;
 
         [JsonIgnore]
-        public WeightNode<GIData>[] bonusMergeResult = new WeightNode<GIData>[0];
+        public WeightNode<GIData>[] bonusMergeResult;
+
+        public Merge()
+        {
+            mergeResult = new();
+            bonus = [];
+            bonusMergeResult = new WeightNode<GIData>[0];
+        }
+
+        // For the items sheet, which reads every member: no empty defaults made only to be replaced.
+        internal Merge(GIData mergeResult, List<GIData> bonus, float bonusChance, WeightNode<GIData>[] bonusMergeResult)
+        {
+            this.mergeResult = mergeResult;
+            this.bonus = bonus;
+            this.bonusChance = bonusChance;
+            this.bonusMergeResult = bonusMergeResult;
+        }
 
         [JsonIgnore]
         public override GIModuleType ModuleType => GIModuleType.Merge;

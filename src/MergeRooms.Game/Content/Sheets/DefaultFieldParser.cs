@@ -57,6 +57,12 @@ public static class DefaultFieldParser
                 break;
             }
 
+            // An empty tile makes no record.
+            if (ParsingUtils.IsEmpty(cells.Span(x)))
+            {
+                continue;
+            }
+
             var data = ParsingUtils.ParseGIData(cells.Span(x));
             if (!data.Empty)
             {

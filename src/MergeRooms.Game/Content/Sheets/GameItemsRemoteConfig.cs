@@ -91,6 +91,8 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
             // list's code looked up.
             var parsed = new List<GIConfig>();
             var parsedLines = new int[sheet.LineCount];
+            // Each row's modules are gathered here, then copied out at their number.
+            var modules = new ModuleConfigs.Base[MODULE_KINDS];
             var blank = 0;
             for (var i = 2; i < sheet.LineCount; i++)
             {
@@ -109,7 +111,7 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
                 GIConfig config;
                 try
                 {
-                    config = ParseRow(row);
+                    config = ParseRow(row, modules);
                 }
                 catch (Exception ex) when (SheetReading.Names(ex))
                 {
@@ -162,7 +164,7 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
         // Each module is read by a helper of its own: in one method the compiler stops inlining the
         // cell readers part way through the row, and each left as a call is one more method for a
         // fresh process to look up.
-        private static GIConfig ParseRow(SheetRow row)
+        private static GIConfig ParseRow(SheetRow row, ModuleConfigs.Base[] modules)
         {
             var collection = row[0];
             if (SheetNumbers.IsDigit(collection[^1]))
@@ -171,7 +173,6 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
             }
 
             var key = new GIKey(ParsingUtils.ParseInt(row.Span(1), 0), collection);
-            var modules = new ModuleConfigs.Base[MODULE_KINDS];
             var count = 0;
 
             if (ParsingUtils.ParseBool(row.Span(POS_MERGE)))
@@ -214,13 +215,11 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
             return new GIConfig(key, row[2], ParsingUtils.ClearString(row.Span(3)), kept);
         }
 
-        private static ModuleConfigs.Merge ParseMerge(SheetRow row) => new()
-        {
-            mergeResult = ParsingUtils.ParseGIData(row.Span(POS_MERGE + 1)),
-            bonus = ParsingUtils.ParseGIDataList(row.Span(POS_MERGE + 2)),
-            bonusChance = ParsingUtils.ParseFloat(row.Span(POS_MERGE + 3), 0f) / 100f,
-            bonusMergeResult = ParsingUtils.ParseGIDataWeightList(row.Span(POS_MERGE + 4)),
-        };
+        private static ModuleConfigs.Merge ParseMerge(SheetRow row) => new(
+            ParsingUtils.ParseGIData(row.Span(POS_MERGE + 1)),
+            ParsingUtils.ParseGIDataList(row.Span(POS_MERGE + 2)),
+            ParsingUtils.ParseFloat(row.Span(POS_MERGE + 3), 0f) / 100f,
+            ParsingUtils.ParseGIDataWeightList(row.Span(POS_MERGE + 4)));
 
         private static ModuleConfigs.ClickSpawn ParseClickSpawn(SheetRow row)
         {

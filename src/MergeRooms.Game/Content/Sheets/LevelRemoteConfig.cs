@@ -70,6 +70,12 @@ public sealed class LevelRemoteConfig : RemoteConfig<LevelsBigConfig>
             var rewards = new List<GIData>();
             for (var i = POS_REWARDS; i < POS_REWARDS + SIZE_REWARDS; i++)
             {
+                // An empty cell is no reward: no record is made for it.
+                if (ParsingUtils.IsEmpty(row.Span(i)))
+                {
+                    continue;
+                }
+
                 var reward = ParsingUtils.ParseGIData(row.Span(i));
                 if (!reward.Empty)
                 {

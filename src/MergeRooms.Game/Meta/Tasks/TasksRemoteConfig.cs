@@ -125,6 +125,12 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
             var rewards = new List<GIData>();
             for (var i = POS_REWARDS; i < POS_REWARDS + SIZE_REWARDS; i++)
             {
+                // An empty cell is no reward: no record is made for it.
+                if (ParsingUtils.IsEmpty(cells.Span(i)))
+                {
+                    continue;
+                }
+
                 var reward = ParsingUtils.ParseGIData(cells.Span(i));
                 if (!reward.Empty)
                 {
@@ -137,11 +143,12 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
             var objectiveCount = 0;
             for (var i = POS_OBJECTIVES; i < POS_OBJECTIVES + SIZE_OBJECTIVES; i += 2)
             {
-                var item = ParsingUtils.ParseGIData(cells.Span(i));
+                // Only the key is kept.
+                var item = ParsingUtils.ParseGIKey(cells.Span(i));
                 var count = ParsingUtils.ParseInt(cells.Span(i + 1), 0);
-                if (count != 0 && !item.Empty)
+                if (count != 0 && !string.IsNullOrEmpty(item.Collection) && item.ID != 0)
                 {
-                    found[objectiveCount++] = new ObjectiveInfo(item.Key, count);
+                    found[objectiveCount++] = new ObjectiveInfo(item, count);
                 }
             }
 

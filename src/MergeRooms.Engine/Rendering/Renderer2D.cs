@@ -56,6 +56,12 @@ public abstract class Renderer2D : Component
     /// </summary>
     protected internal virtual ImageData? KeptPicture => null;
 
+    /// <summary>
+    /// True when the drawing just made, of several steps, may be kept as well (a kept drawing is otherwise
+    /// one quad at most): false while the drawing waits to become another (a nine-slice not baked yet).
+    /// </summary>
+    protected internal virtual bool KeepsSeveral => false;
+
     /// <summary>A setting that shapes the drawing changed: the next frame draws this renderer again.</summary>
     protected void DrawingChanged() => Keeper?.DrawingStale(KeepSlot);
 

@@ -67,6 +67,8 @@ public sealed class SceneRenderer : IFrameRenderer
     private int keptPictureChanges = -1;
     private int[] positionOf = new int[256];
     private int keptGeneration = 1;
+    private long severalStamps;
+    private readonly List<DrawCommand[]> spareSeveral = [];
     private int sortVersion;
     private int keptSortVersion = -1;
     private Camera? keptCamera;
@@ -245,7 +247,13 @@ public sealed class SceneRenderer : IFrameRenderer
             ref var entry = ref kept[next];
             if (entry.Stamp == keptGeneration)
             {
-                continue; // kept, and it draws nothing
+                // Kept: it draws nothing, or several steps held apart.
+                if (entry.SeveralCount > 0)
+                {
+                    list.AddKept(entry.Several.AsSpan(0, entry.SeveralCount), entry.Several!, 0, entry.SeveralStamp);
+                }
+
+                continue;
             }
 
             ref readonly var item = ref items[order[next].Index];
@@ -262,17 +270,48 @@ public sealed class SceneRenderer : IFrameRenderer
             var before = list.Count;
             item.Renderer!.Draw(new WorldDrawContext(list, item.World * view, screen, camera));
             var added = list.Count - before;
-            if (added <= 1 && item.Renderer.KeepsDrawing)
+            if (item.Renderer.KeepsDrawing && (added <= 1 || item.Renderer.KeepsSeveral))
             {
                 var picture = item.Renderer.KeptPicture;
+                var several = entry.Several;
                 entry = new Kept(keptGeneration, picture, picture?.Version ?? 0);
                 if (added == 1)
                 {
-                    keptCommands[next] = list.Commands[before];
+                    keptCommands[next] = list.Since(before)[0];
                     wanting[next >> 6] &= ~(1UL << next);
+                }
+                else if (added > 1)
+                {
+                    // Held in an array of their own, reused while it is large enough; a fresh stamp
+                    // each time, as the same array now holds other steps.
+                    if (several is null || several.Length < added)
+                    {
+                        several = SpareSeveral(added);
+                    }
+
+                    list.Since(before).CopyTo(several);
+                    entry.Several = several;
+                    entry.SeveralCount = added;
+                    entry.SeveralStamp = ++severalStamps;
                 }
             }
         }
+    }
+
+    // An array for a drawing of several steps: one let go by a drawing that left, or a new one.
+    private DrawCommand[] SpareSeveral(int length)
+    {
+        for (var i = spareSeveral.Count - 1; i >= 0; i--)
+        {
+            if (spareSeveral[i].Length >= length)
+            {
+                var spare = spareSeveral[i];
+                spareSeveral.RemoveAt(i);
+                return spare;
+            }
+        }
+
+        return new DrawCommand[length];
     }
 
     // Some picture was repainted somewhere: a kept drawing that follows a repainted one draws again.
@@ -766,7 +805,17 @@ public sealed class SceneRenderer : IFrameRenderer
             }
         }
 
-        // Kept quads would hold on to the pictures and renderers of what left the world.
+        // Kept quads would hold on to the pictures and renderers of what left the world; the arrays of
+        // drawings of several steps are emptied and kept for the next ones (a tap changes the tree).
+        for (var p = Math.Min(world.Count, kept.Length) - 1; p >= 0; p--)
+        {
+            if (kept[p].Several is { } several)
+            {
+                Array.Clear(several);
+                spareSeveral.Add(several);
+            }
+        }
+
         Array.Clear(keptCommands, 0, Math.Min(world.Count, keptCommands.Length));
         Array.Clear(kept, 0, Math.Min(world.Count, kept.Length));
         WantAll();
@@ -903,6 +952,11 @@ public sealed class SceneRenderer : IFrameRenderer
         // The picture the drawing follows, and its version then: checked here, without asking the renderer.
         public readonly ImageData? Picture = picture;
         public readonly int PictureVersion = pictureVersion;
+
+        // A drawing of several steps: the first SeveralCount of Several, written under SeveralStamp.
+        public DrawCommand[]? Several;
+        public int SeveralCount;
+        public long SeveralStamp;
     }
 
     private readonly record struct CanvasItem(Canvas Canvas, int Order, int Index);

@@ -16,10 +16,13 @@ internal sealed class SlicedBake
     private readonly Dictionary<Key, Entry> entries = [];
     private readonly List<Key> stale = [];
 
+    /// <summary>Whether a nine-slice shown at this pixel size is baked once it stands still.</summary>
+    public static bool Bakes(int width, int height) => width is >= 1 and <= MaxPixels && height is >= 1 and <= MaxPixels;
+
     /// <summary>The baked picture for this look at this pixel size, or null while it should still draw as nine quads.</summary>
     public ImageData? Get(Sprite sprite, int width, int height, float left, float right, float bottom, float top, bool fillCenter, long frame)
     {
-        if (width is < 1 or > MaxPixels || height is < 1 or > MaxPixels)
+        if (!Bakes(width, height))
         {
             return null;
         }

@@ -21,6 +21,9 @@ public sealed class SpriteRenderer : Renderer2D
     private bool flipY;
     private SpriteDrawMode drawMode;
 
+    // The last drawing was a nine-slice's quads while its baked picture is on the way.
+    private bool bakePending;
+
     public Sprite? Sprite
     {
         get => sprite;
@@ -115,6 +118,10 @@ public sealed class SpriteRenderer : Renderer2D
 
     protected internal override bool KeepsDrawing => true;
 
+    // Nine quads of a slice too large to bake or turned on the screen, and tiles, stay as they are
+    // until a setting or the placement changes; a slice waiting for its baked picture does not.
+    protected internal override bool KeepsSeveral => !bakePending;
+
     // A baked nine-slice holds while its picture is the one it was baked from.
     protected internal override ImageData? KeptPicture => drawMode == SpriteDrawMode.Sliced && sprite is { HasBorder: true } ? sprite.Image : null;
 
@@ -126,11 +133,12 @@ public sealed class SpriteRenderer : Renderer2D
         }
 
         var local = LocalBounds;
+        bakePending = false;
         switch (DrawMode)
         {
             case SpriteDrawMode.Sliced when sprite.HasBorder:
                 var toScreen = FlipMatrix(ctx.LocalToScreen, local);
-                if (Baked(sprite, local, toScreen) is { } baked)
+                if (Baked(sprite, local, toScreen, out bakePending) is { } baked)
                 {
                     QuadBuilder.Emit(ctx.List, baked, local, new Vector4(0f, 0f, 1f, 1f), toScreen, Color, ctx.Screen, this);
                 }
@@ -150,8 +158,9 @@ public sealed class SpriteRenderer : Renderer2D
     }
 
     // A sliced sprite shown upright is drawn from one picture of its nine slices at its size on screen.
-    private ImageData? Baked(Sprite sprite, Rect local, in Matrix3x2 toScreen)
+    private ImageData? Baked(Sprite sprite, Rect local, in Matrix3x2 toScreen, out bool pending)
     {
+        pending = false;
         if (MathF.Abs(toScreen.M12) > 0.0001f || MathF.Abs(toScreen.M21) > 0.0001f)
         {
             return null;
@@ -185,7 +194,10 @@ public sealed class SpriteRenderer : Renderer2D
 
         var w = (int)MathF.Round(width);
         var h = (int)MathF.Round(height);
-        return SceneRenderer.Of(Host).SlicedBake.Get(sprite, w, h, left * (w / MathF.Max(width, 0.0001f)), right * (w / MathF.Max(width, 0.0001f)), bottom * (h / MathF.Max(height, 0.0001f)), top * (h / MathF.Max(height, 0.0001f)), true, Host.Time.FrameCount);
+        var bake = SceneRenderer.Of(Host).SlicedBake;
+        var image = bake.Get(sprite, w, h, left * (w / MathF.Max(width, 0.0001f)), right * (w / MathF.Max(width, 0.0001f)), bottom * (h / MathF.Max(height, 0.0001f)), top * (h / MathF.Max(height, 0.0001f)), true, Host.Time.FrameCount);
+        pending = image is null && SlicedBake.Bakes(w, h);
+        return image;
     }
 
     // Sliced and tiled flips mirror the whole shape about its centre.

@@ -14,6 +14,8 @@ public sealed class TutorialArrowDrag : Component, IDrawable
     public Color color = new(1f, 0.93f, 0.78f);
 
     private float time;
+    private (Vector2 From, Vector2 To)? turnedFor;
+    private float turn;
 
     public Vector2 From { get; private set; }
 
@@ -77,8 +79,7 @@ public sealed class TutorialArrowDrag : Component, IDrawable
         if (TutorialSprites.Arrow is { } arrow)
         {
             // The arrow picture points down: turned to point the way of the drag.
-            var way = To - From;
-            var angle = MathF.Atan2(way.Y, way.X) - (MathF.PI / 2f);
+            var angle = Turn();
             var side = 56f * scale * Size;
             TutorialShapes.Picture(list, arrow, at, new Vector2(side, side), angle, Color.White with { A = alpha });
         }
@@ -92,6 +93,19 @@ public sealed class TutorialArrowDrag : Component, IDrawable
     {
         base.Update();
         time += Host.Time.DeltaTime;
+    }
+
+    // The arrow's turn, worked out again only when its ends moved (a resized window, another pair).
+    private float Turn()
+    {
+        if (turnedFor != (From, To))
+        {
+            turnedFor = (From, To);
+            var way = To - From;
+            turn = MathF.Atan2(way.Y, way.X) - (MathF.PI / 2f);
+        }
+
+        return turn;
     }
 
     private static float Ease(float k) => k < 0.5f ? 2f * k * k : 1f - (MathF.Pow((-2f * k) + 2f, 2f) / 2f);

@@ -270,6 +270,51 @@ public sealed class SceneRendererCacheTests
         }
     }
 
+    // Drawings of several quads are kept too: a nine-slice too large to bake, one turned on the screen
+    // and tiles. Standing still, then after each change (the tree's too), every frame must hold what a
+    // fresh scene in the same state draws, and a nine-slice brought down to a size that bakes still
+    // gets its picture.
+    public static TheoryData<string, Action<Scenery>, Action<Scenery>[]> SeveralQuadChanges => new()
+    {
+        { "a nine-slice too large to bake", s => Slice(s.B, new Vector2(12f, 3f)), [s => s.B.Color = new Engine.Mathx.Color(1f, 0.3f, 0.3f), s => s.B.Transform.LocalPosition = new Vector3(0f, 1f, 0f), s => s.B.Size = new Vector2(11f, 3f), s => s.Board.Transform.LocalPosition = new Vector3(0f, -1f, 0f), s => s.B.Alpha = 0f, s => s.B.Alpha = 1f, s => s.AddSprite("E", 1f, s.Board), s => s.C.GameObject.SetActive(false)] },
+        { "a turned nine-slice", s => { Slice(s.B, new Vector2(3f, 2f)); s.B.Transform.LocalRotation = 20f; }, [s => s.B.FlipX = true, s => s.B.Transform.LocalRotation = 25f, s => s.Camera.OrthographicSize = 4f, s => s.C.Transform.LocalPosition = new Vector3(1f, 0f, -1f)] },
+        { "tiles", s => { s.B.DrawMode = SpriteDrawMode.Tiled; s.B.Size = new Vector2(2.5f, 1f); }, [s => s.B.Size = new Vector2(3.5f, 1f), s => s.B.Sprite = Wide, s => s.A.Transform.LocalPosition = new Vector3(-2f, 0f, -1f), s => ((Engine.Device.HeadlessDevice)s.Host.Services.Device).ScreenSize = new Vector2(600, 500)] },
+        { "a nine-slice brought down to a size that bakes", s => Slice(s.B, new Vector2(12f, 3f)), [s => s.B.Size = new Vector2(3f, 2f), _ => { }] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SeveralQuadChanges))]
+    public void A_kept_drawing_of_several_quads_draws_after_each_change_as_a_fresh_scene_does(string what, Action<Scenery> setUp, Action<Scenery>[] changes)
+    {
+        var kept = new Scenery();
+        setUp(kept);
+        kept.Host.StepFrames(3);
+        Assert.True(kept.Host.DrawList.Commands.Count(c => c.Source == kept.B) > 1, $"{what}: drawn as one quad");
+        for (var k = 0; k < changes.Length; k++)
+        {
+            changes[k](kept);
+            kept.Host.StepFrames(3);
+
+            var fresh = new Scenery();
+            setUp(fresh);
+            foreach (var change in changes[..(k + 1)])
+            {
+                change(fresh);
+            }
+
+            // Two frames: a nine-slice that bakes is baked from its second.
+            fresh.Host.StepFrames(2);
+            Assert.True(fresh.Commands().SequenceEqual(kept.Commands()), $"{what}, after change {k}: {string.Join("; ", kept.Commands())} against {string.Join("; ", fresh.Commands())}");
+        }
+    }
+
+    private static void Slice(SpriteRenderer r, Vector2 size)
+    {
+        r.Sprite = Bordered;
+        r.DrawMode = SpriteDrawMode.Sliced;
+        r.Size = size;
+    }
+
     [Theory]
     [MemberData(nameof(SpriteChanges))]
     public void A_sprite_draws_after_a_change_as_if_it_had_always_been_so(string what, Action<Scenery> change)

@@ -21,6 +21,11 @@ public sealed class ItemClock : Component
     public const float FillStep = 0.002f;
     public const float TurnStep = 0.25f;
 
+    // What the disc and the hand show, as last set here (nothing else moves them): a tick that moves
+    // neither is decided without reading their transforms.
+    private float? shownFill;
+    private float? shownTurn;
+
     public TimerStatus ActualTimerInfo { get; private set; }
 
     public Transform? Root => root;
@@ -43,15 +48,17 @@ public sealed class ItemClock : Component
         // moved once the step is one a player could see (and always to the ends), so a ticking clock
         // does not redraw every frame for nothing.
         var ends = FillAmount <= 0f || FillAmount >= 1f;
-        if (fill is not null && (ends || MathF.Abs(fill.Transform.LocalScale.X - FillAmount) >= FillStep))
+        if (fill is not null && (ends || MathF.Abs((shownFill ??= fill.Transform.LocalScale.X) - FillAmount) >= FillStep))
         {
             fill.Transform.LocalScale = new Vector3(FillAmount, FillAmount, 1f);
+            shownFill = FillAmount;
         }
 
         var turn = -360f * status.Percent;
-        if (arrow is not null && (ends || MathF.Abs(arrow.LocalRotation - turn) >= TurnStep))
+        if (arrow is not null && (ends || MathF.Abs((shownTurn ??= arrow.LocalRotation) - turn) >= TurnStep))
         {
             arrow.LocalRotation = turn;
+            shownTurn = turn;
         }
 
         return this;

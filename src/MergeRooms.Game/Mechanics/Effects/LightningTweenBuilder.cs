@@ -191,22 +191,40 @@ public sealed class LightningTweenBuilder : Component
         private TargetPart target;
         private float seconds;
 
+        // Parts of one length and ease (the dots, the glow and the swell) stand at the same point of
+        // their loop: each such curve is worked out once a step and read by all of them.
+        private readonly List<(float Time, Ease Ease)> curves = [];
+        private float[] curveAt = [];
+
         public AuraLoops(List<SizeTweenInfo> sizeInfos, Transform target, Vector3 targetRest, TargetTweenInfo targetInfo, List<RoamTweenInfo> roamInfos)
         {
             sizes = new SizePart[sizeInfos.Count];
             for (var i = 0; i < sizes.Length; i++)
             {
                 var info = sizeInfos[i];
-                sizes[i] = new SizePart(info.sr!, info.sr!.Transform, info.rest * info.size, info.alpha, info.time, info.ease);
+                sizes[i] = new SizePart(info.sr!, info.sr!.Transform, info.rest * info.size, info.alpha, CurveOf(info.time, info.ease));
             }
 
             roams = new TargetPart[roamInfos.Count];
             for (var i = 0; i < roams.Length; i++)
             {
-                roams[i] = new TargetPart(roamInfos[i].roamer!, roamInfos[i].position, roamInfos[i].time, roamInfos[i].ease);
+                roams[i] = new TargetPart(roamInfos[i].roamer!, roamInfos[i].position, CurveOf(roamInfos[i].time, roamInfos[i].ease));
             }
 
-            this.target = new TargetPart(target, targetRest * targetInfo.size, targetInfo.time, targetInfo.ease);
+            this.target = new TargetPart(target, targetRest * targetInfo.size, CurveOf(targetInfo.time, targetInfo.ease));
+            curveAt = new float[curves.Count];
+        }
+
+        private int CurveOf(float time, Ease ease)
+        {
+            var at = curves.IndexOf((time, ease));
+            if (at < 0)
+            {
+                at = curves.Count;
+                curves.Add((time, ease));
+            }
+
+            return at;
         }
 
         protected override void Startup()
@@ -236,10 +254,16 @@ public sealed class LightningTweenBuilder : Component
         // Each part where its own loop stands: mid-loop, or completed at the end its loop count reached.
         private void Apply(bool completing)
         {
+            for (var c = 0; c < curveAt.Length; c++)
+            {
+                var (time, ease) = curves[c];
+                curveAt[c] = EaseFunctions.Evaluate(ease, Phase(time, completing) / time);
+            }
+
             for (var i = 0; i < sizes.Length; i++)
             {
                 ref var part = ref sizes[i];
-                var t = EaseFunctions.Evaluate(PartEase, EaseFunctions.Evaluate(part.Ease, Phase(part.Time, completing) / part.Time));
+                var t = EaseFunctions.Evaluate(PartEase, curveAt[part.Curve]);
                 part.Transform.LocalScale = part.StartScale + ((part.EndScale - part.StartScale) * t);
                 var alpha = part.StartAlpha + ((part.EndAlpha - part.StartAlpha) * t);
                 if (part.Sprite.Color.A != alpha)
@@ -248,14 +272,14 @@ public sealed class LightningTweenBuilder : Component
                 }
             }
 
-            var swell = EaseFunctions.Evaluate(target.Ease, Phase(target.Time, completing) / target.Time);
+            var swell = curveAt[target.Curve];
             target.Transform.LocalScale = target.Start + ((target.End - target.Start) * swell);
             for (var i = 0; i < roams.Length; i++)
             {
                 ref var roam = ref roams[i];
                 if (roam.Start != roam.End)
                 {
-                    var r = EaseFunctions.Evaluate(roam.Ease, Phase(roam.Time, completing) / roam.Time);
+                    var r = curveAt[roam.Curve];
                     roam.Transform.LocalPosition = roam.Start + ((roam.End - roam.Start) * r);
                 }
             }
@@ -275,25 +299,23 @@ public sealed class LightningTweenBuilder : Component
             return loop % 2 == 1 ? time - at : at;
         }
 
-        private struct SizePart(SpriteRenderer sprite, Transform transform, Vector3 endScale, float endAlpha, float time, Ease ease)
+        private struct SizePart(SpriteRenderer sprite, Transform transform, Vector3 endScale, float endAlpha, int curve)
         {
             public readonly SpriteRenderer Sprite = sprite;
             public readonly Transform Transform = transform;
             public readonly Vector3 EndScale = endScale;
             public readonly float EndAlpha = endAlpha;
-            public readonly float Time = time;
-            public readonly Ease Ease = ease;
+            public readonly int Curve = curve;
             public Vector3 StartScale;
             public float StartAlpha;
         }
 
         // A part moving from where it stood to an end point: the target and each roaming dot.
-        private struct TargetPart(Transform transform, Vector3 end, float time, Ease ease)
+        private struct TargetPart(Transform transform, Vector3 end, int curve)
         {
             public readonly Transform Transform = transform;
             public readonly Vector3 End = end;
-            public readonly float Time = time;
-            public readonly Ease Ease = ease;
+            public readonly int Curve = curve;
             public Vector3 Start;
         }
     }

@@ -58,7 +58,10 @@ public static partial class NativeHeap
     /// Hands the C heap's free pages back to the system: what freed textures, decoders and font files
     /// left in the arenas of the threads that used them stays resident otherwise.
     /// </summary>
-    public static void Trim()
+    public static void Trim() => Trim(0);
+
+    // Keeps the top `keep` bytes of the main heap; the free blocks below go back all the same.
+    private static void Trim(nuint keep)
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -67,7 +70,7 @@ public static partial class NativeHeap
 
         try
         {
-            _ = MallocTrim(0);
+            _ = MallocTrim(keep);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -80,8 +83,7 @@ public static partial class NativeHeap
     /// trims the heap. The runtime keeps the compiler's freed work blocks for reuse until its finalizer
     /// thread finds them unused for two seconds, and that thread wakes only after a collection, which
     /// the still board rarely makes: about 2.5 MB held after the tiering compiles. What a scene switch,
-    /// a compile or a decode freed goes back within seconds; the rasteriser's per-frame memory, freed
-    /// between frames, is faulted in again by the next frame drawn, once a second at most.
+    /// a compile or a decode freed goes back within seconds.
     /// </summary>
     public static void KeepTrimmed()
     {
@@ -96,7 +98,11 @@ public static partial class NativeHeap
             {
                 Thread.Sleep(TrimPeriodMilliseconds);
                 GC.WaitForPendingFinalizers();
-                Trim();
+
+                // The heap's top is kept as its trim limit keeps it: the rasteriser's per-frame memory,
+                // freed there between frames, given back each second cost the next frame drawn its
+                // page faults again (about 2 ms).
+                Trim(FrameChurn);
             }
         })
         {

@@ -44,6 +44,8 @@ public static class Program
             return 0;
         }
 
+        // Before any other thread allocates (see NativeHeap).
+        NativeHeap.KeepLargeBuffersMapped();
         var dataDir = options.ResolveDataDir(Environment.GetEnvironmentVariable);
 
         var log = new ConsoleLog(LogLevel.Warning);

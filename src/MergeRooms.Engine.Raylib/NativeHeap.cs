@@ -12,14 +12,24 @@ namespace MergeRooms.Engine.Raylib;
 /// per-frame scene memory every frame: the heap top went back to the system and was faulted in again
 /// each frame (about 400 page faults, 2 ms of the drawing thread). A larger trim limit keeps it.
 /// </summary>
-internal static partial class NativeHeap
+public static partial class NativeHeap
 {
     private const int MmapThreshold = -3; // glibc's M_MMAP_THRESHOLD
     private const int TrimThreshold = -1; // glibc's M_TRIM_THRESHOLD
+    private const int ArenaMax = -8; // glibc's M_ARENA_MAX
     private const int LargeBuffer = 128 * 1024; // glibc's default limit
     private const int FrameChurn = 8 * 1024 * 1024;
-    private static int done;
 
+    // Between trims while the window is open (see KeepTrimmed).
+    private const int TrimPeriodMilliseconds = 1000;
+
+    private static int done;
+    private static int keeping;
+
+    /// <summary>
+    /// Sets the heap's limits, once; the earlier the better: the one-arena limit holds only for
+    /// threads that have not allocated yet.
+    /// </summary>
     public static void KeepLargeBuffersMapped()
     {
         if (!OperatingSystem.IsLinux() || Interlocked.Exchange(ref done, 1) != 0)
@@ -31,6 +41,12 @@ internal static partial class NativeHeap
         {
             _ = Mallopt(MmapThreshold, LargeBuffer);
             _ = Mallopt(TrimThreshold, FrameChurn);
+
+            // One arena for every thread. Each thread that allocates (the compiler's, the picture
+            // decoder, the pool's, the rasteriser's) otherwise gets an arena of its own, whose freed
+            // top stays resident below the trim limit and which no trim reaches: about 2.5 MB on the
+            // board. The threads' small allocations come from their own caches without the lock.
+            _ = Mallopt(ArenaMax, 1);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -57,6 +73,36 @@ internal static partial class NativeHeap
         {
             // Another C library, with its own policy.
         }
+    }
+
+    /// <summary>
+    /// From now on, once a second on a thread of its own: wakes the runtime's finalizer thread and
+    /// trims the heap. The runtime keeps the compiler's freed work blocks for reuse until its finalizer
+    /// thread finds them unused for two seconds, and that thread wakes only after a collection, which
+    /// the still board rarely makes: about 2.5 MB held after the tiering compiles. What a scene switch,
+    /// a compile or a decode freed goes back within seconds; the rasteriser's per-frame memory, freed
+    /// between frames, is faulted in again by the next frame drawn, once a second at most.
+    /// </summary>
+    public static void KeepTrimmed()
+    {
+        if (!OperatingSystem.IsLinux() || Interlocked.Exchange(ref keeping, 1) != 0)
+        {
+            return;
+        }
+
+        new Thread(static () =>
+        {
+            while (true)
+            {
+                Thread.Sleep(TrimPeriodMilliseconds);
+                GC.WaitForPendingFinalizers();
+                Trim();
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "Heap trim",
+        }.Start();
     }
 
     [LibraryImport("libc", EntryPoint = "malloc_trim")]

@@ -73,6 +73,9 @@ public static class RaylibWindowHost
         // Where there is one: waiting for events between frames, and showing only the redrawn places.
         var x11 = X11Window.TryOpen();
 
+        // What the switches, compiles and decodes free goes back to the system within seconds.
+        NativeHeap.KeepTrimmed();
+
         // While the game is still being built, the pictures of its first frame go to the card as
         // their decoding ahead ends.
         var textures = new RaylibTextures();

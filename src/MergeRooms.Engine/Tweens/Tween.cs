@@ -79,6 +79,18 @@ public abstract class Tween : IYieldInstruction
 
     public Sequence? Parent { get; internal set; }
 
+    /// <summary>
+    /// The property the tween writes, when known, as a channel of the object it writes (<see cref="Writes"/>,
+    /// whatever its target is set to): two tweens of one channel of one object each write the whole of
+    /// it, so the later one's write replaces the earlier one's.
+    /// </summary>
+    internal string? Channel { get; set; }
+
+    internal object? Writes { get; set; }
+
+    /// <summary>Has a callback a step may run: moving it to where it already stands is not a no-op then.</summary>
+    internal bool CallsBack => OnStart is not null || OnUpdate is not null || OnStepComplete is not null || OnComplete is not null;
+
     /// <summary>The time the last step moved the tween on by, its time scale applied (0 before its first step).</summary>
     protected float LastStep { get; private set; }
 

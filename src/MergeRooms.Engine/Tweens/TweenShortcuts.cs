@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.Rendering;
 using MergeRooms.Engine.Scenes;
@@ -92,9 +93,12 @@ public static class TweenShortcuts
 
     private static TweenManager M(Component c) => c.Host.Tweens;
 
-    private static Tweener<T> Target<T>(Component c, Tweener<T> tween)
+    // The shortcut's name is the channel it writes on the component: each writes the whole of its property.
+    private static Tweener<T> Target<T>(Component c, Tweener<T> tween, [CallerMemberName] string channel = "")
     {
         tween.Target = c;
+        tween.Writes = c;
+        tween.Channel = channel;
         return tween;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using MergeRooms.Engine.Tweens;
 
 namespace MergeRooms.Engine.Tests.Tweens;
@@ -369,6 +370,116 @@ public sealed class TweenTimelineTests
         quiet.Kill();
         Step(0.5f);
         Assert.Equal("tick 0.5", string.Join(",", log));
+    }
+
+    // The idle hint's pulse (two pings and a rest) on one value, each step known to write the whole of
+    // it: a finished step that a later one writes over in the same pass is not written, so every frame
+    // reads as with every step written, and the value stands still through the rest instead of being
+    // set to each step's end in turn. A step that calls back is still moved each pass.
+    [Theory]
+    [InlineData(LoopType.Restart, false)]
+    [InlineData(LoopType.Yoyo, false)]
+    [InlineData(LoopType.Restart, true)]
+    [InlineData(LoopType.Yoyo, true)]
+    public void A_pulses_finished_steps_written_over_in_the_same_pass_leave_the_value_as_all_written_and_still_at_rest(LoopType loopType, bool callsBack)
+    {
+        var all = new Written();
+        var known = new Written();
+        var allCalls = 0;
+        var knownCalls = 0;
+        Pulse(all, channel: null, loopType, callsBack ? () => allCalls++ : null);
+        Pulse(known, channel: "Value", loopType, callsBack ? () => knownCalls++ : null);
+
+        var moving = 0;
+        var last = 0f;
+        for (var i = 0; i < 160; i++)
+        {
+            Step(1f / 32f);
+            Assert.Equal(all.Value, known.Value);
+            moving += all.Value != last ? 1 : 0;
+            last = all.Value;
+        }
+
+        Assert.Equal(allCalls, knownCalls);
+        Assert.True(all.Changes > moving);
+        if (!callsBack)
+        {
+            Assert.Equal(moving, known.Changes);
+        }
+    }
+
+    // The same pulse by the shortcuts, on a transform, with a step of another sprite retargeted to it in
+    // between: only steps of one channel of one object stand for each other, whatever their targets.
+    [Fact]
+    public void Shortcut_steps_stand_for_each_other_only_on_the_object_they_write()
+    {
+        var f = new WorldFixture();
+        var icon = f.Sprite("Icon", Vector3.Zero);
+        var glow = f.Sprite("Glow", Vector3.Zero);
+        var t = icon.Transform;
+        var seq = f.Host.Tweens.Sequence();
+        seq.Append(t.TweenScale(1.2f, 0.25f).SetEase(Ease.Linear));
+        var fade = glow.TweenFade(0.5f, 0.25f).SetEase(Ease.Linear);
+        fade.Target = icon;
+        seq.Append(fade);
+        seq.Append(icon.TweenFade(0.5f, 0.25f).SetEase(Ease.Linear));
+        seq.Append(t.TweenScale(1f, 0.25f).SetEase(Ease.Linear));
+        seq.AppendInterval(0.5f);
+        seq.SetLoops(-1);
+
+        f.Host.StepFrames(75);
+        Assert.Equal(Vector3.One, t.LocalScale);
+        Assert.Equal(0.5f, glow.Color.A, 4);
+
+        // Something else moves the glow during the rest: the glow's finished step puts it back, as before.
+        glow.Alpha = 0.9f;
+        t.LocalScale = new Vector3(3f);
+        f.Host.StepFrames(1);
+        Assert.Equal(0.5f, glow.Color.A, 4);
+        Assert.Equal(Vector3.One, t.LocalScale);
+    }
+
+    private void Pulse(Written into, string? channel, LoopType loopType, Action? onFirstComplete)
+    {
+        var seq = manager.Sequence();
+        for (var i = 0; i < 2; i++)
+        {
+            var up = PulseStep(into, 1f, channel);
+            if (i == 0 && onFirstComplete is not null)
+            {
+                up.OnComplete = onFirstComplete;
+            }
+
+            seq.Append(up);
+            seq.Append(PulseStep(into, 0f, channel));
+        }
+
+        seq.AppendInterval(0.5f);
+        seq.SetLoops(3, loopType);
+    }
+
+    private Tweener<float> PulseStep(Written into, float end, string? channel)
+    {
+        var step = manager.To(() => into.Value, into.Set, end, 0.25f).SetEase(Ease.InOutSine);
+        step.Channel = channel;
+        step.Writes = channel is null ? null : into;
+        return step;
+    }
+
+    private sealed class Written
+    {
+        public float Value { get; private set; }
+
+        public int Changes { get; private set; }
+
+        public void Set(float value)
+        {
+            if (value != Value)
+            {
+                Value = value;
+                Changes++;
+            }
+        }
     }
 
     private sealed class LogClock(List<string> log) : ClockTween

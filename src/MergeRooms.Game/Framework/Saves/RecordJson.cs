@@ -229,15 +229,20 @@ public static class RecordJson
 
     private static List<Type> RecordTypes()
     {
-        // The game's assembly and those built on it (tests, tools); loaded code only, nothing named by a file.
+        // The game's own list, and the records of the assemblies built on it (tests, tools); loaded code
+        // only, nothing named by a file.
         var gameAssembly = typeof(Data).Assembly;
         return AppDomain.CurrentDomain.GetAssemblies()
-            .Where(a => a == gameAssembly || BuiltOn(a, gameAssembly.GetName().Name))
-            .SelectMany(SafeTypes)
-            .Where(t => typeof(Data).IsAssignableFrom(t) && t is { IsAbstract: false, IsGenericTypeDefinition: false })
+            .Where(a => a != gameAssembly && BuiltOn(a, gameAssembly.GetName().Name))
+            .SelectMany(FoundRecordTypes)
+            .Concat(GameRecords.Types)
             .OrderBy(t => t.FullName, StringComparer.Ordinal)
             .ToList();
     }
+
+    /// <summary>The concrete record classes of an assembly, found by loading all its types.</summary>
+    internal static IEnumerable<Type> FoundRecordTypes(System.Reflection.Assembly assembly) =>
+        SafeTypes(assembly).Where(t => typeof(Data).IsAssignableFrom(t) && t is { IsAbstract: false, IsGenericTypeDefinition: false });
 
     // The native executable keeps no list of an assembly's references; nothing built on the game is compiled into it.
     private static bool BuiltOn(System.Reflection.Assembly assembly, string? game)

@@ -20,7 +20,8 @@ namespace MergeRooms.Desktop;
 /// job instead of starting, prints its figures and ends. "sheets-cold BALANCE" times the typed parse
 /// of the sheets the game reads at start, cold; "sheets-records BALANCE FOLDER [--against]" writes
 /// every typed sheet result through the records' JSON, or checks another build's files byte for byte;
-/// "records-json" writes and reads back a sample of every record type and names those that fail.
+/// "records-json" writes and reads back a sample of every record type and names those that fail;
+/// "gc-settings" prints the collector's settings as its runtime took them.
 /// </summary>
 public static class InProcessMeasure
 {
@@ -46,6 +47,9 @@ public static class InProcessMeasure
                 return StoredSheetRecords.Write(output, balance, folder, args.Contains("--against"));
             case ["records-json"]:
                 RecordsJson(output);
+                return 0;
+            case ["gc-settings"]:
+                GcSettings(output);
                 return 0;
             default:
                 output.WriteLine($"No job \"{job}\" runs inside the game.");
@@ -81,6 +85,16 @@ public static class InProcessMeasure
             $"  typed parse of the items, default field, levels, constants and tasks sheets, cold (in the built game's fresh process, the game's assemblies loaded): {total:F2} ms (target <= 3 ms) {(total <= 3.0 ? "[met]" : "[NOT met]")}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"    items {itemsMs:F2} ms, default field + levels + constants {beforeTasks - itemsMs:F2} ms, tasks {total - beforeTasks:F2} ms; {jitted} methods compiled by the JIT meanwhile"));
+    }
+
+    // The project's collector settings reach a native executable by another road than the runtime's
+    // configuration file: one "name=value" line each, sorted, so that two builds' lists compare as text.
+    private static void GcSettings(TextWriter output)
+    {
+        foreach (var (name, value) in GC.GetConfigurationVariables().OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {name}={value}"));
+        }
     }
 
     // One line per record type that fails, sorted, so that two builds' lists compare as text.

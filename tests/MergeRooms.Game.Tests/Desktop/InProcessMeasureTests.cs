@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text.Json;
 using MergeRooms.Desktop;
 using MergeRooms.Game.Tests.Smoke;
 
@@ -45,6 +46,22 @@ public sealed class InProcessMeasureTests
         var (shared, sharedCode) = Run(["dotnet", dll], "records-json");
         Assert.True(nativeCode == 0 && sharedCode == 0, native + shared);
         Assert.Equal(shared, native);
+    }
+
+    // A native executable carries the project's runtime settings compiled in, not read from the
+    // configuration file beside it: a collector setting lost on that road shows here.
+    [Fact]
+    public void The_built_executable_runs_the_collector_with_the_settings_of_the_runtime_configuration()
+    {
+        var dll = WindowSmokeTests.DesktopBuild();
+        var (built, builtCode) = Run(WindowSmokeTests.DesktopCommand(), "gc-settings");
+        var (shared, sharedCode) = Run(["dotnet", dll], "gc-settings");
+        Assert.True(builtCode == 0 && sharedCode == 0, built + shared);
+
+        using var config = JsonDocument.Parse(File.ReadAllText(Path.ChangeExtension(dll, ".runtimeconfig.json")));
+        var regionSize = config.RootElement.GetProperty("runtimeOptions").GetProperty("configProperties").GetProperty("System.GC.RegionSize").ToString();
+        Assert.Contains($"GCRegionSize={regionSize}", shared, StringComparison.Ordinal);
+        Assert.Equal(shared, built);
     }
 
     [Fact]

@@ -53,23 +53,6 @@ public static unsafe partial class GraphicsDriver
         }
     }
 
-    private static readonly nint FinishExport = FindExport("glFinish");
-
-    /// <summary>
-    /// Waits until the graphics library has carried out everything drawn so far. A software
-    /// rasteriser keeps the memory of each batch of drawing it was handed (a scene) until it reuses
-    /// that scene, and starts another whenever all it has are still being drawn: a frame that goes on
-    /// drawing while its earlier part is rasterised (into the kept layer, then the screen) made more
-    /// scenes, each holding what the heaviest frame it ever drew needed, about 3 MB on the board.
-    /// </summary>
-    public static void Finish()
-    {
-        if (FinishExport != 0)
-        {
-            ((delegate* unmanaged[Cdecl]<void>)FinishExport)();
-        }
-    }
-
     private static nint FindExport(string function)
     {
         foreach (var name in new[] { "libGL.so.1", "libGL.so", "libOpenGL.so.0" })

@@ -171,10 +171,9 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
         RL.EndShaderMode();
         RL.EndScissorMode();
 
-        // Drawn now, in this turn, not in the turn of the next swap; done before the turn ends, so
-        // the next turn's drawing needs no scene more (see GraphicsDriver.Finish).
+        // Drawn now, in this turn, not in the turn of the next swap.
         Rlgl.DrawRenderBatchActive();
-        GraphicsDriver.Finish();
+        GraphicsDriver.Flush();
         commands = [];
         fonts.EndFrame();
         ahead.Next(under, key);
@@ -413,11 +412,6 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
         var top = box.Y + MathF.Floor(box.Height * band / LayerBands);
         var bottom = band == LayerBands - 1 ? box.YMax : box.Y + MathF.Floor(box.Height * (band + 1) / LayerBands);
         var place = Rect.FromMinMax(new(box.X, top), new(box.XMax, bottom));
-
-        // The band is drawn with nothing else in flight and waited for: the rasteriser then needs
-        // no more scenes than a plain frame does (see GraphicsDriver.Finish).
-        Rlgl.DrawRenderBatchActive();
-        GraphicsDriver.Finish();
         RL.BeginTextureMode(layer);
 
         // The steps keep their screen places: the layer's box is moved to the picture's corner.
@@ -439,7 +433,6 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
         RL.EndScissorMode();
         RL.EndShaderMode();
         RL.EndTextureMode();
-        GraphicsDriver.Finish();
         origin = Vector2.Zero;
     }
 

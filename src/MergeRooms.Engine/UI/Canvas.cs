@@ -29,6 +29,12 @@ public sealed class Canvas : Component
     private int sortingOrder;
     private float referencePixelsPerUnit = 100f;
 
+    // Whether the canvas is a root and which scaler it has, as of a version of the tree: placing it
+    // each frame asks neither again until the tree changes.
+    private int placedVersion = -1;
+    private bool placedAsRoot;
+    private CanvasScaler? placedScaler;
+
     // Both decide where the renderer files the canvas, so a change has it look again.
     public RenderMode RenderMode
     {
@@ -173,12 +179,20 @@ public sealed class Canvas : Component
     /// <summary>Sizes an overlay root to the screen (called before layout every frame).</summary>
     internal void PlaceOnScreen(Vector2 screen)
     {
-        if (RenderMode != RenderMode.ScreenSpaceOverlay || !IsRootCanvas || Transform is not RectTransform rt)
+        var version = Host.StructureVersion;
+        if (placedVersion != version)
+        {
+            placedVersion = version;
+            placedAsRoot = IsRootCanvas;
+            placedScaler = GetComponent<CanvasScaler>();
+        }
+
+        if (RenderMode != RenderMode.ScreenSpaceOverlay || !placedAsRoot || Transform is not RectTransform rt)
         {
             return;
         }
 
-        var scale = GetComponent<CanvasScaler>() is { Enabled: true } scaler ? scaler.ComputeScaleFactor(screen) : 1f;
+        var scale = placedScaler is { Enabled: true } scaler ? scaler.ComputeScaleFactor(screen) : 1f;
         scale = scale > 0f && float.IsFinite(scale) ? scale : 1f;
         ScaleFactor = scale;
         rt.LocalScale = new Vector3(scale, scale, 1f);

@@ -96,6 +96,38 @@ public sealed class RectTransformTests
         Assert.Equal(1.41421f, scaler.ComputeScaleFactor(new Vector2(3840, 1080)), 4);
     }
 
+    // The canvas is placed on the screen every frame from what it was when the tree last changed: a
+    // scaler added, switched off or on later, and a move under another canvas, each take effect.
+    [Fact]
+    public void An_overlay_canvas_follows_its_scaler_and_its_place_in_the_tree_as_they_change()
+    {
+        var f = new UiFixture();
+        var canvas = (RectTransform)f.CanvasObject.Transform;
+        f.Step();
+        Assert.Equal(1f, canvas.LocalScale.X, 4);
+
+        var scaler = f.CanvasObject.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(2560, 1440);
+        f.Step();
+        Assert.Equal(0.5f, canvas.LocalScale.X, 4);
+        Assert.Equal(new Vector2(2560, 1440), canvas.SizeDelta);
+
+        scaler.Enabled = false;
+        f.Step();
+        Assert.Equal(1f, canvas.LocalScale.X, 4);
+        scaler.Enabled = true;
+        f.Step();
+        Assert.Equal(0.5f, canvas.LocalScale.X, 4);
+
+        // Nested under another canvas it is no longer a root: it keeps what it has and is not placed again.
+        var outer = f.Scene.CreateObject("Outer", null, new RectTransform());
+        outer.AddComponent<Canvas>();
+        f.CanvasObject.Transform.SetParent(outer.Transform, worldPositionStays: false);
+        canvas.LocalScale = new Vector3(3f, 3f, 1f);
+        f.Step();
+        Assert.Equal(3f, canvas.LocalScale.X, 4);
+    }
+
     private static void AssertRect(Rect expected, Rect actual)
     {
         Assert.Equal(expected.X, actual.X, 3);

@@ -279,16 +279,18 @@ public static class SheetsBench
     /// <paramref name="loads"/>, what the runtime loaded and compiled meanwhile (which slows it). In the
     /// precompiled game's own process (<see cref="StartupHook"/>) the parse runs on the runtime and
     /// precompiled image the game carries; in the bench's, on the shared runtime with the game's
-    /// settings. The native game times the same parse itself (<see cref="RunColdInGame"/>).
+    /// settings. The native game times the same parse itself (<see cref="RunColdInGame"/>). The sheets
+    /// are read from <paramref name="balance"/>, else from the content folder above this process's.
     /// </summary>
-    public static void RunCold(TextWriter output, bool loads = false)
+    public static void RunCold(TextWriter output, bool loads = false, string? balance = null)
     {
+        string Stored(string name) => Path.Combine(balance ?? Folder(), name + ".csv");
         using var trace = loads ? new LoadTrace() : null;
-        var items = File.ReadAllText(Sheet(BalanceMaster.ITEMS_CSV));
-        var field = File.ReadAllText(Sheet(BalanceMaster.DEFAULT_FIELD_CSV));
-        var levels = File.ReadAllText(Sheet(BalanceMaster.LEVELS_CSV));
-        var constants = File.ReadAllText(Sheet(BalanceMaster.CONST_CSV));
-        var tasks = File.ReadAllText(Sheet(BalanceMaster.TASKS_CSV));
+        var items = File.ReadAllText(Stored(BalanceMaster.ITEMS_CSV));
+        var field = File.ReadAllText(Stored(BalanceMaster.DEFAULT_FIELD_CSV));
+        var levels = File.ReadAllText(Stored(BalanceMaster.LEVELS_CSV));
+        var constants = File.ReadAllText(Stored(BalanceMaster.CONST_CSV));
+        var tasks = File.ReadAllText(Stored(BalanceMaster.TASKS_CSV));
         // The game's assemblies are loaded long before the game reads its sheets; loading them is not the parse's.
         _ = typeof(BalanceMaster).Assembly.GetName();
         _ = typeof(MergeRooms.Engine.Logging.LogLevel).Assembly.GetName();

@@ -37,7 +37,8 @@ internal static class StartupHook
             switch (args[0])
             {
                 case "sheets-cold":
-                    SheetsBench.RunCold(Console.Out, args.Contains("--loads"));
+                    // The job names the sheets' folder: a build compared from outside the repository has none above it.
+                    SheetsBench.RunCold(Console.Out, args.Contains("--loads"), args.Length > 1 && args[1] != "--loads" ? args[1] : null);
                     break;
                 default:
                     Console.Error.WriteLine($"No bench mode \"{args[0]}\" runs inside the game.");

@@ -65,15 +65,33 @@ public static class GamePreload
     /// <summary>The compiling of the code that <see cref="Run"/> started, for whoever wants to know it ended.</summary>
     public static Task Compiled { get; private set; } = Task.CompletedTask;
 
+    // A setup that left more garbage than this has it collected at once (see CollectSetupGarbage).
+    private const long SetupGarbageWorthCollecting = 8 * 1024 * 1024;
+
     // Records, the room content the room view reads as it is built, and the configs the board reads,
     // each with their own JSON setup.
     private static void WarmJson()
     {
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         RecordJson.Warm();
         // Read, never written: writing would call their picture getters, which read the bundles.
         RecordJson.Warm(RoomMaster.JsonOptions, (typeof(RoomObjectsConfig), """{"configs":[{}]}"""), (typeof(SelectRoomBigConfig), """{"Configs":[{}]}"""), (typeof(DialogConfig), """{"phrases":[{}]}"""));
         var write = new JsonSerializerOptions { IncludeFields = true, Converters = { new JsonStringEnumConverter() } };
         EffectsConfig.Parse(JsonSerializer.Serialize(new EffectsConfig(), write));
+        CollectSetupGarbage(GC.GetAllocatedBytesForCurrentThread() - allocated);
+    }
+
+    // Compiled to native code, the game's reflection builds the setup's view of the records out of
+    // objects: about 27 MB, nearly all dead once it is done (about 3 MB with the JIT's runtime). Left
+    // there, it filled the young generation, and the collections it brought on (15-30 ms each) came in
+    // the start screen's first frame and again in the room view's, or while the board loads. Collected
+    // now, young and mostly dead, it costs a few milliseconds, before the start screen takes taps.
+    private static void CollectSetupGarbage(long allocated)
+    {
+        if (allocated > SetupGarbageWorthCollecting)
+        {
+            GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        }
     }
 
     // The first call of a method compiles it; a scene built for the first time calls thousands.

@@ -4,24 +4,26 @@ using System.Runtime.InteropServices;
 namespace MergeRooms.Engine.Raylib;
 
 /// <summary>
-/// The game's assemblies and its precompiled image are mapped from their files, and every page that
-/// the start road ran or read stays resident after it: about 17 MB on the board, of which the board's
-/// frames touch about 7. Asked to, the kernel takes those pages back (nothing is lost: a page the
-/// runtime wrote is private memory by then and stays); the few the next frames run come back from
-/// the file cache as they are touched, the start road's stay out.
+/// The game's assemblies, its precompiled image and the native libraries beside them (the runtime's,
+/// its compiler's) are mapped from their files, and every page that the start road ran or read stays
+/// resident after it. Asked to, the kernel takes those pages back (nothing is lost: a page the runtime
+/// wrote is private memory by then and stays); the ones the next frames run come back from the file
+/// cache as they are touched, the start road's stay out: about 8 MB less held on the board.
 /// </summary>
 public static partial class ImagePages
 {
     private const int PageOutAdvice = 21; // Linux's MADV_PAGEOUT (5.4 on); older kernels refuse it
 
+    // The assemblies and the precompiled image, and the runtime's and the libraries' native code shipped beside them.
+    private static readonly string[] Kinds = [".dll", ".so"];
+
     /// <summary>
-    /// Hands back the resident pages of the files mapped from <paramref name="folder"/> whose name
-    /// ends with <paramref name="suffix"/>; the number of mappings the kernel took the advice for.
+    /// Hands back the resident pages of the assemblies and native libraries mapped from
+    /// <paramref name="folder"/> and its subfolders; the number of mappings the kernel took the advice for.
     /// </summary>
-    public static int PageOut(string folder, string suffix = ".dll")
+    public static int PageOut(string folder)
     {
         ArgumentNullException.ThrowIfNull(folder);
-        ArgumentNullException.ThrowIfNull(suffix);
         if (!OperatingSystem.IsLinux())
         {
             return 0;
@@ -33,7 +35,7 @@ public static partial class ImagePages
         {
             foreach (var line in File.ReadLines("/proc/self/maps"))
             {
-                if (Mapping(line, prefix, suffix) is var (start, length) && Advise(start, length, PageOutAdvice) == 0)
+                if (Mapping(line, prefix) is var (start, length) && Advise(start, length, PageOutAdvice) == 0)
                 {
                     advised++;
                 }
@@ -48,10 +50,10 @@ public static partial class ImagePages
     }
 
     // "start-end perms offset device inode path": the range of a mapping of a file in the folder.
-    private static (nint Start, nuint Length)? Mapping(string line, string prefix, string suffix)
+    private static (nint Start, nuint Length)? Mapping(string line, string prefix)
     {
         var path = line.IndexOf('/', StringComparison.Ordinal);
-        if (path < 0 || !line.AsSpan(path).StartsWith(prefix, StringComparison.Ordinal) || !line.EndsWith(suffix, StringComparison.Ordinal))
+        if (path < 0 || !line.AsSpan(path).StartsWith(prefix, StringComparison.Ordinal) || !Array.Exists(Kinds, k => line.EndsWith(k, StringComparison.Ordinal)))
         {
             return null;
         }

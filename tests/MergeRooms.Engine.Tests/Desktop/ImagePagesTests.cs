@@ -15,10 +15,10 @@ public sealed class ImagePagesTests : IDisposable
 
     public void Dispose() => Directory.Delete(root, recursive: true);
 
-    // Only the files of the folder with the suffix go: not another suffix, and not a sibling folder
-    // whose name merely starts with the folder's.
+    // Only the assemblies and libraries of the folder go: not its other files, and not those of a
+    // sibling folder whose name merely starts with the folder's.
     [Fact]
-    public void Only_the_mapped_files_of_the_folder_with_the_suffix_are_handed_back()
+    public void Only_the_mapped_code_files_of_the_folder_are_handed_back()
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -30,6 +30,7 @@ public sealed class ImagePagesTests : IDisposable
         {
             (Path.Combine(game, "image.dll"), true),
             (Path.Combine(game, "Nested", "part.dll"), true),
+            (Path.Combine(game, "libnative.so"), true),
             (Path.Combine(game, "notes.txt"), false),
             (Path.Combine(root, "game2", "other.dll"), false),
         };
@@ -42,7 +43,7 @@ public sealed class ImagePagesTests : IDisposable
             }
 
             Assert.All(files, f => Assert.Equal(Pages * PageSize / 1024, ResidentKb(f.Path)));
-            Assert.Equal(2, ImagePages.PageOut(game));
+            Assert.Equal(3, ImagePages.PageOut(game));
 
             // The kernel may keep a page or two it was using; the rest is gone, and the others all stay.
             Assert.All(files, f => Assert.True(f.Goes ? ResidentKb(f.Path) < Pages * PageSize / 1024 / 2 : ResidentKb(f.Path) == Pages * PageSize / 1024, $"{f.Path}: {ResidentKb(f.Path)} kB"));

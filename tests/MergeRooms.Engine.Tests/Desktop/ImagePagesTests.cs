@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.IO.MemoryMappedFiles;
+using System.Runtime.InteropServices;
 using MergeRooms.Engine.Raylib;
 
 namespace MergeRooms.Engine.Tests.Desktop;
 
-public sealed class ImagePagesTests : IDisposable
+public sealed partial class ImagePagesTests : IDisposable
 {
     private const int Pages = 64;
     private const int PageSize = 4096;
@@ -43,7 +44,7 @@ public sealed class ImagePagesTests : IDisposable
             }
 
             Assert.All(files, f => Assert.Equal(Pages * PageSize / 1024, ResidentKb(f.Path)));
-            Assert.Equal(3, ImagePages.PageOut(game));
+            Assert.Equal(3 * Pages, ImagePages.PageOut(game));
 
             // The kernel may keep a page or two it was using; the rest is gone, and the others all stay.
             Assert.All(files, f => Assert.True(f.Goes ? ResidentKb(f.Path) < Pages * PageSize / 1024 / 2 : ResidentKb(f.Path) == Pages * PageSize / 1024, $"{f.Path}: {ResidentKb(f.Path)} kB"));
@@ -58,10 +59,13 @@ public sealed class ImagePagesTests : IDisposable
         }
     }
 
-    // A page the process wrote (as the runtime writes its fix-ups into an image) is its own memory:
-    // handed back it would lose what was written.
-    [Fact]
-    public void A_written_page_of_a_private_mapping_keeps_what_was_written()
+    // A page the process wrote into a private mapping of a file is its own memory, whether the mapping
+    // stayed writable or was made read-only after (as the runtime writes its fix-ups into an image and
+    // then protects it): let go, it would read back as the file was. The file's other pages go.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_written_page_of_a_private_mapping_keeps_what_was_written(bool protectedAfter)
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -69,19 +73,57 @@ public sealed class ImagePagesTests : IDisposable
         }
 
         var path = Path.Combine(root, "fixed.dll");
-        var (file, view) = Map(path, MemoryMappedFileAccess.CopyOnWrite);
-        using (file)
-        using (view)
+        Map(path, MemoryMappedFileAccess.Read).View.Dispose();
+        const int Length = Pages * PageSize;
+        nint at;
+        using (var handle = File.OpenHandle(path))
         {
-            Touch(view);
-            view.Write(3 * PageSize, (byte)0xA5);
-            ImagePages.PageOut(root);
-            for (var page = 0; page < Pages; page++)
+            at = MapPrivate(0, Length, ReadAccess | WriteAccess, PrivateMapping, (int)handle.DangerousGetHandle(), 0);
+        }
+
+        Assert.NotEqual(-1, at);
+        try
+        {
+            unsafe
             {
-                Assert.Equal(page == 3 ? (byte)0xA5 : Content(page), view.ReadByte(page * PageSize));
+                var bytes = (byte*)at;
+                for (var page = 0; page < Pages; page++)
+                {
+                    Assert.Equal(Content(page), bytes[page * PageSize]);
+                }
+
+                bytes[3 * PageSize] = 0xA5;
+                if (protectedAfter)
+                {
+                    Assert.Equal(0, Protect(at, Length, ReadAccess));
+                }
+
+                var dropped = ImagePages.PageOut(root);
+                Assert.Equal(protectedAfter ? Pages - 1 : 0, dropped);
+                for (var page = 0; page < Pages; page++)
+                {
+                    Assert.Equal(page == 3 ? (byte)0xA5 : Content(page), bytes[page * PageSize]);
+                }
             }
         }
+        finally
+        {
+            _ = Unmap(at, Length);
+        }
     }
+
+    private const int ReadAccess = 1;
+    private const int WriteAccess = 2;
+    private const int PrivateMapping = 2;
+
+    [LibraryImport("libc", EntryPoint = "mmap")]
+    private static partial nint MapPrivate(nint address, nuint length, int protection, int flags, int descriptor, long offset);
+
+    [LibraryImport("libc", EntryPoint = "mprotect")]
+    private static partial int Protect(nint address, nuint length, int protection);
+
+    [LibraryImport("libc", EntryPoint = "munmap")]
+    private static partial int Unmap(nint address, nuint length);
 
     private static byte Content(int page) => (byte)(page * 7 + 1);
 

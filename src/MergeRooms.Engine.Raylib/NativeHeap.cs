@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using MergeRooms.Engine.Imaging;
 
 namespace MergeRooms.Engine.Raylib;
 
@@ -83,7 +84,8 @@ public static partial class NativeHeap
     /// trims the heap. The runtime keeps the compiler's freed work blocks for reuse until its finalizer
     /// thread finds them unused for two seconds, and that thread wakes only after a collection, which
     /// the still board rarely makes: about 2.5 MB held after the tiering compiles. What a scene switch,
-    /// a compile or a decode freed goes back within seconds.
+    /// a compile or a decode freed goes back within seconds; after a scene switch, so do the pages of
+    /// the game's own files that only the way to the new scene used (see <see cref="ImagePages"/>).
     /// </summary>
     public static void KeepTrimmed()
     {
@@ -94,6 +96,8 @@ public static partial class NativeHeap
 
         new Thread(static () =>
         {
+            var pagedOutFor = TextureRelease.Requests;
+            var lastAsked = pagedOutFor;
             while (true)
             {
                 Thread.Sleep(TrimPeriodMilliseconds);
@@ -103,6 +107,18 @@ public static partial class NativeHeap
                 // freed there between frames, given back each second cost the next frame drawn its
                 // page faults again (about 2 ms).
                 Trim(FrameChurn);
+
+                // A scene was left and the next one stood a whole period since its last word: the code
+                // and metadata pages only the way there used go back too. Not earlier: the new scene's
+                // build and first frames run code of their own, which would only come back.
+                var asked = TextureRelease.Requests;
+                if (asked != pagedOutFor && asked == lastAsked)
+                {
+                    pagedOutFor = asked;
+                    ImagePages.PageOut(AppContext.BaseDirectory);
+                }
+
+                lastAsked = asked;
             }
         })
         {

@@ -44,6 +44,10 @@ public sealed class SceneRenderer : IFrameRenderer
     private readonly List<Camera> sortedCameras = [];
     private readonly List<WorldItem> world = [];
     private readonly List<WorldItem> worldCanvases = [];
+
+    // The world of the last walk while the tree is walked again.
+    private WorldItem[] previousWorld = new WorldItem[256];
+    private readonly List<WorldItem> previousCanvases = [];
     private SortKey[] sortKeys = new SortKey[256];
     private SortKey[] lastKeys = new SortKey[256];
     private int sortedCount = -1;
@@ -788,8 +792,17 @@ public sealed class SceneRenderer : IFrameRenderer
 
         collectedVersion = host.StructureVersion;
         collectedActive = active;
-        sortedCount = -1;
-        itemsFresh = false;
+
+        // What was read and drawn of the world so far, to keep when the new tree holds the same world.
+        var before = world.Count;
+        if (previousWorld.Length < before)
+        {
+            previousWorld = new WorldItem[Math.Max(before, previousWorld.Length * 2)];
+        }
+
+        CollectionsMarshal.AsSpan(world).CopyTo(previousWorld);
+        previousCanvases.Clear();
+        previousCanvases.AddRange(worldCanvases);
         foreach (var item in world)
         {
             if (item.Transform.Watcher == moved)
@@ -805,28 +818,11 @@ public sealed class SceneRenderer : IFrameRenderer
             }
         }
 
-        // Kept quads would hold on to the pictures and renderers of what left the world; the arrays of
-        // drawings of several steps are emptied and kept for the next ones (a tap changes the tree).
-        for (var p = Math.Min(world.Count, kept.Length) - 1; p >= 0; p--)
-        {
-            if (kept[p].Several is { } several)
-            {
-                Array.Clear(several);
-                spareSeveral.Add(several);
-            }
-        }
-
-        Array.Clear(keptCommands, 0, Math.Min(world.Count, keptCommands.Length));
-        Array.Clear(kept, 0, Math.Min(world.Count, kept.Length));
-        WantAll();
         world.Clear();
         worldCanvases.Clear();
         overlays.Clear();
         drawables.Clear();
         sequence = 0;
-        moved.Clear();
-        depthMoved.Clear();
-        allKeysStale = true;
 
         // A scene still being built over several frames is not shown before it is whole.
         if (!active.IsBuilding)
@@ -837,6 +833,61 @@ public sealed class SceneRenderer : IFrameRenderer
         CollectScene(host.Scenes.PersistentScene);
         overlays.Sort(CanvasOrder);
         drawables.Sort(DrawableOrder);
+        if (SameWorld(before))
+        {
+            // Only the interface changed (a panel's texts, a button shown): the world's items stand
+            // where they were, watched the same way, so its reading, order and kept drawings hold.
+            previousWorld.AsSpan(0, before).CopyTo(CollectionsMarshal.AsSpan(world));
+            worldCanvases.Clear();
+            worldCanvases.AddRange(previousCanvases);
+            Array.Clear(previousWorld, 0, before);
+            previousCanvases.Clear();
+            return;
+        }
+
+        Array.Clear(previousWorld, 0, before);
+        previousCanvases.Clear();
+        sortedCount = -1;
+        itemsFresh = false;
+
+        // Kept quads would hold on to the pictures and renderers of what left the world; the arrays of
+        // drawings of several steps are emptied and kept for the next ones (a tap changes the tree).
+        for (var p = Math.Min(before, kept.Length) - 1; p >= 0; p--)
+        {
+            if (kept[p].Several is { } several)
+            {
+                Array.Clear(several);
+                spareSeveral.Add(several);
+            }
+        }
+
+        Array.Clear(keptCommands, 0, Math.Min(before, keptCommands.Length));
+        Array.Clear(kept, 0, Math.Min(before, kept.Length));
+        WantAll();
+        moved.Clear();
+        depthMoved.Clear();
+        allKeysStale = true;
+    }
+
+    // The walk found the same world items, in the same order, as the one before it.
+    private bool SameWorld(int before)
+    {
+        if (world.Count != before)
+        {
+            return false;
+        }
+
+        var items = CollectionsMarshal.AsSpan(world);
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var was = ref previousWorld[i];
+            if (!ReferenceEquals(items[i].Renderer, was.Renderer) || !ReferenceEquals(items[i].Canvas, was.Canvas) || !ReferenceEquals(items[i].Transform, was.Transform))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private void CollectScene(Scene scene)

@@ -37,6 +37,8 @@ public sealed class SceneRendererCacheTests
         { "canvas re-ordered", s => s.BackCanvas.SortingOrder = 2, 1, ["A@400", "B@500", "C@600", "D@700", "Front@300", "Back@100"] },
         { "interface element moved", s => ((RectTransform)s.Front.Transform).AnchoredPosition = new Vector2(500, 0), 1, ["A@400", "B@500", "C@600", "D@700", "Back@100", "Front@525"] },
         { "canvas switched off", s => s.FrontCanvas.Enabled = false, 1, ["A@400", "B@500", "C@600", "D@700", "Back@100"] },
+        { "interface element switched off", s => s.Front.GameObject.SetActive(false), 1, ["A@400", "B@500", "C@600", "D@700", "Back@100"] },
+        { "interface element switched off as a sprite moved", s => { s.A.Transform.LocalPosition = new Vector3(-4, 0, 0); s.Front.GameObject.SetActive(false); }, 1, ["A@300", "B@500", "C@600", "D@700", "Back@100"] },
         { "camera moved", s => s.Camera.Transform.LocalPosition = new Vector3(2, 0, -10), 1, ["A@300", "B@400", "C@500", "D@600", "Back@100", "Front@300"] },
     };
 
@@ -267,6 +269,42 @@ public sealed class SceneRendererCacheTests
 
             fresh.Host.Step(1f / 60f);
             Assert.True(fresh.Commands().SequenceEqual(kept.Commands()), $"after change {k}: {string.Join("; ", kept.Commands())}");
+        }
+    }
+
+    // A change of the interface alone keeps what the world drew; what moved or changed in the world in
+    // the same frame, or after it, must still draw as a fresh scene in the same state draws.
+    [Fact]
+    public void Around_changes_of_the_interface_alone_the_world_draws_as_a_fresh_scene_does()
+    {
+        Action<Scenery>[] changes =
+        [
+            s => s.Front.GameObject.SetActive(false),
+            s => { s.A.Transform.LocalPosition = new Vector3(-3f, 0f, 0f); s.Front.GameObject.SetActive(true); },
+            s => { s.Back.GameObject.SetActive(false); s.Many[70].Color = new Engine.Mathx.Color(1f, 0.5f, 0.5f); },
+            s => { s.B.Size = new Vector2(11f, 3f); s.Back.GameObject.SetActive(true); },
+            s => { s.Many[10].SortingOrder = 3; s.Front.GameObject.SetActive(false); },
+            s => { s.C.GameObject.SetActive(false); s.Front.GameObject.SetActive(true); },
+            _ => { },
+        ];
+
+        var kept = new Scenery(many: 100);
+        Slice(kept.B, new Vector2(12f, 3f));
+        kept.Host.StepFrames(3);
+        for (var k = 0; k < changes.Length; k++)
+        {
+            changes[k](kept);
+            kept.Host.Step(1f / 60f);
+
+            var fresh = new Scenery(many: 100);
+            Slice(fresh.B, new Vector2(12f, 3f));
+            foreach (var change in changes[..(k + 1)])
+            {
+                change(fresh);
+            }
+
+            fresh.Host.Step(1f / 60f);
+            Assert.True(fresh.Commands().SequenceEqual(kept.Commands()), $"after change {k}: {string.Join("; ", kept.Commands())} against {string.Join("; ", fresh.Commands())}");
         }
     }
 

@@ -25,7 +25,7 @@ public sealed class RaylibDevice(Vector2 initialSize) : IDevice
 
     public Vector2 ScreenSize => RL.IsWindowReady() ? new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight()) : initialSize;
 
-    public string SystemLanguage => DeviceLanguage.CodeOf(CultureInfo.CurrentUICulture);
+    public string SystemLanguage => DeviceLanguage.OfUser(CultureInfo.CurrentUICulture, Environment.GetEnvironmentVariable);
 
     public bool HasNetwork => NetworkInterface.GetIsNetworkAvailable();
 

@@ -104,6 +104,16 @@ public static class Settings
         return UsedLocales.Contains(lang) ? lang : Languages.EN;
     }
 
+    /// <summary>
+    /// The text in capitals as the game's language writes them, whatever the system's language: in
+    /// Turkish the dotted small i has a dotted capital and the dotless one a plain I.
+    /// </summary>
+    public static string ToUpper(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return (GetCurrentLang() == Languages.TR ? text.Replace('i', '\u0130').Replace('\u0131', 'I') : text).ToUpperInvariant();
+    }
+
     public static List<Languages> GetDefaultLocales() => [.. DefaultLocales];
 
     public static string GetLanguagesString(IEnumerable<Languages> list, string separator)

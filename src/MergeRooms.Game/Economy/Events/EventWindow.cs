@@ -1,4 +1,5 @@
 using System.Globalization;
+using GameLocalization;
 using MergeRooms.Engine.Imaging;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.UI;
@@ -77,7 +78,7 @@ public sealed class EventWindow : PopupWindow
 
         if (buttonText is not null)
         {
-            buttonText.Value = buttonText.Value.ToUpper(CultureInfo.CurrentCulture);
+            buttonText.Value = Settings.ToUpper(buttonText.Value);
         }
 
         partStart?.SetActive(startLayout);

@@ -42,6 +42,19 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(expected, Settings.GetCurrentLang());
     }
 
+    // The game's language decides, not the system's: the desktop build has no culture data.
+    [Theory]
+    [InlineData("TR", "Etkinliğe katıl", "ETK\u0130NL\u0130\u011EE KATIL")]
+    [InlineData("EN", "Join the event", "JOIN THE EVENT")]
+    [InlineData("DE", "Ereignis: ihr Tag", "EREIGNIS: IHR TAG")]
+    public void Capitals_are_those_of_the_games_language(string language, string text, string expected)
+    {
+        LocalizationMaster.Source = new LocalizationFixture(LocalizationFixture.Sheet, "EN;TR;DE");
+        game.Prefs.SetString(Settings.application_lang_key, language);
+
+        Assert.Equal(expected, Settings.ToUpper(text));
+    }
+
     // "Locales" text -> languages in use
     [Theory]
     [InlineData(null, "EN;RU;DE;FR;ES;IT")]

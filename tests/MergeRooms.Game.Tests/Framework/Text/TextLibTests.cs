@@ -5,6 +5,16 @@ namespace MergeRooms.Game.Tests.Framework.Text;
 
 public sealed class TextLibTests
 {
+    // Timer units come from the language in use, which other tests switch and leave behind.
+    public TextLibTests() => UseSheet(GameLocalization.Languages.EN);
+
+    private static void UseSheet(GameLocalization.Languages language)
+    {
+        var sheet = new GameLocalization.BuiltInLocalizationSource(Path.Combine(AppContext.BaseDirectory, "Resources"))
+            .GetLocalizeFile(GameLocalization.LocalizationMaster.LOCALIZATION_FILE)!;
+        GameLocalization.Localization.Init(GameLocalization.LocalizationMaster.Parse(sheet, language));
+    }
+
     public static TheoryData<double, string> BigValues => new()
     {
         { 0, "0" },
@@ -90,6 +100,16 @@ public sealed class TextLibTests
     [InlineData(3725f, true, "1h2m")]
     [InlineData(65f, true, "1m5s")]
     public void DaysTime(float seconds, bool isShort, string expected) => Assert.Equal(expected, TextLib.ToDaysTime(seconds, isShort));
+
+    [Theory]
+    [InlineData(GameLocalization.Languages.DE, "1T1h1min1s")]
+    [InlineData(GameLocalization.Languages.FR, "1j1h1min1s")]
+    [InlineData(GameLocalization.Languages.RU, "1д1ч1м1с")]
+    public void TimerUnitsFollowTheLanguage(GameLocalization.Languages language, string expected)
+    {
+        UseSheet(language);
+        Assert.Equal(expected, TextLib.ToDaysTime(90061f, false));
+    }
 
     [Theory]
     [InlineData(true, "<color=green>TRUE</color>")]

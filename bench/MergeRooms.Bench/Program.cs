@@ -24,19 +24,41 @@ public static class Program
     private static int RunsOf(string[] args, int fallback) =>
         args.Skip(1).FirstOrDefault(a => a.All(char.IsAsciiDigit)) is { Length: > 0 } n ? int.Parse(n, System.Globalization.CultureInfo.InvariantCulture) : fallback;
 
+    // The player's frame: the game's own runtime, settings and precompiled code run the board, which
+    // this bench's process on the shared runtime (its own compiler tiers, no precompiled image)
+    // flatters. A build without startup hooks (the native one) runs it in a process with the game's
+    // settings instead.
+    private static string BoardInGame(int frames, bool pieces)
+    {
+        var job = $"frame-board {frames}{(pieces ? " --pieces" : string.Empty)}";
+        var (output, code) = ChildProcess.Run(ChildProcess.InGameCommand(job), TimeSpan.FromMinutes(10));
+        if (code == 0)
+        {
+            return "in the built game's own process:" + Environment.NewLine + output.TrimEnd();
+        }
+
+        var args = pieces ? new[] { "frame-board", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--pieces" } : ["frame-board", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)];
+        return "in a process with the game's runtime settings (the game ran no job: " + output.Trim() + "):" + Environment.NewLine
+            + ChildProcess.Run(ChildProcess.GameSettingsCommand(args), TimeSpan.FromMinutes(10)).Output.TrimEnd();
+    }
+
     public static int Main(string[] args)
     {
         var mode = args.Length > 0 ? args[0] : "frame";
         switch (mode)
         {
             case "frame":
-                // The engine and the board run in processes of their own with the game's runtime settings.
+                // The engine runs in a process of its own with the game's runtime settings, the board in
+                // the built game's own process.
                 FrameBench.Run(Console.Out);
                 Console.WriteLine(ChildProcess.Run(ChildProcess.GameSettingsCommand("frame-engine"), TimeSpan.FromMinutes(10)).Output.TrimEnd());
-                Console.WriteLine(ChildProcess.Run(ChildProcess.GameSettingsCommand("frame-board"), TimeSpan.FromMinutes(10)).Output.TrimEnd());
+                Console.WriteLine(BoardInGame(1200, pieces: false));
                 return 0;
             case "frame-engine":
                 EngineBench.Run(Console.Out, args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : null);
+                return 0;
+            case "frame-board" when args.Contains("--in-game"):
+                Console.WriteLine(BoardInGame(RunsOf(args, 1200), args.Contains("--pieces")));
                 return 0;
             case "frame-board":
                 BoardBench.Run(Console.Out, RunsOf(args, 1200), args.Contains("--pieces"));

@@ -25,7 +25,7 @@ internal static class StartupHook
             Path.Combine(benchFolder, name.Name + ".dll") is var file && File.Exists(file) ? context.LoadFromAssemblyPath(file) : null;
 
         var args = mode.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        if (args[0] != "sheets-cold")
+        if (args[0] is not ("sheets-cold" or "frame-board"))
         {
             // The game runs its other jobs itself.
             return;
@@ -39,6 +39,9 @@ internal static class StartupHook
                 case "sheets-cold":
                     // The job names the sheets' folder: a build compared from outside the repository has none above it.
                     SheetsBench.RunCold(Console.Out, args.Contains("--loads"), args.Length > 1 && args[1] != "--loads" ? args[1] : null);
+                    break;
+                case "frame-board":
+                    BoardBench.Run(Console.Out, args.Length > 1 && int.TryParse(args[1], out var frames) ? frames : 1200, args.Contains("--pieces"));
                     break;
                 default:
                     Console.Error.WriteLine($"No bench mode \"{args[0]}\" runs inside the game.");

@@ -429,9 +429,10 @@ public sealed class FrameReuse
     /// <summary>What the frame just drawn depended on once drawn (pictures it uploaded on the way).</summary>
     public void Rekey(in FrameKey key) => previousKey = key;
 
-    /// <summary>Forgets the layer and the last frame (the picture under them is gone).</summary>
+    /// <summary>Forgets the layer and the last frame (the picture under them is gone), and lets go of its steps.</summary>
     public void Reset()
     {
+        Array.Clear(previous, 0, Math.Max(0, previousCount));
         Layer = 0;
         run = 0;
         previousCount = -1;

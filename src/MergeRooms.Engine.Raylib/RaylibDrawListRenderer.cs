@@ -178,6 +178,7 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
         fonts.EndFrame();
         ahead.Next(under, key);
         ahead.Rekey(KeyOf(list));
+        under.Clear();
         BackBufferShown = false;
         return true;
     }
@@ -258,7 +259,13 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
         // The cover lifts over what was drawn under it ahead: only where the frame differs from that
         // is drawn, and the whole screen is shown.
         var lifted = aheadBands >= AheadBands && seen == 0 && ahead.Changed(commands, key, aheadPlaces);
-        aheadBands = -1;
+        if (aheadBands >= 0)
+        {
+            // What lay under the cover is on the screen now; kept, its steps would keep the scene they
+            // came from alive after a switch.
+            aheadBands = -1;
+            ahead.Reset();
+        }
         Redrawn = partial && !lifted ? dirty : null;
         FrameProbe.Note(lifted ? "drawn ahead" : partial ? "partial" : key == lastKey ? "whole" : "whole, new pictures or glyphs");
         lastKey = key;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using MergeRooms.Engine.Drawing;
 using MergeRooms.Engine.Imaging;
 using MergeRooms.Engine.Mathx;
@@ -279,4 +280,37 @@ public sealed class FrameReuseTests
             var kind = step[0] switch { 'q' => DrawKind.Quad, 't' => DrawKind.Text, 'c' => DrawKind.PushClip, _ => DrawKind.PopClip };
             return new DrawCommand(kind, new Rect(n[0], n[1], n[2], n[3]), Color.White);
         }).ToList();
+
+    // What lay under the curtain of a switch is forgotten once shown: its steps must not keep the
+    // left scene's pictures and objects alive.
+    [Fact]
+    public void A_reset_lets_go_of_the_steps_it_kept()
+    {
+        var reuse = new FrameReuse();
+        var (picture, owner) = Remembered(reuse);
+        Collect();
+        Assert.True(picture.IsAlive && owner.IsAlive, "the last frame's steps are kept to compare the next with");
+
+        reuse.Reset();
+        Collect();
+        Assert.False(picture.IsAlive, "a picture of a forgotten frame is still held");
+        Assert.False(owner.IsAlive, "an owner of a forgotten frame's step is still held");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static (WeakReference Picture, WeakReference Owner) Remembered(FrameReuse reuse)
+    {
+        var list = Board(3);
+        var (picture, owner) = (new ImageData(2, 2), new object());
+        list.Add(new DrawCommand(DrawKind.Quad, new Rect(50, 50, 5, 5), Color.White) { Image = picture, Source = owner });
+        reuse.Next(list, Screen);
+        return (new WeakReference(picture), new WeakReference(owner));
+    }
+
+    private static void Collect()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using MergeRooms.Engine.Audio;
 using MergeRooms.Engine.Rendering;
 using MergeRooms.Engine.Scenes;
@@ -56,6 +57,51 @@ public sealed class GameScenesTests : IDisposable
 
         Assert.Contains("Sounds/" + Sounds.SwitchScreen, Audio.Played.Select(p => Path.ChangeExtension(p, null)));
         Assert.False(game.Host.QuitRequested);
+    }
+
+    // A scene left behind goes whole at the switch's collection: one of its objects still held (the
+    // button tapped to leave, a template's maker, the loading panel) keeps all of them alive.
+    [Fact]
+    public void The_scenes_left_on_the_road_to_the_board_are_let_go_whole()
+    {
+        var startScene = StartScreenWithPlay();
+        TapPlay();
+        game.StepUntil(() => SceneController.IsMetaNow && !SceneController.IsLoadingNow);
+        game.Step(40);
+        Assert.False(Collected(startScene).IsAlive, "the start screen is still held in the room view");
+
+        var room = SceneOf<RoomObjectsController>();
+        TapPlay();
+        game.StepUntil(() => SceneController.ActiveScene == SceneId.Core && !SceneController.IsLoadingNow);
+        game.Step(40);
+        Assert.False(Collected(room).IsAlive, "the room view is still held on the board");
+    }
+
+    // Away from the test's frame, which would hold the scene to its end.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private WeakReference StartScreenWithPlay()
+    {
+        ShippedContent.Install(game);
+        game.Load("Start");
+        game.StepUntilIo(() => game.Host.Scenes.FindObjectOfType<StartScreenController>()!.PlayVisible);
+        return SceneOf<StartScreenController>();
+    }
+
+    // Away from the test's frame, which would hold the button (and with it its scene) to its end.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void TapPlay() =>
+        game.Tap(game.Host.Scenes.FindObjectsOfType<Button>().Single(b => b.Name == "PlayButton" && b.GameObject.ActiveInHierarchy));
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private WeakReference SceneOf<T>()
+        where T : Component => new(game.Host.Scenes.FindObjectOfType<T>()!.GameObject.Scene);
+
+    private static WeakReference Collected(WeakReference reference)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        return reference;
     }
 
     [Fact]

@@ -202,6 +202,9 @@ public sealed class EventSystem
             Press(pressHit is not null && gestureFrame == host.Time.FrameCount ? pressHit.GameObject : target);
         }
 
+        // Kept past its frame, the element would keep a scene left meanwhile (all its objects) alive.
+        pressHit = null;
+
         if (Pointer.PointerDrag is not null && (input.PointerHeld || input.PointerReleased))
         {
             Drag();
@@ -333,6 +336,7 @@ public sealed class EventSystem
 
         Pointer.PointerPress = null;
         Pointer.PointerDrag = null;
+        Pointer.PressRaycastObject = null;
         Pointer.Dragging = false;
         Pointer.EligibleForClick = false;
     }

@@ -49,8 +49,7 @@ public sealed class SoundController : Controller<SoundController>, IDataControll
         var obj = scene.CreateObject("SoundController");
         var voice = VoicePrefab.Instantiate(obj);
         voice.SetActive(false);
-        var tracks = musicTracks.ToArray();
-        var player = new Prefab("MusicNode", o => o.AddComponent<MusicNode>(m => m.clipPaths = [.. tracks])).Instantiate(obj);
+        var player = MusicPrefab(musicTracks.ToArray()).Instantiate(obj);
         player.SetActive(false);
         return obj.AddComponent<SoundController>(c =>
         {
@@ -58,6 +57,10 @@ public sealed class SoundController : Controller<SoundController>, IDataControll
             c.musicNode = player.GetComponent<MusicNode>();
         });
     }
+
+    // A method of its own, so its maker captures the tracks alone: the music player made from it
+    // outlives the scene, and a capture of this scene's templates would keep the whole scene alive.
+    private static Prefab MusicPrefab(string[] tracks) => new("MusicNode", o => o.AddComponent<MusicNode>(m => m.clipPaths = [.. tracks]));
 
     /// <summary>The sound controller of the running game's scene, or null.</summary>
     public static SoundController? Current => Instance.OfRunningGame();

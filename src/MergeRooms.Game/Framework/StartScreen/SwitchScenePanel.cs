@@ -60,6 +60,16 @@ public sealed class SwitchScenePanel : Component
 
     public static void SetVersionText(string text) => Set(Instance?.m_VersionText, text);
 
+    // Kept once its scene is gone, the panel would keep all of that scene's objects alive.
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (ReferenceEquals(m_Instance, this))
+        {
+            m_Instance = null;
+        }
+    }
+
     private static void Set(Text? label, string text)
     {
         if (label is not null)

@@ -14,6 +14,7 @@ public sealed class SpeedUpUnit
 
     private readonly Dictionary<string, List<ISpeedUpSource>> speedUpSources = [];
     private readonly Action<TimerStatus> tickHandler;
+    private bool listening;
 
     public SpeedUpUnit(RefSkipableTimer refTimer, TweenTimer? tweenTimer, ISpeedUpSource[] sources)
     {
@@ -35,16 +36,12 @@ public sealed class SpeedUpUnit
 
     public void SetTweenTimer(TweenTimer? tweenTimer)
     {
-        if (CacedTweenTimer is not null)
-        {
-            CacedTweenTimer.TickCallback -= tickHandler;
-        }
-
+        Listen(false);
         CacedTweenTimer = tweenTimer;
         if (tweenTimer is not null)
         {
             tweenTimer.TimeScale = CurrentSpeedUpValue;
-            tweenTimer.TickCallback += tickHandler;
+            Listen(SpeedsUp);
         }
     }
 
@@ -147,6 +144,28 @@ public sealed class SpeedUpUnit
         if (CacedTweenTimer is not null)
         {
             CacedTweenTimer.TimeScale = CurrentSpeedUpValue;
+            Listen(SpeedsUp);
+        }
+    }
+
+    // A tick skips seconds only while the timer runs faster: otherwise the timer's every frame need not call here.
+    private bool SpeedsUp => CurrentSpeedUpValue != 1f && CurrentSpeedUpValue > 0f;
+
+    private void Listen(bool on)
+    {
+        if (on == listening || CacedTweenTimer is not { } timer)
+        {
+            return;
+        }
+
+        listening = on;
+        if (on)
+        {
+            timer.TickCallback += tickHandler;
+        }
+        else
+        {
+            timer.TickCallback -= tickHandler;
         }
     }
 

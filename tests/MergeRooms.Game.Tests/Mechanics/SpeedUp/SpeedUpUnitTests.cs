@@ -85,6 +85,54 @@ public sealed class SpeedUpUnitTests : IDisposable
         Assert.Equal(10f, main.Skipped, 2);
     }
 
+    [Fact]
+    public void Skipping_follows_the_live_timer_through_swaps_and_stops_and_restarts_of_the_speed_up()
+    {
+        game.Register("Empty", _ => { });
+        game.Load("Empty");
+        var main = new RefSkipableTimer(1000f);
+        var first = new TweenTimer(main, () => { });
+        var unit = new SpeedUpUnit(main, first, [TeslaA]);
+        var ticks = 0;
+        first.TickCallback += _ => ticks++;
+
+        // One real second in quarters.
+        void Second()
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                game.Clock.AdvanceSeconds(0.25f);
+                game.Step(1, 0.25f);
+            }
+        }
+
+        // Sped up from the start: a real second at x2 skips one.
+        Second();
+        Assert.Equal(1f, main.Skipped, 3);
+
+        // Back to x1: nothing more is skipped, and the timer's other listeners still hear every tick.
+        unit.RemoveSpeedUpSource(TeslaA);
+        Second();
+        Assert.Equal(1f, main.Skipped, 3);
+        Assert.Equal(8, ticks);
+
+        // A new live timer while at x1, then x3: only the new one skips, two a real second.
+        var second = new TweenTimer(main, () => { });
+        unit.SetTweenTimer(second);
+        unit.AddSpeedUpSource(TeslaB);
+        Assert.Equal(3f, second.TimeScale);
+        Second();
+        Assert.Equal(3f, main.Skipped, 3);
+
+        // Swapped back while sped up: the old timer takes the skipping over, the new one no longer adds.
+        unit.SetTweenTimer(first);
+        Second();
+        Assert.Equal(5f, main.Skipped, 3);
+        unit.SetTweenTimer(null);
+        Second();
+        Assert.Equal(5f, main.Skipped, 3);
+    }
+
     public static TheoryData<string, string?, float, float, float> OfflineCredits => new()
     {
         // key, end (seconds after the save, null for unset), multiplier, seconds away, credit

@@ -17,6 +17,9 @@ public sealed record DesktopOptions
 
     public int Height { get; init; } = 720;
 
+    /// <summary>True when the command line set the window's width or height; otherwise it fits the screen.</summary>
+    public bool SizeGiven { get; init; }
+
     public bool ShowHelp { get; init; }
 
     /// <summary>The content server for this run; without one the shipped bundles serve.</summary>
@@ -33,8 +36,8 @@ public sealed record DesktopOptions
 
         Usage: MergeRooms [options]
           --data-dir DIR     keep saves and settings in DIR (also: MERGEROOMS_DATA)
-          --width N          window width in pixels (default 1280)
-          --height N         window height in pixels (default 720)
+          --width N          window width in pixels (default 1280, or the screen's if smaller)
+          --height N         window height in pixels (default 720, or the screen's if smaller)
           --frames N         run N frames, then quit
           --screenshot FILE  with --frames: save the last frame as a PNG
           --server URL       content server to fetch the manifest and bundles from
@@ -56,8 +59,8 @@ public sealed record DesktopOptions
                 "--frames" => options with { Frames = PositiveInt(arg, Value(args, ref i)) },
                 "--screenshot" => options with { ScreenshotPath = Value(args, ref i) },
                 "--data-dir" => options with { DataDir = Value(args, ref i) },
-                "--width" => options with { Width = PositiveInt(arg, Value(args, ref i)) },
-                "--height" => options with { Height = PositiveInt(arg, Value(args, ref i)) },
+                "--width" => options with { Width = PositiveInt(arg, Value(args, ref i)), SizeGiven = true },
+                "--height" => options with { Height = PositiveInt(arg, Value(args, ref i)), SizeGiven = true },
                 "--server" => options with { ServerUrl = HttpUrl(arg, Value(args, ref i)) },
                 "--msaa" => options with { Msaa = Switch(arg, Value(args, ref i)) },
                 "--mail-server" => options with { MailServer = Value(args, ref i) },

@@ -146,6 +146,7 @@ public static class Program
             {
                 Width = options.Width,
                 Height = options.Height,
+                FitsScreen = !options.SizeGiven,
                 Frames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
                 Msaa = msaa,

@@ -37,6 +37,24 @@ public static class RaylibWindowHost
     /// game that has already stepped a frame laid out with those fonts, at the window's size, has its
     /// first frame ready: it is drawn as it is, without another step.
     /// </summary>
+    // A smaller screen (a small laptop, a 4:3 or square display) gets the whole screen rather than a
+    // window hanging off its edges; the game lays itself out for any size.
+    private static void FitToScreen()
+    {
+        var monitor = RL.GetCurrentMonitor();
+        var (screenWidth, screenHeight) = (RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+        var (width, height) = (RL.GetScreenWidth(), RL.GetScreenHeight());
+        if (screenWidth <= 0 || screenHeight <= 0 || (width <= screenWidth && height <= screenHeight))
+        {
+            return;
+        }
+
+        (width, height) = (Math.Min(width, screenWidth), Math.Min(height, screenHeight));
+        RL.SetWindowSize(width, height);
+        var origin = RL.GetMonitorPosition(monitor);
+        RL.SetWindowPosition((int)origin.X + ((screenWidth - width) / 2), (int)origin.Y + ((screenHeight - height) / 2));
+    }
+
     public static int Run(Task<GameHost> building, WindowOptions options)
     {
         ArgumentNullException.ThrowIfNull(building);
@@ -62,6 +80,11 @@ public static class RaylibWindowHost
         {
             building.GetAwaiter().GetResult().Services.Log.Log(Logging.LogLevel.Error, "The window could not be opened.");
             return 1;
+        }
+
+        if (options.FitsScreen)
+        {
+            FitToScreen();
         }
 
         // Escape is the game's back key; closing the window is the only way out besides the game's own quit.

@@ -9,6 +9,9 @@ public sealed record WindowOptions
 
     public string Title { get; init; } = "MergeRooms";
 
+    /// <summary>A window the screen cannot hold shrinks to the screen's size (the player asked for none).</summary>
+    public bool FitsScreen { get; init; }
+
     /// <summary>Ends the loop after this many frames (smoke tests, screenshots).</summary>
     public int? Frames { get; init; }
 

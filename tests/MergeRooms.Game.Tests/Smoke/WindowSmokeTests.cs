@@ -15,6 +15,16 @@ public sealed class WindowSmokeTests
         Assert.True(png.DistinctColours() > 3, "The screenshot is nearly one colour.");
     }
 
+    // A screen smaller than the default window gets a window of its own size, not one hanging off its
+    // edges, and the game lays itself out for it.
+    [Fact]
+    public async Task On_a_smaller_screen_the_window_takes_the_screens_size()
+    {
+        var png = await Shot(frames: 120, screen: "1024x600");
+        Assert.Equal((1024, 600), (png.Width, png.Height));
+        Assert.True(png.DistinctColours() > 3, "The screenshot is nearly one colour.");
+    }
+
     // The first frame is built while the window opens; it must be the start screen as the player
     // sees it, its texts drawn with the window's fonts, not a cleared window. A returning player's:
     // a first start opens the consent window over it, as far into its move as the opening took.
@@ -39,7 +49,7 @@ public sealed class WindowSmokeTests
         Assert.True(connecting || (button > 12000 && label > 150), $"Neither the connecting text nor Play with its label is drawn in the first frame ({button} button and {label} label pixels).");
     }
 
-    private static async Task<PngFile> Shot(int frames, bool consentAnswered = false)
+    private static async Task<PngFile> Shot(int frames, bool consentAnswered = false, string screen = "1280x720")
     {
         var xvfb = FindOnPath("xvfb-run")
             ?? throw new Xunit.Sdk.XunitException("xvfb-run is missing: install the Debian packages xvfb and xauth (.ci/run does) to run the window smoke test.");
@@ -54,7 +64,7 @@ public sealed class WindowSmokeTests
             prefs.Save();
         }
 
-        var start = new ProcessStartInfo(xvfb, ["-a", "-s", "-screen 0 1280x720x24", .. game, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", Path.Combine(root, "data")])
+        var start = new ProcessStartInfo(xvfb, ["-a", "-s", $"-screen 0 {screen}x24", .. game, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", Path.Combine(root, "data")])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

@@ -941,7 +941,7 @@ public sealed class SceneRenderer : IFrameRenderer
             }
         }
 
-        var children = obj.Children;
+        var children = obj.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];

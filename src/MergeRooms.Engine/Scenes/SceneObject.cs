@@ -26,6 +26,10 @@ public sealed class SceneObject
 
     public IReadOnlyList<SceneObject> Children => children;
 
+    // The same list for the engine's walks that run every frame: its count and items are read without
+    // an interface call each (no profile here turns those into direct calls).
+    internal List<SceneObject> ChildList => children;
+
     public IReadOnlyList<Component> Components => components;
 
     public Transform Transform { get; }

@@ -128,7 +128,7 @@ public class Transform : Component
         Watcher?.Add(this);
         if (GameObject is { } owner)
         {
-            var children = owner.Children;
+            var children = owner.ChildList;
             for (var i = 0; i < children.Count; i++)
             {
                 children[i].Transform.MarkStale();

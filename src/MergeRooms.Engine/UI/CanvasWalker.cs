@@ -220,7 +220,7 @@ internal sealed class CanvasWalker
             }
         }
 
-        var children = obj.Children;
+        var children = obj.ChildList;
         if (children.Count == 0)
         {
             return;

@@ -73,7 +73,7 @@ public abstract class LayoutGroup : Component, ILayoutElement
     internal void GatherChildren()
     {
         children.Clear();
-        var objs = GameObject.Children;
+        var objs = GameObject.ChildList;
         for (var i = 0; i < objs.Count; i++)
         {
             var o = objs[i];

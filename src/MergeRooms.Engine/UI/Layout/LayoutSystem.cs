@@ -151,7 +151,7 @@ public sealed class LayoutSystem
             }
         }
 
-        var children = obj.Children;
+        var children = obj.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             if (children[i].ActiveSelf && HasLayout(children[i]))
@@ -166,7 +166,7 @@ public sealed class LayoutSystem
     private static void Sync(SceneObject obj)
     {
         (obj.Transform as RectTransform)?.Sync();
-        var children = obj.Children;
+        var children = obj.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             if (children[i].ActiveSelf && !children[i].IsDestroyed)
@@ -178,7 +178,7 @@ public sealed class LayoutSystem
 
     private static void Gather(SceneObject obj, int axis)
     {
-        var children = obj.Children;
+        var children = obj.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             if (children[i].ActiveSelf && !children[i].IsDestroyed)
@@ -206,7 +206,7 @@ public sealed class LayoutSystem
             group.SetLayout(axis);
         }
 
-        var children = obj.Children;
+        var children = obj.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             if (children[i].ActiveSelf && !children[i].IsDestroyed)

@@ -171,9 +171,9 @@ public sealed class SpeedUpUnit
 
     private void AtTick(TimerStatus status)
     {
-        var m = CurrentSpeedUpValue;
-        if (m != 1f && m > 0f)
+        if (SpeedsUp)
         {
+            var m = CurrentSpeedUpValue;
             CacedRefTimer.Skipped += status.Delta * (m - 1f) / m;
         }
     }

@@ -419,6 +419,25 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
             RL.UnloadTexture(entries[image].Texture);
             entries.Remove(image);
         }
+
+        if (expired.Count > 0)
+        {
+            LetGoOfSamplers();
+        }
+    }
+
+    // The graphics library frees a deleted texture's memory only once no sampler of the pipeline
+    // still holds it, which happens at the next textured draw: under a cover or a closed curtain
+    // nothing is drawn for a while, and a scene's pictures stayed on top of the next one's while it
+    // built. A draw outside the window with the default texture rebinds them now.
+    private static void LetGoOfSamplers()
+    {
+        for (var i = 0; i < 4; i++)
+        {
+            RL.DrawPixel(-1, -1, Color.Blank);
+            Rlgl.DrawRenderBatchActive();
+            GraphicsDriver.Flush();
+        }
     }
 
     public void Dispose()

@@ -252,6 +252,10 @@ public sealed class ChangeScreenRoll : Component
                 blank.Color = GameRuntime.Host.DrawList.ClearColor with { A = 1f };
                 blank.GameObject.SetActive(true);
                 blankState = BlankState.Shown;
+
+                // The scene left (the start screen) is gone and nothing under the cover is shown
+                // before the new one is whole: its pictures go now, not on top of the new one's.
+                TextureRelease.ReleaseUndrawn();
                 break;
             case BlankState.SceneWhole:
                 // This frame is the new scene's first, still under the cover.

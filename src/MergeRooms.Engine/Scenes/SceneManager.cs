@@ -193,12 +193,18 @@ public sealed class SceneManager
             steps = Steps(name).GetEnumerator();
         }
 
-        /// <summary>Runs steps until the budget is spent (at least one); true when the scene is whole.</summary>
+        /// <summary>
+        /// Runs steps while the next one, taken to last as long as the one before, still fits the
+        /// budget (at least one); true when the scene is whole. A step begun just short of the budget
+        /// used to run whole past it: a 9 ms step begun after 5.7 ms made a 15 ms frame.
+        /// </summary>
         public bool Advance(double budgetMilliseconds)
         {
             var timer = WorkTimer.StartNew();
+            var last = 0.0;
             do
             {
+                var before = timer.ElapsedMilliseconds;
                 bool more;
                 try
                 {
@@ -236,8 +242,10 @@ public sealed class SceneManager
                 {
                     return false;
                 }
+
+                last = timer.ElapsedMilliseconds - before;
             }
-            while (timer.ElapsedMilliseconds < budgetMilliseconds);
+            while (timer.ElapsedMilliseconds + last < budgetMilliseconds);
 
             return false;
         }

@@ -111,6 +111,40 @@ public sealed class SceneManagerTests
         }
     }
 
+    [Fact]
+    public void A_step_that_would_not_fit_what_is_left_of_the_frames_budget_waits_for_the_next_frame()
+    {
+        // Steps of 4 ms against a budget of 6: the second would end at 8, past it.
+        const double StepMilliseconds = 4.0;
+        var builtIn = new List<long>();
+        Host.Scenes.Register("Slow", SlowSteps);
+        Host.Scenes.BuildBudgetMilliseconds = 6.0;
+        var op = Host.Scenes.LoadAsync("Slow");
+        for (var frame = 0; frame < 50 && !op.IsDone; frame++)
+        {
+            Host.Step(1f / 60f);
+        }
+
+        Assert.True(op.IsDone);
+        Assert.Equal(4, builtIn.Count);
+        Assert.Equal(builtIn.Count, builtIn.Distinct().Count());
+
+        IEnumerable<object?> SlowSteps(Scene scene)
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                var timer = Timing.WorkTimer.StartNew();
+                while (timer.ElapsedMilliseconds < StepMilliseconds)
+                {
+                }
+
+                builtIn.Add(Host.Time.FrameCount);
+                scene.CreateObject("step" + i);
+                yield return null;
+            }
+        }
+    }
+
     private void BuildNext(Scene scene)
     {
         var cam = scene.CreateObject("Main Camera");

@@ -214,6 +214,9 @@ public sealed class DataManager
     /// <summary>Finishes whatever spread pass is under way, so that the files read next are whole.</summary>
     public static void FinishAnySpread() => spreadingManager?.FinishSpread();
 
+    /// <summary>A spread pass is still on its way to the disk (looked at once a frame by its scene's master).</summary>
+    public static bool IsAnySpreading => spreadingManager is not null;
+
     public bool IsSpreading => spreads.Count > 0;
 
     /// <summary>Looks whether the spread passes are done, the first first, up to <paramref name="files"/> steps.</summary>

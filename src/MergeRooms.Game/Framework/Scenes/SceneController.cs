@@ -4,14 +4,15 @@ using MergeRooms.Engine.Routines;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Game.Framework.Controllers;
 using MergeRooms.Game.Framework.Core;
+using MergeRooms.Game.Framework.Saves;
 using MergeRooms.Game.Framework.Sound;
 
 namespace MergeRooms.Game.Framework.Scenes;
 
 /// <summary>
 /// Switches scenes behind the curtain: stops every tween, saves every record, rolls the curtain in,
-/// loads the next scene in the background and activates it at the later of "loaded to 90 %" and
-/// "curtain closed". One controller serves one switch; the next scene has its own. A scene that fails
+/// loads the next scene in the background and activates it at the latest of "loaded to 90 %",
+/// "curtain closed" and "the save's files written". One controller serves one switch; the next scene has its own. A scene that fails
 /// to build brings the previous one back (with a controller of its own, so the flag is clear), and the
 /// curtain lifts on that scene's load as on any other.
 /// </summary>
@@ -101,35 +102,43 @@ public sealed class SceneController : Controller<SceneController>
         yield return null;
         asyncOperation = GameRuntime.Scenes.LoadAsync(scene);
         asyncOperation.AllowSceneActivation = false;
-        while (!asyncOperation.IsDone && !loadComplete)
+        while (!asyncOperation.IsDone && !asyncOperation.AllowSceneActivation)
         {
             if (asyncOperation.Progress >= 0.9f)
             {
                 loadComplete = true;
-                if (animationComplete)
-                {
-                    asyncOperation.AllowSceneActivation = true;
-                }
             }
 
+            TryActivate();
             yield return null;
         }
     }
 
     private void AtRollIn()
     {
-        // The save of the switch is whole before the new scene reads its files.
-        try
+        animationComplete = true;
+
+        // The save of the switch is whole before the new scene reads its files. In a window the closed
+        // curtain waits for the disk a frame at a time: a flush held up by a busy disk (100-300 ms)
+        // held the frame that closed it. Without one (tests) it is finished now, frames being no clock.
+        if (!GameRuntime.Host.ShowsFrames)
         {
-            GameMaster.FinishSave();
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            GameRuntime.Log.Log(LogLevel.Exception, "Saving before the scene switch failed", e);
+            try
+            {
+                GameMaster.FinishSave();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                GameRuntime.Log.Log(LogLevel.Exception, "Saving before the scene switch failed", e);
+            }
         }
 
-        animationComplete = true;
-        if (loadComplete && asyncOperation is not null)
+        TryActivate();
+    }
+
+    private void TryActivate()
+    {
+        if (loadComplete && animationComplete && asyncOperation is not null && !DataManager.IsAnySpreading)
         {
             asyncOperation.AllowSceneActivation = true;
         }

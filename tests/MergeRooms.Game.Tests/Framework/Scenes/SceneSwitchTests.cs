@@ -2,6 +2,7 @@ using Core.Masters;
 using MergeRooms.Engine.Input;
 using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.Scenes;
+using MergeRooms.Engine.Storage;
 using MergeRooms.Game.Framework.Controllers;
 using MergeRooms.Game.Framework.Saves;
 using MergeRooms.Game.Framework.Core;
@@ -92,6 +93,40 @@ public sealed class SceneSwitchTests : IDisposable
         game.StepUntil(() => SceneController.IsCoreNow);
         Assert.True(File.Exists(file));
         Assert.Equal(1, saves);
+    }
+
+    [Fact]
+    public void In_a_window_the_closed_curtain_waits_for_a_slow_disk_frame_by_frame_and_the_new_scene_comes_once_the_files_are_written()
+    {
+        using var held = new ManualResetEventSlim();
+        var waited = false;
+        var disk = new FaultyFileStore();
+        game.Services.Files = disk;
+        game.Load("Meta");
+        game.Host.ShowsFrames = true;
+        var file = DataManager.PathFor("Counter");
+        disk.BeforeWrite = _ => waited |= !held.Wait(TimeSpan.FromSeconds(30));
+
+        SceneController.LoadScene(SceneId.Core);
+        var curtain = game.Host.Scenes.FindObjectOfType<ChangeScreenRoll>(includeInactive: true)!;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; i < 60; i++)
+        {
+            game.Step();
+            game.Host.FrameShown();
+        }
+
+        // Every frame came back while the disk held the pass; the curtain is closed over the old scene.
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), $"the frames waited {watch.Elapsed}");
+        Assert.True(SceneController.IsMetaNow);
+        Assert.True(curtain.Cover > 0.95f);
+        Assert.False(File.Exists(file));
+
+        held.Set();
+        game.StepUntilIo(() => SceneController.IsCoreNow);
+        Assert.True(File.Exists(file));
+        Assert.False(waited);
+        game.StepUntil(() => !curtain.IsVisible);
     }
 
     [Fact]

@@ -212,6 +212,7 @@ public sealed class SceneObject
         if (Parent is not null)
         {
             Parent.children.Remove(this);
+            Parent.ChildrenChanged();
         }
         else
         {
@@ -228,6 +229,7 @@ public sealed class SceneObject
             }
 
             parent.children.Add(this);
+            parent.ChildrenChanged();
         }
         else
         {
@@ -295,7 +297,11 @@ public sealed class SceneObject
         Parent = parent;
         Transform.ParentChanged();
         parent.children.Add(this);
+        parent.ChildrenChanged();
     }
+
+    // The transform keeps whether anything hangs below: every move of it asks.
+    private void ChildrenChanged() => Transform.HasChildren = children.Count > 0;
 
     internal void RemoveComponent(Component component)
     {
@@ -327,6 +333,7 @@ public sealed class SceneObject
         if (Parent is not null)
         {
             Parent.children.Remove(this);
+            Parent.ChildrenChanged();
         }
         else
         {

@@ -21,6 +21,10 @@ public class Transform : Component
     private float worldZ;
     private bool worldStale = true;
 
+    // The parent's transform, kept here: reading the world placement every frame something moves went
+    // through the object and its parent object for it, two more objects touched each time.
+    private Transform? parentTransform;
+
     /// <summary>
     /// Where this transform puts itself when its world placement goes stale: the list of moved
     /// transforms of the renderer drawing from it, which reads again only those.
@@ -29,6 +33,9 @@ public class Transform : Component
 
     /// <summary>The watcher's own mark: where it keeps what it draws from this transform.</summary>
     internal int WatchSlot { get; set; } = -1;
+
+    /// <summary>Whether any object hangs below, set by the object as its children come and go: a moved leaf then marks nothing under it without looking through its object's list.</summary>
+    internal bool HasChildren { get; set; }
 
     public Transform? Parent => GameObject.Parent?.Transform;
 
@@ -102,7 +109,11 @@ public class Transform : Component
     }
 
     /// <summary>The object moved to another parent: its world placement and everything under it go stale.</summary>
-    internal void ParentChanged() => MarkStale();
+    internal void ParentChanged()
+    {
+        parentTransform = GameObject.Parent?.Transform;
+        MarkStale();
+    }
 
     private void MarkLocalDirty()
     {
@@ -126,9 +137,9 @@ public class Transform : Component
 
         worldStale = true;
         Watcher?.Add(this);
-        if (GameObject is { } owner)
+        if (HasChildren)
         {
-            var children = owner.ChildList;
+            var children = GameObject.ChildList;
             for (var i = 0; i < children.Count; i++)
             {
                 children[i].Transform.MarkStale();
@@ -196,7 +207,7 @@ public class Transform : Component
         }
 
         var local = LocalMatrix;
-        if (GameObject?.Parent?.Transform is { } parent)
+        if (parentTransform is { } parent)
         {
             parent.RefreshWorld();
             worldMatrix = local * parent.worldMatrix;

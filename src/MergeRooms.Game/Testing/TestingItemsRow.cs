@@ -36,7 +36,7 @@ public sealed class TestingItemsRow : Component
         pool ??= new SmartPool<TestingItemButton>(template, root);
         pool.ReturnAllItems();
         var configs = GIConfigProvider.GetCollection(collection);
-        for (var i = 0; i < configs.Count; i++)
+        for (var i = 0; i < configs.Length; i++)
         {
             var button = pool.Pop();
             button.OnClick -= Raise;

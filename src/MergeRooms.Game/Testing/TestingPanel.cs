@@ -140,7 +140,7 @@ public sealed class TestingPanel : Component, IBackKeyOwner
         {
             pool = new SmartPool<TestingItemsRow>(rowTemplate, allItemsParent);
             var y = 0f;
-            foreach (var collection in GIConfigProvider.AllConfigs.Keys.Order(StringComparer.Ordinal))
+            foreach (var collection in GIConfigProvider.Collections.Order(StringComparer.Ordinal))
             {
                 var row = pool.Pop();
                 row.OnItemClick += b => CreateItem(b.Value);

@@ -160,7 +160,7 @@ public sealed class ItemModelTests : IDisposable
         Assert.NotNull(GIConfigProvider.GetConfig(new GIKey(2, "Bricks")));
         Assert.Null(GIConfigProvider.GetConfig(new GIKey(3, "Bricks")));
         Assert.Null(GIConfigProvider.GetConfig(new GIKey(1, "Stones")));
-        Assert.Equal(2, GIConfigProvider.GetCollection("Bricks").Count);
+        Assert.Equal(2, GIConfigProvider.GetCollection("Bricks").Length);
         Assert.Equal(1, source.Reads["balance/" + BalanceMaster.ITEMS_CSV]);
     }
 
@@ -170,7 +170,7 @@ public sealed class ItemModelTests : IDisposable
         var source = new MemorySheetSource();
         BalanceMaster.Source = source;
 
-        Assert.Empty(GIConfigProvider.AllConfigs);
+        Assert.Empty(GIConfigProvider.Collections);
         Assert.Null(GIConfigProvider.GetConfig(new GIKey(1, "Bricks")));
         Assert.True(game.Log.Contains("is missing"));
 

@@ -35,7 +35,7 @@ public sealed class AuthoredContentTests : IDisposable
         Assert.Equal(5, constants.GetInt("RepeatNotificationAfterTask", -1));
         Assert.Equal(3, constants.GetInt("RateUsAfterLevel", -1));
         var notImportant = constants.GetString("NotImportantClickSpawn", "").Split(',').Select(n => n.Trim()).ToList();
-        Assert.All(notImportant, n => Assert.True(items.AllConfigs.ContainsKey(n), n));
+        Assert.All(notImportant, n => Assert.True(items.HasCollection(n), n));
         Assert.DoesNotContain(game.Log.Entries, e => e.Level >= MergeRooms.Engine.Logging.LogLevel.Error);
     }
 
@@ -45,11 +45,11 @@ public sealed class AuthoredContentTests : IDisposable
         var text = File.ReadAllText(Path.Combine(Resources, "Balance", BalanceMaster.ITEMS_CSV + ".csv"));
         Assert.All(ParsingUtils.SplitLines(text), line => Assert.Equal(42, ParsingUtils.SplitLine(line.Text).Count));
 
-        var chains = items.AllConfigs.Values
-            .Where(list => list.Count is >= 6 and <= 12 && list.Take(list.Count - 1).All(c => c.HasModule(GIModuleType.Merge)))
+        var chains = items.Collections.Select(items.GetCollection)
+            .Where(list => list.Length is >= 6 and <= 12 && list.Take(list.Length - 1).All(c => c.HasModule(GIModuleType.Merge)))
             .ToList();
         Assert.True(chains.Count >= 8, $"{chains.Count} merge chains of 6 to 12 levels");
-        Assert.All(items.AllConfigs.Values.SelectMany(l => l), c =>
+        Assert.All(items.Collections.SelectMany(items.GetCollection), c =>
         {
             Assert.False(string.IsNullOrWhiteSpace(c.SheetName), c.ToString());
             Assert.False(string.IsNullOrWhiteSpace(c.GameItemDescription), c.ToString());
@@ -59,9 +59,10 @@ public sealed class AuthoredContentTests : IDisposable
     [Fact]
     public void Every_chain_is_dense_and_every_merge_leads_to_an_existing_item()
     {
-        foreach (var (collection, list) in items.AllConfigs)
+        foreach (var collection in items.Collections)
         {
-            Assert.Equal(Enumerable.Range(1, list.Count), list.Select(c => c.Level));
+            var list = items.GetCollection(collection);
+            Assert.Equal(Enumerable.Range(1, list.Length), list.Select(c => c.Level));
             foreach (var config in list)
             {
                 if (config.GetModule<ModuleConfigs.Merge>() is { } merge)
@@ -81,7 +82,7 @@ public sealed class AuthoredContentTests : IDisposable
     public void Every_item_expression_names_an_existing_item_kind()
     {
         var named = new List<(string Where, GIData Data)>();
-        foreach (var config in items.AllConfigs.Values.SelectMany(l => l))
+        foreach (var config in items.Collections.SelectMany(items.GetCollection))
         {
             var where = config.ToString();
             foreach (var module in config.Modules)
@@ -152,7 +153,7 @@ public sealed class AuthoredContentTests : IDisposable
     [Fact]
     public void Every_module_and_column_is_used_somewhere()
     {
-        var all = items.AllConfigs.Values.SelectMany(l => l).ToList();
+        var all = items.Collections.SelectMany(items.GetCollection).ToList();
         T[] Of<T>()
             where T : ModuleConfigs.Base => [.. all.Select(c => c.GetModule<T>()).OfType<T>()];
 
@@ -221,7 +222,7 @@ public sealed class AuthoredContentTests : IDisposable
     [Fact]
     public void Every_item_does_something_and_none_holds_its_tile_for_good()
     {
-        var idle = items.AllConfigs.Values.SelectMany(l => l)
+        var idle = items.Collections.SelectMany(items.GetCollection)
             .Where(c => !(c.HasModule(GIModuleType.Merge) || c.HasModule(GIModuleType.Sell) || c.HasModule(GIModuleType.Collect)
                 || c.HasModule(GIModuleType.ClickSpawn) || c.HasModule(GIModuleType.AutoSpawn) || c.HasModule(GIModuleType.Tesla)))
             .Select(c => c.Key.ToString())
@@ -255,7 +256,7 @@ public sealed class AuthoredContentTests : IDisposable
             .Where(r => r.Count > 1 && r[0].Length > 0 && r[0][0] != '#')
             .ToDictionary(r => r[0].ToLowerInvariant(), r => r[1]);
 
-        Assert.All(items.AllConfigs.Values.SelectMany(l => l), c =>
+        Assert.All(items.Collections.SelectMany(items.GetCollection), c =>
         {
             Assert.True(texts.TryGetValue(c.NameKey.ToLowerInvariant(), out var name), c.NameKey);
             Assert.Equal(c.SheetName, name);

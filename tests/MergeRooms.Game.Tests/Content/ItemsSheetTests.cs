@@ -132,7 +132,7 @@ public sealed class ItemsSheetTests : IDisposable
         var config = Parse(Read("items-crlf.csv"));
 
         Assert.Equal(new RemoteVersion("Fixture", "2"), config.ConfigVersion);
-        Assert.Equal(["Bricks", "Coin"], config.AllConfigs.Keys);
+        Assert.Equal(["Bricks", "Coin"], config.Collections);
         Assert.Equal([1, 2, 3], config.GetCollection("Bricks").Select(c => c.Level));
         Assert.Equal("A wall, at last", config.GetConfig(new GIKey(3, "Bricks"))!.GameItemDescription);
 
@@ -141,6 +141,30 @@ public sealed class ItemsSheetTests : IDisposable
         Assert.Equal(0.5f, pile.GetModule<ModuleConfigs.Chest>()!.priceMul);
         Assert.Equal(GIDestroyType.Destroy, pile.GetModule<ModuleConfigs.Tesla>()!.destroyType);
         Assert.Equal(5, config.GetConfig(new GIKey(1, "Coin"))!.GetModule<ModuleConfigs.Collect>()!.TryGetCurrencyParams(out var coin) ? coin!.amount : 0);
+    }
+
+    [Fact]
+    public void Many_collections_with_their_rows_interleaved_are_each_found_whole()
+    {
+        // More collections than the lookup's first table, their rows mixed and the ids of each reversed.
+        var names = Enumerable.Range(0, 40).Select(i => $"Chain{(char)('A' + (i / 26))}{(char)('a' + (i % 26))}").ToArray();
+        var rows = Enumerable.Range(1, 3).Reverse().SelectMany(id => names.Select(name => Row(name, id))).ToArray();
+
+        var config = Parse(ItemsSheet(rows));
+
+        Assert.Equal(names, config.Collections);
+        Assert.All(names, name =>
+        {
+            Assert.True(config.HasCollection(name));
+            Assert.Equal([1, 2, 3], config.GetCollection(name).Select(c => c.Level));
+            Assert.Equal(new GIKey(2, name), config.GetConfig(new GIKey(2, name))!.Key);
+            Assert.Null(config.GetConfig(new GIKey(4, name)));
+        });
+        Assert.False(config.HasCollection("chainAa"));
+        Assert.Null(config.GetConfig(new GIKey(1, "Chain")));
+        Assert.Null(config.GetConfig(new GIKey(0, names[0])));
+        Assert.Empty(new GIBigConfig().Collections);
+        Assert.Null(new GIBigConfig().GetConfig(new GIKey(1, names[0])));
     }
 
     [Fact]
@@ -153,7 +177,7 @@ public sealed class ItemsSheetTests : IDisposable
         var config = Parse(ItemsSheet([.. rows]));
 
         Assert.Equal([1, 2], config.GetCollection("Bricks").Select(c => c.Level));
-        Assert.False(config.AllConfigs.ContainsKey("Late"));
+        Assert.False(config.HasCollection("Late"));
     }
 
     public static TheoryData<string, string> BadRows => new()

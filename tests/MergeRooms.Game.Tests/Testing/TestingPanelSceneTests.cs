@@ -82,7 +82,7 @@ public sealed class TestingPanelSceneTests : IDisposable
         Assert.True(box.X >= 0f && box.Y >= 0f && box.X + box.Width <= 720f && box.Y + box.Height <= 720f, $"the panel lies at {box} in a 720x720 window");
         Game.Tap(panel.panels.Single(p => p.Name == "Items").button!);
         var rows = panel.allItemsParent!.GameObject.GetComponentsInChildren<TestingItemsRow>().Where(r => r.GameObject.ActiveSelf).ToList();
-        var chains = GIConfigProvider.AllConfigs.Keys.Order(StringComparer.Ordinal).ToList();
+        var chains = GIConfigProvider.Collections.Order(StringComparer.Ordinal).ToList();
         Assert.Equal(chains, rows.Select(r => r.collectionLabel!.Value));
 
         var view = (RectTransform)panel.allItemsParent.Transform.Parent!;

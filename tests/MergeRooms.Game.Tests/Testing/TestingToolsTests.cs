@@ -252,7 +252,7 @@ public sealed class TestingToolsTests : IDisposable
         Game.Tap(panel.panels.Single(p => p.Name == "Items").button!);
         var field = GameItemController.Instance!;
         var first = panel.Rows[0];
-        Assert.Equal(GIConfigProvider.AllConfigs.Keys.Order(StringComparer.Ordinal).First(), first.collectionLabel!.Value);
+        Assert.Equal(GIConfigProvider.Collections.Order(StringComparer.Ordinal).First(), first.collectionLabel!.Value);
         var count = field.ItemsCount;
 
         Game.Tap(first.Buttons[1].button!);

@@ -368,7 +368,7 @@ public sealed class MotionController : Controller<MotionController>, IDragContro
     private static bool IsLastInCollection(GIKey key)
     {
         var chain = key.Collection is { } collection ? GIConfigProvider.GetCollection(collection) : null;
-        return chain is { Count: > 0 } && chain[^1].Key == key;
+        return chain is { Length: > 0 } && chain[^1].Key == key;
     }
 
     private static string Localize(string key) => GIConfig.Localizer is { } localize ? localize(key) : key;

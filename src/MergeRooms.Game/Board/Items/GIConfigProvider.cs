@@ -16,7 +16,8 @@ public static class GIConfigProvider
 
     public static GIBigConfig BigConfig => GetBigConfig();
 
-    public static Dictionary<string, List<GIConfig>> AllConfigs => BigConfig.AllConfigs;
+    /// <summary>The collections' names in the order of their first row in the items sheet.</summary>
+    public static string[] Collections => BigConfig.Collections;
 
     public static GIBigConfig GetBigConfig()
     {
@@ -44,7 +45,7 @@ public static class GIConfigProvider
 
     public static GIConfig? GetConfig(GIKey key) => BigConfig.GetConfig(key);
 
-    public static List<GIConfig> GetCollection(string collectionId) => BigConfig.GetCollection(collectionId);
+    public static GIConfig[] GetCollection(string collectionId) => BigConfig.GetCollection(collectionId);
 
     public static RemoteConfig? LoadRemoteConfig() => RemoteConfigs.LoadRemoteConfig("GameItemsRemoteConfig");
 

@@ -81,16 +81,18 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
         {
             var sheet = new SheetReader(csvText);
             var version = SheetReading.ReadVersion(sheet, sheetName);
-            // The collections in the order of their first row, so that they need not be enumerated.
-            // The default comparer of strings is ordinal already.
-            var groups = new Dictionary<string, List<GIConfig>>();
-            var collections = new List<string>();
-            // The line of each config, for an error found after sorting. A list and an array side by
-            // side, not a table keyed by config: the default comparer of a new key type is made by
-            // reflection, a millisecond and more; the array (a place per line) needs none of the
-            // list's code looked up.
-            var parsed = new List<GIConfig>();
+            // The configs in the order of their rows, with the line and the collection of each; the
+            // collections in the order of their first row, with their number of configs. Plain arrays
+            // of a place per line, never grown: list and table types over the configs would be more
+            // types for a fresh process to load, and a sheet holds some dozens of collections.
+            var parsed = new GIConfig[sheet.LineCount];
             var parsedLines = new int[sheet.LineCount];
+            var parsedGroups = new int[sheet.LineCount];
+            var parsedCount = 0;
+            var names = new string[sheet.LineCount];
+            var counts = new int[sheet.LineCount];
+            var collections = 0;
+            var group = -1;
             // Each row's modules are gathered here, then copied out at their number.
             var modules = new ModuleConfigs.Base[MODULE_KINDS];
             var blank = 0;
@@ -118,35 +120,55 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
                     throw SheetReading.Failed(sheetName, number, ex);
                 }
 
+                // A collection's rows mostly follow each other: the last one is tried first.
                 var collection = config.Key.Collection!;
-                if (!groups.TryGetValue(collection, out var list))
+                if (group < 0 || !string.Equals(names[group], collection))
                 {
-                    list = [];
-                    groups.Add(collection, list);
-                    collections.Add(collection);
+                    group = 0;
+                    while (group < collections && !string.Equals(names[group], collection))
+                    {
+                        group++;
+                    }
+
+                    if (group == collections)
+                    {
+                        names[collections++] = collection;
+                    }
                 }
 
-                list.Add(config);
-                parsedLines[parsed.Count] = number;
-                parsed.Add(config);
+                counts[group]++;
+                parsedGroups[parsedCount] = group;
+                parsedLines[parsedCount] = number;
+                parsed[parsedCount++] = config;
             }
 
-            for (var i = 0; i < collections.Count; i++)
+            var keptNames = new string[collections];
+            var kept = new GIConfig[collections][];
+            for (var i = 0; i < collections; i++)
             {
-                // Every name listed has its list. TryGetValue, not the indexer: the runtime has looked
-                // up the first already, and the indexer would be one more method to look up.
-                var collection = collections[i];
-                _ = groups.TryGetValue(collection, out var list);
-                SheetReading.SortById(list!);
-                CheckDense(collection, list!, parsed, parsedLines, sheetName);
+                keptNames[i] = names[i];
+                kept[i] = new GIConfig[counts[i]];
+                counts[i] = 0;
             }
 
-            return new GIBigConfig(version, groups);
+            for (var i = 0; i < parsedCount; i++)
+            {
+                var at = parsedGroups[i];
+                kept[at][counts[at]++] = parsed[i];
+            }
+
+            for (var i = 0; i < collections; i++)
+            {
+                SheetReading.SortById(kept[i]);
+                CheckDense(keptNames[i], kept[i], parsed, parsedLines, sheetName);
+            }
+
+            return new GIBigConfig(version, keptNames, kept);
         }
 
-        private static void CheckDense(string collection, List<GIConfig> ordered, List<GIConfig> parsed, int[] parsedLines, string sheetName)
+        private static void CheckDense(string collection, GIConfig[] ordered, GIConfig[] parsed, int[] parsedLines, string sheetName)
         {
-            for (var index = 0; index < ordered.Count; index++)
+            for (var index = 0; index < ordered.Length; index++)
             {
                 var id = ordered[index].Key.ID;
                 if (id == index + 1)
@@ -157,7 +179,13 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
                 var message = index > 0 && ordered[index - 1].Key.ID == id
                     ? $"Item {collection}{id} is listed twice; ids of a collection must run 1, 2, 3 ..."
                     : $"Item {collection}{index + 1} is missing; ids of a collection must run 1, 2, 3 ...";
-                throw SheetReading.Failed(sheetName, parsedLines[parsed.IndexOf(ordered[index])], message);
+                var row = 0;
+                while (!ReferenceEquals(parsed[row], ordered[index]))
+                {
+                    row++;
+                }
+
+                throw SheetReading.Failed(sheetName, parsedLines[row], message);
             }
         }
 

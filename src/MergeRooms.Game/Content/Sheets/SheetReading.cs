@@ -58,9 +58,9 @@ internal static class SheetReading
     /// holds some dozens at most, and the library's sorting and a delegate per list would be more
     /// code and types for a fresh process to load.
     /// </summary>
-    public static void SortById(List<GIConfig> list)
+    public static void SortById(GIConfig[] list)
     {
-        for (var i = 1; i < list.Count; i++)
+        for (var i = 1; i < list.Length; i++)
         {
             var item = list[i];
             var j = i - 1;

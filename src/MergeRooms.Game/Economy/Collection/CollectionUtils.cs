@@ -11,8 +11,9 @@ public static class CollectionUtils
     public static CollectionData CreateNewData()
     {
         var data = new CollectionData();
-        foreach (var (collection, configs) in GIConfigProvider.AllConfigs)
+        foreach (var collection in GIConfigProvider.Collections)
         {
+            var configs = GIConfigProvider.GetCollection(collection);
             var group = new CGroup(collection);
             group.Items.AddRange(configs.Select(c => new CItem(c.Key)));
             data.Groups[collection] = group;
@@ -26,8 +27,9 @@ public static class CollectionUtils
     {
         ArgumentNullException.ThrowIfNull(current);
         var result = new CollectionData();
-        foreach (var (collection, configs) in GIConfigProvider.AllConfigs)
+        foreach (var collection in GIConfigProvider.Collections)
         {
+            var configs = GIConfigProvider.GetCollection(collection);
             current.Groups.TryGetValue(collection, out var group);
             var missing = configs.Where(c => group is null || !group.Items.Exists(i => EqualsItem(i, new CItem(c.Key)))).ToList();
             if (missing.Count > 0)

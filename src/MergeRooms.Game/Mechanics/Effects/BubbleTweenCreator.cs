@@ -40,26 +40,21 @@ public sealed class BubbleTweenCreator
         icon.Transform.LocalScale = effect.ItemScale * idleInfo.giSize;
 
         var info = idleInfo;
-        var seq = GameRuntime.Tweens.Sequence();
+        var parts = new List<BubbleLoop.Part>(3);
         if (effect.bubble is { } bubble)
         {
-            seq.Join(bubble.Transform.TweenScale(effect.BubbleScale * info.bubbleSize, info.time));
-            seq.Join(bubble.TweenFade(info.bubbleAlpha, info.time));
-            seq.Join(bubble.Transform.TweenLocalRotation(info.bubbleRotation, 1f));
+            parts.Add(new(bubble, effect.BubbleScale * info.bubbleSize, info.bubbleAlpha));
         }
 
         if (effect.glare is { } glare)
         {
-            seq.Join(glare.Transform.TweenScale(effect.GlareScale * info.bubbleSize, info.time));
-            seq.Join(glare.TweenFade(info.bubbleAlpha, info.time));
+            parts.Add(new(glare, effect.GlareScale * info.bubbleSize, info.bubbleAlpha));
         }
 
-        seq.Join(icon.Transform.TweenScale(effect.ItemScale * info.itemSize, info.time));
-        seq.Join(icon.TweenFade(info.itemAlpha, info.time));
-        seq.Loops = -1;
-        seq.LoopType = LoopType.Yoyo;
-        seq.Target = gi.Transform;
-        effect.BubbleTween = seq;
+        parts.Add(new(icon, effect.ItemScale * info.itemSize, info.itemAlpha));
+        var breath = GameRuntime.Tweens.Add(new BubbleLoop([.. parts], effect.bubble?.Transform, info.bubbleRotation, info.time));
+        breath.Target = gi.Transform;
+        effect.BubbleTween = breath;
         return effect;
     }
 
@@ -184,6 +179,97 @@ public sealed class BubbleTweenCreator
             e.BubbleScale = film.Transform.LocalScale;
             e.GlareScale = glare.Transform.LocalScale;
         });
+    }
+
+    /// <summary>
+    /// The film breathing, back and forth forever: the scale and fade of the film, its glare and the item
+    /// inside, and the film's slow turn, each from where it stood at the first step, as the same tweens
+    /// joined in one looping sequence would give them, stepped by one clock over packed parts.
+    /// </summary>
+    private sealed class BubbleLoop : ClockTween
+    {
+        // A lone tween's own ease, inside the loop's even time.
+        private const Ease PartEase = Ease.OutQuad;
+
+        // The turn is a second long whatever the breath's length: the loop is the longer of the two.
+        private const float TurnTime = 1f;
+
+        private readonly Part[] parts;
+        private readonly Transform? turned;
+        private readonly float turnEnd;
+        private readonly float time;
+        private readonly float length;
+        private float turnStart;
+        private float seconds;
+
+        public BubbleLoop(Part[] parts, Transform? turned, float turnEnd, float time)
+        {
+            this.parts = parts;
+            this.turned = turned;
+            this.turnEnd = turnEnd;
+            this.time = Math.Max(0f, time);
+            length = Math.Max(this.time, turned is null ? 0f : TurnTime);
+        }
+
+        protected override void Startup()
+        {
+            for (var i = 0; i < parts.Length; i++)
+            {
+                ref var part = ref parts[i];
+                part.StartScale = part.Sprite.Transform.LocalScale;
+                part.StartAlpha = part.Sprite.Color.A;
+            }
+
+            turnStart = turned?.LocalRotation ?? 0f;
+        }
+
+        protected override void Tick(float seconds)
+        {
+            this.seconds = seconds;
+            var loop = length > 0f ? (int)MathF.Floor(seconds / length) : 0;
+            var at = seconds - (loop * length);
+            Apply(loop % 2 == 1 ? length - at : at);
+        }
+
+        // Completed: at the end of the way it was on, its far end after an even count of ways.
+        protected override void Finish()
+        {
+            var loop = length > 0f ? (int)MathF.Floor(seconds / length) : 0;
+            Apply(loop % 2 == 1 ? 0f : length);
+        }
+
+        private void Apply(float at)
+        {
+            var t = Share(at, time);
+            for (var i = 0; i < parts.Length; i++)
+            {
+                ref var part = ref parts[i];
+                part.Sprite.Transform.LocalScale = part.StartScale + ((part.EndScale - part.StartScale) * t);
+                var alpha = part.StartAlpha + ((part.EndAlpha - part.StartAlpha) * t);
+                if (part.Sprite.Color.A != alpha)
+                {
+                    part.Sprite.Alpha = alpha;
+                }
+            }
+
+            if (turned is not null)
+            {
+                turned.LocalRotation = turnStart + ((turnEnd - turnStart) * Share(at, TurnTime));
+            }
+        }
+
+        // A part's eased share of its way at a time of the loop; a part shorter than the loop waits at its end.
+        private static float Share(float at, float duration) =>
+            EaseFunctions.Evaluate(PartEase, duration > 0f ? Math.Clamp(at, 0f, duration) / duration : 1f);
+
+        public struct Part(SpriteRenderer sprite, Vector3 endScale, float endAlpha)
+        {
+            public readonly SpriteRenderer Sprite = sprite;
+            public readonly Vector3 EndScale = endScale;
+            public readonly float EndAlpha = endAlpha;
+            public Vector3 StartScale;
+            public float StartAlpha;
+        }
     }
 
     /// <summary>How the film breathes: the item is squeezed to <see cref="giSize"/> and swings with it.</summary>

@@ -172,7 +172,7 @@ public sealed class SellController : Controller<SellController>, IActionModuleCo
             }
         }
 
-        foreach (var (collection, configs) in GIConfigProvider.AllConfigs)
+        foreach (var collection in GIConfigProvider.Collections)
         {
             var name = Normalize(collection);
             if (excluded.Contains(name) || importantCollections.Contains(name))
@@ -180,7 +180,7 @@ public sealed class SellController : Controller<SellController>, IActionModuleCo
                 continue;
             }
 
-            if (configs.Exists(c => c.GetModule<ModuleConfigs.ClickSpawn>() is not null))
+            if (GIConfigProvider.GetCollection(collection).Any(c => c.GetModule<ModuleConfigs.ClickSpawn>() is not null))
             {
                 importantCollections.Add(name);
             }

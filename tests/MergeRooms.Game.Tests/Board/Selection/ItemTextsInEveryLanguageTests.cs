@@ -28,7 +28,7 @@ public sealed class ItemTextsInEveryLanguageTests : IDisposable
         Localization.Init(LocalizationMaster.Parse(LocalizationMaster.Source.GetLocalizeFile(LocalizationMaster.LOCALIZATION_FILE)!, lang));
         GIConfig.Localizer = GIConfig.TableLocalizer;
 
-        var configs = GIConfigProvider.AllConfigs.Values.SelectMany(c => c).ToList();
+        var configs = GIConfigProvider.Collections.SelectMany(GIConfigProvider.GetCollection).ToList();
         Assert.True(configs.Count > 100, "the whole items sheet is walked");
         var broken = new List<string>();
         foreach (var config in configs)

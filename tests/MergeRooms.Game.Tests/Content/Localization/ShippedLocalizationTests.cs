@@ -61,7 +61,8 @@ public sealed partial class ShippedLocalizationTests : IDisposable
         var texts = LocalizationMaster.Parse(sheet, lang).Texts;
         var english = LocalizationMaster.Parse(sheet, Languages.EN).Texts;
 
-        var items = BalanceMaster.GetGameItemsConfig()!.AllConfigs.Values.SelectMany(l => l).ToList();
+        var config = BalanceMaster.GetGameItemsConfig()!;
+        var items = config.Collections.SelectMany(config.GetCollection).ToList();
         Assert.NotEmpty(items);
         Assert.All(items, c =>
         {

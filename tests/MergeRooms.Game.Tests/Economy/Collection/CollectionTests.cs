@@ -42,7 +42,7 @@ public sealed class CollectionTests : IDisposable
         fixture.Game.Load("Core");
         fixture.Game.Step(2);
         Assert.All(Book.Data.Groups.Values.SelectMany(g => g.Items), i => Assert.False(i.Opened));
-        Assert.Equal(GIConfigProvider.AllConfigs.Sum(c => c.Value.Count), Book.Data.Groups.Values.Sum(g => g.Items.Count));
+        Assert.Equal(GIConfigProvider.Collections.Sum(c => GIConfigProvider.GetCollection(c).Length), Book.Data.Groups.Values.Sum(g => g.Items.Count));
 
         Field.CreateItem(GIKey.Parse("Tools3"), new Point(0, 0));
         var box = Field.CreateItem(GIKey.Parse("ToolBox3"), new Point(1, 0))!;
@@ -139,7 +139,7 @@ public sealed class CollectionTests : IDisposable
         Assert.Equal(GIConfigProvider.GetCollection("Tools").Select(c => c.Key), data.Groups["Tools"].Items.Select(i => i.Key));
         Assert.True(data.Groups["Tools"].Items[0].Opened);
         Assert.False(data[GIKey.Parse("Tools10")]!.Opened);
-        Assert.Equal(GIConfigProvider.GetCollection("Lamps").Count, data.Groups["Lamps"].Items.Count);
+        Assert.Equal(GIConfigProvider.GetCollection("Lamps").Length, data.Groups["Lamps"].Items.Count);
         Assert.Null(data[GIKey.Parse("Tools11")]);
         Assert.Null(data[GIKey.Parse("Nothing1")]);
         Assert.Contains(fixture.Game.Log.Entries, e => e.Message.Contains("new item kinds", StringComparison.Ordinal));

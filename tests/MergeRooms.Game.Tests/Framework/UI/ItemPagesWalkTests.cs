@@ -72,7 +72,7 @@ public sealed class ItemPagesWalkTests : IDisposable
         var panel = InfoPanelController.Instance!.view!;
         var board = BoardOnScreen();
         var book = game.Host.Scenes.FindObjectOfType<CollectionWindow>(includeInactive: true)!;
-        var keys = GIConfigProvider.AllConfigs.Values.SelectMany(c => c).Select(c => c.Key).Distinct().ToList();
+        var keys = GIConfigProvider.Collections.SelectMany(GIConfigProvider.GetCollection).Select(c => c.Key).Distinct().ToList();
         Assert.True(keys.Count > 100, $"the sheet gave only {keys.Count} items");
         var faults = new List<string>();
         var pages = 0;

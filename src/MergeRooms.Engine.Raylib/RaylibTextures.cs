@@ -181,8 +181,9 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
                 continue;
             }
 
+            var before = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             Upload(image, frame + PreparedFrames, drawn: false);
-            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMilliseconds)
+            if (!NextFits(before, budgetMilliseconds, start))
             {
                 return;
             }
@@ -203,6 +204,7 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
     {
         while (staging is { } s)
         {
+            var before = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             var rows = Math.Min(s.Cpu.Height - s.Rows, Math.Max(1, StripeBytes / (s.Cpu.Width * 4)));
             RL.UpdateTextureRec(s.Texture, new Rectangle(0, s.Rows, s.Cpu.Width, rows), (byte*)s.Cpu.Data + ((long)s.Rows * s.Cpu.Width * 4));
             staging = s with { Rows = s.Rows + rows };
@@ -212,13 +214,21 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
                 return true;
             }
 
-            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMilliseconds)
+            if (!NextFits(before, budgetMilliseconds, start))
             {
                 return false;
             }
         }
 
         return true;
+    }
+
+    // Whether one more piece, taken to last as long as the one just sent (begun at `before`), ends
+    // within the budget: a piece begun just short of it ran whole past it.
+    private static bool NextFits(double before, double budgetMilliseconds, long start)
+    {
+        var now = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        return now + (now - before) < budgetMilliseconds;
     }
 
     // The staged picture's last stripe is sent: its buffer goes and it is ready to draw.

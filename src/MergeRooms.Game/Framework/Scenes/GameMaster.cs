@@ -135,12 +135,15 @@ public sealed class GameMaster : Component
 
         // Last, behind a closed curtain: the scene left and this one's building garbage go, so its
         // first frames add to what is alive, not to both; between two frames, on a thread of its own.
-        // Not after Play, which shows the room view without a curtain.
-        if (GameRuntime.Scenes.PersistentScene.FindObjectOfType<ChangeScreenRoll>() is { IsVisible: true })
+        // After Play a window's blank hides the room view's build as well: left to itself, the start
+        // screen's and the build's garbage brought a collection of 14-18 ms into its first frames.
+        var behindCurtain = GameRuntime.Scenes.PersistentScene.FindObjectOfType<ChangeScreenRoll>() is { IsVisible: true };
+        if (behindCurtain || (GameRuntime.Host.ShowsFrames && scene.Name != nameof(Scenes.Start)))
         {
             scene.AddLoadStep(MemoryTrim.CollectBehind);
         }
-        else if (scene.Name != nameof(Scenes.Start))
+
+        if (!behindCurtain && scene.Name != nameof(Scenes.Start))
         {
             scene.AddLoadStep(LetGoOfLeftPicturesOnceShown);
         }

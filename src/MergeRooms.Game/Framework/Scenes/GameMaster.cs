@@ -151,7 +151,8 @@ public sealed class GameMaster : Component
 
     // The start screen's pictures (its background and title, 7 MB on the card) are drawn no more
     // once the room view shows after Play, but would be kept until unused for ten seconds: the road
-    // to the board would carry them. They go after the first frame this scene is whole in.
+    // to the board would carry them. A build spread over frames lets them go as its blank shows; one
+    // done in a single frame shows no blank, and they go after the first frame this scene is whole in.
     private static void LetGoOfLeftPicturesOnceShown()
     {
         var scenes = GameRuntime.Scenes;

@@ -7,15 +7,62 @@ using Raylib_cs;
 namespace MergeRooms.Engine.Raylib;
 
 /// <summary>
-/// Decodes the common kind of picture file (8 bits a channel, RGBA or RGB, not interlaced) straight into
-/// the native buffer a texture is made from, a row at a time. Raylib's decoder first inflates the whole
-/// picture into a buffer of its own and only then unfilters it into a second one: for a room's
-/// background, 6.4 MB held twice at the moment a switch loads it, on top of the pictures still on the
-/// card. Any other kind of file, or a damaged one, is left to Raylib's decoder.
+/// Decodes the common kind of picture file (8 bits a channel, RGBA or RGB, not interlaced) a run of
+/// rows at a time, as RGBA, into whatever buffer the caller gives: the native buffer a texture is made
+/// from, or a stripe on its way to the card. Raylib's decoder first inflates the whole picture into a
+/// buffer of its own and only then unfilters it into a second one: for a room's background, 6.4 MB
+/// held twice at the moment a switch loads it, on top of the pictures still on the card. Any other
+/// kind of file, or a damaged one, is left to Raylib's decoder.
 /// </summary>
-internal static unsafe class PngRows
+internal sealed unsafe class PngRows : IDisposable
 {
     private static ReadOnlySpan<byte> Signature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+
+    private readonly ZLibStream inflate;
+    private readonly int channels;
+
+    // The row being read and the one above it, unfiltered, each after its filter's number; they swap as a row ends.
+    private byte[] current;
+    private byte[] above;
+
+    private PngRows(byte[] file, int data, int width, int height, int channels)
+    {
+        inflate = new ZLibStream(new MemoryStream(file, 0, data, writable: false), CompressionMode.Decompress);
+        (Width, Height, this.channels) = (width, height, channels);
+        current = new byte[(width * channels) + 1];
+        above = new byte[(width * channels) + 1];
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>The rows read so far.</summary>
+    public int Row { get; private set; }
+
+    /// <summary>
+    /// The file ready to be read a row at a time, or null when it is not of that kind, not of that
+    /// size, or cannot be read.
+    /// </summary>
+    public static PngRows? Open(string file, int width, int height)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+
+        if (!TryReadHeader(bytes, out var w, out var h, out var channels) || w != width || h != height)
+        {
+            return null;
+        }
+
+        return new PngRows(bytes, JoinData(bytes), w, h, channels);
+    }
 
     /// <summary>
     /// The file's pixels as RGBA in a buffer Raylib frees (<see cref="Raylib_cs.Raylib.UnloadImage"/>),
@@ -24,40 +71,74 @@ internal static unsafe class PngRows
     public static bool TryDecode(string file, int width, int height, out Image image)
     {
         image = default;
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        using var rows = Open(file, width, height);
+        if (rows is null)
         {
             return false;
         }
 
-        if (!TryReadHeader(bytes, out var w, out var h, out var channels) || w != width || h != height)
-        {
-            return false;
-        }
-
-        var idat = JoinData(bytes);
-        var pixels = (byte*)NativeMemory.Alloc((nuint)w * (nuint)h * 4);
-        try
-        {
-            fixed (byte* data = bytes)
-            {
-                using var compressed = new UnmanagedMemoryStream(data, idat);
-                using var inflate = new ZLibStream(compressed, CompressionMode.Decompress);
-                Unfilter(inflate, pixels, w, h, channels);
-            }
-        }
-        catch (Exception e) when (e is InvalidDataException or EndOfStreamException or IOException)
+        var pixels = (byte*)NativeMemory.Alloc((nuint)width * (nuint)height * 4);
+        if (!rows.TryRead(pixels, height))
         {
             NativeMemory.Free(pixels);
             return false;
         }
 
-        image = new Image { Data = pixels, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        image = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         return true;
+    }
+
+    /// <summary>
+    /// The next <paramref name="count"/> rows as RGBA, one after another from <paramref name="pixels"/>;
+    /// false when the file's data is damaged or ends before them.
+    /// </summary>
+    public bool TryRead(byte* pixels, int count)
+    {
+        if (count < 0 || count > Height - Row)
+        {
+            throw new ArgumentOutOfRangeException(nameof(count));
+        }
+
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                ReadRow(new Span<byte>(pixels + ((long)i * Width * 4), Width * 4));
+                Row++;
+            }
+
+            return true;
+        }
+        catch (Exception e) when (e is InvalidDataException or EndOfStreamException or IOException)
+        {
+            return false;
+        }
+    }
+
+    public void Dispose() => inflate.Dispose();
+
+    // Each row comes with its filter's number; it is undone against the row above, kept from the last one read.
+    private void ReadRow(Span<byte> rgba)
+    {
+        inflate.ReadExactly(current);
+        var row = current.AsSpan(1);
+        Undo(current[0], row, above.AsSpan(1), channels);
+        if (channels == 4)
+        {
+            row.CopyTo(rgba);
+        }
+        else
+        {
+            for (int x = 0, i = 0; x < Width; x++, i += 3)
+            {
+                rgba[x * 4] = row[i];
+                rgba[(x * 4) + 1] = row[i + 1];
+                rgba[(x * 4) + 2] = row[i + 2];
+                rgba[(x * 4) + 3] = 255;
+            }
+        }
+
+        (current, above) = (above, current);
     }
 
     private static bool TryReadHeader(ReadOnlySpan<byte> file, out int width, out int height, out int channels)
@@ -109,42 +190,6 @@ internal static unsafe class PngRows
         }
 
         return end;
-    }
-
-    // Each row comes with its filter's number; it is undone against the row above, already in place.
-    private static void Unfilter(Stream inflate, byte* pixels, int width, int height, int channels)
-    {
-        var stride = width * channels;
-        var rows = new byte[(stride + 1) * 2];
-        var previous = rows.AsSpan(0, stride);
-        var current = rows.AsSpan(stride + 1, stride);
-        previous.Clear();
-        Span<byte> filter = stackalloc byte[1];
-        for (var y = 0; y < height; y++)
-        {
-            inflate.ReadExactly(filter);
-            inflate.ReadExactly(current);
-            Undo(filter[0], current, previous, channels);
-            var row = new Span<byte>(pixels + ((long)y * width * 4), width * 4);
-            if (channels == 4)
-            {
-                current.CopyTo(row);
-            }
-            else
-            {
-                for (int x = 0, i = 0; x < width; x++, i += 3)
-                {
-                    row[x * 4] = current[i];
-                    row[(x * 4) + 1] = current[i + 1];
-                    row[(x * 4) + 2] = current[i + 2];
-                    row[(x * 4) + 3] = 255;
-                }
-            }
-
-            var done = previous;
-            previous = current;
-            current = done;
-        }
     }
 
     // Undone in place; the first pixel of a row has no left neighbour (nor one above-left).

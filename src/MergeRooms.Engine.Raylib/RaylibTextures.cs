@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using MergeRooms.Engine.Drawing;
 using MergeRooms.Engine.Imaging;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -49,8 +50,11 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
     private readonly List<ImageData> expired = [];
     private readonly List<ImageData> uploads = [];
 
-    // A big prepared picture on its way to the card in stripes: its decoded buffer, its texture, the rows sent.
-    private (ImageData Image, Image Cpu, Texture2D Texture, int Rows)? staging;
+    // Big prepared pictures whose rows are decoded a stripe at a time as their upload takes them.
+    private readonly Dictionary<ImageData, PictureStripes> striped = new(ReferenceEqualityComparer.Instance);
+
+    // A big prepared picture on its way to the card in stripes: where its rows come from, its texture.
+    private (ImageData Image, PictureStripes Stripes, Texture2D Texture)? staging;
     private long frame;
     private int servedRequests = TextureRelease.Requests;
 
@@ -93,7 +97,17 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
             return;
         }
 
-        Predecode(image);
+        if (!image.IsDecoded && image.SourceFile is { } file && !Decoding.ContainsKey(image) && !striped.ContainsKey(image)
+            && (long)image.Width * image.Height * 4 > StagedBytes)
+        {
+            _ = Decoder.Value;
+            striped[image] = PictureStripes.FromFile(file, image.Width, image.Height, StripeBytes, DecodeQueue.Add, DecodeOtherKind);
+        }
+        else
+        {
+            Predecode(image);
+        }
+
         uploads.Add(image);
     }
 
@@ -167,12 +181,21 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
             }
 
             uploads.RemoveAt(i);
-            if (decoding is { IsCompletedSuccessfully: true, Result: var cpu } && Staged(cpu))
+            PictureStripes? stripes = null;
+            if (striped.Remove(image, out var decodingInStripes))
+            {
+                stripes = decodingInStripes;
+            }
+            else if (decoding is { IsCompletedSuccessfully: true, Result: var cpu } && Staged(cpu))
+            {
+                Decoding.TryRemove(image, out _);
+                stripes = PictureStripes.FromImage(cpu, StripeBytes);
+            }
+
+            if (stripes is not null)
             {
                 // Too big for one turn's share: it goes up a stripe at a time from this turn on.
-                Decoding.TryRemove(image, out _);
-                var id = Rlgl.LoadTexture(null, cpu.Width, cpu.Height, cpu.Format, 1);
-                staging = (image, cpu, new Texture2D { Id = id, Width = cpu.Width, Height = cpu.Height, Mipmaps = 1, Format = cpu.Format }, 0);
+                Stage(image, stripes);
                 if (!SendStripes(budgetMilliseconds, start))
                 {
                     return;
@@ -190,25 +213,52 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
         }
     }
 
-    // A picture of more than this many bytes goes up in stripes of about this size: a whole
-    // background in one upload held a turn for 10-18 ms.
-    private const int StripeBytes = 1 << 20;
+    // A picture of more than this many bytes goes up in stripes: a whole background in one upload
+    // held a turn for 10-18 ms.
+    private const long StagedBytes = 2L << 20;
+
+    // About this much a stripe; a picture decoded for its upload holds two such buffers, not its whole size.
+    private const int StripeBytes = 1 << 19;
 
     private static bool Staged(Image cpu) =>
         cpu.Data is not null && cpu.Format == PixelFormat.UncompressedR8G8B8A8 && cpu.Mipmaps == 1
-        && (long)cpu.Width * cpu.Height * 4 > 2L * StripeBytes;
+        && (long)cpu.Width * cpu.Height * 4 > StagedBytes;
 
-    // Sends the staged picture's next stripes until the budget is spent; true when none is left
-    // (the picture is on the card, ready to draw).
+    // Its texture is made, empty, to take the stripes as they come.
+    private void Stage(ImageData image, PictureStripes stripes)
+    {
+        var id = Rlgl.LoadTexture(null, stripes.Width, stripes.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+        staging = (image, stripes, new Texture2D { Id = id, Width = stripes.Width, Height = stripes.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+    }
+
+    // Sends the staged picture's next stripes until the budget is spent, waiting within it for rows
+    // still being decoded; true when none is left (the picture is on the card, ready to draw).
     private bool SendStripes(double budgetMilliseconds, long start)
     {
         while (staging is { } s)
         {
+            var wait = double.IsPositiveInfinity(budgetMilliseconds)
+                ? Timeout.InfiniteTimeSpan
+                : TimeSpan.FromMilliseconds(Math.Max(0.0, budgetMilliseconds - Stopwatch.GetElapsedTime(start).TotalMilliseconds));
+            if (!s.Stripes.TryTake(wait, out var stripe))
+            {
+                if (!s.Stripes.Failed)
+                {
+                    return false;
+                }
+
+                // Damaged past its first rows, or no decoder reads it: it goes up as any other picture.
+                staging = null;
+                s.Stripes.Dispose();
+                RL.UnloadTexture(s.Texture);
+                Upload(s.Image, frame + PreparedFrames, drawn: false);
+                return true;
+            }
+
             var before = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            var rows = Math.Min(s.Cpu.Height - s.Rows, Math.Max(1, StripeBytes / (s.Cpu.Width * 4)));
-            RL.UpdateTextureRec(s.Texture, new Rectangle(0, s.Rows, s.Cpu.Width, rows), (byte*)s.Cpu.Data + ((long)s.Rows * s.Cpu.Width * 4));
-            staging = s with { Rows = s.Rows + rows };
-            if (s.Rows + rows >= s.Cpu.Height)
+            RL.UpdateTextureRec(s.Texture, new Rectangle(0, stripe.Row, s.Stripes.Width, stripe.Rows), (void*)stripe.Pixels);
+            s.Stripes.Give(stripe);
+            if (stripe.Row + stripe.Rows >= s.Stripes.Height)
             {
                 FinishStaged();
                 return true;
@@ -231,21 +281,29 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
         return now + (now - before) < budgetMilliseconds;
     }
 
-    // The staged picture's last stripe is sent: its buffer goes and it is ready to draw.
+    // The staged picture's last stripe is sent: its buffers go and it is ready to draw.
     private void FinishStaged()
     {
-        var (image, cpu, texture, _) = staging!.Value;
+        var (image, stripes, texture) = staging!.Value;
         staging = null;
-        RL.UnloadImage(cpu);
+        stripes.Dispose();
         Ready(image, texture, frame + PreparedFrames);
     }
 
     public Texture2D Get(ImageData image)
     {
-        // Drawn before its last stripe went: the rest goes now.
-        if (staging is { } s && ReferenceEquals(s.Image, image))
+        // Drawn before its last stripe went: the rest goes now, after the picture staged before it,
+        // whose stripes the decoder takes first.
+        if ((staging is { } s && ReferenceEquals(s.Image, image)) || striped.ContainsKey(image))
         {
             SendStripes(double.PositiveInfinity, Stopwatch.GetTimestamp());
+            if (striped.Remove(image, out var stripes))
+            {
+                uploads.Remove(image);
+                Stage(image, stripes);
+                SendStripes(double.PositiveInfinity, Stopwatch.GetTimestamp());
+            }
+
             Revision++;
         }
 
@@ -313,13 +371,12 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
     private static Texture2D? FromFile(string file, int width, int height) => FromDecoded(DecodeFile(file, width, height));
 
     // The file's pixels in a native buffer, or none (no data) when it cannot be read or its size differs.
-    private static Image DecodeFile(string file, int width, int height)
-    {
-        if (PngRows.TryDecode(file, width, height, out var rows))
-        {
-            return rows;
-        }
+    private static Image DecodeFile(string file, int width, int height) =>
+        PngRows.TryDecode(file, width, height, out var rows) ? rows : DecodeOtherKind(file, width, height);
 
+    // Raylib's decoder, for the files the row decoder leaves.
+    private static Image DecodeOtherKind(string file, int width, int height)
+    {
         var cpu = RL.LoadImage(file);
         if (cpu.Data is null)
         {
@@ -392,6 +449,34 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
     }
 
     /// <summary>
+    /// Serves a release the game asked for on a turn that draws nothing, keeping every picture of
+    /// <paramref name="shown"/>, the frame on the screen. A closed curtain stands still while the next
+    /// scene builds behind it: served only with the next frame drawn, the release left the old scene's
+    /// pictures on top of everything the new one's build and uploads added (a room's, 11 MB).
+    /// </summary>
+    public void ReleaseUndrawn(DrawList shown)
+    {
+        ArgumentNullException.ThrowIfNull(shown);
+        var asked = TextureRelease.Requests;
+        if (asked == servedRequests)
+        {
+            return;
+        }
+
+        foreach (var command in shown.Commands)
+        {
+            if (command.Image is { } image)
+            {
+                Keep(image);
+            }
+        }
+
+        servedRequests = asked;
+        Release(frame);
+        NativeHeap.Trim();
+    }
+
+    /// <summary>
     /// Called once a frame, after its drawing: counts frames and lets go of textures nobody drew for a
     /// while, or, when the game asked (<see cref="TextureRelease"/>), of all this frame did not draw.
     /// </summary>
@@ -456,9 +541,16 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
         if (staging is { } s)
         {
             staging = null;
-            RL.UnloadImage(s.Cpu);
+            s.Stripes.Dispose();
             RL.UnloadTexture(s.Texture);
         }
+
+        foreach (var stripes in striped.Values)
+        {
+            stripes.Dispose();
+        }
+
+        striped.Clear();
 
         foreach (var image in Decoding.Keys)
         {

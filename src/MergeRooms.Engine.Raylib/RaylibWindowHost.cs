@@ -208,6 +208,12 @@ public static class RaylibWindowHost
                     FrameProbe.Mark("ahead");
                 }
 
+                // Nor does it wait for a frame drawn to let go of the pictures of a scene left.
+                if (!draw)
+                {
+                    drawer.Textures.ReleaseUndrawn(host.DrawList);
+                }
+
                 if (draw)
                 {
                     unshown = 0;

@@ -39,6 +39,9 @@ public static class FixtureScene
     /// <summary>A small picture prepared ahead, shown a few frames and hidden: let go by the release asked for then.</summary>
     public static bool? PassingLetGo { get; set; }
 
+    /// <summary>The same, with the release asked for while the screen stands still and no frame is drawn.</summary>
+    public static bool? StillLetGo { get; set; }
+
     public static void Build(Scene scene)
     {
         var cam = scene.CreateObject("Main Camera");
@@ -134,6 +137,16 @@ public static class FixtureScene
         passingImage.GameObject.SetActive(false);
         scene.CreateObject("PassingShow").AddComponent<PassingShow>(c => (c.Target, c.Picture) = (passingImage, PngDecoder.LoadDeferred(passingFile)!));
 
+        var stillFile = Path.Combine(Path.GetTempPath(), $"mergerooms-draw-fixture-{Environment.ProcessId}-still.png");
+        PngEncoder.Save(ImageData.Solid(8, 8, 0, 0, 128, 255, "still"), stillFile);
+        var stillImage = Element(scene, canvas, "Still", 330, 300, 20, 20).GameObject.AddComponent<Image>(i => i.Color = Color.White);
+        stillImage.GameObject.SetActive(false);
+        scene.CreateObject("StillShow").AddComponent<PassingShow>(c =>
+        {
+            (c.Target, c.Picture) = (stillImage, PngDecoder.LoadDeferred(stillFile)!);
+            c.AsksOnStillScreen = true;
+        });
+
         // A white square that moves while a cover of one colour hides the whole screen for a few frames.
         var mover = Element(scene, canvas, "Mover", 340, 20, 30, 30);
         mover.GameObject.AddComponent<Image>(i => i.Color = Color.White);
@@ -228,7 +241,8 @@ public sealed class StripedShow : Component
 /// <summary>
 /// Once the cover is gone, prepares a small picture, shows it for a few frames when it is ready, hides
 /// it and asks for the release of what is not drawn, as a scene switch does; then notes whether the
-/// picture left the graphics memory.
+/// picture left the graphics memory. One that asks on a still screen waits until the large letters
+/// are back and nothing moves, and asks a few turns after hiding it, when no frame is drawn.
 /// </summary>
 public sealed class PassingShow : Component
 {
@@ -240,9 +254,12 @@ public sealed class PassingShow : Component
 
     public ImageData? Picture { get; set; }
 
+    public bool AsksOnStillScreen { get; set; }
+
     protected override void Update()
     {
-        if (Host.Services.Pictures is not { } pictures || Picture is null || Target is null || ++frames <= CoverForAWhile.LastCovered + 1)
+        if (Host.Services.Pictures is not { } pictures || Picture is null || Target is null || ++frames <= CoverForAWhile.LastCovered + 1
+            || (AsksOnStillScreen && !LargeForAWhile.Done))
         {
             return;
         }
@@ -261,11 +278,28 @@ public sealed class PassingShow : Component
                 break;
             case 2 when since >= 3:
                 Target.GameObject.SetActive(false);
+                if (!AsksOnStillScreen)
+                {
+                    TextureRelease.ReleaseUndrawn();
+                }
+
+                (step, since) = (AsksOnStillScreen ? 5 : 3, 0);
+                break;
+            case 5 when since >= 3:
                 TextureRelease.ReleaseUndrawn();
                 (step, since) = (3, 0);
                 break;
             case 3 when since >= 3:
-                FixtureScene.PassingLetGo = !pictures.IsReady(Picture);
+                var letGo = !pictures.IsReady(Picture);
+                if (AsksOnStillScreen)
+                {
+                    FixtureScene.StillLetGo = letGo;
+                }
+                else
+                {
+                    FixtureScene.PassingLetGo = letGo;
+                }
+
                 if (Picture.SourceFile is { } file)
                 {
                     File.Delete(file);
@@ -310,6 +344,9 @@ public sealed class LargeForAWhile : Component
     private int step;
     private int since;
 
+    /// <summary>The letters are back and were noted: nothing of this component moves any more.</summary>
+    public static bool Done { get; private set; }
+
     public SceneObject[] Letters { get; set; } = [];
 
     public SceneObject? Ticker { get; set; }
@@ -342,6 +379,7 @@ public sealed class LargeForAWhile : Component
             case 2 when since >= 3:
                 FixtureScene.LargestAtlas = FixtureScene.LargestAtlas with { Back = fonts.HoldsLargestAtlas };
                 step = 3;
+                Done = true;
                 break;
         }
     }

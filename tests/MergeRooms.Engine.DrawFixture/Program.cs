@@ -47,13 +47,14 @@ public static class Program
             Width = FixtureScene.Width,
             Height = FixtureScene.Height,
             Title = "Draw fixture",
-            Frames = 40 + LargeForAWhile.MostHidden,
+            Frames = 60 + LargeForAWhile.MostHidden,
             ScreenshotPath = args[0],
         });
         Console.WriteLine($"file picture decoded on the CPU: {FixtureScene.FilePicture?.IsDecoded}");
         Console.WriteLine($"big picture shown: {FixtureScene.StripedShown}, decoded on the CPU: {FixtureScene.StripedPicture?.IsDecoded}");
         Console.WriteLine($"cover lifted over what was drawn ahead: {lifted}");
         Console.WriteLine($"passing picture let go once hidden: {FixtureScene.PassingLetGo}");
+        Console.WriteLine($"picture let go on a still screen: {FixtureScene.StillLetGo}");
         Console.WriteLine($"largest atlas let go while unused: {FixtureScene.LargestAtlas.LetGo}, back when shown: {FixtureScene.LargestAtlas.Back}");
         foreach (var picture in new[] { FixtureScene.FilePicture, FixtureScene.StripedPicture })
         {

@@ -83,6 +83,10 @@ public sealed class RaylibDrawingTests
         // (a room's background, shown for less than that keep, stayed on the card on the board).
         Assert.Contains("passing picture let go once hidden: True", await stdout, StringComparison.Ordinal);
 
+        // Asked for while the screen stands still (a closed curtain over a scene being built), the
+        // release does not wait for the next frame drawn.
+        Assert.Contains("picture let go on a still screen: True", await stdout, StringComparison.Ordinal);
+
         // The largest atlas (the curtain's title) leaves the card while nothing asks for it and comes
         // back for the next large letters, which the screenshot below finds drawn.
         Assert.Contains("largest atlas let go while unused: True, back when shown: True", await stdout, StringComparison.Ordinal);

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Runtime.InteropServices;
 using MergeRooms.Engine.Raylib;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -69,6 +70,175 @@ public sealed unsafe class PngRowsTests : IDisposable
         Assert.False(PngRows.TryDecode(cut, 6, 4, out _));
 
         Assert.False(PngRows.TryDecode(Path.Combine(dir, "missing.png"), 6, 4, out _));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(11)]
+    public void Rows_read_in_runs_are_the_rows_of_the_whole_picture(int run)
+    {
+        const int W = 13, H = 11;
+        var (file, expected) = Picture(W, H, 3);
+        using var rows = PngRows.Open(file, W, H)!;
+        var decoded = new byte[W * H * 4];
+        fixed (byte* p = decoded)
+        {
+            for (var y = 0; y < H; y += run)
+            {
+                Assert.True(rows.TryRead(p + (y * W * 4), Math.Min(run, H - y)));
+            }
+        }
+
+        Assert.Equal(expected, decoded);
+        Assert.Equal(H, rows.Row);
+    }
+
+    [Fact]
+    public void Stripes_come_in_order_through_two_buffers_and_wait_for_their_return()
+    {
+        const int W = 13, H = 11;
+        var (file, expected) = Picture(W, H, 4, dataChunks: 2);
+        using var decoder = new DecoderThread();
+        using var stripes = PictureStripes.FromFile(file, W, H, W * 4 * 3, decoder.Run, (_, _, _) => throw new InvalidOperationException("The row decoder reads this file."));
+        Assert.Equal(3, stripes.StripeRows);
+
+        var wait = TimeSpan.FromSeconds(10);
+        Assert.True(stripes.TryTake(wait, out var first));
+        Assert.True(stripes.TryTake(wait, out var second));
+
+        // Both buffers are out: the decoder waits for one instead of holding more of the picture.
+        Assert.False(stripes.TryTake(TimeSpan.FromMilliseconds(200), out _));
+        Assert.False(stripes.Failed);
+
+        var decoded = new byte[W * H * 4];
+        var buffers = new HashSet<nint>();
+        foreach (var stripe in new[] { first, second })
+        {
+            Copy(stripe, decoded, W);
+            buffers.Add(stripe.Pixels);
+            stripes.Give(stripe);
+        }
+
+        var row = second.Row + second.Rows;
+        while (row < H)
+        {
+            Assert.True(stripes.TryTake(wait, out var stripe));
+            Assert.Equal(row, stripe.Row);
+            Copy(stripe, decoded, W);
+            buffers.Add(stripe.Pixels);
+            stripes.Give(stripe);
+            row += stripe.Rows;
+        }
+
+        Assert.Equal((0, 3), (first.Row, second.Row));
+        Assert.Equal(2, buffers.Count);
+        Assert.Equal(expected, decoded);
+        Assert.False(stripes.TryTake(TimeSpan.FromMilliseconds(50), out _));
+        Assert.False(stripes.Failed);
+    }
+
+    [Fact]
+    public void Stripes_of_a_file_cut_short_fail_after_the_rows_it_holds_and_other_kinds_come_from_the_whole_decoder()
+    {
+        const int W = 64, H = 40;
+        var (file, expected) = Picture(W, H, 4, dataChunks: 2);
+        var bytes = File.ReadAllBytes(file);
+        var cut = Path.Combine(dir, "cut-stripes.png");
+        File.WriteAllBytes(cut, bytes[..^20]);
+        using var decoder = new DecoderThread();
+        var wholeAsked = 0;
+        Image Whole(string f, int w, int h)
+        {
+            wholeAsked++;
+            return default;
+        }
+
+        using (var stripes = PictureStripes.FromFile(cut, W, H, W * 4 * 4, decoder.Run, Whole))
+        {
+            var row = 0;
+            while (stripes.TryTake(TimeSpan.FromSeconds(10), out var stripe))
+            {
+                Assert.Equal(row, stripe.Row);
+                var got = new ReadOnlySpan<byte>((void*)stripe.Pixels, stripe.Rows * W * 4).ToArray();
+                Assert.Equal(expected.AsSpan(row * W * 4, got.Length).ToArray(), got);
+                row += stripe.Rows;
+                stripes.Give(stripe);
+            }
+
+            Assert.True(stripes.Failed);
+            Assert.InRange(row, 0, H - 1);
+            Assert.Equal(0, wholeAsked);
+        }
+
+        // 16 bits a channel: decoded whole by the other decoder, the stripes are pieces of its buffer.
+        var deep = (byte[])bytes.Clone();
+        deep[24] = 16;
+        File.WriteAllBytes(cut, deep);
+        var whole = (byte*)NativeMemory.Alloc((nuint)expected.Length);
+        expected.CopyTo(new Span<byte>(whole, expected.Length));
+        var image = new Image { Data = whole, Width = W, Height = H, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        using (var stripes = PictureStripes.FromFile(cut, W, H, W * 4 * 16, decoder.Run, (_, _, _) => image))
+        {
+            var rows = new List<(int, int, nint)>();
+            while (stripes.TryTake(TimeSpan.FromSeconds(10), out var stripe))
+            {
+                rows.Add((stripe.Row, stripe.Rows, stripe.Pixels - (nint)whole));
+                stripes.Give(stripe);
+            }
+
+            Assert.Equal([(0, 16, 0), (16, 16, 16 * W * 4), (32, 8, 32 * W * 4)], rows);
+            Assert.False(stripes.Failed);
+        }
+
+        using (var stripes = PictureStripes.FromFile(cut, W, H, W * 4 * 16, decoder.Run, Whole))
+        {
+            Assert.False(stripes.TryTake(TimeSpan.FromSeconds(10), out _));
+            Assert.True(stripes.Failed);
+        }
+    }
+
+    private static void Copy(PictureStripes.Stripe stripe, byte[] into, int width) =>
+        new ReadOnlySpan<byte>((void*)stripe.Pixels, stripe.Rows * width * 4).CopyTo(into.AsSpan(stripe.Row * width * 4));
+
+    // A picture file of varied pixels and the RGBA rows it holds.
+    private (string File, byte[] Rgba) Picture(int w, int h, int channels, int dataChunks = 1)
+    {
+        var pixels = new byte[w * h * channels];
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            pixels[i] = (byte)((i * 37) ^ (i >> 3) ^ (i * i));
+        }
+
+        var rgba = channels == 4 ? pixels : [.. pixels.Chunk(3).SelectMany(p => new[] { p[0], p[1], p[2], (byte)255 })];
+        return (Write(w, h, channels, pixels, dataChunks), rgba);
+    }
+
+    // One thread running the work queued, in order, as the game's picture decoder does.
+    private sealed class DecoderThread : IDisposable
+    {
+        private readonly System.Collections.Concurrent.BlockingCollection<Action> queue = [];
+        private readonly Thread thread;
+
+        public DecoderThread()
+        {
+            thread = new Thread(() =>
+            {
+                foreach (var work in queue.GetConsumingEnumerable())
+                {
+                    work();
+                }
+            }) { IsBackground = true };
+            thread.Start();
+        }
+
+        public void Run(Action work) => queue.Add(work);
+
+        public void Dispose()
+        {
+            queue.CompleteAdding();
+            thread.Join();
+        }
     }
 
     // Row y is filtered with filter y % 5, so every filter is undone against real neighbours.

@@ -85,7 +85,10 @@ public sealed partial class EventsController : Controller<EventsController>, IDa
         get => GameRuntime.IsAttached && GameRuntime.Prefs.GetInt(PLAY_TYPE_KEY, 0) == (int)PlayType.Events ? PlayType.Events : PlayType.Story;
         set
         {
-            if (!GameRuntime.IsAttached)
+            // Every return to the room view sets story play again: unchanged, nothing is written,
+            // and the switch's frame does not wait for a write of the preferences still on its way
+            // to a busy disk (half a second and more).
+            if (!GameRuntime.IsAttached || CurrentPlayType == value)
             {
                 return;
             }

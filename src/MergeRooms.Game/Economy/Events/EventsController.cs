@@ -79,7 +79,7 @@ public sealed partial class EventsController : Controller<EventsController>, IDa
 
     public static float EventCompleteDuration => TestingFlags.GetValue(FAST_EVENT_FLAG) ? FastCompleteDuration : CompleteDuration;
 
-    /// <summary>Story or event play, kept in the preferences and written at once.</summary>
+    /// <summary>Story or event play, kept in the preferences and handed to the disk at once.</summary>
     public static PlayType CurrentPlayType
     {
         get => GameRuntime.IsAttached && GameRuntime.Prefs.GetInt(PLAY_TYPE_KEY, 0) == (int)PlayType.Events ? PlayType.Events : PlayType.Story;
@@ -93,8 +93,9 @@ public sealed partial class EventsController : Controller<EventsController>, IDa
                 return;
             }
 
+            // Off the frame: the records' next pass goes to the disk only after it, and a quit waits for it.
             GameRuntime.Prefs.SetInt(PLAY_TYPE_KEY, (int)value);
-            GameRuntime.Prefs.Save();
+            GameRuntime.Prefs.SaveInBackground();
         }
     }
 

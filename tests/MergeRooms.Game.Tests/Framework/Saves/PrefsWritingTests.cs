@@ -21,6 +21,8 @@ public sealed class PrefsWritingTests : IDisposable
 
     private string PrefsFile => Path.Combine(game.Root, "prefs.json");
 
+    private void WrittenOrRefused() => game.Prefs.Saved.Wait();
+
     [Fact]
     public void A_setting_switched_in_the_window_is_on_disk_before_any_quit()
     {
@@ -67,6 +69,7 @@ public sealed class PrefsWritingTests : IDisposable
 
         EventsController.CurrentPlayType = PlayType.Events;
         Assert.Equal(saves + 1, game.Prefs.SaveCount);
+        WrittenOrRefused();
         Assert.Equal((int)PlayType.Events, JsonDocument.Parse(File.ReadAllText(PrefsFile)).RootElement.GetProperty("Ints").GetProperty(EventsController.PLAY_TYPE_KEY).GetInt32());
 
         EventsController.CurrentPlayType = PlayType.Events;

@@ -64,7 +64,7 @@ public static class WindowBench
         output.WriteLine("  runs (board, bare ms): " + string.Join(", ", boards.Zip(bares, (b, r) => $"{b["ms"]} {r["ms"]}")));
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"peak memory on the board after {Frames} frames: {boardMb:F0} MB against {bareMb:F0} MB for the bare program: {memoryRatio:F2} x (target <= 1.3 x) {BoardBench.Verdict(memoryRatio <= 1.3)}"));
+            $"peak memory of the board's frame child after {Frames} frames: {boardMb:F0} MB against {bareMb:F0} MB for the bare program: {memoryRatio:F2} x (no target: the 1.15 x target is held by the built game's own road, which `window` and `road` measure)"));
         if (road)
         {
             RoadBench.Print(output, roads, bares);

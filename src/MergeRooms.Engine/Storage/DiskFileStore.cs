@@ -39,7 +39,15 @@ public sealed class DiskFileStore : IFileStore
 
     public void Delete(string path) => File.Delete(path);
 
-    public void CreateDirectory(string path) => Directory.CreateDirectory(path);
+    public void CreateDirectory(string path)
+    {
+        // Looked up first: asking for a folder that exists still takes its parent's lock, which a busy
+        // disk can hold for a fifth of a second while another thread's flush goes through.
+        if (!Directory.Exists(path))
+        {
+            Directory.CreateDirectory(path);
+        }
+    }
 
     public void DeleteDirectory(string path) => Directory.Delete(path, recursive: true);
 

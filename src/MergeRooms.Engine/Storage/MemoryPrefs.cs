@@ -17,7 +17,11 @@ public class MemoryPrefs : IPrefs
     // The last save on a thread of its own: 0 none to take in, 1 written, 2 refused.
     private const int Written = 1;
     private const int Refused = 2;
+    private readonly Lock queueGate = new();
     private Task saved = Task.CompletedTask;
+
+    // Values taken for a save on a thread of its own that has not begun its write yet.
+    private Func<bool>? queued;
     private int backgroundResult;
     private bool dirty;
     private bool lastSaveFailed;
@@ -133,11 +137,35 @@ public class MemoryPrefs : IPrefs
         // The values are taken now; a refusal marks them unsaved again for the next save.
         var write = PersistLater();
         IsDirty = false;
+        lock (queueGate)
+        {
+            // A save still waiting for the one on the disk takes these newer values instead: a busy
+            // disk gets one write (and flush) for both, and the older picture is never written.
+            var waiting = queued is not null;
+            queued = write;
+            if (waiting)
+            {
+                return;
+            }
+        }
+
         saved = saved.ContinueWith(
-            _ => Volatile.Write(ref backgroundResult, write() ? Written : Refused),
+            _ => WriteQueued(),
             CancellationToken.None,
             TaskContinuationOptions.LongRunning,
             TaskScheduler.Default);
+    }
+
+    private void WriteQueued()
+    {
+        Func<bool> write;
+        lock (queueGate)
+        {
+            write = queued!;
+            queued = null;
+        }
+
+        Volatile.Write(ref backgroundResult, write() ? Written : Refused);
     }
 
     /// <summary>Writes the values out; false when they could not be written (they stay in memory).</summary>

@@ -87,6 +87,47 @@ public sealed class JsonPrefsFileTests : IDisposable
     }
 
     [Fact]
+    public async Task Saves_in_the_background_made_while_the_disk_is_busy_become_one_write_of_the_newest_values()
+    {
+        using var held = new ManualResetEventSlim();
+        var writes = 0;
+        var disk = new FaultyFileStore
+        {
+            BeforeWrite = _ =>
+            {
+                Interlocked.Increment(ref writes);
+                held.Wait(TimeSpan.FromSeconds(20));
+            },
+        };
+        var prefs = new JsonPrefs(PrefsPath, files: disk);
+        prefs.SetInt("A", 1);
+        prefs.SaveInBackground();
+
+        // Three more while the first is held on the disk: they wait as one.
+        for (var i = 2; i <= 4; i++)
+        {
+            prefs.SetInt("A", i);
+            prefs.SetInt("B" + i, i);
+            prefs.SaveInBackground();
+            Assert.False(prefs.Saved.IsCompleted);
+        }
+
+        held.Set();
+        await prefs.Saved;
+        Assert.Equal(2, writes);
+        var again = new JsonPrefs(PrefsPath);
+        Assert.Equal((4, 2, 3, 4), (again.GetInt("A"), again.GetInt("B2"), again.GetInt("B3"), again.GetInt("B4")));
+        Assert.False(prefs.IsDirty);
+        Assert.False(File.Exists(PrefsPath + AtomicFile.TempExtension));
+
+        // Once the disk is free a save is a write of its own again.
+        prefs.SetInt("A", 5);
+        prefs.SaveInBackground();
+        await prefs.Saved;
+        Assert.Equal((3, 5), (writes, new JsonPrefs(PrefsPath).GetInt("A")));
+    }
+
+    [Fact]
     public async Task A_save_in_the_background_that_the_disk_refuses_is_told_once_and_made_by_the_next_save()
     {
         var log = new CapturingLog();

@@ -79,19 +79,23 @@ public sealed partial class EventsController : Controller<EventsController>, IDa
 
     public static float EventCompleteDuration => TestingFlags.GetValue(FAST_EVENT_FLAG) ? FastCompleteDuration : CompleteDuration;
 
-    /// <summary>Story or event play, kept in the preferences and written at once.</summary>
+    /// <summary>Story or event play, kept in the preferences and handed to the disk at once.</summary>
     public static PlayType CurrentPlayType
     {
         get => GameRuntime.IsAttached && GameRuntime.Prefs.GetInt(PLAY_TYPE_KEY, 0) == (int)PlayType.Events ? PlayType.Events : PlayType.Story;
         set
         {
-            if (!GameRuntime.IsAttached)
+            // Every return to the room view sets story play again: unchanged, nothing is written,
+            // and the switch's frame does not wait for a write of the preferences still on its way
+            // to a busy disk (half a second and more).
+            if (!GameRuntime.IsAttached || CurrentPlayType == value)
             {
                 return;
             }
 
+            // Off the frame: the records' next pass goes to the disk only after it, and a quit waits for it.
             GameRuntime.Prefs.SetInt(PLAY_TYPE_KEY, (int)value);
-            GameRuntime.Prefs.Save();
+            GameRuntime.Prefs.SaveInBackground();
         }
     }
 

@@ -21,7 +21,7 @@ namespace MergeRooms.Game.Framework.Scenes;
 /// Every record is saved when the application loses focus or quits, and a few seconds after the
 /// player acts (that pass makes its records in a window once the frame is shown, without one at
 /// once, and writes them on a thread of its own);
-/// preferences are written in the frame they change. The back key means "to the room
+/// preferences are handed to the disk in the frame they change. The back key means "to the room
 /// view" on the board and "quit" elsewhere. Scene compositions add it last, so that every controller
 /// of the scene exists when it wakes.
 /// </summary>
@@ -43,6 +43,9 @@ public sealed class GameMaster : Component
     private float? firstUnsavedAction;
     private float lastAction;
     private float nextPrefsTry;
+
+    // A save of the preferences handed to its own thread whose outcome is not told yet.
+    private bool prefsWriting;
     private float? retryPassAt;
     private bool timedPass;
     private bool timedPassMade;
@@ -232,12 +235,33 @@ public sealed class GameMaster : Component
         }
 
         var prefs = GameRuntime.Prefs;
-        if (prefs.IsDirty && now >= nextPrefsTry)
+        if (prefsWriting && prefs.Saved.IsCompleted)
         {
-            prefs.Save();
-            SaveStatus.ReportPrefs(!prefs.LastSaveFailed);
-            nextPrefsTry = prefs.LastSaveFailed ? now + RetryDelay : 0f;
+            prefsWriting = false;
+            PrefsSaved(prefs, now);
         }
+
+        if (!prefsWriting && prefs.IsDirty && now >= nextPrefsTry)
+        {
+            // In a window the flush goes to a thread of its own (a busy disk held the frame for a
+            // third of a second and more) and is told once it is done; without one it is done now.
+            if (Host.ShowsFrames)
+            {
+                prefs.SaveInBackground();
+                prefsWriting = true;
+            }
+            else
+            {
+                prefs.Save();
+                PrefsSaved(prefs, now);
+            }
+        }
+    }
+
+    private void PrefsSaved(Engine.Storage.IPrefs prefs, float now)
+    {
+        SaveStatus.ReportPrefs(!prefs.LastSaveFailed);
+        nextPrefsTry = prefs.LastSaveFailed ? now + RetryDelay : 0f;
     }
 
     protected override void OnApplicationFocus(bool hasFocus)

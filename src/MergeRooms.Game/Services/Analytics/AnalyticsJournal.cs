@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using MergeRooms.Engine.Logging;
+using MergeRooms.Engine.Storage;
 using MergeRooms.Game.Board.Items;
 using MergeRooms.Game.Framework.Core;
 
@@ -35,7 +36,8 @@ public static class AnalyticsJournal
         var line = ToJsonLine(record);
         try
         {
-            Directory.CreateDirectory(folder);
+            // Through the store: it looks before it makes the folder, which a busy disk can hold up.
+            DiskFileStore.Instance.CreateDirectory(folder);
             var path = PathIn(folder);
             var info = new FileInfo(path);
             if (info.Exists && info.Length + Utf8.GetByteCount(line) > MAX_BYTES)

@@ -212,8 +212,10 @@ public sealed class PlayerController : Controller<PlayerController>, IDataContro
 
         AnalyticEvents.SendEventFirstLaunch(data.FirstSession.Value);
         GameRuntime.Log.Log(LogLevel.Debug, FirstLaunchKey);
+        // Written on a thread of its own: this runs in the room view's start, where a flush to a busy
+        // disk held a frame for a quarter of a second and more. A quit waits for it.
         prefs.SetInt(FirstLaunchKey, 1);
-        prefs.Save();
+        prefs.SaveInBackground();
     }
 
     /// <summary>The saved profile; the fields nothing writes keep what a stored record carries.</summary>

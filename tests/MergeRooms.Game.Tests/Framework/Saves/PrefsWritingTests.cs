@@ -1,5 +1,7 @@
 using System.Text.Json;
 using MergeRooms.Engine.Storage;
+using MergeRooms.Game.Board.Field;
+using MergeRooms.Game.Economy.Events;
 using MergeRooms.Game.Framework.Saves;
 using MergeRooms.Game.Framework.Sound;
 using MergeRooms.Game.Framework.Time;
@@ -18,6 +20,8 @@ public sealed class PrefsWritingTests : IDisposable
     public void Dispose() => game.Dispose();
 
     private string PrefsFile => Path.Combine(game.Root, "prefs.json");
+
+    private void WrittenOrRefused() => game.Prefs.Saved.Wait();
 
     [Fact]
     public void A_setting_switched_in_the_window_is_on_disk_before_any_quit()
@@ -50,6 +54,28 @@ public sealed class PrefsWritingTests : IDisposable
         game.Prefs.SetFloat("TimeMaster_Offset", 3600f);
         game.Step(5);
         Assert.Equal(saves + 1, game.Prefs.SaveCount);
+    }
+
+    [Fact]
+    public void The_play_type_is_written_when_it_changes_and_setting_the_one_it_has_writes_nothing()
+    {
+        game.Load("Meta");
+        game.Step(2);
+        var saves = game.Prefs.SaveCount;
+
+        // A return to the room view sets story play, which it is already.
+        EventsController.CurrentPlayType = PlayType.Story;
+        Assert.Equal(saves, game.Prefs.SaveCount);
+
+        EventsController.CurrentPlayType = PlayType.Events;
+        Assert.Equal(saves + 1, game.Prefs.SaveCount);
+        WrittenOrRefused();
+        Assert.Equal((int)PlayType.Events, JsonDocument.Parse(File.ReadAllText(PrefsFile)).RootElement.GetProperty("Ints").GetProperty(EventsController.PLAY_TYPE_KEY).GetInt32());
+
+        EventsController.CurrentPlayType = PlayType.Events;
+        EventsController.CurrentPlayType = PlayType.Story;
+        Assert.Equal(saves + 2, game.Prefs.SaveCount);
+        Assert.Equal(PlayType.Story, EventsController.CurrentPlayType);
     }
 
     public static TheoryData<DiskFault> Faults => new() { DiskFault.ReadOnly, DiskFault.NoSpace, DiskFault.NoPermission };

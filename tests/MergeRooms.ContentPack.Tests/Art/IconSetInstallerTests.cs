@@ -50,6 +50,71 @@ public sealed class IconSetInstallerTests : IClassFixture<ArtFixture>
         Assert.True(File.Exists(Path.Combine(layout.IconInstallDir, "package-lock.json")));
     }
 
+    [Fact]
+    public void Npm_installs_beside_the_set_and_the_packages_are_moved_in_whole()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var layout = fixture.CopyContent("staged");
+        var icons = IconSetInstaller.IconsJsonPath(layout.IconInstallDir);
+        var seen = Path.Combine(fixture.Scratch, "staged-seen");
+
+        // A reader looking while npm is still at work must not find the file npm has written so far.
+        var npm = FakeNpm("staged", $"""
+            {WriteSet("node_modules")}
+            if [ -e "{icons}" ]; then touch "{seen}"; fi
+            """);
+
+        Assert.Equal(icons, IconSetInstaller.Ensure(layout, _ => { }, npm));
+        Assert.False(File.Exists(seen));
+        Assert.Equal(ArtFixture.TinySetJson.Trim(), File.ReadAllText(icons).Trim());
+        Assert.True(Directory.Exists(IconSetInstaller.RendersPath(layout.IconInstallDir)));
+        Assert.DoesNotContain(Directory.GetDirectories(layout.IconInstallDir), d => Path.GetFileName(d).StartsWith('.'));
+    }
+
+    [Fact]
+    public void A_whole_set_another_build_moved_in_meanwhile_is_kept()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var layout = fixture.CopyContent("raced");
+        var icons = IconSetInstaller.IconsJsonPath(layout.IconInstallDir);
+        var npm = FakeNpm("raced", $"""
+            {WriteSet("node_modules")}
+            {WriteSet(Path.Combine(layout.IconInstallDir, "node_modules"))}
+            echo other >> "{icons}"
+            """);
+
+        Assert.Equal(icons, IconSetInstaller.Ensure(layout, _ => { }, npm));
+        Assert.EndsWith("other", File.ReadAllText(icons).Trim(), StringComparison.Ordinal);
+        Assert.DoesNotContain(Directory.GetDirectories(layout.IconInstallDir), d => Path.GetFileName(d).StartsWith('.'));
+    }
+
+    // A stand-in for npm: a shell script run in the folder npm would install into.
+    private string FakeNpm(string name, string body)
+    {
+        var path = Path.Combine(fixture.Scratch, name + "-npm.sh");
+        File.WriteAllText(path, "#!/bin/sh\nset -e\n" + body.ReplaceLineEndings("\n") + "\n");
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        return path;
+    }
+
+    private static string WriteSet(string modules) => $"""
+        mkdir -p "{modules}/@iconify-json/fluent-emoji-flat" "{modules}/@lobehub/fluent-emoji-3d/assets"
+        cat > "{modules}/@iconify-json/fluent-emoji-flat/icons.json" <<'JSON'
+        {ArtFixture.TinySetJson}
+        JSON
+        """;
+
     [Theory]
     [InlineData(IconSetInstaller.PackageName)]
     [InlineData(IconSetInstaller.RendersPackageName)]

@@ -46,8 +46,25 @@ public static class IconSetInstaller
         File.Copy(manifest, Path.Combine(layout.IconInstallDir, "package.json"), overwrite: true);
         File.Copy(lockFile, Path.Combine(layout.IconInstallDir, "package-lock.json"), overwrite: true);
 
-        // "ci" installs exactly the locked versions and checks their integrity hashes; no install scripts run.
-        var ok = Run(npm ?? DefaultNpm, layout.IconInstallDir, ["ci", "--ignore-scripts", "--no-audit", "--no-fund", "--loglevel=error", "--fetch-retries=1", "--fetch-timeout=60000"], log);
+        // npm fills a staging folder of its own, moved in whole once it is done: the test run reads the
+        // set while another project's build may be installing it, and saw icons.json half written.
+        var staging = Path.Combine(layout.IconInstallDir, StagingPrefix + Guid.NewGuid().ToString("N"));
+        bool ok;
+        try
+        {
+            Directory.CreateDirectory(staging);
+            File.Copy(manifest, Path.Combine(staging, "package.json"));
+            File.Copy(lockFile, Path.Combine(staging, "package-lock.json"));
+
+            // "ci" installs exactly the locked versions and checks their integrity hashes; no install scripts run.
+            ok = Run(npm ?? DefaultNpm, staging, ["ci", "--ignore-scripts", "--no-audit", "--no-fund", "--loglevel=error", "--fetch-retries=1", "--fetch-timeout=60000"], log)
+                && MoveIn(Path.Combine(staging, "node_modules"), layout.IconInstallDir);
+        }
+        finally
+        {
+            DeleteQuietly(staging);
+        }
+
         if (ok && File.Exists(icons))
         {
             log($"icon set: installed {PackageName} and {RendersPackageName}");
@@ -64,7 +81,59 @@ public static class IconSetInstaller
         return null;
     }
 
+    private const string StagingPrefix = ".staging-";
+
     private static string DefaultNpm => OperatingSystem.IsWindows() ? "npm.cmd" : "npm";
+
+    // The installed packages take the place of what was there in one rename each, so a reader finds
+    // the old set, the new one or none, never a part. A complete set another build moved in meanwhile
+    // is kept.
+    private static bool MoveIn(string modules, string installDir)
+    {
+        var target = Path.Combine(installDir, "node_modules");
+        if (!Directory.Exists(modules))
+        {
+            return false;
+        }
+
+        try
+        {
+            if (Directory.Exists(target))
+            {
+                if (File.Exists(IconsJsonPath(installDir)) && Directory.Exists(RendersPath(installDir)))
+                {
+                    return true;
+                }
+
+                var old = Path.Combine(installDir, StagingPrefix + "old-" + Guid.NewGuid().ToString("N"));
+                Directory.Move(target, old);
+                DeleteQuietly(old);
+            }
+
+            Directory.Move(modules, target);
+            return true;
+        }
+        catch (IOException)
+        {
+            // Another build moved its own in between.
+            return Directory.Exists(target);
+        }
+    }
+
+    private static void DeleteQuietly(string folder)
+    {
+        try
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next install; nothing reads a staging folder.
+        }
+    }
 
     private static bool Run(string command, string workingDir, string[] arguments, Action<string> log)
     {

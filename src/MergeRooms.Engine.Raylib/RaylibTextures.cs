@@ -457,8 +457,7 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
     public void ReleaseUndrawn(DrawList shown)
     {
         ArgumentNullException.ThrowIfNull(shown);
-        var asked = TextureRelease.Requests;
-        if (asked == servedRequests)
+        if (TextureRelease.Requests == servedRequests)
         {
             return;
         }
@@ -471,9 +470,7 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
             }
         }
 
-        servedRequests = asked;
-        Release(frame);
-        NativeHeap.Trim();
+        ServeAskedRelease();
     }
 
     /// <summary>
@@ -482,19 +479,26 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
     /// </summary>
     public void EndFrame()
     {
-        var asked = TextureRelease.Requests;
-        if (asked != servedRequests)
-        {
-            servedRequests = asked;
-            Release(frame);
-            NativeHeap.Trim();
-        }
-
+        ServeAskedRelease();
         frame++;
         if (frame % 120 == 0)
         {
             Release(frame - UnusedFramesBeforeRelease);
         }
+    }
+
+    // A release the game asked for since the last one served: all but what this frame keeps goes.
+    private void ServeAskedRelease()
+    {
+        var asked = TextureRelease.Requests;
+        if (asked == servedRequests)
+        {
+            return;
+        }
+
+        servedRequests = asked;
+        Release(frame);
+        NativeHeap.Trim();
     }
 
     // Lets go of the textures last drawn before frame <paramref name="drawnSince"/>.

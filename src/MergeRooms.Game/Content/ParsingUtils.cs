@@ -395,12 +395,12 @@ public static class ParsingUtils
         if (Holds(tag, "#Bubble"))
         {
             var inBubble = FindField(group, "InBubble:", out var hasItem);
-            return new ModuleDatas.Bubble
-            {
-                openPrice = ParseInt(FindField(group, "Price:", out _), 5),
-                lifeTime = new RefTimer(ParseInt(FindField(group, "Time:", out _), 60), TimeMaster.Default),
-                inBubble = new GIData(hasItem ? GIKey.Parse(inBubble) : GIKey.Parse("Coin3")),
-            };
+            var openPrice = ParseInt(FindField(group, "Price:", out _), 5);
+            // A timer without a start is one at the zero date: the bubble is not shown yet.
+            return new ModuleDatas.Bubble(
+                new RefTimer { time = ParseInt(FindField(group, "Time:", out _), 60) },
+                new GIData(hasItem ? GIKey.Parse(inBubble) : GIKey.Parse("Coin3")),
+                openPrice);
         }
 
         if (Holds(tag, "#ClickSpawn"))
@@ -554,10 +554,18 @@ public static class ParsingUtils
             throw new FormatException($"Item expression \"{text}\" does not end with '}}'");
         }
 
-        var data = new GIData(GIKey.Parse(text.AsSpan(0, open)));
+        var key = GIKey.Parse(text.AsSpan(0, open));
         var body = text.AsSpan(open + 1, text.Length - open - 2);
+        var modules = new ModuleDatas.Base[Groups(text, body, null)];
+        Groups(text, body, modules);
+        return new GIData(key, modules);
+    }
 
-        // A piece with a '#' starts the next group; a group is its pieces as they stand in the body.
+    // A piece with a '#' starts the next group; a group is its pieces as they stand in the body. The
+    // groups are counted, or read into modules when it is given.
+    private static int Groups(string text, ReadOnlySpan<char> body, ModuleDatas.Base[]? modules)
+    {
+        var count = 0;
         var groupStart = 0;
         for (var position = 0; position <= body.Length;)
         {
@@ -565,15 +573,24 @@ public static class ParsingUtils
             end = end < 0 ? body.Length : position + end;
             if (position > groupStart && body[position..end].IndexOf('#') >= 0)
             {
-                data.Modules.Add(ParseGroup(text, body[groupStart..(position - 1)]));
+                if (modules is not null)
+                {
+                    modules[count] = ParseGroup(text, body[groupStart..(position - 1)]);
+                }
+
+                count++;
                 groupStart = position;
             }
 
             position = end + 1;
         }
 
-        data.Modules.Add(ParseGroup(text, body[groupStart..]));
-        return data;
+        if (modules is not null)
+        {
+            modules[count] = ParseGroup(text, body[groupStart..]);
+        }
+
+        return count + 1;
     }
 
     private static string Without(ReadOnlySpan<char> text, char first, char second)

@@ -110,6 +110,40 @@ public sealed class ItemModelTests : IDisposable
     }
 
     [Fact]
+    public void An_item_read_from_a_sheet_holds_its_modules_as_one_built_by_hand()
+    {
+        GIData Read() => Core.Balance.ParsingUtils.ParseGIData("Box2{#Locked|Strength:2|#Bubble|Price:3|InBubble:Coin1}");
+        var built = new GIData(new GIKey(2, "Box"))
+        {
+            Modules =
+            {
+                new ModuleDatas.Locked { strength = 2, unlockPrice = 5 },
+                new ModuleDatas.Bubble { openPrice = 3, lifeTime = new RefTimer(60f, TimeMaster.Default), inBubble = new GIData(new GIKey(1, "Coin")) },
+            },
+        };
+
+        // Written before and after its modules are first asked for, and read back.
+        var read = Read();
+        Assert.Equal(RecordJson.Serialize(built), RecordJson.Serialize(read));
+        Assert.Equal(RecordJson.Serialize(built), RecordJson.Serialize(RecordJson.Deserialize<GIData>(RecordJson.Serialize(read))!));
+
+        // The modules are one list, which keeps what is added to it; a copy shares none of them.
+        read = Read();
+        read.Modules.Add(new ModuleDatas.Tesla());
+        Assert.Same(read.Modules, read.Modules);
+        Assert.Equal([GIModuleType.Locked, GIModuleType.Bubble, GIModuleType.Tesla], read.Modules.Select(m => m.ModuleType));
+        var source = Read();
+        var copy = source.Copy();
+        Assert.Equal(RecordJson.Serialize(built), RecordJson.Serialize(copy));
+        Assert.DoesNotContain(copy.Modules, source.Modules.Contains);
+
+        // A list set in their place replaces them.
+        read = Read();
+        read.Modules = [new ModuleDatas.Sell()];
+        Assert.Equal(GIModuleType.Sell, Assert.Single(read.Modules).ModuleType);
+    }
+
+    [Fact]
     public void Saved_items_round_trip_with_their_module_records()
     {
         var data = new GIData(new GIKey(2, "Chest"), new Point(3, 4))

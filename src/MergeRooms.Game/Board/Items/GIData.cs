@@ -35,11 +35,26 @@ public sealed class GIData : IHasCoordinates
     // Made on first use: most items of the sheets (merge results, pool entries) never get a module.
     private List<ModuleDatas.Base>? modules;
 
+    // The modules a sheet's expression gave, until the list is first asked for: the list type over the
+    // modules would be several more types for a fresh process to load before its first sheet.
+    private ModuleDatas.Base[]? readModules;
+
+    /// <summary>For the sheets' readers: the item with the modules of its expression.</summary>
+    internal GIData(GIKey key, ModuleDatas.Base[] modules)
+    {
+        Key = key;
+        readModules = modules;
+    }
+
     [JsonPropertyName("modules")]
     public List<ModuleDatas.Base> Modules
     {
-        get => modules ??= [];
-        set => modules = value;
+        get => modules ??= TakeReadModules();
+        set
+        {
+            modules = value;
+            readModules = null;
+        }
     }
 
     /// <summary>Stands for no item in sheet cells and rewards.</summary>
@@ -51,6 +66,13 @@ public sealed class GIData : IHasCoordinates
     }
 
     public static GIData GetEmpty() => new();
+
+    private List<ModuleDatas.Base> TakeReadModules()
+    {
+        var list = readModules is null ? new List<ModuleDatas.Base>() : new List<ModuleDatas.Base>(readModules);
+        readModules = null;
+        return list;
+    }
 
     public GIData Copy()
     {

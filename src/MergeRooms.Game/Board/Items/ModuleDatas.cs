@@ -245,13 +245,28 @@ public static class ModuleDatas
     {
         /// <summary>How long the bubble lasts; a start at the zero date marks a bubble not yet shown.</summary>
         [JsonInclude]
-        public RefTimer lifeTime = TimeMaster.DefaultTimer;
+        public RefTimer lifeTime;
 
         [JsonInclude]
-        public GIData inBubble = new();
+        public GIData inBubble;
 
         [JsonInclude]
         public int openPrice;
+
+        // The defaults are made here, not by initializers, which would make them for the sheets'
+        // constructor too, only to be replaced.
+        public Bubble()
+        {
+            lifeTime = TimeMaster.DefaultTimer;
+            inBubble = new();
+        }
+
+        internal Bubble(RefTimer lifeTime, GIData inBubble, int openPrice)
+        {
+            this.lifeTime = lifeTime;
+            this.inBubble = inBubble;
+            this.openPrice = openPrice;
+        }
 
         [JsonIgnore]
         public override GIModuleType ModuleType => GIModuleType.Bubble;

@@ -52,6 +52,7 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
 
     // Big prepared pictures whose rows are decoded a stripe at a time as their upload takes them.
     private readonly Dictionary<ImageData, PictureStripes> striped = new(ReferenceEqualityComparer.Instance);
+    private readonly StagingPace stagingPace = new();
 
     // A big prepared picture on its way to the card in stripes: where its rows come from, its texture.
     private (ImageData Image, PictureStripes Stripes, Texture2D Texture)? staging;
@@ -180,6 +181,13 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
                 continue;
             }
 
+            // A big picture's empty texture costs about its whole upload: it waits for a turn with room for it.
+            var big = striped.ContainsKey(image) || (decoding is { IsCompletedSuccessfully: true, Result: var decoded } && Staged(decoded));
+            if (big && !stagingPace.Fits(Bytes(image), budgetMilliseconds - Stopwatch.GetElapsedTime(start).TotalMilliseconds))
+            {
+                return;
+            }
+
             uploads.RemoveAt(i);
             PictureStripes? stripes = null;
             if (striped.Remove(image, out var decodingInStripes))
@@ -195,8 +203,12 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
             if (stripes is not null)
             {
                 // Too big for one turn's share: it goes up a stripe at a time from this turn on.
+                var staged = Stopwatch.GetTimestamp();
                 Stage(image, stripes);
-                if (!SendStripes(budgetMilliseconds, start))
+                stagingPace.Made(Bytes(image), Stopwatch.GetElapsedTime(staged).TotalMilliseconds);
+
+                // Its first stripe waits for the next turn if the texture took the rest of this one.
+                if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= budgetMilliseconds || !SendStripes(budgetMilliseconds, start))
                 {
                     return;
                 }
@@ -219,6 +231,8 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
 
     // About this much a stripe; a picture decoded for its upload holds two such buffers, not its whole size.
     private const int StripeBytes = 1 << 19;
+
+    private static long Bytes(ImageData image) => (long)image.Width * image.Height * 4;
 
     private static bool Staged(Image cpu) =>
         cpu.Data is not null && cpu.Format == PixelFormat.UncompressedR8G8B8A8 && cpu.Mipmaps == 1

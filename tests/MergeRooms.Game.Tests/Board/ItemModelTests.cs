@@ -144,6 +144,28 @@ public sealed class ItemModelTests : IDisposable
     }
 
     [Fact]
+    public void Threads_that_first_ask_together_for_a_read_items_modules_get_the_one_list()
+    {
+        // The save thread may write a record while the game's thread first reads it.
+        for (var round = 0; round < 100; round++)
+        {
+            var read = Core.Balance.ParsingUtils.ParseGIData("Box2{#Locked|Strength:2|#Bubble|Price:3}");
+            var lists = new List<ModuleDatas.Base>[4];
+            using var together = new Barrier(lists.Length);
+            var threads = Enumerable.Range(0, lists.Length).Select(i => new Thread(() =>
+            {
+                together.SignalAndWait();
+                lists[i] = read.Modules;
+            })).ToArray();
+            Array.ForEach(threads, t => t.Start());
+            Array.ForEach(threads, t => t.Join());
+
+            Assert.All(lists, list => Assert.Same(read.Modules, list));
+            Assert.Equal([GIModuleType.Locked, GIModuleType.Bubble], read.Modules.Select(m => m.ModuleType));
+        }
+    }
+
+    [Fact]
     public void Saved_items_round_trip_with_their_module_records()
     {
         var data = new GIData(new GIKey(2, "Chest"), new Point(3, 4))

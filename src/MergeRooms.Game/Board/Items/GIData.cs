@@ -49,7 +49,7 @@ public sealed class GIData : IHasCoordinates
     [JsonPropertyName("modules")]
     public List<ModuleDatas.Base> Modules
     {
-        get => modules ??= TakeReadModules();
+        get => modules ?? TakeReadModules();
         set
         {
             modules = value;
@@ -67,11 +67,12 @@ public sealed class GIData : IHasCoordinates
 
     public static GIData GetEmpty() => new();
 
+    // Once for every caller, the save thread's included: a second list made meanwhile is dropped, so no
+    // caller changes a list that the record does not keep.
     private List<ModuleDatas.Base> TakeReadModules()
     {
         var list = readModules is null ? new List<ModuleDatas.Base>() : new List<ModuleDatas.Base>(readModules);
-        readModules = null;
-        return list;
+        return Interlocked.CompareExchange(ref modules, list, null) ?? list;
     }
 
     public GIData Copy()

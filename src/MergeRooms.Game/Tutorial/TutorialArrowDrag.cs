@@ -17,6 +17,13 @@ public sealed class TutorialArrowDrag : Component, IDrawable
     private (Vector2 From, Vector2 To)? turnedFor;
     private float turn;
 
+    // The dotted line stands still while its ends do: its steps are kept and handed to the list as they
+    // were, which leaves them in place when the last frame put them at the same spot.
+    private DrawCommand[] lineSteps = [];
+    private int lineCount;
+    private long lineStamp;
+    private (Vector2 From, Vector2 To)? lineFor;
+
     public Vector2 From { get; private set; }
 
     public Vector2 To { get; private set; }
@@ -75,7 +82,7 @@ public sealed class TutorialArrowDrag : Component, IDrawable
             (alpha, scale, at) = (1f - k, 1f + ((bigScale - 1f) * k), To);
         }
 
-        TutorialShapes.Line(list, From, To, 6f, new Color(1f, 0.82f, 0.2f, 0.45f));
+        DrawLine(list);
         if (TutorialSprites.Arrow is { } arrow)
         {
             // The arrow picture points down: turned to point the way of the drag.
@@ -93,6 +100,28 @@ public sealed class TutorialArrowDrag : Component, IDrawable
     {
         base.Update();
         time += Host.Time.DeltaTime;
+    }
+
+    private void DrawLine(DrawList list)
+    {
+        if (lineFor == (From, To))
+        {
+            list.AddKept(lineSteps.AsSpan(0, lineCount), lineSteps, 0, lineStamp);
+            return;
+        }
+
+        var before = list.Count;
+        TutorialShapes.Line(list, From, To, 6f, new Color(1f, 0.82f, 0.2f, 0.45f));
+        var drawn = list.Since(before);
+        if (lineSteps.Length < drawn.Length)
+        {
+            lineSteps = new DrawCommand[drawn.Length];
+        }
+
+        drawn.CopyTo(lineSteps);
+        lineCount = drawn.Length;
+        lineStamp++;
+        lineFor = (From, To);
     }
 
     // The arrow's turn, worked out again only when its ends moved (a resized window, another pair).

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MergeRooms.Engine.Drawing;
+using MergeRooms.Engine.Imaging;
 using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.UI;
@@ -25,6 +26,13 @@ public sealed class TutorialHint : Component, IDrawable
     private readonly Action<string> languageHandler;
 
     private readonly List<string> lines = [];
+
+    // The whole bubble's steps as last drawn, and what they were drawn for; the lines count as changed at every wrap.
+    private DrawCommand[] keptSteps = [];
+    private int keptCount;
+    private long keptStamp;
+    private (Rect, float, bool, Sprite?, Character, int)? keptFor;
+    private int wrapped;
     private string? textKey;
 
     // What the interface drew over the board's surroundings when last looked at; kept to look again without making garbage.
@@ -154,6 +162,39 @@ public sealed class TutorialHint : Component, IDrawable
         var rect = scale >= 1f ? default : Layout(scale);
         area = Layout(1f);
         rect = scale >= 1f ? area : rect;
+        var portrait = TutorialSprites.Speaker(Speaker);
+        if (scale < 1f)
+        {
+            keptFor = null;
+            DrawBubble(list, rect, portrait);
+            return;
+        }
+
+        // Whole and unchanged, it draws the same steps as the last frame: they are kept and handed over
+        // as they were, and stay in place where the last frame put them at the same spot.
+        var key = (area, letters, compact, portrait, Speaker, wrapped);
+        if (keptFor == key)
+        {
+            list.AddKept(keptSteps.AsSpan(0, keptCount), keptSteps, 0, keptStamp);
+            return;
+        }
+
+        var before = list.Count;
+        DrawBubble(list, rect, portrait);
+        var drawn = list.Since(before);
+        if (keptSteps.Length < drawn.Length)
+        {
+            keptSteps = new DrawCommand[drawn.Length];
+        }
+
+        drawn.CopyTo(keptSteps);
+        keptCount = drawn.Length;
+        keptStamp++;
+        keptFor = key;
+    }
+
+    private void DrawBubble(DrawList list, Rect rect, Sprite? portrait)
+    {
         var centre = new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f));
         var chrome = Chrome(letters, compact, lines.Count);
         var radius = MathF.Min(18f, rect.Height / 2f);
@@ -162,7 +203,7 @@ public sealed class TutorialHint : Component, IDrawable
 
         // The speaker's badge on the left.
         var badge = new Rect(rect.X + (chrome.Badge.X * scale), rect.Y + (chrome.Badge.Y * scale), chrome.Badge.Width * scale, chrome.Badge.Height * scale);
-        if (TutorialSprites.Speaker(Speaker) is { } portrait)
+        if (portrait is not null)
         {
             TutorialShapes.Picture(list, portrait, new Vector2(badge.X + (badge.Width / 2f), badge.Y + (badge.Height / 2f)), new Vector2(badge.Width, badge.Height), 0f, Color.White);
         }
@@ -547,6 +588,7 @@ public sealed class TutorialHint : Component, IDrawable
     /// <summary>Breaks the text at spaces by the font's own widths, so the bubble fits its words in any language.</summary>
     private void Wrap(float size, float room)
     {
+        wrapped++;
         lines.Clear();
         longestLine = 0f;
         var fonts = Host.Services.Fonts;

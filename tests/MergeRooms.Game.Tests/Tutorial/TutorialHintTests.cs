@@ -1,6 +1,7 @@
 using System.Numerics;
 using GameLocalization;
 using MergeRooms.Engine.Device;
+using MergeRooms.Engine.Drawing;
 using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.UI;
 using MergeRooms.Game.Board.Tiles;
@@ -220,6 +221,11 @@ public sealed class TutorialHintTests : IDisposable
 
         Assert.Equal(Localization.Localize("tutorial/first_merge"), hint.Text);
         Assert.NotEqual(english, hint.Text);
+
+        // The bubble, drawn the same frame after frame while it stands, shows the new words from the next frame on.
+        g.Step();
+        var drawn = g.Host.DrawList.Commands.Where(c => c.Kind == DrawKind.Text).Select(c => c.Text).ToList();
+        Assert.All(hint.Lines, line => Assert.Contains(line, drawn));
     }
 
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using MergeRooms.Engine.Device;
+using MergeRooms.Engine.Drawing;
+using MergeRooms.Engine.Mathx;
 using MergeRooms.Game.Tutorial;
 
 namespace MergeRooms.Game.Tests.Tutorial;
@@ -7,7 +9,13 @@ namespace MergeRooms.Game.Tests.Tutorial;
 /// <summary>The shipped board lessons wear their guidance: the hand on the first merge, the glow on the spawner.</summary>
 public sealed class TutorialShippedGuidanceTests : IDisposable
 {
+    private static readonly Color DragLine = new(1f, 0.82f, 0.2f, 0.45f);
+
+    private static readonly Func<Vector2, Vector2, bool> Close = (a, b) => Vector2.Distance(a, b) < 0.01f;
+
     private readonly TutorialFixture f = new();
+
+    private static Vector2 Centre(Rect r) => new(r.X + (r.Width / 2f), r.Y + (r.Height / 2f));
 
     public void Dispose() => f.Dispose();
 
@@ -49,6 +57,12 @@ public sealed class TutorialShippedGuidanceTests : IDisposable
         f.Game.Step(5);
         Assert.NotEqual(first, f.Screen(pins[0]));
         Assert.Equal((f.Screen(pins[0]), f.Screen(pins[1])), (drag.From, drag.To));
+
+        // The dotted line between them, drawn the same frame after frame, runs between the new ends.
+        var dots = f.Game.Host.DrawList.Commands.Where(c => c.Kind == DrawKind.RoundedRect && c.Color == DragLine).ToList();
+        Assert.True(dots.Count > 1);
+        Assert.Equal(drag.From, Centre(dots[0].Bounds), Close);
+        Assert.Equal(drag.To, Centre(dots[^1].Bounds), Close);
 
         ((HeadlessDevice)f.Game.Services.Device).ScreenSize = new Vector2(1280, 720);
         f.Game.Step(5);

@@ -29,13 +29,31 @@ public abstract class Component
         Quit = 8,
     }
 
-    public SceneObject GameObject { get; internal set; } = null!;
+    private SceneObject gameObject = null!;
 
-    public Transform Transform => GameObject.Transform;
+    // The object's transform and the host, kept from the object the component joined: an object keeps
+    // its transform for life, and every scene of a host is that host's, so neither changes wherever the
+    // object moves. Read through the object (and its scene), each took one or two more objects touched
+    // on every use, many a frame.
+    private Transform transform = null!;
+    private GameHost host = null!;
+
+    public SceneObject GameObject
+    {
+        get => gameObject;
+        internal set
+        {
+            gameObject = value;
+            transform = value.Transform;
+            host = value.Scene.Host;
+        }
+    }
+
+    public Transform Transform => transform;
 
     public string Name => GameObject.Name;
 
-    public GameHost Host => GameObject.Scene.Host;
+    public GameHost Host => host;
 
     public bool Enabled
     {

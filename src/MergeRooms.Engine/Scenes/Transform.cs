@@ -21,8 +21,9 @@ public class Transform : Component
     private float worldZ;
     private bool worldStale = true;
 
-    // The parent's transform, kept here: reading the world placement every frame something moves went
-    // through the object and its parent object for it, two more objects touched each time.
+    // The parent's transform, kept here (and handed out as the parent): reading the world placement
+    // every frame something moves went through the object and its parent object for it, two more
+    // objects touched each time.
     private Transform? parentTransform;
 
     /// <summary>
@@ -37,7 +38,7 @@ public class Transform : Component
     /// <summary>Whether any object hangs below, set by the object as its children come and go: a moved leaf then marks nothing under it without looking through its object's list.</summary>
     internal bool HasChildren { get; set; }
 
-    public Transform? Parent => GameObject.Parent?.Transform;
+    public Transform? Parent => parentTransform;
 
     public Vector3 LocalPosition
     {
@@ -158,7 +159,7 @@ public class Transform : Component
                 var m = Matrix3x2.CreateScale(localScale.X, localScale.Y);
                 if (localRotation != 0f)
                 {
-                    m *= Matrix3x2.CreateRotation(localRotation * (MathF.PI / 180f));
+                    m *= Turn(localRotation * (MathF.PI / 180f));
                 }
 
                 m.M31 += localPosition.X;
@@ -168,6 +169,44 @@ public class Transform : Component
 
             return localMatrix;
         }
+    }
+
+    // The same matrix as Matrix3x2.CreateRotation, whose first step (the angle's remainder of a whole
+    // turn, a call into the C library that is cold on every frame something turns) leaves an angle
+    // within half a turn either way as it is: such an angle goes straight to the steps after it.
+    internal static Matrix3x2 Turn(float radians)
+    {
+        if (!(radians >= -MathF.PI && radians <= MathF.PI))
+        {
+            return Matrix3x2.CreateRotation(radians);
+        }
+
+        const float Epsilon = 0.001f * MathF.PI / 180f;
+        float c;
+        float s;
+        if (radians > -Epsilon && radians < Epsilon)
+        {
+            (c, s) = (1f, 0f);
+        }
+        else if (radians > (MathF.PI / 2f) - Epsilon && radians < (MathF.PI / 2f) + Epsilon)
+        {
+            (c, s) = (0f, 1f);
+        }
+        else if (radians < -MathF.PI + Epsilon || radians > MathF.PI - Epsilon)
+        {
+            (c, s) = (-1f, 0f);
+        }
+        else if (radians > (-MathF.PI / 2f) - Epsilon && radians < (-MathF.PI / 2f) + Epsilon)
+        {
+            (c, s) = (0f, -1f);
+        }
+        else
+        {
+            c = MathF.Cos(radians);
+            s = MathF.Sin(radians);
+        }
+
+        return new Matrix3x2(c, s, -s, c, 0f, 0f);
     }
 
     /// <summary>The summed z of the chain (orders world items; farther draws first).</summary>

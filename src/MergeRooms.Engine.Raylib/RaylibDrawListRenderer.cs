@@ -290,7 +290,7 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
             {
                 region = place;
                 ApplyClip();
-                DrawSteps(Math.Max(from, seen), commands.Count);
+                DrawSteps(Math.Max(Math.Max(from, seen), FrameReuse.FirstSeenIn(commands, place, key)), commands.Count);
             }
 
             RL.EndShaderMode();

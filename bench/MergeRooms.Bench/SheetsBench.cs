@@ -75,8 +75,9 @@ public static class SheetsBench
     /// turn, <see cref="ColdRuns"/> of each: one cold run is one sample, and a busy machine moves it
     /// by milliseconds. The medians are quoted; the game's own process is the one measured against the
     /// target. A third side runs it in the game's process after the saves' JSON setup, which the game
-    /// starts first thing and which loads the saved records' types (the items, their modules and
-    /// timers, their lists): the game's own first parse, on the start screen, finds those loaded.
+    /// starts first thing on a thread of its own and which loads the saved records' types (the items,
+    /// their modules and timers, their lists): the game's own first parse, on a worker thread once the
+    /// start screen offers Play, runs beside that setup and after the start screen's own work.
     /// </summary>
     public static void ReportCold(TextWriter output)
     {
@@ -98,7 +99,7 @@ public static class SheetsBench
         ReportColdSide(output, "in a fresh bench process on the shared runtime, with the game's settings", shared, againstTarget: false);
         if (afterSetup.Count > 0)
         {
-            ReportColdSide(output, "in the built game's fresh process after the saves' JSON setup, as the game's start has it before its first sheet", afterSetup, againstTarget: false);
+            ReportColdSide(output, "in the built game's fresh process once the saves' JSON setup has ended, which the game's start runs before and beside its own first parse", afterSetup, againstTarget: false);
         }
     }
 

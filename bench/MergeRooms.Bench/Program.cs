@@ -109,7 +109,7 @@ public static class Program
                 SheetsBench.ReportParts(Console.Out);
                 return 0;
             case "sheets-cold" when args.Contains("--game"):
-                Console.WriteLine(SheetsBench.RunColdInGame(args.Contains("--loads")));
+                Console.WriteLine(SheetsBench.RunColdInGame(args.Contains("--loads"), args.Contains("--after-setup")));
                 return 0;
             case "sheets-cold":
                 SheetsBench.RunCold(Console.Out, args.Contains("--loads"));

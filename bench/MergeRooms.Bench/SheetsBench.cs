@@ -8,6 +8,7 @@ using Core.Balance;
 using MergeRooms.ContentPack.Art;
 using MergeRooms.Game.Content;
 using MergeRooms.Game.Content.Sheets;
+using MergeRooms.Game.Framework.Core;
 using MergeRooms.Game.Meta.Tasks;
 using nietras.SeparatedValues;
 
@@ -72,20 +73,34 @@ public static class SheetsBench
     /// <summary>
     /// The cold parse in fresh processes, the game's own and the bench's on the shared runtime taken in
     /// turn, <see cref="ColdRuns"/> of each: one cold run is one sample, and a busy machine moves it
-    /// by milliseconds. The medians are quoted; the game's own process is the one measured against the target.
+    /// by milliseconds. The medians are quoted; the game's own process is the one measured against the
+    /// target. A third side runs it in the game's process after the saves' JSON setup, which the game
+    /// starts first thing on a thread of its own and which loads the saved records' types (the items,
+    /// their modules and timers, their lists): the game's own first parse, on a worker thread once the
+    /// start screen offers Play, runs beside that setup and after the start screen's own work.
     /// </summary>
     public static void ReportCold(TextWriter output)
     {
         var game = new List<double[]>();
         var shared = new List<double[]>();
+        var afterSetup = new List<double[]>();
         for (var run = 0; run < ColdRuns; run++)
         {
             game.Add(ColdFigures(RunColdInGame()));
             shared.Add(ColdFigures(ChildProcess.Run(ChildProcess.GameSettingsCommand("sheets-cold"), TimeSpan.FromMinutes(2)).Output));
+            // The native build times its parse itself and runs no setup ahead: that side is left out there.
+            if (RunColdInGame(loads: false, afterSetup: true) is var setup && setup.Contains(AfterSetupNote, StringComparison.Ordinal))
+            {
+                afterSetup.Add(ColdFigures(setup));
+            }
         }
 
         ReportColdSide(output, "in the built game's fresh process, with its own runtime and compiled code", game, againstTarget: true);
         ReportColdSide(output, "in a fresh bench process on the shared runtime, with the game's settings", shared, againstTarget: false);
+        if (afterSetup.Count > 0)
+        {
+            ReportColdSide(output, "in the built game's fresh process once the saves' JSON setup has ended, which the game's start runs before and beside its own first parse", afterSetup, againstTarget: false);
+        }
     }
 
     private const int ColdRuns = 15;
@@ -118,8 +133,11 @@ public static class SheetsBench
             $"    items {Median(1):F2} ms, default field + levels + constants {Median(2):F2} ms, tasks {Median(3):F2} ms (medians); at most {runs.Max(r => r[4]):F0} methods compiled by the JIT meanwhile"));
     }
 
-    /// <summary>The cold parse inside the built game's own process, as the player's process runs it; its output.</summary>
-    public static string RunColdInGame(bool loads = false) => RunColdInGame(loads, ahead: null);
+    /// <summary>
+    /// The cold parse inside the built game's own process, as the player's process runs it; its output.
+    /// With <paramref name="afterSetup"/>, the saves' JSON setup runs to its end first.
+    /// </summary>
+    public static string RunColdInGame(bool loads = false, bool afterSetup = false) => RunColdInGame(loads, afterSetup ? SetupAhead : null);
 
     private static string RunColdInGame(bool loads, string? ahead)
     {
@@ -134,8 +152,12 @@ public static class SheetsBench
 
     // What a cold parse in the game's process has done ahead, before the clock starts: "types:FILE"
     // loads the types listed in FILE, "methods:FILE" also readies every method of the game's types
-    // among them, "parse" runs a whole parse first.
+    // among them, "parse" runs a whole parse first, "setup" the saves' JSON setup.
     private const string AheadVariable = "MERGEROOMS_SHEETS_AHEAD";
+
+    private const string SetupAhead = "setup";
+
+    private const string AfterSetupNote = ", after the saves' JSON setup";
 
     /// <summary>
     /// Where the cold parse's time goes, in the game's own fresh processes taken in turn: as it is,
@@ -196,6 +218,13 @@ public static class SheetsBench
         if (ahead == "parse")
         {
             parse();
+            return;
+        }
+
+        if (ahead == SetupAhead)
+        {
+            // The game starts it on a thread of its own as its process starts; here it runs to its end.
+            GamePreload.WarmJsonOnce().Wait();
             return;
         }
 
@@ -335,6 +364,11 @@ public static class SheetsBench
         var where = Environment.GetEnvironmentVariable(ChildProcess.InGameVariable) is { Length: > 0 }
             ? "in the built game's fresh process, on its own runtime and precompiled image"
             : "in a fresh process on the shared runtime, with the game's settings";
+        if (Environment.GetEnvironmentVariable(AheadVariable) == SetupAhead)
+        {
+            where += AfterSetupNote;
+        }
+
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  typed parse of the items, default field, levels, constants and tasks sheets, cold ({where}, the game's assemblies loaded): {total:F2} ms (target <= 3 ms) {BoardBench.Verdict(total <= 3.0)}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -97,13 +97,29 @@ public sealed class FrameReuse
     /// </summary>
     public static int FirstSeen(IReadOnlyList<DrawCommand> commands, in FrameKey key) => Math.Max(0, Cover(commands, key));
 
+    /// <summary>
+    /// The first step that shows in <paramref name="place"/>: the first of the last opaque solid quads
+    /// or rectangles that together cover all of it (a curtain's bands, a panel), or 0. A place drawn
+    /// again under the rolling curtain then draws only the curtain, not the scene it hides there.
+    /// Only the part of the place on the screen counts.
+    /// </summary>
+    public static int FirstSeenIn(IReadOnlyList<DrawCommand> commands, Rect place, in FrameKey key) =>
+        Math.Max(0, Cover(commands, place.Intersect(new Rect(0f, 0f, key.Width, key.Height))));
+
+    // The bands covered so far, kept for the next call on the drawing thread.
+    [ThreadStatic]
+    private static List<(float Top, float Bottom)>? covered;
+
     // The first step of the bands that cover the screen, or -1 when they do not.
-    private static int Cover(IReadOnlyList<DrawCommand> commands, in FrameKey key)
+    private static int Cover(IReadOnlyList<DrawCommand> commands, in FrameKey key) => Cover(commands, new Rect(0f, 0f, key.Width, key.Height));
+
+    // The first step of the bands that cover the area, or -1 when they do not.
+    private static int Cover(IReadOnlyList<DrawCommand> commands, Rect area)
     {
         ArgumentNullException.ThrowIfNull(commands);
         var depth = 0;
-        // Made only for a screen with bands: asked twice a frame, most frames have none.
-        List<(float Top, float Bottom)>? covered = null;
+        var bands = covered ??= [];
+        bands.Clear();
         for (var i = commands.Count - 1; i >= 0; i--)
         {
             var c = commands[i];
@@ -119,7 +135,7 @@ public sealed class FrameReuse
                 continue;
             }
 
-            if (depth == 0 && IsSolidBand(c, key.Width) && AddBand(covered ??= [], c.Bounds.Y, c.Bounds.YMax, key.Height))
+            if (depth == 0 && IsSolidAcross(c, area) && AddBand(bands, c.Bounds.Y, c.Bounds.YMax, area))
             {
                 return i;
             }
@@ -130,13 +146,16 @@ public sealed class FrameReuse
 
     /// <summary>An opaque solid quad or rectangle over the whole screen: drawing it is clearing the screen in its colour.</summary>
     public static bool FillsScreen(in DrawCommand c, in FrameKey key) =>
-        IsSolidBand(c, key.Width) && c.Bounds.Y <= Slack && c.Bounds.YMax >= key.Height - Slack;
+        IsSolidAcross(c, new Rect(0f, 0f, key.Width, key.Height)) && c.Bounds.Y <= Slack && c.Bounds.YMax >= key.Height - Slack;
 
-    // An opaque solid quad or rectangle, upright, from the left edge to the right one.
-    private static bool IsSolidBand(in DrawCommand c, int width)
+    // An opaque solid quad or rectangle, upright, from the area's left edge to its right one.
+    private static bool IsSolidAcross(in DrawCommand c, Rect area) =>
+        c.Bounds.X <= area.X + Slack && c.Bounds.XMax >= area.XMax - Slack && IsSolid(c);
+
+    // An opaque solid quad or rectangle, upright: it hides all of its box.
+    private static bool IsSolid(in DrawCommand c)
     {
-        if (c.Kind is not (DrawKind.Quad or DrawKind.Rect) || c.Image is not null || c.Color.A < 1f
-            || c.Bounds.X > Slack || c.Bounds.XMax < width - Slack)
+        if (c.Kind is not (DrawKind.Quad or DrawKind.Rect) || c.Image is not null || c.Color.A < 1f)
         {
             return false;
         }
@@ -146,8 +165,8 @@ public sealed class FrameReuse
             || (q.P0.X == q.P1.X && q.P2.X == q.P3.X && q.P1.Y == q.P2.Y && q.P0.Y == q.P3.Y);
     }
 
-    // Adds a band to the covered stretches of the screen's height; true once they cover all of it.
-    private static bool AddBand(List<(float Top, float Bottom)> covered, float top, float bottom, int height)
+    // Adds a band to the covered stretches of the area's height; true once they cover all of it.
+    private static bool AddBand(List<(float Top, float Bottom)> covered, float top, float bottom, Rect area)
     {
         for (var i = covered.Count - 1; i >= 0; i--)
         {
@@ -161,7 +180,7 @@ public sealed class FrameReuse
         }
 
         covered.Add((top, bottom));
-        return top <= Slack && bottom >= height - Slack;
+        return top <= area.Y + Slack && bottom >= area.YMax - Slack;
     }
 
     /// <summary>

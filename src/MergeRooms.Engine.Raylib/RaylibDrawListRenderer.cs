@@ -50,9 +50,10 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
     // Loaded with the first frame (it needs the window's graphics context) and gone with the window.
     private Raylib_cs.Shader shader;
 
-    // The still layer's picture, and how many of its bands are drawn. It covers only the box its steps
+    // The still layer's picture, and how many of its bands are drawn. It is made for the box its steps
     // reach on the screen (the board and its frame, not the plain colour around them): under a
     // software rasteriser its pixels are memory of the process, 3.6 MB for a whole 1280 x 720 screen.
+    // A smaller box later (the board's after the room view's) is drawn into its corner.
     private Raylib_cs.RenderTexture2D layer;
     private int layerBands = LayerBands;
     private Rect layerBox;
@@ -290,7 +291,7 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
             {
                 region = place;
                 ApplyClip();
-                DrawSteps(Math.Max(from, seen), commands.Count);
+                DrawSteps(Math.Max(Math.Max(from, seen), FrameReuse.FirstSeenIn(commands, place, key)), commands.Count);
             }
 
             RL.EndShaderMode();
@@ -365,7 +366,13 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
     private void StartLayer(in FrameKey key, int count)
     {
         var box = StillBox(count, key);
-        if (layer.Id == 0 || layer.Texture.Width != (int)box.Width || layer.Texture.Height != (int)box.Height)
+
+        // A picture that holds the box, on this screen, is drawn into again: making one cost the
+        // software rasteriser 3-10 ms of a switch's frame (its memory mapped and first touched), and
+        // the room view's box and the board's differ, so each switch between them made one.
+        var fits = layer.Id != 0 && layer.Texture.Width >= (int)box.Width && layer.Texture.Height >= (int)box.Height
+            && layer.Texture.Width <= key.Width && layer.Texture.Height <= key.Height;
+        if (!fits)
         {
             if (layer.Id != 0)
             {
@@ -488,9 +495,10 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
                 continue;
             }
 
-            // Inside the layer's box from the layer; round it, the clear colour the layer would hold there.
+            // Inside the layer's box from the layer (its rows run upwards, from the picture's last,
+            // where the box's top was drawn); round it, the clear colour the layer would hold there.
             var inside = place.Intersect(box);
-            RL.DrawTextureRec(layer.Texture, new RRect(inside.X - box.X, box.YMax - inside.YMax, inside.Width, -inside.Height), inside.Min, RColor.White);
+            RL.DrawTextureRec(layer.Texture, new RRect(inside.X - box.X, layer.Texture.Height - (inside.YMax - box.Y), inside.Width, -inside.Height), inside.Min, RColor.White);
             ClearAround(place, inside, clear);
         }
 

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using MergeRooms.Engine.Drawing;
 using MergeRooms.Engine.Imaging;
+using MergeRooms.Engine.Timing;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -53,6 +54,7 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
     // Big prepared pictures whose rows are decoded a stripe at a time as their upload takes them.
     private readonly Dictionary<ImageData, PictureStripes> striped = new(ReferenceEqualityComparer.Instance);
     private readonly StagingPace stagingPace = new();
+    private readonly StagingPace letGoPace = new(firstMillisecondsPerMegabyte: 0.4);
 
     // A big prepared picture on its way to the card in stripes: where its rows come from, its texture.
     private (ImageData Image, PictureStripes Stripes, Texture2D Texture)? staging;
@@ -139,6 +141,7 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
     /// </summary>
     public void UploadPrepared(double budgetMilliseconds)
     {
+        LetGoIfRoom(budgetMilliseconds);
         if (uploads.Count == 0 && staging is null)
         {
             return;
@@ -529,14 +532,30 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
 
         foreach (var image in expired)
         {
-            RL.UnloadTexture(entries[image].Texture);
+            var texture = entries[image].Texture;
+            heldBytes += (long)texture.Width * texture.Height * 4;
+            RL.UnloadTexture(texture);
             entries.Remove(image);
         }
+    }
 
-        if (expired.Count > 0)
+    // Unloaded textures whose memory the pipeline's samplers still hold, and how much of it.
+    private long heldBytes;
+
+    // The samplers let go of it at the end of a turn with room for that (the freeing took 2-2.5 ms of
+    // the first turn after Play, which composes the room view and draws too), within a few turns.
+    private void LetGoIfRoom(double leftMilliseconds)
+    {
+        if (heldBytes == 0 || !letGoPace.Fits(heldBytes, leftMilliseconds))
         {
-            LetGoOfSamplers();
+            return;
         }
+
+        var start = Stopwatch.GetTimestamp();
+        LetGoOfSamplers();
+        letGoPace.Made(heldBytes, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        heldBytes = 0;
+        FrameProbe.Mark("let go");
     }
 
     // The graphics library frees a deleted texture's memory only once no sampler of the pipeline

@@ -1,10 +1,12 @@
 namespace MergeRooms.Engine.Raylib;
 
 /// <summary>
-/// When a big picture's empty texture may be made. Making it costs about what sending all its rows
-/// does (the software rasteriser maps and clears the texture's memory: 5-10 ms for a room's
-/// 1280x1280 background), so it waits for a turn with that much of its upload share left, as a
-/// whole upload does; but not for long, as the scene behind the curtain waits for the picture.
+/// When a big piece of the software rasteriser's texture memory is made or freed. Making a big
+/// picture's empty texture costs about what sending all its rows does (it maps and clears the
+/// memory: 5-10 ms for a room's 1280x1280 background); freeing unloaded ones costs the flushes that
+/// make the pipeline let go of them and the unmapping (2-2.5 ms for the start screen's pictures). So
+/// each waits for a turn with that much of its share left; but not for long, as the scene behind
+/// the curtain waits for the picture, and the memory is wanted back before the next scene's comes.
 /// </summary>
 internal sealed class StagingPace
 {
@@ -17,19 +19,19 @@ internal sealed class StagingPace
     /// </summary>
     public const double RoomyTurnMilliseconds = 8.0;
 
-    // Until a texture has been timed: about what a room's background took here.
-    private const double FirstMillisecondsPerMegabyte = 1.2;
-
     private const double Megabyte = 1 << 20;
 
-    private double millisecondsPerMegabyte = FirstMillisecondsPerMegabyte;
+    // Until the work has been timed: by default about what making a room's background took here.
+    private double millisecondsPerMegabyte;
     private int waits;
 
-    /// <summary>The time making a texture of <paramref name="bytes"/> is taken to need.</summary>
+    public StagingPace(double firstMillisecondsPerMegabyte = 1.2) => millisecondsPerMegabyte = firstMillisecondsPerMegabyte;
+
+    /// <summary>The time the work on a texture of <paramref name="bytes"/> is taken to need.</summary>
     public double Expected(long bytes) => bytes / Megabyte * millisecondsPerMegabyte;
 
     /// <summary>
-    /// Whether a texture of <paramref name="bytes"/> is made now, with <paramref name="leftMilliseconds"/>
+    /// Whether the work on <paramref name="bytes"/> is done now, with <paramref name="leftMilliseconds"/>
     /// of the turn's share left; false counts a turn waited.
     /// </summary>
     public bool Fits(long bytes, double leftMilliseconds)
@@ -45,8 +47,8 @@ internal sealed class StagingPace
     }
 
     /// <summary>
-    /// What making one took. Half the old figure stays: one texture held up by a collection or
-    /// another thread would otherwise keep the next waiting its longest.
+    /// What the work took. Half the old figure stays: one held up by a collection or another
+    /// thread would otherwise keep the next waiting its longest.
     /// </summary>
     public void Made(long bytes, double milliseconds)
     {

@@ -261,6 +261,48 @@ public sealed class FrameReuseTests
         Assert.False(behind.SameAsLast(overBands, Screen with { Images = 1 }));
     }
 
+    // The scene (background, an item), then a band of the curtain over the top half: a place drawn
+    // again starts at the last opaque solid steps that together cover all of it.
+    [Theory]
+    [InlineData("under the band", 10, 10, 20, 20, "", 2)]
+    [InlineData("reaching out of the band", 10, 40, 20, 20, "", 0)]
+    [InlineData("reaching off the screen over the band", -2, -2, 20, 20, "", 2)]
+    [InlineData("under the band and a later solid panel", 10, 10, 20, 20, "q:5,5,30,30", 3)]
+    [InlineData("under the band and the next band below it", 10, 40, 20, 20, "q:0,50,100,10", 2)]
+    [InlineData("under a later band only in part", 10, 40, 20, 30, "q:0,50,100,10", 0)]
+    [InlineData("the band in a clip", 10, 10, 20, 20, "clip", 0)]
+    [InlineData("the band translucent", 10, 10, 20, 20, "translucent", 0)]
+    [InlineData("the band a picture", 10, 10, 20, 20, "picture", 0)]
+    public void A_place_is_drawn_from_the_last_opaque_solid_steps_over_all_of_it(string name, float x, float y, float w, float h, string extra, int expected)
+    {
+        _ = name;
+        var band = new DrawCommand(DrawKind.Quad, new Rect(0, 0, 100, 50), Color.White);
+        band = extra switch
+        {
+            "translucent" => band with { Color = new Color(1f, 1f, 1f, 0.99f) },
+            "picture" => band with { Image = ItemPicture },
+            _ => band,
+        };
+        var steps = Steps("q:0,0,100,100 q:12,10,5,5");
+        if (extra == "clip")
+        {
+            steps.Add(new DrawCommand(DrawKind.PushClip, new Rect(0, 0, 100, 100), Color.White));
+        }
+
+        steps.Add(band);
+        if (extra == "clip")
+        {
+            steps.Add(new DrawCommand(DrawKind.PopClip, new Rect(0, 0, 100, 100), Color.White));
+        }
+
+        if (extra.StartsWith("q:", StringComparison.Ordinal))
+        {
+            steps.AddRange(Steps(extra));
+        }
+
+        Assert.Equal(expected, FrameReuse.FirstSeenIn(steps, new Rect(x, y, w, h), Screen));
+    }
+
     [Fact]
     public void Another_screen_or_changed_pictures_draw_the_frame_whole()
     {

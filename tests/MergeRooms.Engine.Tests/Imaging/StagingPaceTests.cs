@@ -15,6 +15,14 @@ public sealed class StagingPaceTests
     public void A_background_is_made_only_in_a_turn_with_room_for_it(double left, bool made) =>
         Assert.Equal(made, new StagingPace().Fits(Background, left));
 
+    // The start screen's background let go of after Play, with the freeing's own first guess: not in
+    // the turn that composed and drew the room view's first frame, but in most turns after it.
+    [Theory]
+    [InlineData(1.0, false)]
+    [InlineData(3.0, true)]
+    public void Freed_textures_wait_for_a_turn_with_room_for_their_smaller_cost(double left, bool freed) =>
+        Assert.Equal(freed, new StagingPace(firstMillisecondsPerMegabyte: 0.4).Fits(1600L * 900 * 4, left));
+
     [Fact]
     public void A_texture_waits_a_few_turns_at_most_and_the_count_starts_again_after_it_is_made()
     {

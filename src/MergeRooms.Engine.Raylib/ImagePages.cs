@@ -29,7 +29,10 @@ public static partial class ImagePages
     /// Lets go of the resident pages of the assemblies and native libraries mapped from
     /// <paramref name="folder"/> and its subfolders; the number of pages let go.
     /// </summary>
-    public static int PageOut(string folder)
+    public static int PageOut(string folder) => PageOut(folder, null);
+
+    /// <summary>The same, for only the files of <paramref name="folder"/> with one of these names.</summary>
+    public static int PageOut(string folder, IReadOnlyCollection<string>? names)
     {
         ArgumentNullException.ThrowIfNull(folder);
         if (!OperatingSystem.IsLinux() || Environment.SystemPageSize != PageSize)
@@ -44,7 +47,7 @@ public static partial class ImagePages
             using var pages = new FileStream("/proc/self/pagemap", FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1);
             foreach (var line in File.ReadLines("/proc/self/maps"))
             {
-                if (Mapping(line, prefix) is var (start, end))
+                if (Mapping(line, prefix, names) is var (start, end))
                 {
                     dropped += DropFilePages(pages, start, end);
                 }
@@ -90,10 +93,15 @@ public static partial class ImagePages
     }
 
     // "start-end perms offset device inode path": the range of a mapping, not writable, of a file in the folder.
-    private static (ulong Start, ulong End)? Mapping(string line, string prefix)
+    private static (ulong Start, ulong End)? Mapping(string line, string prefix, IReadOnlyCollection<string>? names)
     {
         var path = line.IndexOf('/', StringComparison.Ordinal);
         if (path < 0 || !line.AsSpan(path).StartsWith(prefix, StringComparison.Ordinal) || !Array.Exists(Kinds, k => line.EndsWith(k, StringComparison.Ordinal)))
+        {
+            return null;
+        }
+
+        if (names is not null && !Named(line.AsSpan(line.LastIndexOf('/') + 1), names))
         {
             return null;
         }
@@ -109,6 +117,19 @@ public static partial class ImagePages
         }
 
         return (start, end);
+    }
+
+    private static bool Named(ReadOnlySpan<char> file, IReadOnlyCollection<string> names)
+    {
+        foreach (var name in names)
+        {
+            if (file.SequenceEqual(name))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     [LibraryImport("libc", EntryPoint = "madvise")]

@@ -1,3 +1,4 @@
+using System.Runtime;
 using System.Runtime.InteropServices;
 using MergeRooms.Engine.Imaging;
 
@@ -23,6 +24,10 @@ public static partial class NativeHeap
 
     // Between trims while the window is open (see KeepTrimmed).
     private const int TrimPeriodMilliseconds = 1000;
+
+    // Only compiling reads these: the compiler's code and the core library's IL (the runtime's own
+    // code ships precompiled beside it).
+    private static readonly string[] CompilerFiles = ["libclrjit.so", "System.Private.CoreLib.dll"];
 
     private static int done;
     private static int keeping;
@@ -98,6 +103,7 @@ public static partial class NativeHeap
         {
             var pagedOutFor = TextureRelease.Requests;
             var lastAsked = pagedOutFor;
+            var compiled = JitInfo.GetCompiledMethodCount();
             while (true)
             {
                 Thread.Sleep(TrimPeriodMilliseconds);
@@ -116,6 +122,16 @@ public static partial class NativeHeap
                 {
                     pagedOutFor = asked;
                     ImagePages.PageOut(AppContext.BaseDirectory);
+                }
+
+                // Code compiled in the last period (the tiers' re-compiles, a first call of code that
+                // was not precompiled) brought the compiler back; its pages go again at once, as the
+                // next round may be minutes away.
+                var count = JitInfo.GetCompiledMethodCount();
+                if (count != compiled)
+                {
+                    compiled = count;
+                    ImagePages.PageOut(AppContext.BaseDirectory, CompilerFiles);
                 }
 
                 lastAsked = asked;

@@ -13,7 +13,12 @@ public sealed class AnimationCurve
 
     public AnimationCurve(params Keyframe[] keys)
     {
-        this.keys.AddRange(keys);
+        // One by one: a range added from an array of keys runs code the precompiled image lacks.
+        foreach (var key in keys)
+        {
+            this.keys.Add(key);
+        }
+
         this.keys.Sort(static (a, b) => a.Time.CompareTo(b.Time));
     }
 

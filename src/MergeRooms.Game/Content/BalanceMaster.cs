@@ -77,29 +77,30 @@ public static class BalanceMaster
     }
 
     public static GIBigConfig? GetGameItemsConfig() =>
-        Read(BALANCE_BUNDLE, ITEMS_CSV, text => GameItemsRemoteConfig.ItemsParser.ParseCSV(text, ITEMS_CSV));
+        Read(BALANCE_BUNDLE, ITEMS_CSV, text => GameItemsRemoteConfig.ItemsParser.ParseCSV(text, ITEMS_CSV)) as GIBigConfig;
 
     /// <summary>The items of a new story board.</summary>
     public static List<GIData>? GetDefaultFieldConfig() =>
-        Read(BALANCE_BUNDLE, DEFAULT_FIELD_CSV, text => DefaultFieldParser.ParseCSV(text, DEFAULT_FIELD_CSV, out _));
+        Read(BALANCE_BUNDLE, DEFAULT_FIELD_CSV, text => DefaultFieldParser.ParseCSV(text, DEFAULT_FIELD_CSV, out _)) as List<GIData>;
 
     /// <summary>The items of a new event board, from that event's bundle.</summary>
     public static List<GIData>? GetDefaultFieldEventConfig(string bundleName) =>
-        Read(bundleName, DEFAULT_FIELD_EVENT_CSV, text => DefaultFieldParser.ParseCSV(text, DEFAULT_FIELD_EVENT_CSV, out _));
+        Read(bundleName, DEFAULT_FIELD_EVENT_CSV, text => DefaultFieldParser.ParseCSV(text, DEFAULT_FIELD_EVENT_CSV, out _)) as List<GIData>;
 
     /// <summary>The tasks of every room; none when the sheet is missing.</summary>
     public static Meta.Tasks.TasksBigConfig? GetTaskConfig() =>
         GetCSV(TASKS_CSV) is { } text ? Meta.Tasks.TasksRemoteConfig.TasksParser.ParseCSV(text, TASKS_CSV) : null;
 
     public static LevelsBigConfig? GetLevelsConfig() =>
-        Read(BALANCE_BUNDLE, LEVELS_CSV, text => LevelRemoteConfig.LevelParser.ParseCSV(text, LEVELS_CSV));
+        Read(BALANCE_BUNDLE, LEVELS_CSV, text => LevelRemoteConfig.LevelParser.ParseCSV(text, LEVELS_CSV)) as LevelsBigConfig;
 
     /// <summary>
     /// Parses a sheet from the source; when that fails, the shipped copy. The first error is the one
     /// raised when neither parses, as it names the sheet the game was meant to use.
+    /// Not generic: the precompiled image held no code for its generic form, and its first call at
+    /// Play compiled it.
     /// </summary>
-    public static T? Read<T>(string bundleName, string sheetName, Func<string, T> parse)
-        where T : class
+    public static object? Read(string bundleName, string sheetName, Func<string, object> parse)
     {
         var text = Source.GetSheet(bundleName, sheetName);
         if (text is null)

@@ -4,10 +4,11 @@ using MergeRooms.Game.Economy.SmartOffers;
 namespace MergeRooms.Game.Scenes;
 
 /// <summary>
-/// The board's own configs read once on a worker thread while the room view is up, their results
-/// dropped: the JSON setup of their types (metadata, converters, the accessors emitted for their
-/// fields) and the code it compiles are made there, not in a frame of the first switch to the board
-/// (the smart offers' setup alone held one for 15-20 ms). The board reads the files again as always.
+/// The board's own configs read once on a worker thread, their results dropped: the JSON setup of
+/// their types (metadata, converters, the accessors emitted for their fields) and the code it
+/// compiles are made there, not in a frame of the first switch to the board (the smart offers' setup
+/// alone held one for 15-20 ms). The start's preload starts it, so that its compiling is done with the
+/// start's; the room view starts it where no preload ran. The board reads the files again as always.
 /// </summary>
 internal static class BoardWarmup
 {

@@ -484,12 +484,16 @@ public sealed class TutorialHint : Component, IDrawable
             return;
         }
 
-        var buttons = canvas.GameObject.GetComponentsInChildren<Button>()
-            .Where(b => b.GameObject.ActiveInHierarchy && b.Transform is RectTransform)
-            .Select(b => ScreenRects.AtFullSize(Host, (RectTransform)b.Transform))
-            .OfType<Rect>()
-            .Where(r => r.Width > 0f && r.Height > 0f)
-            .ToList();
+        // Loops, not queries: queries over rectangles are code the precompiled image lacks.
+        var buttons = new List<Rect>();
+        foreach (var b in canvas.GameObject.GetComponentsInChildren<Button>())
+        {
+            if (b.GameObject.ActiveInHierarchy && b.Transform is RectTransform at && ScreenRects.AtFullSize(Host, at) is { Width: > 0f, Height: > 0f } box)
+            {
+                buttons.Add(box);
+            }
+        }
+
         bool Clear(Rect r) => r.Y >= 0f && r.YMax <= screen.Y && !buttons.Any(b => b.X < r.XMax && r.X < b.XMax && b.Y < r.YMax && r.Y < b.YMax);
         if (Clear(placed))
         {
@@ -501,7 +505,7 @@ public sealed class TutorialHint : Component, IDrawable
             var r = placed;
             for (var step = 0; step < 6 && !Clear(r); step++)
             {
-                var under = buttons.Where(b => b.X < r.XMax && r.X < b.XMax && b.Y < r.YMax && r.Y < b.YMax).ToList();
+                var under = buttons.FindAll(b => b.X < r.XMax && r.X < b.XMax && b.Y < r.YMax && r.Y < b.YMax);
                 r = r with { Y = down ? under.Max(b => b.YMax) + 8f : under.Min(b => b.Y) - r.Height - 8f };
             }
 

@@ -72,7 +72,7 @@ public static class TutorialScript
         obj.AddComponent<TutorialBlock>();
         if (block.TryGetProperty("after", out var after))
         {
-            obj.AddComponent<TutorialBlockActivatorAfterState>(a => a.blocksMustBeCompleted = [.. after.EnumerateArray().Select(e => e.GetString() ?? string.Empty)]);
+            obj.AddComponent<TutorialBlockActivatorAfterState>(a => a.blocksMustBeCompleted = Strings(after, skipEmpty: false));
         }
         else if (!block.TryGetProperty("roomCompleted", out _))
         {
@@ -155,7 +155,12 @@ public static class TutorialScript
             case "TaskMergeDisabler":
                 obj.AddComponent<TutorialTaskMergeDisabler>(d =>
                 {
-                    d.notMergableItems = [.. part.GetProperty("keys").EnumerateArray().Select(e => GIKey.Parse(e.GetString() ?? string.Empty))];
+                    d.notMergableItems = [];
+                    foreach (var key in Strings(part.GetProperty("keys"), skipEmpty: false))
+                    {
+                        d.notMergableItems.Add(GIKey.Parse(key));
+                    }
+
                     d.hintText = Text(part, "text", string.Empty);
                     d.hintCharacter = Character(part);
                     d.hintAnchorPosition = new Vector2(0f, Number(part, "y", d.hintAnchorPosition.Y));
@@ -202,9 +207,15 @@ public static class TutorialScript
                 obj.AddComponent<TutorialInventoryConditionsListener>(l =>
                 {
                     l.inventoryButton = Named(obj, Text(part, "button", "InventoryButton"));
-                    l.tasksToComplete = part.TryGetProperty("tasks", out var tasks)
-                        ? [.. tasks.EnumerateArray().Select(Task)]
-                        : [];
+                    l.tasksToComplete = [];
+                    if (part.TryGetProperty("tasks", out var tasks))
+                    {
+                        foreach (var task in tasks.EnumerateArray())
+                        {
+                            l.tasksToComplete.Add(Task(task));
+                        }
+                    }
+
                     l.completeInfo = info;
                 });
                 return true;
@@ -322,7 +333,15 @@ public static class TutorialScript
                 });
                 return true;
             case "DisablerWindowClose":
-                var hide = part.TryGetProperty("hide", out var names) ? [.. names.EnumerateArray().Select(n => Searchers.TutorialSercherNamed.Find(obj.Scene, n.GetString() ?? string.Empty)).OfType<SceneObject>()] : new List<SceneObject>();
+                var hide = new List<SceneObject>();
+                foreach (var name in part.TryGetProperty("hide", out var names) ? Strings(names, skipEmpty: false) : [])
+                {
+                    if (Searchers.TutorialSercherNamed.Find(obj.Scene, name) is { } found)
+                    {
+                        hide.Add(found);
+                    }
+                }
+
                 obj.AddComponent<TutorialDisablerWindowClose>(d => d.toHide = hide);
                 return true;
             default:
@@ -339,9 +358,23 @@ public static class TutorialScript
     }
 
     private static IEnumerable<string> Names(JsonElement e, string name) =>
-        e.TryGetProperty(name, out var list) && list.ValueKind == JsonValueKind.Array
-            ? list.EnumerateArray().Select(v => v.GetString() ?? string.Empty).Where(v => v.Length > 0).ToList()
-            : [];
+        e.TryGetProperty(name, out var list) && list.ValueKind == JsonValueKind.Array ? Strings(list, skipEmpty: true) : [];
+
+    // A loop, not a query: queries over the script's values (structs) are code the precompiled image lacks.
+    private static List<string> Strings(JsonElement array, bool skipEmpty)
+    {
+        var strings = new List<string>();
+        foreach (var value in array.EnumerateArray())
+        {
+            var text = value.GetString() ?? string.Empty;
+            if (!skipEmpty || text.Length > 0)
+            {
+                strings.Add(text);
+            }
+        }
+
+        return strings;
+    }
 
     private static UseIn Moment(JsonElement e, string name) => Enum.TryParse<UseIn>(Text(e, name, "None"), out var m) ? m : UseIn.None;
 

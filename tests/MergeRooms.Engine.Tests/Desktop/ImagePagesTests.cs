@@ -16,10 +16,12 @@ public sealed partial class ImagePagesTests : IDisposable
 
     public void Dispose() => Directory.Delete(root, recursive: true);
 
-    // Only the assemblies and libraries of the folder go: not its other files, and not those of a
-    // sibling folder whose name merely starts with the folder's.
-    [Fact]
-    public void Only_the_mapped_code_files_of_the_folder_are_handed_back()
+    // Only the assemblies and libraries of the folder go (only those named, when names are given):
+    // not its other files, and not those of a sibling folder whose name merely starts with the folder's.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Only_the_mapped_code_files_of_the_folder_are_handed_back(bool named)
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -29,11 +31,13 @@ public sealed partial class ImagePagesTests : IDisposable
         var game = Path.Combine(root, "game");
         var files = new (string Path, bool Goes)[]
         {
-            (Path.Combine(game, "image.dll"), true),
-            (Path.Combine(game, "Nested", "part.dll"), true),
+            (Path.Combine(game, "image.dll"), !named),
+            (Path.Combine(game, "Nested", "part.dll"), !named),
             (Path.Combine(game, "libnative.so"), true),
+            (Path.Combine(game, "library.dll"), true),
             (Path.Combine(game, "notes.txt"), false),
             (Path.Combine(root, "game2", "other.dll"), false),
+            (Path.Combine(root, "game2", "libnative.so"), false),
         };
         var maps = files.Select(f => Map(f.Path, MemoryMappedFileAccess.Read)).ToList();
         try
@@ -44,7 +48,7 @@ public sealed partial class ImagePagesTests : IDisposable
             }
 
             Assert.All(files, f => Assert.Equal(Pages * PageSize / 1024, ResidentKb(f.Path)));
-            Assert.Equal(3 * Pages, ImagePages.PageOut(game));
+            Assert.Equal(files.Count(f => f.Goes) * Pages, named ? ImagePages.PageOut(game, ["libnative.so", "library.dll", "notes.txt"]) : ImagePages.PageOut(game));
 
             // The kernel may keep a page or two it was using; the rest is gone, and the others all stay.
             Assert.All(files, f => Assert.True(f.Goes ? ResidentKb(f.Path) < Pages * PageSize / 1024 / 2 : ResidentKb(f.Path) == Pages * PageSize / 1024, $"{f.Path}: {ResidentKb(f.Path)} kB"));

@@ -53,6 +53,9 @@ public static class GamePreload
         var records = WarmJsonOnce();
         var images = IconProvider.Preload(resourcesRoot, moreFolders, progress, cancellation);
 
+        // The board's configs too: read at Play, they compiled their JSON setup as the room view came up.
+        MergeRooms.Game.Scenes.BoardWarmup.Start(resourcesRoot);
+
         // Nothing waits for the compiling: it only has to be done before the first switch to the board.
         // Precompiled and native builds (Release) need none: it would compile only what was left out,
         // most of it never called, for megabytes of code memory held all session.
@@ -75,10 +78,77 @@ public static class GamePreload
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         RecordJson.Warm();
         // Read, never written: writing would call their picture getters, which read the bundles.
-        RecordJson.Warm(RoomMaster.JsonOptions, (typeof(RoomObjectsConfig), """{"configs":[{}]}"""), (typeof(SelectRoomBigConfig), """{"Configs":[{}]}"""), (typeof(DialogConfig), """{"phrases":[{}]}"""));
+        // A phrase with a side: an enum member is only set up for reading once a value of it is read.
+        RecordJson.Warm(RoomMaster.JsonOptions, (typeof(RoomObjectsConfig), """{"configs":[{}]}"""), (typeof(SelectRoomBigConfig), """{"Configs":[{}]}"""), (typeof(DialogConfig), """{"phrases":[{"left":{"motion":"Enter"}}]}"""));
         var write = new JsonSerializerOptions { IncludeFields = true, Converters = { new JsonStringEnumConverter() } };
         EffectsConfig.Parse(JsonSerializer.Serialize(new EffectsConfig(), write));
+        WarmComparers();
+        WarmFormats();
+        WarmLibraryPaths();
         CollectSetupGarbage(GC.GetAllocatedBytesForCurrentThread() - allocated);
+    }
+
+    // The default comparer of an enum or a struct is made by reflection at its first use, and its
+    // constructor is compiled then: the precompiled image has none. These are the ones the room view
+    // and the board first meet (their dictionaries' keys, the layout's and the texts' settings), made
+    // here so that the way there compiles nothing. A key private to the engine is found by its name.
+    internal static readonly string[] EngineComparerKeys = ["MergeRooms.Engine.Rendering.SlicedBake+Key"];
+
+    internal static void WarmComparers()
+    {
+        _ = EqualityComparer<Engine.Typography.HorizontalWrapMode>.Default;
+        _ = EqualityComparer<Engine.Typography.FontStyle>.Default;
+        _ = EqualityComparer<Engine.UI.Layout.RectOffset>.Default;
+        _ = EqualityComparer<Engine.UI.Layout.GridConstraint>.Default;
+        _ = EqualityComparer<Engine.UI.Layout.GridCorner>.Default;
+        _ = EqualityComparer<Engine.UI.Layout.GridAxis>.Default;
+        _ = EqualityComparer<Engine.Tweens.Ease>.Default;
+        _ = EqualityComparer<(float, Engine.Tweens.Ease)>.Default;
+        _ = EqualityComparer<Economy.Shop.ShopModuleType>.Default;
+        _ = EqualityComparer<Board.Items.GIModuleType>.Default;
+        _ = EqualityComparer<Board.Items.GIKey>.Default;
+        foreach (var name in EngineComparerKeys)
+        {
+            if (typeof(Engine.UI.Image).Assembly.GetType(name) is { } key)
+            {
+                _ = typeof(EqualityComparer<>).MakeGenericType(key).GetProperty(nameof(EqualityComparer<int>.Default))?.GetValue(null);
+            }
+        }
+    }
+
+    // Numbers and dates written by a custom format (the timers' labels, the log's clock, the saved
+    // dates, the analytics journal's lines) run code that the precompiled image leaves to the compiler.
+    // A date of two-digit day and month: a single digit is written another way.
+    private static void WarmFormats()
+    {
+        _ = Text.Seconds.ToClockString(3725f);
+        _ = Logging.StopwatchMaster.Clock(TimeSpan.FromTicks(12_345_678));
+        _ = Time.TimeMaster.FormatDateTime(new DateTime(2024, 11, 16, 17, 18, 19, DateTimeKind.Utc));
+        var when = DateTime.UnixEpoch.AddTicks(12_345_678);
+        KeyValuePair<string, object>[] values = [new(string.Empty, 0)];
+        _ = Services.Analytics.AnalyticsJournal.ToJsonLine(new(default, default, string.Empty, values, when));
+    }
+
+    // More of the core library that the image leaves to the compiler, each first met on the way to
+    // the board: an event with more than one listener raised (its call stub is made per signature),
+    // an array of an event's values copied through its list interface, a vector fill of 64-bit words
+    // (the renderer's).
+    private static void WarmLibraryPaths()
+    {
+        Action<int> count = static _ => { };
+        count += static _ => { };
+        count(0);
+        Action<Meta.Tasks.TaskKey> task = static _ => { };
+        task += static _ => { };
+        task(default);
+        Action<object, Utils.Point> moved = static (_, _) => { };
+        moved += static (_, _) => { };
+        moved(string.Empty, default);
+
+        IReadOnlyList<KeyValuePair<string, object>> values = new KeyValuePair<string, object>[] { new(string.Empty, 0) };
+        _ = values.ToArray();
+
+        Array.Fill(new ulong[8], ulong.MaxValue);
     }
 
     // Compiled to native code, the game's reflection builds the setup's view of the records out of

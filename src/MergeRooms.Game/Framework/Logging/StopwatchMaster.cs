@@ -50,7 +50,7 @@ public static class StopwatchMaster
                 format += " {0}";
             }
 
-            callback(string.Format(CultureInfo.InvariantCulture, format, Write(elapsed)));
+            callback(string.Format(CultureInfo.InvariantCulture, format, Clock(elapsed)));
         }
 
         if (remove)
@@ -62,7 +62,7 @@ public static class StopwatchMaster
     }
 
     // Always seven fraction digits, so lines of a log line up (00:00:01.2500000).
-    private static string Write(TimeSpan span)
+    internal static string Clock(TimeSpan span)
     {
         var clock = span.ToString(@"hh\:mm\:ss\.fffffff", CultureInfo.InvariantCulture);
         return span.Days > 0 ? span.Days.ToString(CultureInfo.InvariantCulture) + "." + clock : clock;

@@ -30,10 +30,14 @@ internal static class SaveWriter
         return thread;
     }
 
+    // Taken one at a time, not enumerated: the queue's enumerator over its pairs is code the
+    // precompiled image lacks, and compiling it at the first save brought the compiler back in the
+    // switch to the board. Nothing ever ends the queue.
     private static void Loop()
     {
-        foreach (var (work, done) in Queue.GetConsumingEnumerable())
+        while (true)
         {
+            var (work, done) = Queue.Take();
             try
             {
                 work();

@@ -69,7 +69,15 @@ public sealed class RoomObjectBordsFitter : Component
 
         var placed = new List<Transform>();
         var avoid = toAvoid.Concat(avoidChildrenOf?.Children.Select(c => c.Transform).OfType<RectTransform>() ?? []);
-        var obstacles = avoid.Where(r => r is { IsAlive: true } && r.GameObject.ActiveInHierarchy && !IsStretched(r)).Select(r => WorldRect(r, camera)).ToList();
+        // A loop, not a query: a query's list of rectangles is code the precompiled image lacks.
+        var obstacles = new List<Rect>();
+        foreach (var r in avoid)
+        {
+            if (r is { IsAlive: true } && r.GameObject.ActiveInHierarchy && !IsStretched(r))
+            {
+                obstacles.Add(WorldRect(r, camera));
+            }
+        }
         foreach (var ro in objects)
         {
             if (ro.Bord is not { } bord)

@@ -59,14 +59,14 @@ public static partial class RoomMaster
     public static RoomObjectsController? RoomObjects => RoomObjectsController.Instance;
 
     public static SelectRoomBigConfig GetCommonRoomConfig() =>
-        Read<SelectRoomBigConfig>(CommonBundle, SelectRoomAsset) ?? new SelectRoomBigConfig();
+        Read(typeof(SelectRoomBigConfig), CommonBundle, SelectRoomAsset) as SelectRoomBigConfig ?? new SelectRoomBigConfig();
 
     public static Sprite? GetRoomPreview(int room) =>
         source.ReadSprite(CommonBundle, PreviewPrefix + (room + 1).ToString(CultureInfo.InvariantCulture));
 
     public static RoomObjectsConfig GetRoomConfig(int room, string group)
     {
-        var config = Read<RoomObjectsConfig>(BundleOf(room, group), RoomConfigAsset) ?? new RoomObjectsConfig();
+        var config = Read(typeof(RoomObjectsConfig), BundleOf(room, group), RoomConfigAsset) as RoomObjectsConfig ?? new RoomObjectsConfig();
         config.room = room;
         foreach (var c in config.configs)
         {
@@ -88,7 +88,7 @@ public static partial class RoomMaster
 
         var text = source.ReadText(BundleOf(room, group), asset)
             ?? source.ReadBuiltInText($"Dialogs/Room{(room + 1).ToString(CultureInfo.InvariantCulture)}/{asset}");
-        var config = text is null ? null : Parse<DialogConfig>(text, key);
+        var config = text is null ? null : Parse(typeof(DialogConfig), text, key) as DialogConfig;
         if (config is not null)
         {
             config.name = dialog;
@@ -131,22 +131,23 @@ public static partial class RoomMaster
         }
 
         var text = source.ReadBuiltInText($"Dialogs/Characters/{name}.asset");
-        var config = text is null ? null : Parse<CharacterConfig>(text, key);
+        var config = text is null ? null : Parse(typeof(CharacterConfig), text, key) as CharacterConfig;
         configs[key] = config;
         return config;
     }
 
-    private static T? Read<T>(string bundle, string asset)
-        where T : class
+    // By type, not generic: the precompiled image held no code for these readers' generic forms, and
+    // their first call at Play compiled them.
+    private static object? Read(Type type, string bundle, string asset)
     {
-        var key = typeof(T).Name + "|" + bundle + "|" + asset;
+        var key = type.Name + "|" + bundle + "|" + asset;
         if (configs.TryGetValue(key, out var cached))
         {
-            return cached as T;
+            return cached;
         }
 
         var text = source.ReadText(bundle, asset + ".json");
-        var config = text is null ? null : Parse<T>(text, key);
+        var config = text is null ? null : Parse(type, text, key);
         if (config is null)
         {
             GameRuntime.Log.Log(LogLevel.Warning, $"Room content {bundle}/{asset} is missing");
@@ -156,12 +157,11 @@ public static partial class RoomMaster
         return config;
     }
 
-    private static T? Parse<T>(string text, string what)
-        where T : class
+    private static object? Parse(Type type, string text, string what)
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(text, JsonOptions);
+            return JsonSerializer.Deserialize(text, type, JsonOptions);
         }
         catch (JsonException e)
         {

@@ -220,9 +220,12 @@ public static class RoomWindowsComposition
         shine.GameObject.AddComponent<QVRotator>(r => r.ZAngularSpeed = 20f);
         var halo = Picture("Glow2", EffectSprites.Glow, new Vector2(700f, 420f), new Vector2(0f, -120f), new Color(1f, 0.85f, 0.4f, 0f));
         var core = Picture("Glow1", EffectSprites.Glow, new Vector2(220f, 220f), new Vector2(0f, -185f), new Color(1f, 0.97f, 0.8f, 0f));
-        var sparks = new[] { new Vector2(-380f, 250f), new Vector2(0f, 350f), new Vector2(380f, 250f) }
-            .Select((p, i) => Picture("Spark" + (i + 1), EffectSprites.Spark, new Vector2(90f, 90f), p, new Color(1f, 0.95f, 0.6f)))
-            .ToArray();
+        Vector2[] places = [new(-380f, 250f), new(0f, 350f), new(380f, 250f)];
+        var sparks = new Image[places.Length];
+        for (var i = 0; i < places.Length; i++)
+        {
+            sparks[i] = Picture("Spark" + (i + 1), EffectSprites.Spark, new Vector2(90f, 90f), places[i], new Color(1f, 0.95f, 0.6f));
+        }
 
         // Where the rewards sit, in the glow's own space.
         var target = UiKit.Rect(root, "Target", Vector2.Zero, rewards);

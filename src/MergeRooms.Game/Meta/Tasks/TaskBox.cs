@@ -1,3 +1,5 @@
+using MergeRooms.Game.Board.Items;
+
 namespace MergeRooms.Game.Meta.Tasks;
 
 /// <summary>A task's definition, its saved state and its objectives' live progress.</summary>
@@ -9,7 +11,31 @@ public sealed class TaskBox
         ArgumentNullException.ThrowIfNull(data);
         Config = config;
         Data = data;
-        Objectives = config.ObjectivesInfo.Select(o => new Objective(o)).ToList();
+        // A loop, not a query: a query over the objectives' value type is code the precompiled image lacks.
+        Objectives = new List<Objective>(config.ObjectivesInfo.Length);
+        foreach (var info in config.ObjectivesInfo)
+        {
+            Objectives.Add(new Objective(info));
+        }
+    }
+
+    /// <summary>The items that the objectives of these tasks ask for, each once, in task order.</summary>
+    public static List<GIKey> AskedItems(List<TaskBox> tasks)
+    {
+        ArgumentNullException.ThrowIfNull(tasks);
+        var keys = new List<GIKey>();
+        foreach (var task in tasks)
+        {
+            foreach (var objective in task.Objectives)
+            {
+                if (!keys.Contains(objective.ItemKey))
+                {
+                    keys.Add(objective.ItemKey);
+                }
+            }
+        }
+
+        return keys;
     }
 
     public TaskConfig Config { get; }

@@ -123,7 +123,7 @@ public sealed class TasksController : Controller<TasksController>, IDataControll
 
         hasReadyToCompleteTask = HasAnyTaskReadyCompleted();
         completeTaskNotify?.SetActive(hasReadyToCompleteTask);
-        CollectionController.Instance?.SetOpenInCollection(activeTasks.SelectMany(t => t.Objectives).Select(o => o.ItemKey).Distinct().ToList());
+        CollectionController.Instance?.SetOpenInCollection(TaskBox.AskedItems(activeTasks));
         locks = LockedController.Instance;
         if (locks is not null)
         {

@@ -129,7 +129,7 @@ public sealed class TasksMirrorController : Controller<TasksMirrorController>, I
         PingLastTaskListeners();
 
         // The book in the room view knows what the open tasks ask for, before the board is ever shown.
-        CollectionMirrorController.Instance?.SetOpenInCollection(activeTasks.SelectMany(t => t.Objectives).Select(o => o.ItemKey).Distinct().ToList());
+        CollectionMirrorController.Instance?.SetOpenInCollection(TaskBox.AskedItems(activeTasks));
     }
 
     public void UpdateTasksProgress()

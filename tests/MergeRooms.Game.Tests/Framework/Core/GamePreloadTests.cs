@@ -4,6 +4,22 @@ namespace MergeRooms.Game.Tests.Framework.Core;
 
 public sealed class GamePreloadTests
 {
+    // The warm-up runs on a thread of its own that nobody waits on: a step that threw would quietly
+    // leave the rest of it undone, and its code to the first switch.
+    [Fact]
+    public async Task The_start_warm_up_ends_without_a_fault()
+    {
+        await GamePreload.WarmJsonOnce();
+    }
+
+    // A key private to the engine is named as text; renamed or moved, its comparer would be made at
+    // the first switch again with nothing to say so.
+    [Fact]
+    public void Every_engine_key_the_warm_up_names_is_found()
+    {
+        Assert.All(GamePreload.EngineComparerKeys, name => Assert.NotNull(typeof(Engine.UI.Image).Assembly.GetType(name)));
+    }
+
     [Fact]
     public void Precompiled_code_is_told_from_plain_code_by_the_file_headers()
     {

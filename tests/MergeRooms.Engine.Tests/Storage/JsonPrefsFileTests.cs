@@ -90,18 +90,23 @@ public sealed class JsonPrefsFileTests : IDisposable
     public async Task Saves_in_the_background_made_while_the_disk_is_busy_become_one_write_of_the_newest_values()
     {
         using var held = new ManualResetEventSlim();
+        using var writing = new ManualResetEventSlim();
         var writes = 0;
         var disk = new FaultyFileStore
         {
             BeforeWrite = _ =>
             {
                 Interlocked.Increment(ref writes);
+                writing.Set();
                 held.Wait(TimeSpan.FromSeconds(20));
             },
         };
         var prefs = new JsonPrefs(PrefsPath, files: disk);
         prefs.SetInt("A", 1);
         prefs.SaveInBackground();
+
+        // On a busy machine the first save may not have reached the disk yet, and the next would join it.
+        Assert.True(writing.Wait(TimeSpan.FromSeconds(20)));
 
         // Three more while the first is held on the disk: they wait as one.
         for (var i = 2; i <= 4; i++)

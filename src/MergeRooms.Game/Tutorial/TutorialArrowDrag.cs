@@ -19,9 +19,7 @@ public sealed class TutorialArrowDrag : Component, IDrawable
 
     // The dotted line stands still while its ends do: its steps are kept and handed to the list as they
     // were, which leaves them in place when the last frame put them at the same spot.
-    private DrawCommand[] lineSteps = [];
-    private int lineCount;
-    private long lineStamp;
+    private readonly KeptSteps line = new();
     private (Vector2 From, Vector2 To)? lineFor;
 
     public Vector2 From { get; private set; }
@@ -106,21 +104,13 @@ public sealed class TutorialArrowDrag : Component, IDrawable
     {
         if (lineFor == (From, To))
         {
-            list.AddKept(lineSteps.AsSpan(0, lineCount), lineSteps, 0, lineStamp);
+            line.AddTo(list);
             return;
         }
 
         var before = list.Count;
         TutorialShapes.Line(list, From, To, 6f, new Color(1f, 0.82f, 0.2f, 0.45f));
-        var drawn = list.Since(before);
-        if (lineSteps.Length < drawn.Length)
-        {
-            lineSteps = new DrawCommand[drawn.Length];
-        }
-
-        drawn.CopyTo(lineSteps);
-        lineCount = drawn.Length;
-        lineStamp++;
+        line.Keep(list, before);
         lineFor = (From, To);
     }
 

@@ -28,9 +28,7 @@ public sealed class TutorialHint : Component, IDrawable
     private readonly List<string> lines = [];
 
     // The whole bubble's steps as last drawn, and what they were drawn for; the lines count as changed at every wrap.
-    private DrawCommand[] keptSteps = [];
-    private int keptCount;
-    private long keptStamp;
+    private readonly KeptSteps kept = new();
     private (Rect, float, bool, Sprite?, Character, int)? keptFor;
     private int wrapped;
     private string? textKey;
@@ -175,21 +173,13 @@ public sealed class TutorialHint : Component, IDrawable
         var key = (area, letters, compact, portrait, Speaker, wrapped);
         if (keptFor == key)
         {
-            list.AddKept(keptSteps.AsSpan(0, keptCount), keptSteps, 0, keptStamp);
+            kept.AddTo(list);
             return;
         }
 
         var before = list.Count;
         DrawBubble(list, rect, portrait);
-        var drawn = list.Since(before);
-        if (keptSteps.Length < drawn.Length)
-        {
-            keptSteps = new DrawCommand[drawn.Length];
-        }
-
-        drawn.CopyTo(keptSteps);
-        keptCount = drawn.Length;
-        keptStamp++;
+        kept.Keep(list, before);
         keptFor = key;
     }
 

@@ -17,7 +17,8 @@ namespace MergeRooms.Bench;
 /// <summary>
 /// The board scene headless as the player has it: the game's own build output (item icons and board
 /// images), every one of the 9 x 7 tiles holding an item, the HUD and the idle hint running. Frames come
-/// 1/60 s apart, as in the window, while a script plays the player: the pointer hovers over the
+/// 1/60 s apart, as in the window (or as <see cref="Paced.Between"/> says, to find what a paced frame
+/// pays for), while a script plays the player: the pointer hovers over the
 /// board, taps an item to select it, drags one to another tile and drags one onto its twin to merge
 /// them (the board is filled again after each round, untimed). It warms up on its own, so it gives the
 /// same figure alone or after other benches.
@@ -31,7 +32,7 @@ public static class BoardBench
     /// Runs <paramref name="measuredFrames"/> measured frames (more of them to trace the frame); given
     /// <paramref name="pieces"/>, it also prints where they went, piece of the frame by piece (the marks cost a little).
     /// </summary>
-    public static void Run(TextWriter output, int measuredFrames = 1200, bool pieces = false)
+    public static void Run(TextWriter output, int measuredFrames = 1200, bool pieces = false, Paced.Between between = Paced.Between.Sleep)
     {
         Paced.Header(output, "board frame");
         var services = BenchPaths.BuiltServices("mergerooms-board-bench", out var root);
@@ -49,7 +50,7 @@ public static class BoardBench
         void Script(int frame) => merges += Play(input, frame % Round) ? 1 : 0;
 
         // Long enough for the idle hint to start and for every tween and timer to be compiled.
-        Paced.Run(host, WarmupFrames, Script);
+        Paced.Run(host, WarmupFrames, Script, between: between);
         GC.Collect();
         merges = 0;
 
@@ -61,13 +62,13 @@ public static class BoardBench
         var longOnes = pieces ? new List<(int Frame, double Ms, string Pieces)>() : null;
         var shown = new System.Runtime.CompilerServices.StrongBox<double>();
         var bytes = new List<long>(measuredFrames);
-        var (ms, cpu) = Paced.Run(host, measuredFrames, Script, split, each, longOnes, shown, bytes);
+        var (ms, cpu) = Paced.Run(host, measuredFrames, Script, split, each, longOnes, shown, bytes, between);
         FrameProbe.Enabled = false;
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         collections = (GC.CollectionCount(0) - collections.Item1, GC.CollectionCount(1) - collections.Item2, GC.CollectionCount(2) - collections.Item3);
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  9 x 7 board full ({filled} items added), HUD and hint, hover, select, drag and merge ({merges} merges), 1/60 s apart: {ms:F4} ms per frame, {cpu:F4} ms processor time (target <= 0.1 ms) {Verdict(ms <= 0.1)}; {bytes.Average():0.###} bytes allocated per frame by the frames themselves ({allocated / (double)measuredFrames:0.###} with the script's refills and the save records between frames); {host.DrawList.Commands.Count} draw commands; scene built and first frame in {build.Elapsed.TotalMilliseconds:F1} ms"));
+            $"  9 x 7 board full ({filled} items added), HUD and hint, hover, select, drag and merge ({merges} merges), {Paced.Describe(between)}: {ms:F4} ms per frame, {cpu:F4} ms processor time (target <= 0.1 ms) {Verdict(ms <= 0.1)}; {bytes.Average():0.###} bytes allocated per frame by the frames themselves ({allocated / (double)measuredFrames:0.###} with the script's refills and the save records between frames); {host.DrawList.Commands.Count} draw commands; scene built and first frame in {build.Elapsed.TotalMilliseconds:F1} ms"));
 
         // What the long frames were: the script's step of each (the warm-up ran whole rounds, so the
         // measured frames start a round), and the collections while measured.

@@ -25,9 +25,10 @@ public static partial class Paced
     /// given <paramref name="each"/>, it adds there the wall milliseconds of every step, and given
     /// <paramref name="longOnes"/> as well as pieces, the pieces of every step over a millisecond; given
     /// <paramref name="shownMs"/>, it sets there the mean milliseconds run after each frame was shown;
-    /// given <paramref name="allocated"/>, it adds there the bytes each step allocated.
+    /// given <paramref name="allocated"/>, it adds there the bytes each step allocated. <paramref name="between"/>
+    /// says what the thread does between steps (sleeping out the 1/60 s, as the window does, unless told otherwise).
     /// </summary>
-    public static (double WallMs, double CpuMs) Run(GameHost host, int frames, Action<int>? script = null, IDictionary<string, double>? pieces = null, List<double>? each = null, List<(int Frame, double Ms, string Pieces)>? longOnes = null, StrongBox<double>? shownMs = null, List<long>? allocated = null)
+    public static (double WallMs, double CpuMs) Run(GameHost host, int frames, Action<int>? script = null, IDictionary<string, double>? pieces = null, List<double>? each = null, List<(int Frame, double Ms, string Pieces)>? longOnes = null, StrongBox<double>? shownMs = null, List<long>? allocated = null, Between between = Between.Sleep)
     {
         ArgumentNullException.ThrowIfNull(host);
         var wall = 0L;
@@ -72,6 +73,23 @@ public static partial class Paced
                 shown += Stopwatch.GetTimestamp() - shownStart;
             }
 
+            switch (between)
+            {
+                case Between.None:
+                    continue;
+                case Between.Flush:
+                    WalkPastCaches();
+                    continue;
+                case Between.Spin:
+                    var until = Stopwatch.GetTimestamp() + (long)(FrameSeconds * Stopwatch.Frequency);
+                    while (Stopwatch.GetTimestamp() < until)
+                    {
+                        // Touches nothing while the 1/60 s goes by.
+                    }
+
+                    continue;
+            }
+
             next += (long)(FrameSeconds * Stopwatch.Frequency);
             var left = next - Stopwatch.GetTimestamp();
             if (left > 0)
@@ -92,6 +110,49 @@ public static partial class Paced
         return (wall * 1000.0 / Stopwatch.Frequency / frames, cpu / 1e6 / frames);
     }
 
+    /// <summary>
+    /// The "--between" word of a bench's arguments: sleep (the default), spin, flush or none. Null when it
+    /// names none of them.
+    /// </summary>
+    public static Between? BetweenOf(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        for (var i = 0; i + 1 < args.Count; i++)
+        {
+            if (args[i] == "--between")
+            {
+                return Enum.TryParse<Between>(args[i + 1], ignoreCase: true, out var b) && Enum.IsDefined(b) ? b : null;
+            }
+        }
+
+        return Between.Sleep;
+    }
+
+    /// <summary>How a bench's line names what came between its frames.</summary>
+    public static string Describe(Between between) => between switch
+    {
+        Between.Spin => "1/60 s apart, spinning between",
+        Between.Flush => "back to back, 64 MB walked between",
+        Between.None => "back to back",
+        _ => "1/60 s apart",
+    };
+
+    // Every cache line of a buffer larger than the processor's caches, read and written: what the frame
+    // left in them is gone when the next one starts, as it may be after a sleep.
+    private static void WalkPastCaches()
+    {
+        walked ??= new byte[64 << 20];
+        var sum = 0;
+        for (var i = 0; i < walked.Length; i += 64)
+        {
+            sum += ++walked[i];
+        }
+
+        GC.KeepAlive(sum);
+    }
+
+    private static byte[]? walked;
+
     /// <summary>The machine's load average over the last minute, to read beside a figure.</summary>
     public static string LoadAverage() =>
         File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "unknown";
@@ -108,6 +169,22 @@ public static partial class Paced
 
     [LibraryImport("libc", EntryPoint = "clock_gettime")]
     private static partial int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>What the stepping thread does between two steps.</summary>
+    public enum Between
+    {
+        /// <summary>Sleeps out the rest of the 1/60 s, as the window's loop does: the player's frame.</summary>
+        Sleep,
+
+        /// <summary>Busy-waits the 1/60 s, touching nothing: what leaving the processor alone for that long costs.</summary>
+        Spin,
+
+        /// <summary>No wait, but every cache line of 64 MB walked: what the caches alone cost.</summary>
+        Flush,
+
+        /// <summary>Back to back, everything warm: the frame's own work.</summary>
+        None,
+    }
 
     [StructLayout(LayoutKind.Sequential)]
     private struct TimeSpec

@@ -28,16 +28,17 @@ public static class Program
     // this bench's process on the shared runtime (its own compiler tiers, no precompiled image)
     // flatters. A build without startup hooks (the native one) runs it in a process with the game's
     // settings instead.
-    private static string BoardInGame(int frames, bool pieces)
+    private static string BoardInGame(int frames, bool pieces, Paced.Between between)
     {
-        var job = $"frame-board {frames}{(pieces ? " --pieces" : string.Empty)}";
+        var gap = between == Paced.Between.Sleep ? string.Empty : " --between " + between.ToString().ToLowerInvariant();
+        var job = $"frame-board {frames}{(pieces ? " --pieces" : string.Empty)}{gap}";
         var (output, code) = ChildProcess.Run(ChildProcess.InGameCommand(job), TimeSpan.FromMinutes(10));
         if (code == 0)
         {
             return "in the built game's own process:" + Environment.NewLine + output.TrimEnd();
         }
 
-        var args = pieces ? new[] { "frame-board", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--pieces" } : ["frame-board", frames.ToString(System.Globalization.CultureInfo.InvariantCulture)];
+        var args = job.Split(' ');
         return "in a process with the game's runtime settings (the game ran no job: " + output.Trim() + "):" + Environment.NewLine
             + ChildProcess.Run(ChildProcess.GameSettingsCommand(args), TimeSpan.FromMinutes(10)).Output.TrimEnd();
     }
@@ -52,16 +53,19 @@ public static class Program
                 // the built game's own process.
                 FrameBench.Run(Console.Out);
                 Console.WriteLine(ChildProcess.Run(ChildProcess.GameSettingsCommand("frame-engine"), TimeSpan.FromMinutes(10)).Output.TrimEnd());
-                Console.WriteLine(BoardInGame(1200, pieces: false));
+                Console.WriteLine(BoardInGame(1200, pieces: false, Paced.Between.Sleep));
                 return 0;
             case "frame-engine":
                 EngineBench.Run(Console.Out, args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : null);
                 return 0;
+            case "frame-board" when Paced.BetweenOf(args) is null:
+                Console.Error.WriteLine("--between takes sleep, spin, flush or none.");
+                return 2;
             case "frame-board" when args.Contains("--in-game"):
-                Console.WriteLine(BoardInGame(RunsOf(args, 1200), args.Contains("--pieces")));
+                Console.WriteLine(BoardInGame(RunsOf(args, 1200), args.Contains("--pieces"), Paced.BetweenOf(args)!.Value));
                 return 0;
             case "frame-board":
-                BoardBench.Run(Console.Out, RunsOf(args, 1200), args.Contains("--pieces"));
+                BoardBench.Run(Console.Out, RunsOf(args, 1200), args.Contains("--pieces"), Paced.BetweenOf(args)!.Value);
                 return 0;
             case "effects":
                 EffectsBench.Run(Console.Out);

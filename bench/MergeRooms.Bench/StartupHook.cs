@@ -41,7 +41,7 @@ internal static class StartupHook
                     SheetsBench.RunCold(Console.Out, args.Contains("--loads"), args.Length > 1 && args[1] != "--loads" ? args[1] : null);
                     break;
                 case "frame-board":
-                    BoardBench.Run(Console.Out, args.Length > 1 && int.TryParse(args[1], out var frames) ? frames : 1200, args.Contains("--pieces"));
+                    BoardBench.Run(Console.Out, args.Length > 1 && int.TryParse(args[1], out var frames) ? frames : 1200, args.Contains("--pieces"), Paced.BetweenOf(args) ?? Paced.Between.Sleep);
                     break;
                 default:
                     Console.Error.WriteLine($"No bench mode \"{args[0]}\" runs inside the game.");

@@ -70,6 +70,8 @@ public static class ParsingUtils
         return ParseVersion(line.AsSpan());
     }
 
+    // Inlined into the sheets' version readers: one method less for a fresh process to look up.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static RemoteVersion ParseVersion(ReadOnlySpan<char> line)
     {
         var cell = line[..SheetReader.CellEnd(line, 0)];

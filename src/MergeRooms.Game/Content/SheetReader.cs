@@ -63,8 +63,9 @@ public sealed class SheetReader
     /// <summary>
     /// The version of a versioned sheet, from its first line; a missing or bad one is an error naming
     /// the sheet and line. Here, not with the parsers' shared helpers, whose type a sheet read without
-    /// an error then never loads.
+    /// an error then never loads; inlined into each parser, one method less to look up.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal RemoteVersion ReadVersion(string sheetName)
     {
         if (LineCount == 0)
@@ -115,7 +116,14 @@ public sealed class SheetReader
 
         if (!IsPlain(cell))
         {
-            return Unquote(text.AsSpan(start, length));
+            // The usual quoted cell, quoted at its ends only, is cut out of the text like a plain one.
+            var inner = text.AsSpan(start, length);
+            if (length >= 2 && inner[0] == '"' && inner[^1] == '"' && inner[1..^1].IndexOf('"') < 0)
+            {
+                return length == 2 ? string.Empty : text.Substring(start + 1, length - 2);
+            }
+
+            return Unquote(inner);
         }
 
         return length == text.Length ? text : text.Substring(start, length);

@@ -56,8 +56,9 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
         public const float DEFAULT_CLICK_SPEED_UP_MUL = 0.015f;
 
         // The currencies by name, without the generic enumeration helpers, whose code a fresh process
-        // would compile before the first sheet is read.
-        internal static readonly string[] CurrencyNames =
+        // would compile before the first sheet is read. Made when asked (an error's text): a static
+        // field would give the parser statics for a fresh process to set up with its type.
+        internal static string[] CurrencyNames =>
             [nameof(CurrencyType.Soft), nameof(CurrencyType.Hard), nameof(CurrencyType.Energy), nameof(CurrencyType.XP), nameof(CurrencyType.Event)];
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]

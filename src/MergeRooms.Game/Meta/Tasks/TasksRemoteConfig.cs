@@ -179,6 +179,8 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
 
         // Rooms keep the order of their first row; a room's tasks are sorted by id. Plain loops: a
         // sheet has some dozens of tasks, and the generic sets and grouping would be compiled at run time.
+        // Inlined into the sheet's loop, its one caller: one method less for a fresh process to look up.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private static TasksRoomConfig[] Group(TaskConfig[] tasks, int count, int[] lines, int[] requirements, string sheetName)
         {
             for (var i = 0; i < count; i++)

@@ -22,12 +22,9 @@ public static partial class NativeHeap
     private const int LargeBuffer = 128 * 1024; // glibc's default limit
     private const int FrameChurn = 8 * 1024 * 1024;
 
-    // Between trims while the window is open (see KeepTrimmed).
-    private const int TrimPeriodMilliseconds = 1000;
-
-    // Only compiling reads these: the compiler's code and the core library's IL (the runtime's own
-    // code ships precompiled beside it).
-    private static readonly string[] CompilerFiles = ["libclrjit.so", "System.Private.CoreLib.dll"];
+    // The compiler's own library; the precompiled image that holds the code the frame runs.
+    private const string Compiler = "libclrjit.so";
+    private const string PrecompiledImage = ".r2r.dll";
 
     private static int done;
     private static int keeping;
@@ -101,46 +98,59 @@ public static partial class NativeHeap
 
         new Thread(static () =>
         {
-            var pagedOutFor = TextureRelease.Requests;
-            var lastAsked = pagedOutFor;
-            var compiled = JitInfo.GetCompiledMethodCount();
+            var schedule = new TrimSchedule(TextureRelease.Requests, JitInfo.GetCompiledMethodCount());
+            HashSet<string>? readByCompiler = null;
             while (true)
             {
-                Thread.Sleep(TrimPeriodMilliseconds);
-                GC.WaitForPendingFinalizers();
+                Thread.Sleep(TrimSchedule.TickMilliseconds);
+                var work = schedule.Next(TextureRelease.Requests, JitInfo.GetCompiledMethodCount());
 
-                // The heap's top is kept as its trim limit keeps it: the rasteriser's per-frame memory,
-                // freed there between frames, given back each second cost the next frame drawn its
-                // page faults again (about 2 ms).
-                Trim(FrameChurn);
-
-                // A scene was left and the next one stood a whole period since its last word: the code
-                // and metadata pages only the way there used go back too. Not earlier: the new scene's
-                // build and first frames run code of their own, which would only come back.
-                var asked = TextureRelease.Requests;
-                if (asked != pagedOutFor && asked == lastAsked)
+                // The code and metadata pages only the way to the new scene used.
+                if (work.HasFlag(TrimWork.SceneFiles))
                 {
-                    pagedOutFor = asked;
                     ImagePages.PageOut(AppContext.BaseDirectory);
                 }
 
-                // Code compiled in the last period (the tiers' re-compiles, a first call of code that
-                // was not precompiled) brought the compiler back; its pages go again at once, as the
-                // next round may be minutes away.
-                var count = JitInfo.GetCompiledMethodCount();
-                if (count != compiled)
+                // Code was compiled (the tiers' re-compiles, a first call of code that was not
+                // precompiled): the compiler's pages and the assemblies' IL and metadata it read go
+                // again at once, as the next round may be minutes away. The precompiled image, whose
+                // pages the frame runs, stays.
+                if (work.HasFlag(TrimWork.CompilerFiles))
                 {
-                    compiled = count;
-                    ImagePages.PageOut(AppContext.BaseDirectory, CompilerFiles);
+                    ImagePages.PageOut(AppContext.BaseDirectory, readByCompiler ??= ReadByCompiler(AppContext.BaseDirectory));
                 }
 
-                lastAsked = asked;
+                if (work.HasFlag(TrimWork.Heap))
+                {
+                    GC.WaitForPendingFinalizers();
+
+                    // The heap's top is kept as its trim limit keeps it: the rasteriser's per-frame
+                    // memory, freed there between frames, given back each second cost the next frame
+                    // drawn its page faults again (about 2 ms).
+                    Trim(FrameChurn);
+                }
             }
         })
         {
             IsBackground = true,
             Name = "Heap trim",
         }.Start();
+    }
+
+    // What a compile reads: the compiler and the assemblies' IL and metadata. Where the code is
+    // precompiled into one image beside them, that image is not among them.
+    private static HashSet<string> ReadByCompiler(string folder)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal) { Compiler };
+        foreach (var file in Directory.EnumerateFiles(folder, "*.dll"))
+        {
+            if (!file.EndsWith(PrecompiledImage, StringComparison.Ordinal))
+            {
+                names.Add(Path.GetFileName(file));
+            }
+        }
+
+        return names;
     }
 
     [LibraryImport("libc", EntryPoint = "malloc_trim")]

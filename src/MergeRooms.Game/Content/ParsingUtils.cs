@@ -17,8 +17,6 @@ public static class ParsingUtils
     public const string TRUE = "TRUE";
     public const string FALSE = "FALSE";
 
-    // Made at the first decimal written with a comma, which most sheets never have.
-    private static NumberFormatInfo? commaDecimal;
 
     /// <summary>
     /// The non-empty lines of a sheet. A "\r" before the "\n" is dropped, so sheets saved with
@@ -70,6 +68,8 @@ public static class ParsingUtils
         return ParseVersion(line.AsSpan());
     }
 
+    // Inlined into the sheets' version readers: one method less for a fresh process to look up.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static RemoteVersion ParseVersion(ReadOnlySpan<char> line)
     {
         var cell = line[..SheetReader.CellEnd(line, 0)];
@@ -185,7 +185,14 @@ public static class ParsingUtils
 
     // Apart, so that reading a plain decimal does not load the number format type.
     private static bool TryParseCommaDecimal(ReadOnlySpan<char> cell, out float value) =>
-        float.TryParse(cell, NumberStyles.Float, commaDecimal ??= new NumberFormatInfo { NumberDecimalSeparator = ",", NumberGroupSeparator = "\u00a0" }, out value);
+        float.TryParse(cell, NumberStyles.Float, CommaDecimal.Format, out value);
+
+    // Made at the first decimal written with a comma, which most sheets never have; in a type of its
+    // own, so that these readers keep no statics, which a fresh process would set up with their type.
+    private static class CommaDecimal
+    {
+        public static readonly NumberFormatInfo Format = new() { NumberDecimalSeparator = ",", NumberGroupSeparator = "\u00a0" };
+    }
 
     /// <summary>A duration such as "1d2h3m4s"; every run of digits needs its unit letter.</summary>
     public static TimeSpan ParseTime(string? cell, TimeSpan defValue)
@@ -514,6 +521,8 @@ public static class ParsingUtils
     private static ReadOnlySpan<char> ListBody(ReadOnlySpan<char> text) =>
         text[^1] == ']' ? text[1..^1] : throw new FormatException($"List \"{text}\" does not end with ']'");
 
+    // Inlined into the list's reader: one method less for a fresh process to look up.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static WeightNode<GIData> ParseWeightNode(ReadOnlySpan<char> node)
     {
         var i = node.Length - 1;
@@ -542,6 +551,8 @@ public static class ParsingUtils
     }
 
     // Key{#Module|Field:value|...}: the groups are few in a sheet, so they are read from a string.
+    // Inlined into the expression's reader, its one caller: one method less for a fresh process to look up.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static GIData ParseWithGroups(string text, int open)
     {
         if (open == 0)

@@ -2,6 +2,8 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using Core.Balance;
+using MergeRooms.Game.Content.Sheets;
 
 namespace MergeRooms.Game.Content;
 
@@ -35,10 +37,10 @@ public sealed class SheetReader
         this.text = text ?? throw new ArgumentNullException(nameof(text));
         this.lenient = lenient;
 
-        // Sized for the usual sheet, a line of some dozens of cells in some hundred characters, so
-        // that they seldom grow (the items sheet's rows of 42 cells among them); one line alone gets
-        // room for a few cells.
-        lines = new int[wholeTextIsOneLine ? 3 : 3 * (16 + (text.Length / 64))];
+        // Sized for the usual sheet, lines of some dozens of characters or more, so that they seldom
+        // grow (the levels sheet's short rows among them); a row of some dozens of cells (the items
+        // sheet's 42 among them); one line alone gets room for a few cells.
+        lines = new int[wholeTextIsOneLine ? 3 : 3 * (16 + (text.Length / 48))];
         cells = new int[wholeTextIsOneLine ? 2 * 8 : 2 * 64];
         // A strict sheet's empty one is its own, not the shared empty array, whose generic code would be
         // one more lookup for a fresh process.
@@ -57,6 +59,29 @@ public sealed class SheetReader
     }
 
     public string Text => text;
+
+    /// <summary>
+    /// The version of a versioned sheet, from its first line; a missing or bad one is an error naming
+    /// the sheet and line. Here, not with the parsers' shared helpers, whose type a sheet read without
+    /// an error then never loads; inlined into each parser, one method less to look up.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal RemoteVersion ReadVersion(string sheetName)
+    {
+        if (LineCount == 0)
+        {
+            throw SheetReading.Failed(sheetName, 1, "The sheet is empty: no version line");
+        }
+
+        try
+        {
+            return ParsingUtils.ParseVersion(Line(0));
+        }
+        catch (Exception ex) when (SheetReading.Names(ex))
+        {
+            throw SheetReading.Failed(sheetName, LineNumber(0), ex);
+        }
+    }
 
     /// <summary>The non-empty lines of the sheet.</summary>
     public int LineCount { get; private set; }
@@ -91,38 +116,153 @@ public sealed class SheetReader
 
         if (!IsPlain(cell))
         {
-            return Unquote(text.AsSpan(start, length));
+            // The usual quoted cell, quoted at its ends only, is cut out of the text like a plain one.
+            var inner = text.AsSpan(start, length);
+            if (length >= 2 && inner[0] == '"' && inner[^1] == '"' && inner[1..^1].IndexOf('"') < 0)
+            {
+                return length == 2 ? string.Empty : text.Substring(start + 1, length - 2);
+            }
+
+            return Unquote(inner);
         }
 
         return length == text.Length ? text : text.Substring(start, length);
     }
 
-    /// <summary>Cuts a line into cells: commas inside [] and {} stay in their cell, a trailing comma adds an empty cell.</summary>
+    /// <summary>The cell of the row last split as its value without a copy; a cell the row lacks is a format error.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal ReadOnlySpan<char> At(int cell)
+    {
+        if (cell >= Count)
+        {
+            Missing(cell);
+        }
+
+        return IsPlain(cell) ? Cell(cell) : CellText(cell);
+    }
+
+    /// <summary>The cell of the row last split as a string, for a value that is kept; a cell the row lacks is a format error.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal string TextAt(int cell)
+    {
+        if (cell >= Count)
+        {
+            Missing(cell);
+        }
+
+        return CellText(cell);
+    }
+
+    /// <summary>A strict reader whose one row is the given cells, as they stand, for readers handed a row already cut.</summary>
+    internal static SheetReader OfCells(IReadOnlyList<string> cells)
+    {
+        ArgumentNullException.ThrowIfNull(cells);
+        var reader = new SheetReader(string.Concat(cells), lenient: false, wholeTextIsOneLine: true);
+        if (2 * cells.Count > reader.cells.Length)
+        {
+            reader.cells = new int[2 * cells.Count];
+        }
+
+        for (int i = 0, at = 0; i < cells.Count; i++)
+        {
+            reader.cells[2 * i] = at;
+            at += cells[i]?.Length ?? 0;
+            reader.cells[(2 * i) + 1] = at;
+        }
+
+        reader.Count = cells.Count;
+        return reader;
+    }
+
+    /// <summary>
+    /// Cuts a line into cells: commas inside [] and {} stay in their cell, a trailing comma adds an
+    /// empty cell. A line without quotes is cut in one pass here: every comma outside brackets ends a
+    /// cell, and the commas and brackets are found sixteen characters at a time as a bit mask, so the
+    /// cost follows the marks, not the characters between them. In this method, not in helpers of its
+    /// own: each would be one more for a fresh process to look up before the first row is cut.
+    /// </summary>
     public void Split(int line)
     {
-        var start = lines[3 * line];
-        var length = lines[(3 * line) + 1];
-        var span = text.AsSpan(start, length);
-        Count = 0;
+        var offset = lines[3 * line];
+        var span = text.AsSpan(offset, lines[(3 * line) + 1]);
         rowQuoted = lenient && span.IndexOf('"') >= 0;
         if (rowQuoted)
         {
-            for (var position = 0; position < length;)
-            {
-                var end = QuotedCellEnd(span, position, out var hasQuote);
-                AddCell(start + position, start + end, hasQuote);
-                position = end + 1;
-            }
-        }
-        else
-        {
-            SplitPlain(span, start);
+            SplitQuoted(span, offset);
+            return;
         }
 
-        if (length > 0 && span[^1] == ',')
+        var ends = cells;
+        var count = 0;
+        var square = 0;
+        var curly = 0;
+        var cellStart = 0;
+        for (var position = 0; position < span.Length; position += 16)
         {
-            AddCell(start + length, start + length, false);
+            var mask = Marks(span, position);
+
+            // Room for as many cells as the block has characters, checked once a block.
+            if (2 * (count + 16) > ends.Length)
+            {
+                cells = ends = Grown(ends);
+            }
+
+            while (mask != 0)
+            {
+                var at = position + BitOperations.TrailingZeroCount(mask);
+                mask &= mask - 1;
+                var c = span[at];
+                if (c == ',')
+                {
+                    if ((square | curly) == 0)
+                    {
+                        ends[2 * count] = offset + cellStart;
+                        ends[(2 * count) + 1] = offset + at;
+                        count++;
+                        cellStart = at + 1;
+                    }
+                }
+                else if (c == '[')
+                {
+                    square++;
+                }
+                else if (c == '{')
+                {
+                    curly++;
+                }
+                else if (c == ']')
+                {
+                    square = Closed(square, c, at);
+                }
+                else
+                {
+                    curly = Closed(curly, c, at);
+                }
+            }
         }
+
+        // The last cell, and the empty one after a trailing comma (one inside brackets ends the last
+        // cell's text and adds an empty cell too).
+        if (2 * (count + 2) > ends.Length)
+        {
+            cells = ends = Grown(ends);
+        }
+
+        if (cellStart < span.Length)
+        {
+            ends[2 * count] = offset + cellStart;
+            ends[(2 * count) + 1] = offset + span.Length;
+            count++;
+        }
+
+        if (span.Length > 0 && span[^1] == ',')
+        {
+            ends[2 * count] = offset + span.Length;
+            ends[(2 * count) + 1] = offset + span.Length;
+            count++;
+        }
+
+        Count = count;
     }
 
     /// <summary>The cells of one line taken as it stands (a "\n" or "\r" in it is text), each as a string.</summary>
@@ -220,64 +360,20 @@ public sealed class SheetReader
         }
     }
 
-    // One pass over a line without quotes: every comma outside brackets ends a cell. The commas and
-    // brackets are found sixteen characters at a time as a bit mask, so the cost follows the marks,
-    // not the characters between them.
-    private void SplitPlain(ReadOnlySpan<char> span, int offset)
+    // A lenient line that holds quotes, cell by cell.
+    private void SplitQuoted(ReadOnlySpan<char> span, int offset)
     {
-        var ends = cells;
-        var count = 0;
-        var square = 0;
-        var curly = 0;
-        var cellStart = 0;
-        for (var position = 0; position < span.Length; position += 16)
+        Count = 0;
+        for (var position = 0; position < span.Length;)
         {
-            var mask = Marks(span, position);
-
-            // Room for as many cells as the block has characters, checked once a block.
-            if (2 * (count + 16) > ends.Length)
-            {
-                cells = ends = Grown(ends);
-            }
-
-            while (mask != 0)
-            {
-                var at = position + BitOperations.TrailingZeroCount(mask);
-                mask &= mask - 1;
-                var c = span[at];
-                if (c == ',')
-                {
-                    if ((square | curly) == 0)
-                    {
-                        ends[2 * count] = offset + cellStart;
-                        ends[(2 * count) + 1] = offset + at;
-                        count++;
-                        cellStart = at + 1;
-                    }
-                }
-                else if (c == '[')
-                {
-                    square++;
-                }
-                else if (c == '{')
-                {
-                    curly++;
-                }
-                else if (c == ']')
-                {
-                    square = Closed(square, c, at);
-                }
-                else
-                {
-                    curly = Closed(curly, c, at);
-                }
-            }
+            var end = QuotedCellEnd(span, position, out var hasQuote);
+            AddCell(offset + position, offset + end, hasQuote);
+            position = end + 1;
         }
 
-        Count = count;
-        if (cellStart < span.Length)
+        if (span.Length > 0 && span[^1] == ',')
         {
-            AddCell(offset + cellStart, offset + span.Length, false);
+            AddCell(offset + span.Length, offset + span.Length, false);
         }
     }
 
@@ -320,20 +416,21 @@ public sealed class SheetReader
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool IsMark(char c) => c == ',' || (c | 0x20) is '{' or '}';
 
-    private int Closed(int depth, char c, int position)
-    {
-        if (depth > 0)
-        {
-            return depth - 1;
-        }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int Closed(int depth, char c, int position) => depth > 0 ? depth - 1 : Unopened(c, position);
 
-        // A closer without its opener would glue every later cell of the row into this one; in a
-        // lenient sheet it is a plain character (a smiley, a typo).
-        return lenient ? 0 : throw new FormatException($"Unexpected '{c}' at column {position + 1} without its opening bracket");
-    }
+    // A closer without its opener would glue every later cell of the row into this one; in a lenient
+    // sheet it is a plain character (a smiley, a typo).
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private int Unopened(char c, int position) =>
+        lenient ? 0 : throw new FormatException($"Unexpected '{c}' at column {position + 1} without its opening bracket");
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void Missing(int cell) => throw new FormatException($"The row has {Count} cells; column {cell + 1} is missing");
 
     // The lenient cell of a line that holds quotes: a quote flips the quoted state, and inside quotes
     // commas and brackets are text.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int QuotedCellEnd(ReadOnlySpan<char> line, int position, out bool hasQuote)
     {
         var square = 0;
@@ -377,6 +474,8 @@ public sealed class SheetReader
         return line.Length;
     }
 
+    // Inlined into the constructor, its one caller: one method less for a fresh process to look up.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void FindLines()
     {
         var number = 0;
@@ -412,6 +511,7 @@ public sealed class SheetReader
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void AddCell(int start, int end, bool hasQuote)
     {
         if (2 * (Count + 1) > cells.Length)

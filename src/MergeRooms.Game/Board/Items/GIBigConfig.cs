@@ -24,6 +24,8 @@ public sealed class GIBigConfig : IRemoteConfig
     }
 
     /// <summary>The collections' names, each once, and their configs sorted by id, at the same index.</summary>
+    // Inlined into the sheet's parser: one method less for a fresh process to look up.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public GIBigConfig(RemoteVersion version, string[] collections, GIConfig[][] configs)
     {
         if (collections.Length != configs.Length)

@@ -120,8 +120,9 @@ public static class ModuleDatas
 
     public sealed class ClickSpawn : Base, ITimerData
     {
+        // A new timer is the default one; made without the clock, which a sheet's spawner need not load.
         [JsonInclude]
-        public RefTimer spawnTimer = TimeMaster.DefaultTimer;
+        public RefTimer spawnTimer = new();
 
         [JsonInclude]
         public bool timerActive;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Core.Balance;
 using MergeRooms.Game.Board.Items;
 using MergeRooms.Game.Framework.Utils;
@@ -17,17 +18,26 @@ public static class DefaultFieldParser
     public static List<GIData> ParseCSV(string csvText, string sheetName, out RemoteVersion version)
     {
         var sheet = new SheetReader(csvText);
-        version = SheetReading.ReadVersion(sheet, sheetName);
+        version = sheet.ReadVersion(sheetName);
         var items = new List<GIData>();
 
         // The line above the closing line is row 0; the line under the version is the top row.
         for (var index = sheet.LineCount - 2; index >= 1; index--)
         {
             var row = sheet.LineCount - 2 - index;
-            var cells = SheetReading.Split(sheet, index, sheetName);
+            // Cut here, not by a shared helper: one method less for a fresh process to look up.
             try
             {
-                AddLineItems(cells, row, items);
+                sheet.Split(index);
+            }
+            catch (FormatException ex)
+            {
+                throw SheetReading.Failed(sheetName, sheet.LineNumber(index), ex);
+            }
+
+            try
+            {
+                AddLineItems(sheet, row, items);
             }
             catch (Exception ex) when (SheetReading.Names(ex))
             {
@@ -43,27 +53,29 @@ public static class DefaultFieldParser
     {
         ArgumentNullException.ThrowIfNull(cells);
         var items = new List<GIData>();
-        AddLineItems(new SheetRow(cells), row, items);
+        AddLineItems(SheetReader.OfCells(cells), row, items);
         return items;
     }
 
-    // Straight into the board's list: a list per row would be copied over and dropped.
-    private static void AddLineItems(SheetRow cells, int row, List<GIData> items)
+    // Straight into the board's list: a list per row would be copied over and dropped. Inlined into
+    // the sheet's loop: one method less for a fresh process to look up.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void AddLineItems(SheetReader cells, int row, List<GIData> items)
     {
         for (var x = 0; x < cells.Count; x++)
         {
-            if (ParsingUtils.Holds(cells.Span(x), ROW_END))
+            if (ParsingUtils.Holds(cells.At(x), ROW_END))
             {
                 break;
             }
 
             // An empty tile makes no record.
-            if (ParsingUtils.IsEmpty(cells.Span(x)))
+            if (ParsingUtils.IsEmpty(cells.At(x)))
             {
                 continue;
             }
 
-            var data = ParsingUtils.ParseGIData(cells.Span(x));
+            var data = ParsingUtils.ParseGIData(cells.At(x));
             if (!data.Empty)
             {
                 items.Add(data.SetCoordinates(new Point(x, row)));

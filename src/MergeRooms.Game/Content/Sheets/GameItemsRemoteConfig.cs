@@ -56,8 +56,9 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
         public const float DEFAULT_CLICK_SPEED_UP_MUL = 0.015f;
 
         // The currencies by name, without the generic enumeration helpers, whose code a fresh process
-        // would compile before the first sheet is read.
-        internal static readonly string[] CurrencyNames =
+        // would compile before the first sheet is read. Made when asked (an error's text): a static
+        // field would give the parser statics for a fresh process to set up with its type.
+        internal static string[] CurrencyNames =>
             [nameof(CurrencyType.Soft), nameof(CurrencyType.Hard), nameof(CurrencyType.Energy), nameof(CurrencyType.XP), nameof(CurrencyType.Event)];
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -80,7 +81,7 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
         public static GIBigConfig ParseCSV(string csvText, string sheetName)
         {
             var sheet = new SheetReader(csvText);
-            var version = SheetReading.ReadVersion(sheet, sheetName);
+            var version = sheet.ReadVersion(sheetName);
             // The configs in the order of their rows, with the line and the collection of each; the
             // collections in the order of their first row, with their number of configs. Plain arrays
             // of a place per line, never grown: list and table types over the configs would be more
@@ -99,8 +100,17 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
             for (var i = 2; i < sheet.LineCount; i++)
             {
                 var number = sheet.LineNumber(i);
-                var row = SheetReading.Split(sheet, i, sheetName);
-                if (row.Count < 2 || ParsingUtils.IsEmpty(row.Span(0)) || ParsingUtils.IsEmpty(row.Span(1)))
+                // Cut here, not by a shared helper: one method less for a fresh process to look up.
+                try
+                {
+                    sheet.Split(i);
+                }
+                catch (FormatException ex)
+                {
+                    throw SheetReading.Failed(sheetName, number, ex);
+                }
+
+                if (sheet.Count < 2 || ParsingUtils.IsEmpty(sheet.At(0)) || ParsingUtils.IsEmpty(sheet.At(1)))
                 {
                     if (++blank >= MAX_BLANK_ROWS)
                     {
@@ -113,7 +123,7 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
                 GIConfig config;
                 try
                 {
-                    config = ParseRow(row, modules);
+                    config = ParseRow(sheet, modules);
                 }
                 catch (Exception ex) when (SheetReading.Names(ex))
                 {
@@ -166,137 +176,146 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
             return new GIBigConfig(version, keptNames, kept);
         }
 
+        // Inlined into the sheet's end, the error made apart: one method less for a fresh process to look up.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private static void CheckDense(string collection, GIConfig[] ordered, GIConfig[] parsed, int[] parsedLines, string sheetName)
         {
             for (var index = 0; index < ordered.Length; index++)
             {
-                var id = ordered[index].Key.ID;
-                if (id == index + 1)
+                if (ordered[index].Key.ID != index + 1)
                 {
-                    continue;
+                    throw NotDense(collection, ordered, index, parsed, parsedLines, sheetName);
                 }
-
-                var message = index > 0 && ordered[index - 1].Key.ID == id
-                    ? $"Item {collection}{id} is listed twice; ids of a collection must run 1, 2, 3 ..."
-                    : $"Item {collection}{index + 1} is missing; ids of a collection must run 1, 2, 3 ...";
-                var row = 0;
-                while (!ReferenceEquals(parsed[row], ordered[index]))
-                {
-                    row++;
-                }
-
-                throw SheetReading.Failed(sheetName, parsedLines[row], message);
             }
         }
 
-        // Each module is read by a helper of its own: in one method the compiler stops inlining the
-        // cell readers part way through the row, and each left as a call is one more method for a
-        // fresh process to look up.
-        private static GIConfig ParseRow(SheetRow row, ModuleConfigs.Base[] modules)
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private static Exception NotDense(string collection, GIConfig[] ordered, int index, GIConfig[] parsed, int[] parsedLines, string sheetName)
         {
-            var collection = row[0];
+            var id = ordered[index].Key.ID;
+            var message = index > 0 && ordered[index - 1].Key.ID == id
+                ? $"Item {collection}{id} is listed twice; ids of a collection must run 1, 2, 3 ..."
+                : $"Item {collection}{index + 1} is missing; ids of a collection must run 1, 2, 3 ...";
+            var row = 0;
+            while (!ReferenceEquals(parsed[row], ordered[index]))
+            {
+                row++;
+            }
+
+            return SheetReading.Failed(sheetName, parsedLines[row], message);
+        }
+
+        // The spawners and the collected kind are read by helpers of their own: with them in one method
+        // the compiler stops inlining the cell readers part way through the row, and each left as a
+        // call is one more method for a fresh process to look up. The small modules are inlined.
+        private static GIConfig ParseRow(SheetReader row, ModuleConfigs.Base[] modules)
+        {
+            var collection = row.TextAt(0);
             if (SheetNumbers.IsDigit(collection[^1]))
             {
                 throw new FormatException($"Collection name \"{collection}\" ends in a digit, so its item keys would not read back");
             }
 
-            var key = new GIKey(ParsingUtils.ParseInt(row.Span(1), 0), collection);
+            var key = new GIKey(ParsingUtils.ParseInt(row.At(1), 0), collection);
             var count = 0;
 
-            if (ParsingUtils.ParseBool(row.Span(POS_MERGE)))
+            if (ParsingUtils.ParseBool(row.At(POS_MERGE)))
             {
                 modules[count++] = ParseMerge(row);
             }
 
-            if (ParsingUtils.ParseBool(row.Span(POS_COLLECT)))
+            if (ParsingUtils.ParseBool(row.At(POS_COLLECT)))
             {
-                modules[count++] = ParseCollect(row[POS_COLLECT + 1], row[POS_COLLECT + 2]);
+                modules[count++] = ParseCollect(row.TextAt(POS_COLLECT + 1), row.TextAt(POS_COLLECT + 2));
             }
 
-            if (ParsingUtils.ParseBool(row.Span(POS_SELL)))
+            if (ParsingUtils.ParseBool(row.At(POS_SELL)))
             {
-                modules[count++] = new ModuleConfigs.Sell { price = RequiredInt(row.Span(POS_SELL + 1), "sell price") };
+                modules[count++] = new ModuleConfigs.Sell { price = RequiredInt(row.At(POS_SELL + 1), "sell price") };
             }
 
-            if (ParsingUtils.ParseBool(row.Span(POS_CLICKSPAWN)))
+            if (ParsingUtils.ParseBool(row.At(POS_CLICKSPAWN)))
             {
                 modules[count++] = ParseClickSpawn(row);
             }
 
-            if (ParsingUtils.ParseBool(row.Span(POS_AUTOSPAWN)))
+            if (ParsingUtils.ParseBool(row.At(POS_AUTOSPAWN)))
             {
                 modules[count++] = ParseAutoSpawn(row);
             }
 
-            if (ParsingUtils.ParseBool(row.Span(POS_CHEST)))
+            if (ParsingUtils.ParseBool(row.At(POS_CHEST)))
             {
                 modules[count++] = ParseChest(row);
             }
 
-            if (ParsingUtils.ParseBool(row.Span(POS_TESLA)))
+            if (ParsingUtils.ParseBool(row.At(POS_TESLA)))
             {
                 modules[count++] = ParseTesla(row);
             }
 
             var kept = new ModuleConfigs.Base[count];
             Array.Copy(modules, kept, count);
-            return new GIConfig(key, row[2], ParsingUtils.ClearString(row.Span(3)), kept);
+            return new GIConfig(key, row.TextAt(2), ParsingUtils.ClearString(row.At(3)), kept);
         }
 
-        private static ModuleConfigs.Merge ParseMerge(SheetRow row) => new(
-            ParsingUtils.ParseGIData(row.Span(POS_MERGE + 1)),
-            ParsingUtils.ParseGIDataList(row.Span(POS_MERGE + 2)),
-            ParsingUtils.ParseFloat(row.Span(POS_MERGE + 3), 0f) / 100f,
-            ParsingUtils.ParseGIDataWeightList(row.Span(POS_MERGE + 4)));
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private static ModuleConfigs.Merge ParseMerge(SheetReader row) => new(
+            ParsingUtils.ParseGIData(row.At(POS_MERGE + 1)),
+            ParsingUtils.ParseGIDataList(row.At(POS_MERGE + 2)),
+            ParsingUtils.ParseFloat(row.At(POS_MERGE + 3), 0f) / 100f,
+            ParsingUtils.ParseGIDataWeightList(row.At(POS_MERGE + 4)));
 
-        private static ModuleConfigs.ClickSpawn ParseClickSpawn(SheetRow row)
+        private static ModuleConfigs.ClickSpawn ParseClickSpawn(SheetReader row)
         {
             const int p = POS_CLICKSPAWN;
             var spawn = new ModuleConfigs.ClickSpawn
             {
-                maxAmount = RequiredInt(row.Span(p + 1), "click spawner amount"),
-                energyPrice = ParsingUtils.ParseInt(row.Span(p + 2), 1),
-                spawnPool = ParsingUtils.ParseGIDataWeightList(row.Span(p + 3)),
-                restoreAmount = ParsingUtils.ParseInt(row.Span(p + 5), 0),
-                restoreTime = ParsingUtils.ParseFloat(row.Span(p + 6), 0f),
-                speedUpMul = ParsingUtils.ParseFloat(row.Span(p + 7), DEFAULT_CLICK_SPEED_UP_MUL),
-                destroyType = ParsingUtils.ParseDestroyType(row.Span(p + 8), GIDestroyType.None),
-                destroyResult = ParsingUtils.ParseGIData(row.Span(p + 9)),
+                maxAmount = RequiredInt(row.At(p + 1), "click spawner amount"),
+                energyPrice = ParsingUtils.ParseInt(row.At(p + 2), 1),
+                spawnPool = ParsingUtils.ParseGIDataWeightList(row.At(p + 3)),
+                restoreAmount = ParsingUtils.ParseInt(row.At(p + 5), 0),
+                restoreTime = ParsingUtils.ParseFloat(row.At(p + 6), 0f),
+                speedUpMul = ParsingUtils.ParseFloat(row.At(p + 7), DEFAULT_CLICK_SPEED_UP_MUL),
+                destroyType = ParsingUtils.ParseDestroyType(row.At(p + 8), GIDestroyType.None),
+                destroyResult = ParsingUtils.ParseGIData(row.At(p + 9)),
             };
-            _ = ParsingUtils.ParseBool(row.Span(p + 4));
+            _ = ParsingUtils.ParseBool(row.At(p + 4));
             return spawn;
         }
 
-        private static ModuleConfigs.AutoSpawn ParseAutoSpawn(SheetRow row)
+        private static ModuleConfigs.AutoSpawn ParseAutoSpawn(SheetReader row)
         {
             const int p = POS_AUTOSPAWN;
             var spawn = new ModuleConfigs.AutoSpawn
             {
-                maxAmount = RequiredInt(row.Span(p + 1), "auto spawner amount"),
-                spawnPool = ParsingUtils.ParseGIDataWeightList(row.Span(p + 2)),
-                restoreAmount = ParsingUtils.ParseInt(row.Span(p + 4), 0),
-                restoreTime = ParsingUtils.ParseFloat(row.Span(p + 5), 0f),
-                secPrice = ParsingUtils.ParseFloat(row.Span(p + 6), 0f),
-                destroyType = ParsingUtils.ParseDestroyType(row.Span(p + 7), GIDestroyType.None),
-                destroyResult = ParsingUtils.ParseGIData(row.Span(p + 8)),
+                maxAmount = RequiredInt(row.At(p + 1), "auto spawner amount"),
+                spawnPool = ParsingUtils.ParseGIDataWeightList(row.At(p + 2)),
+                restoreAmount = ParsingUtils.ParseInt(row.At(p + 4), 0),
+                restoreTime = ParsingUtils.ParseFloat(row.At(p + 5), 0f),
+                secPrice = ParsingUtils.ParseFloat(row.At(p + 6), 0f),
+                destroyType = ParsingUtils.ParseDestroyType(row.At(p + 7), GIDestroyType.None),
+                destroyResult = ParsingUtils.ParseGIData(row.At(p + 8)),
             };
-            _ = ParsingUtils.ParseBool(row.Span(p + 3));
+            _ = ParsingUtils.ParseBool(row.At(p + 3));
             return spawn;
         }
 
-        private static ModuleConfigs.Chest ParseChest(SheetRow row) => new()
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private static ModuleConfigs.Chest ParseChest(SheetReader row) => new()
         {
-            openable = ParsingUtils.ParseBool(row.Span(POS_CHEST + 1)),
-            timeToOpen = ParsingUtils.ParseFloat(row.Span(POS_CHEST + 2), 0f),
-            priceMul = ParsingUtils.ParseFloat(row.Span(POS_CHEST + 3), 0f),
+            openable = ParsingUtils.ParseBool(row.At(POS_CHEST + 1)),
+            timeToOpen = ParsingUtils.ParseFloat(row.At(POS_CHEST + 2), 0f),
+            priceMul = ParsingUtils.ParseFloat(row.At(POS_CHEST + 3), 0f),
         };
 
-        private static ModuleConfigs.Tesla ParseTesla(SheetRow row) => new()
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private static ModuleConfigs.Tesla ParseTesla(SheetReader row) => new()
         {
-            multiplier = ParsingUtils.ParseFloat(row.Span(POS_TESLA + 1), 1f),
-            lifeTime = ParsingUtils.ParseFloat(row.Span(POS_TESLA + 2), 0f),
-            destroyType = ParsingUtils.ParseDestroyType(row.Span(POS_TESLA + 3), GIDestroyType.None),
-            destroyResult = ParsingUtils.ParseGIData(row.Span(POS_TESLA + 4)),
+            multiplier = ParsingUtils.ParseFloat(row.At(POS_TESLA + 1), 1f),
+            lifeTime = ParsingUtils.ParseFloat(row.At(POS_TESLA + 2), 0f),
+            destroyType = ParsingUtils.ParseDestroyType(row.At(POS_TESLA + 3), GIDestroyType.None),
+            destroyResult = ParsingUtils.ParseGIData(row.At(POS_TESLA + 4)),
         };
 
         private static ModuleConfigs.Collect ParseCollect(string kind, string amount)

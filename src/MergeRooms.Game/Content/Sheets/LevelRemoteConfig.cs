@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Core.Balance;
 using MergeRooms.Game.Board.Items;
 
@@ -32,15 +33,24 @@ public sealed class LevelRemoteConfig : RemoteConfig<LevelsBigConfig>
         public static LevelsBigConfig ParseCSV(string csvText, string sheetName)
         {
             var sheet = new SheetReader(csvText);
-            var version = SheetReading.ReadVersion(sheet, sheetName);
+            var version = sheet.ReadVersion(sheetName);
             // At most a row per line, cut to the rows read at the end.
             var levels = new LevelConfig[sheet.LineCount];
             var count = 0;
             var blank = 0;
             for (var i = 2; i < sheet.LineCount; i++)
             {
-                var cells = SheetReading.Split(sheet, i, sheetName);
-                if (cells.Count < 2 || ParsingUtils.IsEmpty(cells.Span(0)) || ParsingUtils.IsEmpty(cells.Span(1)))
+                // Cut here, not by a shared helper: one method less for a fresh process to look up.
+                try
+                {
+                    sheet.Split(i);
+                }
+                catch (FormatException ex)
+                {
+                    throw SheetReading.Failed(sheetName, sheet.LineNumber(i), ex);
+                }
+
+                if (sheet.Count < 2 || ParsingUtils.IsEmpty(sheet.At(0)) || ParsingUtils.IsEmpty(sheet.At(1)))
                 {
                     if (++blank >= MAX_BLANK_ROWS)
                     {
@@ -52,7 +62,7 @@ public sealed class LevelRemoteConfig : RemoteConfig<LevelsBigConfig>
 
                 try
                 {
-                    levels[count++] = ParseRow(cells);
+                    levels[count++] = ParseRow(sheet);
                 }
                 catch (Exception ex) when (SheetReading.Names(ex))
                 {
@@ -65,18 +75,20 @@ public sealed class LevelRemoteConfig : RemoteConfig<LevelsBigConfig>
             return new LevelsBigConfig(version, read);
         }
 
-        private static LevelConfig ParseRow(SheetRow row)
+        // Inlined into the sheet's loop: one method less for a fresh process to look up.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private static LevelConfig ParseRow(SheetReader row)
         {
             var rewards = new List<GIData>();
             for (var i = POS_REWARDS; i < POS_REWARDS + SIZE_REWARDS; i++)
             {
                 // An empty cell is no reward: no record is made for it.
-                if (ParsingUtils.IsEmpty(row.Span(i)))
+                if (ParsingUtils.IsEmpty(row.At(i)))
                 {
                     continue;
                 }
 
-                var reward = ParsingUtils.ParseGIData(row.Span(i));
+                var reward = ParsingUtils.ParseGIData(row.At(i));
                 if (!reward.Empty)
                 {
                     rewards.Add(reward);
@@ -84,9 +96,9 @@ public sealed class LevelRemoteConfig : RemoteConfig<LevelsBigConfig>
             }
 
             return new LevelConfig(
-                ParsingUtils.ParseInt(row.Span(0), 0),
-                ParsingUtils.ParseInt(row.Span(1), 0),
-                ParsingUtils.ParseInt(row.Span(2), 0),
+                ParsingUtils.ParseInt(row.At(0), 0),
+                ParsingUtils.ParseInt(row.At(1), 0),
+                ParsingUtils.ParseInt(row.At(2), 0),
                 rewards);
         }
     }

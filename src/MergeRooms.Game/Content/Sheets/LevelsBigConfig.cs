@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json.Serialization;
 using MergeRooms.Game.Board.Items;
 
@@ -10,6 +11,8 @@ public sealed class LevelsBigConfig : IRemoteConfig
     {
     }
 
+    // Inlined into the sheet's parser: one method less for a fresh process to look up.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public LevelsBigConfig(RemoteVersion version, LevelConfig[] levels)
     {
         ConfigVersion = version;

@@ -18,46 +18,16 @@ internal static class SheetReading
         return Guard(sheetName, lines[0].Number, () => ParsingUtils.ParseVersion(lines[0].Text));
     }
 
-    public static RemoteVersion ReadVersion(SheetReader sheet, string sheetName)
-    {
-        if (sheet.LineCount == 0)
-        {
-            throw Failed(sheetName, 1, "The sheet is empty: no version line");
-        }
-
-        try
-        {
-            return ParsingUtils.ParseVersion(sheet.Line(0));
-        }
-        catch (Exception ex) when (Names(ex))
-        {
-            throw Failed(sheetName, sheet.LineNumber(0), ex);
-        }
-    }
-
     public static List<string> Split(SheetLine line, string sheetName) =>
         Guard(sheetName, line.Number, () => ParsingUtils.SplitLine(line.Text));
-
-    /// <summary>Cuts line <paramref name="line"/> of the sheet; the row stays valid until the next one is cut.</summary>
-    public static SheetRow Split(SheetReader sheet, int line, string sheetName)
-    {
-        try
-        {
-            sheet.Split(line);
-        }
-        catch (FormatException ex)
-        {
-            throw Failed(sheetName, sheet.LineNumber(line), ex);
-        }
-
-        return new SheetRow(sheet);
-    }
 
     /// <summary>
     /// The configs sorted by id, equal ids keeping their order. An insertion sort: a collection
     /// holds some dozens at most, and the library's sorting and a delegate per list would be more
-    /// code and types for a fresh process to load.
+    /// code and types for a fresh process to load. Inlined, as the other: a sheet read without an
+    /// error then needs nothing of this type.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SortById(GIConfig[] list)
     {
         for (var i = 1; i < list.Length; i++)
@@ -75,6 +45,7 @@ internal static class SheetReading
     }
 
     /// <summary>The tasks sorted by id, equal ids keeping their order, as the configs are.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void SortById(TaskConfig[] list)
     {
         for (var i = 1; i < list.Length; i++)

@@ -8,8 +8,10 @@ namespace MergeRooms.Game.Framework.Time;
 /// </summary>
 public sealed class RefDateTime
 {
-    public string data = TimeMaster.FormatDateTime(TimeMaster.Default);
-    public DateTime parsed = TimeMaster.Default;
+    // The zero date's text and value written out (the default DateTime is the zero date): every timer
+    // the sheets make starts here, and the clock's type and the calendar's statics would be loaded for it.
+    public string data = TimeMaster.DefaultText;
+    public DateTime parsed;
 
     [JsonInclude]
     private bool is_parsed = true;

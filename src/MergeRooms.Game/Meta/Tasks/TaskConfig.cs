@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json.Serialization;
 using MergeRooms.Game.Board.Items;
 using MergeRooms.Game.Framework.Utils;
@@ -19,6 +20,8 @@ public sealed class TaskConfig
         Rewards = [];
     }
 
+    // Inlined into the sheet's parser: one method less for a fresh process to look up.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public TaskConfig(TaskKey key, string name, string roomObject, TaskKey[] requiredTasks, ObjectiveInfo[] objectivesInfo, List<GIData> rewards)
     {
         Key = key;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json.Serialization;
 using MergeRooms.Game.Content;
 
@@ -10,6 +11,8 @@ public sealed class TasksBigConfig : IRemoteConfig
     {
     }
 
+    // Inlined into the sheet's parser: one method less for a fresh process to look up.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public TasksBigConfig(RemoteVersion version, TasksRoomConfig[] rooms)
     {
         ConfigVersion = version;

@@ -45,7 +45,7 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
         public static TasksBigConfig ParseCSV(string csvText, string sheetName)
         {
             var sheet = new SheetReader(csvText);
-            var version = SheetReading.ReadVersion(sheet, sheetName);
+            var version = sheet.ReadVersion(sheetName);
             // At most a task per line. Per task its line, and SIZE_REQ required ids. Arrays, which need
             // none of a list's code and types loaded.
             var tasks = new TaskConfig[sheet.LineCount];
@@ -56,13 +56,22 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
             for (var i = 2; i < sheet.LineCount; i++)
             {
                 var number = sheet.LineNumber(i);
-                var cells = SheetReading.Split(sheet, i, sheetName);
-                if (cells.Count == 1)
+                // Cut here, not by a shared helper: one method less for a fresh process to look up.
+                try
+                {
+                    sheet.Split(i);
+                }
+                catch (FormatException ex)
+                {
+                    throw SheetReading.Failed(sheetName, number, ex);
+                }
+
+                if (sheet.Count == 1)
                 {
                     throw SheetReading.Failed(sheetName, number, "A task row cannot be a single cell");
                 }
 
-                if (cells.Span(0).Length == 0 || cells.Span(1).Length == 0)
+                if (sheet.At(0).Length == 0 || sheet.At(1).Length == 0)
                 {
                     if (++blank >= MAX_BLANK_ROWS)
                     {
@@ -72,14 +81,14 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
                     continue;
                 }
 
-                if (cells.Count < ROW_SIZE)
+                if (sheet.Count < ROW_SIZE)
                 {
-                    throw SheetReading.Failed(sheetName, number, $"A task row needs {ROW_SIZE} cells; this one has {cells.Count}");
+                    throw SheetReading.Failed(sheetName, number, $"A task row needs {ROW_SIZE} cells; this one has {sheet.Count}");
                 }
 
                 try
                 {
-                    tasks[count] = BuildTaskConfig(cells, requirements, count * SIZE_REQ);
+                    tasks[count] = BuildTaskConfig(sheet, requirements, count * SIZE_REQ);
                 }
                 catch (Exception ex) when (SheetReading.Names(ex))
                 {
@@ -95,20 +104,20 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
         public static TaskConfig BuildTaskConfig(IReadOnlyList<string> cells)
         {
             ArgumentNullException.ThrowIfNull(cells);
-            return BuildTaskConfig(new SheetRow(cells), new int[SIZE_REQ], 0);
+            return BuildTaskConfig(SheetReader.OfCells(cells), new int[SIZE_REQ], 0);
         }
 
         // The ids of the required tasks also go to requiredIds from first on, SIZE_REQ of them (-1 for
         // none), to be checked without reading the record's list back.
-        private static TaskConfig BuildTaskConfig(SheetRow cells, int[] requiredIds, int first)
+        private static TaskConfig BuildTaskConfig(SheetReader cells, int[] requiredIds, int first)
         {
-            var room = ParsingUtils.ParseInt(cells.Span(0), 0);
-            var id = ParsingUtils.ParseInt(cells.Span(1), 0);
+            var room = ParsingUtils.ParseInt(cells.At(0), 0);
+            var id = ParsingUtils.ParseInt(cells.At(1), 0);
 
             var requiredCount = 0;
             for (var i = POS_REQ; i < POS_REQ + SIZE_REQ; i++)
             {
-                var value = ParsingUtils.ParseInt(cells.Span(i), -1);
+                var value = ParsingUtils.ParseInt(cells.At(i), -1);
                 requiredIds[first + i - POS_REQ] = value;
                 requiredCount += value >= 0 ? 1 : 0;
             }
@@ -126,12 +135,12 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
             for (var i = POS_REWARDS; i < POS_REWARDS + SIZE_REWARDS; i++)
             {
                 // An empty cell is no reward: no record is made for it.
-                if (ParsingUtils.IsEmpty(cells.Span(i)))
+                if (ParsingUtils.IsEmpty(cells.At(i)))
                 {
                     continue;
                 }
 
-                var reward = ParsingUtils.ParseGIData(cells.Span(i));
+                var reward = ParsingUtils.ParseGIData(cells.At(i));
                 if (!reward.Empty)
                 {
                     rewards.Add(reward);
@@ -144,8 +153,8 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
             for (var i = POS_OBJECTIVES; i < POS_OBJECTIVES + SIZE_OBJECTIVES; i += 2)
             {
                 // Only the key is kept.
-                var item = ParsingUtils.ParseGIKey(cells.Span(i));
-                var count = ParsingUtils.ParseInt(cells.Span(i + 1), 0);
+                var item = ParsingUtils.ParseGIKey(cells.At(i));
+                var count = ParsingUtils.ParseInt(cells.At(i + 1), 0);
                 if (count != 0 && !string.IsNullOrEmpty(item.Collection) && item.ID != 0)
                 {
                     found[objectiveCount++] = new ObjectiveInfo(item, count);
@@ -161,8 +170,8 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
 
             return new TaskConfig(
                 new TaskKey(room, id),
-                ParsingUtils.ClearString(cells.Span(2)),
-                ParsingUtils.ClearString(cells.Span(3)),
+                ParsingUtils.ClearString(cells.At(2)),
+                ParsingUtils.ClearString(cells.At(3)),
                 required,
                 objectives,
                 rewards);
@@ -170,6 +179,8 @@ public sealed class TasksRemoteConfig : RemoteConfig<TasksBigConfig>
 
         // Rooms keep the order of their first row; a room's tasks are sorted by id. Plain loops: a
         // sheet has some dozens of tasks, and the generic sets and grouping would be compiled at run time.
+        // Inlined into the sheet's loop, its one caller: one method less for a fresh process to look up.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private static TasksRoomConfig[] Group(TaskConfig[] tasks, int count, int[] lines, int[] requirements, string sheetName)
         {
             for (var i = 0; i < count; i++)

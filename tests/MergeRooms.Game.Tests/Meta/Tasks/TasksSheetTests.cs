@@ -61,6 +61,24 @@ public sealed class TasksSheetTests : IDisposable
         Assert.Null(TasksRemoteConfig.TasksParser.ParseCSV(sheet).GetRoomConfig(4));
     }
 
+    [Fact]
+    public void A_row_handed_in_already_cut_reads_as_the_sheet_reads_it_and_a_short_one_names_its_missing_cell()
+    {
+        var row = Row(3, 4, "-1 0 -1", "Coin1 Crystal2{#Bubble|Price:2|Time:60|InBubble:Coin1}", ("Tools2", "2"), ("Plants1", "0"), ("", "3"), ("Lamps1", "1"));
+        var fromSheet = TasksRemoteConfig.TasksParser.ParseCSV(Sheet(Row(3, 0), row)).GetRoomConfig(3)!.GetTask(new TaskKey(3, 4))!;
+        var cells = Core.Balance.ParsingUtils.SplitLine(row.TrimEnd('\n'));
+
+        var fromCells = TasksRemoteConfig.TasksParser.BuildTaskConfig(cells);
+
+        Assert.Equal(fromSheet.Key, fromCells.Key);
+        Assert.Equal(fromSheet.Name, fromCells.Name);
+        Assert.Equal(fromSheet.RoomObject, fromCells.RoomObject);
+        Assert.Equal(fromSheet.RequiredTasks, fromCells.RequiredTasks);
+        Assert.Equal(fromSheet.ObjectivesInfo, fromCells.ObjectivesInfo);
+        Assert.Equal(fromSheet.Rewards.Select(r => (r.Key, r.HasModule(GIModuleType.Bubble))), fromCells.Rewards.Select(r => (r.Key, r.HasModule(GIModuleType.Bubble))));
+        Assert.Contains("column 24 is missing", Assert.Throws<FormatException>(() => TasksRemoteConfig.TasksParser.BuildTaskConfig(cells.Take(23).ToList())).Message, StringComparison.Ordinal);
+    }
+
     // The stored parse as the game has always written it, the task lists with their reference ids.
     private const string StoredTasks = @"{""$id"":""1"",""RoomConfigs"":{""$id"":""2"",""$values"":[{""$id"":""3"",""RoomID"":3,""Tasks"":{""$id"":""4"",""$values"":[{""$id"":""5"",""Key"":{""room"":3,""id"":0},""Name"":""task/3_0"",""RoomObject"":""Door"",""RequiredTasks"":{""$id"":""6"",""$values"":[]},""ObjectivesInfo"":{""$id"":""7"",""$values"":[{""item"":{""id"":1,""collection"":""Tools""},""count"":1}]},""Rewards"":{""$id"":""8"",""$values"":[{""$id"":""9"",""key"":{""id"":1,""collection"":""Coin""},""coordinates"":{""x"":0,""y"":0},""modules"":{""$id"":""10"",""$values"":[]}}]}},{""$id"":""11"",""Key"":{""room"":3,""id"":4},""Name"":""task/3_4"",""RoomObject"":""Lamp"",""RequiredTasks"":{""$id"":""12"",""$values"":[{""room"":3,""id"":0}]},""ObjectivesInfo"":{""$id"":""13"",""$values"":[{""item"":{""id"":2,""collection"":""Tools""},""count"":2},{""item"":{""id"":1,""collection"":""Lamps""},""count"":1}]},""Rewards"":{""$id"":""14"",""$values"":[{""$id"":""15"",""key"":{""id"":1,""collection"":""Coin""},""coordinates"":{""x"":0,""y"":0},""modules"":{""$id"":""16"",""$values"":[]}}]}}]}}]},""ConfigVersion"":{""Block"":""Tasks"",""Version"":""7""}}";
 

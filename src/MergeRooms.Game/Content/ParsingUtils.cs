@@ -17,7 +17,6 @@ public static class ParsingUtils
     public const string TRUE = "TRUE";
     public const string FALSE = "FALSE";
 
-
     /// <summary>
     /// The non-empty lines of a sheet. A "\r" before the "\n" is dropped, so sheets saved with
     /// CR-LF line ends read exactly like the others.

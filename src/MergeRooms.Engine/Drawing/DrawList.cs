@@ -20,6 +20,7 @@ public sealed class DrawList
     private int nextWritten;
     private int clipDepth;
     private int stale;
+    private int lastCount;
 
     public IReadOnlyList<DrawCommand> Commands => commands;
 
@@ -30,6 +31,7 @@ public sealed class DrawList
     public void Clear()
     {
         stale = Math.Max(stale, commands.Count);
+        lastCount = commands.Count;
         commands.Count = 0;
         clipDepth = 0;
         (written, writing) = (writing, written);
@@ -126,6 +128,22 @@ public sealed class DrawList
         }
 
         writing.Add(run);
+    }
+
+    /// <summary>
+    /// The step the last frame put at <paramref name="index"/>, while this frame has not yet written
+    /// over it; false once it has (or the buffer was replaced by a larger one).
+    /// </summary>
+    internal bool TryGetWritten(int index, out DrawCommand command)
+    {
+        if (index >= commands.Count && index < lastCount && ReferenceEquals(writtenInto, commands.Items))
+        {
+            command = commands.Items[index];
+            return true;
+        }
+
+        command = default;
+        return false;
     }
 
     /// <summary>The steps added since <paramref name="start"/> (a count read earlier), valid until the next add.</summary>

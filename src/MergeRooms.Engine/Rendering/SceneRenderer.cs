@@ -54,7 +54,7 @@ public sealed class SceneRenderer : IFrameRenderer
     private bool itemsFresh;
     private bool keysSorted;
     private int refreshedKeys;
-    private readonly List<Transform> moved = [];
+    private readonly MovedTransforms moved = new();
 
     // Items whose depth alone moved since the last sorting, while every other key stayed: those keys
     // are put right in the sorted order instead of sorting all again.
@@ -65,6 +65,13 @@ public sealed class SceneRenderer : IFrameRenderer
     // stamp is the current generation.
     private DrawCommand[] keptCommands = new DrawCommand[256];
     private Kept[] kept = new Kept[256];
+
+    // The places drawn afresh last frame as one quad, and where in the list that quad went: it is
+    // copied to the kept quads only when the place is kept the next frame. A sprite moving every frame
+    // then writes its quad once a frame instead of twice, the second time into a line of its own.
+    private readonly List<(int Place, int At)> inListOnly = [];
+    private int inListGeneration;
+    private DrawList? inList;
 
     // A bit per place in the drawing order, set where the place is not a kept quad of this generation.
     private ulong[] wanting = [ulong.MaxValue, ulong.MaxValue, ulong.MaxValue, ulong.MaxValue];
@@ -232,6 +239,7 @@ public sealed class SceneRenderer : IFrameRenderer
             PicturesRepainted(order.Length);
         }
 
+        KeepLastQuads(list);
         var items = CollectionsMarshal.AsSpan(world);
         var p = 0;
         while (p < order.Length)
@@ -281,7 +289,7 @@ public sealed class SceneRenderer : IFrameRenderer
                 entry = new Kept(keptGeneration, picture, picture?.Version ?? 0);
                 if (added == 1)
                 {
-                    keptCommands[next] = list.Since(before)[0];
+                    inListOnly.Add((next, before));
                     wanting[next >> 6] &= ~(1UL << next);
                 }
                 else if (added > 1)
@@ -300,6 +308,33 @@ public sealed class SceneRenderer : IFrameRenderer
                 }
             }
         }
+    }
+
+    // The quads of last frame's fresh places that stay kept now are taken from where last frame's list
+    // holds them, before this frame writes over it; one the list no longer holds draws afresh.
+    private void KeepLastQuads(DrawList list)
+    {
+        if (inListOnly.Count > 0 && inListGeneration == keptGeneration)
+        {
+            foreach (var (place, at) in inListOnly)
+            {
+                ref var entry = ref kept[place];
+                if (entry.Stamp != keptGeneration || (wanting[place >> 6] & (1UL << place)) != 0)
+                {
+                    continue; // drawn afresh again this frame
+                }
+
+                if (!ReferenceEquals(list, inList) || !list.TryGetWritten(at, out keptCommands[place]))
+                {
+                    entry.Stamp = 0;
+                    wanting[place >> 6] |= 1UL << place;
+                }
+            }
+        }
+
+        inListOnly.Clear();
+        inListGeneration = keptGeneration;
+        inList = list;
     }
 
     // An array for a drawing of several steps: one let go by a drawing that left, or a new one.
@@ -670,8 +705,9 @@ public sealed class SceneRenderer : IFrameRenderer
         }
         else if (moved.Count > 0)
         {
-            foreach (var t in moved)
+            for (var m = 0; m < moved.Count; m++)
             {
+                var t = moved[m];
                 for (var slot = t.WatchSlot; slot >= 0; slot = items[slot].NextOfTransform)
                 {
                     ref var item = ref items[slot];
@@ -863,6 +899,7 @@ public sealed class SceneRenderer : IFrameRenderer
 
         Array.Clear(keptCommands, 0, Math.Min(before, keptCommands.Length));
         Array.Clear(kept, 0, Math.Min(before, kept.Length));
+        inListOnly.Clear();
         WantAll();
         moved.Clear();
         depthMoved.Clear();

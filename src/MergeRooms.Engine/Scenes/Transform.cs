@@ -30,7 +30,7 @@ public class Transform : Component
     /// Where this transform puts itself when its world placement goes stale: the list of moved
     /// transforms of the renderer drawing from it, which reads again only those.
     /// </summary>
-    internal List<Transform>? Watcher { get; set; }
+    internal MovedTransforms? Watcher { get; set; }
 
     /// <summary>The watcher's own mark: where it keeps what it draws from this transform.</summary>
     internal int WatchSlot { get; set; } = -1;

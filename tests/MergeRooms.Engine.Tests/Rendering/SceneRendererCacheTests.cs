@@ -274,6 +274,54 @@ public sealed class SceneRendererCacheTests
         }
     }
 
+    // A sprite that moves frame after frame keeps its quad only in the frame's list until it stops; the
+    // frame it stops, and every frame after, must draw what a fresh scene in the same state draws, also
+    // when others start and stop around it, when one before it stops drawing (the list's steps move
+    // along) and when the tree changes under them.
+    [Fact]
+    public void Sprites_moving_over_several_frames_then_stopping_draw_as_a_fresh_scene_does()
+    {
+        static Action<Scenery> Move(int i, float y) => s => s.Many[i].Transform.LocalPosition = s.Many[i].Transform.LocalPosition with { Y = y };
+        static Action<Scenery> All(params Action<Scenery>[] changes) => s =>
+        {
+            foreach (var change in changes)
+            {
+                change(s);
+            }
+        };
+
+        Action<Scenery>[] frames =
+        [
+            All(Move(10, 0.1f), Move(70, 0.1f)),
+            All(Move(10, 0.2f), Move(70, 0.2f), Move(11, 0.1f)),
+            All(Move(10, 0.3f), Move(11, 0.2f)),
+            All(Move(11, 0.3f), s => s.Many[5].Alpha = 0f),
+            All(Move(11, 0.4f), Move(70, 0.3f)),
+            All(Move(70, 0.4f), s => s.Many[5].Alpha = 1f),
+            s => s.Host.Scenes.ActiveScene.CreateObject("Empty"),
+            All(Move(10, 0.5f), Move(11, 0.5f)),
+            _ => { },
+            _ => { },
+        ];
+
+        var kept = new Scenery(many: 100);
+        kept.Host.StepFrames(3);
+        for (var k = 0; k < frames.Length; k++)
+        {
+            frames[k](kept);
+            kept.Host.Step(1f / 60f);
+
+            var fresh = new Scenery(many: 100);
+            foreach (var change in frames[..(k + 1)])
+            {
+                change(fresh);
+            }
+
+            fresh.Host.Step(1f / 60f);
+            Assert.True(fresh.Commands().SequenceEqual(kept.Commands()), $"after frame {k}: {string.Join("; ", kept.Commands())}");
+        }
+    }
+
     // A change of the interface alone keeps what the world drew; what moved or changed in the world in
     // the same frame, or after it, must still draw as a fresh scene in the same state draws.
     [Fact]

@@ -549,8 +549,9 @@ public static class ParsingUtils
         return new WeightNode<GIData>(ParseGIData(node), 1f);
     }
 
-    // Key{#Module|Field:value|...}: the groups are few in a sheet, so they are read from a string.
-    // Inlined into the expression's reader, its one caller: one method less for a fresh process to look up.
+    // Key{#Module|Field:value|...}: the groups are few in a sheet, so they are read from a string. They
+    // are checked here and kept as text, to be read into modules when the item's modules are first asked
+    // for. Inlined into the expression's reader, its one caller: one method less for a fresh process to look up.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static GIData ParseWithGroups(string text, int open)
     {
@@ -565,17 +566,36 @@ public static class ParsingUtils
         }
 
         var key = GIKey.Parse(text.AsSpan(0, open));
-        var body = text.AsSpan(open + 1, text.Length - open - 2);
-        var modules = new ModuleDatas.Base[Groups(text, body, null)];
-        Groups(text, body, modules);
-        return new GIData(key, modules);
+        CheckGroups(text, text.AsSpan(open + 1, text.Length - open - 2));
+        return new GIData(key, text.Substring(open + 1, text.Length - open - 2));
     }
 
-    // A piece with a '#' starts the next group; a group is its pieces as they stand in the body. The
-    // groups are counted, or read into modules when it is given.
-    private static int Groups(string text, ReadOnlySpan<char> body, ModuleDatas.Base[]? modules)
+    /// <summary>The modules of an expression's override groups, as checked by the sheet's reader, added to the list.</summary>
+    internal static void ReadGroups(string body, List<ModuleDatas.Base> modules)
     {
-        var count = 0;
+        var span = body.AsSpan();
+        var groupStart = 0;
+        for (var position = 0; position <= span.Length;)
+        {
+            var end = span[position..].IndexOf('|');
+            end = end < 0 ? span.Length : position + end;
+            if (position > groupStart && span[position..end].IndexOf('#') >= 0)
+            {
+                modules.Add(ParseGroup(body, span[groupStart..(position - 1)]));
+                groupStart = position;
+            }
+
+            position = end + 1;
+        }
+
+        modules.Add(ParseGroup(body, span[groupStart..]));
+    }
+
+    // A piece with a '#' starts the next group; a group is its pieces as they stand in the body. Each
+    // group fails here as its module's reader would fail on it, without making the module: the module
+    // types are loaded only when an item's modules are asked for.
+    private static void CheckGroups(string text, ReadOnlySpan<char> body)
+    {
         var groupStart = 0;
         for (var position = 0; position <= body.Length;)
         {
@@ -583,24 +603,53 @@ public static class ParsingUtils
             end = end < 0 ? body.Length : position + end;
             if (position > groupStart && body[position..end].IndexOf('#') >= 0)
             {
-                if (modules is not null)
-                {
-                    modules[count] = ParseGroup(text, body[groupStart..(position - 1)]);
-                }
-
-                count++;
+                CheckGroup(text, body[groupStart..(position - 1)]);
                 groupStart = position;
             }
 
             position = end + 1;
         }
 
-        if (modules is not null)
-        {
-            modules[count] = ParseGroup(text, body[groupStart..]);
-        }
+        CheckGroup(text, body[groupStart..]);
+    }
 
-        return count + 1;
+    // What ParseOverrideModuleData reads of the group, in its order, the values dropped.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void CheckGroup(string expression, ReadOnlySpan<char> group)
+    {
+        var tag = Piece(group, '|');
+        if (Holds(tag, "#Locked"))
+        {
+            _ = ParseInt(FindField(group, "Strength:", out _), 1);
+            _ = ParseInt(FindField(group, "BlockVisible:", out _), 0);
+            _ = ParseInt(FindField(group, "Price:", out _), 5);
+        }
+        else if (Holds(tag, "#Bubble"))
+        {
+            var inBubble = FindField(group, "InBubble:", out var hasItem);
+            _ = ParseInt(FindField(group, "Price:", out _), 5);
+            _ = ParseInt(FindField(group, "Time:", out _), 60);
+            if (hasItem)
+            {
+                _ = GIKey.Parse(inBubble);
+            }
+        }
+        else if (Holds(tag, "#ClickSpawn"))
+        {
+            var queue = FindField(group, "DropQueue:", out var hasQueue);
+            if (hasQueue)
+            {
+                _ = ParseGIDataList(queue);
+            }
+            else
+            {
+                _ = ParseInt(FindField(group, "Amount:", out _), 0);
+            }
+        }
+        else
+        {
+            throw NoModule(expression, group);
+        }
     }
 
     private static string Without(ReadOnlySpan<char> text, char first, char second)
@@ -663,8 +712,11 @@ public static class ParsingUtils
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static ModuleDatas.Base ParseGroup(string expression, ReadOnlySpan<char> group) =>
-        ParseOverrideModuleData(group)
-        ?? throw new FormatException($"Item expression \"{expression}\" has an override group \"{group}\" that names no module (#Locked, #Bubble or #ClickSpawn)");
+        ParseOverrideModuleData(group) ?? throw NoModule(expression, group);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static FormatException NoModule(string expression, ReadOnlySpan<char> group) =>
+        new($"Item expression \"{expression}\" has an override group \"{group}\" that names no module (#Locked, #Bubble or #ClickSpawn)");
 
     // The first piece of the group that holds the label, past the label's length (the tag piece too).
     private static ReadOnlySpan<char> FindField(ReadOnlySpan<char> group, string label, out bool found)

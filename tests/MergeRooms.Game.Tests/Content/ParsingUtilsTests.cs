@@ -236,17 +236,20 @@ public sealed class ParsingUtilsTests
             _ => module.GetType().Name,
         };
 
-        string actual;
+        // A bad group fails the read itself (and so the sheet's row), never later, when the modules
+        // are first asked for.
+        GIData data;
         try
         {
-            actual = string.Join("; ", ParsingUtils.ParseGIData(cell).Modules.Select(Describe));
+            data = ParsingUtils.ParseGIData(cell);
         }
         catch (FormatException ex)
         {
-            actual = "! " + ex.Message;
+            Assert.Equal(expected, "! " + ex.Message);
+            return;
         }
 
-        Assert.Equal(expected, actual);
+        Assert.Equal(expected, string.Join("; ", data.Modules.Select(Describe)));
     }
 
     [Theory]
@@ -256,6 +259,11 @@ public sealed class ParsingUtilsTests
     [InlineData("Box{#Locked|Strength:x}")]
     [InlineData("Box{#Locked|Strength:3")]
     [InlineData("Box{#Bubble|InBubble:}")]
+    [InlineData("Box{#Bubble|InBubble:12}")]
+    [InlineData("Box{#Bubble|Price:x}")]
+    [InlineData("Box{#Locked|Strength:1|#Bubble|Time:x}")]
+    [InlineData("Box{#ClickSpawn|Amount:x}")]
+    [InlineData("Box{#ClickSpawn|DropQueue:[Coin1}")]
     [InlineData("12")]
     public void Bad_item_expressions_raise(string cell) => Assert.Throws<FormatException>(() => ParsingUtils.ParseGIData(cell));
 

@@ -82,8 +82,11 @@ public sealed class ItemsSheetTests : IDisposable
         Assert.Equal(0.05f, merge.bonusChance, 5);
         Assert.Equal([3f, 1f], merge.bonusMergeResult.Select(n => n.weight));
 
-        Assert.True(box.GetModule<ModuleConfigs.Collect>()!.TryGetCurrencyParams(out var currency));
+        var collect = box.GetModule<ModuleConfigs.Collect>()!;
+        Assert.True(collect.TryGetCurrencyParams(out var currency));
         Assert.Equal((CurrencyType.Hard, 4), (currency!.currency, currency.amount));
+        // Made from the row when first asked for, then kept: every caller sees the one record.
+        Assert.Same(currency, collect.Parametres);
 
         var auto = box.GetModule<ModuleConfigs.AutoSpawn>()!;
         Assert.Equal((3, 1, 600f, 0.02f, GIDestroyType.Transform), (auto.maxAmount, auto.restoreAmount, auto.restoreTime, auto.secPrice, auto.destroyType));

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json.Serialization;
 using MergeRooms.Game.Economy;
 using MergeRooms.Game.Framework.Testing;
@@ -238,11 +239,21 @@ public static class ModuleConfigs
 
     public sealed class Collect : Base
     {
+        private const byte ReadCurrency = 1;
+        private const byte ReadSpeedUp = 2;
+
         [JsonInclude]
         public CollectableType type;
 
-        [JsonInclude]
-        public CollectedParametres? parametres;
+        private CollectedParametres? parametres;
+
+        // What the items sheet gave, until the parameters are first asked for: their records and the
+        // currencies' enumeration would be four more types for a fresh process to load before its
+        // first sheet. 0 when there is nothing left to make.
+        private byte readKind;
+        private int readCurrency;
+        private int readAmount;
+        private float readSeconds;
 
         public Collect()
         {
@@ -260,6 +271,15 @@ public static class ModuleConfigs
             this.parametres = parametres;
         }
 
+        private Collect(CollectableType type, byte readKind, int readCurrency, int readAmount, float readSeconds)
+        {
+            this.type = type;
+            this.readKind = readKind;
+            this.readCurrency = readCurrency;
+            this.readAmount = readAmount;
+            this.readSeconds = readSeconds;
+        }
+
         [JsonIgnore]
         public override GIModuleType ModuleType => GIModuleType.Collect;
 
@@ -267,18 +287,49 @@ public static class ModuleConfigs
         public CollectableType CollectableType => type;
 
         [JsonIgnore]
-        public CollectedParametres? Parametres => parametres;
+        public CollectedParametres? Parametres => parametres ?? (readKind == 0 ? null : TakeRead());
+
+        // Written after the type, where the parameters always stood.
+        [JsonInclude]
+        [JsonPropertyName(nameof(parametres))]
+        [JsonPropertyOrder(1)]
+        private CollectedParametres? StoredParametres
+        {
+            get => Parametres;
+            set
+            {
+                parametres = value;
+                readKind = 0;
+            }
+        }
+
+        /// <summary>For the items sheet: an amount of the currency (by its value).</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        internal static Collect OfCurrency(int currency, int amount) => new(CollectableType.Currency, ReadCurrency, currency, amount, 0f);
+
+        /// <summary>For the items sheet: a time skip of so many seconds.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        internal static Collect OfSpeedUp(float seconds) => new(CollectableType.SpeedUp, ReadSpeedUp, 0, 0, seconds);
 
         public bool TryGetCurrencyParams(out CurrencyParams? result)
         {
-            result = parametres as CurrencyParams;
+            result = Parametres as CurrencyParams;
             return result is not null;
         }
 
         public bool TryGetTimeBoostParams(out SpeedUpParams? result)
         {
-            result = parametres as SpeedUpParams;
+            result = Parametres as SpeedUpParams;
             return result is not null;
+        }
+
+        // Once for every caller, the save thread's included: a second record made meanwhile is dropped.
+        private CollectedParametres TakeRead()
+        {
+            CollectedParametres made = readKind == ReadSpeedUp
+                ? new SpeedUpParams(readSeconds)
+                : new CurrencyParams((CurrencyType)readCurrency, readAmount);
+            return Interlocked.CompareExchange(ref parametres, made, null) ?? made;
         }
 
         [JsonPolymorphic(TypeDiscriminatorPropertyName = "$params")]

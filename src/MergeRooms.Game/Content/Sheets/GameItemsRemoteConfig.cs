@@ -327,12 +327,12 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
                 var seconds = ParsingUtils.IsEmpty(amount) ? DEFAULT_SPEED_UP_SECONDS
                     : ParsingUtils.TryParseDecimal(amount, out var read) ? read
                     : Parser.ParseFloat(amount, DEFAULT_SPEED_UP_SECONDS);
-                return new ModuleConfigs.Collect(CollectableType.SpeedUp, new ModuleConfigs.Collect.SpeedUpParams(seconds));
+                return ModuleConfigs.Collect.OfSpeedUp(seconds);
             }
 
             if (TryCurrency(kind, out var currency))
             {
-                return new ModuleConfigs.Collect(currency, RequiredInt(amount, "collected amount"));
+                return ModuleConfigs.Collect.OfCurrency((int)currency, RequiredInt(amount, "collected amount"));
             }
 
             throw new FormatException($"\"{kind}\" is neither {SPEED_UP_KIND} nor a currency ({string.Join(", ", CurrencyNames)})");

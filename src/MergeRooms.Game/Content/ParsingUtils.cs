@@ -516,6 +516,125 @@ public static class ParsingUtils
         return nodes;
     }
 
+    /// <summary>
+    /// A weighted list cell, checked as <see cref="ParseGIDataWeightList(ReadOnlySpan{char})"/> reads it
+    /// (the same failures, in the same order), kept as a string for <see cref="TakePool"/>; none for an
+    /// empty cell. No node is made: the node types are loaded when a pool is first asked for.
+    /// </summary>
+    internal static string? CheckedPool(ReadOnlySpan<char> cell)
+    {
+        if (IsEmpty(cell))
+        {
+            return null;
+        }
+
+        var whole = cell;
+        if (cell.IndexOf('"') >= 0)
+        {
+            var text = Without(cell, '"', '"');
+            if (IsEmpty(text))
+            {
+                return null;
+            }
+
+            cell = text;
+        }
+
+        if (cell[0] != '[')
+        {
+            CheckWeightNode(cell.Trim());
+            return whole.ToString();
+        }
+
+        // Cut whole first, as the reader counts its nodes before it reads them.
+        var rest = ListBody(cell);
+        for (var position = 0; position < rest.Length;)
+        {
+            position = SheetReader.CellEnd(rest, position) + 1;
+        }
+
+        for (var position = 0; position < rest.Length;)
+        {
+            var end = SheetReader.CellEnd(rest, position);
+            CheckWeightNode(rest[position..end].Trim());
+            position = end + 1;
+        }
+
+        return whole.ToString();
+    }
+
+    /// <summary>The pool of a checked cell, made once for every caller: a second one made meanwhile is dropped.</summary>
+    internal static WeightNode<GIData>[] TakePool(ref WeightNode<GIData>[]? pool, string? cell)
+    {
+        var made = ParseGIDataWeightList(cell);
+        return Interlocked.CompareExchange(ref pool, made, null) ?? made;
+    }
+
+    // What ParseWeightNode reads of the node, the values dropped.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void CheckWeightNode(ReadOnlySpan<char> node)
+    {
+        var i = node.Length - 1;
+        while (i >= 0 && (SheetNumbers.IsDigit(node[i]) || node[i] == '.'))
+        {
+            i--;
+        }
+
+        if (i >= 0 && node[i] == ':')
+        {
+            var weightText = node[(i + 1)..];
+            if (weightText.Length == 0)
+            {
+                throw new FormatException($"Empty weight after ':' in \"{node}\"");
+            }
+
+            if (!SheetNumbers.TryFloat(weightText, NumberStyles.AllowDecimalPoint, out _))
+            {
+                throw new FormatException($"\"{weightText}\" is not a weight in \"{node}\"");
+            }
+
+            CheckGIData(node[..i].Trim());
+            return;
+        }
+
+        CheckGIData(node);
+    }
+
+    // What ParseGIData reads of the expression, no item made.
+    private static void CheckGIData(ReadOnlySpan<char> cell)
+    {
+        if (IsEmpty(cell))
+        {
+            return;
+        }
+
+        string? text = null;
+        if (HasEither(cell, '\r', '"'))
+        {
+            text = Without(cell, '\r', '"');
+            if (IsEmpty(text))
+            {
+                return;
+            }
+
+            cell = text;
+        }
+
+        var open = cell.IndexOf('{');
+        if (open < 0)
+        {
+            if (cell.IndexOf('}') >= 0)
+            {
+                throw new FormatException($"Item expression \"{cell}\" has a '}}' but no '{{'");
+            }
+
+            _ = GIKey.Parse(cell);
+            return;
+        }
+
+        _ = CheckWithGroups(text ?? cell.ToString(), open);
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static ReadOnlySpan<char> ListBody(ReadOnlySpan<char> text) =>
         text[^1] == ']' ? text[1..^1] : throw new FormatException($"List \"{text}\" does not end with ']'");
@@ -553,7 +672,12 @@ public static class ParsingUtils
     // are checked here and kept as text, to be read into modules when the item's modules are first asked
     // for. Inlined into the expression's reader, its one caller: one method less for a fresh process to look up.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static GIData ParseWithGroups(string text, int open)
+    private static GIData ParseWithGroups(string text, int open) =>
+        new(CheckWithGroups(text, open), text.Substring(open + 1, text.Length - open - 2));
+
+    // The key of an expression with groups, its groups checked.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static GIKey CheckWithGroups(string text, int open)
     {
         if (open == 0)
         {
@@ -567,7 +691,7 @@ public static class ParsingUtils
 
         var key = GIKey.Parse(text.AsSpan(0, open));
         CheckGroups(text, text.AsSpan(open + 1, text.Length - open - 2));
-        return new GIData(key, text.Substring(open + 1, text.Length - open - 2));
+        return key;
     }
 
     /// <summary>The modules of an expression's override groups, as checked by the sheet's reader, added to the list.</summary>

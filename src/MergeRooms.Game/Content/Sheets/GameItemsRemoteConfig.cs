@@ -264,7 +264,7 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
             ParsingUtils.ParseGIData(row.At(POS_MERGE + 1)),
             ParsingUtils.ParseGIDataList(row.At(POS_MERGE + 2)),
             ParsingUtils.ParseFloat(row.At(POS_MERGE + 3), 0f) / 100f,
-            ParsingUtils.ParseGIDataWeightList(row.At(POS_MERGE + 4)));
+            ParsingUtils.CheckedPool(row.At(POS_MERGE + 4)));
 
         private static ModuleConfigs.ClickSpawn ParseClickSpawn(SheetReader row)
         {
@@ -273,7 +273,7 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
             {
                 maxAmount = RequiredInt(row.At(p + 1), "click spawner amount"),
                 energyPrice = ParsingUtils.ParseInt(row.At(p + 2), 1),
-                spawnPool = ParsingUtils.ParseGIDataWeightList(row.At(p + 3)),
+                SpawnPoolCell = ParsingUtils.CheckedPool(row.At(p + 3)),
                 restoreAmount = ParsingUtils.ParseInt(row.At(p + 5), 0),
                 restoreTime = ParsingUtils.ParseFloat(row.At(p + 6), 0f),
                 speedUpMul = ParsingUtils.ParseFloat(row.At(p + 7), DEFAULT_CLICK_SPEED_UP_MUL),
@@ -290,7 +290,7 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
             var spawn = new ModuleConfigs.AutoSpawn
             {
                 maxAmount = RequiredInt(row.At(p + 1), "auto spawner amount"),
-                spawnPool = ParsingUtils.ParseGIDataWeightList(row.At(p + 2)),
+                SpawnPoolCell = ParsingUtils.CheckedPool(row.At(p + 2)),
                 restoreAmount = ParsingUtils.ParseInt(row.At(p + 4), 0),
                 restoreTime = ParsingUtils.ParseFloat(row.At(p + 5), 0f),
                 secPrice = ParsingUtils.ParseFloat(row.At(p + 6), 0f),

@@ -341,6 +341,7 @@ public static class SheetsBench
 
         trace?.Start();
         var jitted = JitInfo.GetCompiledMethodCount();
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
         GameItemsRemoteConfig.ItemsParser.ParseCSV(items, BalanceMaster.ITEMS_CSV);
         var itemsMs = watch.Elapsed.TotalMilliseconds;
@@ -352,6 +353,7 @@ public static class SheetsBench
         watch.Stop();
         trace?.End();
         jitted = JitInfo.GetCompiledMethodCount() - jitted;
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         if (trace is not null)
         {
             foreach (var line in trace.Lines())
@@ -372,7 +374,7 @@ public static class SheetsBench
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  typed parse of the items, default field, levels, constants and tasks sheets, cold ({where}, the game's assemblies loaded): {total:F2} ms (target <= 3 ms) {BoardBench.Verdict(total <= 3.0)}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"    items {itemsMs:F2} ms, default field + levels + constants {beforeTasks - itemsMs:F2} ms, tasks {total - beforeTasks:F2} ms; {jitted} methods compiled by the JIT meanwhile"));
+            $"    items {itemsMs:F2} ms, default field + levels + constants {beforeTasks - itemsMs:F2} ms, tasks {total - beforeTasks:F2} ms; {jitted} methods compiled by the JIT meanwhile; {allocated / 1024.0:F0} KB allocated"));
     }
 
     /// <summary>Runs the work until the runtime has finished recompiling what is hot.</summary>

@@ -208,6 +208,7 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
                 // Too big for one turn's share: it goes up a stripe at a time from this turn on.
                 var staged = Stopwatch.GetTimestamp();
                 Stage(image, stripes);
+                FrameProbe.Mark("texture");
                 stagingPace.Made(Bytes(image), Stopwatch.GetElapsedTime(staged).TotalMilliseconds);
 
                 // Its first stripe waits for the next turn if the texture took the rest of this one.
@@ -221,6 +222,7 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
 
             var before = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             Upload(image, frame + PreparedFrames, drawn: false);
+            FrameProbe.Mark("upload");
             if (!NextFits(before, budgetMilliseconds, start))
             {
                 return;
@@ -257,7 +259,9 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
             var wait = double.IsPositiveInfinity(budgetMilliseconds)
                 ? Timeout.InfiniteTimeSpan
                 : TimeSpan.FromMilliseconds(Math.Max(0.0, budgetMilliseconds - Stopwatch.GetElapsedTime(start).TotalMilliseconds));
-            if (!s.Stripes.TryTake(wait, out var stripe))
+            var taken = s.Stripes.TryTake(wait, out var stripe);
+            FrameProbe.Mark("stripe wait");
+            if (!taken)
             {
                 if (!s.Stripes.Failed)
                 {
@@ -275,6 +279,7 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
             var before = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             RL.UpdateTextureRec(s.Texture, new Rectangle(0, stripe.Row, s.Stripes.Width, stripe.Rows), (void*)stripe.Pixels);
             s.Stripes.Give(stripe);
+            FrameProbe.Mark("stripe");
             if (stripe.Row + stripe.Rows >= s.Stripes.Height)
             {
                 FinishStaged();

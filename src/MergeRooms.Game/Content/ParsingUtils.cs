@@ -516,6 +516,125 @@ public static class ParsingUtils
         return nodes;
     }
 
+    /// <summary>
+    /// A weighted list cell, checked as <see cref="ParseGIDataWeightList(ReadOnlySpan{char})"/> reads it
+    /// (the same failures, in the same order), kept as a string for <see cref="TakePool"/>; none for an
+    /// empty cell. No node is made: the node types are loaded when a pool is first asked for.
+    /// </summary>
+    internal static string? CheckedPool(ReadOnlySpan<char> cell)
+    {
+        if (IsEmpty(cell))
+        {
+            return null;
+        }
+
+        var whole = cell;
+        if (cell.IndexOf('"') >= 0)
+        {
+            var text = Without(cell, '"', '"');
+            if (IsEmpty(text))
+            {
+                return null;
+            }
+
+            cell = text;
+        }
+
+        if (cell[0] != '[')
+        {
+            CheckWeightNode(cell.Trim());
+            return whole.ToString();
+        }
+
+        // Cut whole first, as the reader counts its nodes before it reads them.
+        var rest = ListBody(cell);
+        for (var position = 0; position < rest.Length;)
+        {
+            position = SheetReader.CellEnd(rest, position) + 1;
+        }
+
+        for (var position = 0; position < rest.Length;)
+        {
+            var end = SheetReader.CellEnd(rest, position);
+            CheckWeightNode(rest[position..end].Trim());
+            position = end + 1;
+        }
+
+        return whole.ToString();
+    }
+
+    /// <summary>The pool of a checked cell, made once for every caller: a second one made meanwhile is dropped.</summary>
+    internal static WeightNode<GIData>[] TakePool(ref WeightNode<GIData>[]? pool, string? cell)
+    {
+        var made = ParseGIDataWeightList(cell);
+        return Interlocked.CompareExchange(ref pool, made, null) ?? made;
+    }
+
+    // What ParseWeightNode reads of the node, the values dropped.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void CheckWeightNode(ReadOnlySpan<char> node)
+    {
+        var i = node.Length - 1;
+        while (i >= 0 && (SheetNumbers.IsDigit(node[i]) || node[i] == '.'))
+        {
+            i--;
+        }
+
+        if (i >= 0 && node[i] == ':')
+        {
+            var weightText = node[(i + 1)..];
+            if (weightText.Length == 0)
+            {
+                throw new FormatException($"Empty weight after ':' in \"{node}\"");
+            }
+
+            if (!SheetNumbers.TryFloat(weightText, NumberStyles.AllowDecimalPoint, out _))
+            {
+                throw new FormatException($"\"{weightText}\" is not a weight in \"{node}\"");
+            }
+
+            CheckGIData(node[..i].Trim());
+            return;
+        }
+
+        CheckGIData(node);
+    }
+
+    // What ParseGIData reads of the expression, no item made.
+    private static void CheckGIData(ReadOnlySpan<char> cell)
+    {
+        if (IsEmpty(cell))
+        {
+            return;
+        }
+
+        string? text = null;
+        if (HasEither(cell, '\r', '"'))
+        {
+            text = Without(cell, '\r', '"');
+            if (IsEmpty(text))
+            {
+                return;
+            }
+
+            cell = text;
+        }
+
+        var open = cell.IndexOf('{');
+        if (open < 0)
+        {
+            if (cell.IndexOf('}') >= 0)
+            {
+                throw new FormatException($"Item expression \"{cell}\" has a '}}' but no '{{'");
+            }
+
+            _ = GIKey.Parse(cell);
+            return;
+        }
+
+        _ = CheckWithGroups(text ?? cell.ToString(), open);
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static ReadOnlySpan<char> ListBody(ReadOnlySpan<char> text) =>
         text[^1] == ']' ? text[1..^1] : throw new FormatException($"List \"{text}\" does not end with ']'");
@@ -549,10 +668,16 @@ public static class ParsingUtils
         return new WeightNode<GIData>(ParseGIData(node), 1f);
     }
 
-    // Key{#Module|Field:value|...}: the groups are few in a sheet, so they are read from a string.
-    // Inlined into the expression's reader, its one caller: one method less for a fresh process to look up.
+    // Key{#Module|Field:value|...}: the groups are few in a sheet, so they are read from a string. They
+    // are checked here and kept as text, to be read into modules when the item's modules are first asked
+    // for. Inlined into the expression's reader, its one caller: one method less for a fresh process to look up.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static GIData ParseWithGroups(string text, int open)
+    private static GIData ParseWithGroups(string text, int open) =>
+        new(CheckWithGroups(text, open), text.Substring(open + 1, text.Length - open - 2));
+
+    // The key of an expression with groups, its groups checked.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static GIKey CheckWithGroups(string text, int open)
     {
         if (open == 0)
         {
@@ -565,17 +690,36 @@ public static class ParsingUtils
         }
 
         var key = GIKey.Parse(text.AsSpan(0, open));
-        var body = text.AsSpan(open + 1, text.Length - open - 2);
-        var modules = new ModuleDatas.Base[Groups(text, body, null)];
-        Groups(text, body, modules);
-        return new GIData(key, modules);
+        CheckGroups(text, text.AsSpan(open + 1, text.Length - open - 2));
+        return key;
     }
 
-    // A piece with a '#' starts the next group; a group is its pieces as they stand in the body. The
-    // groups are counted, or read into modules when it is given.
-    private static int Groups(string text, ReadOnlySpan<char> body, ModuleDatas.Base[]? modules)
+    /// <summary>The modules of an expression's override groups, as checked by the sheet's reader, added to the list.</summary>
+    internal static void ReadGroups(string body, List<ModuleDatas.Base> modules)
     {
-        var count = 0;
+        var span = body.AsSpan();
+        var groupStart = 0;
+        for (var position = 0; position <= span.Length;)
+        {
+            var end = span[position..].IndexOf('|');
+            end = end < 0 ? span.Length : position + end;
+            if (position > groupStart && span[position..end].IndexOf('#') >= 0)
+            {
+                modules.Add(ParseGroup(body, span[groupStart..(position - 1)]));
+                groupStart = position;
+            }
+
+            position = end + 1;
+        }
+
+        modules.Add(ParseGroup(body, span[groupStart..]));
+    }
+
+    // A piece with a '#' starts the next group; a group is its pieces as they stand in the body. Each
+    // group fails here as its module's reader would fail on it, without making the module: the module
+    // types are loaded only when an item's modules are asked for.
+    private static void CheckGroups(string text, ReadOnlySpan<char> body)
+    {
         var groupStart = 0;
         for (var position = 0; position <= body.Length;)
         {
@@ -583,24 +727,53 @@ public static class ParsingUtils
             end = end < 0 ? body.Length : position + end;
             if (position > groupStart && body[position..end].IndexOf('#') >= 0)
             {
-                if (modules is not null)
-                {
-                    modules[count] = ParseGroup(text, body[groupStart..(position - 1)]);
-                }
-
-                count++;
+                CheckGroup(text, body[groupStart..(position - 1)]);
                 groupStart = position;
             }
 
             position = end + 1;
         }
 
-        if (modules is not null)
-        {
-            modules[count] = ParseGroup(text, body[groupStart..]);
-        }
+        CheckGroup(text, body[groupStart..]);
+    }
 
-        return count + 1;
+    // What ParseOverrideModuleData reads of the group, in its order, the values dropped.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void CheckGroup(string expression, ReadOnlySpan<char> group)
+    {
+        var tag = Piece(group, '|');
+        if (Holds(tag, "#Locked"))
+        {
+            _ = ParseInt(FindField(group, "Strength:", out _), 1);
+            _ = ParseInt(FindField(group, "BlockVisible:", out _), 0);
+            _ = ParseInt(FindField(group, "Price:", out _), 5);
+        }
+        else if (Holds(tag, "#Bubble"))
+        {
+            var inBubble = FindField(group, "InBubble:", out var hasItem);
+            _ = ParseInt(FindField(group, "Price:", out _), 5);
+            _ = ParseInt(FindField(group, "Time:", out _), 60);
+            if (hasItem)
+            {
+                _ = GIKey.Parse(inBubble);
+            }
+        }
+        else if (Holds(tag, "#ClickSpawn"))
+        {
+            var queue = FindField(group, "DropQueue:", out var hasQueue);
+            if (hasQueue)
+            {
+                _ = ParseGIDataList(queue);
+            }
+            else
+            {
+                _ = ParseInt(FindField(group, "Amount:", out _), 0);
+            }
+        }
+        else
+        {
+            throw NoModule(expression, group);
+        }
     }
 
     private static string Without(ReadOnlySpan<char> text, char first, char second)
@@ -663,8 +836,11 @@ public static class ParsingUtils
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static ModuleDatas.Base ParseGroup(string expression, ReadOnlySpan<char> group) =>
-        ParseOverrideModuleData(group)
-        ?? throw new FormatException($"Item expression \"{expression}\" has an override group \"{group}\" that names no module (#Locked, #Bubble or #ClickSpawn)");
+        ParseOverrideModuleData(group) ?? throw NoModule(expression, group);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static FormatException NoModule(string expression, ReadOnlySpan<char> group) =>
+        new($"Item expression \"{expression}\" has an override group \"{group}\" that names no module (#Locked, #Bubble or #ClickSpawn)");
 
     // The first piece of the group that holds the label, past the label's length (the tag piece too).
     private static ReadOnlySpan<char> FindField(ReadOnlySpan<char> group, string label, out bool found)

@@ -69,7 +69,7 @@ public sealed class AuthoredContentTests : IDisposable
                 {
                     Assert.False(merge.mergeResult.Empty, $"{config} merges into nothing");
                     Assert.InRange(merge.bonusChance, 0f, 1f);
-                    Assert.Equal(merge.bonusChance > 0, merge.bonusMergeResult.Length > 0);
+                    Assert.Equal(merge.bonusChance > 0, merge.BubbleMergeList.Length > 0);
                 }
             }
 
@@ -92,17 +92,17 @@ public sealed class AuthoredContentTests : IDisposable
                     case ModuleConfigs.Merge merge:
                         named.Add((where + " merge", merge.mergeResult));
                         named.AddRange(merge.bonus.Select(b => (where + " bonus", b)));
-                        named.AddRange(merge.bonusMergeResult.Select(b => (where + " bonus pool", b.value)));
+                        named.AddRange(merge.BubbleMergeList.Select(b => (where + " bonus pool", b.value)));
                         break;
                     case ModuleConfigs.ClickSpawn click:
-                        AssertPool(where, click.spawnPool);
-                        named.AddRange(click.spawnPool.Select(n => (where + " pool", n.value)));
+                        AssertPool(where, click.SpawnPool);
+                        named.AddRange(click.SpawnPool.Select(n => (where + " pool", n.value)));
                         Assert.Equal(click.destroyType == GIDestroyType.Transform, !click.destroyResult.Empty);
                         AddIfAny(named, where + " destroy", click.destroyResult);
                         break;
                     case ModuleConfigs.AutoSpawn auto:
-                        AssertPool(where, auto.spawnPool);
-                        named.AddRange(auto.spawnPool.Select(n => (where + " pool", n.value)));
+                        AssertPool(where, auto.SpawnPool);
+                        named.AddRange(auto.SpawnPool.Select(n => (where + " pool", n.value)));
                         Assert.Equal(auto.destroyType == GIDestroyType.Transform, !auto.destroyResult.Empty);
                         AddIfAny(named, where + " destroy", auto.destroyResult);
                         break;
@@ -158,7 +158,7 @@ public sealed class AuthoredContentTests : IDisposable
             where T : ModuleConfigs.Base => [.. all.Select(c => c.GetModule<T>()).OfType<T>()];
 
         Assert.Contains(Of<ModuleConfigs.Merge>(), m => m.bonus.Count > 0);
-        Assert.Contains(Of<ModuleConfigs.Merge>(), m => m.bonusMergeResult.Any(n => n.value.HasModule(GIModuleType.Bubble)));
+        Assert.Contains(Of<ModuleConfigs.Merge>(), m => m.BubbleMergeList.Any(n => n.value.HasModule(GIModuleType.Bubble)));
         var collects = Of<ModuleConfigs.Collect>();
         foreach (var currency in Enum.GetValues<CurrencyType>())
         {

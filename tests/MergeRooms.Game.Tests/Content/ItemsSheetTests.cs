@@ -49,9 +49,9 @@ public sealed class ItemsSheetTests : IDisposable
         var stored = MISC.Serializer.Deserialize<GIBigConfig>(System.Text.Encoding.UTF8.GetBytes(StoredItems))!;
         var box = stored.GetConfig(new GIKey(1, "Box"))!;
         Assert.Equal(7, box.Modules.Length);
-        Assert.Equal([3f, 1f], box.GetModule<ModuleConfigs.Merge>()!.bonusMergeResult.Select(n => n.weight));
-        Assert.Equal(["Coin1"], box.GetModule<ModuleConfigs.AutoSpawn>()!.spawnPool.Select(n => n.value.Key.ToString()));
-        Assert.Equal([1f, 0.5f], box.GetModule<ModuleConfigs.ClickSpawn>()!.spawnPool.Select(n => n.weight));
+        Assert.Equal([3f, 1f], box.GetModule<ModuleConfigs.Merge>()!.BubbleMergeList.Select(n => n.weight));
+        Assert.Equal(["Coin1"], box.GetModule<ModuleConfigs.AutoSpawn>()!.SpawnPool.Select(n => n.value.Key.ToString()));
+        Assert.Equal([1f, 0.5f], box.GetModule<ModuleConfigs.ClickSpawn>()!.SpawnPool.Select(n => n.weight));
         Assert.Equal(StoredItems, System.Text.Encoding.UTF8.GetString(MISC.Serializer.ToBytes(stored)));
     }
 
@@ -80,10 +80,13 @@ public sealed class ItemsSheetTests : IDisposable
         Assert.Equal(2, merge.mergeResult.GetModule<ModuleDatas.Locked>()!.strength);
         Assert.Equal(2, merge.bonus.Count);
         Assert.Equal(0.05f, merge.bonusChance, 5);
-        Assert.Equal([3f, 1f], merge.bonusMergeResult.Select(n => n.weight));
+        Assert.Equal([3f, 1f], merge.BubbleMergeList.Select(n => n.weight));
 
-        Assert.True(box.GetModule<ModuleConfigs.Collect>()!.TryGetCurrencyParams(out var currency));
+        var collect = box.GetModule<ModuleConfigs.Collect>()!;
+        Assert.True(collect.TryGetCurrencyParams(out var currency));
         Assert.Equal((CurrencyType.Hard, 4), (currency!.currency, currency.amount));
+        // Made from the row when first asked for, then kept: every caller sees the one record.
+        Assert.Same(currency, collect.Parametres);
 
         var auto = box.GetModule<ModuleConfigs.AutoSpawn>()!;
         Assert.Equal((3, 1, 600f, 0.02f, GIDestroyType.Transform), (auto.maxAmount, auto.restoreAmount, auto.restoreTime, auto.secPrice, auto.destroyType));
@@ -93,7 +96,9 @@ public sealed class ItemsSheetTests : IDisposable
         var click = box.GetModule<ModuleConfigs.ClickSpawn>()!;
         Assert.Equal((10, 2, 10, 3600f, 0.01f, GIDestroyType.Destroy), (click.maxAmount, click.energyPrice, click.restoreAmount, click.restoreTime, click.speedUpMul, click.destroyType));
         Assert.True(click.destroyResult.Empty);
-        Assert.Equal([1f, 0.5f], click.spawnPool.Select(n => n.weight));
+        Assert.Equal([1f, 0.5f], click.SpawnPool.Select(n => n.weight));
+        // Read from the row when first asked for, then kept: every caller draws from the one pool.
+        Assert.Same(click.SpawnPool, click.SpawnPool);
 
         var chest = box.GetModule<ModuleConfigs.Chest>()!;
         Assert.Equal((true, 900f, 0.02f), (chest.openable, chest.timeToOpen, chest.priceMul));
@@ -189,6 +194,8 @@ public sealed class ItemsSheetTests : IDisposable
         { Row("Bricks", 1, (23, "TRUE"), (24, "3"), (31, "Explode")), "\"Explode\" is not a GIDestroyType" },
         { Row("Bricks", 1, (4, "TRUE"), (5, "Bricks2{#Locked")), "does not end with '}'" },
         { Row("Bricks", 1, (4, "TRUE"), (8, "[Bricks2:]")), "Empty weight" },
+        { Row("Bricks", 1, (23, "TRUE"), (24, "3"), (26, "[Coin1,Bricks2:1.2.3]")), "\"1.2.3\" is not a weight" },
+        { Row("Bricks", 1, (14, "TRUE"), (15, "3"), (16, "[Coin2,Box{#Nope}]")), "names no module" },
         { Row("Bricks", 1, (4, "TRUE"), (7, "five")), "\"five\" is not a decimal number" },
         { Row("Bricks", 1, (4, "TRUE"), (5, "Bricks2]")), "without its opening bracket" },
         { "Bricks,1,Brick,,TRUE,Bricks2", "column 7 is missing" },

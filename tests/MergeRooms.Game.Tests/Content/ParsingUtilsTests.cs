@@ -1,6 +1,7 @@
 using Core.Balance;
 using MergeRooms.Game.Board.Items;
 using MergeRooms.Game.Framework.Time;
+using MergeRooms.Game.Framework.Utils;
 
 namespace MergeRooms.Game.Tests.Content;
 
@@ -236,17 +237,20 @@ public sealed class ParsingUtilsTests
             _ => module.GetType().Name,
         };
 
-        string actual;
+        // A bad group fails the read itself (and so the sheet's row), never later, when the modules
+        // are first asked for.
+        GIData data;
         try
         {
-            actual = string.Join("; ", ParsingUtils.ParseGIData(cell).Modules.Select(Describe));
+            data = ParsingUtils.ParseGIData(cell);
         }
         catch (FormatException ex)
         {
-            actual = "! " + ex.Message;
+            Assert.Equal(expected, "! " + ex.Message);
+            return;
         }
 
-        Assert.Equal(expected, actual);
+        Assert.Equal(expected, string.Join("; ", data.Modules.Select(Describe)));
     }
 
     [Theory]
@@ -256,6 +260,11 @@ public sealed class ParsingUtilsTests
     [InlineData("Box{#Locked|Strength:x}")]
     [InlineData("Box{#Locked|Strength:3")]
     [InlineData("Box{#Bubble|InBubble:}")]
+    [InlineData("Box{#Bubble|InBubble:12}")]
+    [InlineData("Box{#Bubble|Price:x}")]
+    [InlineData("Box{#Locked|Strength:1|#Bubble|Time:x}")]
+    [InlineData("Box{#ClickSpawn|Amount:x}")]
+    [InlineData("Box{#ClickSpawn|DropQueue:[Coin1}")]
     [InlineData("12")]
     public void Bad_item_expressions_raise(string cell) => Assert.Throws<FormatException>(() => ParsingUtils.ParseGIData(cell));
 
@@ -345,6 +354,51 @@ public sealed class ParsingUtilsTests
     [InlineData("[Coin1:3")]
     [InlineData("[Coin1:1.2.3]")]
     public void Bad_weighted_lists_raise(string cell) => Assert.Throws<FormatException>(() => ParsingUtils.ParseGIDataWeightList(cell));
+
+    // The items sheet checks a pool's cell and reads it into nodes only when the pool is first asked
+    // for: the check must fail where the reader fails, with its message, and pass where it reads.
+    [Theory]
+    [InlineData("")]
+    [InlineData("\"\"")]
+    [InlineData("Coin2:0.5")]
+    [InlineData("[Coin1:3, Coin2,Energy2:0.5]")]
+    [InlineData("\"[Coin1:3,Coin2]\"")]
+    [InlineData("[Tools4{#Bubble|Price:8|Time:3600|InBubble:Coin2}:2,Coin1]")]
+    [InlineData("[Coin1,]")]
+    [InlineData("[Coin1:]")]
+    [InlineData("[Coin1:3")]
+    [InlineData("[Coin1:1.2.3]")]
+    [InlineData("[Coin1:x]")]
+    [InlineData("[12:2]")]
+    [InlineData("[Coin1,Coin]2]")]
+    [InlineData("[Coin1}:2]")]
+    [InlineData("[{#Locked}:2]")]
+    [InlineData("[Box{#Bubble|Price:x}:2]")]
+    [InlineData("[Coin1:x,Box{#Nope}]")]
+    [InlineData("[Box{#Nope},Coin]2]")]
+    public void A_pool_cell_is_checked_as_it_is_read(string cell)
+    {
+        static string Outcome(Func<WeightNode<GIData>[]> read)
+        {
+            try
+            {
+                return string.Join(",", read().Select(n => $"{n.value.Key}{{{n.value.Modules.Count}}}:{n.weight}"));
+            }
+            catch (FormatException ex)
+            {
+                return "! " + ex.Message;
+            }
+        }
+
+        var expected = Outcome(() => ParsingUtils.ParseGIDataWeightList(cell));
+        var actual = Outcome(() =>
+        {
+            WeightNode<GIData>[]? pool = null;
+            return ParsingUtils.TakePool(ref pool, ParsingUtils.CheckedPool(cell));
+        });
+
+        Assert.Equal(expected, actual);
+    }
 
     [Theory]
     [InlineData("[text, with comma]", "text, with comma")]

@@ -83,7 +83,7 @@ public sealed class RemoteConfigTests : IDisposable
         var stored = (GIBigConfig)Items.GetConfig()!;
         var merge = stored.GetConfig(new GIKey(1, "Bricks"))!.GetModule<ModuleConfigs.Merge>()!;
         Assert.Equal(2, merge.mergeResult.GetModule<ModuleDatas.Locked>()!.strength);
-        Assert.Equal(2f, merge.bonusMergeResult.Single().weight);
+        Assert.Equal(2f, merge.BubbleMergeList.Single().weight);
         Assert.Equal(3, stored.GetConfig(new GIKey(2, "Bricks"))!.GetModule<ModuleConfigs.Sell>()!.price);
     }
 

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Text.Json.Serialization;
+using Core.Balance;
 using MergeRooms.Game.Framework.Utils;
 
 namespace MergeRooms.Game.Board.Items;
@@ -35,15 +36,17 @@ public sealed class GIData : IHasCoordinates
     // Made on first use: most items of the sheets (merge results, pool entries) never get a module.
     private List<ModuleDatas.Base>? modules;
 
-    // The modules a sheet's expression gave, until the list is first asked for: the list type over the
-    // modules would be several more types for a fresh process to load before its first sheet.
-    private ModuleDatas.Base[]? readModules;
+    // The override groups of a sheet's expression (its text between the braces, already checked),
+    // read into modules when the list is first asked for: the module records and their timers would be
+    // a dozen more types for a fresh process to load before its first sheet, and most items of the
+    // sheets are only looked at, never placed.
+    private string? readGroups;
 
-    /// <summary>For the sheets' readers: the item with the modules of its expression.</summary>
-    internal GIData(GIKey key, ModuleDatas.Base[] modules)
+    /// <summary>For the sheets' readers: the item with the override groups of its expression.</summary>
+    internal GIData(GIKey key, string groups)
     {
         Key = key;
-        readModules = modules;
+        readGroups = groups;
     }
 
     [JsonPropertyName("modules")]
@@ -53,7 +56,7 @@ public sealed class GIData : IHasCoordinates
         set
         {
             modules = value;
-            readModules = null;
+            readGroups = null;
         }
     }
 
@@ -71,7 +74,12 @@ public sealed class GIData : IHasCoordinates
     // caller changes a list that the record does not keep.
     private List<ModuleDatas.Base> TakeReadModules()
     {
-        var list = readModules is null ? new List<ModuleDatas.Base>() : new List<ModuleDatas.Base>(readModules);
+        var list = new List<ModuleDatas.Base>();
+        if (readGroups is { } groups)
+        {
+            ParsingUtils.ReadGroups(groups, list);
+        }
+
         return Interlocked.CompareExchange(ref modules, list, null) ?? list;
     }
 

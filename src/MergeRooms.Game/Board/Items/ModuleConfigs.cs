@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json.Serialization;
+using Core.Balance;
 using MergeRooms.Game.Economy;
 using MergeRooms.Game.Framework.Testing;
 using MergeRooms.Game.Framework.Utils;
@@ -9,9 +11,11 @@ namespace MergeRooms.Game.Board.Items;
 /// The static parameters of an item kind's modules, read from the items sheet and shared by every
 /// item of that kind. The built defaults are those of a config made in code; the sheet has its own.
 /// Weighted pools are plain arrays, never changed after reading: a list type over the nodes would be
-/// several more types for a fresh process to load before its first sheet. Stored copies hold them as
-/// lists, as they always have (an array cannot carry the saves' reference ids), in the same place.
-/// An empty pool is a new array, not the shared empty one, whose generic holder would be one more type to load.
+/// several more types for a fresh process to load before its first sheet. The items sheet's pools are
+/// kept as their checked cells and read into nodes when first asked for: most pools are never drawn
+/// from, and the node types would be several more types to load. Stored copies hold them as lists, as
+/// they always have (an array cannot carry the saves' reference ids), in the same place. An empty pool
+/// is a new array, not the shared empty one, whose generic holder would be one more type to load.
 /// </summary>
 public static class ModuleConfigs
 {
@@ -46,23 +50,24 @@ public static class ModuleConfigs
         [JsonInclude]
         public float bonusChance;
 
-        [JsonIgnore]
-        public WeightNode<GIData>[] bonusMergeResult;
+        private WeightNode<GIData>[]? bonusMergeResult;
+
+        // The items sheet's checked cell until the pool is first asked for; none for an empty one.
+        private string? readBonusMergeResult;
 
         public Merge()
         {
             mergeResult = new();
             bonus = [];
-            bonusMergeResult = new WeightNode<GIData>[0];
         }
 
         // For the items sheet, which reads every member: no empty defaults made only to be replaced.
-        internal Merge(GIData mergeResult, List<GIData> bonus, float bonusChance, WeightNode<GIData>[] bonusMergeResult)
+        internal Merge(GIData mergeResult, List<GIData> bonus, float bonusChance, string? bonusMergeResultCell)
         {
             this.mergeResult = mergeResult;
             this.bonus = bonus;
             this.bonusChance = bonusChance;
-            this.bonusMergeResult = bonusMergeResult;
+            readBonusMergeResult = bonusMergeResultCell;
         }
 
         [JsonIgnore]
@@ -78,7 +83,7 @@ public static class ModuleConfigs
         public float BonusChance => bonusChance;
 
         [JsonIgnore]
-        public WeightNode<GIData>[] BubbleMergeList => bonusMergeResult;
+        public WeightNode<GIData>[] BubbleMergeList => bonusMergeResult ?? ParsingUtils.TakePool(ref bonusMergeResult, readBonusMergeResult);
 
         // Written after the fields, where the pool always stood.
         [JsonInclude]
@@ -86,7 +91,7 @@ public static class ModuleConfigs
         [JsonPropertyOrder(1)]
         private List<WeightNode<GIData>> StoredBonusMergeResult
         {
-            get => [.. bonusMergeResult];
+            get => [.. BubbleMergeList];
             set => bonusMergeResult = [.. value];
         }
     }
@@ -106,8 +111,10 @@ public static class ModuleConfigs
         [JsonInclude]
         public float secPrice;
 
-        [JsonIgnore]
-        public WeightNode<GIData>[] spawnPool = new WeightNode<GIData>[0];
+        private WeightNode<GIData>[]? spawnPool;
+
+        // The items sheet's checked cell until the pool is first asked for; none for an empty one.
+        private string? readSpawnPool;
 
         [JsonInclude]
         [JsonPropertyOrder(2)]
@@ -133,7 +140,13 @@ public static class ModuleConfigs
         public float SecPrice => secPrice;
 
         [JsonIgnore]
-        public WeightNode<GIData>[] SpawnPool => spawnPool;
+        public WeightNode<GIData>[] SpawnPool => spawnPool ?? ParsingUtils.TakePool(ref spawnPool, readSpawnPool);
+
+        /// <summary>For the items sheet: the pool's cell, checked.</summary>
+        internal string? SpawnPoolCell
+        {
+            init => readSpawnPool = value;
+        }
 
         [JsonIgnore]
         public GIDestroyType DestroyType => destroyType;
@@ -150,7 +163,7 @@ public static class ModuleConfigs
         [JsonPropertyOrder(1)]
         private List<WeightNode<GIData>> StoredSpawnPool
         {
-            get => [.. spawnPool];
+            get => [.. SpawnPool];
             set => spawnPool = [.. value];
         }
     }
@@ -180,8 +193,10 @@ public static class ModuleConfigs
         [JsonInclude]
         public GIData destroyResult = new();
 
-        [JsonIgnore]
-        public WeightNode<GIData>[] spawnPool = new WeightNode<GIData>[0];
+        private WeightNode<GIData>[]? spawnPool;
+
+        // The items sheet's checked cell until the pool is first asked for; none for an empty one.
+        private string? readSpawnPool;
 
         [JsonIgnore]
         public override GIModuleType ModuleType => GIModuleType.ClickSpawn;
@@ -208,7 +223,13 @@ public static class ModuleConfigs
         public GIData DestroyResult => destroyResult;
 
         [JsonIgnore]
-        public WeightNode<GIData>[] SpawnPool => spawnPool;
+        public WeightNode<GIData>[] SpawnPool => spawnPool ?? ParsingUtils.TakePool(ref spawnPool, readSpawnPool);
+
+        /// <summary>For the items sheet: the pool's cell, checked.</summary>
+        internal string? SpawnPoolCell
+        {
+            init => readSpawnPool = value;
+        }
 
         [JsonIgnore]
         public bool CanRestore => restoreAmount != 0 && restoreTime != 0;
@@ -219,7 +240,7 @@ public static class ModuleConfigs
         [JsonPropertyOrder(1)]
         private List<WeightNode<GIData>> StoredSpawnPool
         {
-            get => [.. spawnPool];
+            get => [.. SpawnPool];
             set => spawnPool = [.. value];
         }
     }
@@ -238,11 +259,21 @@ public static class ModuleConfigs
 
     public sealed class Collect : Base
     {
+        private const byte ReadCurrency = 1;
+        private const byte ReadSpeedUp = 2;
+
         [JsonInclude]
         public CollectableType type;
 
-        [JsonInclude]
-        public CollectedParametres? parametres;
+        private CollectedParametres? parametres;
+
+        // What the items sheet gave, until the parameters are first asked for: their records and the
+        // currencies' enumeration would be four more types for a fresh process to load before its
+        // first sheet. 0 when there is nothing left to make.
+        private byte readKind;
+        private int readCurrency;
+        private int readAmount;
+        private float readSeconds;
 
         public Collect()
         {
@@ -260,6 +291,15 @@ public static class ModuleConfigs
             this.parametres = parametres;
         }
 
+        private Collect(CollectableType type, byte readKind, int readCurrency, int readAmount, float readSeconds)
+        {
+            this.type = type;
+            this.readKind = readKind;
+            this.readCurrency = readCurrency;
+            this.readAmount = readAmount;
+            this.readSeconds = readSeconds;
+        }
+
         [JsonIgnore]
         public override GIModuleType ModuleType => GIModuleType.Collect;
 
@@ -267,18 +307,49 @@ public static class ModuleConfigs
         public CollectableType CollectableType => type;
 
         [JsonIgnore]
-        public CollectedParametres? Parametres => parametres;
+        public CollectedParametres? Parametres => parametres ?? (readKind == 0 ? null : TakeRead());
+
+        // Written after the type, where the parameters always stood.
+        [JsonInclude]
+        [JsonPropertyName(nameof(parametres))]
+        [JsonPropertyOrder(1)]
+        private CollectedParametres? StoredParametres
+        {
+            get => Parametres;
+            set
+            {
+                parametres = value;
+                readKind = 0;
+            }
+        }
+
+        /// <summary>For the items sheet: an amount of the currency (by its value).</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        internal static Collect OfCurrency(int currency, int amount) => new(CollectableType.Currency, ReadCurrency, currency, amount, 0f);
+
+        /// <summary>For the items sheet: a time skip of so many seconds.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        internal static Collect OfSpeedUp(float seconds) => new(CollectableType.SpeedUp, ReadSpeedUp, 0, 0, seconds);
 
         public bool TryGetCurrencyParams(out CurrencyParams? result)
         {
-            result = parametres as CurrencyParams;
+            result = Parametres as CurrencyParams;
             return result is not null;
         }
 
         public bool TryGetTimeBoostParams(out SpeedUpParams? result)
         {
-            result = parametres as SpeedUpParams;
+            result = Parametres as SpeedUpParams;
             return result is not null;
+        }
+
+        // Once for every caller, the save thread's included: a second record made meanwhile is dropped.
+        private CollectedParametres TakeRead()
+        {
+            CollectedParametres made = readKind == ReadSpeedUp
+                ? new SpeedUpParams(readSeconds)
+                : new CurrencyParams((CurrencyType)readCurrency, readAmount);
+            return Interlocked.CompareExchange(ref parametres, made, null) ?? made;
         }
 
         [JsonPolymorphic(TypeDiscriminatorPropertyName = "$params")]

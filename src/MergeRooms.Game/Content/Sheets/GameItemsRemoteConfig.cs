@@ -264,7 +264,7 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
             ParsingUtils.ParseGIData(row.At(POS_MERGE + 1)),
             ParsingUtils.ParseGIDataList(row.At(POS_MERGE + 2)),
             ParsingUtils.ParseFloat(row.At(POS_MERGE + 3), 0f) / 100f,
-            ParsingUtils.ParseGIDataWeightList(row.At(POS_MERGE + 4)));
+            ParsingUtils.CheckedPool(row.At(POS_MERGE + 4)));
 
         private static ModuleConfigs.ClickSpawn ParseClickSpawn(SheetReader row)
         {
@@ -273,7 +273,7 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
             {
                 maxAmount = RequiredInt(row.At(p + 1), "click spawner amount"),
                 energyPrice = ParsingUtils.ParseInt(row.At(p + 2), 1),
-                spawnPool = ParsingUtils.ParseGIDataWeightList(row.At(p + 3)),
+                SpawnPoolCell = ParsingUtils.CheckedPool(row.At(p + 3)),
                 restoreAmount = ParsingUtils.ParseInt(row.At(p + 5), 0),
                 restoreTime = ParsingUtils.ParseFloat(row.At(p + 6), 0f),
                 speedUpMul = ParsingUtils.ParseFloat(row.At(p + 7), DEFAULT_CLICK_SPEED_UP_MUL),
@@ -290,7 +290,7 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
             var spawn = new ModuleConfigs.AutoSpawn
             {
                 maxAmount = RequiredInt(row.At(p + 1), "auto spawner amount"),
-                spawnPool = ParsingUtils.ParseGIDataWeightList(row.At(p + 2)),
+                SpawnPoolCell = ParsingUtils.CheckedPool(row.At(p + 2)),
                 restoreAmount = ParsingUtils.ParseInt(row.At(p + 4), 0),
                 restoreTime = ParsingUtils.ParseFloat(row.At(p + 5), 0f),
                 secPrice = ParsingUtils.ParseFloat(row.At(p + 6), 0f),
@@ -327,12 +327,12 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
                 var seconds = ParsingUtils.IsEmpty(amount) ? DEFAULT_SPEED_UP_SECONDS
                     : ParsingUtils.TryParseDecimal(amount, out var read) ? read
                     : Parser.ParseFloat(amount, DEFAULT_SPEED_UP_SECONDS);
-                return new ModuleConfigs.Collect(CollectableType.SpeedUp, new ModuleConfigs.Collect.SpeedUpParams(seconds));
+                return ModuleConfigs.Collect.OfSpeedUp(seconds);
             }
 
             if (TryCurrency(kind, out var currency))
             {
-                return new ModuleConfigs.Collect(currency, RequiredInt(amount, "collected amount"));
+                return ModuleConfigs.Collect.OfCurrency((int)currency, RequiredInt(amount, "collected amount"));
             }
 
             throw new FormatException($"\"{kind}\" is neither {SPEED_UP_KIND} nor a currency ({string.Join(", ", CurrencyNames)})");

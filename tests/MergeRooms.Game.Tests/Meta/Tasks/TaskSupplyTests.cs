@@ -137,5 +137,5 @@ public sealed class TaskSupplyTests : IDisposable
     }
 
     private static int Xp(GIKey key) =>
-        GIConfigProvider.GetConfig(key)?.GetModule<ModuleConfigs.Collect>()?.parametres is ModuleConfigs.Collect.CurrencyParams { currency: CurrencyType.XP } p ? p.amount : 0;
+        GIConfigProvider.GetConfig(key)?.GetModule<ModuleConfigs.Collect>()?.Parametres is ModuleConfigs.Collect.CurrencyParams { currency: CurrencyType.XP } p ? p.amount : 0;
 }

@@ -295,7 +295,11 @@ public static class ParsingUtils
     /// The destroy type named exactly by the cell, or given by its decimal value; read without the
     /// generic enumeration helpers, whose code the first sheet of a fresh process would wait to compile.
     /// </summary>
-    public static GIDestroyType ParseDestroyType(ReadOnlySpan<char> cell, GIDestroyType defValue)
+    public static GIDestroyType ParseDestroyType(ReadOnlySpan<char> cell, GIDestroyType defValue) =>
+        IsEmpty(cell) ? defValue : (GIDestroyType)DestroyTypeNumber(cell, (int)defValue);
+
+    /// <summary>The same as its number, for the records that keep it so: the enumeration's type is not loaded for it.</summary>
+    internal static int DestroyTypeNumber(ReadOnlySpan<char> cell, int defValue)
     {
         if (IsEmpty(cell))
         {
@@ -304,23 +308,23 @@ public static class ParsingUtils
 
         if (Is(cell, nameof(GIDestroyType.None)))
         {
-            return GIDestroyType.None;
+            return (int)GIDestroyType.None;
         }
 
         if (Is(cell, nameof(GIDestroyType.Transform)))
         {
-            return GIDestroyType.Transform;
+            return (int)GIDestroyType.Transform;
         }
 
         if (Is(cell, nameof(GIDestroyType.Destroy)))
         {
-            return GIDestroyType.Destroy;
+            return (int)GIDestroyType.Destroy;
         }
 
         if (int.TryParse(cell, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number)
             && number is (int)GIDestroyType.None or (int)GIDestroyType.Transform or (int)GIDestroyType.Destroy)
         {
-            return (GIDestroyType)number;
+            return number;
         }
 
         throw new FormatException($"\"{cell}\" is not a {nameof(GIDestroyType)}");

@@ -205,9 +205,9 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
             return SheetReading.Failed(sheetName, parsedLines[row], message);
         }
 
-        // The spawners and the collected kind are read by helpers of their own: with them in one method
-        // the compiler stops inlining the cell readers part way through the row, and each left as a
-        // call is one more method for a fresh process to look up. The small modules are inlined.
+        // The spawners are read by helpers of their own: with them in one method the compiler stops
+        // inlining the cell readers part way through the row, and each left as a call is one more
+        // method for a fresh process to look up. The collected kind and the small modules are inlined.
         private static GIConfig ParseRow(SheetReader row, ModuleConfigs.Base[] modules)
         {
             var collection = row.TextAt(0);
@@ -318,6 +318,7 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
             destroyResult = ParsingUtils.ParseGIData(row.At(POS_TESLA + 4)),
         };
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private static ModuleConfigs.Collect ParseCollect(string kind, string amount)
         {
             if (kind == SPEED_UP_KIND)

@@ -96,6 +96,13 @@ public static partial class SwitchBench
 
         // The last line may be cut short by the kill; an older build writes no collector column.
         var turns = File.ReadAllLines(log).Select(Turn.Parse).OfType<Turn>().ToList();
+
+        // Every turn of the run kept for a closer look, when a file is named for it.
+        if (Environment.GetEnvironmentVariable("SWITCH_KEEP_FRAMES") is { Length: > 0 } keep)
+        {
+            File.Copy(log, keep, overwrite: true);
+        }
+
         Directory.Delete(data, recursive: true);
         return Read(turns);
     }
@@ -141,11 +148,24 @@ public static partial class SwitchBench
             }
 
             at = Whole(turns, from, scene);
+            Opened(turns, from, scene);
             figures[key] = Longest(turns, from, at);
             figures[key + " gap"] = LongestGap(turns, from, at);
         }
 
         return figures;
+    }
+
+    // How long after the tap the new scene was whole (the curtain starts to open then), in turns
+    // and in the screen's time: a scene held back longer shows later.
+    private static void Opened(List<Turn> turns, int from, string scene)
+    {
+        var whole = turns.FindIndex(from, t => t.Scene == scene && !t.Loading);
+        if (showFrames is { } output && whole > from)
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  whole after {whole - from} turns, {turns.Skip(from + 1).Take(whole - from).Sum(t => t.GapMs):F0} ms"));
+        }
     }
 
     // The turn after the scene has stood loaded, with the curtain open, for half a second.

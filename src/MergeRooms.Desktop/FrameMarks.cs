@@ -40,6 +40,7 @@ public sealed class FrameMarks : IDisposable
     private TimeSpan paused;
     private int lines;
     private long lastTurn;
+    private (int, int, int) collections;
 
     private FrameMarks(bool mark, bool quitAtPlay, string? logPath)
     {
@@ -98,11 +99,15 @@ public sealed class FrameMarks : IDisposable
             curtain ??= host.Scenes.PersistentScene.FindObjectOfType<ChangeScreenRoll>(includeInactive: true);
             var cover = curtain is { IsVisible: true } c ? c.Cover : 0f;
             var pause = GC.GetTotalPauseDuration();
+            var collections = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+            var made = collections == this.collections ? string.Empty
+                : string.Create(CultureInfo.InvariantCulture, $" collections {collections.Item1 - this.collections.Item1}/{collections.Item2 - this.collections.Item2}/{collections.Item3 - this.collections.Item3}");
+            this.collections = collections;
             var now = Stopwatch.GetTimestamp();
             var sinceLast = lastTurn == 0 ? 0.0 : Stopwatch.GetElapsedTime(lastTurn, now).TotalMilliseconds;
             lastTurn = now;
             log.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{milliseconds:F2}\t{(drawn ? 1 : 0)}\t{scene.Name}\t{(play ? 1 : 0)}\t{(host.Scenes.IsLoading ? 1 : 0)}\t{cover:F2}\t{(pause - paused).TotalMilliseconds:F2}\t{sinceLast:F2}\t{FrameProbe.Take()}"));
+                $"{milliseconds:F2}\t{(drawn ? 1 : 0)}\t{scene.Name}\t{(play ? 1 : 0)}\t{(host.Scenes.IsLoading ? 1 : 0)}\t{cover:F2}\t{(pause - paused).TotalMilliseconds:F2}\t{sinceLast:F2}\t{FrameProbe.Take()}{made}"));
             paused = pause;
 
             // The benches stop the game with a kill: what it has not flushed is lost.

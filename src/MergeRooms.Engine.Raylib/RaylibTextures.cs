@@ -157,7 +157,9 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
             // The decoded buffers are freed: the C heap hands their pages back once the last is sent.
             if (uploads.Count == 0 && staging is null)
             {
+                FrameProbe.Mark("sent");
                 NativeHeap.Trim();
+                FrameProbe.Mark("trim");
             }
         }
     }
@@ -208,6 +210,7 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
                 // Too big for one turn's share: it goes up a stripe at a time from this turn on.
                 var staged = Stopwatch.GetTimestamp();
                 Stage(image, stripes);
+                FrameProbe.Mark("texture");
                 stagingPace.Made(Bytes(image), Stopwatch.GetElapsedTime(staged).TotalMilliseconds);
 
                 // Its first stripe waits for the next turn if the texture took the rest of this one.
@@ -221,6 +224,7 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
 
             var before = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             Upload(image, frame + PreparedFrames, drawn: false);
+            FrameProbe.Mark("upload");
             if (!NextFits(before, budgetMilliseconds, start))
             {
                 return;
@@ -257,7 +261,9 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
             var wait = double.IsPositiveInfinity(budgetMilliseconds)
                 ? Timeout.InfiniteTimeSpan
                 : TimeSpan.FromMilliseconds(Math.Max(0.0, budgetMilliseconds - Stopwatch.GetElapsedTime(start).TotalMilliseconds));
-            if (!s.Stripes.TryTake(wait, out var stripe))
+            var taken = s.Stripes.TryTake(wait, out var stripe);
+            FrameProbe.Mark("stripe wait");
+            if (!taken)
             {
                 if (!s.Stripes.Failed)
                 {
@@ -275,6 +281,7 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
             var before = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             RL.UpdateTextureRec(s.Texture, new Rectangle(0, stripe.Row, s.Stripes.Width, stripe.Rows), (void*)stripe.Pixels);
             s.Stripes.Give(stripe);
+            FrameProbe.Mark("stripe");
             if (stripe.Row + stripe.Rows >= s.Stripes.Height)
             {
                 FinishStaged();

@@ -1,4 +1,5 @@
 using MergeRooms.Engine.Core;
+using MergeRooms.Engine.Timing;
 
 namespace MergeRooms.Engine.Scenes;
 
@@ -246,6 +247,11 @@ public sealed class Scene
         foreach (var c in obj.Components.ToList())
         {
             Host.Lifecycle.Awaken(c);
+            if (FrameProbe.Enabled)
+            {
+                FrameProbe.Mark("awake " + c.GetType().Name);
+            }
+
             yield return true;
         }
 

@@ -270,11 +270,14 @@ public sealed class SceneManager
             FrameProbe.Mark("unload");
             yield return true;
 
+            var piece = 0;
             foreach (var _ in manager.builders[name](scene))
             {
-                FrameProbe.Mark("compose");
+                FrameProbe.Mark(FrameProbe.Enabled ? "compose " + piece++ : "compose");
                 yield return true;
             }
+
+            FrameProbe.Mark(FrameProbe.Enabled ? "compose " + piece : "compose");
 
             foreach (var step in scene.ActivateSteps())
             {

@@ -157,7 +157,9 @@ public sealed unsafe class RaylibTextures : IDisposable, IPicturePreparer
             // The decoded buffers are freed: the C heap hands their pages back once the last is sent.
             if (uploads.Count == 0 && staging is null)
             {
+                FrameProbe.Mark("sent");
                 NativeHeap.Trim();
+                FrameProbe.Mark("trim");
             }
         }
     }

@@ -267,6 +267,7 @@ public static class RaylibWindowHost
                 // Pictures readied for a scene not shown yet go to the card in what is left of the turn,
                 // after the glyphs rasterised ahead for a text about to appear.
                 metrics.UploadPrepared();
+                FrameProbe.Mark("glyphs");
                 drawer.Textures.UploadPrepared(Math.Max(PreparedUploadMinimum, PreparedUploadTurn - ((RL.GetTime() - turnStart) * 1000.0)));
                 FrameProbe.Mark("uploads");
                 options.FrameDone?.Invoke((RL.GetTime() - turnStart) * 1000.0, draw);

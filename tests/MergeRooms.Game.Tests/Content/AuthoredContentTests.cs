@@ -97,19 +97,19 @@ public sealed class AuthoredContentTests : IDisposable
                     case ModuleConfigs.ClickSpawn click:
                         AssertPool(where, click.SpawnPool);
                         named.AddRange(click.SpawnPool.Select(n => (where + " pool", n.value)));
-                        Assert.Equal(click.destroyType == GIDestroyType.Transform, !click.destroyResult.Empty);
+                        Assert.Equal(click.DestroyType == GIDestroyType.Transform, !click.destroyResult.Empty);
                         AddIfAny(named, where + " destroy", click.destroyResult);
                         break;
                     case ModuleConfigs.AutoSpawn auto:
                         AssertPool(where, auto.SpawnPool);
                         named.AddRange(auto.SpawnPool.Select(n => (where + " pool", n.value)));
-                        Assert.Equal(auto.destroyType == GIDestroyType.Transform, !auto.destroyResult.Empty);
+                        Assert.Equal(auto.DestroyType == GIDestroyType.Transform, !auto.destroyResult.Empty);
                         AddIfAny(named, where + " destroy", auto.destroyResult);
                         break;
                     case ModuleConfigs.Tesla tesla:
                         // An empty multiplier reads as 1 (a battery that speeds up nothing); None would leave a spent battery for good.
-                        Assert.True(tesla.lifeTime > 0 && tesla.multiplier > 1 && tesla.destroyType != GIDestroyType.None, where);
-                        Assert.Equal(tesla.destroyType == GIDestroyType.Transform, !tesla.destroyResult.Empty);
+                        Assert.True(tesla.lifeTime > 0 && tesla.multiplier > 1 && tesla.DestroyType != GIDestroyType.None, where);
+                        Assert.Equal(tesla.DestroyType == GIDestroyType.Transform, !tesla.destroyResult.Empty);
                         AddIfAny(named, where + " destroy", tesla.destroyResult);
                         break;
                 }
@@ -168,15 +168,15 @@ public sealed class AuthoredContentTests : IDisposable
         Assert.Contains(collects, c => c.TryGetTimeBoostParams(out var p) && p!.value > 0);
         Assert.Contains(Of<ModuleConfigs.Sell>(), s => s.price > 0);
         Assert.Contains(Of<ModuleConfigs.AutoSpawn>(), a => a.CanRestore && a.secPrice > 0);
-        Assert.Contains(Of<ModuleConfigs.AutoSpawn>(), a => a.destroyType == GIDestroyType.Transform);
-        Assert.Contains(Of<ModuleConfigs.AutoSpawn>(), a => a.destroyType == GIDestroyType.Destroy);
+        Assert.Contains(Of<ModuleConfigs.AutoSpawn>(), a => a.DestroyType == GIDestroyType.Transform);
+        Assert.Contains(Of<ModuleConfigs.AutoSpawn>(), a => a.DestroyType == GIDestroyType.Destroy);
         Assert.Contains(Of<ModuleConfigs.ClickSpawn>(), c => c.CanRestore && c.energyPrice > 0);
-        Assert.Contains(Of<ModuleConfigs.ClickSpawn>(), c => c.destroyType == GIDestroyType.Transform);
-        Assert.Contains(Of<ModuleConfigs.ClickSpawn>(), c => c.destroyType == GIDestroyType.Destroy && c.energyPrice == 0);
+        Assert.Contains(Of<ModuleConfigs.ClickSpawn>(), c => c.DestroyType == GIDestroyType.Transform);
+        Assert.Contains(Of<ModuleConfigs.ClickSpawn>(), c => c.DestroyType == GIDestroyType.Destroy && c.energyPrice == 0);
         Assert.Contains(Of<ModuleConfigs.Chest>(), c => c.openable && c.timeToOpen > 0 && c.priceMul > 0);
         Assert.All(all.Where(c => c.HasModule(GIModuleType.Chest)), c => Assert.True(c.HasModule(GIModuleType.ClickSpawn), c.ToString()));
-        Assert.Contains(Of<ModuleConfigs.Tesla>(), t => t.destroyType == GIDestroyType.Destroy);
-        Assert.Contains(Of<ModuleConfigs.Tesla>(), t => t.destroyType == GIDestroyType.Transform);
+        Assert.Contains(Of<ModuleConfigs.Tesla>(), t => t.DestroyType == GIDestroyType.Destroy);
+        Assert.Contains(Of<ModuleConfigs.Tesla>(), t => t.DestroyType == GIDestroyType.Transform);
     }
 
     /// <summary>Each module flag of the items sheet with the cells it cannot do without.</summary>

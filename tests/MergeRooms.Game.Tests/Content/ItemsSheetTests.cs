@@ -89,12 +89,12 @@ public sealed class ItemsSheetTests : IDisposable
         Assert.Same(currency, collect.Parametres);
 
         var auto = box.GetModule<ModuleConfigs.AutoSpawn>()!;
-        Assert.Equal((3, 1, 600f, 0.02f, GIDestroyType.Transform), (auto.maxAmount, auto.restoreAmount, auto.restoreTime, auto.secPrice, auto.destroyType));
+        Assert.Equal((3, 1, 600f, 0.02f, GIDestroyType.Transform), (auto.maxAmount, auto.restoreAmount, auto.restoreTime, auto.secPrice, auto.DestroyType));
         Assert.Equal(new GIKey(1, "Coin"), auto.destroyResult.Key);
         Assert.True(auto.CanRestore);
 
         var click = box.GetModule<ModuleConfigs.ClickSpawn>()!;
-        Assert.Equal((10, 2, 10, 3600f, 0.01f, GIDestroyType.Destroy), (click.maxAmount, click.energyPrice, click.restoreAmount, click.restoreTime, click.speedUpMul, click.destroyType));
+        Assert.Equal((10, 2, 10, 3600f, 0.01f, GIDestroyType.Destroy), (click.maxAmount, click.energyPrice, click.restoreAmount, click.restoreTime, click.speedUpMul, click.DestroyType));
         Assert.True(click.destroyResult.Empty);
         Assert.Equal([1f, 0.5f], click.SpawnPool.Select(n => n.weight));
         // Read from the row when first asked for, then kept: every caller draws from the one pool.
@@ -104,7 +104,7 @@ public sealed class ItemsSheetTests : IDisposable
         Assert.Equal((true, 900f, 0.02f), (chest.openable, chest.timeToOpen, chest.priceMul));
 
         var tesla = box.GetModule<ModuleConfigs.Tesla>()!;
-        Assert.Equal((3f, 1800f, GIDestroyType.Transform), (tesla.multiplier, tesla.lifeTime, tesla.destroyType));
+        Assert.Equal((3f, 1800f, GIDestroyType.Transform), (tesla.multiplier, tesla.lifeTime, tesla.DestroyType));
     }
 
     [Fact]
@@ -144,7 +144,7 @@ public sealed class ItemsSheetTests : IDisposable
         var pile = config.GetConfig(new GIKey(2, "Bricks"))!;
         Assert.Equal(0.025f, pile.GetModule<ModuleConfigs.Merge>()!.bonusChance, 5);
         Assert.Equal(0.5f, pile.GetModule<ModuleConfigs.Chest>()!.priceMul);
-        Assert.Equal(GIDestroyType.Destroy, pile.GetModule<ModuleConfigs.Tesla>()!.destroyType);
+        Assert.Equal(GIDestroyType.Destroy, pile.GetModule<ModuleConfigs.Tesla>()!.DestroyType);
         Assert.Equal(5, config.GetConfig(new GIKey(1, "Coin"))!.GetModule<ModuleConfigs.Collect>()!.TryGetCurrencyParams(out var coin) ? coin!.amount : 0);
     }
 

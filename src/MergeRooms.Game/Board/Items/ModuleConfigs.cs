@@ -116,9 +116,11 @@ public static class ModuleConfigs
         // The items sheet's checked cell until the pool is first asked for; none for an empty one.
         private string? readSpawnPool;
 
+        // Its number, as the enumeration is written: a field of the enumeration's type would load that
+        // type with this one, one more for a fresh process to load before its first sheet.
         [JsonInclude]
         [JsonPropertyOrder(2)]
-        public GIDestroyType destroyType;
+        internal int destroyType;
 
         [JsonInclude]
         [JsonPropertyOrder(2)]
@@ -149,7 +151,7 @@ public static class ModuleConfigs
         }
 
         [JsonIgnore]
-        public GIDestroyType DestroyType => destroyType;
+        public GIDestroyType DestroyType => (GIDestroyType)destroyType;
 
         [JsonIgnore]
         public GIData DestroyResult => destroyResult;
@@ -187,8 +189,10 @@ public static class ModuleConfigs
         [JsonInclude]
         public int energyPrice;
 
+        // Its number, as the enumeration is written: a field of the enumeration's type would load that
+        // type with this one, one more for a fresh process to load before its first sheet.
         [JsonInclude]
-        public GIDestroyType destroyType;
+        internal int destroyType;
 
         [JsonInclude]
         public GIData destroyResult = new();
@@ -217,7 +221,7 @@ public static class ModuleConfigs
         public int EnergyPrice => energyPrice;
 
         [JsonIgnore]
-        public GIDestroyType DestroyType => destroyType;
+        public GIDestroyType DestroyType => (GIDestroyType)destroyType;
 
         [JsonIgnore]
         public GIData DestroyResult => destroyResult;
@@ -262,8 +266,10 @@ public static class ModuleConfigs
         private const byte ReadCurrency = 1;
         private const byte ReadSpeedUp = 2;
 
+        // Its number, as the enumeration is written: a field of the enumeration's type would load that
+        // type with this one, one more for a fresh process to load before its first sheet.
         [JsonInclude]
-        public CollectableType type;
+        internal int type;
 
         private CollectedParametres? parametres;
 
@@ -281,17 +287,17 @@ public static class ModuleConfigs
 
         public Collect(CurrencyType currency, int amount)
         {
-            type = CollectableType.Currency;
+            type = (int)CollectableType.Currency;
             parametres = new CurrencyParams(currency, amount);
         }
 
         public Collect(CollectableType type, CollectedParametres parametres)
         {
-            this.type = type;
+            this.type = (int)type;
             this.parametres = parametres;
         }
 
-        private Collect(CollectableType type, byte readKind, int readCurrency, int readAmount, float readSeconds)
+        private Collect(int type, byte readKind, int readCurrency, int readAmount, float readSeconds)
         {
             this.type = type;
             this.readKind = readKind;
@@ -304,7 +310,7 @@ public static class ModuleConfigs
         public override GIModuleType ModuleType => GIModuleType.Collect;
 
         [JsonIgnore]
-        public CollectableType CollectableType => type;
+        public CollectableType CollectableType => (CollectableType)type;
 
         [JsonIgnore]
         public CollectedParametres? Parametres => parametres ?? (readKind == 0 ? null : TakeRead());
@@ -325,11 +331,11 @@ public static class ModuleConfigs
 
         /// <summary>For the items sheet: an amount of the currency (by its value).</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        internal static Collect OfCurrency(int currency, int amount) => new(CollectableType.Currency, ReadCurrency, currency, amount, 0f);
+        internal static Collect OfCurrency(int currency, int amount) => new((int)CollectableType.Currency, ReadCurrency, currency, amount, 0f);
 
         /// <summary>For the items sheet: a time skip of so many seconds.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        internal static Collect OfSpeedUp(float seconds) => new(CollectableType.SpeedUp, ReadSpeedUp, 0, 0, seconds);
+        internal static Collect OfSpeedUp(float seconds) => new((int)CollectableType.SpeedUp, ReadSpeedUp, 0, 0, seconds);
 
         public bool TryGetCurrencyParams(out CurrencyParams? result)
         {
@@ -441,8 +447,10 @@ public static class ModuleConfigs
         [JsonInclude]
         public float multiplier = 2f;
 
+        // Its number, as the enumeration is written: a field of the enumeration's type would load that
+        // type with this one, one more for a fresh process to load before its first sheet.
         [JsonInclude]
-        public GIDestroyType destroyType;
+        internal int destroyType;
 
         [JsonInclude]
         public GIData destroyResult = new();
@@ -457,7 +465,7 @@ public static class ModuleConfigs
         public float Multiplier => multiplier;
 
         [JsonIgnore]
-        public GIDestroyType DestroyType => destroyType;
+        public GIDestroyType DestroyType => (GIDestroyType)destroyType;
 
         [JsonIgnore]
         public GIData DestroyResult => destroyResult;

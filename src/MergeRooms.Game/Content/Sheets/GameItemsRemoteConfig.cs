@@ -205,9 +205,9 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
             return SheetReading.Failed(sheetName, parsedLines[row], message);
         }
 
-        // The spawners and the collected kind are read by helpers of their own: with them in one method
-        // the compiler stops inlining the cell readers part way through the row, and each left as a
-        // call is one more method for a fresh process to look up. The small modules are inlined.
+        // The spawners are read by helpers of their own: with them in one method the compiler stops
+        // inlining the cell readers part way through the row, and each left as a call is one more
+        // method for a fresh process to look up. The collected kind and the small modules are inlined.
         private static GIConfig ParseRow(SheetReader row, ModuleConfigs.Base[] modules)
         {
             var collection = row.TextAt(0);
@@ -277,7 +277,7 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
                 restoreAmount = ParsingUtils.ParseInt(row.At(p + 5), 0),
                 restoreTime = ParsingUtils.ParseFloat(row.At(p + 6), 0f),
                 speedUpMul = ParsingUtils.ParseFloat(row.At(p + 7), DEFAULT_CLICK_SPEED_UP_MUL),
-                destroyType = ParsingUtils.ParseDestroyType(row.At(p + 8), GIDestroyType.None),
+                destroyType = ParsingUtils.DestroyTypeNumber(row.At(p + 8), (int)GIDestroyType.None),
                 destroyResult = ParsingUtils.ParseGIData(row.At(p + 9)),
             };
             _ = ParsingUtils.ParseBool(row.At(p + 4));
@@ -294,7 +294,7 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
                 restoreAmount = ParsingUtils.ParseInt(row.At(p + 4), 0),
                 restoreTime = ParsingUtils.ParseFloat(row.At(p + 5), 0f),
                 secPrice = ParsingUtils.ParseFloat(row.At(p + 6), 0f),
-                destroyType = ParsingUtils.ParseDestroyType(row.At(p + 7), GIDestroyType.None),
+                destroyType = ParsingUtils.DestroyTypeNumber(row.At(p + 7), (int)GIDestroyType.None),
                 destroyResult = ParsingUtils.ParseGIData(row.At(p + 8)),
             };
             _ = ParsingUtils.ParseBool(row.At(p + 3));
@@ -314,10 +314,11 @@ public sealed class GameItemsRemoteConfig : RemoteConfig<GIBigConfig>
         {
             multiplier = ParsingUtils.ParseFloat(row.At(POS_TESLA + 1), 1f),
             lifeTime = ParsingUtils.ParseFloat(row.At(POS_TESLA + 2), 0f),
-            destroyType = ParsingUtils.ParseDestroyType(row.At(POS_TESLA + 3), GIDestroyType.None),
+            destroyType = ParsingUtils.DestroyTypeNumber(row.At(POS_TESLA + 3), (int)GIDestroyType.None),
             destroyResult = ParsingUtils.ParseGIData(row.At(POS_TESLA + 4)),
         };
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private static ModuleConfigs.Collect ParseCollect(string kind, string amount)
         {
             if (kind == SPEED_UP_KIND)

@@ -12,7 +12,7 @@ public sealed class TutorialCreateBoosterListener : TutorialListener, ITutorialS
     private GameItemController? field;
 
     public static bool IsBooster(GameItem item) =>
-        item.Config.GetModule<ModuleConfigs.Collect>() is { type: CollectableType.SpeedUp };
+        item.Config.GetModule<ModuleConfigs.Collect>() is { CollectableType: CollectableType.SpeedUp };
 
     public void Init()
     {

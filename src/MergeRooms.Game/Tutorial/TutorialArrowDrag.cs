@@ -60,7 +60,7 @@ public sealed class TutorialArrowDrag : Component, IDrawable
         }
 
         var loop = (sizeTime * 2f) + moveTime;
-        var t = time % loop;
+        var t = Remainder(time, loop);
         float alpha;
         float scale;
         Vector2 at;
@@ -125,6 +125,32 @@ public sealed class TutorialArrowDrag : Component, IDrawable
         }
 
         return turn;
+    }
+
+    /// <summary>
+    /// The same value as <c>time % loop</c> to the last bit, worked out in doubles (where the product and
+    /// the difference are exact) instead of by the C library's call, cold after every sleep between frames.
+    /// </summary>
+    internal static float Remainder(float time, float loop)
+    {
+        if (!(time >= 0f && time < loop * 16777216f && loop > 0f && float.IsFinite(loop)))
+        {
+            return time % loop;
+        }
+
+        double x = time;
+        double y = loop;
+        var r = x - (Math.Floor(x / y) * y);
+        if (r < 0d)
+        {
+            r += y;
+        }
+        else if (r >= y)
+        {
+            r -= y;
+        }
+
+        return (float)r;
     }
 
     private static float Ease(float k) => k < 0.5f ? 2f * k * k : 1f - (MathF.Pow((-2f * k) + 2f, 2f) / 2f);

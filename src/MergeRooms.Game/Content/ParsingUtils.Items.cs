@@ -258,30 +258,40 @@ public static partial class ParsingUtils
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void CheckWeightNode(ReadOnlySpan<char> node)
     {
+        _ = SplitWeight(node, out var item);
+        CheckGIData(item);
+    }
+
+    // Item:weight, or the item alone at weight 1. Inlined into both node readers: one method less for a
+    // fresh process to look up.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float SplitWeight(ReadOnlySpan<char> node, out ReadOnlySpan<char> item)
+    {
         var i = node.Length - 1;
         while (i >= 0 && (SheetNumbers.IsDigit(node[i]) || node[i] == '.'))
         {
             i--;
         }
 
-        if (i >= 0 && node[i] == ':')
+        if (i < 0 || node[i] != ':')
         {
-            var weightText = node[(i + 1)..];
-            if (weightText.Length == 0)
-            {
-                throw new FormatException($"Empty weight after ':' in \"{node}\"");
-            }
-
-            if (!SheetNumbers.TryFloat(weightText, NumberStyles.AllowDecimalPoint, out _))
-            {
-                throw new FormatException($"\"{weightText}\" is not a weight in \"{node}\"");
-            }
-
-            CheckGIData(node[..i].Trim());
-            return;
+            item = node;
+            return 1f;
         }
 
-        CheckGIData(node);
+        var weightText = node[(i + 1)..];
+        if (weightText.Length == 0)
+        {
+            throw new FormatException($"Empty weight after ':' in \"{node}\"");
+        }
+
+        if (!SheetNumbers.TryFloat(weightText, NumberStyles.AllowDecimalPoint, out var weight))
+        {
+            throw new FormatException($"\"{weightText}\" is not a weight in \"{node}\"");
+        }
+
+        item = node[..i].Trim();
+        return weight;
     }
 
     // What ParseGIData reads of the expression, no item made.
@@ -327,29 +337,8 @@ public static partial class ParsingUtils
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static WeightNode<GIData> ParseWeightNode(ReadOnlySpan<char> node)
     {
-        var i = node.Length - 1;
-        while (i >= 0 && (SheetNumbers.IsDigit(node[i]) || node[i] == '.'))
-        {
-            i--;
-        }
-
-        if (i >= 0 && node[i] == ':')
-        {
-            var weightText = node[(i + 1)..];
-            if (weightText.Length == 0)
-            {
-                throw new FormatException($"Empty weight after ':' in \"{node}\"");
-            }
-
-            if (!SheetNumbers.TryFloat(weightText, NumberStyles.AllowDecimalPoint, out var weight))
-            {
-                throw new FormatException($"\"{weightText}\" is not a weight in \"{node}\"");
-            }
-
-            return new WeightNode<GIData>(ParseGIData(node[..i].Trim()), weight);
-        }
-
-        return new WeightNode<GIData>(ParseGIData(node), 1f);
+        var weight = SplitWeight(node, out var item);
+        return new WeightNode<GIData>(ParseGIData(item), weight);
     }
 
     // Key{#Module|Field:value|...}: the groups are few in a sheet, so they are read from a string. They

@@ -256,22 +256,7 @@ public sealed class SceneRendererCacheTests
             _ => { },
         ];
 
-        var kept = new Scenery(many: 150);
-        kept.Host.StepFrames(3);
-        for (var k = 0; k < changes.Length; k++)
-        {
-            changes[k](kept);
-            kept.Host.Step(1f / 60f);
-
-            var fresh = new Scenery(many: 150);
-            foreach (var change in changes[..(k + 1)])
-            {
-                change(fresh);
-            }
-
-            fresh.Host.Step(1f / 60f);
-            Assert.True(fresh.Commands().SequenceEqual(kept.Commands()), $"after change {k}: {string.Join("; ", kept.Commands())}");
-        }
+        AssertDrawsAsFresh(150, changes, "change");
     }
 
     // A sprite that moves frame after frame keeps its quad only in the frame's list until it stops; the
@@ -304,21 +289,28 @@ public sealed class SceneRendererCacheTests
             _ => { },
         ];
 
-        var kept = new Scenery(many: 100);
+        AssertDrawsAsFresh(100, frames, "frame");
+    }
+
+    // Each step is taken in a scene drawn for frames before it; after every step it must draw what a
+    // fresh scene given all the steps so far draws in its first frame.
+    private static void AssertDrawsAsFresh(int many, Action<Scenery>[] steps, string step)
+    {
+        var kept = new Scenery(many: many);
         kept.Host.StepFrames(3);
-        for (var k = 0; k < frames.Length; k++)
+        for (var k = 0; k < steps.Length; k++)
         {
-            frames[k](kept);
+            steps[k](kept);
             kept.Host.Step(1f / 60f);
 
-            var fresh = new Scenery(many: 100);
-            foreach (var change in frames[..(k + 1)])
+            var fresh = new Scenery(many: many);
+            foreach (var change in steps[..(k + 1)])
             {
                 change(fresh);
             }
 
             fresh.Host.Step(1f / 60f);
-            Assert.True(fresh.Commands().SequenceEqual(kept.Commands()), $"after frame {k}: {string.Join("; ", kept.Commands())}");
+            Assert.True(fresh.Commands().SequenceEqual(kept.Commands()), $"after {step} {k}: {string.Join("; ", kept.Commands())}");
         }
     }
 

@@ -8,13 +8,17 @@ namespace MergeRooms.Engine.Raylib;
 /// Decides how much of a frame's drawing the last frames already drew: whether the frame is the last one
 /// over again (nothing to present), and how many of its first steps a kept picture of them (the still
 /// layer: background, board frame, tiles) can stand for. The layer is taken when its steps stayed the same
-/// for a few frames and cover at least most of the screen, kept while they stay the same, and taken again
+/// over many drawn frames and cover at least most of the screen, kept while they stay the same, and taken again
 /// further when more of the frame has stood still for a while. A layer ends only where no clip is open.
 /// </summary>
 public sealed class FrameReuse
 {
-    /// <summary>Frames the first steps must stand still before a layer is first taken of them.</summary>
-    public const int FramesBeforeLayer = 2;
+    /// <summary>
+    /// Frames drawn with the same first steps before a layer is first taken of them. Only a screen that
+    /// keeps moving over still steps (the board's auras and hint) is worth the layer's memory; one that
+    /// moves for a moment (a switch, a button pressed) is drawn in its changed places without one.
+    /// </summary>
+    public const int FramesBeforeLayer = 45;
 
     /// <summary>Frames more steps must stand still before the layer is taken again to hold them too.</summary>
     public const int FramesBeforeGrowing = 30;

@@ -53,7 +53,7 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
     // The still layer's picture, and how many of its bands are drawn. It is made for the box its steps
     // reach on the screen (the board and its frame, not the plain colour around them): under a
     // software rasteriser its pixels are memory of the process, 3.6 MB for a whole 1280 x 720 screen.
-    // A smaller box later (the board's after the room view's) is drawn into its corner.
+    // It goes when its steps do: a screen standing still holds none.
     private Raylib_cs.RenderTexture2D layer;
     private int layerBands = LayerBands;
     private Rect layerBox;
@@ -239,7 +239,15 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
 
         // Steps under a cover over the whole screen (a closed curtain) are not drawn.
         var seen = FrameReuse.FirstSeen(commands, key);
-        if (from > 0 && (rebuild || layerScreen != (key.Width, key.Height)))
+
+        // The layer's picture goes with its steps, or while they all lie under such a cover (the scene
+        // behind a closed curtain, with the next one loading there): it is drawn again if they show.
+        if (layer.Id != 0 && (from == 0 || seen >= from))
+        {
+            UnloadLayer();
+        }
+
+        if (from > 0 && seen < from && (rebuild || layerScreen != (key.Width, key.Height)))
         {
             StartLayer(key, from);
         }
@@ -252,7 +260,7 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
             FrameProbe.Mark("layer");
         }
 
-        if (layerBands < LayerBands)
+        if (layerBands < LayerBands || layer.Id == 0)
         {
             from = 0;
         }
@@ -348,6 +356,12 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
     /// <summary>Lets go of the kept layer's picture (with the window's graphics context still there).</summary>
     public void Unload()
     {
+        UnloadLayer();
+        reuse.Reset();
+    }
+
+    private void UnloadLayer()
+    {
         if (layer.Id != 0)
         {
             RL.UnloadRenderTexture(layer);
@@ -356,7 +370,6 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
 
         layerBands = LayerBands;
         layerScreen = default;
-        reuse.Reset();
     }
 
     private FrameKey KeyOf(DrawList list) =>
@@ -367,9 +380,9 @@ public sealed class RaylibDrawListRenderer(RaylibFonts fonts, RaylibTextures tex
     {
         var box = StillBox(count, key);
 
-        // A picture that holds the box, on this screen, is drawn into again: making one cost the
-        // software rasteriser 3-10 ms of a switch's frame (its memory mapped and first touched), and
-        // the room view's box and the board's differ, so each switch between them made one.
+        // A picture that holds the box, on this screen, is drawn into again (the layer grown over steps
+        // that stopped moving): making one costs the software rasteriser 3-10 ms of a frame, its
+        // memory mapped and first touched.
         var fits = layer.Id != 0 && layer.Texture.Width >= (int)box.Width && layer.Texture.Height >= (int)box.Height
             && layer.Texture.Width <= key.Width && layer.Texture.Height <= key.Height;
         if (!fits)

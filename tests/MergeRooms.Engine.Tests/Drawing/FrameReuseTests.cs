@@ -62,7 +62,7 @@ public sealed class FrameReuseTests
 
         // One item wobbles: the layer ends before it once the steps before it stood still long enough.
         var taken = -1;
-        for (var frame = 0; frame < 10; frame++)
+        for (var frame = 0; frame < FrameReuse.FramesBeforeLayer + 8; frame++)
         {
             if (reuse.Next(Board(6, moved: frame % 2, movedItem: 4), Screen))
             {
@@ -81,7 +81,7 @@ public sealed class FrameReuseTests
         // A change inside it, or under it, drops it.
         reuse.Next(Board(6, moved: 3, movedItem: 1), Screen);
         Assert.Equal(0, reuse.Layer);
-        for (var frame = 0; frame < 5; frame++)
+        for (var frame = 0; frame < FrameReuse.FramesBeforeLayer + 3; frame++)
         {
             reuse.Next(Board(6, moved: 3, movedItem: 1), Screen);
         }
@@ -96,7 +96,7 @@ public sealed class FrameReuseTests
     public void The_layer_grows_over_steps_that_stopped_moving_after_a_while()
     {
         var reuse = new FrameReuse();
-        for (var frame = 0; frame < 5; frame++)
+        for (var frame = 0; frame < FrameReuse.FramesBeforeLayer + 3; frame++)
         {
             reuse.Next(Board(6, moved: frame, movedItem: 3), Screen);
         }
@@ -119,7 +119,7 @@ public sealed class FrameReuseTests
     public void No_layer_is_taken_where_it_cannot_stand_for_the_steps(string name, bool clipped, int expected)
     {
         var frames = new FrameReuse();
-        for (var frame = 0; frame < 6; frame++)
+        for (var frame = 0; frame < FrameReuse.FramesBeforeLayer + 4; frame++)
         {
             var list = new List<DrawCommand>();
             if (clipped)

@@ -11,15 +11,16 @@ namespace MergeRooms.Game.Framework.Time;
 public sealed class TweenTimer
 {
     private TimerClock? clock;
+    private int slot;
     private TimerStatus info;
     private float timeScale = 1f;
     private bool killed;
+    private Action<TimerStatus>? tick;
 
-    // The run under way, stepped by the clock: from where to where over how long, and how far it is.
+    // The run under way, from where to where over how long; how far it has come the clock keeps.
     private float from;
     private float to;
     private float length;
-    private float elapsed;
     private bool running;
 
     public TweenTimer(RefTimer timer, Action callback, Action<TimerStatus>? tickCallback = null)
@@ -28,7 +29,7 @@ public sealed class TweenTimer
         CompleteCallback += callback;
         if (tickCallback is not null)
         {
-            TickCallback += tickCallback;
+            tick += tickCallback;
         }
 
         CurrentTime = timer.Passed;
@@ -36,7 +37,20 @@ public sealed class TweenTimer
         Run(timer.Passed, timer.TotalTime, timer.TimeLeft);
     }
 
-    public event Action<TimerStatus>? TickCallback;
+    public event Action<TimerStatus>? TickCallback
+    {
+        add
+        {
+            tick += value;
+            NoteListeners();
+        }
+
+        remove
+        {
+            tick -= value;
+            NoteListeners();
+        }
+    }
 
     public event Action? CompleteCallback;
 
@@ -48,12 +62,26 @@ public sealed class TweenTimer
 
     public bool IsRunning => running && clock is { IsActive: true } && !killed;
 
-    public TimerStatus Status => info;
+    public TimerStatus Status
+    {
+        get
+        {
+            Catch();
+            return info;
+        }
+    }
 
     public float TimeScale
     {
         get => timeScale;
-        set => timeScale = value;
+        set
+        {
+            timeScale = value;
+            if (IsListed && running)
+            {
+                clock!.At(slot).TimeScale = value;
+            }
+        }
     }
 
     /// <summary>Still among its clock's countdowns.</summary>
@@ -68,80 +96,121 @@ public sealed class TweenTimer
     /// <summary>Drops every subscriber and stops without completing: no tick or completion follows.</summary>
     public void Kill()
     {
+        // What it shows stays where the last step left it.
+        Catch();
+        if (IsListed && running)
+        {
+            ref var run = ref clock!.At(slot);
+            run.Live = false;
+            run.Ticks = false;
+        }
+
         killed = true;
-        TickCallback = null;
+        tick = null;
         CompleteCallback = null;
         running = false;
     }
 
-    /// <summary>
-    /// One step of the clock, <paramref name="seconds"/> of unscaled time: moves on linearly by this
-    /// countdown's time scale, ticks, and at the end completes. False once it has left the clock.
-    /// </summary>
-    internal bool Step(float seconds)
+    /// <summary>The clock stepped it and somebody listens: the tick of where it stands now.</summary>
+    internal void Tick()
     {
-        if (running && !killed)
+        ref readonly var run = ref clock!.At(slot);
+        var now = At(run.Elapsed);
+        info.SetTime(At(run.Previous));
+        Apply(now);
+    }
+
+    /// <summary>The clock's step brought it to its end: the last tick, then the completion.</summary>
+    internal void End()
+    {
+        // A run of no length ends at its first step, before any tick.
+        if (length > 0f)
         {
-            if (length <= 0f)
-            {
-                elapsed = Math.Max(0f, elapsed + (seconds * timeScale));
-                End();
-            }
-            else
-            {
-                // The same arithmetic as a linear tween of the value, so the ticks read as they always did.
-                var position = Math.Max(0f, Math.Min(elapsed + (seconds * timeScale), length));
-                elapsed = position;
-                if (position >= length)
-                {
-                    End();
-                }
-                else
-                {
-                    Apply(from + ((to - from) * (position / length)));
-                }
-            }
+            info.SetTime(At(clock!.At(slot).Previous));
         }
 
-        IsListed = running && !killed;
-        return IsListed;
+        Finish();
     }
 
     /// <summary>Jumps to the end with its tick and completion (its clock was completed).</summary>
     internal void Complete()
     {
-        // Off the completed clock first: a repeat joins the next one.
-        IsListed = false;
-        if (running && !killed)
+        if (!running || killed)
         {
-            End();
+            IsListed = false;
+            return;
         }
+
+        // Off the completed clock first: a repeat joins the next one.
+        Catch();
+        IsListed = false;
+        Finish();
     }
+
+    /// <summary>The clock let it go (it ended or was killed).</summary>
+    internal void Left() => IsListed = false;
+
+    /// <summary>The clock moved its run to another place.</summary>
+    internal void MovedTo(int place) => slot = place;
 
     private void Run(float start, float end, float seconds)
     {
         from = start;
         to = end;
         length = Math.Max(0f, seconds);
-        elapsed = 0f;
         running = true;
         var next = TimerClock.For(GameRuntime.Tweens);
         if (!ReferenceEquals(next, clock) || !IsListed)
         {
             clock = next;
+            slot = next.Join(this);
             IsListed = true;
-            next.Join(this);
+        }
+
+        ref var run = ref clock.At(slot);
+        run.Length = length;
+        run.Elapsed = 0f;
+        run.Previous = 0f;
+        run.TimeScale = timeScale;
+        run.Live = true;
+        run.Ticks = tick is not null;
+    }
+
+    // Steps nobody listened to moved only the clock's count: what it shows is caught up from there,
+    // as the tick of the last step would have set it. A run of no length has had no tick to catch up.
+    private void Catch()
+    {
+        if (IsListed && running && !killed && length > 0f && clock!.At(slot) is { Live: true } run)
+        {
+            info.SetTime(At(run.Previous));
+            info.SetTime(At(run.Elapsed));
         }
     }
+
+    private void NoteListeners()
+    {
+        if (IsListed && running && !killed)
+        {
+            clock!.At(slot).Ticks = tick is not null;
+        }
+    }
+
+    // The same arithmetic as a linear tween of the value, so the ticks read as they always did.
+    private float At(float elapsed) => from + ((to - from) * (elapsed / length));
 
     private void Apply(float value)
     {
         info.SetTime(value);
-        TickCallback?.Invoke(info);
+        tick?.Invoke(info);
     }
 
-    private void End()
+    private void Finish()
     {
+        if (IsListed)
+        {
+            clock!.At(slot).Live = false;
+        }
+
         Apply(from + ((to - from) * 1f));
         running = false;
         AtComplete();

@@ -253,4 +253,80 @@ public sealed class TimerTests : IDisposable
         Assert.False(live[1].IsRunning);
         Assert.Equal(count, ticks[1].Count);
     }
+
+    public static TheoryData<float, double, bool, int, int, int, int> QuietCases => new()
+    {
+        // length, started ago, repeats, listened from/until (frame), killed at, the clock completed at (-1: never)
+        { 3f, 0, false, -1, -1, -1, -1 },
+        { 0.7f, 0.2, true, -1, -1, -1, -1 },
+        { 40f, 12.5, false, 30, 60, -1, -1 },
+        { 5f, 1, true, 10, 200, 50, -1 },
+        { 10f, 25, true, -1, -1, -1, -1 },
+        { 0.4f, 0, true, 25, 26, -1, -1 },
+        { 2f, 0.5, true, -1, -1, 150, 20 },
+        { 2f, 0.5, false, 100, 120, -1, 20 },
+    };
+
+    [Theory]
+    [MemberData(nameof(QuietCases))]
+    public void A_countdown_nobody_listens_to_shows_and_completes_as_a_listened_one(float length, double ago, bool repeats, int listenFrom, int listenUntil, int killAt, int completeAt)
+    {
+        // Twin countdowns over uneven frames with a speed-up midway: one ticks to a listener all along,
+        // the other only while listened to; whenever the quiet one is asked, it shows what the other does.
+        var start = Ago(ago);
+        var heard = new List<TimerStatus>();
+        var completions = new int[2];
+        var loud = new TweenTimer(new RefTimer(length, start), () => completions[0]++, heard.Add).SetRepeat(repeats);
+        var quiet = new TweenTimer(new RefTimer(length, start), () => completions[1]++).SetRepeat(repeats);
+        var quietHeard = new List<TimerStatus>();
+        Action<TimerStatus> listener = quietHeard.Add;
+        var frames = new[] { 1f / 60f, 1f / 30f, 0.005f, 1f / 60f, 0.1f };
+        for (var i = 0; i < 240; i++)
+        {
+            if (i == listenFrom)
+            {
+                quiet.TickCallback += listener;
+            }
+
+            if (i == listenUntil)
+            {
+                quiet.TickCallback -= listener;
+            }
+
+            if (i == 40)
+            {
+                loud.TimeScale = quiet.TimeScale = 3f;
+            }
+
+            if (i == killAt)
+            {
+                loud.Kill();
+                quiet.Kill();
+            }
+
+            if (i == completeAt)
+            {
+                // The clock completed (its tweens completed with it): each countdown ends, and a repeat goes on on a new clock.
+                game.Host.Tweens.KillAll(complete: true);
+            }
+
+            var count = heard.Count;
+            game.Step(1, frames[i % frames.Length]);
+            if (i >= listenFrom && i < listenUntil)
+            {
+                Assert.Equal(heard.Skip(count), quietHeard.Skip(quietHeard.Count - (heard.Count - count)));
+            }
+
+            if (i % 3 == 0 || i == killAt)
+            {
+                Assert.Equal(loud.Status, quiet.Status);
+            }
+
+            Assert.Equal(completions[0], completions[1]);
+            Assert.Equal(loud.IsRunning, quiet.IsRunning);
+        }
+
+        Assert.Equal(loud.Status, quiet.Status);
+        Assert.True(completions[0] > 0 || killAt >= 0 || length > 10f);
+    }
 }

@@ -942,39 +942,42 @@ public sealed class SceneRenderer : IFrameRenderer
 
     private void CollectObject(SceneObject obj, bool inCanvas)
     {
-        var comps = obj.Components;
+        var comps = obj.ComponentList;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (!c.Enabled || c.IsDestroyed)
+            var role = c.Role;
+            if (role == Component.DrawRole.None || !c.Enabled || c.IsDestroyed)
             {
                 continue;
             }
 
-            switch (c)
+            if ((role & Component.DrawRole.Canvas) != 0)
             {
-                case Canvas canvas:
-                    if (!inCanvas || canvas.OverrideSorting)
+                var canvas = (Canvas)c;
+                if (!inCanvas || canvas.OverrideSorting)
+                {
+                    if (canvas.RenderMode == RenderMode.WorldSpace && !inCanvas)
                     {
-                        if (canvas.RenderMode == RenderMode.WorldSpace && !inCanvas)
-                        {
-                            var item = Watch(new WorldItem(null, canvas, canvas.Transform, sequence++));
-                            worldCanvases.Add(item);
-                        }
-                        else
-                        {
-                            overlays.Add(new CanvasItem(canvas, canvas.SortingOrder, sequence++));
-                        }
+                        var item = Watch(new WorldItem(null, canvas, canvas.Transform, sequence++));
+                        worldCanvases.Add(item);
                     }
+                    else
+                    {
+                        overlays.Add(new CanvasItem(canvas, canvas.SortingOrder, sequence++));
+                    }
+                }
 
-                    inCanvas = true;
-                    break;
-                case Renderer2D r when !inCanvas:
-                    Watch(new WorldItem(r, null, r.Transform, sequence++));
-                    break;
-                case IDrawable d:
-                    drawables.Add(new DrawableItem(d, d.DrawLayer, sequence++));
-                    break;
+                inCanvas = true;
+            }
+            else if ((role & Component.DrawRole.Renderer) != 0 && !inCanvas)
+            {
+                Watch(new WorldItem((Renderer2D)c, null, c.Transform, sequence++));
+            }
+            else if ((role & Component.DrawRole.Drawable) != 0)
+            {
+                var d = (IDrawable)c;
+                drawables.Add(new DrawableItem(d, d.DrawLayer, sequence++));
             }
         }
 

@@ -2,7 +2,10 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 using MergeRooms.Engine.Core;
+using MergeRooms.Engine.Drawing;
+using MergeRooms.Engine.Rendering;
 using MergeRooms.Engine.Routines;
+using MergeRooms.Engine.UI;
 
 namespace MergeRooms.Engine.Scenes;
 
@@ -27,6 +30,15 @@ public abstract class Component
         LateUpdate = 2,
         Focus = 4,
         Quit = 8,
+    }
+
+    [Flags]
+    internal enum DrawRole : byte
+    {
+        None = 0,
+        Canvas = 1,
+        Renderer = 2,
+        Drawable = 4,
     }
 
     private SceneObject gameObject = null!;
@@ -115,6 +127,9 @@ public abstract class Component
 
     internal Hooks ImplementedHooks { get; private set; }
 
+    /// <summary>What the renderer files the component as when it walks the tree.</summary>
+    internal DrawRole Role { get; private set; }
+
     internal int CreationIndex { get; set; }
 
     public T? GetComponent<T>()
@@ -187,7 +202,15 @@ public abstract class Component
 
     internal void CallOnApplicationQuit() => OnApplicationQuit();
 
-    internal void ResolveHooks() => ImplementedHooks = HookCache.GetOrAdd(GetType(), FindHooks);
+    // The renderer's walk of the tree meets every component on each change of the tree: its kind is
+    // read here instead of asked of each type there.
+    internal void ResolveHooks()
+    {
+        ImplementedHooks = HookCache.GetOrAdd(GetType(), FindHooks);
+        Role = (this is Canvas ? DrawRole.Canvas : DrawRole.None)
+            | (this is Renderer2D ? DrawRole.Renderer : DrawRole.None)
+            | (this is IDrawable ? DrawRole.Drawable : DrawRole.None);
+    }
 
     // Calling empty hooks on thousands of components each frame adds up; find once per type which are overridden.
     private static Hooks FindHooks(Type type)

@@ -32,6 +32,9 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => components;
 
+    // The same for the engine's walks, for the reason the children have theirs.
+    internal List<Component> ComponentList => components;
+
     public Transform Transform { get; }
 
     public bool ActiveSelf => activeSelf;

@@ -166,7 +166,7 @@ internal sealed class CanvasWalker
         keepable &= rt is not null;
         placementKept &= rt is not null;
         var m = transform.LocalMatrix * parentToScreen;
-        var comps = obj.Components;
+        var comps = obj.ComponentList;
         RectMask2D? mask = null;
         for (var i = 0; i < comps.Count; i++)
         {
@@ -265,7 +265,7 @@ internal sealed class CanvasWalker
     // (the sealed type is tested directly; a generic lookup per child per frame costs more).
     private static bool DrawnApart(SceneObject child)
     {
-        var comps = child.Components;
+        var comps = child.ComponentList;
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is Canvas c && !c.IsDestroyed)

@@ -4,6 +4,7 @@ using MergeRooms.Engine.Mathx;
 using MergeRooms.Engine.Particles;
 using MergeRooms.Engine.Randomness;
 using MergeRooms.Engine.Rendering;
+using MergeRooms.Engine.Scenes;
 using MergeRooms.Engine.UI;
 
 namespace MergeRooms.Engine.Tests.Rendering;
@@ -120,5 +121,52 @@ public sealed class WorldRenderingTests
         Assert.Equal(0, emitter.ParticleCount);
         f.Host.StepFrames(5, 0.1f);
         Assert.False(emitter.IsRunning);
+    }
+
+    [Fact]
+    public void Each_component_is_drawn_as_what_it_is_wherever_it_sits()
+    {
+        // A sprite in the world draws among the world's, one under a canvas not at all; a drawable
+        // draws by its layer anywhere unless switched off; a nested canvas of its own order draws apart.
+        var f = new WorldFixture();
+        var world = f.Sprite("world", Vector3.Zero);
+        var overlay = f.Scene.CreateObject("Overlay", null, new RectTransform());
+        overlay.AddComponent<Canvas>(c => c.SortingOrder = 1);
+        var underCanvas = f.Scene.CreateObject("Under", overlay);
+        underCanvas.AddComponent<SpriteRenderer>(s => s.Sprite = WorldFixture.Square);
+        var late = underCanvas.AddComponent<Marker>(m => m.Layer = 2);
+        var early = f.Scene.CreateObject("Early").AddComponent<Marker>(m => m.Layer = 1);
+        var off = f.Scene.CreateObject("Off").AddComponent<Marker>(m => m.Enabled = false);
+        var nested = f.Scene.CreateObject("Nested", overlay, new RectTransform());
+        nested.AddComponent<Canvas>(c =>
+        {
+            c.OverrideSorting = true;
+            c.SortingOrder = 0;
+        });
+        var nestedImage = f.Scene.CreateObject("NestedImage", nested, new RectTransform()).AddComponent<Image>();
+        var overlayImage = f.Scene.CreateObject("OverlayImage", overlay, new RectTransform()).AddComponent<Image>();
+
+        // Where the camera would show it, were it drawn among the world's sprites.
+        f.Host.Step(0.016f);
+        underCanvas.Transform.Position = Vector3.Zero;
+        for (var round = 0; round < 2; round++)
+        {
+            f.Host.Step(0.016f);
+            var drawn = f.Host.DrawList.Commands.Select(c => c.Source).Where(s => s is not null).ToList();
+            Assert.Equal(new object[] { world, early, late, nestedImage, overlayImage }, drawn);
+            Assert.DoesNotContain(off, drawn);
+
+            // The tree changes: the walk files everything again, the same way.
+            f.Scene.CreateObject("Empty");
+        }
+    }
+
+    private sealed class Marker : Component, IDrawable
+    {
+        public int Layer { get; set; }
+
+        public int DrawLayer => Layer;
+
+        public void Draw(DrawList list) => list.Add(new DrawCommand(DrawKind.Rect, new Rect(0, 0, 1, 1), Color.White) { Source = this });
     }
 }

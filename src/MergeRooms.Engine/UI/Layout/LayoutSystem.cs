@@ -128,7 +128,7 @@ public sealed class LayoutSystem
 
     private static bool HasGroup(SceneObject obj)
     {
-        var comps = obj.Components;
+        var comps = obj.ComponentList;
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is LayoutGroup { Enabled: true, IsDestroyed: false })
@@ -142,7 +142,7 @@ public sealed class LayoutSystem
 
     private static bool HasLayout(SceneObject obj)
     {
-        var comps = obj.Components;
+        var comps = obj.ComponentList;
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is LayoutGroup or ContentSizeFitter)

@@ -123,6 +123,9 @@ internal sealed class TimerClock : ClockTween
             timer.Complete();
         }
 
+        // A completed clock stays the current one until the next countdown: its runs must not keep the
+        // countdowns, and the objects their callbacks reach, alive after a scene switch.
+        Array.Clear(runs, 0, count);
         count = 0;
     }
 

@@ -26,8 +26,8 @@ public static class Program
 
     // The player's frame: the game's own runtime, settings and precompiled code run the board, which
     // this bench's process on the shared runtime (its own compiler tiers, no precompiled image)
-    // flatters. A build without startup hooks (the native one) runs it in a process with the game's
-    // settings instead.
+    // flatters. The precompiled build runs it as this bench's startup hook, the native one as a job of
+    // its own; a build that runs neither gets it in a process with the game's settings instead.
     private static string BoardInGame(int frames, bool pieces, Paced.Between between)
     {
         var gap = between == Paced.Between.Sleep ? string.Empty : " --between " + between.ToString().ToLowerInvariant();

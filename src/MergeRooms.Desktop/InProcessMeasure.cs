@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Runtime;
 using System.Text.Json;
 using Core.Balance;
+using MergeRooms.Bench;
 using MergeRooms.Engine.Core;
 using MergeRooms.Game.Board.Field;
 using MergeRooms.Game.Board.Items;
@@ -21,7 +22,9 @@ namespace MergeRooms.Desktop;
 /// of the sheets the game reads at start, cold; "sheets-records BALANCE FOLDER [--against]" writes
 /// every typed sheet result through the records' JSON, or checks another build's files byte for byte;
 /// "records-json" writes and reads back a sample of every record type and names those that fail;
-/// "gc-settings" prints the collector's settings as its runtime took them.
+/// "gc-settings" prints the collector's settings as its runtime took them; "frame-board [FRAMES]
+/// [--pieces] [--between sleep|spin|flush|none]" runs the bench's board frame (the precompiled build
+/// runs it as the bench's startup hook before it gets here).
 /// </summary>
 public static class InProcessMeasure
 {
@@ -47,6 +50,9 @@ public static class InProcessMeasure
                 return StoredSheetRecords.Write(output, balance, folder, args.Contains("--against"));
             case ["records-json"]:
                 RecordsJson(output);
+                return 0;
+            case ["frame-board", ..]:
+                BoardBench.Run(output, args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var frames) ? frames : 1200, args.Contains("--pieces"), Paced.BetweenOf(args) ?? Paced.Between.Sleep);
                 return 0;
             case ["gc-settings"]:
                 GcSettings(output);

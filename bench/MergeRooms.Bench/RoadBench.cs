@@ -92,7 +92,10 @@ public static class RoadBench
                 figures[key] = value;
             }
 
-            figures["whole"] = Math.Max(road, figures["board"]);
+            // The kernel's high-water mark does not keep every peak: a mark read on the board has stood
+            // below the one read in the room view before it, so the whole road's peak is the highest
+            // of all the marks read.
+            figures["whole"] = new[] { figures["start"], figures["room"], road, figures["board"] }.Max();
             StillRunning(game);
 
             return figures;

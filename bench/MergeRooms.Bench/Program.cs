@@ -24,9 +24,8 @@ public static class Program
     private static int RunsOf(string[] args, int fallback) =>
         args.Skip(1).FirstOrDefault(a => a.All(char.IsAsciiDigit)) is { Length: > 0 } n ? int.Parse(n, System.Globalization.CultureInfo.InvariantCulture) : fallback;
 
-    // The player's frame: the game's own runtime, settings and precompiled code run the board, which
-    // this bench's process on the shared runtime (its own compiler tiers, no precompiled image)
-    // flatters. The precompiled build runs it as this bench's startup hook, the native one as a job of
+    // The player's frame: the game's own runtime, settings and compiled code run the board, which
+    // this bench's process on the shared runtime (its own compiler tiers) does not have. The precompiled build runs it as this bench's startup hook, the native one as a job of
     // its own; a build that runs neither gets it in a process with the game's settings instead.
     private static string BoardInGame(int frames, bool pieces, Paced.Between between)
     {

@@ -99,6 +99,8 @@ public static class Program
             case "window-frame":
                 WindowBench.RunFrame(Console.Out, args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 7);
                 return 0;
+            case "hot-code" when args.Length == 2:
+                return HotCode.Run(Console.Out, args[1]);
             case "reflected-generics" when args.Length == 2:
                 return ReflectedGenerics.Run(Console.Out, args[1]);
             case "sheets-records" when args.Contains("--game"):

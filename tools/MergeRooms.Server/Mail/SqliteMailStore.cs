@@ -15,8 +15,9 @@ public sealed class SqliteMailStore(string path) : SqlMailStore
         // transactions on one connection); opening a file is cheap, so every request opens its own.
         Pooling = false,
 
-        // A request waits at most this long for the database before it fails.
-        DefaultTimeout = 10,
+        // A request waits at most this long for the database before it fails. SQLite's lock is not
+        // fair: on a loaded machine a flood of writers kept one waiting past 10 s, and it failed.
+        DefaultTimeout = 30,
     }.ToString();
 
     /// <summary>The write-ahead log lets readers go on while one writer writes; it stays set in the file.</summary>
